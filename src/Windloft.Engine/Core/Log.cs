@@ -1,0 +1,71 @@
+using System.Text;
+
+namespace Windloft.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One log line: a level, the component tag that wrote it and the text.</summary>
+public readonly record struct LogMessage(LogLevel Level, string Tag, string Text)
+{
+    public override string ToString() => $"{Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" }} [{Tag}] {Text}";
+}
+
+/// <summary>The game's log: the console, a UTF-8 file in the persistent folder and a callback for listeners.</summary>
+public static class Log
+{
+    private static readonly Lock s_gate = new();
+    private static StreamWriter? s_file;
+
+    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    public static event Action<LogMessage>? MessageLogged;
+
+    /// <summary>Whether lines also go to the console; tests turn it off to keep their output readable.</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    public static void Info(string tag, string text) => Write(new LogMessage(LogLevel.Info, tag, text));
+
+    public static void Warning(string tag, string text) => Write(new LogMessage(LogLevel.Warning, tag, text));
+
+    public static void Error(string tag, string text) => Write(new LogMessage(LogLevel.Error, tag, text));
+
+    /// <summary>Sends every later line to this file too (appending); null stops writing to a file.</summary>
+    public static void SetFile(string? path)
+    {
+        lock (s_gate)
+        {
+            s_file?.Dispose();
+            s_file = null;
+            if (path is null)
+            {
+                return;
+            }
+
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+        }
+    }
+
+    private static void Write(LogMessage message)
+    {
+        lock (s_gate)
+        {
+            var line = message.ToString();
+            if (ToConsole)
+            {
+                (message.Level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            }
+
+            s_file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+
+        MessageLogged?.Invoke(message);
+    }
+}

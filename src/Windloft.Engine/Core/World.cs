@@ -1,0 +1,147 @@
+using R3;
+
+namespace Windloft.Engine;
+
+/// <summary>
+/// One running game: its scenes, clock, routines and frame loop. A host creates it and calls <see cref="Step"/>
+/// once per frame. The phases of a frame, in order:
+/// posted work → first-frame callbacks → fixed steps → every-frame callbacks → reactive tick and game-time timers →
+/// routines → late-frame callbacks → drawing → end-of-frame routines → deferred destroys.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? s_current;
+
+    private readonly List<EngineObject> _pendingDestroys = [];
+    private readonly List<EngineObject> _destroying = [];
+    private long _fixedAccumulator;
+    private bool _disposed;
+
+    public World(EngineOptions options)
+    {
+        s_current = this;
+        Options = options;
+        Clock = new FrameClock();
+        App = new AppEnvironment(options);
+        Behaviours = new BehaviourRegistry();
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneManager();
+        FrameProvider = new EngineFrameProvider(Clock);
+        TimeProvider = new GameTimeProvider(Clock);
+        ObservableSystem.DefaultFrameProvider = FrameProvider;
+        ObservableSystem.DefaultTimeProvider = TimeProvider;
+        ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("R3", $"Unhandled exception in a stream: {e}"));
+    }
+
+    /// <summary>The world the loop thread is running; set when a world is created.</summary>
+    public static World Current => s_current ?? throw new InvalidOperationException("No world has been created.");
+
+    public static bool HasCurrent => s_current is not null;
+
+    public EngineOptions Options { get; }
+
+    public FrameClock Clock { get; }
+
+    public AppEnvironment App { get; }
+
+    public SceneManager Scenes { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public EngineFrameProvider FrameProvider { get; }
+
+    public GameTimeProvider TimeProvider { get; }
+
+    /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
+    public Action? Draw { get; set; }
+
+    internal BehaviourRegistry Behaviours { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledTicks"/> (clamped to a third of a second).</summary>
+    public void Step(long unscaledTicks)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        s_current = this;
+        Clock.BeginFrame(unscaledTicks);
+        MainThread.Drain();
+        Behaviours.RunStarts();
+        RunFixedSteps();
+        Behaviours.RunUpdates();
+        FrameProvider.Run();
+        TimeProvider.FireDue();
+        Routines.RunFramePass();
+        Behaviours.RunLateUpdates();
+        Draw?.Invoke();
+        Routines.RunEndOfFramePass();
+        RunDestroys();
+    }
+
+    /// <summary>Tells every live behaviour that the application was paused (minimised, lost focus) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (App.IsPaused == paused)
+        {
+            return;
+        }
+
+        App.IsPaused = paused;
+        Scenes.ForEachBehaviour(b => Behaviours.Invoke(b, x => x.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause)));
+    }
+
+    /// <summary>Tells every live behaviour that the application is quitting, then tears the scenes down.</summary>
+    public void Quit()
+    {
+        Scenes.ForEachBehaviour(b => Behaviours.Invoke(b, static x => x.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit)));
+        foreach (var scene in Scenes.Loaded.ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                EngineObject.DestroyImmediate(root);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (ReferenceEquals(s_current, this))
+        {
+            s_current = null;
+        }
+    }
+
+    internal void QueueDestroy(EngineObject obj) => _pendingDestroys.Add(obj);
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += Clock.DeltaTicks;
+        while (_fixedAccumulator >= Clock.FixedStepTicks)
+        {
+            _fixedAccumulator -= Clock.FixedStepTicks;
+            Routines.RunFixedStepPass();
+        }
+    }
+
+    private void RunDestroys()
+    {
+        // Destroy callbacks may ask for more destroys; those run in this frame too.
+        while (_pendingDestroys.Count > 0)
+        {
+            _destroying.AddRange(_pendingDestroys);
+            _pendingDestroys.Clear();
+            foreach (var obj in _destroying)
+            {
+                obj.DestroyNow();
+            }
+
+            _destroying.Clear();
+        }
+    }
+}

@@ -1,0 +1,59 @@
+namespace Windloft.Engine;
+
+/// <summary>
+/// Runs a world without a window or any native library: every frame lasts exactly 1/60 s of unscaled time.
+/// Tests, benchmarks and "--headless" runs use it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool _ownsFolders;
+
+    /// <summary>A world in fresh folders of its own, removed again when the host is disposed.</summary>
+    public HeadlessHost() : this(EngineOptions.Isolated(), ownsFolders: true)
+    {
+    }
+
+    public HeadlessHost(EngineOptions options) : this(options, ownsFolders: false)
+    {
+    }
+
+    private HeadlessHost(EngineOptions options, bool ownsFolders)
+    {
+        _ownsFolders = ownsFolders;
+        World = new World(options);
+        World.App.UrlOpener = OpenedUrls.Add;
+    }
+
+    public World World { get; }
+
+    /// <summary>Web pages the game asked to open.</summary>
+    public List<Uri> OpenedUrls { get; } = [];
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(FrameClock.TicksPerFrameAt60);
+        }
+    }
+
+    /// <summary>Steps whole frames until at least this much unscaled time has passed.</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds * 60 - 1e-9));
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (_ownsFolders)
+        {
+            var root = Path.GetDirectoryName(World.Options.PersistentDataPath)!;
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still open elsewhere; the temporary folder is cleaned by the system.
+            }
+        }
+    }
+}

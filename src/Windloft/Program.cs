@@ -1,0 +1,1 @@
+namespace Windloft; internal static class Program { private static int Main() => 0; }
