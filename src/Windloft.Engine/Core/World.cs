@@ -6,7 +6,7 @@ namespace Windloft.Engine;
 /// One running game: its scenes, clock, routines and frame loop. A host creates it and calls <see cref="Step"/>
 /// once per frame. The phases of a frame, in order:
 /// posted work → first-frame callbacks → fixed steps → every-frame callbacks → reactive tick and game-time timers →
-/// routines → late-frame callbacks → drawing → end-of-frame routines → deferred destroys.
+/// routines → tweens → animators → late-frame callbacks → drawing → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -25,6 +25,8 @@ public sealed class World : IDisposable
         App = new AppEnvironment(options);
         Behaviours = new BehaviourRegistry();
         Routines = new RoutineScheduler(Clock);
+        Tweens = new TweenSystem(Clock);
+        Animators = new AnimatorSystem(Clock);
         Scenes = new SceneManager();
         FrameProvider = new EngineFrameProvider(Clock);
         TimeProvider = new GameTimeProvider(Clock);
@@ -59,6 +61,12 @@ public sealed class World : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>Tweens, run once per frame after the routines.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>Animators and clip players, run once per frame after the tweens.</summary>
+    public AnimatorSystem Animators { get; }
+
     /// <summary>Runs one frame that lasted <paramref name="unscaledTicks"/> (clamped to a third of a second).</summary>
     public void Step(long unscaledTicks)
     {
@@ -72,6 +80,8 @@ public sealed class World : IDisposable
         FrameProvider.Run();
         TimeProvider.FireDue();
         Routines.RunFramePass();
+        Tweens.Run();
+        Animators.Run();
         Behaviours.RunLateUpdates();
         Draw?.Invoke();
         Routines.RunEndOfFramePass();
