@@ -30,13 +30,11 @@ public static class GameDataBridge
     private static readonly Registry allStringKeys = new();
     private static readonly Registry allFloatKeys = new();
     private static readonly Registry allBoolKeys = new();
-    private static IPreferenceStore? s_store;
 
     static GameDataBridge() => ProcessStatics.Register(static () =>
     {
         lock (s_gate)
         {
-            s_store = null;
             OnApplySnapShot = null;
             allIntKeys.Clear();
             allStringKeys.Clear();
@@ -48,19 +46,8 @@ public static class GameDataBridge
     /// <summary>Raised once after a snapshot was applied, outside the lock.</summary>
     public static event onApplySnapShot? OnApplySnapShot;
 
-    /// <summary>The preference store behind the bridge; set once at start-up.</summary>
-    public static IPreferenceStore Store
-    {
-        get => s_store ?? throw new InvalidOperationException("GameDataBridge has no preference store; set GameDataBridge.Store at start-up.");
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (s_gate)
-            {
-                s_store = value;
-            }
-        }
-    }
+    /// <summary>The running world's preference store.</summary>
+    private static IPreferenceStore Store => World.Current.Preferences;
 
     public static int GetInt(string key, int defaultValue)
     {
