@@ -14,6 +14,8 @@ public sealed class World : IDisposable
 
     private readonly List<EngineObject> _pendingDestroys = [];
     private readonly List<EngineObject> _destroying = [];
+    private readonly Lock _preferencesGate = new();
+    private SqlitePreferenceStore? _preferences;
     private long _fixedAccumulator;
     private bool _disposed;
 
@@ -51,6 +53,19 @@ public sealed class World : IDisposable
     public EngineFrameProvider FrameProvider { get; }
 
     public GameTimeProvider TimeProvider { get; }
+
+    /// <summary>The player's preference store in the persistent folder, opened on first use (from any thread).</summary>
+    public IPreferenceStore Preferences
+    {
+        get
+        {
+            lock (_preferencesGate)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                return _preferences ??= new SqlitePreferenceStore(App.PersistentDataPath);
+            }
+        }
+    }
 
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
@@ -110,7 +125,12 @@ public sealed class World : IDisposable
             return;
         }
 
-        _disposed = true;
+        lock (_preferencesGate)
+        {
+            _disposed = true;
+            _preferences?.Dispose();
+        }
+
         if (ReferenceEquals(s_current, this))
         {
             s_current = null;
