@@ -84,6 +84,8 @@ public sealed class SnapshotTests : GameTest
     [InlineData("plain:{\"intData\":{\"coin\":\"many\"}}", "is not a snapshot")]
     [InlineData("plain:{\"intData\":{\"coin\":1.5}}", "is not a snapshot")]
     [InlineData("plain:[1,2]", "is not a snapshot")]
+    [InlineData("plain:{\"intData\":{\"coin\":3000000000}}", "is not a snapshot")]
+    [InlineData("plain:{\"VersionCode\":1,", "is not a snapshot")]
     public void Texts_that_are_no_snapshot_give_none_with_the_reason(string text, string reason)
     {
         var input = text.StartsWith("plain:", StringComparison.Ordinal) ? Utility.Base64Encode(text["plain:".Length..]) : text;
@@ -194,7 +196,7 @@ public sealed class SnapshotTests : GameTest
             {"VersionCode":3,
              "intData":{"coin":50,"hack":1,"CLOUD_SAVE":0,"LAST_PLAYMODE":99,"medal_R_002.0":9,"PP_PERMISSION_REQUEST_TIME":0,"top_score_arcade":5},
              "stringData":{"coin":"999","CURRENT_MISSION":"garbage","PP_LAST_WEEKLY_MISSION_INFO":"[]","PP_MAIL_READED":null},
-             "floatData":{"level":3.5},
+             "floatData":{"level":3.5,"RATE_US_CD":1e39},
              "boolData":{"SKIN_HAVE_":true,"iap_is_free_double":true}}
             """);
         var before = ReadAll();
@@ -202,7 +204,7 @@ public sealed class SnapshotTests : GameTest
         var result = ApplySnapShot(ConvertBaseToSnapshot(hostile)!);
 
         Assert.Equal(2, result.Applied);
-        Assert.Equal(12, result.Skipped.Count);
+        Assert.Equal(13, result.Skipped.Count);
         Assert.Equal(50, GameDataManager.COIN_COUNT);
         Assert.True(GameDataManager.IsFreeDouble);
         Assert.Equal(["ScoreMission_Easy"], GameDataManager.GetCurrentMission());
