@@ -48,4 +48,24 @@ public sealed class YieldersTests : GameTest
 
         Assert.NotSame(before, Yielders.GetWaitForSeconds(0.25f));
     }
+
+    [Fact]
+    public void Waiting_again_and_again_allocates_nothing()
+    {
+        var manager = new SceneObject("Manager").AddComponent<ProbeManager>();
+        _ = ProbeManager.Instance;
+        Yielders.GetWaitForSeconds(0.5f);
+        Yielders.GetWaitForSeconds(1.5f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            _ = Yielders.GetWaitForSeconds(i % 2 == 0 ? 0.5f : 1.5f);
+            _ = Yielders.EndOfFrame;
+            _ = ProbeManager.Instance;
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Same(manager, ProbeManager.Instance);
+    }
 }
