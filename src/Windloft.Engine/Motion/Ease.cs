@@ -47,17 +47,27 @@ public enum EaseType
 /// </summary>
 public static class Ease
 {
-    /// <summary>How far back eases pull past their ends.</summary>
+    /// <summary>How far back eases pull past their ends unless told.</summary>
     public const float DefaultOvershoot = 1.70158f;
 
     /// <summary>
-    /// <paramref name="overshoot"/> is the pull of back eases, the amplitude of elastic eases (at least 1) and the
-    /// number of half flashes of flash eases; <paramref name="period"/> is the period of elastic eases (0: the
-    /// usual 0.3, or 0.45 in-out).
+    /// <paramref name="overshoot"/> is the pull of back eases (unset: 1.70158), the amplitude of elastic eases
+    /// (unset: 1; never below 1) and the number of half flashes of flash eases (unset: 2, there and back);
+    /// <paramref name="period"/> is the period of elastic eases (0: the usual 0.3, or 0.45 in-out). NaN is unset.
     /// </summary>
-    public static float Evaluate(EaseType ease, float t, float overshoot = DefaultOvershoot, float period = 0f)
+    public static float Evaluate(EaseType ease, float t, float overshoot = float.NaN, float period = 0f)
     {
         const float halfPi = MathF.PI / 2f;
+        if (float.IsNaN(overshoot))
+        {
+            overshoot = ease switch
+            {
+                EaseType.InElastic or EaseType.OutElastic or EaseType.InOutElastic => 1f,
+                EaseType.Flash or EaseType.InFlash or EaseType.OutFlash or EaseType.InOutFlash => 2f,
+                _ => DefaultOvershoot,
+            };
+        }
+
         switch (ease)
         {
             case EaseType.Linear:

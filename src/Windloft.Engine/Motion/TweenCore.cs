@@ -109,7 +109,7 @@ internal sealed class TweenCore
             ? EaseType.Linear
             : EaseType.Unset;
         EaseCurve = null;
-        Overshoot = Engine.Ease.DefaultOvershoot;
+        Overshoot = float.NaN;
         Period = 0f;
         DelayTicks = 0;
         DurationTicks = 0;

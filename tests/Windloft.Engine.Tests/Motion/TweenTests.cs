@@ -75,8 +75,8 @@ public sealed class TweenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, LoopType.Restart, 10f, 5f)]
-    [InlineData(2, LoopType.Yoyo, 0f, 5f)]
+    [InlineData(2, LoopType.Restart, 10f, 2.5f)]
+    [InlineData(2, LoopType.Yoyo, 0f, 7.5f)]
     [InlineData(3, LoopType.Yoyo, 10f, 7.5f)]
     [InlineData(3, LoopType.Incremental, 30f, 12.5f)]
     public void Loops_end_where_their_kind_leaves_them(int loops, LoopType type, float end, float atOneAndAQuarter)
@@ -137,9 +137,13 @@ public sealed class TweenTests : IDisposable
         Tween.Value(2f, 4f, 0.1f, seen.Add).SetEase(EaseType.Linear);
         var colour = Color.Clear;
         Tween.Value(Color.Black, Color.White, 0.1f, c => colour = c);
-        _host.Step(6);
-        Assert.Equal(2f, seen[0]);
-        Assert.Equal(4f, seen[^1]);
+        _host.Step(8);
+        Assert.Equal(6, seen.Count);
+        for (var i = 0; i < seen.Count; i++)
+        {
+            Assert.Equal(2f + 2f * (i + 1) / 6f, seen[i], 4);
+        }
+
         Assert.Equal(Color.White, colour);
     }
 
@@ -433,12 +437,16 @@ public sealed class TweenTests : IDisposable
             }
         });
         rotated.PunchRotation(new Vector3(0f, 0f, 30f), 0.5f);
-        rotated.ShakeRotation(0.5f, new Vector3(10f, 10f, 10f));
-        _host.Step(31);
+        var shaken = new SceneObject("Shaken").Transform;
+        shaken.ShakeRotation(0.5f, new Vector3(10f, 10f, 10f));
+        _host.Step(15);
+        Assert.NotEqual(Quaternion.Identity, shaken.LocalRotation);
+        _host.Step(16);
+        Assert.True(Math.Abs(Quaternion.Dot(shaken.LocalRotation, Quaternion.Identity)) > 0.99999f, $"rotation {shaken.LocalRotation}");
 
         Assert.True(first.X > 1f);
         Assert.Equal(Vector3.One, transform.LocalScale);
-        Assert.True(Math.Abs(Quaternion.Dot(rotated.LocalRotation, Quaternion.Identity)) > 0.99999f);
+        Assert.True(Math.Abs(Quaternion.Dot(rotated.LocalRotation, Quaternion.Identity)) > 0.99999f, $"rotation {rotated.LocalRotation}");
     }
 
     [Fact]
