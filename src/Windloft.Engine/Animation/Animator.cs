@@ -196,20 +196,23 @@ public sealed class Animator : AnimationBehaviour
 
     private void TakeReadyTransition(AnimatorState from)
     {
-        foreach (var transition in _controller!.AnyStateTransitions)
+        // Index loops: the lists are read-only interfaces, whose enumerators would allocate every frame.
+        var anyState = _controller!.AnyStateTransitions;
+        for (var i = 0; i < anyState.Count; i++)
         {
-            if (!ReferenceEquals(transition.Destination, from) && IsReady(transition, from))
+            if (!ReferenceEquals(anyState[i].Destination, from) && IsReady(anyState[i], from))
             {
-                Take(transition);
+                Take(anyState[i]);
                 return;
             }
         }
 
-        foreach (var transition in from.Transitions)
+        var own = from.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
-            if (IsReady(transition, from))
+            if (IsReady(own[i], from))
             {
-                Take(transition);
+                Take(own[i]);
                 return;
             }
         }
@@ -228,10 +231,11 @@ public sealed class Animator : AnimationBehaviour
             return false;
         }
 
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            var index = _controller!.ParameterIndex(condition.Parameter);
-            if (index < 0 || !Holds(condition, _values[index]))
+            var index = _controller!.ParameterIndex(conditions[i].Parameter);
+            if (index < 0 || !Holds(conditions[i], _values[index]))
             {
                 return false;
             }
@@ -253,9 +257,10 @@ public sealed class Animator : AnimationBehaviour
 
     private void Take(AnimatorTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            var index = _controller!.ParameterIndex(condition.Parameter);
+            var index = _controller!.ParameterIndex(conditions[i].Parameter);
             if (_controller.Parameters[index].Type == AnimatorParameterType.Trigger)
             {
                 _values[index] = 0f;
@@ -281,9 +286,10 @@ public sealed class Animator : AnimationBehaviour
     private void Entered(AnimatorState state, float time)
     {
         var info = new AnimatorStateInfo(state, time);
-        foreach (var hook in state.Hooks)
+        var hooks = state.Hooks;
+        for (var i = 0; i < hooks.Count; i++)
         {
-            hook.OnStateEnter(this, info);
+            hooks[i].OnStateEnter(this, info);
         }
 
         StateEntered?.Invoke(this, info);
@@ -292,9 +298,10 @@ public sealed class Animator : AnimationBehaviour
     private void Exited(AnimatorState state, float time)
     {
         var info = new AnimatorStateInfo(state, time);
-        foreach (var hook in state.Hooks)
+        var hooks = state.Hooks;
+        for (var i = 0; i < hooks.Count; i++)
         {
-            hook.OnStateExit(this, info);
+            hooks[i].OnStateExit(this, info);
         }
 
         StateExited?.Invoke(this, info);

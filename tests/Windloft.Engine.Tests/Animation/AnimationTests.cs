@@ -10,6 +10,7 @@ public sealed class AnimationTests : IDisposable
     {
         AnimatableProperties.RegisterFloat<Gauge>("Gauge.level", static g => g.Level, static (g, v) => g.Level = v);
         AnimatableProperties.RegisterColor<Gauge>("Gauge.tint", static g => g.Tint, static (g, v) => g.Tint = v);
+        AnimationEvents.Register<Gauge>("Tick", static (g, _) => g.Ticks++);
         AnimationEvents.Register<Gauge>("Ping", static (g, e) => g.Pings.Add((e.StringParameter ?? string.Empty, Time.FrameCount)));
     }
 
@@ -265,6 +266,39 @@ public sealed class AnimationTests : IDisposable
         Assert.Equal(0f, animator.Owner.Transform.LocalPosition.X);
     }
 
+    [Fact]
+    public void Steady_animation_allocates_nothing_per_frame()
+    {
+        var gauges = new List<Gauge>();
+        for (var i = 0; i < 20; i++)
+        {
+            var (animator, _) = MakeAnimator(controller =>
+            {
+                controller.AddParameter("Flip", AnimatorParameterType.Bool);
+                var spinClip = Clip("Spin", 0.3f, loop: true).SetCurve("", "localEulerAngles.z", Curve.Linear(0f, 0f, 0.3f, 90f));
+                spinClip.AddEvent(new AnimationEvent(0.1f, "Tick"));
+                var spin = controller.AddState("Spin", spinClip);
+                var rest = controller.AddState("Rest", Clip("Rest", 0.2f, loop: false));
+                spin.AddTransition(rest).When("Flip").ExitAt(0.5f).Over(0.1f);
+                rest.AddTransition(spin).When("Flip", AnimatorConditionMode.IfNot);
+            });
+            gauges.Add(animator.Owner.AddComponent<Gauge>());
+            var player = animator.Owner.AddComponent<ClipPlayer>().AddClip(Clip("Bob", 0.5f, loop: true).SetCurve("", "localScale.y", Curve.EaseInOut(0f, 1f, 0.5f, 2f)));
+            player.Play("Bob");
+        }
+
+        var animators = _host.World.Animators;
+        _host.Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            animators.Run();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(gauges, g => Assert.True(g.Ticks > 0));
+    }
+
     private (Animator Animator, List<(string State, long Frame)> Log) MakeAnimator(Action<AnimatorController> build)
     {
         var controller = new AnimatorController("Test");
@@ -300,5 +334,7 @@ public sealed class AnimationTests : IDisposable
         public Color Tint { get; set; } = Color.Black;
 
         public List<(string Text, long Frame)> Pings { get; } = [];
+
+        public int Ticks { get; set; }
     }
 }
