@@ -158,6 +158,14 @@ public sealed class Animator : AnimationBehaviour
         }
     }
 
+    // Switched off, an animator forgets where it was: once enabled again it starts from the default state (or the
+    // state asked for with Play meanwhile). Its parameters keep their values.
+    internal override void OnPlaybackDisabled()
+    {
+        _current = _next = null;
+        _transition = null;
+    }
+
     private void SwitchTo(AnimatorState state, float time)
     {
         var left = _current;

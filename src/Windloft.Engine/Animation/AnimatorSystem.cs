@@ -13,7 +13,16 @@ public abstract class AnimationBehaviour : Behaviour
 
     protected internal sealed override void OnEnable() => World.Current.Animators.Add(this);
 
-    protected internal sealed override void OnDisable() => World.Current.Animators.Remove(this);
+    protected internal sealed override void OnDisable()
+    {
+        World.Current.Animators.Remove(this);
+        OnPlaybackDisabled();
+    }
+
+    /// <summary>The behaviour left the animator phase (disabled, or its object deactivated).</summary>
+    internal virtual void OnPlaybackDisabled()
+    {
+    }
 
     /// <summary>One frame of playback; <paramref name="deltaTime"/> is 0 in the frame playback was asked for.</summary>
     internal abstract void Advance(float deltaTime);

@@ -253,7 +253,17 @@ internal sealed class TweenCore
         switch (Kind)
         {
             case TweenKind.Empty:
+                return;
             case TweenKind.Sequence:
+                // Children whose loops or delay changed after they were placed still get their whole span.
+                foreach (var entry in Entries)
+                {
+                    if (entry.Tween is { } child)
+                    {
+                        DurationTicks = Math.Max(DurationTicks, entry.Time + child.TotalTicks);
+                    }
+                }
+
                 return;
             case TweenKind.LocalTurn:
             case TweenKind.ShakeRotation:

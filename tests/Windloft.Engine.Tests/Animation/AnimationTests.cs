@@ -217,6 +217,29 @@ public sealed class AnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_switched_off_animator_starts_again_from_its_default_state()
+    {
+        var (animator, log) = MakeAnimator(controller =>
+        {
+            controller.AddState("Idle");
+            controller.AddState("Disable");
+        });
+        animator.Play("Disable");
+        _host.Step();
+        animator.Owner.SetActive(false);
+        _host.Step(3);
+        animator.Owner.SetActive(true);
+        _host.Step();
+        Assert.Equal("Idle", animator.CurrentState.Name);
+
+        animator.Owner.SetActive(false);
+        animator.Owner.SetActive(true);
+        animator.Play("Disable");
+        _host.Step();
+        Assert.Equal(["Disable", "Idle", "Disable"], log.Select(e => e.State));
+    }
+
+    [Fact]
     public void Clip_events_call_their_receivers_each_time_playback_passes_them()
     {
         var obj = new SceneObject("Fx");
