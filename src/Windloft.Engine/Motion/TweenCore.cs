@@ -477,7 +477,7 @@ internal sealed class TweenCore
                 var entry = entries[i];
                 if (entry.Callback is not null)
                 {
-                    if (from < entry.Time && entry.Time <= to || from < 0 && entry.Time == 0)
+                    if (from < entry.Time && entry.Time <= to)
                     {
                         entry.Callback();
                     }

@@ -120,7 +120,7 @@ public sealed class TweenSystem
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; a scene object also stands for its transform and components.</summary>
-    public int Kill(object target, bool complete = false)
+    internal int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
         var killed = 0;
@@ -137,7 +137,7 @@ public sealed class TweenSystem
         return killed;
     }
 
-    public int KillAll(bool complete = false)
+    internal int KillAll(bool complete = false)
     {
         var killed = 0;
         for (var i = 0; i < _running.Count; i++)
