@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Windloft.Engine;
 
-/// <summary>Reads one animatable float of an object; null when the object lacks what carries it.</summary>
+/// <summary>Reads one animatable float of an object.</summary>
 public delegate float AnimatableGetter(SceneObject target);
 
 public delegate void AnimatableSetter(SceneObject target, float value);

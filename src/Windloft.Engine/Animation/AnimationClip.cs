@@ -30,6 +30,9 @@ public sealed class AnimationClip(string name)
 
     public IReadOnlyList<ClipCurve> Curves => _curves;
 
+    /// <summary>Changes whenever a channel is keyed, so that bindings made before know to resolve again.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
@@ -41,7 +44,7 @@ public sealed class AnimationClip(string name)
         ArgumentNullException.ThrowIfNull(curve);
         _curves.RemoveAll(c => c.Path == path && c.Property == property);
         _curves.Add(new ClipCurve(path, property, curve));
-        _lastBinding = null;
+        Version++;
         return this;
     }
 
@@ -100,7 +103,7 @@ public sealed class AnimationClip(string name)
 internal sealed class ClipBinding
 {
     private readonly SceneObject _root;
-    private readonly int _curveCount;
+    private readonly int _clipVersion;
     private readonly Channel[] _channels;
     private readonly EulerGroup[] _eulerGroups;
 
@@ -108,7 +111,7 @@ internal sealed class ClipBinding
     {
         Clip = clip;
         _root = root;
-        _curveCount = clip.Curves.Count;
+        _clipVersion = clip.Version;
         var channels = new List<Channel>();
         var groups = new List<EulerGroup>();
         foreach (var curve in clip.Curves)
@@ -155,7 +158,7 @@ internal sealed class ClipBinding
 
     public bool IsValidFor(SceneObject root)
     {
-        if (!ReferenceEquals(root, _root) || _curveCount != Clip.Curves.Count)
+        if (!ReferenceEquals(root, _root) || _clipVersion != Clip.Version)
         {
             return false;
         }

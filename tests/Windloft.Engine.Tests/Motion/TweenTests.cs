@@ -205,14 +205,23 @@ public sealed class TweenTests : IDisposable
         var tween = mover.Transform.TweenMove(new Vector3(5f, 0f, 0f), 1f).OnComplete(() => completed = true);
         var material = new Material("Tint", "Unlit");
         var fade = material.TweenColor(Color.Red, 1f);
+        var holder = new SceneObject("Holder");
+        var part = holder.AddComponent<RoutineHost>();
+        var level = 0f;
+        var ofPart = Tween.To(() => level, v => level = v, 1f, 1f).SetTarget(part);
         _host.Step(10);
 
         EngineObject.Destroy(mover);
         EngineObject.DestroyImmediate(material);
+        EngineObject.Destroy(holder);
+        _host.Step();
+        var levelAtDeath = level;
         _host.Step(60);
 
         Assert.False(tween.IsActive);
         Assert.False(fade.IsActive);
+        Assert.False(ofPart.IsActive);
+        Assert.Equal(levelAtDeath, level);
         Assert.False(completed);
         Assert.Empty(_errors);
     }
