@@ -6,7 +6,7 @@ namespace Windloft.Engine;
 /// One running game: its scenes, clock, routines and frame loop. A host creates it and calls <see cref="Step"/>
 /// once per frame. The phases of a frame, in order:
 /// posted work → first-frame callbacks → fixed steps → every-frame callbacks → reactive tick and game-time timers →
-/// routines → late-frame callbacks → drawing → end-of-frame routines → deferred destroys.
+/// routines → late-frame callbacks → sound → drawing → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -52,6 +52,9 @@ public sealed class World : IDisposable
 
     public GameTimeProvider TimeProvider { get; }
 
+    /// <summary>Sound: silent and recording until the host hands it a back end that plays.</summary>
+    public SoundSystem Audio { get; } = new(new RecordingSoundBackend());
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 
@@ -73,6 +76,7 @@ public sealed class World : IDisposable
         TimeProvider.FireDue();
         Routines.RunFramePass();
         Behaviours.RunLateUpdates();
+        Audio.Update(Clock.UnscaledDeltaTime);
         Draw?.Invoke();
         Routines.RunEndOfFramePass();
         RunDestroys();
