@@ -157,7 +157,7 @@ public sealed class RaylibSoundBackend : ISoundBackend
     {
         var v = _voices[voice];
         // A looping effect between two passes counts as playing: Update starts its next pass.
-        return v.InUse && (_clips[v.Clip].Stream ? IsMusicStreamPlaying(_clips[v.Clip].Music) : v.Loop || IsSoundPlaying(v.Alias));
+        return v.InUse && (_clips[v.Clip].Stream ? (bool)IsMusicStreamPlaying(_clips[v.Clip].Music) : v.Loop || IsSoundPlaying(v.Alias));
     }
 
     public void OnBusChanged(string busPath, float volume, bool muted)
