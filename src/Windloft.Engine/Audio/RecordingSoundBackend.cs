@@ -5,20 +5,26 @@ namespace Windloft.Engine;
 /// audio device is ready. Voices end after their clip's length (read from a WAV file's header; one second for any
 /// other file), counted in the frame time it is given.
 /// </summary>
-public sealed class RecordingSoundBackend : ISoundBackend
+public sealed class RecordingSoundBackend(int historyLimit = 1024) : ISoundBackend
 {
     public const float DefaultClipSeconds = 1f;
 
     private readonly List<RecordedClip> _clips = [];
-    private readonly List<RecordedVoice> _voices = [];
+    private readonly List<RecordedVoice> _history = [];
+    private readonly List<RecordedVoice> _playing = [];
+    private readonly Dictionary<int, RecordedVoice> _playingById = [];
     private readonly Dictionary<string, (float Volume, bool Muted)> _buses = new(StringComparer.Ordinal);
+    private int _nextVoiceId;
 
     public string Name => "silent";
 
     public IReadOnlyList<RecordedClip> Clips => _clips;
 
-    /// <summary>Every voice ever started, in order; a voice's fields show its latest state.</summary>
-    public IReadOnlyList<RecordedVoice> Voices => _voices;
+    /// <summary>
+    /// The voices started, oldest first; a voice's fields show its latest state. Only the latest ones are kept (half
+    /// of the history goes once it reaches its limit), so a long silent session does not grow without end.
+    /// </summary>
+    public IReadOnlyList<RecordedVoice> Voices => _history;
 
     /// <summary>The latest volume and mute flag each bus was given.</summary>
     public IReadOnlyDictionary<string, (float Volume, bool Muted)> Buses => _buses;
@@ -37,58 +43,74 @@ public sealed class RecordingSoundBackend : ISoundBackend
 
     public int Play(int clip, bool loop, float volume, float pitch)
     {
-        _voices.Add(new RecordedVoice(_voices.Count, _clips[clip]) { Loop = loop, Volume = volume, Pitch = pitch, Playing = true });
-        return _voices.Count - 1;
+        var voice = new RecordedVoice(_nextVoiceId++, _clips[clip]) { Loop = loop, Volume = volume, Pitch = pitch, Playing = true };
+        if (_history.Count >= historyLimit)
+        {
+            _history.RemoveRange(0, historyLimit / 2 + 1);
+        }
+
+        _history.Add(voice);
+        _playing.Add(voice);
+        _playingById.Add(voice.Id, voice);
+        return voice.Id;
     }
 
     public void SetVoice(int voice, float volume, float pitch, bool loop)
     {
-        var v = _voices[voice];
-        v.Volume = volume;
-        v.Pitch = pitch;
-        v.Loop = loop;
+        if (_playingById.TryGetValue(voice, out var v))
+        {
+            v.Volume = volume;
+            v.Pitch = pitch;
+            v.Loop = loop;
+        }
     }
 
     public void Stop(int voice)
     {
-        var v = _voices[voice];
-        if (v.Playing)
+        if (_playingById.TryGetValue(voice, out var v))
         {
-            v.Playing = false;
             v.StoppedEarly = true;
+            End(v);
         }
     }
 
-    public bool IsPlaying(int voice) => _voices[voice].Playing;
+    public bool IsPlaying(int voice) => _playingById.ContainsKey(voice);
 
     public void OnBusChanged(string busPath, float volume, bool muted) => _buses[busPath] = (volume, muted);
 
     public void Update(float deltaSeconds)
     {
-        foreach (var voice in _voices)
+        for (var i = _playing.Count - 1; i >= 0; i--)
         {
-            if (!voice.Playing)
+            var voice = _playing[i];
+            voice.Elapsed += deltaSeconds * voice.Pitch;
+            if (voice.Elapsed < voice.Clip.Seconds)
             {
                 continue;
             }
 
-            voice.Elapsed += deltaSeconds * voice.Pitch;
-            if (voice.Elapsed >= voice.Clip.Seconds)
+            if (voice.Loop)
             {
-                if (voice.Loop)
-                {
-                    voice.Elapsed %= voice.Clip.Seconds;
-                }
-                else
-                {
-                    voice.Playing = false;
-                }
+                voice.Elapsed %= voice.Clip.Seconds;
+            }
+            else
+            {
+                End(voice);
             }
         }
     }
 
     public void Dispose()
     {
+    }
+
+    private void End(RecordedVoice voice)
+    {
+        voice.Playing = false;
+        _playingById.Remove(voice.Id);
+        var index = _playing.IndexOf(voice);
+        _playing[index] = _playing[^1];
+        _playing.RemoveAt(_playing.Count - 1);
     }
 }
 

@@ -214,6 +214,26 @@ public sealed class SoundSystemTests : IDisposable
         Assert.Equal(expected, _backend.Voices[^1].Volume, 3);
     }
 
+    [Fact]
+    public void LongSilentSessionKeepsOnlyRecentHistory()
+    {
+        var backend = new RecordingSoundBackend(historyLimit: 8);
+        Audio.UseBackend(backend);
+        var music = Audio.CreateInstance("event:/BGM/Music01");
+        music.Start();
+        for (var i = 0; i < 100; i++)
+        {
+            Audio.PlayOneShot("event:/UI/Click");
+            _host.Step(70);
+        }
+
+        music.Stop(SoundStopMode.Immediate);
+
+        Assert.InRange(backend.Voices.Count, 1, 8);
+        Assert.Equal(SoundPlaybackState.Stopped, music.PlaybackState);
+        Assert.Equal(1, Audio.LiveInstanceCount);
+    }
+
     [Theory]
     [InlineData("""{ "buses": [], "events": { "event:/UI/A": { "files": ["a.wav"], "bus": "bus:/Nowhere" } } }""", "'event:/UI/A'")]
     [InlineData("""{ "buses": [], "events": { "event:/UI/A": { "files": [] } } }""", "no sound file")]
