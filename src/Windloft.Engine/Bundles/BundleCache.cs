@@ -74,6 +74,11 @@ public sealed partial class BundleCache
             return AsyncOperation<AssetBundle>.FromError(new BundleException($"Bundle '{bundleName}' cannot be cached: a plain bundle name and a SHA-256 hash are needed, not '{hash}'."));
         }
 
+        if (WebGet.CheckLocation(url, out var refusal) is null)
+        {
+            return AsyncOperation<AssetBundle>.FromError(new WebRequestException(refusal!));
+        }
+
         return AsyncOperation<AssetBundle>.RunAsync(operation => LoadAsync(url, bundleName, hash.ToLowerInvariant(), timeout, operation));
     }
 

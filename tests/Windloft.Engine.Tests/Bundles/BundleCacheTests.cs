@@ -131,9 +131,10 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
-    public void NonHttpsRemoteIsRefusedBeforeAnythingIsSent()
+    public void NonHttpsRemoteIsRefusedEvenForACachedVersion()
     {
         var cache = BundleCache.ForApp(_host.World.App, 1 << 20);
+        Load(cache, "level", _manifest.GetHash("level"));
 
         var error = Wait.ErrorOf(_host, cache.Load("http://example.com/Android/level", "level", _manifest.GetHash("level"), s_timeout));
 
