@@ -34,15 +34,33 @@ public sealed class RaylibSoundBackend : ISoundBackend
             return null;
         }
 
+        if (!MayHaveDevice())
+        {
+            Log.Warning("Sound", "No sound card or sound server found; the game plays silently.");
+            return null;
+        }
+
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
-            CloseAudioDevice();
             Log.Warning("Sound", "No audio device is ready; the game plays silently.");
             return null;
         }
 
         return new RaylibSoundBackend();
+    }
+
+    // On Linux a device needs a sound card or a sound server; without either, opening one only fills the log.
+    private static bool MayHaveDevice()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        var server = runtime is { Length: > 0 } && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+        return server || (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any());
     }
 
     public int LoadClip(string path, bool stream)

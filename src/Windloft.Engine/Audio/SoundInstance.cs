@@ -90,7 +90,7 @@ public readonly struct SoundInstance : IEquatable<SoundInstance>
     {
         if (State is { } state)
         {
-            _system!.Release(state);
+            _system!.Release(_slot, state);
         }
     }
 

@@ -193,7 +193,7 @@ public sealed class SoundSystem : IDisposable
         }
     }
 
-    internal void Release(InstanceState state)
+    internal void Release(int slot, InstanceState state)
     {
         state.Released = true;
         if (state.Looping)
@@ -204,7 +204,7 @@ public sealed class SoundSystem : IDisposable
 
         if (state.PlaybackState == SoundPlaybackState.Stopped)
         {
-            Free(_instances.IndexOf(state));
+            Free(slot);
         }
     }
 
