@@ -6,8 +6,8 @@ using static Raylib_cs.Raylib;
 
 /// <summary>
 /// Plays sound through raylib's audio device: effects as sounds held in memory (each voice an alias of its clip, so
-/// one clip can sound several times at once), music as streams fed every frame. Looping effects are restarted by
-/// the back end when a pass ends.
+/// one clip can sound several times at once), music as streams fed every frame. A stream has one play position, so a
+/// new voice of the same music takes it over from the old one. Looping effects are restarted when a pass ends.
 /// </summary>
 public sealed class RaylibSoundBackend : ISoundBackend
 {
@@ -50,19 +50,6 @@ public sealed class RaylibSoundBackend : ISoundBackend
         return new RaylibSoundBackend();
     }
 
-    // On Linux a device needs a sound card or a sound server; without either, opening one only fills the log.
-    private static bool MayHaveDevice()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return true;
-        }
-
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        var server = runtime is { Length: > 0 } && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
-        return server || (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any());
-    }
-
     public int LoadClip(string path, bool stream)
     {
         if (!File.Exists(path))
@@ -71,7 +58,7 @@ public sealed class RaylibSoundBackend : ISoundBackend
             return -1;
         }
 
-        var clip = new Clip { Stream = stream };
+        var clip = new Clip(stream);
         if (stream)
         {
             clip.Music = LoadMusicStream(path);
@@ -98,48 +85,52 @@ public sealed class RaylibSoundBackend : ISoundBackend
     public int Play(int clip, bool loop, float volume, float pitch)
     {
         var source = _clips[clip];
-        var voice = TakeVoice();
-        var v = _voices[voice];
-        v.Clip = clip;
-        v.Loop = loop;
-        v.InUse = true;
+        var id = TakeVoice();
+        var voice = _voices[id];
+        voice.Clip = source;
+        voice.InUse = true;
+        voice.Detached = false;
+        voice.Loop = loop;
         if (source.Stream)
         {
-            // A stream has one play position: a second voice of the same music takes it over.
-            source.Music.Looping = loop;
-            _clips[clip] = source;
+            // The old voice keeps its id until the system stops it, so the id cannot reach the new one meanwhile.
+            if (source.StreamOwner >= 0)
+            {
+                _voices[source.StreamOwner].Detached = true;
+            }
+
+            source.StreamOwner = id;
             StopMusicStream(source.Music);
+            source.Music.Looping = loop;
             SetMusicVolume(source.Music, volume);
             SetMusicPitch(source.Music, pitch);
             PlayMusicStream(source.Music);
         }
         else
         {
-            v.Alias = LoadSoundAlias(source.Sound);
-            SetSoundVolume(v.Alias, volume);
-            SetSoundPitch(v.Alias, pitch);
-            PlaySound(v.Alias);
+            voice.Alias = LoadSoundAlias(source.Sound);
+            SetSoundVolume(voice.Alias, volume);
+            SetSoundPitch(voice.Alias, pitch);
+            PlaySound(voice.Alias);
         }
 
-        return voice;
+        return id;
     }
 
     public void SetVoice(int voice, float volume, float pitch, bool loop)
     {
         var v = _voices[voice];
-        if (!v.InUse)
+        if (!v.InUse || v.Detached)
         {
             return;
         }
 
         v.Loop = loop;
-        var source = _clips[v.Clip];
-        if (source.Stream)
+        if (v.Clip.Stream)
         {
-            source.Music.Looping = loop;
-            _clips[v.Clip] = source;
-            SetMusicVolume(source.Music, volume);
-            SetMusicPitch(source.Music, pitch);
+            v.Clip.Music.Looping = loop;
+            SetMusicVolume(v.Clip.Music, volume);
+            SetMusicPitch(v.Clip.Music, pitch);
         }
         else
         {
@@ -156,26 +147,24 @@ public sealed class RaylibSoundBackend : ISoundBackend
             return;
         }
 
-        var source = _clips[v.Clip];
-        if (source.Stream)
+        if (v.Clip.Stream && !v.Detached)
         {
-            StopMusicStream(source.Music);
+            StopMusicStream(v.Clip.Music);
         }
-        else
+        else if (!v.Clip.Stream)
         {
             StopSound(v.Alias);
-            UnloadSoundAlias(v.Alias);
         }
 
-        v.InUse = false;
-        _freeVoices.Push(voice);
+        Free(voice);
     }
 
     public bool IsPlaying(int voice)
     {
         var v = _voices[voice];
+
         // A looping effect between two passes counts as playing: Update starts its next pass.
-        return v.InUse && (_clips[v.Clip].Stream ? (bool)IsMusicStreamPlaying(_clips[v.Clip].Music) : v.Loop || IsSoundPlaying(v.Alias));
+        return v.InUse && !v.Detached && (v.Clip.Stream ? (bool)IsMusicStreamPlaying(v.Clip.Music) : v.Loop || IsSoundPlaying(v.Alias));
     }
 
     public void OnBusChanged(string busPath, float volume, bool muted)
@@ -186,15 +175,14 @@ public sealed class RaylibSoundBackend : ISoundBackend
     {
         foreach (var v in _voices)
         {
-            if (!v.InUse)
+            if (!v.InUse || v.Detached)
             {
                 continue;
             }
 
-            var source = _clips[v.Clip];
-            if (source.Stream)
+            if (v.Clip.Stream)
             {
-                UpdateMusicStream(source.Music);
+                UpdateMusicStream(v.Clip.Music);
             }
             else if (v.Loop && !IsSoundPlaying(v.Alias))
             {
@@ -232,6 +220,19 @@ public sealed class RaylibSoundBackend : ISoundBackend
         CloseAudioDevice();
     }
 
+    // On Linux a device needs a sound card or a sound server; without either, opening one only fills the log.
+    private static bool MayHaveDevice()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        var server = runtime is { Length: > 0 } && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+        return server || (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any());
+    }
+
     private int TakeVoice()
     {
         if (_freeVoices.Count > 0)
@@ -243,18 +244,50 @@ public sealed class RaylibSoundBackend : ISoundBackend
         return _voices.Count - 1;
     }
 
-    private struct Clip
+    private void Free(int voice)
     {
-        public bool Stream;
+        var v = _voices[voice];
+        if (!v.InUse)
+        {
+            return;
+        }
+
+        if (v.Clip.Stream)
+        {
+            if (v.Clip.StreamOwner == voice)
+            {
+                v.Clip.StreamOwner = -1;
+            }
+        }
+        else
+        {
+            UnloadSoundAlias(v.Alias);
+        }
+
+        v.InUse = false;
+        _freeVoices.Push(voice);
+    }
+
+    private sealed class Clip(bool stream)
+    {
+        public bool Stream { get; } = stream;
+
         public Sound Sound;
+
         public Music Music;
+
+        /// <summary>The voice that holds the stream's play position, or −1.</summary>
+        public int StreamOwner = -1;
     }
 
     private sealed class Voice
     {
-        public int Clip;
+        public Clip Clip = null!;
         public bool Loop;
         public bool InUse;
+
+        /// <summary>A music voice whose stream a newer voice took over; it only waits to be stopped.</summary>
+        public bool Detached;
         public Sound Alias;
     }
 }
