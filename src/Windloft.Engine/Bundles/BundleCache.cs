@@ -216,11 +216,8 @@ public sealed partial class BundleCache
     private string PathOf(string bundleName, string hash) => Path.Combine(Folder, bundleName, hash.ToLowerInvariant());
 
     private static bool IsValidKey(string bundleName, string hash) =>
-        HashPattern().IsMatch(hash.ToLowerInvariant()) && BundleNamePattern().IsMatch(bundleName);
+        HashPattern().IsMatch(hash.ToLowerInvariant()) && BundleManifest.IsValidBundleName(bundleName);
 
     [GeneratedRegex("^[0-9a-f]{64}$")]
     private static partial Regex HashPattern();
-
-    [GeneratedRegex(@"^[A-Za-z0-9_\-][A-Za-z0-9_\-.]*$")]
-    private static partial Regex BundleNamePattern();
 }

@@ -170,18 +170,23 @@ public sealed class AssetBundleTests
         [new[] { "level/bundle.json", "{ \"dependencies\": [" }, new[] { "'level'", "malformed" }],
     ];
 
-    [Fact]
-    public void ManifestWithAMissingDependencyIsRefused()
+    [Theory]
+    [InlineData("level", HashOfA, "[\"obstacles\"]", "'level' depends on 'obstacles'")]
+    [InlineData("../level", HashOfA, "[]", "unusable name")]
+    [InlineData("level/x", HashOfA, "[]", "unusable name")]
+    [InlineData("level", "0a", "[]", "unusable name or hash")]
+    [InlineData("level", null, "[]", "malformed")]
+    public void ManifestThatDoesNotHoldTogetherIsRefused(string name, string? hash, string dependencies, string expected)
     {
-        const string json = """
-            { "platform": "Android", "bundles": [
-              { "name": "level", "hash": "00", "size": 1, "dependencies": ["obstacles"] } ] }
-            """;
+        var hashField = hash is null ? "" : $"\"hash\": \"{hash}\", ";
+        var json = $"{{ \"platform\": \"Android\", \"bundles\": [ {{ \"name\": \"{name}\", {hashField}\"size\": 1, \"dependencies\": {dependencies} }} ] }}";
 
         var refused = Assert.Throws<BundleException>(() => BundleManifest.Parse(json));
 
-        Assert.Contains("'level' depends on 'obstacles'", refused.Message);
+        Assert.Contains(expected, refused.Message);
     }
+
+    private const string HashOfA = "ca978112ca1bbdcafac231b39a23dc4da786eff8147c4e72b9807785afee48bb";
 
     private sealed record DecodedData(string Name, int Length);
 
