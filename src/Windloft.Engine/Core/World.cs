@@ -5,7 +5,7 @@ namespace Windloft.Engine;
 /// <summary>
 /// One running game: its scenes, clock, routines and frame loop. A host creates it and calls <see cref="Step"/>
 /// once per frame. The phases of a frame, in order:
-/// posted work → first-frame callbacks → fixed steps → every-frame callbacks → reactive tick and game-time timers →
+/// posted work → first-frame callbacks → fixed steps (physics with contact callbacks, fixed-step routines) → every-frame callbacks → reactive tick and game-time timers →
 /// routines → late-frame callbacks → drawing → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
@@ -66,6 +66,9 @@ public sealed class World : IDisposable
             }
         }
     }
+
+    /// <summary>Contacts and ray casts; stepped in each fixed step, before the fixed-step routines.</summary>
+    public PhysicsWorld Physics { get; } = new();
 
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
@@ -145,6 +148,7 @@ public sealed class World : IDisposable
         while (_fixedAccumulator >= Clock.FixedStepTicks)
         {
             _fixedAccumulator -= Clock.FixedStepTicks;
+            Physics.Step(Clock.FixedDeltaTime);
             Routines.RunFixedStepPass();
         }
     }

@@ -1,0 +1,6 @@
+namespace Windloft.Game;
+
+public static class Yielders
+{
+    public static WaitSeconds GetWaitForSeconds(float seconds) => new(seconds);
+}
