@@ -14,6 +14,14 @@ public static class ComponentRegistry
     private static readonly Dictionary<string, ComponentType> s_byName = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, ComponentType> s_byType = [];
 
+    /// <summary>The engine's own data components; the owner of a new engine component adds its line here.</summary>
+    static ComponentRegistry()
+    {
+        Register<BoxCollider>("BoxCollider");
+        Register<SphereCollider>("SphereCollider");
+        Register<RigidBody>("RigidBody");
+    }
+
     /// <summary>Makes <typeparamref name="T"/> available to content as <paramref name="typeName"/>; registering the same pair again does nothing.</summary>
     public static void Register<T>(string typeName) where T : Component, new()
     {

@@ -10,7 +10,7 @@ namespace Windloft.Engine;
 /// and every asset must be found. Each fault names the file and the JSON path.
 /// </summary>
 /// <remarks>
-/// An object is {"name", "tag", "layer", "active", "position", "rotation" (Euler degrees), "scale", "components",
+/// An object is {"name", "tag", "layer" (a number or a layer name), "active", "position", "rotation" (Euler degrees), "scale", "components",
 /// "children"}, all optional but the name. A component is {"type": "Spin", "fields": {...}}. A field that holds a
 /// scene object, a transform or a component takes {"ref": "Body/Wing"} (a path of names from the template's root,
 /// "" for the root itself; in a scene the path starts with a root's name), and for a component optionally
@@ -99,11 +99,7 @@ internal sealed class ObjectTreeReader
             name = defaultName ?? throw Fault(jsonPath, "the object has no name.");
         }
 
-        var layer = element.TryGetProperty("layer", out var layerElement) ? Convert<int>(layerElement, jsonPath + ".layer") : 0;
-        if (layer is < 0 or > 31)
-        {
-            throw Fault(jsonPath + ".layer", $"layer {layer} is outside 0 to 31.");
-        }
+        var layer = element.TryGetProperty("layer", out var layerElement) ? ReadLayer(layerElement, jsonPath + ".layer") : Layers.Default;
 
         var euler = Optional(element, "rotation", jsonPath, Vector3.Zero);
         var index = _nodes.Count;
@@ -139,6 +135,20 @@ internal sealed class ObjectTreeReader
                 ReadObject(child, $"{jsonPath}.children[{i++}]", index, path, null);
             }
         }
+    }
+
+    /// <summary>A layer by number (0 to 31) or by name.</summary>
+    private int ReadLayer(JsonElement element, string jsonPath)
+    {
+        if (element.ValueKind == JsonValueKind.String)
+        {
+            var name = element.GetString()!;
+            var named = Layers.NameToLayer(name);
+            return named >= 0 ? named : throw Fault(jsonPath, $"no layer is named '{name}'.");
+        }
+
+        var layer = Convert<int>(element, jsonPath);
+        return layer is >= 0 and < Layers.Count ? layer : throw Fault(jsonPath, $"layer {layer} is outside 0 to 31.");
     }
 
     private void ReadComponent(JsonElement element, string jsonPath, int node)

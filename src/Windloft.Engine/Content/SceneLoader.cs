@@ -9,7 +9,7 @@ public static class SceneLoader
     /// <summary>
     /// Starts building <paramref name="scene"/> into a new scene of the current world, from the next frame on, during
     /// the posted-work phase: objects are created inactive over the frames, then their fields are set; progress runs
-    /// to 0.9. Once <see cref="AsyncOperation.AllowSceneActivation"/> is true the roots are activated together (every
+    /// to 0.9. Once <see cref="SceneLoadOperation.AllowSceneActivation"/> is true the roots are activated together (every
     /// create and enable callback before any first-frame callback), the operation completes, and unless
     /// <paramref name="additive"/> every other scene but the persistent one is unloaded and the new one becomes active.
     /// </summary>
@@ -23,7 +23,10 @@ public static class SceneLoader
     }
 }
 
-/// <summary>A scene being loaded; <see cref="Scene"/> exists from the first frame of the load.</summary>
+/// <summary>
+/// A scene being loaded, stepped on the loop thread; <see cref="Scene"/> exists from the first frame of the load.
+/// A load that fails (a component callback throws while building) ends with <see cref="AsyncOperation.Error"/> set.
+/// </summary>
 public sealed class SceneLoadOperation : AsyncOperation
 {
     private readonly World _world;
@@ -43,11 +46,53 @@ public sealed class SceneLoadOperation : AsyncOperation
         _step = Step;
     }
 
+    private Action<SceneLoadOperation>? _completed;
+
     public Scene? Scene { get; private set; }
+
+    /// <summary>While false the load stops short of activating its objects, with progress held at 0.9.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>Raised once, on the loop thread, when the load has ended (also when it failed); a handler added later runs at once.</summary>
+    public event Action<SceneLoadOperation> Completed
+    {
+        add
+        {
+            if (IsDone)
+            {
+                value(this);
+                return;
+            }
+
+            _completed += value;
+        }
+        remove => _completed -= value;
+    }
 
     internal void Schedule() => _world.MainThread.Post(_step);
 
     private void Step()
+    {
+        try
+        {
+            Advance();
+        }
+        catch (Exception e)
+        {
+            Log.Error("SceneLoader", $"Loading the scene '{_asset.Name}' failed: {e}");
+            Fail(e);
+            RaiseCompleted();
+        }
+    }
+
+    private void RaiseCompleted()
+    {
+        var handlers = _completed;
+        _completed = null;
+        handlers?.Invoke(this);
+    }
+
+    private void Advance()
     {
         if (Scene is null)
         {
@@ -89,6 +134,7 @@ public sealed class SceneLoadOperation : AsyncOperation
             _world.Scenes.SetActiveScene(Scene);
         }
 
-        Complete();
+        MarkDone();
+        RaiseCompleted();
     }
 }

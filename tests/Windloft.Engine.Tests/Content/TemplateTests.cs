@@ -8,7 +8,7 @@ public sealed class TemplateTests : IDisposable
         {
           "name": "Flight",
           "tag": "Player",
-          "layer": 3,
+          "layer": "Obstacle",
           "position": [0, 1, 2],
           "components": [
             {
@@ -32,7 +32,10 @@ public sealed class TemplateTests : IDisposable
               "name": "Body",
               "rotation": [0, 90, 0],
               "scale": [2, 2, 2],
-              "components": [ { "type": "Test.Marker", "fields": { "Value": 9, "Other": { "ref": "Body/Wing" } } } ],
+              "components": [
+                { "type": "Test.Marker", "fields": { "Value": 9, "Other": { "ref": "Body/Wing" } } },
+                { "type": "BoxCollider", "fields": { "Size": [1, 2, 3], "IsTrigger": true } }
+              ],
               "children": [
                 { "name": "Wing", "active": false, "components": [ { "type": "Test.Spinner", "fields": { "Speed": 1, "Enabled": false } } ] }
               ]
@@ -67,7 +70,7 @@ public sealed class TemplateTests : IDisposable
         {
             Assert.Equal("Flight(Clone)", copy.Name);
             Assert.Equal("Player", copy.Tag);
-            Assert.Equal(3, copy.Layer);
+            Assert.Equal(Layers.Obstacle, copy.Layer);
             Assert.Equal(new Vector3(0, 1, 2), copy.Transform.LocalPosition);
             var body = copy.Transform.Find("Body")!;
             var wing = copy.Transform.Find("Body/Wing")!;
@@ -88,6 +91,9 @@ public sealed class TemplateTests : IDisposable
             Assert.Same(wing.Owner, spinner.Mark!.Other);
             Assert.Equal([body, wing], spinner.Waypoints);
             Assert.Equal([3, 1, 2], spinner.Steps);
+            var box = body.Owner.GetComponent<BoxCollider>()!;
+            Assert.Equal(new Vector3(1, 2, 3), box.Size);
+            Assert.True(box.IsTrigger);
         }
 
         // No two copies share a list or an array.
@@ -164,7 +170,9 @@ public sealed class TemplateTests : IDisposable
         { """{ "name": "A", "components": [ { "type": "Test.Spinner", "fields": { "Icon": { "asset": "Icon" } } } ] }""", "$.components[0].fields.Icon", "without an asset source" },
         { """{ "name": "A", "positon": [0, 0, 0] }""", "$.positon", "unknown object member" },
         { """{ "name": "A", "layer": 40 }""", "$.layer", "outside 0 to 31" },
+        { """{ "name": "A", "layer": "Clouds" }""", "$.layer", "no layer is named 'Clouds'" },
         { """{ "name": "A", "position": [0, 0] }""", "$.position", "array of 3 numbers" },
+        { """{ "name": "A", "components": [ { "type": "BoxCollider", "fields": { "Size": [1, 2, 3], "Radius": 1 } } ] }""", "$.components[0].fields.Radius", "BoxCollider has no field 'Radius'" },
         { """{ "name": "A", "children": { "name": "B" } }""", "$.children", "expected an array" },
         { """{ "name": "A", "children": [ { "tag": "x" } ] }""", "$.children[0]", "has no name" },
         { """{ "name": "A", "components": [ { "fields": { } } ] }""", "$.components[0]", "has no type" },
