@@ -23,11 +23,13 @@ public static class GameJson
     public static JsonDocumentOptions DocumentOptions { get; } = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads one record; <paramref name="source"/> names the text in errors (a file or resource name).</summary>
-    public static T Read<T>(string json, string source, JsonSerializerOptions? options = null)
+    public static T Read<T>(string json, string source, JsonSerializerOptions? options = null) => (T)Read(json, typeof(T), source, options);
+
+    public static object Read(string json, Type type, string source, JsonSerializerOptions? options = null)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, options ?? Options) ?? throw new ContentException(source, null, $"holds null, not a {typeof(T).Name}.");
+            return JsonSerializer.Deserialize(json, type, options ?? Options) ?? throw new ContentException(source, null, $"holds null, not a {type.Name}.");
         }
         catch (JsonException e)
         {

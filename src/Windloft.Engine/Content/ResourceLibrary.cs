@@ -117,12 +117,7 @@ public sealed class ResourceLibrary : IAssetSource
         return true;
     }
 
-    private static object ReadRecord(ResourceFile file, Type type)
-    {
-        using var document = GameJson.Parse(GameJson.ReadText(file.Path), file.Path);
-        return GameJson.Convert(document.RootElement, type, file.Path, "$")
-            ?? throw new ContentException(file.Path, null, $"holds null, not a {type.Name}.");
-    }
+    private static object ReadRecord(ResourceFile file, Type type) => GameJson.Read(GameJson.ReadText(file.Path), type, file.Path, GameJson.DesignerOptions);
 
     private static Texture LoadTexture(ResourceFile file)
     {

@@ -56,5 +56,5 @@ public static class TestComponents
         ComponentRegistry.Register<BoxStandIn>("Test.Box");
     }
 
-    public static string DataFolder(string name) => Path.Combine(AppContext.BaseDirectory, "content-tests", name);
+    public static string DataFolder(string name) => Path.Combine(AppContext.BaseDirectory, "Content", "Data", name);
 }
