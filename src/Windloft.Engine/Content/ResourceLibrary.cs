@@ -81,15 +81,6 @@ public sealed class ResourceLibrary : IAssetSource
         }
     }
 
-    /// <summary>Whether a file for that name and type is there (it is not loaded).</summary>
-    public bool Exists<T>(string name) where T : class
-    {
-        lock (_gate)
-        {
-            return TryResolve(name, LoaderFor(typeof(T)).Extension, out var path) && File.Exists(path);
-        }
-    }
-
     private Loader LoaderFor(Type type) =>
         _loaders.TryGetValue(type, out var loader) ? loader : new Loader(".json", file => ReadRecord(file, type));
 
