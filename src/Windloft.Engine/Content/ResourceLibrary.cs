@@ -110,18 +110,24 @@ public sealed class ResourceLibrary : IAssetSource
 
     private static object ReadRecord(ResourceFile file, Type type) => GameJson.Read(GameJson.ReadText(file.Path), type, file.Path, GameJson.DesignerOptions);
 
-    private static Texture LoadTexture(ResourceFile file)
+    /// <summary>
+    /// Decodes PNG bytes into an RGBA texture (rows top to bottom); thread-safe, so bundle decoders may call it on a
+    /// worker thread. Bytes that are not a PNG image are a <see cref="ContentException"/> naming <paramref name="source"/>.
+    /// </summary>
+    public static Texture DecodePng(string name, byte[] bytes, string source)
     {
         try
         {
-            var image = ImageResult.FromMemory(File.ReadAllBytes(file.Path), ColorComponents.RedGreenBlueAlpha);
-            return new Texture(file.Name, image.Width, image.Height, image.Data);
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return new Texture(name, image.Width, image.Height, image.Data);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            throw new ContentException(file.Path, null, $"not a readable PNG image: {e.Message}", e);
+            throw new ContentException(source, null, $"not a readable PNG image: {e.Message}", e);
         }
     }
+
+    private static Texture LoadTexture(ResourceFile file) => DecodePng(file.Name, File.ReadAllBytes(file.Path), file.Path);
 
     private readonly record struct Loader(string Extension, Func<ResourceFile, object> Load);
 }
