@@ -52,6 +52,15 @@ public static class ComponentRegistry
         }
     }
 
+    /// <summary>The name content knows a type by, or null when it is not registered.</summary>
+    public static string? NameOf(Type type)
+    {
+        lock (s_gate)
+        {
+            return s_byType.TryGetValue(type, out var described) && s_byName.TryGetValue(described.Name, out var named) && named.Type == type ? named.Name : null;
+        }
+    }
+
     /// <summary>The copyable description of any component type (registered or not), for copying live objects.</summary>
     internal static ComponentType Of(Type type)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -158,17 +159,23 @@ public static class GameJson
             return FromSpan(values[..Length]);
         }
 
+        /// <summary>On one line even in indented text, so designer files stay readable.</summary>
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
         {
             Span<float> values = stackalloc float[4];
             ToSpan(value, values);
-            writer.WriteStartArray();
+            var text = new StringBuilder("[");
             for (var i = 0; i < Length; i++)
             {
-                writer.WriteNumberValue(values[i]);
+                if (!float.IsFinite(values[i]))
+                {
+                    throw new JsonException($"A {typeof(T).Name} holding {values[i]} cannot be written as JSON.");
+                }
+
+                text.Append(i == 0 ? "" : options.WriteIndented ? ", " : ",").Append(values[i].ToString(CultureInfo.InvariantCulture));
             }
 
-            writer.WriteEndArray();
+            writer.WriteRawValue(text.Append(']').ToString());
         }
     }
 

@@ -37,22 +37,30 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
 
     internal sealed class ObjectRef(int node) : ValuePlan
     {
-        public override object? Make(Build build) => build.Objects[node];
+        public int Node { get; } = node;
+
+        public override object? Make(Build build) => build.Objects[Node];
     }
 
     internal sealed class TransformRef(int node) : ValuePlan
     {
-        public override object? Make(Build build) => build.Objects[node].Transform;
+        public int Node { get; } = node;
+
+        public override object? Make(Build build) => build.Objects[Node].Transform;
     }
 
     internal sealed class ComponentRef(int component) : ValuePlan
     {
-        public override object? Make(Build build) => build.Components[component];
+        public int Component { get; } = component;
+
+        public override object? Make(Build build) => build.Components[Component];
     }
 
     /// <summary>A list or array made afresh for each build, so no two copies share one.</summary>
     internal sealed class Collection(Type collectionType, Type elementType, ValuePlan[] items) : ValuePlan
     {
+        public ValuePlan[] Items => items;
+
         public override object? Make(Build build)
         {
             if (collectionType.IsArray)

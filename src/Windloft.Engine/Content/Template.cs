@@ -41,10 +41,15 @@ public sealed class Template
     /// <summary>
     /// The data of a live object tree, as it is now. Field values that point into the tree become references into
     /// the copy; lists and arrays are copied one level; everything else (values, strings, assets, objects outside the
-    /// tree) is taken as it is.
+    /// tree) is taken as it is. Generators build objects in code and keep them with <see cref="ToJson"/>.
     /// </summary>
-    internal static Template Capture(SceneObject original)
+    public static Template FromObject(SceneObject original)
     {
+        if (!EngineObject.Alive(original))
+        {
+            throw new InvalidOperationException("A destroyed object cannot be copied.");
+        }
+
         var objects = new List<SceneObject>();
         var components = new List<Component>();
         var nodes = new List<ObjectTree.Node>();
@@ -91,6 +96,13 @@ public sealed class Template
 
         return new Template(original.Name, new ObjectTree(nodes.ToArray(), slots));
     }
+
+    /// <summary>
+    /// The template in the content format, members at their default left out. Assets are written by their name
+    /// ({"asset": name}); a field that points outside the tree, an object no path can name, or a component type that
+    /// is not registered cannot be written and throws.
+    /// </summary>
+    public string ToJson() => TemplateWriter.Write(this);
 
     private static void CollectNodes(SceneObject obj, int parent, List<SceneObject> objects, List<ObjectTree.Node> nodes)
     {
@@ -149,15 +161,7 @@ public static class Templates
     /// A deep copy of a live object tree (fields as they are now, references into the tree pointing into the copy),
     /// with the original's local pose, named after it with "(Clone)".
     /// </summary>
-    public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
-    {
-        if (!EngineObject.Alive(original))
-        {
-            throw new InvalidOperationException("A destroyed object cannot be copied.");
-        }
-
-        return Instantiate(Template.Capture(original), parent);
-    }
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null) => Instantiate(Template.FromObject(original), parent);
 
     /// <summary>Copies the component's object tree and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component

@@ -57,10 +57,32 @@ public sealed class TemplateTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    [Fact]
-    public void A_copy_has_the_template_data_and_its_references_point_into_the_copy()
+    public enum Route
+    {
+        Parsed,
+        WrittenAndReadBack,
+        CopiedLiveWrittenAndReadBack,
+    }
+
+    [Theory]
+    [InlineData(Route.Parsed)]
+    [InlineData(Route.WrittenAndReadBack)]
+    [InlineData(Route.CopiedLiveWrittenAndReadBack)]
+    public void A_copy_has_the_template_data_and_its_references_point_into_the_copy(Route route)
     {
         var template = Template.Parse(Flight, "Flight.json");
+        if (route == Route.WrittenAndReadBack)
+        {
+            template = Template.Parse(template.ToJson(), "Flight.json");
+        }
+        else if (route == Route.CopiedLiveWrittenAndReadBack)
+        {
+            var live = Templates.Instantiate(template);
+            live.Name = "Flight";
+            template = Template.Parse(Template.FromObject(live).ToJson(), "Flight.json");
+            EngineObject.DestroyImmediate(live);
+        }
+
         Assert.Equal(4, template.ObjectCount);
 
         var first = Templates.Instantiate(template);
@@ -191,6 +213,25 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_tree_that_content_cannot_express_is_not_written()
+    {
+        var outside = new SceneObject("Camera");
+        var root = new SceneObject("Root");
+        root.AddComponent<Spinner>().Holder = outside;
+        Assert.Contains("points outside the tree", Assert.Throws<InvalidOperationException>(() => Template.FromObject(root).ToJson()).Message, StringComparison.Ordinal);
+
+        var twins = new SceneObject("Twins");
+        new SceneObject("Same", twins.Transform);
+        var second = new SceneObject("Same", twins.Transform);
+        twins.AddComponent<Marker>().Other = second;
+        Assert.Contains("a path cannot name", Assert.Throws<InvalidOperationException>(() => Template.FromObject(twins).ToJson()).Message, StringComparison.Ordinal);
+
+        var unregistered = new SceneObject("Odd");
+        unregistered.AddComponent<Unregistered>();
+        Assert.Contains("is not registered", Assert.Throws<InvalidOperationException>(() => Template.FromObject(unregistered).ToJson()).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Malformed_json_is_refused_with_the_file_and_the_line()
     {
         var error = Assert.Throws<ContentException>(() => Template.Parse("{\n  \"name\": \"A\",\n  \"tag\": \n}", "content/Bad.json"));
@@ -206,5 +247,9 @@ public sealed class TemplateTests : IDisposable
 
         Assert.Equal("Rock", template.Name);
         Assert.Equal("Rock(Clone)", Templates.Instantiate(template).Name);
+    }
+
+    private sealed class Unregistered : Component
+    {
     }
 }
