@@ -137,6 +137,26 @@ public sealed class TextLayout
         }
     }
 
+    /// <summary>The characters of each line as laid out (sprites as U+FFFC), trailing spaces dropped.</summary>
+    internal IReadOnlyList<string> LineTexts()
+    {
+        var texts = new List<string>(_lines.Count);
+        var builder = new System.Text.StringBuilder();
+        foreach (var line in _lines)
+        {
+            builder.Clear();
+            for (var i = line.Start; i < line.End; i++)
+            {
+                var item = _items[i];
+                builder.Append(item.Kind == TextItemKind.Sprite ? "\uFFFC" : char.ConvertFromUtf32(item.Codepoint));
+            }
+
+            texts.Add(builder.ToString().TrimEnd(' ', '\t', '\u3000'));
+        }
+
+        return texts;
+    }
+
     /// <summary>The factor on every size: 1, or the largest step down to the minimum size at which the text fits.</summary>
     private static float ChooseScale(TextLayout layout, in TextLayoutSettings settings)
     {
