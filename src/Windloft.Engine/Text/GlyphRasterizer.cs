@@ -17,6 +17,9 @@ public sealed class GlyphRasterizer
     /// <summary>Largest distance in pixels between a curve and the lines that stand for it.</summary>
     private const float MaxCurveError = 0.05f;
 
+    /// <summary>No real glyph reaches this far from its origin; one that does is damaged and would need a huge bitmap.</summary>
+    private const float MaxGlyphExtentEm = 8f;
+
     private readonly GlyphOutline _outline = new();
     private float[] _accumulation = new float[1024];
     private byte[] _coverage = new byte[1024];
@@ -30,6 +33,13 @@ public sealed class GlyphRasterizer
     public GlyphBitmap Rasterize(FontFile font, int glyph, float pixelSize)
     {
         font.ReadOutline(glyph, _outline);
+        var (min, max) = _outline.Bounds();
+        var extent = Math.Max(Math.Max(MathF.Abs(min.X), MathF.Abs(max.X)), Math.Max(MathF.Abs(min.Y), MathF.Abs(max.Y)));
+        if (extent > MaxGlyphExtentEm * font.UnitsPerEm)
+        {
+            throw font.Damaged("glyf", $"glyph {glyph} reaches {extent} units from its origin, over {MaxGlyphExtentEm} ems");
+        }
+
         return Rasterize(_outline, pixelSize / font.UnitsPerEm);
     }
 

@@ -92,11 +92,15 @@ public sealed class TextLayout
     /// <summary>The size the text takes at these settings (wrapped at their width when wrapping), without drawing it.</summary>
     public static Vector2 MeasurePreferredSize(string richText, in TextLayoutSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(richText);
+        ArgumentNullException.ThrowIfNull(settings.Family);
         var measurer = s_measurer ??= new TextLayout();
         measurer._parser.Parse(richText, settings.FontSize, settings.Family, settings.Sprites, measurer._items);
-        measurer._text = null;
         return measurer.BreakLines(settings, ChooseScale(measurer, settings));
     }
+
+    public static Vector2 MeasurePreferredSize(string richText, FontFamily family, float fontSize, float maxWidth = float.PositiveInfinity) =>
+        MeasurePreferredSize(richText, new TextLayoutSettings(family, fontSize) { Width = maxWidth });
 
     /// <summary>Lays the text out if it or the settings differ from the last layout; returns whether it did.</summary>
     public bool Update(string richText, in TextLayoutSettings settings)

@@ -81,6 +81,26 @@ public class FontFileTests
         Assert.Equal(0, WithoutFormat12("DejaVuSans.ttf").GlyphIndex(0x1F600));
     }
 
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("WenQuanYiMicroHei.ttf")]
+    public void Every_glyph_of_the_committed_faces_reads_and_rasterizes(string file)
+    {
+        var font = FontFile.Load(FontPath(file));
+        var rasterizer = new GlyphRasterizer();
+        var drawn = 0;
+
+        for (var glyph = 0; glyph < font.GlyphCount; glyph++)
+        {
+            if (rasterizer.Rasterize(font, glyph, 12f).Width > 0)
+            {
+                drawn++;
+            }
+        }
+
+        Assert.True(drawn > font.GlyphCount * 9 / 10, $"{drawn} of {font.GlyphCount} glyphs have ink");
+    }
+
     public static TheoryData<string, string> DamagedFiles => new()
     {
         { "truncated", "too short" },
