@@ -96,7 +96,7 @@ public sealed class TextLayout
         ArgumentNullException.ThrowIfNull(settings.Family);
         var measurer = s_measurer ??= new TextLayout();
         measurer._parser.Parse(richText, settings.FontSize, settings.Family, settings.Sprites, measurer._items);
-        return measurer.BreakLines(settings, ChooseScale(measurer, settings));
+        return measurer.BreakLines(settings, measurer.ChooseScale(settings));
     }
 
     public static Vector2 MeasurePreferredSize(string richText, FontFamily family, float fontSize, float maxWidth = float.PositiveInfinity) =>
@@ -113,13 +113,16 @@ public sealed class TextLayout
 
         ArgumentNullException.ThrowIfNull(settings.Family);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.FontSize);
-        _text = richText;
-        _settings = settings;
+        _text = null;
         _parser.Parse(richText, settings.FontSize, settings.Family, settings.Sprites, _items);
-        var scale = ChooseScale(this, settings);
+        var scale = ChooseScale(settings);
         FontSize = settings.FontSize * scale;
         Size = BreakLines(settings, scale);
         Place(settings, scale);
+
+        // Remembered only once laid out, so a text that failed (a damaged glyph) is tried again, not kept half done.
+        _text = richText;
+        _settings = settings;
         Version++;
         return true;
     }
@@ -162,9 +165,9 @@ public sealed class TextLayout
     }
 
     /// <summary>The factor on every size: 1, or the largest step down to the minimum size at which the text fits.</summary>
-    private static float ChooseScale(TextLayout layout, in TextLayoutSettings settings)
+    private float ChooseScale(in TextLayoutSettings settings)
     {
-        if (settings.MinFontSize <= 0 || settings.MinFontSize >= settings.FontSize || Fits(layout, settings, 1f))
+        if (settings.MinFontSize <= 0 || settings.MinFontSize >= settings.FontSize || Fits(settings, 1f))
         {
             return 1f;
         }
@@ -176,7 +179,7 @@ public sealed class TextLayout
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            if (Fits(layout, settings, mid / settings.FontSize))
+            if (Fits(settings, mid / settings.FontSize))
             {
                 best = mid;
                 lo = mid + 1;
@@ -190,9 +193,9 @@ public sealed class TextLayout
         return best / settings.FontSize;
     }
 
-    private static bool Fits(TextLayout layout, in TextLayoutSettings settings, float scale)
+    private bool Fits(in TextLayoutSettings settings, float scale)
     {
-        var size = layout.BreakLines(settings, scale);
+        var size = BreakLines(settings, scale);
         return size.X <= settings.Width + 0.01f && size.Y <= settings.Height + 0.01f;
     }
 

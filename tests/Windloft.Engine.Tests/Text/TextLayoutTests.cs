@@ -139,6 +139,22 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_text_with_a_damaged_glyph_fails_every_time_rather_than_keeping_a_half_layout()
+    {
+        var data = FontFileTests.FontBytes("DejaVuSans.ttf");
+        var loca = FontFileTests.TableOffset(data, "loca");
+        var longLoca = data[FontFileTests.TableOffset(data, "head") + 51] == 1;
+        const int endOfA = 37; // 'A' is glyph 36: its data ends where the next loca entry says
+        data.AsSpan(loca + endOfA * (longLoca ? 4 : 2), longLoca ? 4 : 2).Fill(0xFF);
+        var family = new FontFamily(FontFile.FromBytes(data, "damaged.ttf"));
+        var layout = new TextLayout();
+
+        Assert.Throws<InvalidDataException>(() => layout.Update("A", new TextLayoutSettings(family, Size)));
+        Assert.Throws<InvalidDataException>(() => layout.Update("A", new TextLayoutSettings(family, Size)));
+        Assert.True(layout.Update("x", new TextLayoutSettings(family, Size)));
+    }
+
+    [Fact]
     public void Best_fit_shrinks_a_text_that_overflows_its_box_but_not_below_the_minimum()
     {
         const string text = "A rather long sentence that cannot fit the little box at its full size";
