@@ -64,9 +64,6 @@ public sealed record SoundEvent
 /// </summary>
 public sealed class SoundTable
 {
-    /// <summary>The most parameters one event may have.</summary>
-    public const int MaxParameters = 8;
-
     private static readonly JsonSerializerOptions s_json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -144,10 +141,6 @@ public sealed class SoundTable
         else if (sound.Bus != SoundSystem.MasterBusPath && !buses.Contains(sound.Bus))
         {
             fault = $"its bus '{sound.Bus}' is not among the buses";
-        }
-        else if (sound.Parameters.Count > MaxParameters)
-        {
-            fault = $"it has more than {MaxParameters} parameters";
         }
         else if (sound.Parameters.Values.Any(static p => p.Action == SoundParameterAction.Layer) && sound.Layers.Count == 0)
         {
