@@ -22,7 +22,7 @@ public sealed class RecordingSoundBackend(int historyLimit = 1024) : ISoundBacke
 
     /// <summary>
     /// The voices started, oldest first; a voice's fields show its latest state. Only the latest ones are kept (half
-    /// of the history goes once it reaches its limit), so a long silent session does not grow without end.
+    /// of the history goes once it reaches its limit), so hours of silent play do not grow it without end.
     /// </summary>
     public IReadOnlyList<RecordedVoice> Voices => _history;
 

@@ -215,7 +215,7 @@ public sealed class SoundSystemTests : IDisposable
     }
 
     [Fact]
-    public void LongSilentSessionKeepsOnlyRecentHistory()
+    public void LongSilentPlayKeepsOnlyRecentHistory()
     {
         var backend = new RecordingSoundBackend(historyLimit: 8);
         Audio.UseBackend(backend);
