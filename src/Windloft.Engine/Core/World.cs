@@ -6,7 +6,7 @@ namespace Windloft.Engine;
 /// One running game: its scenes, clock, routines and frame loop. A host creates it and calls <see cref="Step"/>
 /// once per frame. The phases of a frame, in order:
 /// posted work → first-frame callbacks → fixed steps (physics with contact callbacks, fixed-step routines) → every-frame callbacks → reactive tick and game-time timers →
-/// routines → tweens → animators → late-frame callbacks → drawing → end-of-frame routines → deferred destroys.
+/// routines → tweens → animators → late-frame callbacks → sound → drawing → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -72,6 +72,9 @@ public sealed class World : IDisposable
     /// <summary>Contacts and ray casts; stepped in each fixed step, before the fixed-step routines.</summary>
     public PhysicsWorld Physics { get; } = new();
 
+    /// <summary>Sound: silent and recording until the host hands it a back end that plays.</summary>
+    public SoundSystem Audio { get; } = new(new RecordingSoundBackend());
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 
@@ -101,6 +104,7 @@ public sealed class World : IDisposable
         Tweens.Run();
         Animators.Run();
         Behaviours.RunLateUpdates();
+        Audio.Update(Clock.UnscaledDeltaTime);
         Draw?.Invoke();
         Routines.RunEndOfFramePass();
         RunDestroys();
