@@ -63,12 +63,12 @@ public sealed class EventSystem
             _data.CurrentRaycast = null;
         }
 
+        UpdateHover(hit);
         if (_input.PointerDown)
         {
             Press(hit);
         }
 
-        UpdateHover(hit);
         if (_input.PointerHeld)
         {
             Drag();
