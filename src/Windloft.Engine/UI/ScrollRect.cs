@@ -81,7 +81,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public virtual void OnBeginDrag(PointerEventData data)
     {
-        if (!IsActiveAndEnabled || Content is null || !ViewRect.ScreenPointToLocal(data.Position, out _pointerStart))
+        // From the press point, so the content stays under the finger once the drag threshold is passed.
+        if (!IsActiveAndEnabled || Content is null || !ViewRect.ScreenPointToLocal(data.PressPosition, out _pointerStart))
         {
             return;
         }
