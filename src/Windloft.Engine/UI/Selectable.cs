@@ -155,11 +155,20 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
+    private Graphic? _checkmark;
 
     public event Action<bool>? OnValueChanged;
 
     /// <summary>The check mark.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _checkmark;
+        set
+        {
+            _checkmark = value;
+            ShowCheckmark();
+        }
+    }
 
     public ToggleGroup? Group
     {
@@ -236,9 +245,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowCheckmark()
     {
-        if (Alive(Graphic))
+        if (Alive(_checkmark))
         {
-            Graphic!.Enabled = _isOn;
+            _checkmark!.Enabled = _isOn;
         }
     }
 }
