@@ -31,7 +31,10 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen pixels per canvas unit, as of the last update.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+    public RectTransform RectTransform => _rect ??= RectTransform.Of(Owner);
+
+    /// <summary>A canvas inside another canvas's tree draws as part of that tree, not as a root of its own.</summary>
+    public bool IsRoot => Transform.Parent?.Owner.GetComponentInParent<Canvas>() is null;
 
     /// <summary>The scale factor for a screen of this size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
@@ -73,7 +76,11 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable()
     {
         var ui = Owner.World.UI;
-        Fit(ui.ScreenWidth, ui.ScreenHeight);
+        if (IsRoot)
+        {
+            Fit(ui.ScreenWidth, ui.ScreenHeight);
+        }
+
         ui.Register(this);
     }
 

@@ -23,7 +23,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Drawn with this material instead of the back end's plain UI shader.</summary>
     public Material? Material { get; set; }
 
-    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+    public RectTransform RectTransform => _rect ??= RectTransform.Of(Owner);
 
     /// <summary>The current tint, part way through a fade started by <see cref="CrossFadeTint"/>.</summary>
     public Color Tint
@@ -47,6 +47,12 @@ public abstract class Graphic : Behaviour
         _tintTo = target;
         _tintStart = Owner.World.Clock.UnscaledTicks;
         _tintTicks = FrameClock.FromSeconds(Math.Max(0f, seconds));
+    }
+
+    internal override void OnAttached()
+    {
+        _ = RectTransform;
+        base.OnAttached();
     }
 
     /// <summary>Whether a point of the rectangle (own space) counts as a hit; the rectangle itself by default.</summary>

@@ -83,7 +83,9 @@ public abstract class LayoutGroup : Component
 
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+    public RectTransform RectTransform => RectTransform.Of(Owner);
+
+    internal override void OnAttached() => RectTransform.Of(Owner);
 
     /// <summary>The size this group needs for its children, padding included.</summary>
     public Vector2 GetPreferredSize()

@@ -27,6 +27,9 @@ public sealed class RectTransform : Component
         return obj.AddComponent<RectTransform>();
     }
 
+    /// <summary>The rectangle of a UI object, added when it has none yet.</summary>
+    public static RectTransform Of(SceneObject obj) => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -184,6 +187,14 @@ public sealed class RectTransform : Component
         var t = -origin.Z / direction.Z;
         local = new Vector2(origin.X + direction.X * t, origin.Y + direction.Y * t);
         return true;
+    }
+
+    /// <summary>Where a screen point falls on this rectangle's plane, in world space (e.g. to put a dragged item under the finger).</summary>
+    public bool ScreenPointToWorld(Vector2 screen, out Vector3 world)
+    {
+        var hit = ScreenPointToLocal(screen, out var local);
+        world = hit ? Transform.TransformPoint(new Vector3(local, 0f)) : default;
+        return hit;
     }
 
     public bool ContainsScreenPoint(Vector2 screen) => ScreenPointToLocal(screen, out var local) && Rect.Contains(local);

@@ -58,7 +58,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Raised with <see cref="NormalizedPosition"/> in the frame the content or the bounds moved.</summary>
     public event Action<Vector2>? OnValueChanged;
 
-    public RectTransform ViewRect => Viewport ?? GetComponent<RectTransform>()!;
+    public RectTransform ViewRect => Viewport ?? RectTransform.Of(Owner);
 
     /// <summary>0 to 1 on each axis: 0 shows the content's left (bottom) edge, 1 its right (top) edge.</summary>
     public Vector2 NormalizedPosition
@@ -309,11 +309,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     internal override void OnAttached()
     {
-        if (GetComponent<RectTransform>() is null)
-        {
-            Owner.AddComponent<RectTransform>();
-        }
-
+        RectTransform.Of(Owner);
         base.OnAttached();
     }
 

@@ -71,11 +71,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     internal override void OnAttached()
     {
-        if (GetComponent<RectTransform>() is null)
-        {
-            Owner.AddComponent<RectTransform>();
-        }
-
+        RectTransform.Of(Owner);
         base.OnAttached();
     }
 

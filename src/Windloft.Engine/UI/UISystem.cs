@@ -99,6 +99,11 @@ public sealed class UISystem
         _ordered.Clear();
         foreach (var canvas in _canvases)
         {
+            if (!canvas.IsRoot)
+            {
+                continue;
+            }
+
             // Stable insertion by sort order; there are only a few canvases.
             var at = _ordered.Count;
             while (at > 0 && _ordered[at - 1].SortOrder > canvas.SortOrder)

@@ -134,6 +134,24 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void A_control_on_a_plain_object_gets_its_rectangle_and_can_be_tapped_by_path()
+    {
+        using var ui = new UiScene();
+        var menu = RectTransform.Create("Menu", ui.Canvas.Transform).Owner;
+        var play = new SceneObject("Play", menu.Transform);
+        play.AddComponent<Image>();
+        var clicks = 0;
+        play.AddComponent<Button>().OnClick += () => clicks++;
+
+        ui.Host.Tap("Canvas/Menu/Play");
+
+        Assert.Equal(1, clicks);
+        Assert.Throws<InvalidOperationException>(() => ui.Host.Tap("Canvas/Menu/Missing"));
+        menu.SetActive(false);
+        Assert.Throws<InvalidOperationException>(() => ui.Host.Tap("Canvas/Menu/Play"));
+    }
+
+    [Fact]
     public void Hover_moves_between_siblings_without_leaving_their_parent()
     {
         using var ui = new UiScene();

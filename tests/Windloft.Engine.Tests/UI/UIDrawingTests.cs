@@ -25,6 +25,20 @@ public sealed class UIDrawingTests
     }
 
     [Fact]
+    public void A_canvas_inside_another_draws_once_as_part_of_its_tree()
+    {
+        using var ui = new UiScene();
+        var inner = ui.Rect("Inner", Vector2.Zero, new Vector2(100, 100));
+        inner.Owner.AddComponent<Canvas>().SortOrder = 9;
+        ui.ImageAt("Image", Centre, new Vector2(10, 10), inner);
+
+        ui.Host.Step();
+
+        Assert.Equal(4, ui.World.UI.DrawList.Vertices.Count);
+        Assert.Equal([ui.Canvas], ui.World.UI.Canvases);
+    }
+
+    [Fact]
     public void Canvas_group_alpha_multiplies_down_unless_a_group_ignores_its_parents()
     {
         using var ui = new UiScene();

@@ -41,32 +41,11 @@ internal sealed class UiScene : IDisposable
         return rect.Owner.AddComponent<Image>();
     }
 
-    public void PointerTo(Vector2 position, bool pressed, int frames = 1)
-    {
-        Input.SetPointer(position, pressed);
-        Host.Step(frames);
-    }
+    public void PointerTo(Vector2 position, bool pressed, int frames = 1) => Host.PointerTo(position, pressed, frames);
 
-    public void TapAt(Vector2 position)
-    {
-        PointerTo(position, pressed: true);
-        PointerTo(position, pressed: false);
-    }
+    public void TapAt(Vector2 position) => Host.TapAt(position);
 
-    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in equal steps (one a frame), and optionally releases.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps, bool release = true)
-    {
-        PointerTo(from, pressed: true);
-        for (var i = 1; i <= steps; i++)
-        {
-            PointerTo(Vector2.Lerp(from, to, i / (float)steps), pressed: true);
-        }
-
-        if (release)
-        {
-            PointerTo(to, pressed: false);
-        }
-    }
+    public void Drag(Vector2 from, Vector2 to, int steps, bool release = true) => Host.DragFrom(from, to, steps, release);
 
     public void Dispose() => Host.Dispose();
 }
