@@ -67,7 +67,12 @@ public sealed class RectTransform : Component
         set
         {
             SyncReference();
-            Transform.LocalPosition = new Vector3(value.X + _reference.X, value.Y + _reference.Y, value.Z);
+            var local = new Vector3(value.X + _reference.X, value.Y + _reference.Y, value.Z);
+            // Layout sets positions every frame; an unchanged one must not invalidate the subtree's matrices.
+            if (Transform.LocalPosition != local)
+            {
+                Transform.LocalPosition = local;
+            }
         }
     }
 
