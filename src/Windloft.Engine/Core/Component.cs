@@ -17,14 +17,7 @@ public abstract class Component : EngineObject
     public override string Name
     {
         get => _owner?.Name ?? string.Empty;
-        set
-        {
-            // The base constructor sets the name before the component is attached.
-            if (_owner is not null)
-            {
-                _owner.Name = value;
-            }
-        }
+        set => Owner.Name = value;
     }
 
     public string Tag => Owner.Tag;
