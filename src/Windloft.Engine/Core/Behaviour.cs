@@ -73,6 +73,30 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// Contact callbacks, in the physics phase of the frame (before <see cref="OnUpdate"/>). They reach the behaviours
+    /// of the collider's object and, when its rigid body sits on an ancestor, of the body's object too;
+    /// <paramref name="other"/> is the collider on the other side. A trigger on either side makes it a trigger contact.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <inheritdoc cref="OnTriggerEnter"/>
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <inheritdoc cref="OnTriggerEnter"/>
+    protected internal virtual void OnCollisionEnter(Collider other)
+    {
+    }
+
+    /// <inheritdoc cref="OnTriggerEnter"/>
+    protected internal virtual void OnCollisionExit(Collider other)
+    {
+    }
+
     protected internal virtual void OnApplicationPause(bool paused)
     {
     }

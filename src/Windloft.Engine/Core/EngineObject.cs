@@ -4,17 +4,22 @@ namespace Windloft.Engine;
 public abstract class EngineObject
 {
     private static int s_lastInstanceId;
+    private string _name;
 
     protected EngineObject(string name)
     {
-        Name = name;
+        _name = name;
         InstanceId = Interlocked.Increment(ref s_lastInstanceId);
     }
 
     /// <summary>Unique for the life of the process; never handed out twice.</summary>
     public int InstanceId { get; }
 
-    public virtual string Name { get; set; }
+    public virtual string Name
+    {
+        get => _name;
+        set => _name = value;
+    }
 
     /// <summary>False once the object has been destroyed; a destroyed object must not be used.</summary>
     public bool IsAlive => !IsDestroyed;

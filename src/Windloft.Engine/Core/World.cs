@@ -5,8 +5,9 @@ namespace Windloft.Engine;
 /// <summary>
 /// One running game: its scenes, clock, routines and frame loop. A host creates it and calls <see cref="Step"/>
 /// once per frame. The phases of a frame, in order:
-/// posted work → input → UI pointer events → first-frame callbacks → fixed steps → every-frame callbacks → reactive tick and game-time timers →
-/// routines → late-frame callbacks → UI layout and draw list → drawing → end-of-frame routines → deferred destroys.
+/// posted work → input → UI pointer events → first-frame callbacks → fixed steps (physics with contact callbacks,
+/// fixed-step routines) → every-frame callbacks → reactive tick and game-time timers → routines → late-frame
+/// callbacks → UI layout and draw list → drawing → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -14,6 +15,8 @@ public sealed class World : IDisposable
 
     private readonly List<EngineObject> _pendingDestroys = [];
     private readonly List<EngineObject> _destroying = [];
+    private readonly Lock _preferencesGate = new();
+    private SqlitePreferenceStore? _preferences;
     private long _fixedAccumulator;
     private bool _disposed;
 
@@ -58,6 +61,22 @@ public sealed class World : IDisposable
     public EngineFrameProvider FrameProvider { get; }
 
     public GameTimeProvider TimeProvider { get; }
+
+    /// <summary>The player's preference store in the persistent folder, opened on first use (from any thread).</summary>
+    public IPreferenceStore Preferences
+    {
+        get
+        {
+            lock (_preferencesGate)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                return _preferences ??= new SqlitePreferenceStore(App.PersistentDataPath);
+            }
+        }
+    }
+
+    /// <summary>Contacts and ray casts; stepped in each fixed step, before the fixed-step routines.</summary>
+    public PhysicsWorld Physics { get; } = new();
 
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
@@ -120,7 +139,12 @@ public sealed class World : IDisposable
             return;
         }
 
-        _disposed = true;
+        lock (_preferencesGate)
+        {
+            _disposed = true;
+            _preferences?.Dispose();
+        }
+
         if (ReferenceEquals(s_current, this))
         {
             s_current = null;
@@ -135,6 +159,7 @@ public sealed class World : IDisposable
         while (_fixedAccumulator >= Clock.FixedStepTicks)
         {
             _fixedAccumulator -= Clock.FixedStepTicks;
+            Physics.Step(Clock.FixedDeltaTime);
             Routines.RunFixedStepPass();
         }
     }

@@ -1,18 +1,26 @@
 namespace Windloft.Engine;
 
+/// <summary>The kind a preference was last written as; the numbers are what the store keeps on disk.</summary>
 public enum PreferenceKind
 {
-    Int,
-    Float,
-    String,
+    Int = 0,
+    Float = 1,
+    String = 2,
 }
+
+/// <summary>What the store did when it found its file unreadable at open: where the old file went and why.</summary>
+public sealed record PreferenceStoreRecovery(string MovedAsidePath, string Reason);
 
 /// <summary>
 /// The player's key-value store: typed int, float and string values. Every setter is committed before it returns;
 /// there is no save step. Safe to call from any thread.
+/// A getter returns its default when the key is absent or was last written as another kind.
 /// </summary>
 public interface IPreferenceStore
 {
+    /// <summary>Set when the stored file could not be read at open and was moved aside for a fresh one; the game shows it.</summary>
+    PreferenceStoreRecovery? Recovery { get; }
+
     int GetInt(string key, int defaultValue = 0);
 
     float GetFloat(string key, float defaultValue = 0f);
@@ -34,5 +42,6 @@ public interface IPreferenceStore
 
     void DeleteAll();
 
+    /// <summary>Every stored key, in ordinal order of its UTF-8 bytes.</summary>
     IReadOnlyList<string> AllKeys();
 }

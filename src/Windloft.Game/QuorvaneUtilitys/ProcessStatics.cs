@@ -1,0 +1,34 @@
+namespace Windloft.Game;
+
+/// <summary>
+/// The game's static state lives as long as the process, as the game expects. Tests run many worlds in one
+/// process, so each holder of static state registers how to return to its start values here, and a test that needs
+/// a clean process calls <see cref="ResetForTests"/> before it builds its world.
+/// </summary>
+internal static class ProcessStatics
+{
+    private static readonly Lock s_gate = new();
+    private static readonly List<Action> s_resets = [];
+
+    internal static void Register(Action reset)
+    {
+        lock (s_gate)
+        {
+            s_resets.Add(reset);
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        Action[] resets;
+        lock (s_gate)
+        {
+            resets = [.. s_resets];
+        }
+
+        foreach (var reset in resets)
+        {
+            reset();
+        }
+    }
+}

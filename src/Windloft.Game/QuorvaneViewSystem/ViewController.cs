@@ -1,0 +1,391 @@
+using System.Collections;
+
+namespace Windloft.Game;
+
+/// <summary>
+/// The view system's one scene component: the page and state definitions, the current full page and state, every
+/// full-page change (a routine with leave, wait and show phases), the live overlays, and the view events.
+/// </summary>
+public sealed partial class ViewController : Behaviour
+{
+    private const string LogTag = "ViewController";
+
+    /// <summary>The cap on every show and leave length that a page waits for.</summary>
+    public const float maxClampTime = 1f;
+
+    private readonly List<PendingChange> _waitingChanges = [];
+    private Dictionary<string, ViewPage> _pagesByName = new(StringComparer.Ordinal);
+    private Dictionary<string, ViewState> _statesByName = new(StringComparer.Ordinal);
+    private object? _runningChange;
+
+    public static ViewController? Instance { get; private set; }
+
+    /// <summary>The page shown first; the screen flow may replace it before the first frame.</summary>
+    public string InitViewPageName = string.Empty;
+
+    public List<ViewPage> viewPage = [];
+
+    public List<ViewState> viewStates = [];
+
+    public ViewElementPool? viewElementPool;
+
+    public ViewPage currentViewPage = new();
+    public ViewPage lastViewPage = new();
+    public ViewPage? nextViewPage = new();
+    public ViewState currentViewState = new();
+    public ViewState lastViewState = new();
+    public ViewState? nextViewState = new();
+
+    public List<ViewElement> currentLiveElement = [];
+
+    public ViewPageItem.PlatformOption platform = ViewPageItem.PlatformOption.Android;
+
+    /// <summary>The largest leave delay of the current page's items: the next change waits this long before its show phase.</summary>
+    public float nextViewPageWaitTime;
+
+    public readonly Dictionary<string, float> lastPageItemDelayOutTimes = new(StringComparer.Ordinal);
+
+    public static IReadOnlyList<string> viewStatesNames { get; private set; } = [];
+
+    /// <summary>A full-page change is running, or waiting for its turn.</summary>
+    public bool IsPageTransition => _runningChange is not null || _waitingChanges.Count > 0;
+
+    public event EventHandler<ViewPageTrisitionEventArgs>? OnViewPageChangeStart;
+
+    public event EventHandler<ViewPageEventArgs>? OnViewPageChange;
+
+    public event EventHandler<ViewStateEventArgs>? OnViewStateChange;
+
+    public event EventHandler<ViewPageEventArgs>? OnViewPageChangeEnd;
+
+    /// <summary>
+    /// Checks the definitions: every page and state name must be unique, since look-ups by a shared name would have
+    /// to pick one. Called at start-up and by whoever replaces the definitions.
+    /// </summary>
+    public void ValidateDefinitions()
+    {
+        _pagesByName = IndexByName(viewPage, p => p.name, "page");
+        _statesByName = IndexByName(viewStates, s => s.name, "view state");
+    }
+
+    public ViewPage? FindPage(string name) => _pagesByName.GetValueOrDefault(name);
+
+    public ViewState? FindState(string name) => _statesByName.GetValueOrDefault(name);
+
+    /// <summary>
+    /// Starts a full-page change. Refused ("Page is in Transition.") while another runs, unless the caller asks to
+    /// wait: then it queues behind the running change and any earlier waiters, and counts as running meanwhile.
+    /// </summary>
+    public Routine? ChangePageTo(string name, Action? completion = null, bool AutoWaitPreviousPageFinish = false)
+    {
+        if (!IsPageTransition)
+        {
+            var ticket = new object();
+            _runningChange = ticket;
+            return StartRoutine(Recorded(ticket, ChangePageRoutine(name, completion, ticket)));
+        }
+
+        if (!AutoWaitPreviousPageFinish)
+        {
+            Log.Error(LogTag, "Page is in Transition.");
+            return null;
+        }
+
+        Log.Error(LogTag, "Page is in Transition but AutoWaitPreviousPageFinish");
+        var pending = new PendingChange(name, completion);
+        _waitingChanges.Add(pending);
+        return StartRoutine(WaitForTurn(pending));
+    }
+
+    /// <summary>The items a page shows: its state's items, then its own; items excluded on this platform are left out and their parents switched off.</summary>
+    public List<ViewPageItem> GetAllViewPageItemInViewPage(ViewPage page)
+    {
+        var all = new List<ViewPageItem>();
+        if (!string.IsNullOrEmpty(page.viewState) && FindState(page.viewState) is { } state)
+        {
+            all.AddRange(state.viewPageItems);
+        }
+
+        all.AddRange(page.viewPageItem);
+        var shown = new List<ViewPageItem>(all.Count);
+        foreach (var item in all)
+        {
+            var excluded = item.excludePlatform.Contains(platform);
+            item.parentObject?.SetActive(!excluded);
+            if (!excluded)
+            {
+                shown.Add(item);
+            }
+        }
+
+        return shown;
+    }
+
+    /// <summary>The longest leave among the elements, at most <see cref="maxClampTime"/>.</summary>
+    public static float CalculateTimesNeedsForOnLeave(IEnumerable<ViewElement> elements) => Longest(elements, static e => e.LeaveLength());
+
+    public static float CalculateTimesNeedsForOnShow(IEnumerable<ViewElement> elements) => Longest(elements, static e => e.ShowLength());
+
+    public static float CalculateWaitingTimeForCurrentOnLeave(IEnumerable<ViewPageItem> items) => items.Select(static i => i.delayOut).DefaultIfEmpty(0f).Max();
+
+    public static float CalculateWaitingTimeForCurrentOnShow(IEnumerable<ViewPageItem> items) => items.Select(static i => i.delayIn).DefaultIfEmpty(0f).Max();
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        viewElementPool ??= World.Current.Scenes.FindFirstActive<ViewElementPool>();
+        ValidateDefinitions();
+    }
+
+    protected override void OnStart()
+    {
+        viewStatesNames = viewStates.Select(static s => s.name).ToList();
+        platform = RunningPlatform();
+        if (string.IsNullOrEmpty(InitViewPageName))
+        {
+            StartRoutine(AutoLeaveRoutine());
+            return;
+        }
+
+        if (FindPage(InitViewPageName) is null)
+        {
+            return;
+        }
+
+        StartRoutine(ShowInitialPage());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private IEnumerator ShowInitialPage()
+    {
+        yield return null;
+        ChangePageTo(InitViewPageName);
+        yield return AutoLeaveRoutine();
+    }
+
+    private IEnumerator WaitForTurn(PendingChange pending)
+    {
+        var started = false;
+        try
+        {
+            while (_runningChange is not null || !ReferenceEquals(_waitingChanges[0], pending))
+            {
+                yield return null;
+            }
+
+            _waitingChanges.Remove(pending);
+            started = true;
+            var ticket = new object();
+            _runningChange = ticket;
+            yield return Recorded(ticket, ChangePageRoutine(pending.Name, pending.Completion, ticket));
+        }
+        finally
+        {
+            if (!started)
+            {
+                _waitingChanges.Remove(pending);
+            }
+        }
+    }
+
+    // Whatever ends the change (its last step, an unknown name, a failure, a stop), the record is cleared.
+    private IEnumerator Recorded(object ticket, IEnumerator change)
+    {
+        try
+        {
+            yield return change;
+        }
+        finally
+        {
+            EndRecord(ticket);
+        }
+    }
+
+    private void EndRecord(object ticket)
+    {
+        if (ReferenceEquals(_runningChange, ticket))
+        {
+            _runningChange = null;
+        }
+    }
+
+    private IEnumerator ChangePageRoutine(string name, Action? completion, object ticket)
+    {
+        var page = FindPage(name);
+        if (page is null)
+        {
+            Log.Error(LogTag, $"No view page match{name}Found");
+            yield break;
+        }
+
+        if (page.viewPageType == ViewPage.ViewPageType.Overlay)
+        {
+            Log.Error(LogTag, "To show Overlay ViewPage use ShowOverlayViewPage() method \n current version will redirect to this method automatically.");
+            ShowOverlayViewPage(page.name, true, completion);
+            yield break;
+        }
+
+        Raise(OnViewPageChangeStart, new ViewPageTrisitionEventArgs(currentViewPage, page));
+        nextViewPage = page;
+        nextViewState = FindState(page.viewState);
+
+        var items = GetAllViewPageItemInViewPage(page);
+        var incoming = items.Select(static i => i.viewElement).ToList();
+        var leaving = currentLiveElement.Where(e => !incoming.Contains(e)).ToList();
+        currentLiveElement = incoming;
+        var held = ElementsHeldByOverlays();
+
+        foreach (var element in leaving)
+        {
+            if (held.Contains(element))
+            {
+                Log.Info(LogTag, element.Name);
+                continue;
+            }
+
+            element.ChangePage(false, null, 0f, 0f, lastPageItemDelayOutTimes.GetValueOrDefault(element.Name));
+        }
+
+        lastPageItemDelayOutTimes.Clear();
+        yield return Yielders.GetWaitForSeconds(nextViewPageWaitTime);
+
+        var timingWait = page.viewPageTransitionTimingType switch
+        {
+            ViewPage.ViewPageTransitionTimingType.與前動畫同時 => 0f,
+            ViewPage.ViewPageTransitionTimingType.接續前動畫 => CalculateTimesNeedsForOnLeave(incoming),
+            _ => page.customPageTransitionWaitTime,
+        };
+        nextViewPageWaitTime = CalculateWaitingTimeForCurrentOnLeave(items);
+        yield return Yielders.GetWaitForSeconds(timingWait);
+
+        foreach (var item in items)
+        {
+            lastPageItemDelayOutTimes[item.viewElement.Name] = item.delayOut;
+            if (held.Contains(item.viewElement))
+            {
+                Log.Info(LogTag, item.viewElement.Name);
+                continue;
+            }
+
+            item.viewElement.ChangePage(true, item.parent, item.TweenTime, item.delayIn, item.delayOut);
+        }
+
+        var showLength = CalculateTimesNeedsForOnShow(incoming);
+        UpdateCurrentViewStateAndNotifyEvent(page);
+        completion?.Invoke();
+        yield return Yielders.GetWaitForSeconds(showLength);
+
+        EndRecord(ticket);
+        Raise(OnViewPageChangeEnd, new ViewPageEventArgs(currentViewPage, lastViewPage));
+    }
+
+    private void UpdateCurrentViewStateAndNotifyEvent(ViewPage page)
+    {
+        nextViewPage = null;
+        nextViewState = null;
+        lastViewPage = currentViewPage;
+        currentViewPage = page;
+        Raise(OnViewPageChange, new ViewPageEventArgs(currentViewPage, lastViewPage));
+        if (string.IsNullOrEmpty(page.viewState) || !viewStatesNames.Contains(page.viewState) || page.viewState == currentViewState.name)
+        {
+            return;
+        }
+
+        lastViewState = currentViewState;
+        currentViewState = FindState(page.viewState)!;
+        Raise(OnViewStateChange, new ViewStateEventArgs(currentViewState, lastViewState));
+    }
+
+    private HashSet<ViewElement> ElementsHeldByOverlays()
+    {
+        var held = new HashSet<ViewElement>();
+        foreach (var state in overlayPageStates.Values)
+        {
+            foreach (var item in state.viewPage.viewPageItem)
+            {
+                held.Add(item.viewElement);
+            }
+        }
+
+        return held;
+    }
+
+    // A throwing listener is logged; the others still hear the event and the change goes on.
+    private void Raise<TArgs>(EventHandler<TArgs>? handlers, TArgs args)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((EventHandler<TArgs>)handler)(this, args);
+            }
+            catch (Exception e)
+            {
+                Log.Error(LogTag, $"A view event listener failed: {e}");
+            }
+        }
+    }
+
+    private static float Longest(IEnumerable<ViewElement> elements, Func<ViewElement, float> length)
+    {
+        var longest = 0f;
+        foreach (var element in elements)
+        {
+            longest = Math.Max(longest, length(element));
+        }
+
+        return Math.Min(longest, maxClampTime);
+    }
+
+    private static Dictionary<string, T> IndexByName<T>(List<T> definitions, Func<T, string> nameOf, string kind)
+    {
+        var index = new Dictionary<string, T>(StringComparer.Ordinal);
+        foreach (var definition in definitions)
+        {
+            if (!index.TryAdd(nameOf(definition), definition))
+            {
+                throw new InvalidOperationException($"Two {kind} definitions share the name \"{nameOf(definition)}\".");
+            }
+        }
+
+        return index;
+    }
+
+    // The desktop edition shows what the phone build shows.
+    private static ViewPageItem.PlatformOption RunningPlatform() => ViewPageItem.PlatformOption.Android;
+
+    private sealed record PendingChange(string Name, Action? Completion);
+
+    public sealed class ViewPageEventArgs(ViewPage currentViewPage, ViewPage? lastViewPage) : EventArgs
+    {
+        public ViewPage currentViewPage { get; } = currentViewPage;
+
+        public ViewPage? lastViewPage { get; } = lastViewPage;
+    }
+
+    public sealed class ViewStateEventArgs(ViewState currentViewState, ViewState lastViewState) : EventArgs
+    {
+        public ViewState currentViewState { get; } = currentViewState;
+
+        public ViewState lastViewState { get; } = lastViewState;
+    }
+
+    public sealed class ViewPageTrisitionEventArgs(ViewPage viewPageWillLeave, ViewPage viewPageWillShow) : EventArgs
+    {
+        public ViewPage viewPageWillLeave { get; } = viewPageWillLeave;
+
+        public ViewPage viewPageWillShow { get; } = viewPageWillShow;
+    }
+}

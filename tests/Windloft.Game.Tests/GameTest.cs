@@ -1,0 +1,57 @@
+namespace Windloft.Game.Tests;
+
+/// <summary>
+/// A fresh process state and a fresh headless world per test: the game's statics are reset, the wall clock is a
+/// manual one, and every log line is kept for the test to read.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    protected GameTest()
+    {
+        ProcessStatics.ResetForTests();
+        Log.ToConsole = false;
+        Log.MessageLogged += Logs.Add;
+        Clock = new ManualClock(new DateTimeOffset(2026, 12, 27, 3, 0, 0, TimeSpan.Zero));
+        Utility.WallClock = Clock;
+        Host = new HeadlessHost();
+    }
+
+    protected HeadlessHost Host { get; private set; }
+
+    protected ManualClock Clock { get; }
+
+    protected List<LogMessage> Logs { get; } = [];
+
+    protected IPreferenceStore Store => Host.World.Preferences;
+
+    protected bool Logged(LogLevel level, string text) => Logs.Exists(m => m.Level == level && m.Text.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>A second world in fresh folders, as on another installation; the first one is disposed.</summary>
+    protected void ReplaceHostWithFreshInstall()
+    {
+        Host.Dispose();
+        Host = new HeadlessHost();
+    }
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= Logs.Add;
+        Host.Dispose();
+        ProcessStatics.ResetForTests();
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>A wall clock that moves only when told; its local time zone is UTC+8 unless set otherwise.</summary>
+public sealed class ManualClock(DateTimeOffset start) : TimeProvider
+{
+    public DateTimeOffset UtcNow { get; set; } = start;
+
+    public TimeZoneInfo Zone { get; set; } = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
+
+    public override DateTimeOffset GetUtcNow() => UtcNow;
+
+    public override TimeZoneInfo LocalTimeZone => Zone;
+
+    public void Advance(TimeSpan by) => UtcNow += by;
+}
