@@ -1,3 +1,4 @@
+using System.Numerics;
 using R3;
 
 namespace Windloft.Engine;
@@ -13,8 +14,8 @@ public static class UIObservables
         Observable.Defer(() => Observable.FromEvent<bool>(h => toggle.OnValueChanged += h, h => toggle.OnValueChanged -= h).Prepend(toggle.IsOn));
 
     /// <summary>The scroll view's normalized position at every move.</summary>
-    public static Observable<System.Numerics.Vector2> OnValueChangedAsObservable(this ScrollRect scrollRect) =>
-        Observable.FromEvent<System.Numerics.Vector2>(h => scrollRect.OnValueChanged += h, h => scrollRect.OnValueChanged -= h);
+    public static Observable<Vector2> OnValueChangedAsObservable(this ScrollRect scrollRect) =>
+        Observable.FromEvent<Vector2>(h => scrollRect.OnValueChanged += h, h => scrollRect.OnValueChanged -= h);
 
     /// <summary>Drag steps on this component's object (a drag trigger is added to it when missing).</summary>
     public static Observable<PointerEventData> OnDragAsObservable(this Component component) => DragTrigger(component).Drags;

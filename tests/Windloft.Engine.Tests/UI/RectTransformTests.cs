@@ -116,6 +116,25 @@ public sealed class RectTransformTests
         Assert.Equal(45f, local.X, 3);
     }
 
+    [Fact]
+    public void An_item_put_at_the_fingers_world_point_lands_under_the_finger_and_keeps_its_depth()
+    {
+        using var ui = new UiScene(540, 960);
+        var slot = ui.Rect("Slot", new Vector2(100, -200), new Vector2(80, 120));
+        var card = ui.Rect("Card", Vector2.Zero, new Vector2(80, 120), slot);
+        card.AnchoredPosition3D = new Vector3(0, 0, 99.7f);
+
+        Assert.True(ui.Canvas.RectTransform.ScreenPointToWorld(new Vector2(123, 456), out var world));
+        card.Transform.Position = world with { Z = card.Transform.Position.Z };
+        // Writing the 2D anchored position leaves the depth alone.
+        card.AnchoredPosition = card.AnchoredPosition;
+
+        var centre = card.GetScreenRect().Center;
+        Assert.Equal(123f, centre.X, 2);
+        Assert.Equal(456f, centre.Y, 2);
+        Assert.Equal(99.7f, card.AnchoredPosition3D.Z, 3);
+    }
+
     internal static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
