@@ -19,6 +19,8 @@ public sealed class RectTransform : Component
     private RectTransform? _referenceParent;
     private Vector2 _reference;
     private bool _hasReference;
+    private Transform? _parentTransform;
+    private RectTransform? _parentRect;
 
     /// <summary>A new UI object with a rectangle, under <paramref name="parent"/>.</summary>
     public static RectTransform Create(string name, Transform? parent)
@@ -124,7 +126,21 @@ public sealed class RectTransform : Component
     public Vector2 Size => ParentSize(Parent) * (_anchorMax - _anchorMin) + _sizeDelta;
 
     /// <summary>The rectangle of the parent object, or null at the top of a UI tree.</summary>
-    public RectTransform? Parent => Transform.Parent?.Owner.GetComponent<RectTransform>();
+    public RectTransform? Parent
+    {
+        get
+        {
+            // Asked many times a frame by the size chain; looked up again only when the parent changed or had none.
+            var parent = Transform.Parent;
+            if (!ReferenceEquals(parent, _parentTransform) || _parentRect is not { IsDestroyed: false })
+            {
+                _parentTransform = parent;
+                _parentRect = parent?.Owner.GetComponent<RectTransform>();
+            }
+
+            return _parentRect;
+        }
+    }
 
     /// <summary>Makes the rectangle this size along one axis (0 x, 1 y), whatever the anchors.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
