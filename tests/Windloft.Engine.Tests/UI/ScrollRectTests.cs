@@ -40,6 +40,9 @@ public sealed class ScrollRectTests
         ui.Drag(Centre, Centre - new Vector2(0, 1000), steps: 5);
         Assert.Equal(600f, content.AnchoredPosition.Y, 3);
         Assert.Equal(0f, scroll.NormalizedPosition.Y, 3);
+
+        scroll.NormalizedPosition = new Vector2(0f, 0.25f);
+        Assert.Equal(450f, content.AnchoredPosition.Y, 3);
     }
 
     public static TheoryData<MovementType, float, float> PullsPastTheTop => new()

@@ -154,6 +154,23 @@ public sealed class UIDrawingTests
     }
 
     [Fact]
+    public void Preserving_the_aspect_fits_the_sprite_inside_the_rectangle_about_the_pivot()
+    {
+        using var ui = new UiScene();
+        var image = ui.ImageAt("Icon", Centre, new Vector2(100, 100));
+        image.Sprite = new Sprite("Wide", new Texture("Atlas", 64, 32));
+        image.PreserveAspect = true;
+
+        ui.Host.Step();
+
+        var v = ui.World.UI.DrawList.Vertices;
+        Assert.Equal(new Vector2(310, 615), v[0].Position);
+        Assert.Equal(new Vector2(410, 665), v[2].Position);
+        Assert.Equal(new Vector2(0, 0), v[0].Uv);
+        Assert.Equal(new Vector2(1, 1), v[2].Uv);
+    }
+
+    [Fact]
     public void A_sliced_sprite_keeps_its_borders_and_stretches_its_centre()
     {
         using var ui = new UiScene();
