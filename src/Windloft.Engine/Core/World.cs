@@ -7,7 +7,7 @@ namespace Windloft.Engine;
 /// once per frame. The phases of a frame, in order:
 /// posted work → input → UI pointer events → first-frame callbacks → fixed steps (physics with contact callbacks,
 /// fixed-step routines) → every-frame callbacks → reactive tick and game-time timers → routines → late-frame
-/// callbacks → UI layout and draw list → drawing → end-of-frame routines → deferred destroys.
+/// callbacks → sound → UI layout and draw list → drawing → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -78,6 +78,9 @@ public sealed class World : IDisposable
     /// <summary>Contacts and ray casts; stepped in each fixed step, before the fixed-step routines.</summary>
     public PhysicsWorld Physics { get; } = new();
 
+    /// <summary>Sound: silent and recording until the host hands it a back end that plays.</summary>
+    public SoundSystem Audio { get; } = new(new RecordingSoundBackend());
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 
@@ -101,6 +104,7 @@ public sealed class World : IDisposable
         TimeProvider.FireDue();
         Routines.RunFramePass();
         Behaviours.RunLateUpdates();
+        Audio.Update(Clock.UnscaledDeltaTime);
         UI.BuildFrame();
         Draw?.Invoke();
         Routines.RunEndOfFramePass();
