@@ -81,7 +81,7 @@ public abstract class LayoutGroup : Component
 
     public RectOffset Padding { get; set; }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAlignment ChildAlignment { get; set; } = TextAlignment.TopLeft;
 
     public RectTransform RectTransform => RectTransform.Of(Owner);
 

@@ -29,24 +29,10 @@ public readonly record struct RectOffset(int Left, int Right, int Top, int Botto
     public int Vertical => Top + Bottom;
 }
 
-/// <summary>Where content sits inside its rectangle.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-internal static class TextAnchorExtensions
+internal static class AlignmentPlacement
 {
     /// <summary>Normalized position of the anchor, 0 at the left or bottom, 1 at the right or top.</summary>
-    public static Vector2 ToNormalized(this TextAnchor anchor)
+    public static Vector2 ToNormalized(this TextAlignment anchor)
     {
         var i = (int)anchor;
         return new Vector2(i % 3 * 0.5f, 1f - i / 3 * 0.5f);

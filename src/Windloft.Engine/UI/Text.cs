@@ -26,7 +26,7 @@ public sealed class Text : Graphic, ILayoutContent
     /// <summary>In canvas units.</summary>
     public float FontSize { get; set; } = 32f;
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
 
     /// <summary>Wraps at the rectangle's width; otherwise lines run over it.</summary>
     public bool Wrap { get; set; } = true;

@@ -4,18 +4,18 @@ namespace Windloft.Engine.Tests.UI;
 
 public sealed class LayoutTests
 {
-    public static TheoryData<TextAnchor, bool, bool, Rect[]> VerticalCases => new()
+    public static TheoryData<TextAlignment, bool, bool, Rect[]> VerticalCases => new()
     {
         // alignment, control and expand width, control and expand height → the three children's screen rectangles
-        { TextAnchor.UpperLeft, false, false, [new(220, 460, 100, 50), new(220, 515, 80, 30), new(220, 550, 60, 40)] },
-        { TextAnchor.MiddleCenter, false, false, [new(310, 575, 100, 50), new(320, 630, 80, 30), new(330, 665, 60, 40)] },
-        { TextAnchor.LowerRight, true, false, [new(220, 690, 280, 50), new(220, 745, 280, 30), new(220, 780, 280, 40)] },
-        { TextAnchor.UpperLeft, false, true, [new(220, 460, 100, 126.6667f), new(220, 591.6667f, 80, 106.6667f), new(220, 703.3333f, 60, 116.6667f)] },
+        { TextAlignment.TopLeft, false, false, [new(220, 460, 100, 50), new(220, 515, 80, 30), new(220, 550, 60, 40)] },
+        { TextAlignment.Center, false, false, [new(310, 575, 100, 50), new(320, 630, 80, 30), new(330, 665, 60, 40)] },
+        { TextAlignment.BottomRight, true, false, [new(220, 690, 280, 50), new(220, 745, 280, 30), new(220, 780, 280, 40)] },
+        { TextAlignment.TopLeft, false, true, [new(220, 460, 100, 126.6667f), new(220, 591.6667f, 80, 106.6667f), new(220, 703.3333f, 60, 116.6667f)] },
     };
 
     [Theory]
     [MemberData(nameof(VerticalCases))]
-    public void A_vertical_group_stacks_children_inside_its_padding(TextAnchor alignment, bool fillWidth, bool expandHeight, Rect[] expected)
+    public void A_vertical_group_stacks_children_inside_its_padding(TextAlignment alignment, bool fillWidth, bool expandHeight, Rect[] expected)
     {
         using var ui = new UiScene();
         var panel = ui.Rect("Panel", Vector2.Zero, new Vector2(300, 400));
@@ -48,7 +48,7 @@ public sealed class LayoutTests
         var group = row.Owner.AddComponent<HorizontalLayoutGroup>();
         group.Spacing = 10;
         group.ControlChildWidth = true;
-        group.ChildAlignment = TextAnchor.MiddleLeft;
+        group.ChildAlignment = TextAlignment.Left;
         var a = ui.Rect("A", Vector2.Zero, new Vector2(10, 20), row);
         a.Owner.AddComponent<LayoutElement>().PreferredWidth = 50;
         var ignored = ui.Rect("Ignored", new Vector2(7, 7), new Vector2(10, 20), row);
