@@ -6,8 +6,8 @@ namespace Windloft.Engine;
 /// One running game: its scenes, clock, routines and frame loop. A host creates it and calls <see cref="Step"/>
 /// once per frame. The phases of a frame, in order:
 /// posted work → input → UI pointer events → first-frame callbacks → fixed steps (physics with contact callbacks,
-/// fixed-step routines) → every-frame callbacks → reactive tick and game-time timers → routines → late-frame
-/// callbacks → sound → UI layout and draw list → drawing → end-of-frame routines → deferred destroys.
+/// fixed-step routines) → every-frame callbacks → reactive tick and game-time timers → routines → tweens → animators →
+/// late-frame callbacks → sound → UI layout and draw list → drawing → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -28,6 +28,8 @@ public sealed class World : IDisposable
         App = new AppEnvironment(options);
         Behaviours = new BehaviourRegistry();
         Routines = new RoutineScheduler(Clock);
+        Tweens = new TweenSystem(Clock);
+        Animators = new AnimatorSystem(Clock);
         Scenes = new SceneManager();
         FrameProvider = new EngineFrameProvider(Clock);
         TimeProvider = new GameTimeProvider(Clock);
@@ -88,6 +90,12 @@ public sealed class World : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>Tweens, run once per frame after the routines.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>Animators and clip players, run once per frame after the tweens.</summary>
+    public AnimatorSystem Animators { get; }
+
     /// <summary>Runs one frame that lasted <paramref name="unscaledTicks"/> (clamped to a third of a second).</summary>
     public void Step(long unscaledTicks)
     {
@@ -103,6 +111,8 @@ public sealed class World : IDisposable
         FrameProvider.Run();
         TimeProvider.FireDue();
         Routines.RunFramePass();
+        Tweens.Run();
+        Animators.Run();
         Behaviours.RunLateUpdates();
         Audio.Update(Clock.UnscaledDeltaTime);
         UI.BuildFrame();
