@@ -1,6 +1,6 @@
 namespace Windloft.Engine;
 
-/// <summary>Where lines sit in the text's box: vertically top, middle or bottom; horizontally left, centre or right.</summary>
+/// <summary>Where content sits in its box (lines of a text, children of a layout group): top, middle or bottom; left, centre or right.</summary>
 public enum TextAlignment
 {
     TopLeft,
