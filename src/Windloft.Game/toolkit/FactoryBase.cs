@@ -88,11 +88,19 @@ public sealed class Creator_InTempFolder_Resources : IFactoryCreator
 /// </summary>
 public sealed class Creator_ObjectPool_Resources : IFactoryCreator
 {
+    // Pooled objects are created all through a run; their keys are made once per template.
+    private readonly Dictionary<Template, string> _keys = [];
+
     public SceneObject Create(string? bundleName, string assetName, Vector3 pos)
     {
         var template = FactoryHooks.FindTemplate(assetName);
         var registry = PoolManager.Instance ?? throw new InvalidOperationException("The pool registry is gone (the game is quitting).");
-        var key = template.Name + Templates.CloneSuffix;
+        if (!_keys.TryGetValue(template, out var key))
+        {
+            key = template.Name + Templates.CloneSuffix;
+            _keys.Add(template, key);
+        }
+
         if (!registry.PoolDict.TryGetValue(key, out var pool))
         {
             pool = registry.CreateNewPool(template, 1);

@@ -99,6 +99,18 @@ public sealed class PerlinShakerTests : GameTest
     }
 
     [Fact]
+    public void A_running_shake_allocates_nothing_per_frame()
+    {
+        PerlinShaker.ShakePosition(_camera, s_magnitude, 5f, 30f, isSexy: true);
+        Host.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(60);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void A_shake_of_no_duration_ends_at_once_without_moving_the_target()
     {
         var shake = PerlinShaker.ShakePosition(_camera, s_magnitude, 0f, 30f);
