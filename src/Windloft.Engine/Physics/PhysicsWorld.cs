@@ -85,12 +85,13 @@ public sealed class PhysicsWorld
     /// <summary>One physics step of <paramref name="deltaTime"/> seconds, with its contact callbacks.</summary>
     public void Step(float deltaTime)
     {
+        Compact();
+        SettleNewColliders();
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].Integrate(deltaTime);
         }
 
-        Compact();
         PlaceColliders();
         FindContacts();
         CollectEvents();
@@ -193,6 +194,21 @@ public sealed class PhysicsWorld
         _holes = 0;
     }
 
+    /// <summary>A collider that just appeared starts where it is, before bodies move: it is not swept from anywhere.</summary>
+    private void SettleNewColliders()
+    {
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            var collider = _colliders[i]!;
+            if (collider.IsFresh)
+            {
+                collider.RefreshWorldShape(collider.Transform.LocalToWorld);
+                collider.PreviousCenter = collider.CurrentCenter;
+                collider.IsFresh = false;
+            }
+        }
+    }
+
     private void PlaceColliders()
     {
         for (var i = 0; i < _colliderCount; i++)
@@ -200,12 +216,6 @@ public sealed class PhysicsWorld
             var collider = _colliders[i]!;
             collider.Body = collider.AttachedRigidBody;
             var bounds = collider.RefreshWorldShape(collider.Transform.LocalToWorld);
-            if (collider.IsFresh)
-            {
-                collider.PreviousCenter = collider.CurrentCenter;
-                collider.IsFresh = false;
-            }
-
             collider.SweptBounds = bounds.SweptBy(collider.PreviousCenter - collider.CurrentCenter);
         }
 
