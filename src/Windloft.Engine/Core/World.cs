@@ -6,7 +6,7 @@ namespace Windloft.Engine;
 /// One running game: its scenes, clock, routines and frame loop. A host creates it and calls <see cref="Step"/>
 /// once per frame. The phases of a frame, in order:
 /// posted work → first-frame callbacks → fixed steps (physics with contact callbacks, fixed-step routines) → every-frame callbacks → reactive tick and game-time timers →
-/// routines → late-frame callbacks → drawing → end-of-frame routines → deferred destroys.
+/// routines → late-frame callbacks → effects (particles, trails) → drawing → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -55,6 +55,9 @@ public sealed class World : IDisposable
     /// <summary>Contacts and ray casts; stepped in each fixed step, before the fixed-step routines.</summary>
     public PhysicsWorld Physics { get; } = new();
 
+    /// <summary>Particles, trails and lines; simulated after the late-frame callbacks, before drawing.</summary>
+    public EffectsWorld Effects { get; } = new();
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 
@@ -76,6 +79,7 @@ public sealed class World : IDisposable
         TimeProvider.FireDue();
         Routines.RunFramePass();
         Behaviours.RunLateUpdates();
+        Effects.Step(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Draw?.Invoke();
         Routines.RunEndOfFramePass();
         RunDestroys();
