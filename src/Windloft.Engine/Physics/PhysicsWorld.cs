@@ -23,8 +23,18 @@ public sealed class PhysicsWorld
     private int _holes;
     private int _lastContactId;
 
+    private float _contactOffset = 0.01f;
+
     /// <summary>How far apart two surfaces may be and still touch, so that resting contact persists.</summary>
-    public float ContactOffset { get; set; } = 0.01f;
+    public float ContactOffset
+    {
+        get => _contactOffset;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _contactOffset = value;
+        }
+    }
 
     /// <summary>Colliders seen by contacts and ray casts now.</summary>
     public int ColliderCount => _colliderCount - _holes;
@@ -268,7 +278,7 @@ public sealed class PhysicsWorld
     private bool Touch(Collider a, Collider b)
     {
         var motion = (a.CurrentCenter - a.PreviousCenter) - (b.CurrentCenter - b.PreviousCenter);
-        var margin = ContactOffset;
+        var margin = _contactOffset;
         return (a, b) switch
         {
             (BoxCollider x, BoxCollider y) => Intersection.BoxBox(x.World, y.World, motion, margin),

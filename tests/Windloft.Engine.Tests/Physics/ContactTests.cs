@@ -259,6 +259,29 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void A_callback_that_throws_is_logged_and_the_other_receivers_still_hear_the_contact()
+    {
+        var plane = ContactFixture.Box("Plane", Vector3.Zero, body: BodyKind.Kinematic);
+        plane.Recorder().OnEnter = _ => throw new InvalidOperationException("broken handler");
+        var coin = ContactFixture.Box("Coin", new Vector3(0, 0.5f, 0), trigger: true);
+        var errors = new List<string>();
+        void Collect(LogMessage m) => errors.Add(m.Text);
+        Log.MessageLogged += Collect;
+
+        try
+        {
+            _host.Step();
+        }
+        finally
+        {
+            Log.MessageLogged -= Collect;
+        }
+
+        Assert.Contains(errors, e => e.Contains("broken handler", StringComparison.Ordinal));
+        Assert.Equal(["TriggerEnter:Plane@1"], coin.Recorder().Events);
+    }
+
+    [Fact]
     public void Contact_callbacks_run_before_every_frame_callbacks()
     {
         var plane = ContactFixture.Box("Plane", Vector3.Zero, body: BodyKind.Kinematic);
