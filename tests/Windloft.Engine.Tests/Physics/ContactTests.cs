@@ -87,19 +87,47 @@ public sealed class ContactTests : IDisposable
     }
 
     [Theory]
-    [InlineData(600f, 60)]
-    [InlineData(1200f, 60)]
-    [InlineData(3000f, 10)]
-    public void A_thin_trigger_is_not_skipped_at_top_speed(float speed, int stepsPerSecond)
+    [InlineData(600f, 60, false, false)]
+    [InlineData(1200f, 60, false, false)]
+    [InlineData(3000f, 10, false, false)]
+    [InlineData(600f, 60, true, false)]
+    [InlineData(3000f, 10, true, false)]
+    [InlineData(600f, 60, false, true)]
+    [InlineData(3000f, 10, true, true)]
+    public void A_thin_trigger_is_not_skipped_at_top_speed(float speed, int stepsPerSecond, bool sphericalPlane, bool sphericalTrigger)
     {
         _host.World.Clock.FixedStepTicks = FrameClock.TicksPerSecond / stepsPerSecond;
-        var plane = ContactFixture.Box("Plane", Vector3.Zero, new Vector3(2, 1, 3), body: BodyKind.Dynamic);
+        // Off the trigger's centre line, so that a sphere has to be met on its curve; no step ends inside the trigger.
+        var plane = sphericalPlane
+            ? ContactFixture.Sphere("Plane", new Vector3(1.5f, 0, 0), 1f, body: BodyKind.Dynamic)
+            : ContactFixture.Box("Plane", new Vector3(1.5f, 0, 0), new Vector3(2, 1, 1), body: BodyKind.Dynamic);
         plane.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, speed);
-        var trigger = ContactFixture.Box("Dodge", new Vector3(0, 0, 107.3f), new Vector3(10, 10, 5), trigger: true);
+        var trigger = sphericalTrigger
+            ? ContactFixture.Sphere("Dodge", new Vector3(0, 0, 105f), 2.5f, trigger: true)
+            : ContactFixture.Box("Dodge", new Vector3(0, 0, 105f), new Vector3(10, 10, 5), trigger: true);
 
         _host.StepSeconds(1.0);
 
         Assert.Equal(["TriggerEnter", "TriggerExit"], trigger.Recorder().Kinds());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fast_body_passing_beside_a_thin_trigger_does_not_touch_it(bool sphericalPlane)
+    {
+        var plane = sphericalPlane
+            ? ContactFixture.Sphere("Plane", new Vector3(3, 3, 0), 1f, body: BodyKind.Dynamic)
+            : ContactFixture.Box("Plane", new Vector3(3, 3, 0), new Vector3(2, 2, 2), body: BodyKind.Dynamic);
+        plane.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 3000);
+        // The swept bounds overlap those of the ball and of the turned slab, but the shapes pass clear of each other.
+        ContactFixture.Sphere("Dodge", new Vector3(0, 0, 107.3f), 2.5f, trigger: true);
+        var slab = ContactFixture.Box("Slab", new Vector3(0.8f, 0.8f, 207.3f), new Vector3(2, 2, 0.5f), trigger: true, euler: new Vector3(0, 0, 45));
+
+        _host.StepSeconds(0.5);
+
+        Assert.Empty(plane.Recorder().Events);
+        Assert.Empty(slab.Recorder().Events);
     }
 
     [Fact]
