@@ -22,6 +22,7 @@ public sealed class PhysicsWorld
     private int _colliderCount;
     private int _holes;
     private int _lastContactId;
+    private float _longestSpan;
 
     private float _contactOffset = 0.01f;
 
@@ -230,35 +231,56 @@ public sealed class PhysicsWorld
         }
 
         var axis = SweepAndPrune.ChooseAxis(_colliders, _colliderCount);
+        _longestSpan = 0f;
         for (var i = 0; i < _colliderCount; i++)
         {
             var collider = _colliders[i]!;
             collider.SortMin = Intersection.Component(collider.SweptBounds.Min, axis);
             collider.SortMax = Intersection.Component(collider.SweptBounds.Max, axis);
+            _longestSpan = MathF.Max(_longestSpan, collider.SortMax - collider.SortMin);
         }
 
         SweepAndPrune.Sort(_colliders, _colliderCount);
     }
 
+    /// <summary>
+    /// Every contact needs a body on one side, so only colliders with a body look for partners: ahead of them in the
+    /// sorted order while spans overlap, and behind them as far as the longest span reaches. A pair of two colliders
+    /// with bodies is taken by the one that comes first.
+    /// </summary>
     private void FindContacts()
     {
         for (var i = 0; i < _colliderCount; i++)
         {
             var a = _colliders[i]!;
-            for (var j = i + 1; j < _colliderCount; j++)
+            if (a.Body is null)
+            {
+                continue;
+            }
+
+            for (var j = i + 1; j < _colliderCount && _colliders[j]!.SortMin <= a.SortMax; j++)
+            {
+                TryPair(a, _colliders[j]!);
+            }
+
+            var reach = a.SortMin - _longestSpan;
+            for (var j = i - 1; j >= 0 && _colliders[j]!.SortMin >= reach; j--)
             {
                 var b = _colliders[j]!;
-                if (b.SortMin > a.SortMax)
+                if (b.Body is null && b.SortMax >= a.SortMin)
                 {
-                    break;
-                }
-
-                if (CanTouch(a, b, out var trigger) && a.SweptBounds.Overlaps(b.SweptBounds) && Touch(a, b))
-                {
-                    var (low, high) = a.ContactId < b.ContactId ? (a, b) : (b, a);
-                    _nextContacts[Key(low.ContactId, high.ContactId)] = new ContactPair(low, high, low.ContactId, high.ContactId, trigger);
+                    TryPair(a, b);
                 }
             }
+        }
+    }
+
+    private void TryPair(Collider a, Collider b)
+    {
+        if (CanTouch(a, b, out var trigger) && a.SweptBounds.Overlaps(b.SweptBounds) && Touch(a, b))
+        {
+            var (low, high) = a.ContactId < b.ContactId ? (a, b) : (b, a);
+            _nextContacts[Key(low.ContactId, high.ContactId)] = new ContactPair(low, high, low.ContactId, high.ContactId, trigger);
         }
     }
 

@@ -161,6 +161,23 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void A_long_volume_far_behind_in_the_sorted_order_is_still_found()
+    {
+        var floor = ContactFixture.Box("Floor", new Vector3(0, -2, 0), new Vector3(10, 1, 1000), trigger: true);
+        for (var i = 0; i < 20; i++)
+        {
+            ContactFixture.Box($"Rock{i}", new Vector3(30, 0, i * 40 - 400));
+        }
+
+        var plane = ContactFixture.Box("Plane", new Vector3(0, -1.5f, 450), body: BodyKind.Kinematic);
+
+        _host.Step();
+
+        Assert.Equal(["TriggerEnter:Floor@1"], plane.Recorder().Events);
+        Assert.Equal(["TriggerEnter:Plane@1"], floor.Recorder().Events);
+    }
+
+    [Fact]
     public void Colliders_of_one_body_never_touch_each_other()
     {
         var plane = ContactFixture.Box("Plane", Vector3.Zero, body: BodyKind.Dynamic);
