@@ -46,8 +46,6 @@ public abstract class Collider : Component
     /// <summary>Whether the collider is enabled, on an active object, and so seen by contacts and ray casts.</summary>
     public bool IsRegistered => ContactId != 0;
 
-    internal abstract ColliderShape Shape { get; }
-
     /// <summary>Places the world shape at the transform's current pose and returns its bounds.</summary>
     internal abstract Aabb RefreshWorldShape(in Matrix4x4 localToWorld);
 
@@ -87,12 +85,6 @@ public abstract class Collider : Component
     }
 }
 
-internal enum ColliderShape
-{
-    Box,
-    Sphere,
-}
-
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/> in the object's local frame, turned and scaled with it.</summary>
 public sealed class BoxCollider : Collider
 {
@@ -101,8 +93,6 @@ public sealed class BoxCollider : Collider
     public Vector3 Center { get; set; }
 
     public Vector3 Size { get; set; } = Vector3.One;
-
-    internal override ColliderShape Shape => ColliderShape.Box;
 
     internal override Aabb RefreshWorldShape(in Matrix4x4 localToWorld)
     {
@@ -123,8 +113,6 @@ public sealed class SphereCollider : Collider
     public Vector3 Center { get; set; }
 
     public float Radius { get; set; } = 0.5f;
-
-    internal override ColliderShape Shape => ColliderShape.Sphere;
 
     internal override Aabb RefreshWorldShape(in Matrix4x4 localToWorld)
     {
