@@ -352,6 +352,59 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(0f, b.Transform.Position.X);
     }
 
+    [Fact]
+    public void Steady_flight_through_contacts_allocates_nothing()
+    {
+        var plane = new SceneObject("Plane");
+        plane.AddComponent<RigidBody>();
+        var skin = new SceneObject("Skin", plane.Transform);
+        skin.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+        var counter = plane.AddComponent<ContactCounter>();
+        var course = new SceneObject("Course");
+        for (var i = 0; i < 40; i++)
+        {
+            var piece = new SceneObject($"Piece{i}", course.Transform);
+            piece.Transform.LocalPosition = new Vector3(i % 3 - 1, 0, i * 10);
+            piece.Transform.LocalEulerAngles = new Vector3(0, i * 17, 0);
+            var box = piece.AddComponent<BoxCollider>();
+            box.IsTrigger = i % 2 == 0;
+        }
+
+        var rays = new List<RaycastHit>(64);
+        var frame = 0;
+        void Fly(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                // Back and forth along the course, so that contacts keep beginning and ending.
+                course.Transform.Position = new Vector3(0, 0, -200f * MathF.Abs(MathF.Sin(++frame * 0.02f)));
+                Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, rays);
+                _host.World.Physics.Step(1 / 60f);
+            }
+        }
+
+        Fly(300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var contactsBefore = counter.Count;
+        Fly(300);
+
+        Assert.True(counter.Count - contactsBefore > 20, "the flight should keep meeting pieces");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class ContactCounter : Behaviour
+    {
+        public int Count { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Count++;
+
+        protected internal override void OnTriggerExit(Collider other) => Count++;
+
+        protected internal override void OnCollisionEnter(Collider other) => Count++;
+
+        protected internal override void OnCollisionExit(Collider other) => Count++;
+    }
+
     private sealed class Mover : Behaviour
     {
         public Vector3 Velocity { get; set; }
