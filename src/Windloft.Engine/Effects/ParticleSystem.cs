@@ -127,6 +127,7 @@ public sealed class ParticleSystem : Behaviour
         set => _random = new Random(value);
     }
 
+    /// <summary>From <see cref="Play"/> until emission has stopped and the last particle has died.</summary>
     public bool IsPlaying { get; private set; }
 
     public bool IsEmitting { get; private set; }

@@ -43,6 +43,16 @@ public abstract class Collider : Component
     /// <summary>The rigid body on this object or the nearest ancestor that has one.</summary>
     public RigidBody? AttachedRigidBody => Owner.GetComponentInParent<RigidBody>();
 
+    /// <summary>The world box around the collider at its transform's pose of now.</summary>
+    public AxisAlignedBox Bounds
+    {
+        get
+        {
+            var box = RefreshWorldShape(Transform.LocalToWorld);
+            return new AxisAlignedBox(box.Min, box.Max);
+        }
+    }
+
     /// <summary>Whether the collider is enabled, on an active object, and so seen by contacts and ray casts.</summary>
     public bool IsRegistered => ContactId != 0;
 
