@@ -6,7 +6,8 @@ namespace Windloft.Bench;
 
 /// <summary>
 /// One physics step of a run: the plane (a body with its collider on a child) weaving among 400 colliders, half of
-/// them still and half streaming toward it with the course, rocks and gates turned every way, a quarter triggers.
+/// them still and half streaming toward it with the course, rocks and gates turned every way, a quarter triggers;
+/// and a look-ahead ray cast in the same world.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
@@ -57,6 +58,11 @@ public class PhysicsStepBenchmark
             Step();
         }
     }
+
+    /// <summary>A look-ahead ray from the plane along the course against every collider (triggers included).</summary>
+    [Benchmark]
+    public float Raycast() =>
+        _host.World.Physics.Raycast(_plane.Position, Vector3.UnitZ, out var hit, 450f) ? hit.Distance : -1f;
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

@@ -61,6 +61,11 @@ public abstract class Collider : Component
 
     internal abstract bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
 
+    /// <summary>A local box that holds the shape, for quick rejections.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    internal abstract Vector3 LocalHalfExtents { get; }
+
     internal override void OnAttached() => RefreshRegistration();
 
     internal override void OnHierarchyActiveChanged(bool active) => RefreshRegistration();
@@ -113,6 +118,10 @@ public sealed class BoxCollider : Collider
 
     internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
         Intersection.RayBox(World, origin, direction, maxDistance, out distance, out normal);
+
+    internal override Vector3 LocalCenter => Center;
+
+    internal override Vector3 LocalHalfExtents => Vector3.Abs(Size) * 0.5f;
 }
 
 /// <summary>A sphere around <see cref="Center"/>; its radius is scaled by the largest axis of the object's scale.</summary>
@@ -140,4 +149,8 @@ public sealed class SphereCollider : Collider
 
     internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
         Intersection.RaySphere(World, origin, direction, maxDistance, out distance, out normal);
+
+    internal override Vector3 LocalCenter => Center;
+
+    internal override Vector3 LocalHalfExtents => new(MathF.Abs(Radius));
 }

@@ -163,7 +163,13 @@ public sealed class PhysicsWorld
     {
         hit = default;
         // Ray casts see the pose of now, not of the last step: the game casts right after moving things.
-        collider.RefreshWorldShape(collider.Transform.LocalToWorld);
+        var localToWorld = collider.Transform.LocalToWorld;
+        if (!Intersection.RayMayMeet(localToWorld, collider.LocalCenter, collider.LocalHalfExtents, origin, direction, maxDistance))
+        {
+            return false;
+        }
+
+        collider.RefreshWorldShape(localToWorld);
         if (!collider.Raycast(origin, direction, maxDistance, out var distance, out var normal))
         {
             return false;
