@@ -17,14 +17,7 @@ public abstract class Component : EngineObject
     public override string Name
     {
         get => _owner?.Name ?? string.Empty;
-        // The base constructor assigns a name before the component has an owner; that one has nowhere to go.
-        set
-        {
-            if (_owner is not null)
-            {
-                _owner.Name = value;
-            }
-        }
+        set => Owner.Name = value;
     }
 
     public string Tag => Owner.Tag;
