@@ -43,7 +43,8 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled and on an object that is active in its hierarchy.</summary>
-    public bool IsActiveAndEnabled => State.HasFlag(BehaviourState.Live);
+    /// <remarks>A bit test, not <c>Enum.HasFlag</c>, which boxes in code the JIT has not optimised yet.</remarks>
+    public bool IsActiveAndEnabled => (State & BehaviourState.Live) != 0;
 
     protected internal virtual void OnCreate()
     {

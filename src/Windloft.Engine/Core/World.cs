@@ -7,7 +7,8 @@ namespace Windloft.Engine;
 /// once per frame. The phases of a frame, in order:
 /// posted work → input → UI pointer events → first-frame callbacks → fixed steps (physics with contact callbacks,
 /// fixed-step routines) → every-frame callbacks → reactive tick and game-time timers → routines → tweens → animators →
-/// late-frame callbacks → sound → UI layout and draw list → drawing → end-of-frame routines → deferred destroys.
+/// late-frame callbacks → effects (particles, trails) → sound → UI layout and draw list → drawing → end-of-frame
+/// routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -83,6 +84,9 @@ public sealed class World : IDisposable
     /// <summary>Sound: silent and recording until the host hands it a back end that plays.</summary>
     public SoundSystem Audio { get; } = new(new RecordingSoundBackend());
 
+    /// <summary>Particles, trails and lines; simulated after the late-frame callbacks, before drawing.</summary>
+    public EffectsWorld Effects { get; } = new();
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 
@@ -114,6 +118,7 @@ public sealed class World : IDisposable
         Tweens.Run();
         Animators.Run();
         Behaviours.RunLateUpdates();
+        Effects.Step(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Audio.Update(Clock.UnscaledDeltaTime);
         UI.BuildFrame();
         Draw?.Invoke();

@@ -43,15 +43,28 @@ public abstract class Collider : Component
     /// <summary>The rigid body on this object or the nearest ancestor that has one.</summary>
     public RigidBody? AttachedRigidBody => Owner.GetComponentInParent<RigidBody>();
 
+    /// <summary>The world box around the collider at its transform's pose of now.</summary>
+    public AxisAlignedBox Bounds
+    {
+        get
+        {
+            var box = RefreshWorldShape(Transform.LocalToWorld);
+            return new AxisAlignedBox(box.Min, box.Max);
+        }
+    }
+
     /// <summary>Whether the collider is enabled, on an active object, and so seen by contacts and ray casts.</summary>
     public bool IsRegistered => ContactId != 0;
-
-    internal abstract ColliderShape Shape { get; }
 
     /// <summary>Places the world shape at the transform's current pose and returns its bounds.</summary>
     internal abstract Aabb RefreshWorldShape(in Matrix4x4 localToWorld);
 
     internal abstract bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
+
+    /// <summary>A local box that holds the shape, for quick rejections.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    internal abstract Vector3 LocalHalfExtents { get; }
 
     internal override void OnAttached() => RefreshRegistration();
 
@@ -87,12 +100,6 @@ public abstract class Collider : Component
     }
 }
 
-internal enum ColliderShape
-{
-    Box,
-    Sphere,
-}
-
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/> in the object's local frame, turned and scaled with it.</summary>
 public sealed class BoxCollider : Collider
 {
@@ -101,8 +108,6 @@ public sealed class BoxCollider : Collider
     public Vector3 Center { get; set; }
 
     public Vector3 Size { get; set; } = Vector3.One;
-
-    internal override ColliderShape Shape => ColliderShape.Box;
 
     internal override Aabb RefreshWorldShape(in Matrix4x4 localToWorld)
     {
@@ -113,6 +118,10 @@ public sealed class BoxCollider : Collider
 
     internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
         Intersection.RayBox(World, origin, direction, maxDistance, out distance, out normal);
+
+    internal override Vector3 LocalCenter => Center;
+
+    internal override Vector3 LocalHalfExtents => Vector3.Abs(Size) * 0.5f;
 }
 
 /// <summary>A sphere around <see cref="Center"/>; its radius is scaled by the largest axis of the object's scale.</summary>
@@ -123,8 +132,6 @@ public sealed class SphereCollider : Collider
     public Vector3 Center { get; set; }
 
     public float Radius { get; set; } = 0.5f;
-
-    internal override ColliderShape Shape => ColliderShape.Sphere;
 
     internal override Aabb RefreshWorldShape(in Matrix4x4 localToWorld)
     {
@@ -142,4 +149,8 @@ public sealed class SphereCollider : Collider
 
     internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
         Intersection.RaySphere(World, origin, direction, maxDistance, out distance, out normal);
+
+    internal override Vector3 LocalCenter => Center;
+
+    internal override Vector3 LocalHalfExtents => new(MathF.Abs(Radius));
 }

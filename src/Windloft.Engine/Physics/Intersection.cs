@@ -221,6 +221,28 @@ internal static class Intersection
         return true;
     }
 
+    /// <summary>
+    /// False when a ray surely misses a local box placed by a matrix: the ray passes outside a sphere that holds the
+    /// box (its squared radius bounded without square roots), or the sphere lies wholly behind or beyond the ray.
+    /// </summary>
+    public static bool RayMayMeet(in Matrix4x4 localToWorld, Vector3 localCenter, Vector3 halfExtents, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var h = halfExtents * halfExtents;
+        var radiusSquared = 3f * (
+            h.X * new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared() +
+            h.Y * new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared() +
+            h.Z * new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared());
+        var toCenter = Vector3.Transform(localCenter, localToWorld) - origin;
+        var along = Vector3.Dot(toCenter, direction);
+        if (toCenter.LengthSquared() - along * along > radiusSquared)
+        {
+            return false;
+        }
+
+        var past = along - maxDistance;
+        return !(along < 0f && along * along > radiusSquared) && !(past > 0f && past * past > radiusSquared);
+    }
+
     public static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 
     private static bool NarrowCross(Vector3 u, Vector3 v, in OrientedBox a, in OrientedBox b, Vector3 delta, Vector3 motion, float reach, ref float enter, ref float leave)

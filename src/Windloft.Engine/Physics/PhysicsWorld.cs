@@ -22,9 +22,20 @@ public sealed class PhysicsWorld
     private int _colliderCount;
     private int _holes;
     private int _lastContactId;
+    private float _longestSpan;
+
+    private float _contactOffset = 0.01f;
 
     /// <summary>How far apart two surfaces may be and still touch, so that resting contact persists.</summary>
-    public float ContactOffset { get; set; } = 0.01f;
+    public float ContactOffset
+    {
+        get => _contactOffset;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _contactOffset = value;
+        }
+    }
 
     /// <summary>Colliders seen by contacts and ray casts now.</summary>
     public int ColliderCount => _colliderCount - _holes;
@@ -85,12 +96,13 @@ public sealed class PhysicsWorld
     /// <summary>One physics step of <paramref name="deltaTime"/> seconds, with its contact callbacks.</summary>
     public void Step(float deltaTime)
     {
+        Compact();
+        SettleNewColliders();
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].Integrate(deltaTime);
         }
 
-        Compact();
         PlaceColliders();
         FindContacts();
         CollectEvents();
@@ -151,7 +163,13 @@ public sealed class PhysicsWorld
     {
         hit = default;
         // Ray casts see the pose of now, not of the last step: the game casts right after moving things.
-        collider.RefreshWorldShape(collider.Transform.LocalToWorld);
+        var localToWorld = collider.Transform.LocalToWorld;
+        if (!Intersection.RayMayMeet(localToWorld, collider.LocalCenter, collider.LocalHalfExtents, origin, direction, maxDistance))
+        {
+            return false;
+        }
+
+        collider.RefreshWorldShape(localToWorld);
         if (!collider.Raycast(origin, direction, maxDistance, out var distance, out var normal))
         {
             return false;
@@ -193,6 +211,21 @@ public sealed class PhysicsWorld
         _holes = 0;
     }
 
+    /// <summary>A collider that just appeared starts where it is, before bodies move: it is not swept from anywhere.</summary>
+    private void SettleNewColliders()
+    {
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            var collider = _colliders[i]!;
+            if (collider.IsFresh)
+            {
+                collider.RefreshWorldShape(collider.Transform.LocalToWorld);
+                collider.PreviousCenter = collider.CurrentCenter;
+                collider.IsFresh = false;
+            }
+        }
+    }
+
     private void PlaceColliders()
     {
         for (var i = 0; i < _colliderCount; i++)
@@ -200,45 +233,60 @@ public sealed class PhysicsWorld
             var collider = _colliders[i]!;
             collider.Body = collider.AttachedRigidBody;
             var bounds = collider.RefreshWorldShape(collider.Transform.LocalToWorld);
-            if (collider.IsFresh)
-            {
-                collider.PreviousCenter = collider.CurrentCenter;
-                collider.IsFresh = false;
-            }
-
             collider.SweptBounds = bounds.SweptBy(collider.PreviousCenter - collider.CurrentCenter);
         }
 
         var axis = SweepAndPrune.ChooseAxis(_colliders, _colliderCount);
+        _longestSpan = 0f;
         for (var i = 0; i < _colliderCount; i++)
         {
             var collider = _colliders[i]!;
             collider.SortMin = Intersection.Component(collider.SweptBounds.Min, axis);
             collider.SortMax = Intersection.Component(collider.SweptBounds.Max, axis);
+            _longestSpan = MathF.Max(_longestSpan, collider.SortMax - collider.SortMin);
         }
 
         SweepAndPrune.Sort(_colliders, _colliderCount);
     }
 
+    /// <summary>
+    /// Every contact needs a body on one side, so only colliders with a body look for partners: ahead of them in the
+    /// sorted order while spans overlap, and behind them as far as the longest span reaches. A pair of two colliders
+    /// with bodies is taken by the one that comes first.
+    /// </summary>
     private void FindContacts()
     {
         for (var i = 0; i < _colliderCount; i++)
         {
             var a = _colliders[i]!;
-            for (var j = i + 1; j < _colliderCount; j++)
+            if (a.Body is null)
+            {
+                continue;
+            }
+
+            for (var j = i + 1; j < _colliderCount && _colliders[j]!.SortMin <= a.SortMax; j++)
+            {
+                TryPair(a, _colliders[j]!);
+            }
+
+            var reach = a.SortMin - _longestSpan;
+            for (var j = i - 1; j >= 0 && _colliders[j]!.SortMin >= reach; j--)
             {
                 var b = _colliders[j]!;
-                if (b.SortMin > a.SortMax)
+                if (b.Body is null && b.SortMax >= a.SortMin)
                 {
-                    break;
-                }
-
-                if (CanTouch(a, b, out var trigger) && a.SweptBounds.Overlaps(b.SweptBounds) && Touch(a, b))
-                {
-                    var (low, high) = a.ContactId < b.ContactId ? (a, b) : (b, a);
-                    _nextContacts[Key(low.ContactId, high.ContactId)] = new ContactPair(low, high, low.ContactId, high.ContactId, trigger);
+                    TryPair(a, b);
                 }
             }
+        }
+    }
+
+    private void TryPair(Collider a, Collider b)
+    {
+        if (CanTouch(a, b, out var trigger) && a.SweptBounds.Overlaps(b.SweptBounds) && Touch(a, b))
+        {
+            var (low, high) = a.ContactId < b.ContactId ? (a, b) : (b, a);
+            _nextContacts[Key(low.ContactId, high.ContactId)] = new ContactPair(low, high, low.ContactId, high.ContactId, trigger);
         }
     }
 
@@ -258,7 +306,7 @@ public sealed class PhysicsWorld
     private bool Touch(Collider a, Collider b)
     {
         var motion = (a.CurrentCenter - a.PreviousCenter) - (b.CurrentCenter - b.PreviousCenter);
-        var margin = ContactOffset;
+        var margin = _contactOffset;
         return (a, b) switch
         {
             (BoxCollider x, BoxCollider y) => Intersection.BoxBox(x.World, y.World, motion, margin),

@@ -2,6 +2,22 @@ using System.Numerics;
 
 namespace Windloft.Engine;
 
+/// <summary>An axis-aligned box in world space, such as the bounds of a collider.</summary>
+public readonly record struct AxisAlignedBox(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+
+    public Vector3 Size => Max - Min;
+
+    /// <summary>Half the size.</summary>
+    public Vector3 Extents => (Max - Min) * 0.5f;
+
+    public bool Contains(Vector3 point) =>
+        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
+
+    public bool Intersects(AxisAlignedBox other) => new Aabb(Min, Max).Overlaps(new Aabb(other.Min, other.Max));
+}
+
 /// <summary>An axis-aligned box in world space: the broad phase's view of a collider.</summary>
 internal struct Aabb
 {

@@ -2,7 +2,7 @@ namespace Windloft.Engine;
 
 /// <summary>
 /// The broad phase: colliders kept sorted by the low end of their swept bounds on one axis, so that a pair is only
-/// looked at when their spans on that axis overlap. The order carries over between steps, where it is nearly right
+/// looked at when their spans on that axis overlap (the search itself is in <see cref="PhysicsWorld"/>). The order carries over between steps, where it is nearly right
 /// already, so an insertion sort puts it right in about one pass.
 /// </summary>
 internal static class SweepAndPrune

@@ -23,10 +23,15 @@ public sealed class ViewElement : Behaviour
         Trigger = 1,
     }
 
+    public const string EmptyStateName = "Empty";
+    public const string DisableStateName = "Disable";
+
     private const string LogTag = "ViewElement";
 
     private IDisposable? _leaveTimer;
     private IDisposable? _reshowWatch;
+    private Animator? _animator;
+    private CanvasGroup? _canvasGroup;
 
     // Bumped by every show, so that a leave whose transition began earlier cannot park the element afterwards.
     private int _showGeneration;
@@ -38,6 +43,8 @@ public sealed class ViewElement : Behaviour
     public string AnimationStateName_Loop = "Loop";
     public float canvasInTime = 0.4f;
     public float canvasOutTime = 0.4f;
+    public EaseType canvasInEase = EaseType.OutQuad;
+    public EaseType canvasOutEase = EaseType.OutQuad;
 
     /// <summary>The show of a Custom element.</summary>
     public readonly List<Action> OnShowHandle = [];
@@ -45,16 +52,25 @@ public sealed class ViewElement : Behaviour
     /// <summary>The leave of a Custom element; whoever handles it ends the leave with <see cref="OnLeaveAnimationFinish"/>.</summary>
     public readonly List<Action> OnLeaveHandle = [];
 
+    /// <summary>Whether the object is switched off when an animated leave reaches the state "Disable".</summary>
     public bool DisableObjectOnComplete = true;
 
     public Transform? poolParent;
 
     public bool needPool = true;
 
+    /// <summary>A leave was started and has not finished.</summary>
     public bool OnLeaveWorking { get; private set; }
 
     /// <summary>Shown: under some parent other than the element pool.</summary>
     public bool IsShowed => !ReferenceEquals(Transform.Parent, poolParent);
+
+    public RectTransform Rect => RectTransform.Of(Owner);
+
+    /// <summary>The animator on the element's object, else the first one below it.</summary>
+    public Animator? Animator => EngineObject.Alive(_animator) ? _animator : _animator = GetComponentInChildren<Animator>(includeInactive: true);
+
+    private CanvasGroup? CanvasGroup => EngineObject.Alive(_canvasGroup) ? _canvasGroup : _canvasGroup = GetComponent<CanvasGroup>();
 
     /// <summary>The one entry point of page changes and overlays.</summary>
     public void ChangePage(bool show, Transform? parent, float TweenTime, float delayIn, float delayOut, bool ignoreTransition = false)
@@ -86,7 +102,9 @@ public sealed class ViewElement : Behaviour
         if (TweenTime >= 0f)
         {
             Transform.SetParent(parent, keepWorldPose: true);
-            SlideHome(TweenTime);
+            var rect = Rect;
+            Tween.To(() => rect.AnchoredPosition3D, v => rect.AnchoredPosition3D = v, Vector3.Zero, TweenTime).SetTarget(rect);
+            Tween.To(() => Transform.LocalScale, v => Transform.LocalScale = v, Vector3.One, TweenTime).SetTarget(Transform);
             return;
         }
 
@@ -108,6 +126,17 @@ public sealed class ViewElement : Behaviour
         if (transition != TransitionType.ActiveSwitch || delayIn == 0f)
         {
             Owner.SetActive(true);
+        }
+
+        if (delayIn > 0f && IsShowed && transition == TransitionType.Animator)
+        {
+            Animator?.Play(EmptyStateName);
+        }
+
+        if (transition == TransitionType.CanvasGroupAlpha && CanvasGroup is { } group && group.Alpha != 0f)
+        {
+            Tween.Kill(group);
+            group.Alpha = 0f;
         }
 
         Observable.Timer(TimeSpan.FromSeconds(delayIn)).Subscribe(_ => PlayShow());
@@ -133,7 +162,8 @@ public sealed class ViewElement : Behaviour
         if (needPool && poolParent is not null)
         {
             Transform.SetParent(poolParent, keepWorldPose: true);
-            Transform.LocalPosition = Transform.LocalPosition with { X = 0f, Y = 0f };
+            var rect = Rect;
+            rect.AnchoredPosition = Vector2.Zero;
             Transform.LocalScale = Vector3.One;
         }
     }
@@ -141,15 +171,49 @@ public sealed class ViewElement : Behaviour
     /// <summary>How long the show transition lasts, for the page that waits for it.</summary>
     public float ShowLength() => transition switch
     {
+        TransitionType.Animator => GetInAnimationLength(),
         TransitionType.CanvasGroupAlpha => canvasInTime,
         _ => 0f,
     };
 
     public float LeaveLength() => transition switch
     {
+        TransitionType.Animator => GetOutAnimationLength(),
         TransitionType.CanvasGroupAlpha => canvasOutTime,
         _ => 0f,
     };
+
+    public float GetInAnimationLength() => ClipLength(AnimationStateName_In);
+
+    public float GetOutAnimationLength() => ClipLength(AnimationStateName_Out);
+
+    public void SampleToLoopState()
+    {
+        if (transition == TransitionType.Animator)
+        {
+            Animator?.Play(AnimationStateName_Loop);
+        }
+    }
+
+    public bool AnimatorIsInLoopOrEmptyOrDisableState()
+    {
+        var animator = Animator;
+        if (animator is null || !animator.HasState(AnimationStateName_Loop) || !animator.HasState(EmptyStateName))
+        {
+            return true;
+        }
+
+        var current = animator.CurrentState.Name;
+        return current == AnimationStateName_Loop || current == EmptyStateName || current == DisableStateName;
+    }
+
+    public void SampleToOutLastFrame()
+    {
+        if (Animator is { } animator && animator.Owner.ActiveInHierarchy && FindClip(AnimationStateName_Out) is { } clip)
+        {
+            clip.SampleOnto(animator.Owner, clip.Length - 0.01f);
+        }
+    }
 
     protected override void OnCreate() => Setup();
 
@@ -159,6 +223,7 @@ public sealed class ViewElement : Behaviour
         _reshowWatch?.Dispose();
     }
 
+    /// <summary>Finds the pool, parks itself when it starts there, and hooks the end of an animated leave.</summary>
     private void Setup()
     {
         poolParent = ViewController.Instance?.viewElementPool?.Transform ?? poolParent;
@@ -166,26 +231,43 @@ public sealed class ViewElement : Behaviour
         {
             Owner.SetActive(false);
         }
+
+        if (transition == TransitionType.Animator && Animator?.Controller?.FindState(DisableStateName) is { } disable)
+        {
+            ViewStateBehaviour.AttachTo(disable);
+        }
+
+        // Two clips answering to one state name would make the page waits ambiguous: say so when the element is set up.
+        foreach (var stateName in new[] { AnimationStateName_In, AnimationStateName_Out })
+        {
+            if (MatchingClips(stateName).Skip(1).Any())
+            {
+                Log.Error(LogTag, $"{Name}: more than one clip is named after \"{stateName}\".");
+            }
+        }
     }
 
     private void PlaceUnder(Transform parent)
     {
         Transform.SetParent(parent, keepWorldPose: true);
-        Transform.LocalPosition = Vector3.Zero;
+        Rect.AnchoredPosition3D = Vector3.Zero;
         Transform.LocalScale = Vector3.One;
-    }
-
-    private void SlideHome(float seconds)
-    {
-        Transform.LocalPosition = Vector3.Zero;
-        Transform.LocalScale = Vector3.One;
-        _ = seconds;
     }
 
     private void PlayShow()
     {
         switch (transition)
         {
+            case TransitionType.Animator:
+                Animator?.Play(AnimationStateName_In);
+                break;
+            case TransitionType.CanvasGroupAlpha:
+                if (CanvasGroup is { } group)
+                {
+                    Fade(group, 1f, canvasInTime).SetEase(canvasInEase);
+                }
+
+                break;
             case TransitionType.ActiveSwitch:
                 Owner.SetActive(true);
                 break;
@@ -207,11 +289,60 @@ public sealed class ViewElement : Behaviour
             case TransitionType.Custom:
                 Invoke(OnLeaveHandle);
                 break;
+            case TransitionType.CanvasGroupAlpha:
+                FadeOut(generation);
+                break;
+            case TransitionType.Animator:
+                PlayAnimatedLeave(generation);
+                break;
             default:
                 Owner.SetActive(false);
                 FinishLeave(generation);
                 break;
         }
+    }
+
+    private void FadeOut(int generation)
+    {
+        if (CanvasGroup is not { } group)
+        {
+            Log.Error(LogTag, "No Canvas Group Found on this Object");
+            Owner.SetActive(false);
+            FinishLeave(generation);
+            return;
+        }
+
+        Fade(group, 0f, canvasOutTime).SetEase(canvasOutEase).OnComplete(() =>
+        {
+            if (generation == _showGeneration)
+            {
+                Owner.SetActive(false);
+                FinishLeave(generation);
+            }
+        });
+    }
+
+    private void PlayAnimatedLeave(int generation)
+    {
+        var animator = Animator;
+        var started = animator is not null && (animatorTransitionType == AnimatorTransitionType.Trigger
+            ? TriggerLeave(animator)
+            : animator.Play(animator.HasState(AnimationStateName_Out) ? AnimationStateName_Out : DisableStateName));
+        if (!started)
+        {
+            Owner.SetActive(false);
+            FinishLeave(generation);
+            return;
+        }
+
+        DisableObjectOnComplete = true;
+    }
+
+    private bool TriggerLeave(Animator animator)
+    {
+        animator.ResetTrigger(AnimationStateName_Out);
+        animator.SetTrigger(AnimationStateName_Out);
+        return animator.Controller is not null;
     }
 
     private void FinishLeave(int generation)
@@ -221,6 +352,31 @@ public sealed class ViewElement : Behaviour
             OnLeaveAnimationFinish();
         }
     }
+
+    private float ClipLength(string stateName) =>
+        transition == TransitionType.Animator && FindClip(stateName) is { } clip ? clip.Length : 0f;
+
+    private AnimationClip? FindClip(string stateName)
+    {
+        AnimationClip? found = null;
+        foreach (var clip in MatchingClips(stateName))
+        {
+            if (found is not null)
+            {
+                throw new InvalidOperationException($"{Name}: more than one clip is named after \"{stateName}\".");
+            }
+
+            found = clip;
+        }
+
+        return found;
+    }
+
+    private IEnumerable<AnimationClip> MatchingClips(string stateName) =>
+        Animator?.Clips.Where(c => c.Name.Contains(stateName, StringComparison.Ordinal)) ?? [];
+
+    private static Tween Fade(CanvasGroup group, float alpha, float seconds) =>
+        Tween.To(() => group.Alpha, v => group.Alpha = v, alpha, seconds).SetTarget(group);
 
     private static void Invoke(List<Action> handlers)
     {

@@ -8,10 +8,11 @@ public abstract class ViewFixture : IDisposable
         Log.ToConsole = false;
         Log.MessageLogged += Collect;
         Host = new HeadlessHost();
-        var canvas = new SceneObject("Canvas");
-        Pool = new SceneObject("Pool", canvas.Transform).AddComponent<ViewElementPool>();
-        TopParent = new SceneObject("Top", canvas.Transform).Transform;
-        BottomParent = new SceneObject("Bottom", canvas.Transform).Transform;
+        var canvas = Canvas.Create("Canvas");
+        Pool = RectTransform.Create("Pool", canvas.Transform).Owner.AddComponent<ViewElementPool>();
+        TopParent = RectTransform.Create("Top", canvas.Transform).Transform;
+        BottomParent = RectTransform.Create("Bottom", canvas.Transform).Transform;
+        BottomParent.LocalPosition = new System.Numerics.Vector3(0, -300, 0);
 
         var root = new SceneObject("ViewController");
         root.SetActive(false);
@@ -73,7 +74,7 @@ public abstract class ViewFixture : IDisposable
 
     protected ViewElement Element(string name, ViewElement.TransitionType transition)
     {
-        var obj = new SceneObject(name, Pool.Transform);
+        var obj = RectTransform.Create(name, Pool.Transform).Owner;
         var element = obj.AddComponent<ViewElement>();
         element.transition = transition;
         element.poolParent = Pool.Transform;
