@@ -1,0 +1,179 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Windloft.Engine;
+
+/// <summary>
+/// The component types that content may name, each under one type name. No type is ever looked up from text
+/// anywhere else. Registration is one call per type (<c>ComponentRegistry.Register&lt;Spin&gt;("Spin")</c>),
+/// made by whoever owns the type before content that uses it is loaded.
+/// </summary>
+public static class ComponentRegistry
+{
+    private static readonly Lock s_gate = new();
+    private static readonly Dictionary<string, ComponentType> s_byName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<Type, ComponentType> s_byType = [];
+
+    /// <summary>The engine's own data components; the owner of a new engine component adds its line here.</summary>
+    static ComponentRegistry()
+    {
+        Register<BoxCollider>("BoxCollider");
+        Register<SphereCollider>("SphereCollider");
+        Register<RigidBody>("RigidBody");
+    }
+
+    /// <summary>Makes <typeparamref name="T"/> available to content as <paramref name="typeName"/>; registering the same pair again does nothing.</summary>
+    public static void Register<T>(string typeName) where T : Component, new()
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(typeName);
+        lock (s_gate)
+        {
+            if (s_byName.TryGetValue(typeName, out var existing))
+            {
+                if (existing.Type != typeof(T))
+                {
+                    throw new InvalidOperationException($"The component type name '{typeName}' is already taken by {existing.Type.FullName}.");
+                }
+
+                return;
+            }
+
+            var type = Describe(typeof(T), typeName);
+            s_byName.Add(typeName, type);
+            s_byType[typeof(T)] = type;
+        }
+    }
+
+    public static bool TryGet(string typeName, out ComponentType type)
+    {
+        lock (s_gate)
+        {
+            return s_byName.TryGetValue(typeName, out type!);
+        }
+    }
+
+    /// <summary>The name content knows a type by, or null when it is not registered.</summary>
+    public static string? NameOf(Type type)
+    {
+        lock (s_gate)
+        {
+            return s_byType.TryGetValue(type, out var described) && s_byName.TryGetValue(described.Name, out var named) && named.Type == type ? named.Name : null;
+        }
+    }
+
+    /// <summary>The copyable description of any component type (registered or not), for copying live objects.</summary>
+    internal static ComponentType Of(Type type)
+    {
+        lock (s_gate)
+        {
+            if (!s_byType.TryGetValue(type, out var described))
+            {
+                described = Describe(type, type.Name);
+                s_byType.Add(type, described);
+            }
+
+            return described;
+        }
+    }
+
+    private static ComponentType Describe(Type type, string name)
+    {
+        if (type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            throw new InvalidOperationException($"{type.FullName} has no parameterless constructor, so it cannot be created from content or copied.");
+        }
+
+        var create = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
+        var fields = new List<ComponentField>();
+        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (ComponentField.TryCreate(member) is { } field)
+            {
+                fields.Add(field);
+            }
+        }
+
+        return new ComponentType(name, type, create, fields.ToArray());
+    }
+}
+
+/// <summary>A component type as content sees it: its name, how to create one, and its fields.</summary>
+public sealed class ComponentType
+{
+    private readonly Dictionary<string, ComponentField> _byName;
+
+    internal ComponentType(string name, Type type, Func<Component> create, ComponentField[] fields)
+    {
+        Name = name;
+        Type = type;
+        Create = create;
+        Fields = fields;
+        _byName = fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+    }
+
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    /// <summary>
+    /// The public instance fields that are neither read-only nor constant, and the public instance properties with a
+    /// public getter and a public (not init-only) setter, declared by the component's own classes: members of
+    /// <see cref="EngineObject"/> and <see cref="Component"/> are left out, <see cref="Behaviour.Enabled"/> is in.
+    /// </summary>
+    public IReadOnlyList<ComponentField> Fields { get; }
+
+    internal Func<Component> Create { get; }
+
+    public ComponentField? FindField(string name) => _byName.GetValueOrDefault(name);
+}
+
+/// <summary>One settable member of a component type, with compiled accessors.</summary>
+public sealed class ComponentField
+{
+    private ComponentField(string name, Type type, Func<object, object?> get, Action<object, object?> set)
+    {
+        Name = name;
+        Type = type;
+        Get = get;
+        Set = set;
+    }
+
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    internal Func<object, object?> Get { get; }
+
+    internal Action<object, object?> Set { get; }
+
+    internal static ComponentField? TryCreate(MemberInfo member)
+    {
+        if (member.DeclaringType == typeof(EngineObject) || member.DeclaringType == typeof(Component))
+        {
+            return null;
+        }
+
+        Type valueType;
+        switch (member)
+        {
+            case FieldInfo { IsInitOnly: false, IsLiteral: false } field:
+                valueType = field.FieldType;
+                break;
+            case PropertyInfo property when property.GetIndexParameters().Length == 0
+                && property.GetMethod is { IsPublic: true }
+                && property.SetMethod is { IsPublic: true } setter
+                && !setter.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit)):
+                valueType = property.PropertyType;
+                break;
+            default:
+                return null;
+        }
+
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var access = Expression.MakeMemberAccess(Expression.Convert(target, member.DeclaringType!), member);
+        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
+        var set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(value, valueType)), target, value).Compile();
+        return new ComponentField(member.Name, valueType, get, set);
+    }
+}

@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Windloft.Engine;
+
+/// <summary>
+/// The game's one set of JSON conventions. Public fields are read and written as well as properties; names are
+/// case-sensitive; every number is written and read in the invariant form; enums are numbers unless a record marks
+/// a member with <see cref="JsonStringEnumConverter"/>; vectors, quaternions and colours are arrays ([x, y, z],
+/// [x, y, z, w], [r, g, b, a]). Reading allows comments and trailing commas.
+/// <see cref="Options"/> ignores members it does not know (data from elsewhere may carry more);
+/// <see cref="DesignerOptions"/>, for the designer's own files, rejects them, since an unknown member there is a typo.
+/// </summary>
+public static class GameJson
+{
+    public static JsonSerializerOptions Options { get; } = Create(JsonUnmappedMemberHandling.Skip, indented: false);
+
+    public static JsonSerializerOptions DesignerOptions { get; } = Create(JsonUnmappedMemberHandling.Disallow, indented: true);
+
+    public static JsonDocumentOptions DocumentOptions { get; } = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Reads one record; <paramref name="source"/> names the text in errors (a file or resource name).</summary>
+    public static T Read<T>(string json, string source, JsonSerializerOptions? options = null) => (T)Read(json, typeof(T), source, options);
+
+    public static object Read(string json, Type type, string source, JsonSerializerOptions? options = null)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(json, type, options ?? Options) ?? throw new ContentException(source, null, $"holds null, not a {type.Name}.");
+        }
+        catch (JsonException e)
+        {
+            throw Malformed(source, e);
+        }
+    }
+
+    /// <summary>Reads one record from a designer file (unknown members are errors).</summary>
+    public static T ReadFile<T>(string path) => Read<T>(ReadText(path), path, DesignerOptions);
+
+    /// <summary>Converts one already parsed value; <paramref name="jsonPath"/> locates it in <paramref name="source"/>.</summary>
+    public static object? Convert(JsonElement element, Type type, string source, string jsonPath)
+    {
+        try
+        {
+            return element.Deserialize(type, DesignerOptions);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            throw new ContentException(source, jsonPath, $"not a valid {type.Name}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Parses a designer file into a document for loaders that walk it themselves.</summary>
+    public static JsonDocument Parse(string json, string source)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            throw Malformed(source, e);
+        }
+    }
+
+    public static string Write<T>(T value, JsonSerializerOptions? options = null) => JsonSerializer.Serialize(value, options ?? Options);
+
+    /// <summary>Writes a designer file (indented UTF-8 without a byte-order mark), replacing it only once the text is complete.</summary>
+    public static void WriteFile<T>(string path, T value)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        var temporary = path + ".tmp";
+        File.WriteAllText(temporary, JsonSerializer.Serialize(value, DesignerOptions) + "\n", new UTF8Encoding(false));
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    internal static string ReadText(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, null, $"cannot be read: {e.Message}", e);
+        }
+    }
+
+    private static ContentException Malformed(string source, JsonException e)
+    {
+        var where = e.LineNumber is { } line ? $" (line {line + 1}, byte {e.BytePositionInLine + 1})" : "";
+        var path = string.IsNullOrEmpty(e.Path) ? null : e.Path;
+        return new ContentException(source, path, $"malformed JSON{where}: {FirstSentence(e.Message)}", e);
+    }
+
+    // The serializer appends its own "Path: … | LineNumber: …" to the message; ours says that already.
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return cut < 0 ? message : message[..cut];
+    }
+
+    private static JsonSerializerOptions Create(JsonUnmappedMemberHandling unmapped, bool indented)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = false,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = unmapped,
+            WriteIndented = indented,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            Converters = { new Vector2Converter(), new Vector3Converter(), new Vector4Converter(), new QuaternionConverter(), new ColorConverter() },
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    /// <summary>A fixed-length array of floats, the shape of every vector-like value.</summary>
+    private abstract class FloatArrayConverter<T> : JsonConverter<T>
+    {
+        protected abstract int Length { get; }
+
+        protected abstract T FromSpan(ReadOnlySpan<float> values);
+
+        protected abstract void ToSpan(T value, Span<float> values);
+
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray)
+            {
+                throw new JsonException($"A {typeof(T).Name} is an array of {Length} numbers.");
+            }
+
+            Span<float> values = stackalloc float[4];
+            var count = 0;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (count == Length || reader.TokenType != JsonTokenType.Number)
+                {
+                    throw new JsonException($"A {typeof(T).Name} is an array of {Length} numbers.");
+                }
+
+                values[count++] = reader.GetSingle();
+            }
+
+            if (count != Length)
+            {
+                throw new JsonException($"A {typeof(T).Name} is an array of {Length} numbers, not {count}.");
+            }
+
+            return FromSpan(values[..Length]);
+        }
+
+        /// <summary>On one line even in indented text, so designer files stay readable.</summary>
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        {
+            Span<float> values = stackalloc float[4];
+            ToSpan(value, values);
+            var text = new StringBuilder("[");
+            for (var i = 0; i < Length; i++)
+            {
+                if (!float.IsFinite(values[i]))
+                {
+                    throw new JsonException($"A {typeof(T).Name} holding {values[i]} cannot be written as JSON.");
+                }
+
+                text.Append(i == 0 ? "" : options.WriteIndented ? ", " : ",").Append(values[i].ToString(CultureInfo.InvariantCulture));
+            }
+
+            writer.WriteRawValue(text.Append(']').ToString());
+        }
+    }
+
+    private sealed class Vector2Converter : FloatArrayConverter<Vector2>
+    {
+        protected override int Length => 2;
+
+        protected override Vector2 FromSpan(ReadOnlySpan<float> v) => new(v[0], v[1]);
+
+        protected override void ToSpan(Vector2 value, Span<float> v) => (v[0], v[1]) = (value.X, value.Y);
+    }
+
+    private sealed class Vector3Converter : FloatArrayConverter<Vector3>
+    {
+        protected override int Length => 3;
+
+        protected override Vector3 FromSpan(ReadOnlySpan<float> v) => new(v[0], v[1], v[2]);
+
+        protected override void ToSpan(Vector3 value, Span<float> v) => (v[0], v[1], v[2]) = (value.X, value.Y, value.Z);
+    }
+
+    private sealed class Vector4Converter : FloatArrayConverter<Vector4>
+    {
+        protected override int Length => 4;
+
+        protected override Vector4 FromSpan(ReadOnlySpan<float> v) => new(v[0], v[1], v[2], v[3]);
+
+        protected override void ToSpan(Vector4 value, Span<float> v) => (v[0], v[1], v[2], v[3]) = (value.X, value.Y, value.Z, value.W);
+    }
+
+    private sealed class QuaternionConverter : FloatArrayConverter<Quaternion>
+    {
+        protected override int Length => 4;
+
+        protected override Quaternion FromSpan(ReadOnlySpan<float> v) => new(v[0], v[1], v[2], v[3]);
+
+        protected override void ToSpan(Quaternion value, Span<float> v) => (v[0], v[1], v[2], v[3]) = (value.X, value.Y, value.Z, value.W);
+    }
+
+    private sealed class ColorConverter : FloatArrayConverter<Color>
+    {
+        protected override int Length => 4;
+
+        protected override Color FromSpan(ReadOnlySpan<float> v) => new(v[0], v[1], v[2], v[3]);
+
+        protected override void ToSpan(Color value, Span<float> v) => (v[0], v[1], v[2], v[3]) = (value.R, value.G, value.B, value.A);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Windloft.Engine;
+
+/// <summary>Where a loader finds the assets that content names ({"asset": "Diamond"}): built-in resources, a catalogue, bundles.</summary>
+public interface IAssetSource
+{
+    /// <summary>The asset of that name as <paramref name="type"/>; a <see cref="ContentException"/> naming it when there is none.</summary>
+    object Load(string name, Type type);
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Windloft.Engine.Tests.Content;
+
+public sealed class GameJsonTests
+{
+    [Fact]
+    public void Records_round_trip_with_fields_enums_as_numbers_and_exact_floats()
+    {
+        var tuning = new Tuning { Speed = 0.1f + 0.2f, Lives = -3, Mode = FlightMode.Windy, Offset = new Vector3(1e-7f, float.MaxValue, -0f), Steps = [4], Named = FlightMode.Storm };
+
+        var json = GameJson.Write(tuning);
+        var back = GameJson.Read<Tuning>(json, "memory");
+
+        Assert.Contains("\"Mode\":1", json, StringComparison.Ordinal);
+        Assert.Contains("\"Named\":\"Storm\"", json, StringComparison.Ordinal);
+        Assert.Contains("\"Offset\":[1E-07,3.4028235E+38,-0]", json, StringComparison.Ordinal);
+        Assert.Equal(BitConverter.SingleToInt32Bits(tuning.Speed), BitConverter.SingleToInt32Bits(back.Speed));
+        Assert.Equal(tuning.Offset, back.Offset);
+        Assert.True(float.IsNegative(back.Offset.Z));
+        Assert.Equal((tuning.Lives, tuning.Mode, tuning.Named), (back.Lives, back.Mode, back.Named));
+    }
+
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { """{ "speed": 3 }""", "$.speed" },
+        { """{ "Speed": "3" }""", "$.Speed" },
+        { """{ "Offset": [1, 2] }""", "$.Offset" },
+        { """{ "Lives": 1 """, "malformed JSON (line 1" },
+        { "null", "holds null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void Designer_text_that_does_not_fit_the_record_is_refused_naming_the_source_and_path(string json, string expected)
+    {
+        var error = Assert.Throws<ContentException>(() => GameJson.Read<Tuning>(json, "Tuning.json", GameJson.DesignerOptions));
+
+        Assert.Equal("Tuning.json", error.File);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Data_from_elsewhere_may_carry_members_the_record_does_not_know_but_names_stay_case_sensitive()
+    {
+        var tuning = GameJson.Read<Tuning>("""{ "Lives": 2, "speed": 9, "Extra": [1], }""", "remote");
+
+        Assert.Equal(2, tuning.Lives);
+        Assert.Equal(4, tuning.Speed);
+    }
+
+    [Fact]
+    public void Designer_files_are_written_whole_and_read_back()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "windloft-json-" + Guid.NewGuid().ToString("N"), "Tuning.json");
+        try
+        {
+            GameJson.WriteFile(path, new Tuning { Lives = 5 });
+
+            Assert.Equal(5, GameJson.ReadFile<Tuning>(path).Lives);
+            Assert.False(File.Exists(path + ".tmp"));
+            Assert.Contains("cannot be read", Assert.Throws<ContentException>(() => GameJson.ReadFile<Tuning>(path + ".missing")).Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
+}
