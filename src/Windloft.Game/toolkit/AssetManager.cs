@@ -416,13 +416,16 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             return bundleName;
         }
 
-        var preferred = Manifest.ResolveVariant(bundleName, bundleVariants);
-        if (preferred != bundleName || !Manifest.Contains(bundleName))
+        var baseName = BundleManifest.BaseOf(bundleName);
+        foreach (var variant in bundleVariants)
         {
-            return preferred;
+            var candidate = baseName + "." + variant;
+            if (Manifest.Contains(candidate))
+            {
+                return candidate;
+            }
         }
 
-        var baseName = BundleManifest.BaseOf(bundleName);
         foreach (var candidate in Manifest.AllVariantBundles)
         {
             if (BundleManifest.BaseOf(candidate) == baseName)
