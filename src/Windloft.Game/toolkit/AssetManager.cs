@@ -397,6 +397,11 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     /// <summary>Loads the bundle, waiting for it, or takes one more reference on it when it is loaded.</summary>
     public IEnumerator LoadBundleAsync(string bundleName)
     {
+        while (Manifest is null && FatalError is null)
+        {
+            yield return null;
+        }
+
         var name = Canonical(bundleName);
         if (_bundles.ContainsKey(name))
         {
@@ -433,9 +438,10 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     private IEnumerator LoadThenReport(string name, Action<string>? onFailure)
     {
         yield return LoadBundleRoutine(name);
+        name = Canonical(name);
         if (!_bundles.ContainsKey(name))
         {
-            onFailure?.Invoke(_loadErrors.GetValueOrDefault(name) ?? $"the bundle '{name}' did not load.");
+            onFailure?.Invoke(FatalError ?? _loadErrors.GetValueOrDefault(name) ?? $"the bundle '{name}' did not load.");
         }
     }
 
