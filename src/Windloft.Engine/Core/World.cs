@@ -52,6 +52,9 @@ public sealed class World : IDisposable
 
     public GameTimeProvider TimeProvider { get; }
 
+    /// <summary>Renderers, cameras, lights and draw settings that the drawing phase reads.</summary>
+    public RenderWorld Rendering { get; } = new();
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 
