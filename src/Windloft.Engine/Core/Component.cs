@@ -17,7 +17,14 @@ public abstract class Component : EngineObject
     public override string Name
     {
         get => _owner?.Name ?? string.Empty;
-        set => Owner.Name = value;
+        set
+        {
+            // The base constructor sets a name before the component has an owner; that one has nowhere to go.
+            if (_owner is not null)
+            {
+                _owner.Name = value;
+            }
+        }
     }
 
     public string Tag => Owner.Tag;
