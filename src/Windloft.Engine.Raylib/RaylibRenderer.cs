@@ -354,16 +354,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
             var texture = batch.Texture;
             var flip = texture is RenderTexture;
+            // Quads mode like the library's own 2D drawing: a quad's two triangles (a, b, c) and (a, c, d) become one
+            // quad, a lone triangle a quad with its last corner repeated.
             Rlgl.SetTexture(TextureId(texture));
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(DrawMode.Quads);
             var end = batch.FirstIndex + batch.IndexCount;
-            for (var i = batch.FirstIndex; i < end; i++)
+            var i = batch.FirstIndex;
+            while (i + 2 < end)
             {
-                ref readonly var v = ref vertices[indices[i]];
-                var (r, g, b, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                var d = c;
+                i += 3;
+                if (i + 2 < end && indices[i] == a && indices[i + 1] == c)
+                {
+                    d = indices[i + 2];
+                    i += 3;
+                }
+
+                Emit(vertices[a], flip);
+                Emit(vertices[b], flip);
+                Emit(vertices[c], flip);
+                Emit(vertices[d], flip);
             }
 
             Rlgl.End();
@@ -376,6 +387,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Emit(in Vertex2D v, bool flipV)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private void ServeCaptures(RenderWorld rendering, PixelRect picture, int windowWidth, int windowHeight)
