@@ -22,7 +22,7 @@ public struct DrawItem
 public sealed class CameraDrawList
 {
     private static readonly Dictionary<string, int> s_shaderIndices = new(StringComparer.Ordinal);
-    private static readonly DrawOrder s_order = new();
+    private static readonly Comparison<DrawItem> s_order = DrawOrder;
 
     private readonly Vector4[] _planes = new Vector4[6];
     private DrawItem[] _items = new DrawItem[256];
@@ -77,7 +77,8 @@ public sealed class CameraDrawList
             renderer.IsVisible = true;
         }
 
-        Array.Sort(_items, 0, Count, s_order);
+        // A cached comparison delegate: sorting through an IComparer would wrap it in a new delegate every frame.
+        _items.AsSpan(0, Count).Sort(s_order);
     }
 
     /// <summary>Forgets the renderers of the last build, so nothing is kept alive by this list.</summary>
@@ -132,30 +133,27 @@ public sealed class CameraDrawList
         return true;
     }
 
-    private sealed class DrawOrder : IComparer<DrawItem>
+    private static int DrawOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
+        var byQueue = a.Pass.Queue.CompareTo(b.Pass.Queue);
+        if (byQueue != 0)
         {
-            var byQueue = a.Pass.Queue.CompareTo(b.Pass.Queue);
-            if (byQueue != 0)
-            {
-                return byQueue;
-            }
-
-            if (a.Pass.Queue >= Shader.TransparentQueue)
-            {
-                var byOrder = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-                return byOrder != 0 ? byOrder : b.Distance.CompareTo(a.Distance);
-            }
-
-            var byShader = a.ShaderIndex.CompareTo(b.ShaderIndex);
-            if (byShader != 0)
-            {
-                return byShader;
-            }
-
-            var byMaterial = a.Material.InstanceId.CompareTo(b.Material.InstanceId);
-            return byMaterial != 0 ? byMaterial : a.Mesh.InstanceId.CompareTo(b.Mesh.InstanceId);
+            return byQueue;
         }
+
+        if (a.Pass.Queue >= Shader.TransparentQueue)
+        {
+            var byOrder = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            return byOrder != 0 ? byOrder : b.Distance.CompareTo(a.Distance);
+        }
+
+        var byShader = a.ShaderIndex.CompareTo(b.ShaderIndex);
+        if (byShader != 0)
+        {
+            return byShader;
+        }
+
+        var byMaterial = a.Material.InstanceId.CompareTo(b.Material.InstanceId);
+        return byMaterial != 0 ? byMaterial : a.Mesh.InstanceId.CompareTo(b.Mesh.InstanceId);
     }
 }

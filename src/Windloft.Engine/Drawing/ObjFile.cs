@@ -39,7 +39,8 @@ public static class ObjFile
 
         foreach (var uv in mesh.Uvs)
         {
-            writer.WriteLine(string.Create(inv, $"vt {uv.X:R} {1f - uv.Y:R}"));
+            // Flipped in double precision, so that reading flips back to exactly the same float.
+            writer.WriteLine(string.Create(inv, $"vt {uv.X:R} {1.0 - uv.Y:R}"));
         }
 
         foreach (var n in mesh.Normals)
@@ -90,13 +91,8 @@ public static class ObjFile
         var colors = new List<Color>();
         var uvs = new List<Vector2>();
         var normals = new List<Vector3>();
-        var corners = new Dictionary<(int V, int T, int N), int>();
-        var outVertices = new List<Vector3>();
-        var outColors = new List<Color>();
-        var outUvs = new List<Vector2>();
-        var outNormals = new List<Vector3>();
-        var indices = new List<int>();
-        var face = new List<int>();
+        var corners = new List<(int V, int T, int N)>();
+        var faces = new List<int>();
         var lineNumber = 0;
         while (reader.ReadLine() is { } raw)
         {
@@ -127,7 +123,7 @@ public static class ObjFile
                         throw Error(source, lineNumber, "a texture coordinate needs 2 numbers");
                     }
 
-                    uvs.Add(new Vector2(Number(parts[1], source, lineNumber), 1f - Number(parts[2], source, lineNumber)));
+                    uvs.Add(new Vector2(Number(parts[1], source, lineNumber), (float)(1.0 - Wide(parts[2], source, lineNumber))));
                     break;
                 case "vn":
                     if (parts.Length < 4)
@@ -143,34 +139,81 @@ public static class ObjFile
                         throw Error(source, lineNumber, "a face needs at least 3 corners");
                     }
 
-                    face.Clear();
+                    faces.Add(parts.Length - 1);
                     for (var k = 1; k < parts.Length; k++)
                     {
-                        var key = Corner(parts[k], positions.Count, uvs.Count, normals.Count, source, lineNumber);
-                        if (!corners.TryGetValue(key, out var index))
-                        {
-                            index = outVertices.Count;
-                            corners.Add(key, index);
-                            outVertices.Add(positions[key.V]);
-                            outColors.Add(colors[key.V]);
-                            outUvs.Add(key.T >= 0 ? uvs[key.T] : Vector2.Zero);
-                            outNormals.Add(key.N >= 0 ? normals[key.N] : Vector3.Zero);
-                        }
-
-                        face.Add(index);
-                    }
-
-                    for (var k = 1; k + 1 < face.Count; k++)
-                    {
-                        indices.Add(face[0]);
-                        indices.Add(face[k]);
-                        indices.Add(face[k + 1]);
+                        corners.Add(Corner(parts[k], positions.Count, uvs.Count, normals.Count, source, lineNumber));
                     }
 
                     break;
                 default:
                     // Object names, groups, smoothing groups and material libraries do not change the geometry.
                     break;
+            }
+        }
+
+        return Build(name, positions, colors, uvs, normals, corners, faces);
+    }
+
+    /// <summary>
+    /// When every corner takes its uv and normal from the same index as its position (as <see cref="Write"/> does),
+    /// the vertices keep the file's order; otherwise each distinct corner becomes a vertex of its own.
+    /// </summary>
+    private static Mesh Build(string name, List<Vector3> positions, List<Color> colors, List<Vector2> uvs, List<Vector3> normals, List<(int V, int T, int N)> corners, List<int> faces)
+    {
+        var shared = uvs.Count is 0 || uvs.Count == positions.Count;
+        shared &= normals.Count is 0 || normals.Count == positions.Count;
+        foreach (var (v, t, n) in corners)
+        {
+            shared &= (t < 0 ? uvs.Count == 0 : t == v) && (n < 0 ? normals.Count == 0 : n == v);
+        }
+
+        var vertexOf = new Dictionary<(int V, int T, int N), int>();
+        var outVertices = new List<Vector3>();
+        var outColors = new List<Color>();
+        var outUvs = new List<Vector2>();
+        var outNormals = new List<Vector3>();
+        if (shared)
+        {
+            outVertices.AddRange(positions);
+            outColors.AddRange(colors);
+            outUvs.AddRange(uvs);
+            outNormals.AddRange(normals);
+        }
+
+        var indices = new List<int>();
+        var face = new List<int>();
+        var next = 0;
+        foreach (var count in faces)
+        {
+            face.Clear();
+            for (var k = 0; k < count; k++)
+            {
+                var key = corners[next++];
+                if (shared)
+                {
+                    face.Add(key.V);
+                    continue;
+                }
+
+                if (!vertexOf.TryGetValue(key, out var index))
+                {
+                    index = outVertices.Count;
+                    vertexOf.Add(key, index);
+                    outVertices.Add(positions[key.V]);
+                    outColors.Add(colors[key.V]);
+                    outUvs.Add(key.T >= 0 ? uvs[key.T] : Vector2.Zero);
+                    outNormals.Add(key.N >= 0 ? normals[key.N] : Vector3.Zero);
+                }
+
+                face.Add(index);
+            }
+
+            for (var k = 1; k + 1 < face.Count; k++)
+            {
+                indices.Add(face[0]);
+                indices.Add(face[k]);
+                indices.Add(face[k + 1]);
             }
         }
 
@@ -211,8 +254,10 @@ public static class ObjFile
         return index;
     }
 
-    private static float Number(string text, string source, int line) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
+    private static float Number(string text, string source, int line) => (float)Wide(text, source, line);
+
+    private static double Wide(string text, string source, int line) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && Math.Abs(value) <= float.MaxValue
             ? value
             : throw Error(source, line, $"\"{text}\" is not a number");
 
