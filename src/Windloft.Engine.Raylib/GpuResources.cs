@@ -79,12 +79,28 @@ internal sealed unsafe class MeshResource : IDisposable
 
     private void Release()
     {
-        if (_loaded)
+        if (!_loaded)
+        {
+            return;
+        }
+
+        if (Rl.IsWindowReady())
         {
             // Frees the CPU copies (allocated with the library's allocator above) and the buffers.
             Rl.UnloadMesh(_mesh);
-            _loaded = false;
         }
+        else
+        {
+            // The window's graphics context took the buffers with it; only the CPU copies are left.
+            Rl.MemFree(_mesh.Vertices);
+            Rl.MemFree(_mesh.Normals);
+            Rl.MemFree(_mesh.TexCoords);
+            Rl.MemFree(_mesh.Colors);
+            Rl.MemFree(_mesh.Indices);
+            Rl.MemFree(_mesh.VboId);
+        }
+
+        _loaded = false;
     }
 
     public void Dispose()
@@ -177,16 +193,20 @@ internal sealed unsafe class TextureResource : IDisposable
 
     public void Dispose()
     {
-        if (IsRenderTarget && _target.Id != 0)
+        if (!Rl.IsWindowReady())
+        {
+            // The window's graphics context, and every texture in it, is gone already.
+        }
+        else if (IsRenderTarget && _target.Id != 0)
         {
             Rl.UnloadRenderTexture(_target);
-            _target = default;
         }
         else if (Texture.Id != 0)
         {
             Rl.UnloadTexture(Texture);
         }
 
+        _target = default;
         Texture = default;
     }
 }

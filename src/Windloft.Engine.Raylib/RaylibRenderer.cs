@@ -98,7 +98,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private ShaderProgram Add(string name, string vertex, string fragment, ShaderProperty[] properties)
     {
-        var program = new ShaderProgram(name, vertex, fragment, [new ShaderProperty("_Color", PropertyKind.Color, White), .. properties]);
+        var program = new ShaderProgram(name, vertex, fragment, properties);
         _programs.Add(name, program);
         return program;
     }
@@ -165,6 +165,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, width, height);
 
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Clear(camera, rendering, width / (float)height);
 
         var view = camera.WorldToCameraMatrix;
@@ -179,6 +181,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _culled += _drawList.Culled;
         DrawItems(camera, rendering, width / (float)height);
 
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -214,6 +217,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.DisableColorBlend();
             _sky.Bind(sky, rendering.Globals, Rlgl.GetTextureIdDefault(), setDiffuse: false);
             _sky.SetCameraValues(Vector3.UnitZ, Color.Black, Color.Black, Vector3.Zero, Color.Black, aspect);
+            // Renderers with the sky shader get their camera values again in the drawing pass.
             _sky.CameraStamp = -1;
             Rl.DrawMesh(MeshResource.For(_skyQuad).Native, _sky.Material, Matrix4x4.Identity);
             Rlgl.EnableColorBlend();
@@ -231,6 +235,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Material? bound = null;
         var blend = (Engine.BlendMode)(-1);
         var depthWrite = true;
+        var twoSided = false;
         foreach (ref readonly var item in _drawList.Items)
         {
             var program = ProgramFor(item.Material.Shader);
@@ -264,6 +269,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 else
                 {
                     Rlgl.DisableDepthMask();
+                }
+            }
+
+            if (item.Pass.TwoSided != twoSided)
+            {
+                twoSided = item.Pass.TwoSided;
+                if (twoSided)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.EnableBackfaceCulling();
                 }
             }
 
@@ -345,10 +363,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     var program = ProgramFor(material.Shader);
                     Rlgl.SetShader(program.Native.Id, program.Native.Locs);
                     program.Bind(material, globals, 0, setDiffuse: true);
+                    Rlgl.SetBlendMode(program.Pass.Blend == Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
                 }
                 else
                 {
                     Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+                    Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
                 }
             }
 
@@ -384,6 +404,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.SetTexture(0);
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();

@@ -104,15 +104,20 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A quad that covers the viewport at the far plane, whatever the matrices.</summary>
+    /// <summary>
+    /// Any mesh (a dome, or the full-view quad drawn with identity matrices) pushed to the far plane; the
+    /// fragment works from its position in the view, divided there so that it stays exact across a triangle.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 fragScreen;
+        uniform mat4 mvp;
+        out vec3 fragClip;
         void main()
         {
-            fragScreen = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            fragClip = clip.xyw;
+            gl_Position = clip.xyww;
         }
         """;
 
@@ -123,7 +128,7 @@ internal static class ShaderSources
     /// </summary>
     public const string SkyFragment = """
         #version 330
-        in vec2 fragScreen;
+        in vec3 fragClip;
         uniform vec4 _SkyColor;
         uniform vec4 _HorizonColor;
         uniform vec4 _GroundColor;
@@ -135,7 +140,8 @@ internal static class ShaderSources
         void main()
         {
             float angle = radians(_Rotation);
-            vec2 p = vec2(fragScreen.x * _Aspect, fragScreen.y);
+            vec2 screen = fragClip.xy / fragClip.z;
+            vec2 p = vec2(screen.x * _Aspect, screen.y);
             float up = -sin(angle) * p.x + cos(angle) * p.y - _Skyline_Hight;
             float spread = max(_Spread, 1e-3);
             vec3 above = mix(_HorizonColor.rgb, _SkyColor.rgb, smoothstep(0.0, spread, up));

@@ -213,6 +213,45 @@ public sealed class DrawingTests(WindowFixture fixture)
         PixelAssert.Near(Color.Green, turned.GetPixel(16, 1));
         PixelAssert.Near(Color.Blue, turned.GetPixel(16, 30));
     }
+
+    [DisplayFact]
+    public void A_sky_dome_renderer_shows_the_gradient_from_inside_behind_other_meshes()
+    {
+        using var target = new TargetTexture(32, 32);
+        using var scene = new RenderTestScene(fixture.Window, Background, target.Texture);
+        var sky = new Material("Sky dome", Shader.Sky);
+        sky.SetColor("_SkyColor", Color.Blue);
+        sky.SetColor("_GroundColor", Color.Green);
+        sky.SetFloat("_Spread", 0.2f);
+        var dome = new SceneObject("Dome").AddComponent<MeshRenderer>();
+        dome.Mesh = MeshKit.Sphere(50f);
+        dome.SharedMaterial = sky;
+        scene.AddBox(new Vector3(0f, 0f, 80f), new Material("Far box", Shader.Unlit) { Color = Color.Red }, size: 20f);
+
+        var image = scene.DrawAndCaptureTarget();
+        PixelAssert.Near(Color.Blue, image.GetPixel(2, 1));
+        PixelAssert.Near(Color.Green, image.GetPixel(2, 30));
+        PixelAssert.Near(Color.Red, image.GetPixel(16, 16), where: "a mesh beyond the dome still draws over the sky");
+    }
+
+    [DisplayFact]
+    public void A_ui_material_cuts_away_where_the_texture_alpha_is_below_its_cutout()
+    {
+        using var scene = new RenderTestScene(fixture.Window, Background);
+        var mask = new Texture("Wipe", 2, 1) { Filter = TextureFilter.Point };
+        mask.SetPixel(0, 0, new Color(1f, 1f, 1f, 0.2f));
+        mask.SetPixel(1, 0, Color.White);
+        var wipe = new Material("Wipe", Shader.UI);
+        wipe.SetFloat("_Cutout", 0.5f);
+        scene.World.Rendering.Overlay.AddRect(mask, wipe, new Vector2(0f, 0f), new Vector2(100f, 50f), Vector2.Zero, Vector2.One, Color.White);
+
+        var frame = scene.DrawAndCaptureFrame();
+        PixelAssert.Near(Background, frame.GetPixel(25, 25), where: "below the cutout");
+        PixelAssert.Near(Color.White, frame.GetPixel(75, 25), where: "above the cutout");
+
+        wipe.SetFloat("_Cutout", 0f);
+        PixelAssert.Near(new Color(0.2f, 0.2f, 0.2f), scene.DrawAndCaptureFrame().GetPixel(25, 25), where: "no cutout: blended by alpha");
+    }
 }
 
 /// <summary>A render texture that frees its buffers on the graphics card when the test ends.</summary>

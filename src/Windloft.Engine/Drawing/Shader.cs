@@ -9,8 +9,11 @@ public enum BlendMode
     Additive,
 }
 
-/// <summary>How a shader's surfaces are drawn: blending, depth writes, whether lights apply, and the queue it sorts in.</summary>
-public readonly record struct ShaderPass(BlendMode Blend, bool DepthWrite, bool Lit, int Queue);
+/// <summary>
+/// How a shader's surfaces are drawn: blending, depth writes, whether lights apply, the queue it sorts in, and
+/// whether back faces show too (a sky dome is seen from inside).
+/// </summary>
+public readonly record struct ShaderPass(BlendMode Blend, bool DepthWrite, bool Lit, int Queue, bool TwoSided = false);
 
 /// <summary>
 /// The built-in shaders by name, how each one draws, and the global shader properties of the current world
@@ -30,7 +33,11 @@ public static class Shader
     /// <summary>Additive particles: texture × vertex colour × "_TintColor", added to what is behind.</summary>
     public const string ParticleAdditive = "Windloft/Particles/Additive";
 
-    /// <summary>A sky gradient turned by "_Rotation" (degrees about the view axis) with its skyline lifted by "_Skyline_Hight".</summary>
+    /// <summary>
+    /// A sky gradient turned by "_Rotation" (degrees about the view axis) with its skyline lifted by
+    /// "_Skyline_Hight", at the far plane behind everything: on <see cref="RenderWorld.Sky"/> it fills the view,
+    /// on a renderer (a sky dome) it fills what the mesh covers.
+    /// </summary>
     public const string Sky = "Windloft/Sky";
 
     /// <summary>UI images: texture × vertex colour, with "_Cutout" cutting away where the texture's alpha is below it (wipes).</summary>
@@ -48,7 +55,7 @@ public static class Shader
         Lit => new ShaderPass(BlendMode.Opaque, DepthWrite: true, Lit: true, GeometryQueue),
         ParticleAlpha or UI => new ShaderPass(BlendMode.Alpha, DepthWrite: false, Lit: false, TransparentQueue),
         ParticleAdditive => new ShaderPass(BlendMode.Additive, DepthWrite: false, Lit: false, TransparentQueue),
-        Sky => new ShaderPass(BlendMode.Opaque, DepthWrite: false, Lit: false, BackgroundQueue),
+        Sky => new ShaderPass(BlendMode.Opaque, DepthWrite: false, Lit: false, BackgroundQueue, TwoSided: true),
         _ => new ShaderPass(BlendMode.Opaque, DepthWrite: true, Lit: false, GeometryQueue),
     };
 
