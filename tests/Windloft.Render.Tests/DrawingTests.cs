@@ -91,6 +91,43 @@ public sealed class DrawingTests(WindowFixture fixture)
         Assert.Equal(Color.Clear, material.GetColor("_OverlayColor", Color.Clear));
     }
 
+    [DisplayTheory]
+    [InlineData(5f, 0.6f)]
+    [InlineData(30f, 0f)]
+    public void Lit_surfaces_fade_into_the_fade_colour_at_the_global_fade_distance(float distance, float expectedRed)
+    {
+        using var target = new TargetTexture(16, 16);
+        using var scene = new RenderTestScene(fixture.Window, Background, target.Texture);
+        scene.World.Rendering.AmbientLight = Color.White;
+        Shader.SetGlobalFloat("_FadeDistance", 20f);
+        Shader.SetGlobalColor("_FadeColor", Color.Green);
+        // Its front face, which the middle pixel sees, is at the given distance.
+        var size = distance * 0.5f;
+        scene.AddBox(new Vector3(0f, 0f, distance + size * 0.5f), new Material("Red", Shader.Lit) { Color = new Color(0.6f, 0f, 0f) }, size);
+
+        var pixel = scene.DrawAndCaptureTarget().GetPixel(8, 8);
+        PixelAssert.Near(new Color(expectedRed, expectedRed > 0f ? 0f : 1f, 0f), pixel);
+    }
+
+    [DisplayFact]
+    public void Cameras_draw_in_depth_order_into_their_part_of_the_picture()
+    {
+        using var scene = new RenderTestScene(fixture.Window, Color.Red);
+        var overlay = new SceneObject("Overlay camera").AddComponent<Camera>();
+        overlay.Depth = 1f;
+        overlay.ClearFlags = CameraClear.SolidColor;
+        overlay.BackgroundColor = Color.Blue;
+        overlay.Rect = new ViewportRect(0.5f, 0f, 0.5f, 0.25f);
+        // Created later but drawn first: a lower depth.
+        scene.Camera.Depth = -1f;
+
+        var frame = scene.DrawAndCaptureFrame();
+        PixelAssert.Near(Color.Red, frame.GetPixel(100, 100));
+        PixelAssert.Near(Color.Blue, frame.GetPixel(400, 100));
+        PixelAssert.Near(Color.Red, frame.GetPixel(400, 300));
+        PixelAssert.Near(Color.Red, frame.GetPixel(400, 900));
+    }
+
     [DisplayFact]
     public void The_directional_light_adds_to_the_ambient_light_on_faces_it_reaches()
     {
