@@ -13,11 +13,16 @@ namespace Windloft.RenderBench;
 
 /// <summary>
 /// One frame of a busy course at 540 × 960: 300 meshes, 200 UI quads and 50 runs of 20 glyph quads, drawn through
-/// the engine and, side by side, through plain raylib calls that draw the same primitives.
+/// the engine and, side by side, through plain raylib calls that draw the same primitives. The plain calls use
+/// raylib's default (unlit) material, so the engine is measured with unlit materials too, and once more lit.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
 {
+    private readonly Material[] _unlit = [new("Red", Windloft.Engine.Shader.Unlit) { Color = Color.Red }, new("Grey", Windloft.Engine.Shader.Unlit), new("Glow", Windloft.Engine.Shader.Unlit) { Color = Color.Yellow }];
+    private readonly Material[] _lit = [new("Red", Windloft.Engine.Shader.Lit) { Color = Color.Red }, new("Grey", Windloft.Engine.Shader.Lit), new("Glow", Windloft.Engine.Shader.Lit) { Color = Color.Yellow }];
+    private readonly List<MeshRenderer> _renderers = [];
+
     private const int MeshCount = 300;
     private const int UiQuads = 200;
     private const int TextRuns = 50;
@@ -97,8 +102,30 @@ public class FrameBenchmark
     [Benchmark]
     public void Engine()
     {
+        UseMaterials(_unlit);
         FillOverlay(_host.World.Rendering.Overlay);
         _window.Step(_host.World);
+    }
+
+    [Benchmark]
+    public void EngineLit()
+    {
+        UseMaterials(_lit);
+        FillOverlay(_host.World.Rendering.Overlay);
+        _window.Step(_host.World);
+    }
+
+    private void UseMaterials(Material[] materials)
+    {
+        if (ReferenceEquals(_renderers[0].SharedMaterial, materials[0]))
+        {
+            return;
+        }
+
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            _renderers[i].SharedMaterial = materials[i / 3 % 3];
+        }
     }
 
     private void BuildEngineScene()
@@ -107,13 +134,13 @@ public class FrameBenchmark
         camera.ClearFlags = CameraClear.SolidColor;
         new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(40f, 20f, 0f);
         Mesh[] meshes = [MeshKit.Box(Vector3.One), MeshKit.Sphere(0.6f, 16, 12), MeshKit.Cylinder(0.5f, 1f, 16)];
-        Material[] materials = [new("Red", Windloft.Engine.Shader.Lit) { Color = Color.Red }, new("Grey", Windloft.Engine.Shader.Lit), new("Glow", Windloft.Engine.Shader.Unlit) { Color = Color.Yellow }];
         for (var i = 0; i < MeshCount; i++)
         {
             var renderer = new SceneObject("Piece").AddComponent<MeshRenderer>();
             renderer.Mesh = meshes[i % 3];
-            renderer.SharedMaterial = materials[i / 3 % 3];
+            renderer.SharedMaterial = _unlit[i / 3 % 3];
             renderer.Transform.Position = _positions[i];
+            _renderers.Add(renderer);
         }
 
         _sprites = new Texture("Sprites", 64, 64);

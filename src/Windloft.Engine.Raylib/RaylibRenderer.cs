@@ -429,20 +429,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         foreach (var request in _captures)
         {
-            var texture = request.Source is { } source ? ReadRenderTexture(source) : ReadPicture(picture, windowWidth, windowHeight);
-            try
+            if (request.Source is { IsAlive: false })
             {
-                if (request.PngPath is { } path)
-                {
-                    PngFile.Write(texture, path);
-                }
+                request.Fail("The render texture to capture was destroyed.");
+                continue;
+            }
 
-                request.Captured?.Invoke(texture);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Drawing", $"Could not write the capture to '{request.PngPath}': {e.Message}");
-            }
+            request.Complete(request.Source is { } source ? ReadRenderTexture(source) : ReadPicture(picture, windowWidth, windowHeight));
         }
 
         _captures.Clear();

@@ -1,6 +1,10 @@
 namespace Windloft.Engine;
 
-/// <summary>A request to read pixels back once the frame is drawn: the whole picture, or one render texture.</summary>
+/// <summary>
+/// A request to read pixels back once the frame is drawn: the whole picture, or one render texture. A request made
+/// before the drawing phase reads this frame, a later one (an end-of-frame routine) the next. The callback runs
+/// only when the pixels were read and, if asked for, written; otherwise <see cref="Error"/> says why.
+/// </summary>
 public sealed class CaptureRequest
 {
     internal CaptureRequest(RenderTexture? source, string? pngPath, Action<Texture>? captured)
@@ -16,6 +20,49 @@ public sealed class CaptureRequest
     public string? PngPath { get; }
 
     public Action<Texture>? Captured { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>The pixels read, once done without error.</summary>
+    public Texture? Result { get; private set; }
+
+    public string? Error { get; private set; }
+
+    /// <summary>Called by the back end when the pixels are read: writes the PNG if asked, then calls back.</summary>
+    internal void Complete(Texture pixels)
+    {
+        try
+        {
+            if (PngPath is { } path)
+            {
+                PngFile.Write(pixels, path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Fail($"Could not write '{PngPath}': {e.Message}");
+            return;
+        }
+
+        Result = pixels;
+        IsDone = true;
+        try
+        {
+            Captured?.Invoke(pixels);
+        }
+        catch (Exception e)
+        {
+            // The frame goes on, as it does when a routine throws.
+            Log.Error("Drawing", $"A capture callback failed: {e}");
+        }
+    }
+
+    internal void Fail(string error)
+    {
+        Error = error;
+        IsDone = true;
+        Log.Error("Drawing", error);
+    }
 }
 
 /// <summary>

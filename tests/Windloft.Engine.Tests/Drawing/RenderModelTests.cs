@@ -149,3 +149,29 @@ public sealed class RenderModelTests
 
     private static readonly Mesh s_cube = MeshKit.Box(Vector3.One);
 }
+
+public sealed class CaptureRequestTests
+{
+    [Fact]
+    public void A_capture_writes_its_png_then_calls_back_and_a_failed_write_never_reports_success()
+    {
+        using var host = new HeadlessHost();
+        Log.ToConsole = false;
+        var pixels = new Texture("Frame", 2, 2);
+        var folder = host.World.App.TemporaryCachePath;
+        var calls = 0;
+
+        var good = host.World.Rendering.CaptureFrame(Path.Combine(folder, "shot.png"), _ => calls++);
+        var bad = host.World.Rendering.CaptureFrame(folder, _ => calls++);
+        Assert.Equal(2, host.World.Rendering.PendingCaptures.Count);
+        good.Complete(pixels);
+        bad.Complete(pixels);
+
+        Assert.True(good.IsDone && bad.IsDone);
+        Assert.Same(pixels, good.Result);
+        Assert.True(File.Exists(Path.Combine(folder, "shot.png")));
+        Assert.Null(bad.Result);
+        Assert.Contains(folder, bad.Error);
+        Assert.Equal(1, calls);
+    }
+}
