@@ -229,6 +229,26 @@ public sealed class DrawingTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void A_render_texture_shown_in_the_overlay_stands_the_right_way_up()
+    {
+        using var target = new TargetTexture(32, 32);
+        using var scene = new RenderTestScene(fixture.Window, Color.Black);
+        var modelCamera = new SceneObject("Model camera").AddComponent<Camera>();
+        modelCamera.TargetTexture = target.Texture;
+        modelCamera.ClearFlags = CameraClear.SolidColor;
+        modelCamera.BackgroundColor = Color.Blue;
+        modelCamera.Transform.Position = new Vector3(0f, 100f, 0f);
+        var model = scene.AddBox(new Vector3(0f, 102f, 10f), new Material("Model", Shader.Unlit));
+        scene.Camera.CullingMask = 0;
+        scene.World.Rendering.Overlay.AddRect(target.Texture, null, new Vector2(0f, 0f), new Vector2(320f, 320f), Vector2.Zero, Vector2.One, Color.White);
+
+        var frame = scene.DrawAndCaptureFrame();
+        var seen = modelCamera.WorldToScreenPoint(model.Transform.Position) * 10f;
+        PixelAssert.Near(Color.White, frame.GetPixel((int)seen.X, (int)seen.Y), where: "where the model camera sees the box");
+        PixelAssert.Near(Color.Blue, frame.GetPixel((int)seen.X, 319 - (int)seen.Y), where: "its mirror image");
+    }
+
+    [DisplayFact]
     public void The_sky_fills_the_background_with_its_gradient_turned_by_its_rotation()
     {
         using var target = new TargetTexture(32, 32);

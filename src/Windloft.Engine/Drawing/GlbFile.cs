@@ -68,7 +68,7 @@ public static class GlbFile
             using var document = JsonDocument.Parse(json.ToArray());
             return Build(document.RootElement, binary, source, name, allMeshes);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
             throw Error(source, e.Message);
         }

@@ -64,6 +64,7 @@ public static class MeshKit
     /// <summary>A cylinder standing along y with flat caps.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 24, Color? color = null)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         var tint = color ?? Color.White;
         var b = new MeshBuilder();
         var h = height * 0.5f;
@@ -90,6 +91,7 @@ public static class MeshKit
     /// <summary>A cone standing along y: base at −height/2, tip at +height/2.</summary>
     public static Mesh Cone(float radius, float height, int segments = 24, Color? color = null)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         var tint = color ?? Color.White;
         var b = new MeshBuilder();
         var h = height * 0.5f;

@@ -152,7 +152,15 @@ public static class ObjFile
             }
         }
 
-        return Build(name, positions, colors, uvs, normals, corners, faces);
+        try
+        {
+            return Build(name, positions, colors, uvs, normals, corners, faces);
+        }
+        catch (ArgumentException e)
+        {
+            // Geometry that parses but does not make a mesh, such as more vertices than one mesh holds.
+            throw new FormatException($"{source}: {e.Message}", e);
+        }
     }
 
     /// <summary>
