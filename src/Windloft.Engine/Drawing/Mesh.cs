@@ -8,10 +8,6 @@ public readonly record struct Bounds3(Vector3 Min, Vector3 Max)
     public Vector3 Center => (Min + Max) * 0.5f;
 
     public Vector3 Size => Max - Min;
-
-    public bool Contains(Vector3 point, float tolerance = 1e-5f) =>
-        point.X >= Min.X - tolerance && point.Y >= Min.Y - tolerance && point.Z >= Min.Z - tolerance &&
-        point.X <= Max.X + tolerance && point.Y <= Max.Y + tolerance && point.Z <= Max.Z + tolerance;
 }
 
 /// <summary>

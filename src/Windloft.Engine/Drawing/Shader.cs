@@ -10,10 +10,10 @@ public enum BlendMode
 }
 
 /// <summary>
-/// How a shader's surfaces are drawn: blending, depth writes, whether lights apply, the queue it sorts in, and
+/// How a shader's surfaces are drawn: blending, depth writes, the queue it sorts in, and
 /// whether back faces show too (a sky dome is seen from inside).
 /// </summary>
-public readonly record struct ShaderPass(BlendMode Blend, bool DepthWrite, bool Lit, int Queue, bool TwoSided = false);
+public readonly record struct ShaderPass(BlendMode Blend, bool DepthWrite, int Queue, bool TwoSided = false);
 
 /// <summary>
 /// The built-in shaders by name, how each one draws, and the global shader properties of the current world
@@ -52,14 +52,12 @@ public static class Shader
     /// <summary>How a shader draws; an unknown name draws as <see cref="Unlit"/>.</summary>
     public static ShaderPass PassOf(string shader) => shader switch
     {
-        Lit => new ShaderPass(BlendMode.Opaque, DepthWrite: true, Lit: true, GeometryQueue),
-        ParticleAlpha or UI => new ShaderPass(BlendMode.Alpha, DepthWrite: false, Lit: false, TransparentQueue),
-        ParticleAdditive => new ShaderPass(BlendMode.Additive, DepthWrite: false, Lit: false, TransparentQueue),
-        Sky => new ShaderPass(BlendMode.Opaque, DepthWrite: false, Lit: false, BackgroundQueue, TwoSided: true),
-        _ => new ShaderPass(BlendMode.Opaque, DepthWrite: true, Lit: false, GeometryQueue),
+        Lit => new ShaderPass(BlendMode.Opaque, DepthWrite: true, GeometryQueue),
+        ParticleAlpha or UI => new ShaderPass(BlendMode.Alpha, DepthWrite: false, TransparentQueue),
+        ParticleAdditive => new ShaderPass(BlendMode.Additive, DepthWrite: false, TransparentQueue),
+        Sky => new ShaderPass(BlendMode.Opaque, DepthWrite: false, BackgroundQueue, TwoSided: true),
+        _ => new ShaderPass(BlendMode.Opaque, DepthWrite: true, GeometryQueue),
     };
-
-    public static bool IsBuiltIn(string shader) => shader is Lit or Unlit or ParticleAlpha or ParticleAdditive or Sky or UI;
 
     private static Material Globals => World.Current.Rendering.Globals;
 
