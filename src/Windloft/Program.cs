@@ -52,6 +52,12 @@ internal static class Program
         using var world = new World(options);
         using var window = WindowHost.Open();
         Log.Info("Windloft", "Window open.");
+        // Ctrl+C in the terminal ends the game as closing the window does, with its quit callbacks.
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            world.MainThread.Post(world.App.Quit);
+        };
         BuildScene();
         return window.Run(world);
     }
