@@ -1,1 +1,115 @@
-namespace Windloft; internal static class Program { private static int Main() => 0; }
+using System.Globalization;
+using Windloft.Engine;
+using Windloft.Engine.Raylib;
+
+namespace Windloft;
+
+/// <summary>
+/// Starts the game: in a window (the default), or without one for "--headless --frames N". "--data-dir DIR"
+/// keeps the player's data and cache in DIR. The log goes to windloft.log in the data folder.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Usage: Windloft [--headless --frames N] [--data-dir DIR]");
+            return 1;
+        }
+
+        if (!headless && !WindowHost.HasDisplay)
+        {
+            Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+            return WindowHost.NoDisplayExitCode;
+        }
+
+        var options = EngineOptions.FromEnvironment(dataDir);
+        Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
+        try
+        {
+            return headless ? RunHeadless(options, frames) : RunWindow(options);
+        }
+        finally
+        {
+            Log.SetFile(null);
+        }
+    }
+
+    private static int RunHeadless(EngineOptions options, int frames)
+    {
+        using var host = new HeadlessHost(options);
+        Log.Info("Windloft", $"Running {frames} frames without a window.");
+        BuildScene();
+        host.Step(frames);
+        host.World.Quit();
+        return 0;
+    }
+
+    private static int RunWindow(EngineOptions options)
+    {
+        using var world = new World(options);
+        using var window = WindowHost.Open();
+        Log.Info("Windloft", "Window open.");
+        // Ctrl+C in the terminal ends the game as closing the window does, with its quit callbacks.
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            world.MainThread.Post(world.App.Quit);
+        };
+        BuildScene();
+        return window.Run(world);
+    }
+
+    /// <summary>An empty scene: a main camera in front of the sky.</summary>
+    private static void BuildScene()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.Sky;
+        RenderSettings.Sky = new Material("Sky", Shader.Sky);
+        var sun = new SceneObject("Sun");
+        sun.Transform.LocalEulerAngles = new System.Numerics.Vector3(50f, -30f, 0f);
+        sun.AddComponent<Light>();
+    }
+
+    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out string error)
+    {
+        headless = false;
+        frames = 0;
+        dataDir = null;
+        error = string.Empty;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0)
+                    {
+                        error = $"--frames needs a whole number of frames, not \"{args[i]}\".";
+                        return false;
+                    }
+
+                    break;
+                case "--data-dir" when i + 1 < args.Length:
+                    dataDir = Path.GetFullPath(args[++i]);
+                    break;
+                default:
+                    error = $"Unknown or incomplete option \"{args[i]}\".";
+                    return false;
+            }
+        }
+
+        if (frames > 0 && !headless)
+        {
+            error = "--frames only applies with --headless.";
+            return false;
+        }
+
+        return true;
+    }
+}

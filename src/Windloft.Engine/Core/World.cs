@@ -87,6 +87,9 @@ public sealed class World : IDisposable
     /// <summary>Particles, trails and lines; simulated after the late-frame callbacks, before drawing.</summary>
     public EffectsWorld Effects { get; } = new();
 
+    /// <summary>Renderers, cameras, lights and draw settings that the drawing phase reads.</summary>
+    public RenderWorld Rendering { get; } = new();
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 

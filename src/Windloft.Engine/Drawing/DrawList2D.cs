@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Windloft.Engine;
 
@@ -28,6 +29,12 @@ public sealed class DrawList2D
     public IReadOnlyList<int> Indices => _indices;
 
     public IReadOnlyList<DrawBatch2D> Batches => _batches;
+
+    internal ReadOnlySpan<Vertex2D> VertexSpan => CollectionsMarshal.AsSpan(_vertices);
+
+    internal ReadOnlySpan<int> IndexSpan => CollectionsMarshal.AsSpan(_indices);
+
+    internal ReadOnlySpan<DrawBatch2D> BatchSpan => CollectionsMarshal.AsSpan(_batches);
 
     public void Clear()
     {

@@ -38,7 +38,7 @@ public class Texture : EngineObject
     /// <summary>Bumped by <see cref="MarkChanged"/>; the back end re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The drawing back end's own handle; the engine never looks inside.</summary>
+    /// <summary>The drawing back end's own handle; the engine never looks inside, and disposes it with the texture when it can.</summary>
     public object? BackendHandle { get; set; }
 
     public void MarkChanged() => Version++;
@@ -55,5 +55,10 @@ public class Texture : EngineObject
         (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]) = color.ToBytes();
     }
 
-    internal override void DestroyNow() => IsDestroyed = true;
+    internal override void DestroyNow()
+    {
+        IsDestroyed = true;
+        (BackendHandle as IDisposable)?.Dispose();
+        BackendHandle = null;
+    }
 }

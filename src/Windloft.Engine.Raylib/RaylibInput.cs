@@ -1,0 +1,45 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Windloft.Engine.Raylib;
+
+/// <summary>
+/// The mouse and keys as the window reports them each frame, with the pointer mapped into picture pixels (origin at
+/// the picture's top left, clamped to it), so the bars around the letterboxed picture never count as the game.
+/// </summary>
+public sealed class RaylibInput
+{
+    private bool _pressBeganOutside;
+
+    /// <summary>The pointer in picture pixels.</summary>
+    public Vector2 Pointer { get; private set; }
+
+    /// <summary>The left button is held; a press that began over a bar does not count until it is released.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>Wheel movement this frame, in notches (positive away from the player).</summary>
+    public float Scroll { get; private set; }
+
+    public bool IsKeyDown(KeyboardKey key) => Rl.IsKeyDown(key);
+
+    internal void Poll(PixelRect picture)
+    {
+        var window = Rl.GetMousePosition();
+        var held = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (held && !PointerPressed && !_pressBeganOutside && !Letterbox.Contains(picture, window))
+        {
+            _pressBeganOutside = true;
+        }
+        else if (!held)
+        {
+            _pressBeganOutside = false;
+        }
+
+        var down = held && !_pressBeganOutside;
+
+        Pointer = Letterbox.WindowToPicture(window, picture);
+        PointerPressed = down;
+        Scroll = Rl.GetMouseWheelMove();
+    }
+}

@@ -1,0 +1,498 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Windloft.Engine.Raylib;
+
+/// <summary>What the last frame drew.</summary>
+public readonly record struct RenderStats(int Cameras, int MeshDraws, int Culled, int Batches2D, int Triangles2D);
+
+/// <summary>
+/// Draws a world through raylib: each camera in depth order (clear, sky, opaque surfaces grouped by shader,
+/// material and mesh, then transparent ones back to front), then the 2D overlay in one pass, then serves the
+/// read-back requests. Needs an open window (see <see cref="WindowHost"/>).
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int CullFaceFront = 0;
+
+    private static readonly Vector4 White = Vector4.One;
+
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly ShaderProgram _unlit;
+    private readonly ShaderProgram _sky;
+    private readonly Mesh _skyQuad;
+    private readonly CameraDrawList _drawList = new();
+    private readonly List<Camera> _cameras = [];
+    private readonly List<CaptureRequest> _captures = [];
+    private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
+    private int _cameraStamp;
+    private int _boundVersion;
+    private int _meshDraws;
+    private int _culled;
+    private int _batches2D;
+    private int _triangles2D;
+
+    internal RaylibRenderer()
+    {
+        ShaderProperty[] lit =
+        [
+            new("_OverlayColor", PropertyKind.Color, Vector4.Zero),
+            new("_FadeDistance", PropertyKind.Float, Vector4.Zero),
+        ];
+        ShaderProperty[] particle = [new("_TintColor", PropertyKind.Color, White)];
+        ShaderProperty[] sky =
+        [
+            new("_SkyColor", PropertyKind.Color, new Vector4(0.33f, 0.6f, 0.95f, 1f)),
+            new("_HorizonColor", PropertyKind.Color, new Vector4(0.86f, 0.93f, 1f, 1f)),
+            new("_GroundColor", PropertyKind.Color, new Vector4(0.62f, 0.76f, 0.9f, 1f)),
+            new("_Rotation", PropertyKind.Float, Vector4.Zero),
+            new("_Skyline_Hight", PropertyKind.Float, Vector4.Zero),
+            new("_Spread", PropertyKind.Float, new Vector4(0.6f)),
+        ];
+        ShaderProperty[] ui = [new("_Cutout", PropertyKind.Float, Vector4.Zero)];
+        Add(Engine.Shader.Lit, ShaderSources.MeshVertex, ShaderSources.LitFragment, lit);
+        _unlit = Add(Engine.Shader.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, []);
+        Add(Engine.Shader.ParticleAlpha, ShaderSources.MeshVertex, ShaderSources.ParticleFragment, particle);
+        Add(Engine.Shader.ParticleAdditive, ShaderSources.MeshVertex, ShaderSources.ParticleFragment, particle);
+        _sky = Add(Engine.Shader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment, sky);
+        Add(Engine.Shader.UI, ShaderSources.Vertex2D, ShaderSources.UIFragment, ui);
+
+        _skyQuad = new Mesh("Sky quad");
+        _skyQuad.SetGeometry([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]);
+    }
+
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Draws one frame of the world; the picture sits at <paramref name="picture"/> in a window of the given size.</summary>
+    public void Render(World world, PixelRect picture, int windowWidth, int windowHeight)
+    {
+        var rendering = world.Rendering;
+        rendering.BeginFrame();
+        _meshDraws = _culled = _batches2D = _triangles2D = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+
+        CollectCameras(rendering);
+        foreach (var camera in _cameras)
+        {
+            DrawCamera(camera, rendering, picture, windowHeight);
+        }
+
+        DrawOverlay(rendering.Overlay, rendering.Globals, picture, windowHeight);
+        ServeCaptures(rendering, picture, windowWidth, windowHeight);
+
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(ClipSpace.Pixels(windowWidth, windowHeight)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        LastFrame = new RenderStats(_cameras.Count, _meshDraws, _culled, _batches2D, _triangles2D);
+        _cameras.Clear();
+        _drawList.Clear();
+    }
+
+    private ShaderProgram Add(string name, string vertex, string fragment, ShaderProperty[] properties)
+    {
+        var program = new ShaderProgram(name, vertex, fragment, properties);
+        _programs.Add(name, program);
+        return program;
+    }
+
+    private ShaderProgram ProgramFor(string shader)
+    {
+        if (_programs.TryGetValue(shader, out var program))
+        {
+            return program;
+        }
+
+        if (_unknownShaders.Add(shader))
+        {
+            Log.Warning("Drawing", $"No shader named '{shader}'; drawing it unlit.");
+        }
+
+        return _unlit;
+    }
+
+    private void CollectCameras(RenderWorld rendering)
+    {
+        for (var i = 0; i < rendering.Cameras.Count; i++)
+        {
+            var camera = rendering.Cameras[i];
+            if (!camera.IsDrawing)
+            {
+                continue;
+            }
+
+            // Insertion keeps equal depths in creation order without allocating.
+            var at = _cameras.Count;
+            while (at > 0 && (_cameras[at - 1].Depth > camera.Depth || (_cameras[at - 1].Depth == camera.Depth && _cameras[at - 1].InstanceId > camera.InstanceId)))
+            {
+                at--;
+            }
+
+            _cameras.Insert(at, camera);
+        }
+    }
+
+    private void DrawCamera(Camera camera, RenderWorld rendering, PixelRect picture, int windowHeight)
+    {
+        int originX, originY, areaWidth, areaHeight, framebufferHeight;
+        if (camera.TargetTexture is { } target)
+        {
+            var resource = TextureResource.For(target);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(resource.FramebufferId);
+            (originX, originY, areaWidth, areaHeight, framebufferHeight) = (0, 0, target.Width, target.Height, target.Height);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+            (originX, originY, areaWidth, areaHeight, framebufferHeight) = (picture.X, picture.Y, picture.Width, picture.Height, windowHeight);
+        }
+
+        var rect = camera.Rect;
+        var x = originX + (int)MathF.Round(rect.X * areaWidth);
+        var top = originY + (int)MathF.Round(rect.Y * areaHeight);
+        var width = Math.Max(1, (int)MathF.Round(rect.Width * areaWidth));
+        var height = Math.Max(1, (int)MathF.Round(rect.Height * areaHeight));
+        var y = framebufferHeight - (top + height);
+        Rlgl.Viewport(x, y, width, height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Clear(camera, rendering, width / (float)height);
+
+        var view = camera.WorldToCameraMatrix;
+        var projection = ClipSpace.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
+        Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(projection));
+        Rlgl.SetMatrixModelView(ClipSpace.ToColumnVector(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+
+        _drawList.Build(camera, rendering.Renderers);
+        _culled += _drawList.Culled;
+        DrawItems(camera, rendering, width / (float)height);
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        if (camera.TargetTexture is not null)
+        {
+            Rlgl.DisableFramebuffer();
+        }
+    }
+
+    private void Clear(Camera camera, RenderWorld rendering, float aspect)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClear.Nothing:
+                return;
+            case CameraClear.DepthOnly:
+                // Clearing with colour writes masked leaves the colour and clears only depth.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                return;
+        }
+
+        var (r, g, b, a) = camera.BackgroundColor.ToBytes();
+        Rlgl.ClearColor(r, g, b, a);
+        Rlgl.ClearScreenBuffers();
+        if (camera.ClearFlags == CameraClear.Sky && rendering.Sky is { IsAlive: true } sky)
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableColorBlend();
+            _sky.Bind(sky, rendering.Globals, Rlgl.GetTextureIdDefault(), setDiffuse: false);
+            _sky.SetCameraValues(Vector3.UnitZ, Color.Black, Color.Black, Vector3.Zero, Color.Black, aspect);
+            // Renderers with the sky shader get their camera values again in the drawing pass.
+            _sky.CameraStamp = -1;
+            Rl.DrawMesh(MeshResource.For(_skyQuad).Native, _sky.Material, Matrix4x4.Identity);
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private void DrawItems(Camera camera, RenderWorld rendering, float aspect)
+    {
+        _cameraStamp++;
+        var light = rendering.MainLight;
+        var lightDirection = light is null ? Vector3.UnitZ : Vector3.Normalize(light.Direction);
+        var lightColor = light is null ? Color.Black : light.Color * light.Intensity;
+        var eye = camera.Transform.Position;
+        var globals = rendering.Globals;
+        Material? bound = null;
+        var blend = (Engine.BlendMode)(-1);
+        var depthWrite = true;
+        var twoSided = false;
+        foreach (ref readonly var item in _drawList.Items)
+        {
+            var program = ProgramFor(item.Material.Shader);
+            if (program.CameraStamp != _cameraStamp)
+            {
+                program.CameraStamp = _cameraStamp;
+                program.SetCameraValues(lightDirection, lightColor, rendering.AmbientLight, eye, camera.BackgroundColor, aspect);
+                bound = null;
+            }
+
+            if (bound is null || !ReferenceEquals(bound, item.Material) || bound.Version != _boundVersion)
+            {
+                bound = item.Material;
+                _boundVersion = bound.Version;
+                program.Bind(bound, globals, TextureId(bound.MainTexture), setDiffuse: false);
+            }
+
+            if (item.Pass.Blend != blend)
+            {
+                blend = item.Pass.Blend;
+                SetBlend(blend);
+            }
+
+            if (item.Pass.DepthWrite != depthWrite)
+            {
+                depthWrite = item.Pass.DepthWrite;
+                if (depthWrite)
+                {
+                    Rlgl.EnableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableDepthMask();
+                }
+            }
+
+            if (item.Pass.TwoSided != twoSided)
+            {
+                twoSided = item.Pass.TwoSided;
+                if (twoSided)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+            }
+
+            Rl.DrawMesh(MeshResource.For(item.Mesh).Native, program.Material, ClipSpace.ToColumnVector(item.Model));
+            _meshDraws++;
+        }
+    }
+
+    private static void SetBlend(Engine.BlendMode blend)
+    {
+        switch (blend)
+        {
+            case Engine.BlendMode.Opaque:
+                Rlgl.DisableColorBlend();
+                break;
+            case Engine.BlendMode.Additive:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+                break;
+            default:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+                break;
+        }
+    }
+
+    private static uint TextureId(Texture? texture) =>
+        texture is { IsAlive: true } ? TextureResource.For(texture).Texture.Id : Rlgl.GetTextureIdDefault();
+
+    private void DrawOverlay(DrawList2D list, Material globals, PixelRect picture, int windowHeight)
+    {
+        var batches = list.BatchSpan;
+        if (batches.Length == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height);
+        Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(ClipSpace.Pixels(picture.Width, picture.Height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.DisableScissorTest();
+
+        var vertices = list.VertexSpan;
+        var indices = list.IndexSpan;
+        ClipRect? clip = null;
+        Material? material = null;
+        var materialVersion = -1;
+        foreach (ref readonly var batch in batches)
+        {
+            if (batch.Clip != clip)
+            {
+                Rlgl.DrawRenderBatchActive();
+                clip = batch.Clip;
+                if (clip is { } c)
+                {
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(picture.X + c.X, windowHeight - (picture.Y + c.Y + c.Height), Math.Max(0, c.Width), Math.Max(0, c.Height));
+                }
+                else
+                {
+                    Rlgl.DisableScissorTest();
+                }
+            }
+
+            if (!ReferenceEquals(batch.Material, material) || (material is not null && material.Version != materialVersion))
+            {
+                // Uniforms apply to everything still queued with the shader, so the queue is drawn first.
+                Rlgl.DrawRenderBatchActive();
+                material = batch.Material;
+                if (material is { IsAlive: true })
+                {
+                    materialVersion = material.Version;
+                    var program = ProgramFor(material.Shader);
+                    Rlgl.SetShader(program.Native.Id, program.Native.Locs);
+                    program.Bind(material, globals, 0, setDiffuse: true);
+                    Rlgl.SetBlendMode(program.Pass.Blend == Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                }
+                else
+                {
+                    Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+                    Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+                }
+            }
+
+            var texture = batch.Texture;
+            var flip = texture is RenderTexture;
+            // Quads mode like the library's own 2D drawing: a quad's two triangles (a, b, c) and (a, c, d) become one
+            // quad, a lone triangle a quad with its last corner repeated.
+            Rlgl.SetTexture(TextureId(texture));
+            Rlgl.Begin(DrawMode.Quads);
+            var end = batch.FirstIndex + batch.IndexCount;
+            var i = batch.FirstIndex;
+            while (i + 2 < end)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                var d = c;
+                i += 3;
+                if (i + 2 < end && indices[i] == a && indices[i + 1] == c)
+                {
+                    d = indices[i + 2];
+                    i += 3;
+                }
+
+                Emit(vertices[a], flip);
+                Emit(vertices[b], flip);
+                Emit(vertices[c], flip);
+                Emit(vertices[d], flip);
+            }
+
+            Rlgl.End();
+            _batches2D++;
+            _triangles2D += batch.IndexCount / 3;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.SetTexture(0);
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Emit(in Vertex2D v, bool flipV)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    private void ServeCaptures(RenderWorld rendering, PixelRect picture, int windowWidth, int windowHeight)
+    {
+        if (rendering.PendingCaptures.Count == 0)
+        {
+            return;
+        }
+
+        rendering.TakeCaptures(_captures);
+        Rlgl.DrawRenderBatchActive();
+        foreach (var request in _captures)
+        {
+            if (request.Source is { IsAlive: false })
+            {
+                request.Fail("The render texture to capture was destroyed.");
+                continue;
+            }
+
+            request.Complete(request.Source is { } source ? ReadRenderTexture(source) : ReadPicture(picture, windowWidth, windowHeight));
+        }
+
+        _captures.Clear();
+    }
+
+    private static Texture ReadPicture(PixelRect picture, int windowWidth, int windowHeight)
+    {
+        Rlgl.DisableFramebuffer();
+        var texture = new Texture("Frame", Math.Max(1, picture.Width), Math.Max(1, picture.Height));
+        var data = Rlgl.ReadScreenPixels(windowWidth, windowHeight);
+        try
+        {
+            // The read rows come top first, the whole window wide; the picture is cut out of them.
+            var rowBytes = texture.Width * 4;
+            for (var row = 0; row < texture.Height; row++)
+            {
+                var from = new ReadOnlySpan<byte>(data + ((picture.Y + row) * windowWidth + picture.X) * 4, rowBytes);
+                from.CopyTo(texture.Pixels.AsSpan(row * rowBytes, rowBytes));
+            }
+        }
+        finally
+        {
+            Rl.MemFree(data);
+        }
+
+        return texture;
+    }
+
+    private static Texture ReadRenderTexture(RenderTexture texture)
+    {
+        var resource = TextureResource.For(texture);
+        var data = (byte*)Rlgl.ReadTexturePixels(resource.Texture.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            // Frame buffers keep their bottom row first; textures keep the top row first.
+            var rowBytes = texture.Width * 4;
+            for (var row = 0; row < texture.Height; row++)
+            {
+                new ReadOnlySpan<byte>(data + (texture.Height - 1 - row) * rowBytes, rowBytes).CopyTo(texture.Pixels.AsSpan(row * rowBytes, rowBytes));
+            }
+        }
+        finally
+        {
+            Rl.MemFree(data);
+        }
+
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var program in _programs.Values)
+        {
+            program.Dispose();
+        }
+
+        _programs.Clear();
+        EngineObject.DestroyImmediate(_skyQuad);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Windloft.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Windloft";
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>A window that is never shown (render tests); it reports no pause, since it never has focus.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Four samples a pixel on the window's picture (render textures are not multisampled).</summary>
+    public bool Multisampling { get; init; } = true;
+
+    /// <summary>Whether frames wait for the world's target frame rate; off for tests and benchmarks.</summary>
+    public bool LimitFrameRate { get; init; } = true;
+}
+
+/// <summary>
+/// The native window: opens it, keeps the game's 9:16 picture letterboxed inside it, and runs a world's frames
+/// with measured frame times, drawing each through <see cref="RaylibRenderer"/>. Minimising or losing focus
+/// pauses the world, closing the window quits it. Only one window can be open in a process.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int NoDisplayExitCode = 2;
+
+    public const string NoDisplayMessage = "Windloft needs a display; run it under xvfb-run -a";
+
+    private static bool s_open;
+
+    private readonly WindowOptions _options;
+    private readonly Stopwatch _clock = new();
+    private readonly Action _draw;
+    private World? _world;
+    private int _frameRate = -1;
+    private bool _disposed;
+
+    private WindowHost(WindowOptions options)
+    {
+        _options = options;
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        if (options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened; see the graphics log above.");
+        }
+
+        Rl.SetWindowMinSize(90, 160);
+        // Escape is the game's back key, not a way out of the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Renderer = new RaylibRenderer();
+        _draw = DrawWorld;
+        s_open = true;
+    }
+
+    /// <summary>Where a window can open: on Linux only with an X or Wayland display named in the environment.</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public RaylibRenderer Renderer { get; }
+
+    public RaylibInput Input { get; } = new();
+
+    /// <summary>Where the picture sits in the window this frame.</summary>
+    public PixelRect Picture { get; private set; }
+
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Opens the window; without a display this throws instead of touching the window library, which would end the process.</summary>
+    public static WindowHost Open(WindowOptions? options = null)
+    {
+        if (!HasDisplay)
+        {
+            throw new InvalidOperationException(NoDisplayMessage);
+        }
+
+        if (s_open)
+        {
+            throw new InvalidOperationException("A window is open already; only one fits a process.");
+        }
+
+        return new WindowHost(options ?? new WindowOptions());
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="world"/>: reads the window's state, steps the world by the time since the last
+    /// frame (drawing in its drawing phase) and shows the picture. Returns false once the window was closed or the
+    /// game asked to quit, after telling the world.
+    /// </summary>
+    public bool Step(World world)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!ReferenceEquals(_world, world))
+        {
+            _world = world;
+            _clock.Reset();
+        }
+
+        if (Rl.WindowShouldClose())
+        {
+            CloseRequested = true;
+            world.Quit();
+            return false;
+        }
+
+        var frameRate = _options.LimitFrameRate ? world.Clock.TargetFrameRate : 0;
+        if (frameRate != _frameRate)
+        {
+            _frameRate = frameRate;
+            Rl.SetTargetFPS(frameRate);
+        }
+
+        if (!_options.Hidden)
+        {
+            world.SetPaused(Rl.IsWindowMinimized() || !Rl.IsWindowFocused());
+        }
+
+        Picture = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        world.App.SetScreenSize(Math.Max(1, Picture.Width), Math.Max(1, Picture.Height));
+        Input.Poll(Picture);
+
+        var ticks = _clock.IsRunning ? _clock.ElapsedTicks * FrameClock.TicksPerSecond / Stopwatch.Frequency : FrameClock.TicksPerFrameAt60;
+        _clock.Restart();
+        world.Draw = _draw;
+        Rl.BeginDrawing();
+        world.Step(ticks);
+        Rl.EndDrawing();
+
+        if (world.App.QuitRequested)
+        {
+            world.Quit();
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes or the game quits; the exit code of a normal end is 0.</summary>
+    public int Run(World world)
+    {
+        while (Step(world))
+        {
+        }
+
+        return 0;
+    }
+
+    private void DrawWorld()
+    {
+        if (_world is { } world)
+        {
+            Renderer.Render(world, Picture, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_world is { } world && ReferenceEquals(world.Draw, _draw))
+        {
+            world.Draw = null;
+        }
+
+        Renderer.Dispose();
+        Rl.CloseWindow();
+        s_open = false;
+    }
+}

@@ -1,0 +1,54 @@
+using Windloft.Engine;
+using Rl = Raylib_cs.Raylib;
+
+namespace Windloft.Render.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowHostTests(WindowFixture fixture)
+{
+    [DisplayTheory]
+    [InlineData(540, 960, 540, 960)]
+    [InlineData(800, 960, 540, 960)]
+    [InlineData(540, 1100, 540, 960)]
+    [InlineData(360, 400, 225, 400)]
+    public void The_picture_keeps_9_by_16_in_any_window_and_the_game_sees_its_size(int windowWidth, int windowHeight, int pictureWidth, int pictureHeight)
+    {
+        var colour = Color.FromBytes(200, 100, 50);
+        using var scene = new RenderTestScene(fixture.Window, colour);
+        Rl.SetWindowSize(windowWidth, windowHeight);
+        try
+        {
+            fixture.Window.Step(scene.World);
+            var frame = scene.DrawAndCaptureFrame();
+
+            Assert.Equal((pictureWidth, pictureHeight), (scene.World.App.ScreenWidth, scene.World.App.ScreenHeight));
+            Assert.Equal((pictureWidth, pictureHeight), (frame.Width, frame.Height));
+            PixelAssert.Near(colour, frame.GetPixel(0, 0));
+            PixelAssert.Near(colour, frame.GetPixel(pictureWidth - 1, pictureHeight - 1));
+        }
+        finally
+        {
+            Rl.SetWindowSize(540, 960);
+        }
+    }
+
+    [DisplayFact]
+    public void A_quit_asked_for_by_the_game_ends_the_loop_after_the_frame_and_tells_the_behaviours()
+    {
+        using var scene = new RenderTestScene(fixture.Window, Color.Black);
+        var watcher = new SceneObject("Watcher").AddComponent<QuitWatcher>();
+
+        Assert.True(fixture.Window.Step(scene.World));
+        scene.World.App.Quit();
+        Assert.False(fixture.Window.Step(scene.World));
+        Assert.Equal(1, watcher.Quits);
+        Assert.True(scene.World.Clock.FrameCount >= 2);
+    }
+
+    private sealed class QuitWatcher : Behaviour
+    {
+        public int Quits { get; private set; }
+
+        protected override void OnApplicationQuit() => Quits++;
+    }
+}
