@@ -35,7 +35,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
-            if (Alive(this) && Owner.ActiveInHierarchy && State.HasFlag(BehaviourState.Created))
+            if (Alive(this) && Owner.ActiveInHierarchy && State.Has(BehaviourState.Created))
             {
                 World.Current.Behaviours.SetLive(this, value);
             }
@@ -43,8 +43,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled and on an object that is active in its hierarchy.</summary>
-    /// <remarks>A bit test, not <c>Enum.HasFlag</c>, which boxes in code the JIT has not optimised yet.</remarks>
-    public bool IsActiveAndEnabled => (State & BehaviourState.Live) != 0;
+    public bool IsActiveAndEnabled => State.Has(BehaviourState.Live);
 
     protected internal virtual void OnCreate()
     {
@@ -177,7 +176,7 @@ public abstract class Behaviour : Component
         registry.Deactivate(this);
         StopAllRoutines();
         registry.RemoveFromStart(this);
-        if (State.HasFlag(BehaviourState.Created))
+        if (State.Has(BehaviourState.Created))
         {
             registry.Invoke(this, static b => b.OnDestroy(), nameof(OnDestroy));
         }
@@ -191,4 +190,10 @@ internal enum BehaviourState
     Created = 1,
     Live = 2,
     Started = 4,
+}
+
+internal static class BehaviourStateBits
+{
+    // A bit test: Enum.HasFlag boxes in code the JIT has not optimised yet.
+    public static bool Has(this BehaviourState state, BehaviourState flag) => (state & flag) == flag;
 }

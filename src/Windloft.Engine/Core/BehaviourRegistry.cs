@@ -10,7 +10,7 @@ internal sealed class BehaviourRegistry
     /// <summary>The object became active in its hierarchy (or the behaviour was attached to an active object).</summary>
     public void Activate(Behaviour behaviour)
     {
-        if (!behaviour.State.HasFlag(BehaviourState.Created))
+        if (!behaviour.State.Has(BehaviourState.Created))
         {
             behaviour.State |= BehaviourState.Created;
             Invoke(behaviour, static b => b.OnCreate(), nameof(Behaviour.OnCreate));
@@ -25,7 +25,7 @@ internal sealed class BehaviourRegistry
 
     public void Deactivate(Behaviour behaviour)
     {
-        if (behaviour.State.HasFlag(BehaviourState.Live))
+        if (behaviour.State.Has(BehaviourState.Live))
         {
             SetLive(behaviour, false);
         }
@@ -33,7 +33,7 @@ internal sealed class BehaviourRegistry
 
     public void SetLive(Behaviour behaviour, bool live)
     {
-        if (behaviour.State.HasFlag(BehaviourState.Live) == live)
+        if (behaviour.State.Has(BehaviourState.Live) == live)
         {
             return;
         }
@@ -42,12 +42,12 @@ internal sealed class BehaviourRegistry
         {
             behaviour.State |= BehaviourState.Live;
             Invoke(behaviour, static b => b.OnEnable(), nameof(Behaviour.OnEnable));
-            if (!behaviour.State.HasFlag(BehaviourState.Live))
+            if (!behaviour.State.Has(BehaviourState.Live))
             {
                 return;
             }
 
-            if (behaviour.State.HasFlag(BehaviourState.Started))
+            if (behaviour.State.Has(BehaviourState.Started))
             {
                 AddToFrameLists(behaviour);
             }
@@ -83,7 +83,7 @@ internal sealed class BehaviourRegistry
             _pendingStart.Remove(behaviour);
             behaviour.State |= BehaviourState.Started;
             Invoke(behaviour, static b => b.OnStart(), nameof(Behaviour.OnStart));
-            if (behaviour.State.HasFlag(BehaviourState.Live))
+            if (behaviour.State.Has(BehaviourState.Live))
             {
                 AddToFrameLists(behaviour);
             }

@@ -198,14 +198,22 @@ public sealed class SceneObject : EngineObject
             _components[i].OnHierarchyActiveChanged(active);
         }
 
-        foreach (var child in Transform.ChildrenSnapshot())
+        var children = Transform.RentChildrenSnapshot();
+        try
         {
-            if (IsDestroyed || ActiveInHierarchy != active)
+            foreach (var child in children)
             {
-                break;
-            }
+                if (IsDestroyed || ActiveInHierarchy != active)
+                {
+                    break;
+                }
 
-            child.Owner.RefreshActiveInHierarchy();
+                child.Owner.RefreshActiveInHierarchy();
+            }
+        }
+        finally
+        {
+            Transform.ReturnSnapshot(children);
         }
     }
 
@@ -235,12 +243,20 @@ public sealed class SceneObject : EngineObject
         }
 
         _components.Clear();
-        foreach (var child in Transform.ChildrenSnapshot())
+        var children = Transform.RentChildrenSnapshot();
+        try
         {
-            if (ReferenceEquals(child.Parent, Transform))
+            foreach (var child in children)
             {
-                child.Owner.DestroyNow();
+                if (ReferenceEquals(child.Parent, Transform))
+                {
+                    child.Owner.DestroyNow();
+                }
             }
+        }
+        finally
+        {
+            Transform.ReturnSnapshot(children);
         }
 
         Transform.DetachForDestroy();

@@ -296,7 +296,30 @@ public sealed class Transform
     /// <summary>The object's path from its root, such as "Canvas/Panel/Button".</summary>
     public string Path => Parent is null ? Owner.Name : $"{Parent.Path}/{Owner.Name}";
 
-    internal Transform[] ChildrenSnapshot() => _children.Count == 0 ? [] : _children.ToArray();
+    /// <summary>
+    /// The children as they are now, in a pooled array (return it with <see cref="ReturnSnapshot"/>), for walks whose
+    /// callbacks may re-parent children; pooled so that switching objects on and off allocates nothing.
+    /// </summary>
+    internal ArraySegment<Transform> RentChildrenSnapshot()
+    {
+        if (_children.Count == 0)
+        {
+            return ArraySegment<Transform>.Empty;
+        }
+
+        var array = System.Buffers.ArrayPool<Transform>.Shared.Rent(_children.Count);
+        _children.CopyTo(array);
+        return new ArraySegment<Transform>(array, 0, _children.Count);
+    }
+
+    internal static void ReturnSnapshot(ArraySegment<Transform> snapshot)
+    {
+        if (snapshot.Array is { Length: > 0 } array)
+        {
+            Array.Clear(array, 0, snapshot.Count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(array);
+        }
+    }
 
     internal void AttachTo(Transform parent)
     {

@@ -189,6 +189,32 @@ public sealed class LifecycleTests : EngineTestBase
         _ = kept;
     }
 
+    [Fact]
+    public void Switching_a_hierarchy_off_and_on_allocates_nothing()
+    {
+        var root = new SceneObject("root");
+        for (var i = 0; i < 4; i++)
+        {
+            new SceneObject("child", root.Transform).AddComponent<EnableCounter>();
+        }
+
+        root.SetActive(false);
+        root.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        root.SetActive(false);
+        root.SetActive(true);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(root.GetComponentsInChildren<EnableCounter>(), c => Assert.Equal(3, c.Enables));
+    }
+
+    private sealed class EnableCounter : Behaviour
+    {
+        public int Enables { get; private set; }
+
+        protected internal override void OnEnable() => Enables++;
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
