@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Windloft.Engine;
 
 namespace Windloft.ContentBuilder;
@@ -17,7 +16,7 @@ public sealed record BuildResult(BundleManifest Manifest, string PlatformFolder,
 /// platform, into the output's platform folder. The archives are byte-for-byte the same for the same sources, and a
 /// file whose bytes did not change is not rewritten.
 /// </summary>
-public static partial class BundleBuilder
+public static class BundleBuilder
 {
     public const string DefaultPlatform = "Android";
     public const string SettingsFileName = "bundle.json";
@@ -70,7 +69,7 @@ public static partial class BundleBuilder
         foreach (var folder in Directory.GetDirectories(sourceFolder).Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileName(folder);
-            if (!BundleNamePattern().IsMatch(name) || name == platform)
+            if (!BundleManifest.IsValidBundleName(name) || name == platform)
             {
                 throw new ContentBuildException($"The bundle folder '{name}' has no usable bundle name (letters, digits, '_', '-', one '.' before a variant; not '{platform}').");
             }
@@ -218,9 +217,6 @@ public static partial class BundleBuilder
             }
         }
     }
-
-    [GeneratedRegex(@"^[A-Za-z0-9_\-]+(\.[A-Za-z0-9_\-]+)?$")]
-    private static partial Regex BundleNamePattern();
 
     private sealed record AssetSource(string Name, string EntryName, string SourcePath, string RelativePath);
 

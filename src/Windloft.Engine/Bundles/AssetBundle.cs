@@ -12,6 +12,9 @@ public readonly record struct LoadedAsset(string Name, AssetKind Kind, object As
 /// </summary>
 public sealed class AssetBundle : IDisposable
 {
+    /// <summary>The largest asset entry accepted; a bigger one is taken as a damaged or hostile archive.</summary>
+    public const long MaxAssetBytes = 256L * 1024 * 1024;
+
     private readonly ZipArchive _archive;
     private readonly Dictionary<string, ZipArchiveEntry> _entries;
     private readonly Dictionary<string, AssetKind> _kinds;
@@ -176,6 +179,11 @@ public sealed class AssetBundle : IDisposable
                 throw Missing(assetName);
             }
 
+            if (entry.Length > MaxAssetBytes)
+            {
+                throw new BundleException($"Bundle '{Name}' is damaged: the asset '{assetName}' claims {entry.Length} bytes.");
+            }
+
             try
             {
                 using var stream = entry.Open();
@@ -183,7 +191,7 @@ public sealed class AssetBundle : IDisposable
                 stream.ReadExactly(bytes);
                 return bytes;
             }
-            catch (InvalidDataException e)
+            catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
             {
                 throw new BundleException($"Bundle '{Name}' is damaged: the asset '{assetName}' cannot be read: {e.Message}", e);
             }

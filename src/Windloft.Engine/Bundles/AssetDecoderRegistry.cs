@@ -26,9 +26,11 @@ public sealed class AssetDecoderRegistry
     /// <summary>The registry bundles use unless they are given another.</summary>
     public static AssetDecoderRegistry Shared { get; } = new();
 
-    public static AssetDecoder DecodeText { get; } = static (_, bytes) => new UTF8Encoding(false, true).GetString(bytes.Span);
+    /// <summary>UTF-8 text (a byte sequence that is not UTF-8 is an error).</summary>
+    public static object DecodeText(string assetName, ReadOnlyMemory<byte> bytes) => new UTF8Encoding(false, true).GetString(bytes.Span);
 
-    public static AssetDecoder DecodeBytes { get; } = static (_, bytes) => bytes.ToArray();
+    /// <summary>A copy of the raw bytes.</summary>
+    public static object DecodeBytes(string assetName, ReadOnlyMemory<byte> bytes) => bytes.ToArray();
 
     /// <summary>Replaces the decoder of a kind; later loads use it.</summary>
     public void Register(AssetKind kind, AssetDecoder decoder)

@@ -74,6 +74,11 @@ public sealed partial class BundleCache
             return AsyncOperation<AssetBundle>.FromError(new BundleException($"Bundle '{bundleName}' cannot be cached: a plain bundle name and a SHA-256 hash are needed, not '{hash}'."));
         }
 
+        if (WebGet.CheckLocation(url, out var refusal) is null)
+        {
+            return AsyncOperation<AssetBundle>.FromError(new WebRequestException(refusal!));
+        }
+
         return AsyncOperation<AssetBundle>.RunAsync(operation => LoadAsync(url, bundleName, hash.ToLowerInvariant(), timeout, operation));
     }
 
@@ -211,11 +216,8 @@ public sealed partial class BundleCache
     private string PathOf(string bundleName, string hash) => Path.Combine(Folder, bundleName, hash.ToLowerInvariant());
 
     private static bool IsValidKey(string bundleName, string hash) =>
-        HashPattern().IsMatch(hash.ToLowerInvariant()) && BundleNamePattern().IsMatch(bundleName);
+        HashPattern().IsMatch(hash.ToLowerInvariant()) && BundleManifest.IsValidBundleName(bundleName);
 
     [GeneratedRegex("^[0-9a-f]{64}$")]
     private static partial Regex HashPattern();
-
-    [GeneratedRegex(@"^[A-Za-z0-9_\-][A-Za-z0-9_\-.]*$")]
-    private static partial Regex BundleNamePattern();
 }

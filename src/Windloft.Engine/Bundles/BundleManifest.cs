@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
 
 namespace Windloft.Engine;
 
@@ -16,7 +17,7 @@ public sealed record BundleInfo(string Name, string Hash, long Size, IReadOnlyLi
 /// named after the platform folder, holding the one asset <see cref="AssetName"/>. A bundle with a variant is named
 /// base + "." + variant; the game picks among the variants of a base with <see cref="ResolveVariant"/>.
 /// </summary>
-public sealed class BundleManifest
+public sealed partial class BundleManifest
 {
     /// <summary>The asset of the manifest bundle that holds the list.</summary>
     public const string AssetName = "manifest";
@@ -35,6 +36,12 @@ public sealed class BundleManifest
         Bundles = bundles;
         foreach (var bundle in bundles)
         {
+            // Names become file names and hashes cache keys: a manifest from elsewhere must not reach outside its folder.
+            if (!IsValidBundleName(bundle.Name) || !HashPattern().IsMatch(bundle.Hash))
+            {
+                throw new BundleException($"The manifest '{platform}' lists a bundle with an unusable name or hash: '{bundle.Name}', '{bundle.Hash}'.");
+            }
+
             if (!_byName.TryAdd(bundle.Name, bundle))
             {
                 throw new BundleException($"The manifest '{platform}' lists the bundle '{bundle.Name}' twice.");
@@ -107,6 +114,9 @@ public sealed class BundleManifest
 
         return Parse(System.Text.Encoding.UTF8.GetString(manifestBundle.ReadBytes(AssetName)));
     }
+
+    /// <summary>Letters, digits, '_' and '-', with at most one '.' that sets off a variant suffix.</summary>
+    public static bool IsValidBundleName(string name) => BundleNamePattern().IsMatch(name);
 
     /// <summary>The variant suffix of a bundle name (the text after its first "."), or null.</summary>
     public static string? VariantOf(string bundleName)
@@ -183,6 +193,12 @@ public sealed class BundleManifest
             path.Remove(dependency);
         }
     }
+
+    [GeneratedRegex(@"^[A-Za-z0-9_\-]+(\.[A-Za-z0-9_\-]+)?$")]
+    private static partial Regex BundleNamePattern();
+
+    [GeneratedRegex("^[0-9a-f]{64}$")]
+    private static partial Regex HashPattern();
 
     private sealed class ManifestFile
     {

@@ -5,8 +5,9 @@ namespace Windloft.Engine;
 /// <summary>
 /// One running game: its scenes, clock, routines and frame loop. A host creates it and calls <see cref="Step"/>
 /// once per frame. The phases of a frame, in order:
-/// posted work → first-frame callbacks → fixed steps (physics with contact callbacks, fixed-step routines) → every-frame callbacks → reactive tick and game-time timers →
-/// routines → late-frame callbacks → drawing → end-of-frame routines → deferred destroys.
+/// posted work → input → UI pointer events → first-frame callbacks → fixed steps (physics with contact callbacks,
+/// fixed-step routines) → every-frame callbacks → reactive tick and game-time timers → routines → late-frame
+/// callbacks → sound → UI layout and draw list → drawing → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -30,6 +31,7 @@ public sealed class World : IDisposable
         Scenes = new SceneManager();
         FrameProvider = new EngineFrameProvider(Clock);
         TimeProvider = new GameTimeProvider(Clock);
+        UI = new UISystem(this);
         ObservableSystem.DefaultFrameProvider = FrameProvider;
         ObservableSystem.DefaultTimeProvider = TimeProvider;
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error("R3", $"Unhandled exception in a stream: {e}"));
@@ -49,6 +51,12 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
 
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>This frame's touches, keys and wheel; the host writes raw state before each step.</summary>
+    public Input Input { get; } = new();
+
+    /// <summary>Canvases, the event system and the frame's 2D draw list.</summary>
+    public UISystem UI { get; }
 
     public EngineFrameProvider FrameProvider { get; }
 
@@ -70,6 +78,9 @@ public sealed class World : IDisposable
     /// <summary>Contacts and ray casts; stepped in each fixed step, before the fixed-step routines.</summary>
     public PhysicsWorld Physics { get; } = new();
 
+    /// <summary>Sound: silent and recording until the host hands it a back end that plays.</summary>
+    public SoundSystem Audio { get; } = new(new RecordingSoundBackend());
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 
@@ -84,6 +95,8 @@ public sealed class World : IDisposable
         s_current = this;
         Clock.BeginFrame(unscaledTicks);
         MainThread.Drain();
+        Input.BeginFrame();
+        UI.DispatchPointer();
         Behaviours.RunStarts();
         RunFixedSteps();
         Behaviours.RunUpdates();
@@ -91,6 +104,8 @@ public sealed class World : IDisposable
         TimeProvider.FireDue();
         Routines.RunFramePass();
         Behaviours.RunLateUpdates();
+        Audio.Update(Clock.UnscaledDeltaTime);
+        UI.BuildFrame();
         Draw?.Invoke();
         Routines.RunEndOfFramePass();
         RunDestroys();

@@ -41,7 +41,7 @@ public sealed class GameDesignData
     /// <summary>Loads the built-in record, checked.</summary>
     public static GameDesignData Load()
     {
-        var record = DesignData.Load<GameDesignData>(ResourceName);
+        var record = Resources.Load<GameDesignData>(ResourceName);
         record.Validate();
         return record;
     }
@@ -61,20 +61,20 @@ public sealed class GameDesignData
     {
         if (MissionLevel.Length != 2 || MissionLevel[0] < 0 || MissionLevel[1] < MissionLevel[0])
         {
-            throw new DesignDataException(ResourceName, "needs MissionLevel as two rising completion counts.");
+            throw new ContentException(ResourceName, null, "needs MissionLevel as two rising completion counts.");
         }
 
         foreach (var condition in MissionUnlock)
         {
             if (condition.MissionType is < MissionType.ScoreMission or >= MissionType.Count || condition.UnlockCount < 0)
             {
-                throw new DesignDataException(ResourceName, $"has a MissionUnlock condition for no real mission kind ({(int)condition.MissionType}) or a negative count.");
+                throw new ContentException(ResourceName, null, $"has a MissionUnlock condition for no real mission kind ({(int)condition.MissionType}) or a negative count.");
             }
         }
 
         if (SnapDiamondRadius <= 0f || TouchSensitive <= 0f || DefultFOV is <= 0f or >= 180f)
         {
-            throw new DesignDataException(ResourceName, "needs a positive SnapDiamondRadius and TouchSensitive and a DefultFOV between 0 and 180 degrees.");
+            throw new ContentException(ResourceName, null, "needs a positive SnapDiamondRadius and TouchSensitive and a DefultFOV between 0 and 180 degrees.");
         }
     }
 

@@ -20,9 +20,9 @@ public sealed class LevelExpSetting
             {
                 return s_slot.Value;
             }
-            catch (DesignDataException e) when (!File.Exists(Path.Combine(DesignData.Folder, ResourceName + ".json")))
+            catch (ContentException e) when (!File.Exists(Path.Combine(Resources.Library.Root, ResourceName + ".json")))
             {
-                throw new DesignDataException(ResourceName, "Level ExpSetting Not Exist. Please Create Asset using : Assets > Create > Level Exp Setting : to Create instance", e);
+                throw new ContentException(ResourceName, null, "Level ExpSetting Not Exist. Please Create Asset using : Assets > Create > Level Exp Setting : to Create instance", e);
             }
         }
     }
@@ -40,14 +40,14 @@ public sealed class LevelExpSetting
         var table = setting.Required_EXP_For_Next_Level;
         if (table.Length == 0)
         {
-            throw new DesignDataException(ResourceName, "has no levels in Required_EXP_For_Next_Level.");
+            throw new ContentException(ResourceName, null, "has no levels in Required_EXP_For_Next_Level.");
         }
 
         for (var level = 0; level < table.Length; level++)
         {
             if (table[level] <= 0)
             {
-                throw new DesignDataException(ResourceName, $"needs {table[level]} experience to leave level {level}; every level needs more than 0.");
+                throw new ContentException(ResourceName, null, $"needs {table[level]} experience to leave level {level}; every level needs more than 0.");
             }
         }
     }

@@ -53,12 +53,12 @@ public sealed class MedalAsset
         {
             if (!ids.Add(group.Id))
             {
-                throw new DesignDataException(ResourceName, $"lists the medal group '{group.Id}' twice.");
+                throw new ContentException(ResourceName, null, $"lists the medal group '{group.Id}' twice.");
             }
 
             if (!Enum.IsDefined(group.awardType) || group.medal.Length is 0 or > 3)
             {
-                throw new DesignDataException(ResourceName, $"gives the group '{group.Id}' an unknown bonus kind or not one to three grades.");
+                throw new ContentException(ResourceName, null, $"gives the group '{group.Id}' an unknown bonus kind or not one to three grades.");
             }
 
             var grades = new HashSet<MedalType>();
@@ -66,7 +66,7 @@ public sealed class MedalAsset
             {
                 if (!Enum.IsDefined(grade.medalType) || !grades.Add(grade.medalType) || grade.CheckAmount <= 0 || grade.bonus <= 0f)
                 {
-                    throw new DesignDataException(ResourceName, $"has a grade of the group '{group.Id}' that is unknown, repeated, or has no positive threshold and bonus.");
+                    throw new ContentException(ResourceName, null, $"has a grade of the group '{group.Id}' that is unknown, repeated, or has no positive threshold and bonus.");
                 }
             }
 
@@ -76,7 +76,7 @@ public sealed class MedalAsset
                 {
                     if (higher.medalType < lower.medalType && higher.CheckAmount <= lower.CheckAmount)
                     {
-                        throw new DesignDataException(ResourceName, $"makes {higher.medalType} of the group '{group.Id}' no harder to reach than {lower.medalType}.");
+                        throw new ContentException(ResourceName, null, $"makes {higher.medalType} of the group '{group.Id}' no harder to reach than {lower.medalType}.");
                     }
                 }
             }

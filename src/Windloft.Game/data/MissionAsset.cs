@@ -28,12 +28,12 @@ public sealed class MissionAsset
         {
             if (!ids.Add(mission.Id))
             {
-                throw new DesignDataException(ResourceName, $"lists the mission '{mission.Id}' twice.");
+                throw new ContentException(ResourceName, null, $"lists the mission '{mission.Id}' twice.");
             }
 
             if (mission.className.Length == 0 || mission.methodName.Length == 0 || mission.AmountOrPercent <= 0 || !Enum.IsDefined(mission.Award))
             {
-                throw new DesignDataException(ResourceName, $"gives the mission '{mission.Id}' no checker, no positive reward or an unknown reward kind.");
+                throw new ContentException(ResourceName, null, $"gives the mission '{mission.Id}' no checker, no positive reward or an unknown reward kind.");
             }
         }
     }

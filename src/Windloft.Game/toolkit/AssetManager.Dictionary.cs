@@ -29,7 +29,7 @@ public sealed partial class AssetManager
 
         if (asset is string json)
         {
-            var record = DesignData.Parse<T>(json, name);
+            var record = GameJson.Read<T>(json, name, GameJson.DesignerOptions);
             _resourcesDict![name] = record;
             return record;
         }

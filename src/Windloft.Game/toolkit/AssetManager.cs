@@ -166,7 +166,38 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             }
         }
 
+        var catalogueProblem = CheckCatalogue();
+        if (catalogueProblem is not null)
+        {
+            Fail(catalogueProblem);
+            yield break;
+        }
+
         LoadProgress = 100f;
+    }
+
+    /// <summary>The skin catalogue, when the bundles hold one, must read and name only assets the bundles hold.</summary>
+    private string? CheckCatalogue()
+    {
+        if (!HasAsset(SkinEditorAsset.AssetName))
+        {
+            return null;
+        }
+
+        List<string> problems;
+        try
+        {
+            problems = GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName).FindProblems(HasAsset);
+        }
+        catch (ContentException e)
+        {
+            return $"The skin catalogue '{SkinEditorAsset.AssetName}' cannot be read: {e.Message}";
+        }
+
+        const int shown = 5;
+        return problems.Count == 0
+            ? null
+            : $"The skin catalogue '{SkinEditorAsset.AssetName}' is not whole ({problems.Count} faults): {string.Join(" ", problems.Take(shown))}{(problems.Count > shown ? " …" : "")}";
     }
 
     private IEnumerator DownloadManifest()
@@ -416,13 +447,16 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             return bundleName;
         }
 
-        var preferred = Manifest.ResolveVariant(bundleName, bundleVariants);
-        if (preferred != bundleName || !Manifest.Contains(bundleName))
+        var baseName = BundleManifest.BaseOf(bundleName);
+        foreach (var variant in bundleVariants)
         {
-            return preferred;
+            var candidate = baseName + "." + variant;
+            if (Manifest.Contains(candidate))
+            {
+                return candidate;
+            }
         }
 
-        var baseName = BundleManifest.BaseOf(bundleName);
         foreach (var candidate in Manifest.AllVariantBundles)
         {
             if (BundleManifest.BaseOf(candidate) == baseName)

@@ -59,13 +59,13 @@ public sealed class IntVariableManager : VariableManager<IntVariable>
     /// <summary>The built-in record "IntVariableManager", holding every ticket counter.</summary>
     public static IntVariableManager Load()
     {
-        var manager = DesignData.Load<IntVariableManager>(ResourceName);
+        var manager = Resources.Load<IntVariableManager>(ResourceName);
         foreach (var type in Enum.GetValues<GameDataManager.SpecialGachaType>())
         {
             var name = GlobalReferenceManager.TicketCounterName(type);
             if (!manager.VariablesDictonary.ContainsKey(name))
             {
-                throw new DesignDataException(ResourceName, $"lacks the ticket counter '{name}'.");
+                throw new ContentException(ResourceName, null, $"lacks the ticket counter '{name}'.");
             }
         }
 

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Windloft.Engine;
+
+/// <summary>
+/// Lays out and draws UI text. The text module provides it and the game sets it on <see cref="UISystem.TextRenderer"/>;
+/// without one, texts take no room and draw nothing.
+/// </summary>
+public interface ITextRenderer
+{
+    /// <summary>Emits the glyph quads of <paramref name="text"/> through the mesh, inside <see cref="UIMesh.Rect"/>.</summary>
+    void Render(Text text, UIMesh mesh, Color color);
+
+    /// <summary>The size the text needs, wrapped at <paramref name="widthLimit"/> when it wraps.</summary>
+    Vector2 Measure(Text text, float widthLimit);
+}
+
+/// <summary>A text of the UI: what it says and how it is set. Layout and glyphs belong to the text renderer.</summary>
+public sealed class Text : Graphic, ILayoutContent
+{
+    public string Value { get; set; } = string.Empty;
+
+    /// <summary>The font by name; null for the renderer's default.</summary>
+    public string? Font { get; set; }
+
+    /// <summary>In canvas units.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Wraps at the rectangle's width; otherwise lines run over it.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Whether tags in the text (size, colour, inline sprites) are interpreted.</summary>
+    public bool RichText { get; set; } = true;
+
+    public Vector2 GetPreferredSize(float widthLimit) =>
+        Owner.World.UI.TextRenderer?.Measure(this, Wrap ? widthLimit : float.PositiveInfinity) ?? Vector2.Zero;
+
+    protected internal override void Populate(UIMesh mesh)
+    {
+        var color = VertexColor(mesh);
+        if (color.A > 0f && Value.Length > 0)
+        {
+            Owner.World.UI.TextRenderer?.Render(this, mesh, color);
+        }
+    }
+}
