@@ -68,7 +68,7 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
 
             if (found is not null)
             {
-                throw new DesignDataException(SkinEditorAsset.AssetName, $"holds more than one plane group '{unify_key}'.");
+                throw new ContentException(SkinEditorAsset.AssetName, null, $"holds more than one plane group '{unify_key}'.");
             }
 
             found = group;

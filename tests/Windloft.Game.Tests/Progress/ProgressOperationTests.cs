@@ -54,9 +54,9 @@ public sealed class ProgressOperationTests : ProgressTest
     {
         UseLevelTable(100, 0);
 
-        var error = Assert.Throws<DesignDataException>(() => AddEXP(40));
+        var error = Assert.Throws<ContentException>(() => AddEXP(40));
 
-        Assert.Equal(LevelExpSetting.ResourceName, error.RecordName);
+        Assert.Equal(LevelExpSetting.ResourceName, error.File);
         Assert.Equal(40, PLAYER_EXP);
         Assert.Equal(0, PLAYER_LEVEL);
     }

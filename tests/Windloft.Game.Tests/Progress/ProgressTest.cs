@@ -1,7 +1,7 @@
 namespace Windloft.Game.Tests.Progress;
 
 /// <summary>
-/// A game test with an experience table in its own design-data folder and a small skin catalogue:
+/// A game test with an experience table in built-in resources of its own and a small skin catalogue:
 /// <list type="table">
 /// <item>"AC_004" (starter), world "W_002", two variants, 0 coins</item>
 /// <item>"AC_1", world "W_001", one variant, 50 coins (its key is the start of "AC_10")</item>
@@ -13,32 +13,40 @@ namespace Windloft.Game.Tests.Progress;
 /// </list>
 /// World "W_006" has no plane.
 /// </summary>
-public abstract class ProgressTest : GameTest
+public abstract class ProgressTest : GameTest, IDisposable
 {
     protected static readonly string[] ActiveKeys = ["AC_004.0", "AC_004.1", "AC_1.0", "AC_10.0", "AC_10.1", "AC_10.2", "AC_3.0", "AC_5.0", "AC_5.1"];
+
+    private readonly ResourceLibrary _builtInResources = Resources.Library;
 
     protected ProgressTest() => UseLevelTable(100, 200, 300);
 
     // Removed with the host's folders.
-    private string DesignFolder => Host.World.App.TemporaryCachePath;
+    private string ResourceFolder => Path.Combine(Host.World.App.TemporaryCachePath, Resources.FolderName);
 
     /// <summary>Writes the experience table and starts from a clean memory, so that the game loads it at its next use.</summary>
     protected void UseLevelTable(params int[] required)
     {
-        Directory.CreateDirectory(DesignFolder);
+        Directory.CreateDirectory(ResourceFolder);
         File.WriteAllText(
-            Path.Combine(DesignFolder, LevelExpSetting.ResourceName + ".json"),
+            Path.Combine(ResourceFolder, LevelExpSetting.ResourceName + ".json"),
             "{\"Required_EXP_For_Next_Level\":[" + string.Join(",", required) + "]}");
+        Resources.Library = new ResourceLibrary(ResourceFolder);
         LoseMemory();
     }
 
-    /// <summary>Everything the app held in memory is gone, as after a restart; the store and the clock remain.</summary>
+    /// <summary>Everything the app held in memory is gone, as after a restart; the store, the clock and the resources remain.</summary>
     protected void LoseMemory()
     {
         ProcessStatics.ResetForTests();
         Utility.WallClock = Clock;
-        DesignData.Folder = DesignFolder;
         SkinRuntimeWarpper.UseCatalogue(Catalogue());
+    }
+
+    public new void Dispose()
+    {
+        Resources.Library = _builtInResources;
+        base.Dispose();
     }
 
     protected static SkinEditorAsset Catalogue()

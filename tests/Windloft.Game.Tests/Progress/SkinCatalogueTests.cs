@@ -64,8 +64,8 @@ public sealed class SkinCatalogueTests : ProgressTest
         catalogue.pGroup.Add(new PlaneGroup { unify_key = "AC_3" });
         SkinRuntimeWarpper.UseCatalogue(catalogue);
 
-        var error = Assert.Throws<DesignDataException>(() => SkinRuntimeWarpper.GetOnePlaneGroup("AC_3"));
-        Assert.Equal(SkinEditorAsset.AssetName, error.RecordName);
+        var error = Assert.Throws<ContentException>(() => SkinRuntimeWarpper.GetOnePlaneGroup("AC_3"));
+        Assert.Equal(SkinEditorAsset.AssetName, error.File);
     }
 
     [Fact]
