@@ -208,6 +208,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
         {
             var open = AssetBundle.OpenAsync(backup);
             yield return Await(open);
+            DiscardIfLate(open);
             if (TakeManifest(open, out var error))
             {
                 Log.Info(LogTag, "[AssetBundle][SUCCESS] manifest 已讀取");
@@ -232,6 +233,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             var bytes = request.Result;
             var parsed = AsyncOperation<AssetBundle>.Run(_ => AssetBundle.FromBytes(Platform, bytes));
             yield return Await(parsed);
+            DiscardIfLate(parsed);
             if (TakeManifest(parsed, out downloadError))
             {
                 Log.Info(LogTag, "[AssetBundle][SUCCESS] Manifest 載入入完成");
@@ -254,6 +256,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
         Log.Warning(LogTag, "[AssetBundle] 讀取 manifest 備份");
         var open2 = AssetBundle.OpenAsync(backup);
         yield return Await(open2);
+        DiscardIfLate(open2);
         if (TakeManifest(open2, out var backupError))
         {
             Log.Warning(LogTag, "[AssetBundle][SUCCESS] manifest 備份已讀取");
@@ -366,6 +369,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
                 ? AssetBundle.OpenAsync(Path.Combine(bundlePath, name), hash)
                 : _cache!.Load(url, name, hash, TimeSpan.FromSeconds(timeoutSeconds));
             yield return Await(open);
+            DiscardIfLate(open);
             if (!open.Succeeded)
             {
                 var error = ErrorOf(open);
@@ -393,6 +397,11 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     /// <summary>Loads the bundle, waiting for it, or takes one more reference on it when it is loaded.</summary>
     public IEnumerator LoadBundleAsync(string bundleName)
     {
+        while (Manifest is null && FatalError is null)
+        {
+            yield return null;
+        }
+
         var name = Canonical(bundleName);
         if (_bundles.ContainsKey(name))
         {
@@ -429,9 +438,10 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     private IEnumerator LoadThenReport(string name, Action<string>? onFailure)
     {
         yield return LoadBundleRoutine(name);
+        name = Canonical(name);
         if (!_bundles.ContainsKey(name))
         {
-            onFailure?.Invoke(_loadErrors.GetValueOrDefault(name) ?? $"the bundle '{name}' did not load.");
+            onFailure?.Invoke(FatalError ?? _loadErrors.GetValueOrDefault(name) ?? $"the bundle '{name}' did not load.");
         }
     }
 
@@ -518,6 +528,24 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
         while (!operation.IsDone && Time.RealtimeSinceStartup < deadline)
         {
             yield return null;
+        }
+    }
+
+    // A bundle opened after its wait gave up is closed as soon as it is there.
+    private void DiscardIfLate(AsyncOperation<AssetBundle> open)
+    {
+        if (!open.IsDone)
+        {
+            StartRoutine(UnloadWhenDone(open));
+        }
+    }
+
+    private static IEnumerator UnloadWhenDone(AsyncOperation<AssetBundle> open)
+    {
+        yield return open;
+        if (open.Succeeded)
+        {
+            open.Result.Unload();
         }
     }
 

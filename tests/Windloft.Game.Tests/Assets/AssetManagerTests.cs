@@ -97,6 +97,20 @@ public sealed class AssetManagerTests : AssetTest
     }
 
     [Theory]
+    [InlineData("{ \"pList\": [ { \"unify_key\": \"AC_004\", \"wallName\": \"W_001\", \"enviromentName\": \"Env_001\" } ] }", "has no plane group")]
+    [InlineData("{ \"version\": \"one\" }", "cannot be read")]
+    public void A_skin_catalogue_that_is_not_whole_stops_start_up(string catalogue, string named)
+    {
+        new BundleFixture().Add("catalogue", [], [("SkinModelAsset.json", System.Text.Encoding.UTF8.GetBytes(catalogue))]).Write(PackagePlatformFolder);
+
+        var manager = StartAndSettle();
+
+        Assert.Contains("'SkinModelAsset'", manager.FatalError, StringComparison.Ordinal);
+        Assert.Contains(named, manager.FatalError, StringComparison.Ordinal);
+        Assert.False(manager.IsDone);
+    }
+
+    [Theory]
     [InlineData(new[] { "a", "b" }, true)]
     [InlineData(new[] { "b", "a" }, false)]
     public void A_dependency_loaded_before_its_own_turn_keeps_one_reference_after_start_up(string[] order, bool dependencyStaysLoaded)

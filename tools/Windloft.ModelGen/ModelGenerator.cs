@@ -1,0 +1,130 @@
+using System.Text.Json;
+using Windloft.Engine;
+
+namespace Windloft.ModelGen;
+
+public sealed class ModelGenException(string message, Exception? inner = null) : Exception(message, inner);
+
+public sealed record GenerationResult(int Planes, int Walls, int Rocks);
+
+/// <summary>
+/// Reads the skin catalogue and writes one model for every plane variant, wall piece and rock it names: planes into
+/// the bundle "planes", walls and rocks into the bundle "worlds". Those two folders belong to the generator: files
+/// it did not write are removed. The output depends only on the catalogue.
+/// </summary>
+public static class ModelGenerator
+{
+    public const string CatalogueFile = "catalogue/SkinModelAsset.json";
+    public const string PlaneFolder = "planes";
+    public const string WorldFolder = "worlds";
+
+    public static GenerationResult Run(string bundleSources)
+    {
+        var cataloguePath = Path.Combine(bundleSources, CatalogueFile);
+        if (!File.Exists(cataloguePath))
+        {
+            throw new ModelGenException($"The skin catalogue {cataloguePath} does not exist.");
+        }
+
+        using var catalogue = JsonDocument.Parse(File.ReadAllText(cataloguePath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var rootElement = catalogue.RootElement;
+        var planeFolder = Prepare(Path.Combine(bundleSources, PlaneFolder));
+        var worldFolder = Prepare(Path.Combine(bundleSources, WorldFolder));
+        var written = new HashSet<string>(StringComparer.Ordinal);
+
+        var groups = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var group in rootElement.GetProperty("pGroup").EnumerateArray())
+        {
+            groups[group.GetProperty("unify_key").GetString()!] = [.. group.GetProperty("planeObject").EnumerateArray().Select(static o => o.GetProperty("planeModel").GetString()!)];
+        }
+
+        var planes = 0;
+        var indexInWorld = new Dictionary<string, int>(StringComparer.Ordinal);
+        var planeNumber = 0;
+        foreach (var plane in rootElement.GetProperty("pList").EnumerateArray())
+        {
+            var key = plane.GetProperty("unify_key").GetString()!;
+            var world = plane.GetProperty("wallName").GetString()!;
+            var palette = Palette.Of(world);
+            var slot = indexInWorld.GetValueOrDefault(world);
+            indexInWorld[world] = slot + 1;
+            var design = PlaneDesign.For(planeNumber++, slot, world);
+            if (!groups.TryGetValue(key, out var variants))
+            {
+                throw new ModelGenException($"The plane '{key}' has no plane group in the catalogue.");
+            }
+
+            for (var variant = 0; variant < variants.Count; variant++)
+            {
+                Write(PlaneBuilder.Build(variants[variant], design, palette.Colourway(variant)), planeFolder, variants[variant], written);
+                planes++;
+            }
+        }
+
+        var walls = 0;
+        var rocks = 0;
+        foreach (var wall in rootElement.GetProperty("wList").EnumerateArray())
+        {
+            var world = wall.GetProperty("name").GetString()!;
+            var palette = Palette.Of(world);
+            foreach (var piece in wall.GetProperty("wall").EnumerateArray())
+            {
+                var name = piece.GetProperty("go").GetString()!;
+                Write(WorldBuilder.Wall(name, PieceNumber(name), palette), worldFolder, name, written);
+                walls++;
+            }
+
+            var rockIndex = 0;
+            foreach (var rock in wall.GetProperty("rock").EnumerateArray())
+            {
+                var name = rock.GetString()!;
+                Write(WorldBuilder.Rock(name, rockIndex++, palette), worldFolder, name, written);
+                rocks++;
+            }
+        }
+
+        RemoveStale(planeFolder, written);
+        RemoveStale(worldFolder, written);
+        return new GenerationResult(planes, walls, rocks);
+    }
+
+    // "W_001_02": the two characters at index 6 are the piece number.
+    private static int PieceNumber(string name) =>
+        name.Length >= 8 && int.TryParse(name.AsSpan(6, 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number) && number is >= 1 and <= 11
+            ? number
+            : throw new ModelGenException($"The wall piece '{name}' does not follow the pattern W_001_01 (piece 01 to 11).");
+
+    private static string Prepare(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static void Write(Mesh mesh, string folder, string name, HashSet<string> written)
+    {
+        if (!written.Add(name))
+        {
+            throw new ModelGenException($"The catalogue names the model '{name}' twice.");
+        }
+
+        using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture) { NewLine = "\n" };
+        ObjFile.Write(mesh, text);
+        var path = Path.Combine(folder, name + ".obj");
+        var content = text.ToString();
+        if (!File.Exists(path) || File.ReadAllText(path) != content)
+        {
+            File.WriteAllText(path, content);
+        }
+    }
+
+    private static void RemoveStale(string folder, HashSet<string> written)
+    {
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            if (!written.Contains(Path.GetFileNameWithoutExtension(file)) || Path.GetExtension(file) != ".obj")
+            {
+                File.Delete(file);
+            }
+        }
+    }
+}
