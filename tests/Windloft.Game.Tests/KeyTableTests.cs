@@ -65,6 +65,7 @@ public sealed class KeyTableTests : GameTest
         { "LAST_GIFT_DATE", KeyType.Int, "0" },
         { "PP_DRAW_GIFT_KEY_STRING", KeyType.String, "" },
         { "PP_DRAW_GIFT_INDEX", KeyType.Int, "0" },
+        { "PP_DRAWN_GIFT", KeyType.Int, "0" },
         { "PP_LAST_EXTRA_GIFT_DATE", KeyType.Int, "0" },
         { "LAST_VPOINT_GIFT_DATE", KeyType.Int, "0" },
         { "RATE_US_CD", KeyType.Float, "0" },

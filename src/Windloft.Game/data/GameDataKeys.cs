@@ -88,6 +88,9 @@ public static class GameDataKeys
     public static readonly IntKey LastGiftDate = new("LAST_GIFT_DATE", 0);
     public static readonly StringKey DrawGiftKeyString = new("PP_DRAW_GIFT_KEY_STRING", "");
     public static readonly IntKey DrawGiftIndex = new("PP_DRAW_GIFT_INDEX", 0);
+
+    /// <summary>The daily gift drawn and not yet granted (0: none), kept so that quitting in between loses nothing.</summary>
+    public static readonly IntKey DrawnGift = new("PP_DRAWN_GIFT", 0);
     public static readonly IntKey LastExtraGiftDate = new("PP_LAST_EXTRA_GIFT_DATE", 0);
     public static readonly IntKey LastVPointGiftDate = new("LAST_VPOINT_GIFT_DATE", 0);
     public static readonly FloatKey RateUsCooldown = new("RATE_US_CD", 0f);
@@ -160,7 +163,7 @@ public static class GameDataKeys
             AutoBenchmark, MuteSfx, MuteMusic, GameService,
             OneMoreGiftPack, ChineseNewYear2019Pack, Christmas2018Pack, BeginnerPack, FreeMission, FreeDouble,
             FreeContinue, RemoveInterstitial, TicketPack60, TicketPack150, TicketPack300, TicketPack990,
-            HasGetGift, LastGiftDate, DrawGiftKeyString, DrawGiftIndex, LastExtraGiftDate, LastVPointGiftDate,
+            HasGetGift, LastGiftDate, DrawGiftKeyString, DrawGiftIndex, DrawnGift, LastExtraGiftDate, LastVPointGiftDate,
             RateUsCooldown, RateUsShowTime, LastPushDate, EventIndex,
             WeeklyMissionSetting, CompletedWeeklyMission, CurrentWeeklyMissionProgressAmount, LastWeeklyMissionInfo,
             WeeklyMissionLastId, WeeklyMissionHasSeen, ApologizeMail1, ApologizeMail2, ChristmasMail,
