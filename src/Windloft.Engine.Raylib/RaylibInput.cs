@@ -7,6 +7,7 @@ namespace Windloft.Engine.Raylib;
 /// <summary>
 /// The mouse and keys as the window reports them each frame, with the pointer mapped into picture pixels (origin at
 /// the picture's top left, clamped to it), so the bars around the letterboxed picture never count as the game.
+/// Each frame the host polls it and writes it into the world's input before the step.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -23,7 +24,8 @@ public sealed class RaylibInput
 
     public bool IsKeyDown(KeyboardKey key) => Rl.IsKeyDown(key);
 
-    internal void Poll(PixelRect picture)
+    /// <summary>Reads the window's state and hands it to the engine's input for the coming step.</summary>
+    internal void Poll(PixelRect picture, Input into)
     {
         var window = Rl.GetMousePosition();
         var held = Rl.IsMouseButtonDown(MouseButton.Left);
@@ -41,5 +43,12 @@ public sealed class RaylibInput
         Pointer = Letterbox.WindowToPicture(window, picture);
         PointerPressed = down;
         Scroll = Rl.GetMouseWheelMove();
+
+        into.SetPointer(Pointer, PointerPressed);
+        into.AddScroll(Scroll);
+        foreach (var key in RaylibKeys.All)
+        {
+            into.SetKey(key, Rl.IsKeyDown(RaylibKeys.Of(key)));
+        }
     }
 }

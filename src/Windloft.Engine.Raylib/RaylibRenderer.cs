@@ -5,12 +5,12 @@ using Rl = Raylib_cs.Raylib;
 namespace Windloft.Engine.Raylib;
 
 /// <summary>What the last frame drew.</summary>
-public readonly record struct RenderStats(int Cameras, int MeshDraws, int Culled, int Batches2D, int Triangles2D);
+public readonly record struct RenderStats(int Cameras, int MeshDraws, int Culled, int Batches2D, int Triangles2D, int EffectQuads);
 
 /// <summary>
 /// Draws a world through raylib: each camera in depth order (clear, sky, opaque surfaces grouped by shader,
-/// material and mesh, then transparent ones back to front), then the 2D overlay in one pass, then serves the
-/// read-back requests. Needs an open window (see <see cref="WindowHost"/>).
+/// material and mesh, then transparent ones back to front, then the effects and world texts), then the UI's
+/// draw list, then the 2D overlay, then serves the read-back requests. Needs an open window (see <see cref="WindowHost"/>).
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly ShaderProgram _sky;
     private readonly Mesh _skyQuad;
     private readonly CameraDrawList _drawList = new();
+    private readonly EffectDrawList _effects = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
@@ -32,6 +33,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _culled;
     private int _batches2D;
     private int _triangles2D;
+    private int _effectQuads;
 
     internal RaylibRenderer()
     {
@@ -69,7 +71,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var rendering = world.Rendering;
         rendering.BeginFrame();
-        _meshDraws = _culled = _batches2D = _triangles2D = 0;
+        _meshDraws = _culled = _batches2D = _triangles2D = _effectQuads = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.DisableScissorTest();
@@ -80,9 +82,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         CollectCameras(rendering);
         foreach (var camera in _cameras)
         {
-            DrawCamera(camera, rendering, picture, windowHeight);
+            DrawCamera(camera, world, picture, windowHeight);
         }
 
+        // The UI's list and the overlay are replayed where their producers keep them: nothing is copied.
+        DrawOverlay(world.UI.DrawList, rendering.Globals, picture, windowHeight);
         DrawOverlay(rendering.Overlay, rendering.Globals, picture, windowHeight);
         ServeCaptures(rendering, picture, windowWidth, windowHeight);
 
@@ -91,9 +95,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(ClipSpace.Pixels(windowWidth, windowHeight)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        LastFrame = new RenderStats(_cameras.Count, _meshDraws, _culled, _batches2D, _triangles2D);
+        LastFrame = new RenderStats(_cameras.Count, _meshDraws, _culled, _batches2D, _triangles2D, _effectQuads);
         _cameras.Clear();
         _drawList.Clear();
+        _effects.Clear();
     }
 
     private ShaderProgram Add(string name, string vertex, string fragment, ShaderProperty[] properties)
@@ -139,8 +144,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawCamera(Camera camera, RenderWorld rendering, PixelRect picture, int windowHeight)
+    private void DrawCamera(Camera camera, World world, PixelRect picture, int windowHeight)
     {
+        var rendering = world.Rendering;
         int originX, originY, areaWidth, areaHeight, framebufferHeight;
         if (camera.TargetTexture is { } target)
         {
@@ -180,6 +186,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _drawList.Build(camera, rendering.Renderers);
         _culled += _drawList.Culled;
         DrawItems(camera, rendering, width / (float)height);
+        _effects.Build(camera, rendering, world.Effects);
+        DrawEffects(rendering.Globals);
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
@@ -288,6 +296,81 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.DrawMesh(MeshResource.For(item.Mesh).Native, program.Material, ClipSpace.ToColumnVector(item.Model));
             _meshDraws++;
         }
+    }
+
+    /// <summary>
+    /// The camera's effect quads through the library's batch, which takes the camera's matrices as they stand: depth
+    /// tested, both sides shown, blend and depth writes by each batch's shader. Uniforms and state apply to whatever
+    /// is queued, so the queue is drawn before each change.
+    /// </summary>
+    private void DrawEffects(Material globals)
+    {
+        var batches = _effects.Batches;
+        if (batches.Length == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var vertices = _effects.Vertices;
+        Material? material = null;
+        var materialVersion = -1;
+        var blend = (Engine.BlendMode)(-1);
+        var depthWrite = true;
+        foreach (ref readonly var batch in batches)
+        {
+            if (!ReferenceEquals(batch.Material, material) || batch.Material.Version != materialVersion)
+            {
+                Rlgl.DrawRenderBatchActive();
+                material = batch.Material;
+                materialVersion = material.Version;
+                var program = ProgramFor(material.Shader);
+                Rlgl.SetShader(program.Native.Id, program.Native.Locs);
+                program.Bind(material, globals, 0, setDiffuse: true);
+            }
+
+            if (batch.Pass.Blend != blend)
+            {
+                Rlgl.DrawRenderBatchActive();
+                blend = batch.Pass.Blend;
+                SetBlend(blend);
+            }
+
+            if (batch.Pass.DepthWrite != depthWrite)
+            {
+                Rlgl.DrawRenderBatchActive();
+                depthWrite = batch.Pass.DepthWrite;
+                if (depthWrite)
+                {
+                    Rlgl.EnableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableDepthMask();
+                }
+            }
+
+            Rlgl.SetTexture(TextureId(batch.Texture ?? material.MainTexture));
+            Rlgl.Begin(DrawMode.Quads);
+            var end = batch.FirstVertex + batch.VertexCount;
+            for (var i = batch.FirstVertex; i < end; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                var (r, g, b, a) = v.Color.ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+            }
+
+            Rlgl.End();
+            _effectQuads += batch.VertexCount / 4;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
     }
 
     private static void SetBlend(Engine.BlendMode blend)

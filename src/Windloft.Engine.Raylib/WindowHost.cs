@@ -144,7 +144,7 @@ public sealed class WindowHost : IDisposable
 
         Picture = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         world.App.SetScreenSize(Math.Max(1, Picture.Width), Math.Max(1, Picture.Height));
-        Input.Poll(Picture);
+        Input.Poll(Picture, world.Input);
 
         var ticks = _clock.IsRunning ? _clock.ElapsedTicks * FrameClock.TicksPerSecond / Stopwatch.Frequency : FrameClock.TicksPerFrameAt60;
         _clock.Restart();

@@ -10,6 +10,9 @@ public sealed class MeshRenderer : Component, IRenderSlot
     private Material? _shared;
     private Material? _own;
 
+    // Clips key "material.*" channels on the renderer's own copy, so one animated plane leaves the others alone.
+    static MeshRenderer() => AnimatableProperties.MaterialResolver = static o => o.GetComponent<MeshRenderer>()?.Material;
+
     public Mesh? Mesh { get; set; }
 
     /// <summary>Drawn only while enabled and on an object active in its hierarchy.</summary>

@@ -66,8 +66,10 @@ public sealed class CaptureRequest
 }
 
 /// <summary>
-/// What a world draws: its renderers, cameras and lights, the ambient colour and sky, the global shader
-/// properties, the 2D overlay drawn over every camera, and read-back requests. The drawing back end reads it in
+/// What a world draws: its renderers, world texts, cameras and lights, the ambient colour and sky, the global
+/// shader properties, the 2D overlay drawn over every camera, and read-back requests. Each camera draws its
+/// meshes, then the effects (particles, trails, lines of <see cref="World.Effects"/>) and world texts; over all
+/// cameras come the UI's draw list and then <see cref="Overlay"/>. The drawing back end reads it in
 /// the drawing phase of the frame; without a back end (headless) nothing is drawn and captures stay pending.
 /// </summary>
 public sealed class RenderWorld
@@ -75,6 +77,8 @@ public sealed class RenderWorld
     private readonly List<CaptureRequest> _captures = [];
 
     public RenderSet<MeshRenderer> Renderers { get; } = new();
+
+    public RenderSet<WorldText> Texts { get; } = new();
 
     public RenderSet<Camera> Cameras { get; } = new();
 
@@ -86,11 +90,15 @@ public sealed class RenderWorld
     /// <summary>The material drawn behind everything by cameras that clear to the sky (usually shader <see cref="Shader.Sky"/>).</summary>
     public Material? Sky { get; set; }
 
+    /// <summary>Draws the particles, trails, lines and world texts that name no material of their own: alpha-blended, untinted.</summary>
+    public Material EffectMaterial { get; } = new("Effect", Shader.ParticleAlpha);
+
     /// <summary>Global shader properties; a material's own value of the same name wins.</summary>
     public Material Globals { get; } = new("Globals", Shader.Unlit);
 
     /// <summary>
-    /// 2D geometry in picture pixels drawn over all cameras, once a frame; its producers clear and refill it.
+    /// 2D geometry in picture pixels drawn over all cameras and the UI, every frame as it stands; its producers
+    /// clear and refill it.
     /// </summary>
     public DrawList2D Overlay { get; } = new();
 

@@ -13,6 +13,9 @@ public sealed class Line : Behaviour
 
     internal int EffectSlot = -1;
 
+    /// <summary>What draws it (its shader's pass sets the blend; its main texture the picture); null uses <see cref="RenderWorld.EffectMaterial"/>.</summary>
+    public Material? Material { get; set; }
+
     public bool UseWorldSpace { get; set; } = true;
 
     public bool Loop { get; set; }

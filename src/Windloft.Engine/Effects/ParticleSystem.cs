@@ -71,6 +71,9 @@ public sealed class ParticleSystem : Behaviour
 
     internal int EffectSlot = -1;
 
+    /// <summary>What draws it (its shader's pass sets the blend; its main texture the picture); null uses <see cref="RenderWorld.EffectMaterial"/>.</summary>
+    public Material? Material { get; set; }
+
     public float Duration { get; set; } = 5f;
 
     public bool Looping { get; set; } = true;

@@ -25,6 +25,9 @@ public sealed class Trail : Behaviour
 
     internal int EffectSlot = -1;
 
+    /// <summary>What draws it (its shader's pass sets the blend; its main texture the picture); null uses <see cref="RenderWorld.EffectMaterial"/>.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 1f;
 
