@@ -74,7 +74,8 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
                 return array;
             }
 
-            var list = (IList)Activator.CreateInstance(collectionType, items.Length)!;
+            var listType = collectionType.IsInterface ? typeof(List<>).MakeGenericType(elementType) : collectionType;
+            var list = (IList)Activator.CreateInstance(listType, items.Length)!;
             foreach (var item in items)
             {
                 list.Add(item.Make(build));
@@ -83,10 +84,13 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
             return list;
         }
 
-        /// <summary>The element type when <paramref name="type"/> is an array or a <see cref="List{T}"/>.</summary>
+        /// <summary>
+        /// The element type when <paramref name="type"/> is an array, a <see cref="List{T}"/> or a read-only list (which
+        /// is given a fresh list).
+        /// </summary>
         public static Type? ElementOf(Type type) =>
             type.IsArray && type.GetArrayRank() == 1 ? type.GetElementType()
-            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+            : type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(IReadOnlyList<>)) ? type.GetGenericArguments()[0]
             : null;
     }
 

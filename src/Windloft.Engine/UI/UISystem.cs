@@ -29,8 +29,8 @@ public sealed class UISystem
 
     public EventSystem Events { get; }
 
-    /// <summary>Lays out and draws texts; set by the game from the text module.</summary>
-    public ITextRenderer? TextRenderer { get; set; }
+    /// <summary>Lays out and draws texts: the text module on the game's font family unless replaced; null draws no text.</summary>
+    public ITextRenderer? TextRenderer { get; set; } = new TextLayoutRenderer();
 
     public int ScreenWidth => _world.App.ScreenWidth;
 
