@@ -160,12 +160,33 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
                 transform.LocalScale = node.Scale;
                 Objects[_nextNode] = obj;
 
+                var firstOfNode = _nextComponent;
                 while (_nextComponent < slots.Length && slots[_nextComponent].Node == _nextNode)
                 {
-                    Components[_nextComponent] = obj.AddComponent(slots[_nextComponent].Type.Create());
+                    var type = slots[_nextComponent].Type;
+                    Components[_nextComponent] = AddedEarlier(obj, type.Type, firstOfNode) ?? obj.AddComponent(type.Create());
                     _nextComponent++;
                 }
             }
+        }
+
+        /// <summary>
+        /// A component of exactly that type that an earlier one added for itself when attached (a UI graphic adds its
+        /// rectangle) and no slot has claimed yet: the slot takes it rather than adding a second one.
+        /// </summary>
+        private Component? AddedEarlier(SceneObject obj, Type type, int firstOfNode)
+        {
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                if (component.GetType() == type && Array.IndexOf(Components, component, firstOfNode, _nextComponent - firstOfNode) < 0)
+                {
+                    return component;
+                }
+            }
+
+            return null;
         }
 
         public void AssignFields()
