@@ -31,6 +31,12 @@ public sealed class Text : Graphic, ILayoutContent
     /// <summary>Wraps at the rectangle's width; otherwise lines run over it.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>Distance between lines as a factor of the line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Above zero: best fit, the size shrinks (down to this, in canvas units) until the text fits its rectangle.</summary>
+    public float MinFontSize { get; set; }
+
     /// <summary>Whether tags in the text (size, colour, inline sprites) are interpreted.</summary>
     public bool RichText { get; set; } = true;
 

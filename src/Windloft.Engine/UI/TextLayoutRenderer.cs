@@ -82,6 +82,8 @@ public sealed class TextLayoutRenderer : ITextRenderer
             Height = height,
             Alignment = text.Alignment,
             Wrap = text.Wrap,
+            LineSpacing = text.LineSpacing,
+            MinFontSize = text.MinFontSize * ppu,
             RichText = text.RichText,
             Sprites = text.Sprites,
         };

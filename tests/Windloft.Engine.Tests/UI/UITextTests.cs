@@ -119,6 +119,49 @@ public sealed class UITextTests
     }
 
     [Fact]
+    public void Best_fit_shrinks_a_text_into_its_rectangle()
+    {
+        using var ui = new UiScene(1440, 2560);
+        var text = TextIn(ui, "fly over the sea and far away", new Vector2(120, 40), fontSize: 40f);
+        text.MinFontSize = 8f;
+
+        ui.Host.Step();
+
+        var layout = text.Layout!;
+        Assert.InRange(layout.FontSize, 16f, 79f);
+        Assert.True(layout.Size.X <= 240.01f && layout.Size.Y <= 80.01f, $"{layout.Size}");
+    }
+
+    [Fact]
+    public void A_text_names_its_font_family_and_an_unknown_name_falls_back_to_the_default_once_warned()
+    {
+        using var ui = new UiScene();
+        var warnings = new List<string>();
+        void Collect(LogMessage m)
+        {
+            if (m.Level == LogLevel.Warning)
+            {
+                warnings.Add(m.Text);
+            }
+        }
+
+        Log.MessageLogged += Collect;
+        var latin = new FontFamily(FontFamily.Default.Primary);
+        ((TextLayoutRenderer)ui.World.UI.TextRenderer!).AddFamily("Latin", latin);
+        var named = TextIn(ui, "Go", new Vector2(200, 60), position: new Vector2(0, 100));
+        named.Font = "Latin";
+        var unknown = TextIn(ui, "Go", new Vector2(200, 60));
+        unknown.Font = "Serif";
+
+        ui.Host.Step(3);
+        Log.MessageLogged -= Collect;
+
+        Assert.Same(latin.Atlas.Pages[0], named.Layout!.Quads[0].Texture);
+        Assert.Same(FontFamily.Default.Atlas.Pages[0], unknown.Layout!.Quads[0].Texture);
+        Assert.Single(warnings, w => w.Contains("'Serif'", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_content_size_fitter_sizes_a_text_to_its_lines()
     {
         using var ui = new UiScene(1440, 2560);
