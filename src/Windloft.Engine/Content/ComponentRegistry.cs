@@ -154,24 +154,40 @@ public sealed class ComponentType
     public ComponentField? FindField(string name) => _byName.GetValueOrDefault(name);
 }
 
-/// <summary>One settable member of a component type, with compiled accessors.</summary>
+/// <summary>One settable member of a component type, with accessors compiled when first used.</summary>
 public sealed class ComponentField
 {
-    private ComponentField(string name, Type type, Func<object, object?> get, Action<object, object?> set)
+    private readonly MemberInfo _member;
+    private Func<object, object?>? _get;
+    private Action<object, object?>? _set;
+
+    private ComponentField(MemberInfo member, Type type)
     {
-        Name = name;
+        _member = member;
         Type = type;
-        Get = get;
-        Set = set;
     }
 
-    public string Name { get; }
+    public string Name => _member.Name;
 
     public Type Type { get; }
 
-    internal Func<object, object?> Get { get; }
+    // Compiled on first use, so registering the engine's many types costs little at start-up. Two threads may both
+    // compile one; either delegate does the same.
+    internal Func<object, object?> Get => _get ??= Expression.Lambda<Func<object, object?>>(Expression.Convert(Access(out var target), typeof(object)), target).Compile();
 
-    internal Action<object, object?> Set { get; }
+    internal Action<object, object?> Set
+    {
+        get
+        {
+            if (_set is null)
+            {
+                var value = Expression.Parameter(typeof(object), "value");
+                _set = Expression.Lambda<Action<object, object?>>(Expression.Assign(Access(out var target), Expression.Convert(value, Type)), target, value).Compile();
+            }
+
+            return _set;
+        }
+    }
 
     internal static ComponentField? TryCreate(MemberInfo member)
     {
@@ -201,12 +217,13 @@ public sealed class ComponentField
             return null;
         }
 
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var access = Expression.MakeMemberAccess(Expression.Convert(target, member.DeclaringType!), member);
-        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
-        var set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(value, valueType)), target, value).Compile();
-        return new ComponentField(member.Name, valueType, get, set);
+        return new ComponentField(member, valueType);
+    }
+
+    private MemberExpression Access(out ParameterExpression target)
+    {
+        target = Expression.Parameter(typeof(object), "target");
+        return Expression.MakeMemberAccess(Expression.Convert(target, _member.DeclaringType!), _member);
     }
 
     /// <summary>Delegates and reactive streams: wiring of a running game, which no file can hold and no copy may share.</summary>
