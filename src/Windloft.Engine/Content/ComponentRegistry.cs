@@ -226,7 +226,7 @@ public sealed class ComponentField
         return Expression.MakeMemberAccess(Expression.Convert(target, _member.DeclaringType!), _member);
     }
 
-    /// <summary>Delegates and reactive streams: wiring of a running game, which no file can hold and no copy may share.</summary>
+    /// <summary>Delegates and reactive streams, or lists of them: wiring of a running game, which no file can hold and no copy may share.</summary>
     private static bool HoldsCode(Type type)
     {
         if (typeof(Delegate).IsAssignableFrom(type))
@@ -250,7 +250,8 @@ public sealed class ComponentField
             }
         }
 
-        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(IObservable<>);
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(IObservable<>)
+            || ObjectTree.Collection.ElementOf(type) is { } element && HoldsCode(element);
     }
 }
 

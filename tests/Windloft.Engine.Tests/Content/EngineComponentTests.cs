@@ -11,6 +11,7 @@ public sealed class Wired : Behaviour
 {
     public float Speed;
     public Action? Done;
+    public List<Action> Handlers = [];
     public Subject<int> Hits = new();
 
     public Func<int>? Pick { get; set; }
@@ -143,6 +144,7 @@ public sealed class EngineComponentTests : IDisposable
         var original = new SceneObject("Wired").AddComponent<Wired>();
         original.Speed = 3f;
         original.Done = () => { };
+        original.Handlers.Add(() => { });
         original.Pick = () => 1;
         original.Drift = Vector2.One;
         var fired = 0;
@@ -153,6 +155,7 @@ public sealed class EngineComponentTests : IDisposable
 
         Assert.Equal(3f, copy.Speed);
         Assert.Null(copy.Done);
+        Assert.Empty(copy.Handlers);
         Assert.Null(copy.Pick);
         Assert.Equal(Vector2.Zero, copy.Drift);
         Assert.NotSame(original.Hits, copy.Hits);
