@@ -18,7 +18,14 @@ public interface ITextRenderer
 /// <summary>A text of the UI: what it says and how it is set. Layout and glyphs belong to the text renderer.</summary>
 public sealed class Text : Graphic, ILayoutContent
 {
-    public string Value { get; set; } = string.Empty;
+    private string _value = string.Empty;
+
+    /// <summary>What it says; null reads as empty.</summary>
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? string.Empty;
+    }
 
     /// <summary>The font by name; null for the renderer's default.</summary>
     public string? Font { get; set; }

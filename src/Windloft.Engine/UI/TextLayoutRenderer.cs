@@ -30,7 +30,7 @@ public sealed class TextLayoutRenderer : ITextRenderer
     public void Render(Text text, UIMesh mesh, Color color)
     {
         var ppu = mesh.PixelsPerUnit;
-        if (ppu <= 0f)
+        if (!(ppu * text.FontSize > 0f))
         {
             return;
         }
@@ -58,7 +58,7 @@ public sealed class TextLayoutRenderer : ITextRenderer
     {
         var m = text.Transform.LocalToWorld;
         var ppu = new Vector2(m.M11, m.M12).Length();
-        if (ppu <= 0f)
+        if (!(ppu * text.FontSize > 0f))
         {
             return Vector2.Zero;
         }

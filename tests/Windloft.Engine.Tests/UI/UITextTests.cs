@@ -118,6 +118,29 @@ public sealed class UITextTests
         Assert.DoesNotContain(list.Batches, b => ReferenceEquals(b.Texture, icons));
     }
 
+    [Theory]
+    [InlineData("", 32f, 1f)]
+    [InlineData(null, 32f, 1f)]
+    [InlineData("Go", 0f, 1f)]
+    [InlineData("Go", -4f, 1f)]
+    [InlineData("Go", 32f, 0f)]
+    public void A_text_with_nothing_to_show_draws_nothing_and_reports_no_error(string? value, float fontSize, float alpha)
+    {
+        using var ui = new UiScene();
+        var errors = new List<LogMessage>();
+        Log.MessageLogged += errors.Add;
+        var text = TextIn(ui, value!, new Vector2(200, 60), fontSize);
+        text.Color = Color.White.WithAlpha(alpha);
+        text.Owner.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+
+        ui.Host.Step();
+        Log.MessageLogged -= errors.Add;
+
+        Assert.Empty(ui.World.UI.DrawList.Vertices);
+        Assert.Empty(errors);
+        Assert.Equal(value is "Go" && fontSize > 0f, text.RectTransform.Size.X > 0f);
+    }
+
     [Fact]
     public void Best_fit_shrinks_a_text_into_its_rectangle()
     {
