@@ -41,7 +41,8 @@ public sealed class TextLayoutRenderer : ITextRenderer
         layout.Update(text.Value, settings);
 
         // Layout space: pixels from the box's top left, y down. Own space: canvas units, y up. The box's top left is
-        // moved onto a whole screen pixel, as the layout rounded every glyph to whole pixels from it.
+        // moved onto a whole screen pixel, as the layout rounded every glyph to whole pixels from it (exact unless
+        // the text is rotated, where it is at most half a pixel off and harmless).
         var topLeft = new Vector2(rect.X, rect.Y + rect.Height);
         var screen = mesh.ToScreen(topLeft);
         topLeft += new Vector2(MathF.Round(screen.X) - screen.X, screen.Y - MathF.Round(screen.Y)) / ppu;
