@@ -25,6 +25,29 @@ public sealed class RenderModelTests
     }
 
     [Fact]
+    public void A_clip_keys_colours_and_floats_on_the_renderer_s_own_material_and_leaves_the_shared_one()
+    {
+        using var host = new HeadlessHost();
+        var shared = new Material("Body", Shader.Lit) { Color = Color.White };
+        var animated = NewRenderer(shared, Vector3.Zero);
+        var other = NewRenderer(shared, Vector3.Zero);
+        var clip = new AnimationClip("Flash")
+            .SetCurve("", "material._OverlayColor.r", Curve.Linear(0f, 0f, 1f, 1f))
+            .SetCurve("", "material._Color.a", Curve.Linear(0f, 1f, 1f, 0f))
+            .SetCurve("", "material._FadeDistance", Curve.Linear(0f, 0f, 1f, 200f));
+
+        clip.SampleOnto(animated.Owner, 0.5f);
+
+        Assert.True(animated.HasOwnMaterial);
+        Assert.Equal(0.5f, animated.Material.GetColor("_OverlayColor").R, 4);
+        Assert.Equal(0.5f, animated.Material.Color.A, 4);
+        Assert.Equal(100f, animated.Material.GetFloat("_FadeDistance"), 3);
+        Assert.Equal(Color.White, shared.Color);
+        Assert.False(shared.HasColor("_OverlayColor") || shared.HasFloat("_FadeDistance"));
+        Assert.Same(shared, other.ActiveMaterial);
+    }
+
+    [Fact]
     public void The_draw_list_groups_opaque_surfaces_and_sorts_transparent_ones_back_to_front()
     {
         using var host = new HeadlessHost();
