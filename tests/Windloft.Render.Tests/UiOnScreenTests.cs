@@ -1,0 +1,65 @@
+using System.Numerics;
+using Windloft.Engine;
+
+namespace Windloft.Render.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class UiOnScreenTests(WindowFixture fixture)
+{
+    [DisplayFact]
+    public void The_ui_draws_over_the_cameras_where_its_rectangles_say_and_the_overlay_over_the_ui()
+    {
+        using var scene = new RenderTestScene(fixture.Window, Color.Black);
+        scene.AddBox(new Vector3(0f, 0f, 40f), new Material("Backdrop", Shader.Unlit), size: 40f);
+        var canvas = Canvas.Create("Canvas");
+        var image = Element(canvas, "Image", new Vector2(-80f, 200f), new Vector2(120f, 80f)).AddComponent<Image>();
+        image.Color = Color.Red;
+        var text = Element(canvas, "Label", new Vector2(60f, -150f), new Vector2(300f, 120f)).AddComponent<Text>();
+        text.Value = "Wind";
+        text.FontSize = 60f;
+        text.Alignment = TextAlignment.Center;
+        text.Color = Color.Green;
+        // Established by a first frame: where the image lies on screen, for the overlay to cover its right half.
+        scene.DrawAndCaptureFrame();
+        var imageBox = image.RectTransform.GetScreenRect();
+        var half = new Vector2(imageBox.X + imageBox.Width / 2f, imageBox.Y);
+        scene.World.Rendering.Overlay.AddRect(null, null, half, half + new Vector2(imageBox.Width, imageBox.Height), Vector2.Zero, Vector2.One, Color.Blue);
+
+        var frame = scene.DrawAndCaptureFrame();
+        scene.World.Rendering.Overlay.Clear();
+
+        PixelAssert.Near(Color.Red, frame.GetPixel((int)(imageBox.X + imageBox.Width / 4f), (int)(imageBox.Y + imageBox.Height / 2f)), where: "the image's left half");
+        PixelAssert.Near(Color.Blue, frame.GetPixel((int)(imageBox.X + imageBox.Width * 0.75f), (int)(imageBox.Y + imageBox.Height / 2f)), where: "the overlay over the image");
+        PixelAssert.Near(Color.White, frame.GetPixel((int)imageBox.X - 3, (int)(imageBox.Y + imageBox.Height / 2f)), where: "left of the image: the box of the camera");
+        PixelAssert.Near(Color.White, frame.GetPixel((int)(imageBox.X + 10f), (int)imageBox.Y - 3), where: "above the image");
+
+        var textBox = text.RectTransform.GetScreenRect();
+        var inside = 0;
+        var outside = 0;
+        for (var y = (int)textBox.Y - 20; y < (int)(textBox.Y + textBox.Height) + 20; y++)
+        {
+            for (var x = (int)textBox.X - 20; x < (int)(textBox.X + textBox.Width) + 20; x++)
+            {
+                var p = frame.GetPixel(x, y);
+                if (p.G > 0.4f && p.R < 0.6f)
+                {
+                    var within = x >= textBox.X && x < textBox.X + textBox.Width && y >= textBox.Y && y < textBox.Y + textBox.Height;
+                    inside += within ? 1 : 0;
+                    outside += within ? 0 : 1;
+                }
+            }
+        }
+
+        Assert.True(inside > 200, $"only {inside} pixels of the text inside its rectangle");
+        Assert.Equal(0, outside);
+    }
+
+    private static SceneObject Element(Canvas canvas, string name, Vector2 position, Vector2 size)
+    {
+        var rect = RectTransform.Create(name, canvas.Transform);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect.Owner;
+    }
+}
