@@ -6,7 +6,9 @@ namespace Windloft;
 
 /// <summary>
 /// Starts the game: in a window (the default), or without one for "--headless --frames N". "--data-dir DIR"
-/// keeps the player's data and cache in DIR. The log goes to windloft.log in the data folder.
+/// keeps the player's data and cache in DIR. The log goes to windloft.log in the data folder. Both modes load the
+/// sound table from "Sounds/" beside the executable; the window plays it through the sound device when one is
+/// ready, otherwise (and headless) sound stays silent.
 /// </summary>
 internal static class Program
 {
@@ -41,6 +43,7 @@ internal static class Program
     {
         using var host = new HeadlessHost(options);
         Log.Info("Windloft", $"Running {frames} frames without a window.");
+        LoadSounds(host.World);
         BuildScene();
         host.Step(frames);
         host.World.Quit();
@@ -58,8 +61,40 @@ internal static class Program
             e.Cancel = true;
             world.MainThread.Post(world.App.Quit);
         };
-        BuildScene();
-        return window.Run(world);
+        using var device = RaylibSoundBackend.TryCreate();
+        if (device is not null)
+        {
+            world.Audio.UseBackend(device);
+        }
+
+        try
+        {
+            LoadSounds(world);
+            BuildScene();
+            return window.Run(world);
+        }
+        finally
+        {
+            // The device closes after the world has stopped using it.
+            if (device is not null)
+            {
+                world.Audio.UseBackend(new RecordingSoundBackend());
+            }
+        }
+    }
+
+    /// <summary>The sound table the build copies beside the executable; without it the game goes on silently.</summary>
+    private static void LoadSounds(World world)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Sounds");
+        try
+        {
+            world.Audio.Load(SoundTable.Load(Path.Combine(folder, "soundtable.json")), folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Error("Sound", $"The sound table could not be loaded; the game plays without sound. {e.Message}");
+        }
     }
 
     /// <summary>An empty scene: a main camera in front of the sky.</summary>

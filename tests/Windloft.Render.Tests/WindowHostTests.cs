@@ -45,6 +45,27 @@ public sealed class WindowHostTests(WindowFixture fixture)
         Assert.True(scene.World.Clock.FrameCount >= 2);
     }
 
+    [DisplayFact]
+    public void The_window_s_pointer_reaches_the_world_s_input_in_picture_pixels_before_the_step()
+    {
+        using var scene = new RenderTestScene(fixture.Window, Color.Black);
+        var seen = new SceneObject("Watcher").AddComponent<PointerWatcher>();
+        Rl.SetMousePosition(120, 300);
+        fixture.Window.Step(scene.World);
+        fixture.Window.Step(scene.World);
+
+        Assert.Equal(new System.Numerics.Vector2(120f, 300f), scene.World.Input.PointerPosition);
+        Assert.Equal(new System.Numerics.Vector2(120f, 300f), seen.Position);
+        Assert.False(scene.World.Input.PointerHeld);
+    }
+
+    private sealed class PointerWatcher : Behaviour
+    {
+        public System.Numerics.Vector2 Position { get; private set; }
+
+        protected override void OnUpdate() => Position = Owner.World.Input.PointerPosition;
+    }
+
     private sealed class QuitWatcher : Behaviour
     {
         public int Quits { get; private set; }
