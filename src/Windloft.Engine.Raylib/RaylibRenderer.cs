@@ -28,6 +28,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private int _cameraStamp;
+    private CameraValues _view;
     private int _boundVersion;
     private int _meshDraws;
     private int _culled;
@@ -185,7 +186,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         _drawList.Build(camera, rendering.Renderers);
         _culled += _drawList.Culled;
-        DrawItems(camera, rendering, width / (float)height);
+        BeginCameraValues(camera, rendering, width / (float)height);
+        DrawItems(rendering.Globals);
         _effects.Build(camera, rendering, world.Effects);
         DrawEffects(rendering.Globals);
 
@@ -232,25 +234,44 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawItems(Camera camera, RenderWorld rendering, float aspect)
+    private void BeginCameraValues(Camera camera, RenderWorld rendering, float aspect)
     {
         _cameraStamp++;
         var light = rendering.MainLight;
-        var lightDirection = light is null ? Vector3.UnitZ : Vector3.Normalize(light.Direction);
-        var lightColor = light is null ? Color.Black : light.Color * light.Intensity;
-        var eye = camera.Transform.Position;
-        var globals = rendering.Globals;
+        _view = new CameraValues(
+            light is null ? Vector3.UnitZ : Vector3.Normalize(light.Direction),
+            light is null ? Color.Black : light.Color * light.Intensity,
+            rendering.AmbientLight,
+            camera.Transform.Position,
+            camera.BackgroundColor,
+            aspect);
+    }
+
+    /// <summary>The program of a shader with the current camera's values; <paramref name="fresh"/> when they were set just now.</summary>
+    private ShaderProgram CameraProgram(string shader, out bool fresh)
+    {
+        var program = ProgramFor(shader);
+        fresh = program.CameraStamp != _cameraStamp;
+        if (fresh)
+        {
+            program.CameraStamp = _cameraStamp;
+            program.SetCameraValues(_view.LightDirection, _view.LightColor, _view.Ambient, _view.Eye, _view.Background, _view.Aspect);
+        }
+
+        return program;
+    }
+
+    private void DrawItems(Material globals)
+    {
         Material? bound = null;
         var blend = (Engine.BlendMode)(-1);
         var depthWrite = true;
         var twoSided = false;
         foreach (ref readonly var item in _drawList.Items)
         {
-            var program = ProgramFor(item.Material.Shader);
-            if (program.CameraStamp != _cameraStamp)
+            var program = CameraProgram(item.Material.Shader, out var fresh);
+            if (fresh)
             {
-                program.CameraStamp = _cameraStamp;
-                program.SetCameraValues(lightDirection, lightColor, rendering.AmbientLight, eye, camera.BackgroundColor, aspect);
                 bound = null;
             }
 
@@ -325,7 +346,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 material = batch.Material;
                 materialVersion = material.Version;
-                var program = ProgramFor(material.Shader);
+                var program = CameraProgram(material.Shader, out _);
                 Rlgl.SetShader(program.Native.Id, program.Native.Locs);
                 program.Bind(material, globals, 0, setDiffuse: true);
             }
@@ -578,4 +599,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _programs.Clear();
         EngineObject.DestroyImmediate(_skyQuad);
     }
+
+    /// <summary>What every shader of one camera's pass reads besides its material.</summary>
+    private readonly record struct CameraValues(Vector3 LightDirection, Color LightColor, Color Ambient, Vector3 Eye, Color Background, float Aspect);
 }
