@@ -245,7 +245,19 @@ public sealed class EffectDrawList
 
     private void AddText(WorldText text, in Source source)
     {
-        var layout = text.Layout;
+        TextLayout layout;
+        try
+        {
+            layout = text.Layout;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException)
+        {
+            // Once, not every frame: the text stays off until the game switches it on again.
+            text.Enabled = false;
+            Log.Error("Drawing", $"The world text on '{text.Transform.Path}' cannot be laid out and is switched off: {e.Message}");
+            return;
+        }
+
         _glyphs.Clear();
         layout.Emit(_glyphs, Vector2.Zero, text.Color);
         var toWorld = text.Transform.LocalToWorld;

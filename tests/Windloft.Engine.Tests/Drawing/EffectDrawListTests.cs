@@ -183,6 +183,40 @@ public sealed class EffectDrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_world_text_that_cannot_be_laid_out_is_switched_off_with_one_error_and_the_rest_still_draws()
+    {
+        var errors = new List<string>();
+        Log.MessageLogged += Collect;
+        try
+        {
+            var broken = new SceneObject("Broken").AddComponent<WorldText>();
+            broken.Text = "+10";
+            broken.FontSize = 0f;
+            Emitter(new Vector3(0f, 0f, 10f), size: 1f, count: 1);
+
+            Build();
+            Build();
+
+            Assert.Equal(1, _list.QuadCount);
+            Assert.False(broken.Enabled);
+            Assert.Single(errors);
+            Assert.Contains("Broken", errors[0]);
+        }
+        finally
+        {
+            Log.MessageLogged -= Collect;
+        }
+
+        void Collect(LogMessage message)
+        {
+            if (message.Level == LogLevel.Error)
+            {
+                errors.Add(message.Text);
+            }
+        }
+    }
+
+    [Fact]
     public void Building_a_steady_frame_of_effects_and_texts_allocates_nothing()
     {
         Emitter(new Vector3(0f, 0f, 10f), size: 1f, count: 200).RotationSpeed = 90f;
