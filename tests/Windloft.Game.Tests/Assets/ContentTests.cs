@@ -38,6 +38,12 @@ public sealed class ContentTests : AssetTest
         Assert.True(manager.IsDone, manager.FatalError);
         var catalogue = manager.GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName);
         Assert.Empty(catalogue.FindProblems(manager.HasAsset));
+        foreach (var model in catalogue.pGroup.SelectMany(static g => g.planeObject).Select(static o => o.planeModel)
+            .Concat(catalogue.wList.SelectMany(static w => w.wall.Select(static p => p.go).Concat(w.rock))))
+        {
+            Assert.True(manager.GetAssetsFromDict<Mesh>(model).TriangleCount > 0, model);
+        }
+
         var starter = catalogue.pGroup.Single(static g => g.unify_key == "AC_004");
         Assert.NotEmpty(starter.planeObject);
         Assert.Equal(["W_001", "W_002", "W_003", "W_004", "W_005", "W_006"], catalogue.wList.Select(static w => w.name));
