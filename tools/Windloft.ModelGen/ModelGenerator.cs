@@ -6,12 +6,12 @@ namespace Windloft.ModelGen;
 public sealed class ModelGenException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>What a run wrote (or, checking, would write); <see cref="Changed"/> lists the model files that differ from the generator's output.</summary>
-public sealed record GenerationResult(int Planes, int Walls, int Rocks, IReadOnlyList<string> Changed);
+public sealed record GenerationResult(int Planes, int Walls, int Rocks, int Medals, IReadOnlyList<string> Changed);
 
 /// <summary>
-/// Reads the skin catalogue and writes one model for every plane variant, wall piece and rock it names: planes into
-/// the bundle "planes", walls and rocks into the bundle "worlds". Those two folders belong to the generator: files
-/// it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
+/// Reads the skin catalogue and the medal definitions and writes one model for every plane variant, wall piece, rock
+/// and medal grade they name: planes into the bundle "planes", walls and rocks into "worlds", medals into "medals".
+/// Those folders belong to the generator: files it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
 /// reports what a run would change.
 /// </summary>
 public static class ModelGenerator
@@ -19,6 +19,8 @@ public static class ModelGenerator
     public const string CatalogueFile = "catalogue/SkinModelAsset.json";
     public const string PlaneFolder = "planes";
     public const string WorldFolder = "worlds";
+    public const string MedalFolder = "medals";
+    public const string MedalSettingFile = "../resources/MedalSetting.json";
 
     public static GenerationResult Run(string bundleSources, bool checkOnly = false)
     {
@@ -86,9 +88,44 @@ public static class ModelGenerator
             }
         }
 
+        var medalFolder = Prepare(Path.Combine(bundleSources, MedalFolder));
+        var medals = 0;
+        foreach (var (name, grade) in MedalModels(Path.Combine(bundleSources, MedalSettingFile)))
+        {
+            output.Write(MedalBuilder.Build(name, grade), medalFolder, name, written);
+            medals++;
+        }
+
         output.RemoveStale(planeFolder, written);
         output.RemoveStale(worldFolder, written);
-        return new GenerationResult(planes, walls, rocks, output.Changed);
+        output.RemoveStale(medalFolder, written);
+        return new GenerationResult(planes, walls, rocks, medals, output.Changed);
+    }
+
+    // Each distinct model name of the grades, with the grade (0 gold, 1 silver, 2 bronze) that first names it.
+    private static List<(string Name, int Grade)> MedalModels(string medalSetting)
+    {
+        if (!File.Exists(medalSetting))
+        {
+            throw new ModelGenException($"The medal definitions {medalSetting} do not exist.");
+        }
+
+        using var document = JsonDocument.Parse(File.ReadAllText(medalSetting), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var models = new List<(string, int)>();
+        foreach (var group in document.RootElement.GetProperty("medalGroup").EnumerateArray())
+        {
+            foreach (var grade in group.GetProperty("medal").EnumerateArray())
+            {
+                var name = grade.GetProperty("model").GetString()!;
+                var type = grade.TryGetProperty("medalType", out var t) ? t.GetInt32() : 0;
+                if (name.Length > 0 && !models.Exists(m => m.Item1 == name))
+                {
+                    models.Add((name, type));
+                }
+            }
+        }
+
+        return models;
     }
 
     // "W_001_02": the two characters at index 6 are the piece number.
