@@ -15,7 +15,9 @@ public sealed record AnimatableProperty(string Name, AnimatableGetter Get, Anima
 /// <c>localPosition.x|y|z</c>, <c>localEulerAngles.x|y|z</c> (degrees), <c>localScale.x|y|z</c>, <c>active</c>
 /// (on at 0.5 and above). Material properties are <c>material.NAME</c> (a float) and <c>material.NAME.r|g|b|a</c>
 /// (a colour channel) on the material that <see cref="MaterialResolver"/> finds for the object. Other parts of the
-/// engine register the properties of their components, for example "CanvasGroup.alpha" or "Image.color".
+/// engine register the properties of their components; the engine's UI channels are built in: <c>CanvasGroup.alpha</c>,
+/// <c>Image.color.r|g|b|a</c>, <c>Image.fillAmount</c>, <c>RawImage.color.*</c>, <c>Text.color.*</c>,
+/// <c>RectTransform.anchoredPosition.x|y</c> and <c>RectTransform.sizeDelta.x|y</c>.
 /// </summary>
 public static class AnimatableProperties
 {
@@ -30,6 +32,7 @@ public static class AnimatableProperties
         RegisterVector("localScale", static o => o.Transform.LocalScale, static (o, v) => o.Transform.LocalScale = v);
         RegisterVector("localEulerAngles", static o => o.Transform.LocalEulerAngles, static (o, v) => o.Transform.LocalEulerAngles = v);
         Register(new AnimatableProperty("active", static o => o.ActiveSelf ? 1f : 0f, static (o, v) => o.SetActive(v >= 0.5f), static _ => true));
+        RegisterUIChannels();
     }
 
     /// <summary>Finds the material of an object for <c>material.*</c> channels; set by the part that draws objects.</summary>
@@ -88,6 +91,20 @@ public static class AnimatableProperties
         }
 
         return name.StartsWith(MaterialPrefix, StringComparison.Ordinal) ? MaterialChannel(name) : null;
+    }
+
+    /// <summary>The engine's UI channels, in the one place every engine channel is registered.</summary>
+    private static void RegisterUIChannels()
+    {
+        RegisterFloat<CanvasGroup>("CanvasGroup.alpha", static g => g.Alpha, static (g, v) => g.Alpha = v);
+        RegisterColor<Image>("Image.color", static g => g.Color, static (g, v) => g.Color = v);
+        RegisterFloat<Image>("Image.fillAmount", static g => g.FillAmount, static (g, v) => g.FillAmount = v);
+        RegisterColor<RawImage>("RawImage.color", static g => g.Color, static (g, v) => g.Color = v);
+        RegisterColor<Text>("Text.color", static g => g.Color, static (g, v) => g.Color = v);
+        RegisterFloat<RectTransform>("RectTransform.anchoredPosition.x", static r => r.AnchoredPosition.X, static (r, v) => r.AnchoredPosition = r.AnchoredPosition with { X = v });
+        RegisterFloat<RectTransform>("RectTransform.anchoredPosition.y", static r => r.AnchoredPosition.Y, static (r, v) => r.AnchoredPosition = r.AnchoredPosition with { Y = v });
+        RegisterFloat<RectTransform>("RectTransform.sizeDelta.x", static r => r.SizeDelta.X, static (r, v) => r.SizeDelta = r.SizeDelta with { X = v });
+        RegisterFloat<RectTransform>("RectTransform.sizeDelta.y", static r => r.SizeDelta.Y, static (r, v) => r.SizeDelta = r.SizeDelta with { Y = v });
     }
 
     private static void RegisterVector(string name, Func<SceneObject, Vector3> get, Action<SceneObject, Vector3> set)

@@ -9,7 +9,7 @@ public sealed record ClipCurve(string Path, string Property, Curve Curve);
 /// Keyframed channels and timed events, played by an <see cref="Animator"/> or a <see cref="ClipPlayer"/>, or sampled
 /// onto an object at a time with <see cref="SampleOnto"/>.
 /// </summary>
-public sealed class AnimationClip(string name)
+public sealed class AnimationClip(string name) : INamedAsset
 {
     private readonly List<ClipCurve> _curves = [];
     private readonly List<AnimationEvent> _events = [];

@@ -138,7 +138,7 @@ public sealed class AnimatorState
 }
 
 /// <summary>The states, transitions and parameters that animators share; each animator keeps its own place and values.</summary>
-public sealed class AnimatorController(string name)
+public sealed class AnimatorController(string name) : INamedAsset
 {
     private readonly List<AnimatorState> _states = [];
     private readonly List<AnimatorTransition> _anyState = [];

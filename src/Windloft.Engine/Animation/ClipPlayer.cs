@@ -8,7 +8,21 @@ public sealed class ClipPlayer : AnimationBehaviour
     private float _eventCursor;
     private long _startFrame;
 
-    public IReadOnlyList<AnimationClip> Clips => _clips;
+    /// <summary>The clips it can play; setting them replaces them all (a later clip of the same name wins).</summary>
+    public IReadOnlyList<AnimationClip> Clips
+    {
+        get => _clips;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var clips = value.ToArray();
+            _clips.Clear();
+            foreach (var clip in clips)
+            {
+                AddClip(clip);
+            }
+        }
+    }
 
     public AnimationClip? CurrentClip { get; private set; }
 

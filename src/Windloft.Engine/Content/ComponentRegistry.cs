@@ -20,6 +20,28 @@ public static class ComponentRegistry
         Register<BoxCollider>("BoxCollider");
         Register<SphereCollider>("SphereCollider");
         Register<RigidBody>("RigidBody");
+
+        Register<Canvas>("Canvas");
+        Register<RectTransform>("RectTransform");
+        Register<Image>("Image");
+        Register<RawImage>("RawImage");
+        Register<Text>("Text");
+        Register<Button>("Button");
+        Register<Toggle>("Toggle");
+        Register<ToggleGroup>("ToggleGroup");
+        Register<ScrollRect>("ScrollRect");
+        Register<RectMask>("RectMask");
+        Register<Mask>("Mask");
+        Register<CanvasGroup>("CanvasGroup");
+        Register<HorizontalLayoutGroup>("HorizontalLayoutGroup");
+        Register<VerticalLayoutGroup>("VerticalLayoutGroup");
+        Register<GridLayoutGroup>("GridLayoutGroup");
+        Register<LayoutElement>("LayoutElement");
+        Register<ContentSizeFitter>("ContentSizeFitter");
+
+        Register<Animator>("Animator");
+        Register<ClipPlayer>("ClipPlayer");
+        Register<SoundListener>("SoundListener");
     }
 
     /// <summary>Makes <typeparamref name="T"/> available to content as <paramref name="typeName"/>; registering the same pair again does nothing.</summary>
@@ -60,6 +82,9 @@ public static class ComponentRegistry
             return s_byType.TryGetValue(type, out var described) && s_byName.TryGetValue(described.Name, out var named) && named.Type == type ? named.Name : null;
         }
     }
+
+    /// <summary>Whether copies of live objects carry components of this type (not so for types marked <see cref="NotDataAttribute"/>).</summary>
+    internal static bool IsCopied(Type type) => !type.IsDefined(typeof(NotDataAttribute), inherit: true);
 
     /// <summary>The copyable description of any component type (registered or not), for copying live objects.</summary>
     internal static ComponentType Of(Type type)
@@ -119,6 +144,8 @@ public sealed class ComponentType
     /// The public instance fields that are neither read-only nor constant, and the public instance properties with a
     /// public getter and a public (not init-only) setter, declared by the component's own classes: members of
     /// <see cref="EngineObject"/> and <see cref="Component"/> are left out, <see cref="Behaviour.Enabled"/> is in.
+    /// Members that hold code or streams (delegates, observables) and members marked <see cref="NotDataAttribute"/>
+    /// are left out too.
     /// </summary>
     public IReadOnlyList<ComponentField> Fields { get; }
 
@@ -127,28 +154,44 @@ public sealed class ComponentType
     public ComponentField? FindField(string name) => _byName.GetValueOrDefault(name);
 }
 
-/// <summary>One settable member of a component type, with compiled accessors.</summary>
+/// <summary>One settable member of a component type, with accessors compiled when first used.</summary>
 public sealed class ComponentField
 {
-    private ComponentField(string name, Type type, Func<object, object?> get, Action<object, object?> set)
+    private readonly MemberInfo _member;
+    private Func<object, object?>? _get;
+    private Action<object, object?>? _set;
+
+    private ComponentField(MemberInfo member, Type type)
     {
-        Name = name;
+        _member = member;
         Type = type;
-        Get = get;
-        Set = set;
     }
 
-    public string Name { get; }
+    public string Name => _member.Name;
 
     public Type Type { get; }
 
-    internal Func<object, object?> Get { get; }
+    // Compiled on first use, so registering the engine's many types costs little at start-up. Two threads may both
+    // compile one; either delegate does the same.
+    internal Func<object, object?> Get => _get ??= Expression.Lambda<Func<object, object?>>(Expression.Convert(Access(out var target), typeof(object)), target).Compile();
 
-    internal Action<object, object?> Set { get; }
+    internal Action<object, object?> Set
+    {
+        get
+        {
+            if (_set is null)
+            {
+                var value = Expression.Parameter(typeof(object), "value");
+                _set = Expression.Lambda<Action<object, object?>>(Expression.Assign(Access(out var target), Expression.Convert(value, Type)), target, value).Compile();
+            }
+
+            return _set;
+        }
+    }
 
     internal static ComponentField? TryCreate(MemberInfo member)
     {
-        if (member.DeclaringType == typeof(EngineObject) || member.DeclaringType == typeof(Component))
+        if (member.DeclaringType == typeof(EngineObject) || member.DeclaringType == typeof(Component) || member.IsDefined(typeof(NotDataAttribute), inherit: true))
         {
             return null;
         }
@@ -169,11 +212,54 @@ public sealed class ComponentField
                 return null;
         }
 
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var access = Expression.MakeMemberAccess(Expression.Convert(target, member.DeclaringType!), member);
-        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
-        var set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(value, valueType)), target, value).Compile();
-        return new ComponentField(member.Name, valueType, get, set);
+        if (HoldsCode(valueType))
+        {
+            return null;
+        }
+
+        return new ComponentField(member, valueType);
     }
+
+    private MemberExpression Access(out ParameterExpression target)
+    {
+        target = Expression.Parameter(typeof(object), "target");
+        return Expression.MakeMemberAccess(Expression.Convert(target, _member.DeclaringType!), _member);
+    }
+
+    /// <summary>Delegates and reactive streams, or lists of them: wiring of a running game, which no file can hold and no copy may share.</summary>
+    private static bool HoldsCode(Type type)
+    {
+        if (typeof(Delegate).IsAssignableFrom(type))
+        {
+            return true;
+        }
+
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(R3.Observable<>))
+            {
+                return true;
+            }
+        }
+
+        foreach (var face in type.GetInterfaces())
+        {
+            if (face.IsGenericType && face.GetGenericTypeDefinition() == typeof(IObservable<>))
+            {
+                return true;
+            }
+        }
+
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(IObservable<>)
+            || ObjectTree.Collection.ElementOf(type) is { } element && HoldsCode(element);
+    }
+}
+
+/// <summary>
+/// Marks a public settable member that is not data (derived from other members, or the state of a running object),
+/// or a component type that only a running game adds: content cannot name it and copies of live objects leave it out.
+/// </summary>
+[AttributeUsage(AttributeTargets.Property | AttributeTargets.Field | AttributeTargets.Class, Inherited = true)]
+public sealed class NotDataAttribute : Attribute
+{
 }

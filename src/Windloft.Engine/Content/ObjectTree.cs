@@ -74,7 +74,8 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
                 return array;
             }
 
-            var list = (IList)Activator.CreateInstance(collectionType, items.Length)!;
+            var listType = collectionType.IsInterface ? typeof(List<>).MakeGenericType(elementType) : collectionType;
+            var list = (IList)Activator.CreateInstance(listType, items.Length)!;
             foreach (var item in items)
             {
                 list.Add(item.Make(build));
@@ -83,10 +84,13 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
             return list;
         }
 
-        /// <summary>The element type when <paramref name="type"/> is an array or a <see cref="List{T}"/>.</summary>
+        /// <summary>
+        /// The element type when <paramref name="type"/> is an array, a <see cref="List{T}"/> or a read-only list (which
+        /// is given a fresh list).
+        /// </summary>
         public static Type? ElementOf(Type type) =>
             type.IsArray && type.GetArrayRank() == 1 ? type.GetElementType()
-            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+            : type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(IReadOnlyList<>)) ? type.GetGenericArguments()[0]
             : null;
     }
 
@@ -156,12 +160,33 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
                 transform.LocalScale = node.Scale;
                 Objects[_nextNode] = obj;
 
+                var firstOfNode = _nextComponent;
                 while (_nextComponent < slots.Length && slots[_nextComponent].Node == _nextNode)
                 {
-                    Components[_nextComponent] = obj.AddComponent(slots[_nextComponent].Type.Create());
+                    var type = slots[_nextComponent].Type;
+                    Components[_nextComponent] = AddedEarlier(obj, type.Type, firstOfNode) ?? obj.AddComponent(type.Create());
                     _nextComponent++;
                 }
             }
+        }
+
+        /// <summary>
+        /// A component of exactly that type that an earlier one added for itself when attached (a UI graphic adds its
+        /// rectangle) and no slot has claimed yet: the slot takes it rather than adding a second one.
+        /// </summary>
+        private Component? AddedEarlier(SceneObject obj, Type type, int firstOfNode)
+        {
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                if (component.GetType() == type && Array.IndexOf(Components, component, firstOfNode, _nextComponent - firstOfNode) < 0)
+                {
+                    return component;
+                }
+            }
+
+            return null;
         }
 
         public void AssignFields()

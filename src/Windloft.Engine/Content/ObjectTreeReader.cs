@@ -237,6 +237,12 @@ internal sealed class ObjectTreeReader
             return new ObjectTree.Collection(type, elementType, items);
         }
 
+        // Null needs no reading, and asset types (clips, controllers) are not JSON records.
+        if (element.ValueKind == JsonValueKind.Null && (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null))
+        {
+            return new ObjectTree.Constant(null);
+        }
+
         if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("asset", out var assetName))
         {
             return new ObjectTree.Constant(ReadAsset(element, assetName, type, jsonPath));

@@ -66,7 +66,7 @@ public sealed class Template
         {
             foreach (var component in objects[i].Components)
             {
-                if (EngineObject.Alive(component))
+                if (IsCopied(component))
                 {
                     components.Add(component);
                     componentNodes.Add(i);
@@ -103,6 +103,9 @@ public sealed class Template
     /// is not registered cannot be written and throws.
     /// </summary>
     public string ToJson() => TemplateWriter.Write(this);
+
+    /// <summary>Live components of data types; those a running game adds for itself (<see cref="NotDataAttribute"/>) stay behind.</summary>
+    internal static bool IsCopied(Component component) => EngineObject.Alive(component) && ComponentRegistry.IsCopied(component.GetType());
 
     private static void CollectNodes(SceneObject obj, int parent, List<SceneObject> objects, List<ObjectTree.Node> nodes)
     {
@@ -166,6 +169,11 @@ public static class Templates
     /// <summary>Copies the component's object tree and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
+        if (!ComponentRegistry.IsCopied(original.GetType()))
+        {
+            throw new InvalidOperationException($"{original.GetType().Name} is not data, so copies leave it out.");
+        }
+
         var owner = original.Owner;
         var index = 0;
         foreach (var component in owner.Components)
@@ -175,7 +183,7 @@ public static class Templates
                 break;
             }
 
-            if (EngineObject.Alive(component))
+            if (Template.IsCopied(component))
             {
                 index++;
             }

@@ -159,6 +159,9 @@ internal static class TemplateWriter
             case ObjectTree.Constant { Value: EngineObject asset }:
                 WriteAsset(writer, asset.Name);
                 break;
+            case ObjectTree.Constant { Value: INamedAsset asset }:
+                WriteAsset(writer, asset.Name);
+                break;
             case ObjectTree.Constant constant:
                 JsonSerializer.Serialize(writer, constant.Value, constant.Value?.GetType() ?? typeof(object), GameJson.DesignerOptions);
                 break;

@@ -7,6 +7,7 @@ namespace Windloft.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsFolders;
+    private readonly List<CaptureRequest> _captures = [];
 
     /// <summary>A world in fresh folders of its own, removed again when the host is disposed.</summary>
     public HeadlessHost() : this(EngineOptions.Isolated(), ownsFolders: true)
@@ -22,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
         _ownsFolders = ownsFolders;
         World = new World(options);
         World.App.UrlOpener = OpenedUrls.Add;
+        World.Draw = ServeCaptures;
     }
 
     public World World { get; }
@@ -39,6 +41,20 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Steps whole frames until at least this much unscaled time has passed.</summary>
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds * 60 - 1e-9));
+
+    // Nothing is drawn here, so a read-back gets an empty picture of the screen's size (or the render texture as it
+    // is), and game code that waits for a screenshot goes on as it does in the window.
+    private void ServeCaptures()
+    {
+        _captures.Clear();
+        World.Rendering.TakeCaptures(_captures);
+        foreach (var request in _captures)
+        {
+            request.Complete(request.Source is { } source
+                ? new Texture(source.Name, source.Width, source.Height, (byte[])source.Pixels.Clone())
+                : new Texture("Picture", World.App.ScreenWidth, World.App.ScreenHeight));
+        }
+    }
 
     public void Dispose()
     {

@@ -52,7 +52,8 @@ internal sealed class RichTextParser
     private readonly List<float> _sizes = new();
     private readonly List<Color> _colors = new();
 
-    public void Parse(string text, float baseSize, FontFamily family, TextSpriteSheet? sprites, List<TextItem> items)
+    /// <summary>Fills the items; without rich text every tag is shown as written.</summary>
+    public void Parse(string text, float baseSize, FontFamily family, TextSpriteSheet? sprites, List<TextItem> items, bool richText = true)
     {
         items.Clear();
         _sizes.Clear();
@@ -62,7 +63,7 @@ internal sealed class RichTextParser
         while (i < text.Length)
         {
             var ch = text[i];
-            if (ch == '<' && TryTag(text, i, baseSize, sprites, items, out var tagEnd))
+            if (richText && ch == '<' && TryTag(text, i, baseSize, sprites, items, out var tagEnd))
             {
                 i = tagEnd;
                 continue;

@@ -24,6 +24,9 @@ public readonly record struct TextLayoutSettings(FontFamily Family, float FontSi
     public float MinFontSize { get; init; }
 
     public TextSpriteSheet? Sprites { get; init; }
+
+    /// <summary>Whether tags are interpreted; off, the text is shown exactly as written.</summary>
+    public bool RichText { get; init; } = true;
 }
 
 /// <summary>How a laid-out quad takes its colour when drawn.</summary>
@@ -40,7 +43,20 @@ public enum QuadTint : byte
 }
 
 /// <summary>A glyph or sprite placed in the text's box (pixels, origin at the box's top left, y down).</summary>
-public readonly record struct TextQuad(Texture Texture, Vector2 Min, Vector2 Max, Vector2 UvMin, Vector2 UvMax, Color Color, QuadTint Tint);
+public readonly record struct TextQuad(Texture Texture, Vector2 Min, Vector2 Max, Vector2 UvMin, Vector2 UvMax, Color Color, QuadTint Tint)
+{
+    /// <summary>The colour the quad is drawn in when the text is drawn in <paramref name="color"/>, faded by <paramref name="alpha"/>.</summary>
+    public Color TintFor(Color color, float alpha = 1f)
+    {
+        var fade = color.A * alpha;
+        return Tint switch
+        {
+            QuadTint.Base => color with { A = fade },
+            QuadTint.Own => Color with { A = Color.A * fade },
+            _ => Color.White with { A = fade },
+        };
+    }
+}
 
 /// <summary>
 /// A rich text laid out into glyph quads. <see cref="Update"/> lays it out again only when the text or the settings
@@ -72,6 +88,8 @@ public sealed class TextLayout
 
     public IReadOnlyList<TextQuad> Quads => _quads;
 
+    internal ReadOnlySpan<TextQuad> QuadSpan => CollectionsMarshal.AsSpan(_quads);
+
     public static TextLayout Build(string richText, in TextLayoutSettings settings)
     {
         var layout = new TextLayout();
@@ -95,7 +113,7 @@ public sealed class TextLayout
         ArgumentNullException.ThrowIfNull(richText);
         ArgumentNullException.ThrowIfNull(settings.Family);
         var measurer = s_measurer ??= new TextLayout();
-        measurer._parser.Parse(richText, settings.FontSize, settings.Family, settings.Sprites, measurer._items);
+        measurer._parser.Parse(richText, settings.FontSize, settings.Family, settings.Sprites, measurer._items, settings.RichText);
         return measurer.BreakLines(settings, measurer.ChooseScale(settings));
     }
 
@@ -114,7 +132,7 @@ public sealed class TextLayout
         ArgumentNullException.ThrowIfNull(settings.Family);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.FontSize);
         _text = null;
-        _parser.Parse(richText, settings.FontSize, settings.Family, settings.Sprites, _items);
+        _parser.Parse(richText, settings.FontSize, settings.Family, settings.Sprites, _items, settings.RichText);
         var scale = ChooseScale(settings);
         FontSize = settings.FontSize * scale;
         Size = BreakLines(settings, scale);
@@ -131,16 +149,9 @@ public sealed class TextLayout
     public void Emit(DrawList2D list, Vector2 topLeft, Color color, float alpha = 1f)
     {
         var origin = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        var fade = color.A * alpha;
         foreach (ref readonly var quad in CollectionsMarshal.AsSpan(_quads))
         {
-            var tint = quad.Tint switch
-            {
-                QuadTint.Base => color with { A = fade },
-                QuadTint.Own => quad.Color with { A = quad.Color.A * fade },
-                _ => Color.White with { A = fade },
-            };
-            list.AddRect(quad.Texture, null, origin + quad.Min, origin + quad.Max, quad.UvMin, quad.UvMax, tint);
+            list.AddRect(quad.Texture, null, origin + quad.Min, origin + quad.Max, quad.UvMin, quad.UvMax, quad.TintFor(color, alpha));
         }
     }
 

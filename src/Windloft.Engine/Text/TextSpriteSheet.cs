@@ -11,7 +11,7 @@ public readonly record struct InlineSprite(Texture Texture, int X, int Y, int Wi
 }
 
 /// <summary>The pictures that <c>&lt;sprite=N&gt;</c> tags name by index.</summary>
-public sealed class TextSpriteSheet
+public sealed class TextSpriteSheet : INamedAsset
 {
     private readonly List<InlineSprite> _sprites = new();
 
@@ -25,6 +25,9 @@ public sealed class TextSpriteSheet
             }
         }
     }
+
+    /// <summary>What content calls the sheet ({"asset": name}).</summary>
+    public string Name { get; init; } = "Sprites";
 
     public int Count => _sprites.Count;
 

@@ -58,6 +58,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The pivot's offset from the anchor reference point; z is the transform's own depth.</summary>
+    [NotData]
     public Vector3 AnchoredPosition3D
     {
         get
@@ -90,6 +91,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The bottom left corner's offset from the lower anchor.</summary>
+    [NotData]
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - _sizeDelta * _pivot;
@@ -102,6 +104,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The top right corner's offset from the upper anchor.</summary>
+    [NotData]
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + _sizeDelta * (Vector2.One - _pivot);

@@ -50,6 +50,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public float ScrollSensitivity { get; set; } = 1f;
 
     /// <summary>The content's speed in canvas units a second; may be read and set.</summary>
+    [NotData]
     public Vector2 Velocity { get; set; }
 
     /// <summary>Whether a drag is under way.</summary>
@@ -61,6 +62,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public RectTransform ViewRect => Viewport ?? RectTransform.Of(Owner);
 
     /// <summary>0 to 1 on each axis: 0 shows the content's left (bottom) edge, 1 its right (top) edge.</summary>
+    [NotData]
     public Vector2 NormalizedPosition
     {
         get => new(GetNormalized(0), GetNormalized(1));

@@ -6,7 +6,7 @@ namespace Windloft.Engine;
 /// A region of a texture (an atlas) in texture pixels, origin top left, with optional 9-slice borders in pixels
 /// (left, bottom, right, top) that keep their size when the image is stretched.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : INamedAsset
 {
     public Sprite(string name, Texture texture, Rect pixelRect, Vector4 border = default)
     {

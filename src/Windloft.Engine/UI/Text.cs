@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Windloft.Engine;
 
 /// <summary>
-/// Lays out and draws UI text. The text module provides it and the game sets it on <see cref="UISystem.TextRenderer"/>;
-/// without one, texts take no room and draw nothing.
+/// Lays out and draws UI texts. The world's UI starts with a <see cref="TextLayoutRenderer"/> on the game's font
+/// family; with none set, texts take no room and draw nothing.
 /// </summary>
 public interface ITextRenderer
 {
@@ -18,7 +18,14 @@ public interface ITextRenderer
 /// <summary>A text of the UI: what it says and how it is set. Layout and glyphs belong to the text renderer.</summary>
 public sealed class Text : Graphic, ILayoutContent
 {
-    public string Value { get; set; } = string.Empty;
+    private string _value = string.Empty;
+
+    /// <summary>What it says; null reads as empty.</summary>
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? string.Empty;
+    }
 
     /// <summary>The font by name; null for the renderer's default.</summary>
     public string? Font { get; set; }
@@ -31,8 +38,23 @@ public sealed class Text : Graphic, ILayoutContent
     /// <summary>Wraps at the rectangle's width; otherwise lines run over it.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>Distance between lines as a factor of the line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Above zero: best fit, the size shrinks (down to this, in canvas units) until the text fits its rectangle.</summary>
+    public float MinFontSize { get; set; }
+
     /// <summary>Whether tags in the text (size, colour, inline sprites) are interpreted.</summary>
     public bool RichText { get; set; } = true;
+
+    /// <summary>The pictures that <c>&lt;sprite=N&gt;</c> tags of the text name.</summary>
+    public TextSpriteSheet? Sprites { get; set; }
+
+    /// <summary>The text as last laid out for drawing (in screen pixels); null before it is first drawn.</summary>
+    public TextLayout? Layout { get; internal set; }
+
+    /// <summary>The renderer's last measure, kept so that an unchanged text is not measured again each frame.</summary>
+    internal TextMeasure LastMeasure { get; set; }
 
     public Vector2 GetPreferredSize(float widthLimit) =>
         Owner.World.UI.TextRenderer?.Measure(this, Wrap ? widthLimit : float.PositiveInfinity) ?? Vector2.Zero;
@@ -46,3 +68,6 @@ public sealed class Text : Graphic, ILayoutContent
         }
     }
 }
+
+/// <summary>A measured text: what was measured, at which settings, and the size found (canvas units).</summary>
+internal readonly record struct TextMeasure(string? Value, TextLayoutSettings Settings, Vector2 Size);

@@ -61,7 +61,8 @@ public sealed class UIMesh
         PixelsPerUnit = new Vector2(_toWorld.M11, _toWorld.M12).Length();
     }
 
-    private Vector2 ToScreen(Vector2 local)
+    /// <summary>Where a point of the graphic's own space lands on screen (pixels, y down).</summary>
+    public Vector2 ToScreen(Vector2 local)
     {
         var world = Vector3.Transform(new Vector3(local, 0f), _toWorld);
         return new Vector2(world.X, _screenHeight - world.Y);

@@ -43,6 +43,7 @@ public static class UIObservables
 }
 
 /// <summary>Publishes the drag events its object receives as streams; they complete when the object is destroyed.</summary>
+[NotData]
 public sealed class ObservableDragTrigger : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     private readonly Subject<PointerEventData> _begins = new();
@@ -70,6 +71,7 @@ public sealed class ObservableDragTrigger : Behaviour, IBeginDragHandler, IDragH
 }
 
 /// <summary>Holds subscriptions that end with this object.</summary>
+[NotData]
 internal sealed class DisposeOnDestroy : Component
 {
     private readonly List<IDisposable> _items = [];

@@ -29,8 +29,8 @@ public sealed class UISystem
 
     public EventSystem Events { get; }
 
-    /// <summary>Lays out and draws texts; set by the game from the text module.</summary>
-    public ITextRenderer? TextRenderer { get; set; }
+    /// <summary>Lays out and draws texts: the text module on the game's font family unless replaced; null draws no text.</summary>
+    public ITextRenderer? TextRenderer { get; set; } = new TextLayoutRenderer();
 
     public int ScreenWidth => _world.App.ScreenWidth;
 
@@ -140,7 +140,8 @@ public sealed class UISystem
 
         var mask = obj.GetComponent<RectMask>();
         var graphic = obj.GetComponent<Graphic>();
-        if (graphic is { IsActiveAndEnabled: true } && alpha > 0f && mask is not Mask { ShowMaskGraphic: false })
+        // The object is active in its hierarchy (checked above), so an enabled graphic is live.
+        if (graphic is { Enabled: true } && alpha > 0f && mask is not Mask { ShowMaskGraphic: false })
         {
             _mesh.Begin(DrawList, rect, alpha, ScreenHeight);
             try
@@ -195,7 +196,7 @@ public sealed class UISystem
         }
 
         var graphic = obj.GetComponent<Graphic>();
-        if (blocks && onPlane && graphic is { RaycastTarget: true, IsActiveAndEnabled: true } && graphic.IsHitAt(local))
+        if (blocks && onPlane && graphic is { RaycastTarget: true, Enabled: true } && graphic.IsHitAt(local))
         {
             _rayHits.Add(new RaycastResult(obj, graphic, canvas, _rayPoint, _rayDepth));
         }

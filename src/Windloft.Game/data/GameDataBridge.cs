@@ -261,42 +261,10 @@ public static class GameDataBridge
         var applied = 0;
         lock (s_gate)
         {
-            var store = Store;
-            foreach (var (key, value) in snapshot.intData ?? [])
-            {
-                if (Admits(key, KeyType.Int, value, skipped))
-                {
-                    SetInt(key, value);
-                    applied++;
-                }
-            }
-
-            foreach (var (key, value) in snapshot.floatData ?? [])
-            {
-                if (Admits(key, KeyType.Float, value, skipped))
-                {
-                    SetFloat(key, value);
-                    applied++;
-                }
-            }
-
-            foreach (var (key, value) in snapshot.stringData ?? [])
-            {
-                if (Admits(key, KeyType.String, value, skipped))
-                {
-                    SetString(key, value);
-                    applied++;
-                }
-            }
-
-            foreach (var (key, value) in snapshot.boolData ?? [])
-            {
-                if (Admits(key, KeyType.Bool, value, skipped))
-                {
-                    SetBool(key, value);
-                    applied++;
-                }
-            }
+            applied += ApplyEach(snapshot.intData, KeyType.Int, SetInt, skipped);
+            applied += ApplyEach(snapshot.floatData, KeyType.Float, SetFloat, skipped);
+            applied += ApplyEach(snapshot.stringData, KeyType.String, SetString, skipped);
+            applied += ApplyEach(snapshot.boolData, KeyType.Bool, SetBool, skipped);
 
             UpdateSnapshotVersionCoed(snapshot.VersionCode);
         }
@@ -375,6 +343,21 @@ public static class GameDataBridge
                 snapshot.stringData.Add(key, store.GetString(key));
                 break;
         }
+    }
+
+    private static int ApplyEach<T>(Dictionary<string, T>? values, KeyType type, Action<string, T> set, List<string> skipped)
+    {
+        var applied = 0;
+        foreach (var (key, value) in values ?? [])
+        {
+            if (Admits(key, type, value, skipped))
+            {
+                set(key, value);
+                applied++;
+            }
+        }
+
+        return applied;
     }
 
     private static bool Admits(string key, KeyType type, object? value, List<string> skipped)
