@@ -18,6 +18,8 @@ public sealed class ContentTests : AssetTest
     {
         var design = GameDesignData.Load();
         Assert.Equal(new GameDesignData().ShowAdRequiredDiamond, design.ShowAdRequiredDiamond);
+        Assert.Equal(EaseType.OutSine, design.easeForAutoPilot);
+        Assert.Equal(1f, new Curve(design.alertColorCurve).Evaluate(0.5f));
         Assert.True(LevelExpSetting.instance.Required_EXP_For_Next_Level.Length >= 50);
         Assert.True(LevelExpSetting.GetRequiredExpForNextLevel(0) < LevelExpSetting.GetRequiredExpForNextLevel(30));
         Assert.Equal(s_medalGroups, MedalAsset.Instance.medalGroup.Select(static g => g.Id).Order(StringComparer.Ordinal));
