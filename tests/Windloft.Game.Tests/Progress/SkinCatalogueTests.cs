@@ -76,4 +76,112 @@ public sealed class SkinCatalogueTests : ProgressTest
         var error = Assert.Throws<InvalidOperationException>(() => SkinRuntimeWarpper.GetAllSkinKey(true));
         Assert.Contains("skin catalogue", error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("AC_10", 2, "AC_10_model_2", null)]
+    [InlineData("AC_004", 0, "AC_004_model_0", null)]
+    [InlineData("", 0, null, "Skin_Init no plane name")]
+    [InlineData("AC_7", 0, null, "飛機設定不存在")]
+    [InlineData("AC_9", 0, null, "飛機群組不存在")]
+    [InlineData("AC_10", 3, null, "has no variant 3")]
+    [InlineData("AC_10", -1, null, "has no variant -1")]
+    public void A_plane_is_set_up_from_its_variant_or_refused_with_the_reason(string key, int variant, string? model, string? error)
+    {
+        var skins = SkinRuntimeWarpper.Instance!;
+        skins.Skin_Init("AC_3", 0);
+
+        var set = skins.Skin_Init(key, variant);
+
+        Assert.Equal(model, set?.planeModel);
+        if (error is null)
+        {
+            Assert.Equal(key, SkinRuntimeWarpper.lastPlaneUnifyKey);
+            Assert.Equal(key == "AC_10" ? "W_001" : "W_002", SkinRuntimeWarpper.currentPlaneDefaultWallName);
+        }
+        else
+        {
+            Assert.True(Logged(LogLevel.Error, error));
+            Assert.Equal("AC_3", SkinRuntimeWarpper.lastPlaneUnifyKey);
+            Assert.Equal("W_003", SkinRuntimeWarpper.currentPlaneDefaultWallName);
+        }
+    }
+
+    [Theory]
+    [InlineData("AC_004", SkinRuntimeWarpper.SkinSeries.Classic)]
+    [InlineData("AC_1", SkinRuntimeWarpper.SkinSeries.Toy)]
+    [InlineData("AC_3", SkinRuntimeWarpper.SkinSeries.Nature)]
+    [InlineData("AC_5", SkinRuntimeWarpper.SkinSeries.Christmas)]
+    [InlineData(null, SkinRuntimeWarpper.SkinSeries.Classic)]
+    public void The_skin_series_is_that_of_the_world_of_the_plane_last_set_up(string? key, SkinRuntimeWarpper.SkinSeries series)
+    {
+        if (key is not null)
+        {
+            SkinRuntimeWarpper.Instance!.Skin_Init(key, 0);
+        }
+
+        Assert.Equal(series, SkinRuntimeWarpper.GetCurrentSkinSeries());
+    }
+
+    [Fact]
+    public void A_world_becomes_the_wall_theme_and_gives_its_pieces_an_empty_name_changes_nothing()
+    {
+        var skins = SkinRuntimeWarpper.Instance!;
+
+        Assert.Equal(["P_1", "P_2"], skins.Wall_Init("W_001"));
+        Assert.Equal("W_001", SkinRuntimeWarpper.lastWallName);
+
+        Assert.Null(skins.Wall_Init(""));
+        Assert.True(Logged(LogLevel.Error, "no wall name"));
+        Assert.Equal("W_001", SkinRuntimeWarpper.lastWallName);
+
+        var error = Assert.Throws<ContentException>(() => skins.Wall_Init("W_009"));
+        Assert.Contains("W_009", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("W_001", true, new[] { "R_1", "R_2" })]
+    [InlineData("W_002", true, new[] { "R_3" })]
+    [InlineData("W_002", false, new[] { "R_1", "R_2", "R_3" })]
+    public void Rocks_are_drawn_from_the_wall_theme_or_from_any_world(string theme, bool onlySameTheme, string[] rocks)
+    {
+        SkinRuntimeWarpper.Instance!.Wall_Init(theme);
+
+        Assert.Equal(rocks, Draws(() => SkinRuntimeWarpper.GetOneRandomRock(onlySameTheme)));
+    }
+
+    [Theory]
+    [InlineData("W_002", true, true, new[] { "AC_004" })]
+    [InlineData("W_002", false, true, new[] { "AC_004", "AC_2" })]
+    [InlineData("W_002", true, false, new[] { "AC_004", "AC_1", "AC_10", "AC_3", "AC_5", "AC_9" })]
+    [InlineData("W_001", false, false, new[] { "AC_004", "AC_1", "AC_10", "AC_2", "AC_3", "AC_5", "AC_9" })]
+    public void Planes_are_drawn_among_the_active_ones_and_those_of_the_wall_theme_when_asked(string theme, bool onlyActive, bool onlySameTheme, string[] planes)
+    {
+        SkinRuntimeWarpper.Instance!.Wall_Init(theme);
+
+        Assert.Equal(planes, Draws(() => SkinRuntimeWarpper.GetOneRandomSkin_Plane(onlyActive, onlySameTheme).unify_key));
+    }
+
+    [Fact]
+    public void A_draw_with_nothing_to_draw_fails_clearly()
+    {
+        var catalogue = Catalogue();
+        catalogue.wList.Add(new Skin_Wall { name = "W_006" });
+        SkinRuntimeWarpper.UseCatalogue(catalogue);
+        SkinRuntimeWarpper.Instance!.Wall_Init("W_006");
+
+        Assert.Throws<ContentException>(() => SkinRuntimeWarpper.GetOneRandomRock(true));
+        Assert.Throws<InvalidOperationException>(() => SkinRuntimeWarpper.GetOneRandomSkin_Plane(true, true));
+    }
+
+    /// <summary>The distinct results of many draws, sorted: with so many draws every candidate turns up.</summary>
+    private static string[] Draws(Func<string> draw)
+    {
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < 400; i++)
+        {
+            seen.Add(draw());
+        }
+
+        return [.. seen];
+    }
 }
