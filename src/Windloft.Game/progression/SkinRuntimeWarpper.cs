@@ -158,13 +158,21 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
         return NoPrice;
     }
 
-    /// <summary>A uniformly drawn rock template of the current world, or of a uniformly drawn world.</summary>
+    /// <summary>
+    /// A uniformly drawn rock template of the current world, or of a uniformly drawn world. Asking for the current
+    /// world before <see cref="Wall_Init"/> set one is an <see cref="InvalidOperationException"/>.
+    /// </summary>
     public static string GetOneRandomRock(bool onlySameTheme)
     {
         var walls = GetWallList();
         Skin_Wall wall;
         if (onlySameTheme)
         {
+            if (lastWallName.Length == 0)
+            {
+                throw new InvalidOperationException("No wall theme is set yet to draw a rock of.");
+            }
+
             wall = FindWall(lastWallName);
         }
         else

@@ -164,6 +164,8 @@ public sealed class SkinCatalogueTests : ProgressTest
     [Fact]
     public void A_draw_with_nothing_to_draw_fails_clearly()
     {
+        Assert.Throws<InvalidOperationException>(() => SkinRuntimeWarpper.GetOneRandomRock(true));
+
         var catalogue = Catalogue();
         catalogue.wList.Add(new Skin_Wall { name = "W_006" });
         SkinRuntimeWarpper.UseCatalogue(catalogue);
