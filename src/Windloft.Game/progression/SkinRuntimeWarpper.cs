@@ -164,7 +164,6 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
     /// </summary>
     public static string GetOneRandomRock(bool onlySameTheme)
     {
-        var walls = GetWallList();
         Skin_Wall wall;
         if (onlySameTheme)
         {
@@ -177,6 +176,7 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
         }
         else
         {
+            var walls = GetWallList();
             if (walls.Count == 0)
             {
                 throw new ContentException(SkinEditorAsset.AssetName, null, "holds no world to draw a rock from.");
