@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Windloft.Game;
 
@@ -25,6 +26,7 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
         currentPlaneDefaultWallName = null;
         currentPlaneDefaultEnvironmentName = null;
         lastWallName = "";
+        lastEnvironmentName = "";
     });
 
     /// <summary>The skin series of the six wall worlds.</summary>
@@ -55,6 +57,18 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
 
     /// <summary>The current wall theme: the world of the last <see cref="Wall_Init"/> with a name.</summary>
     public static string lastWallName { get; private set; } = "";
+
+    /// <summary>The environment last built by <see cref="Environment_Init"/>.</summary>
+    public static string lastEnvironmentName { get; private set; } = "";
+
+    /// <summary>The sky animator, whose states are named after the environments.</summary>
+    public Animator? _animation;
+
+    /// <summary>The parent of the extra objects that move with the camera.</summary>
+    public Transform? ExtraRoot;
+
+    /// <summary>The parent of the extra objects fixed in the world.</summary>
+    public Transform? ExtraRootWorldZero;
 
     /// <summary>The catalogue "SkinModelAsset" from the asset dictionary, loaded at the first call.</summary>
     public static SkinEditorAsset GetSkinAsset() =>
@@ -303,6 +317,73 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
         return pieces;
     }
 
+    /// <summary>
+    /// Builds the environment unless it is the current one: the extra objects of the last one are destroyed and its
+    /// own are made under the camera's or the world's root, and the sky plays its state from the same phase. An empty
+    /// name logs "no environment name"; an environment the catalogue lacks is a fault of the catalogue.
+    /// </summary>
+    public void Environment_Init(string environmentName)
+    {
+        if (string.IsNullOrEmpty(environmentName))
+        {
+            Log.Error(LogTag, "no environment name");
+            return;
+        }
+
+        if (environmentName == lastEnvironmentName)
+        {
+            return;
+        }
+
+        var environment = FindOne(GetSkinAsset().eList, static e => e.name, environmentName, "environment")
+            ?? throw new ContentException(SkinEditorAsset.AssetName, null, $"holds no environment '{environmentName}'.");
+        lastEnvironmentName = environmentName;
+        if (ExtraRoot is null || ExtraRootWorldZero is null)
+        {
+            // Without its roots the extras could never be taken away again.
+            Log.Error(LogTag, $"The extra objects of {environmentName} are not built: the extra roots are not set");
+        }
+        else
+        {
+            DestroyChildren(ExtraRoot);
+            DestroyChildren(ExtraRootWorldZero);
+            foreach (var extra in environment.extraObjects)
+            {
+                var parent = extra.childOfCamera ? ExtraRoot : ExtraRootWorldZero;
+                var copy = Templates.Instantiate(FactoryHooks.FindTemplate(extra.obj), extra.position, Quaternion.Identity, parent).Transform;
+                copy.LocalPosition = extra.position;
+                copy.LocalEulerAngles = extra.rotation;
+            }
+        }
+
+        if (_animation is not null)
+        {
+            _animation.Play(environment.name, _animation.CurrentState.NormalizedTime % 1f);
+        }
+    }
+
+    /// <summary>Builds the default environment of the plane of a full or plane key; an empty key logs "no plane name".</summary>
+    public void PreviewEnvironment(string unify_key)
+    {
+        if (string.IsNullOrEmpty(unify_key))
+        {
+            Log.Error(LogTag, "no plane name");
+            return;
+        }
+
+        var dot = unify_key.IndexOf('.');
+        var planeKey = dot < 0 ? unify_key : unify_key[..dot];
+        var plane = FindPlane(planeKey) ?? throw new ContentException(SkinEditorAsset.AssetName, null, $"holds no plane '{planeKey}'.");
+        Environment_Init(plane.enviromentName);
+    }
+
+    /// <summary>The default environment and then the default world of the plane last set up; answers the world's wall pieces.</summary>
+    public List<string>? InitWallAndEnvironmentUseDefaultData()
+    {
+        Environment_Init(currentPlaneDefaultEnvironmentName ?? "");
+        return Wall_Init(currentPlaneDefaultWallName ?? "");
+    }
+
     /// <summary>The full skin key of a plane's variant.</summary>
     public static string SkinKey(string planeKey, int variant) => planeKey + "." + variant.ToString(CultureInfo.InvariantCulture);
 
@@ -325,6 +406,15 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
         planeKey = string.Empty;
         variant = 0;
         return false;
+    }
+
+    private static void DestroyChildren(Transform root)
+    {
+        foreach (var child in root.Children)
+        {
+            Log.Info(LogTag, child.Owner.Name);
+            Destroy(child.Owner);
+        }
     }
 
     private static Skin_Plane? FindPlane(string unify_key) =>

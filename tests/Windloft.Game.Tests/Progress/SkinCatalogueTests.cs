@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windloft.Game.Tests.Progress;
 
 public sealed class SkinCatalogueTests : ProgressTest
@@ -185,5 +187,113 @@ public sealed class SkinCatalogueTests : ProgressTest
         }
 
         return [.. seen];
+    }
+
+    [Fact]
+    public void An_environment_builds_its_extra_objects_once_and_the_next_one_replaces_them()
+    {
+        var skins = SkinsWithSky(out _);
+
+        skins.Environment_Init("Env_001");
+        var cloud = Assert.Single(skins.ExtraRoot!.Children);
+        Assert.Equal("Cloud(Clone)", cloud.Owner.Name);
+        Assert.Equal(new Vector3(1, 2, 3), cloud.LocalPosition);
+        Assert.True(Vector3.Distance(new Vector3(0, 90, 0), cloud.LocalEulerAngles) < 0.01f);
+        Assert.Equal("Tree(Clone)", Assert.Single(skins.ExtraRootWorldZero!.Children).Owner.Name);
+
+        skins.Environment_Init("Env_001");
+        Host.Step();
+        Assert.Same(cloud, Assert.Single(skins.ExtraRoot.Children));
+
+        skins.Environment_Init("Env_002");
+        Host.Step();
+        Assert.Equal("Moon(Clone)", Assert.Single(skins.ExtraRoot.Children).Owner.Name);
+        Assert.Empty(skins.ExtraRootWorldZero.Children);
+        Assert.True(Logged(LogLevel.Info, "Tree(Clone)"));
+        Assert.Equal("Env_002", SkinRuntimeWarpper.lastEnvironmentName);
+    }
+
+    [Fact]
+    public void The_sky_keeps_its_phase_across_a_change_of_environment()
+    {
+        var skins = SkinsWithSky(out var sky);
+        skins.Environment_Init("Env_001");
+        Host.Step(90);
+        var phase = sky.CurrentState.NormalizedTime % 1f;
+
+        skins.Environment_Init("Env_002");
+        Host.Step();
+
+        Assert.True(sky.CurrentState.IsName("Env_002"));
+        Assert.InRange(sky.CurrentState.NormalizedTime, phase, phase + 0.05f);
+        Assert.InRange(phase, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void The_default_theme_and_previews_follow_the_plane_and_empty_names_are_refused()
+    {
+        var skins = SkinsWithSky(out _);
+
+        Assert.Null(skins.InitWallAndEnvironmentUseDefaultData());
+        Assert.True(Logged(LogLevel.Error, "no environment name"));
+        Assert.True(Logged(LogLevel.Error, "no wall name"));
+
+        skins.Skin_Init("AC_004", 1);
+        Assert.Equal(["P_3"], skins.InitWallAndEnvironmentUseDefaultData());
+        Assert.Equal("W_002", SkinRuntimeWarpper.lastWallName);
+        Assert.Equal("Env_001", SkinRuntimeWarpper.lastEnvironmentName);
+
+        skins.PreviewEnvironment("AC_1.0");
+        Assert.Equal("Env_002", SkinRuntimeWarpper.lastEnvironmentName);
+        skins.PreviewEnvironment("");
+        Assert.True(Logged(LogLevel.Error, "no plane name"));
+        Assert.Throws<ContentException>(() => skins.PreviewEnvironment("AC_7.0"));
+        Assert.Throws<ContentException>(() => skins.Environment_Init("Env_404"));
+        Assert.Equal("Env_002", SkinRuntimeWarpper.lastEnvironmentName);
+    }
+
+    /// <summary>
+    /// The catalogue with two environments ("Env_001": a cloud with the camera and a tree in the world, the default of
+    /// "AC_004"; "Env_002": a moon with the camera, the default of "AC_1"), their templates, the extra roots and a sky
+    /// with one looping state per environment.
+    /// </summary>
+    private SkinRuntimeWarpper SkinsWithSky(out Animator sky)
+    {
+        var catalogue = Catalogue();
+        catalogue.eList.Add(new Skin_Environment
+        {
+            name = "Env_001",
+            extraObjects =
+            [
+                new ExtraObject { childOfCamera = true, obj = "Cloud", position = new Vector3(1, 2, 3), rotation = new Vector3(0, 90, 0) },
+                new ExtraObject { obj = "Tree", position = new Vector3(0, 0, 5) },
+            ],
+        });
+        catalogue.eList.Add(new Skin_Environment { name = "Env_002", extraObjects = [new ExtraObject { childOfCamera = true, obj = "Moon" }] });
+        catalogue.pList.Find(p => p.unify_key == "AC_004")!.enviromentName = "Env_001";
+        catalogue.pList.Find(p => p.unify_key == "AC_1")!.enviromentName = "Env_002";
+        SkinRuntimeWarpper.UseCatalogue(catalogue);
+
+        var templates = new Dictionary<string, Template>();
+        foreach (var name in new[] { "Cloud", "Tree", "Moon" })
+        {
+            var original = new SceneObject(name);
+            templates.Add(name, Template.FromObject(original));
+            EngineObject.DestroyImmediate(original);
+        }
+
+        FactoryHooks.FindTemplate = name => templates[name];
+
+        var controller = new AnimatorController("Sky");
+        controller.AddState("Env_001").Loop = true;
+        controller.AddState("Env_002").Loop = true;
+        sky = new SceneObject("Sky").AddComponent<Animator>();
+        sky.Controller = controller;
+
+        var skins = SkinRuntimeWarpper.Instance!;
+        skins.ExtraRoot = new SceneObject("ExtraRoot").Transform;
+        skins.ExtraRootWorldZero = new SceneObject("ExtraRootWorldZero").Transform;
+        skins._animation = sky;
+        return skins;
     }
 }
