@@ -94,7 +94,7 @@ public sealed class TimeStampTests : GameTest
     [Fact]
     public void An_unknown_unit_is_refused()
     {
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => TimeStampHelper.GetRoughTimeStamp((TimeStampUnit)7));
-        Assert.Contains("Invalid TimeStampUnit", error.Message, StringComparison.Ordinal);
+        var error = Assert.Throws<ArgumentException>(() => TimeStampHelper.GetRoughTimeStamp((TimeStampUnit)7));
+        Assert.Equal("Invalid TimeStampUnit", error.Message);
     }
 }

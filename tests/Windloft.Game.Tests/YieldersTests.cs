@@ -57,13 +57,20 @@ public sealed class YieldersTests : GameTest
         Yielders.GetWaitForSeconds(0.5f);
         Yielders.GetWaitForSeconds(1.5f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        static void WaitOften()
         {
-            _ = Yielders.GetWaitForSeconds(i % 2 == 0 ? 0.5f : 1.5f);
-            _ = Yielders.EndOfFrame;
-            _ = ProbeManager.Instance;
+            for (var i = 0; i < 1000; i++)
+            {
+                _ = Yielders.GetWaitForSeconds(i % 2 == 0 ? 0.5f : 1.5f);
+                _ = Yielders.EndOfFrame;
+                _ = ProbeManager.Instance;
+            }
         }
+
+        // A first pass lets the runtime finish compiling the loop, which may allocate on this thread.
+        WaitOften();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        WaitOften();
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.Same(manager, ProbeManager.Instance);

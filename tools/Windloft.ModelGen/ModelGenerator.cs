@@ -5,20 +5,24 @@ namespace Windloft.ModelGen;
 
 public sealed class ModelGenException(string message, Exception? inner = null) : Exception(message, inner);
 
-public sealed record GenerationResult(int Planes, int Walls, int Rocks);
+/// <summary>What a run wrote (or, checking, would write); <see cref="Changed"/> lists the model files that differ from the generator's output.</summary>
+public sealed record GenerationResult(int Planes, int Walls, int Rocks, int Medals, IReadOnlyList<string> Changed);
 
 /// <summary>
-/// Reads the skin catalogue and writes one model for every plane variant, wall piece and rock it names: planes into
-/// the bundle "planes", walls and rocks into the bundle "worlds". Those two folders belong to the generator: files
-/// it did not write are removed. The output depends only on the catalogue.
+/// Reads the skin catalogue and the medal definitions and writes one model for every plane variant, wall piece, rock
+/// and medal grade they name: planes into the bundle "planes", walls and rocks into "worlds", medals into "medals".
+/// Those folders belong to the generator: files it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
+/// reports what a run would change.
 /// </summary>
 public static class ModelGenerator
 {
     public const string CatalogueFile = "catalogue/SkinModelAsset.json";
     public const string PlaneFolder = "planes";
     public const string WorldFolder = "worlds";
+    public const string MedalFolder = "medals";
+    public const string MedalSettingFile = "../resources/MedalSetting.json";
 
-    public static GenerationResult Run(string bundleSources)
+    public static GenerationResult Run(string bundleSources, bool checkOnly = false)
     {
         var cataloguePath = Path.Combine(bundleSources, CatalogueFile);
         if (!File.Exists(cataloguePath))
@@ -31,6 +35,7 @@ public static class ModelGenerator
         var planeFolder = Prepare(Path.Combine(bundleSources, PlaneFolder));
         var worldFolder = Prepare(Path.Combine(bundleSources, WorldFolder));
         var written = new HashSet<string>(StringComparer.Ordinal);
+        var output = new Output(checkOnly);
 
         var groups = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (var group in rootElement.GetProperty("pGroup").EnumerateArray())
@@ -56,7 +61,7 @@ public static class ModelGenerator
 
             for (var variant = 0; variant < variants.Count; variant++)
             {
-                Write(PlaneBuilder.Build(variants[variant], design, palette.Colourway(variant)), planeFolder, variants[variant], written);
+                output.Write(PlaneBuilder.Build(variants[variant], design, palette.Colourway(variant)), planeFolder, variants[variant], written);
                 planes++;
             }
         }
@@ -70,7 +75,7 @@ public static class ModelGenerator
             foreach (var piece in wall.GetProperty("wall").EnumerateArray())
             {
                 var name = piece.GetProperty("go").GetString()!;
-                Write(WorldBuilder.Wall(name, PieceNumber(name), palette), worldFolder, name, written);
+                output.Write(WorldBuilder.Wall(name, PieceNumber(name), palette), worldFolder, name, written);
                 walls++;
             }
 
@@ -78,14 +83,49 @@ public static class ModelGenerator
             foreach (var rock in wall.GetProperty("rock").EnumerateArray())
             {
                 var name = rock.GetString()!;
-                Write(WorldBuilder.Rock(name, rockIndex++, palette), worldFolder, name, written);
+                output.Write(WorldBuilder.Rock(name, rockIndex++, palette), worldFolder, name, written);
                 rocks++;
             }
         }
 
-        RemoveStale(planeFolder, written);
-        RemoveStale(worldFolder, written);
-        return new GenerationResult(planes, walls, rocks);
+        var medalFolder = Prepare(Path.Combine(bundleSources, MedalFolder));
+        var medals = 0;
+        foreach (var (name, grade) in MedalModels(Path.Combine(bundleSources, MedalSettingFile)))
+        {
+            output.Write(MedalBuilder.Build(name, grade), medalFolder, name, written);
+            medals++;
+        }
+
+        output.RemoveStale(planeFolder, written);
+        output.RemoveStale(worldFolder, written);
+        output.RemoveStale(medalFolder, written);
+        return new GenerationResult(planes, walls, rocks, medals, output.Changed);
+    }
+
+    // Each distinct model name of the grades, with the grade (0 gold, 1 silver, 2 bronze) that first names it.
+    private static List<(string Name, int Grade)> MedalModels(string medalSetting)
+    {
+        if (!File.Exists(medalSetting))
+        {
+            throw new ModelGenException($"The medal definitions {medalSetting} do not exist.");
+        }
+
+        using var document = JsonDocument.Parse(File.ReadAllText(medalSetting), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var models = new List<(string, int)>();
+        foreach (var group in document.RootElement.GetProperty("medalGroup").EnumerateArray())
+        {
+            foreach (var grade in group.GetProperty("medal").EnumerateArray())
+            {
+                var name = grade.GetProperty("model").GetString()!;
+                var type = grade.TryGetProperty("medalType", out var t) ? t.GetInt32() : 0;
+                if (name.Length > 0 && !models.Exists(m => m.Item1 == name))
+                {
+                    models.Add((name, type));
+                }
+            }
+        }
+
+        return models;
     }
 
     // "W_001_02": the two characters at index 6 are the piece number.
@@ -100,30 +140,45 @@ public static class ModelGenerator
         return folder;
     }
 
-    private static void Write(Mesh mesh, string folder, string name, HashSet<string> written)
+    private sealed class Output(bool checkOnly)
     {
-        if (!written.Add(name))
-        {
-            throw new ModelGenException($"The catalogue names the model '{name}' twice.");
-        }
+        public List<string> Changed { get; } = [];
 
-        using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture) { NewLine = "\n" };
-        ObjFile.Write(mesh, text);
-        var path = Path.Combine(folder, name + ".obj");
-        var content = text.ToString();
-        if (!File.Exists(path) || File.ReadAllText(path) != content)
+        public void Write(Mesh mesh, string folder, string name, HashSet<string> written)
         {
-            File.WriteAllText(path, content);
-        }
-    }
-
-    private static void RemoveStale(string folder, HashSet<string> written)
-    {
-        foreach (var file in Directory.GetFiles(folder))
-        {
-            if (!written.Contains(Path.GetFileNameWithoutExtension(file)) || Path.GetExtension(file) != ".obj")
+            if (!written.Add(name))
             {
-                File.Delete(file);
+                throw new ModelGenException($"The catalogue names the model '{name}' twice.");
+            }
+
+            using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture) { NewLine = "\n" };
+            ObjFile.Write(mesh, text);
+            var path = Path.Combine(folder, name + ".obj");
+            var content = text.ToString();
+            if (File.Exists(path) && File.ReadAllText(path) == content)
+            {
+                return;
+            }
+
+            Changed.Add(path);
+            if (!checkOnly)
+            {
+                File.WriteAllText(path, content);
+            }
+        }
+
+        public void RemoveStale(string folder, HashSet<string> written)
+        {
+            foreach (var file in Directory.GetFiles(folder))
+            {
+                if (!written.Contains(Path.GetFileNameWithoutExtension(file)) || Path.GetExtension(file) != ".obj")
+                {
+                    Changed.Add(file);
+                    if (!checkOnly)
+                    {
+                        File.Delete(file);
+                    }
+                }
             }
         }
     }

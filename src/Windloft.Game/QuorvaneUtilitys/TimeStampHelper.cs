@@ -57,7 +57,7 @@ public static class TimeStampHelper
             TimeStampUnit.Minute => (int)Math.Floor(seconds / 60.0),
             TimeStampUnit.Hour => (int)Math.Floor(seconds / 3600.0),
             TimeStampUnit.Day => (int)Math.Floor(seconds / 86400.0),
-            _ => throw new ArgumentOutOfRangeException(nameof(unit), unit, "Invalid TimeStampUnit"),
+            _ => throw new ArgumentException("Invalid TimeStampUnit"),
         };
     }
 

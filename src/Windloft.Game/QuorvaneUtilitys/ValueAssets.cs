@@ -26,13 +26,13 @@ public sealed class StringVariable : ValueAsset
 /// <summary>A list of pictures with safe access by index.</summary>
 public sealed class SpriteList : ValueAsset
 {
-    public List<Texture> spriteList = [];
+    public List<Sprite> spriteList = [];
 
     public int Count => spriteList.Count;
 
     /// <summary>The picture at <paramref name="index"/>, or none outside the list.</summary>
-    public Texture? Get(int index) => index >= 0 && index < spriteList.Count ? spriteList[index] : null;
+    public Sprite? Get(int index) => index >= 0 && index < spriteList.Count ? spriteList[index] : null;
 
     /// <summary>A uniformly drawn picture, or none from an empty list.</summary>
-    public Texture? GetRandom() => Get(Random.Shared.Next(spriteList.Count));
+    public Sprite? GetRandom() => Get(Random.Shared.Next(spriteList.Count));
 }

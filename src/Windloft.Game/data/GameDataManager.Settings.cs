@@ -149,13 +149,16 @@ public static partial class GameDataManager
         set => K.DrawGiftKeyString.Value = value;
     }
 
-    /// <summary>The next position in the shuffled table; past its end a new cycle starts at 0 with a new key.</summary>
+    /// <summary>
+    /// The next position in the shuffled table; past its end a new cycle starts at 0 with a new key, and so does a
+    /// stored position below 0 (a damaged save), which no table holds.
+    /// </summary>
     public static int DrawGiftIndex
     {
         get
         {
             var index = K.DrawGiftIndex.Value;
-            if (index < GiftTableLength)
+            if (index is >= 0 and < GiftTableLength)
             {
                 return index;
             }

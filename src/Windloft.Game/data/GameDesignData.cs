@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Windloft.Game;
 
@@ -17,8 +17,9 @@ public sealed class GameDesignData
     public float FeverSuckDistance = 350f;
     public float FeverLeaveFuel = 0.3f;
 
-    /// <summary>The autopilot's height ease, by the tweening facility's ease name.</summary>
-    public string easeForAutoPilot = "out-sine";
+    /// <summary>The autopilot's height ease, written by its name.</summary>
+    [JsonConverter(typeof(JsonStringEnumConverter<EaseType>))]
+    public EaseType easeForAutoPilot = EaseType.OutSine;
 
     public int ContinueUnlock = 3;
     public int ContinueScore = 50;
@@ -31,8 +32,8 @@ public sealed class GameDesignData
     public float ShowAdRequiredDiamond_LevelRatio = 0.05f;
     public Color dodgeAlertColor = Color.White;
 
-    /// <summary>Keys (time, value) of the alert colour's curve.</summary>
-    public Vector2[] alertColorCurve = [];
+    /// <summary>The keys of the alert colour's curve.</summary>
+    public CurveKey[] alertColorCurve = [];
 
     public float alertDistance = 250f;
     public float alertRange = 150f;

@@ -13,11 +13,11 @@ public sealed class GlobalReferenceManager : Behaviour
 
     static GlobalReferenceManager() => ProcessStatics.Register(static () => s_instance = null);
 
-    public Texture?[] ticketTexture = [];
+    public Sprite?[] ticketTexture = [];
     public IntVariableManager GachaIntVariableManager = new();
-    public Texture?[] ticketSpriteForWeeklyMission = [];
-    public Texture?[] playModeTexture = [];
-    public Texture?[] playModeSmallTexture = [];
+    public Sprite?[] ticketSpriteForWeeklyMission = [];
+    public Sprite?[] playModeTexture = [];
+    public Sprite?[] playModeSmallTexture = [];
 
     /// <summary>Item 0: the Chinese New Year pack; item 1: the extra-gift pack.</summary>
     public ShopItem[] shopItem = [];

@@ -1,10 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Windloft.Game;
 
 /// <summary>
-/// The one gateway to the skin catalogue: skin keys, plane look-ups and coin prices. A full skin key is the plane key,
-/// a full stop and the variant index ("AC_004.0"). The catalogue and the key lists are filled on first use and kept.
+/// The one gateway to the skin catalogue: skin keys, plane look-ups, coin prices, random planes and rocks, and the
+/// current plane and wall theme. A full skin key is the plane key, a full stop and the variant index ("AC_004.0"). The
+/// catalogue and the key lists are filled on first use and kept.
 /// </summary>
 public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpper>
 {
@@ -17,7 +19,56 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
     private static IReadOnlyList<string>? allSkinKeyCache;
     private static IReadOnlyList<string>? activeSkinKeyCache;
 
-    static SkinRuntimeWarpper() => ProcessStatics.Register(static () => UseCatalogue(null));
+    static SkinRuntimeWarpper() => ProcessStatics.Register(static () =>
+    {
+        UseCatalogue(null);
+        lastPlaneUnifyKey = null;
+        currentPlaneDefaultWallName = null;
+        currentPlaneDefaultEnvironmentName = null;
+        lastWallName = "";
+        lastEnvironmentName = "";
+    });
+
+    /// <summary>The skin series of the six wall worlds.</summary>
+    public enum SkinSeries
+    {
+        Classic = 0,
+        Nature = 1,
+        Ocean = 2,
+        Toy = 3,
+        Christmas = 4,
+        ChineseNewYear = 5,
+    }
+
+    /// <summary>The plane set up by <see cref="Skin_Init"/>: the model template of the chosen variant.</summary>
+    public sealed class SkinRuntimeModel
+    {
+        public string planeModel = "";
+    }
+
+    /// <summary>The plane key of the plane last set up by <see cref="Skin_Init"/>.</summary>
+    public static string? lastPlaneUnifyKey { get; private set; }
+
+    /// <summary>The world of the plane last set up by <see cref="Skin_Init"/>.</summary>
+    public static string? currentPlaneDefaultWallName { get; private set; }
+
+    /// <summary>The environment of the plane last set up by <see cref="Skin_Init"/>.</summary>
+    public static string? currentPlaneDefaultEnvironmentName { get; private set; }
+
+    /// <summary>The current wall theme: the world of the last <see cref="Wall_Init"/> with a name.</summary>
+    public static string lastWallName { get; private set; } = "";
+
+    /// <summary>The environment last built by <see cref="Environment_Init"/>.</summary>
+    public static string lastEnvironmentName { get; private set; } = "";
+
+    /// <summary>The sky animator, whose states are named after the environments.</summary>
+    public Animator? _animation;
+
+    /// <summary>The parent of the extra objects that move with the camera.</summary>
+    public Transform? ExtraRoot;
+
+    /// <summary>The parent of the extra objects fixed in the world.</summary>
+    public Transform? ExtraRootWorldZero;
 
     /// <summary>The catalogue "SkinModelAsset" from the asset dictionary, loaded at the first call.</summary>
     public static SkinEditorAsset GetSkinAsset() =>
@@ -56,26 +107,8 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
     public static List<Skin_Wall> GetWallList() => GetSkinAsset().wList;
 
     /// <summary>The plane group of a plane key; none when there is none. A key held by several groups is a fault of the catalogue.</summary>
-    public static PlaneGroup? GetOnePlaneGroup(string unify_key)
-    {
-        PlaneGroup? found = null;
-        foreach (var group in GetSkinAsset().pGroup)
-        {
-            if (group.unify_key != unify_key)
-            {
-                continue;
-            }
-
-            if (found is not null)
-            {
-                throw new ContentException(SkinEditorAsset.AssetName, null, $"holds more than one plane group '{unify_key}'.");
-            }
-
-            found = group;
-        }
-
-        return found;
-    }
+    public static PlaneGroup? GetOnePlaneGroup(string unify_key) =>
+        FindOne(GetSkinAsset().pGroup, static group => group.unify_key, unify_key, "plane group");
 
     /// <summary>
     /// Every full skin key of the catalogue's planes (only the active ones when asked), in catalogue order and variant
@@ -139,6 +172,218 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
         return NoPrice;
     }
 
+    /// <summary>
+    /// A uniformly drawn rock template of the current world, or of a uniformly drawn world. Asking for the current
+    /// world before <see cref="Wall_Init"/> set one is an <see cref="InvalidOperationException"/>.
+    /// </summary>
+    public static string GetOneRandomRock(bool onlySameTheme)
+    {
+        Skin_Wall wall;
+        if (onlySameTheme)
+        {
+            if (lastWallName.Length == 0)
+            {
+                throw new InvalidOperationException("No wall theme is set yet to draw a rock of.");
+            }
+
+            wall = FindWall(lastWallName);
+        }
+        else
+        {
+            var walls = GetWallList();
+            if (walls.Count == 0)
+            {
+                throw new ContentException(SkinEditorAsset.AssetName, null, "holds no world to draw a rock from.");
+            }
+
+            wall = walls[Random.Shared.Next(walls.Count)];
+        }
+
+        if (wall.rock.Count == 0)
+        {
+            throw new ContentException(SkinEditorAsset.AssetName, null, $"holds no rock for the world '{wall.name}'.");
+        }
+
+        return wall.rock[Random.Shared.Next(wall.rock.Count)];
+    }
+
+    /// <summary>
+    /// A uniformly drawn plane: among the active ones when asked, among those of the current world when asked. An
+    /// <see cref="InvalidOperationException"/> when no plane is left to draw.
+    /// </summary>
+    public static Skin_Plane GetOneRandomSkin_Plane(bool onlyActive, bool onlySameTheme)
+    {
+        var candidates = new List<Skin_Plane>();
+        foreach (var plane in GetSkinAsset().pList)
+        {
+            if ((!onlyActive || plane.isActive) && (!onlySameTheme || plane.wallName == lastWallName))
+            {
+                candidates.Add(plane);
+            }
+        }
+
+        if (candidates.Count == 0)
+        {
+            throw new InvalidOperationException($"No plane to draw (only active: {onlyActive}, only of the world '{lastWallName}': {onlySameTheme}).");
+        }
+
+        return candidates[Random.Shared.Next(candidates.Count)];
+    }
+
+    /// <summary>The series of the world of the plane last set up by <see cref="Skin_Init"/>; Classic for any other world.</summary>
+    public static SkinSeries GetCurrentSkinSeries()
+    {
+        string? wallName = null;
+        foreach (var plane in GetSkinAsset().pList)
+        {
+            if (plane.unify_key == lastPlaneUnifyKey)
+            {
+                wallName = plane.wallName;
+                break;
+            }
+        }
+
+        return wallName switch
+        {
+            "W_006" => SkinSeries.ChineseNewYear,
+            "W_005" => SkinSeries.Christmas,
+            "W_001" => SkinSeries.Toy,
+            "W_004" => SkinSeries.Ocean,
+            "W_003" => SkinSeries.Nature,
+            _ => SkinSeries.Classic,
+        };
+    }
+
+    /// <summary>
+    /// Picks variant <paramref name="type"/> of the plane and remembers the plane with its default world and
+    /// environment; none, with the reason logged as an error, for an empty key, a plane or group the catalogue lacks,
+    /// or a variant the group does not hold.
+    /// </summary>
+    public SkinRuntimeModel? Skin_Init(string unify_key, int type)
+    {
+        if (string.IsNullOrEmpty(unify_key))
+        {
+            Log.Error(LogTag, "Skin_Init no plane name");
+            Log.Error(LogTag, "no plane name " + unify_key);
+            return null;
+        }
+
+        var plane = FindPlane(unify_key);
+        if (plane is null)
+        {
+            Log.Error(LogTag, "飛機設定不存在");
+            return null;
+        }
+
+        var group = GetOnePlaneGroup(unify_key);
+        if (group is null)
+        {
+            Log.Error(LogTag, "飛機群組不存在");
+            return null;
+        }
+
+        if (type < 0 || type >= group.planeObject.Count)
+        {
+            Log.Error(LogTag, $"The plane {unify_key} has no variant {type.ToString(CultureInfo.InvariantCulture)}");
+            return null;
+        }
+
+        lastPlaneUnifyKey = unify_key;
+        currentPlaneDefaultWallName = plane.wallName;
+        currentPlaneDefaultEnvironmentName = plane.enviromentName;
+        return new SkinRuntimeModel { planeModel = group.planeObject[type].planeModel };
+    }
+
+    /// <summary>
+    /// Makes the world the current wall theme and answers a new list of its wall-piece templates; none, with the error
+    /// "no wall name", for an empty name. A world the catalogue lacks is a fault of the catalogue.
+    /// </summary>
+    public List<string>? Wall_Init(string wallName)
+    {
+        if (string.IsNullOrEmpty(wallName))
+        {
+            Log.Error(LogTag, "no wall name");
+            return null;
+        }
+
+        lastWallName = wallName;
+        var wall = FindWall(wallName);
+        var pieces = new List<string>(wall.wall.Count);
+        foreach (var piece in wall.wall)
+        {
+            pieces.Add(piece.go);
+        }
+
+        return pieces;
+    }
+
+    /// <summary>
+    /// Builds the environment unless it is the current one: the extra objects of the last one are destroyed and its
+    /// own are made under the camera's or the world's root, and the sky plays its state from the same phase. An empty
+    /// name logs "no environment name"; an environment the catalogue lacks is a fault of the catalogue.
+    /// </summary>
+    public void Environment_Init(string environmentName)
+    {
+        if (string.IsNullOrEmpty(environmentName))
+        {
+            Log.Error(LogTag, "no environment name");
+            return;
+        }
+
+        if (environmentName == lastEnvironmentName)
+        {
+            return;
+        }
+
+        var environment = FindOne(GetSkinAsset().eList, static e => e.name, environmentName, "environment")
+            ?? throw new ContentException(SkinEditorAsset.AssetName, null, $"holds no environment '{environmentName}'.");
+        lastEnvironmentName = environmentName;
+        if (ExtraRoot is null || ExtraRootWorldZero is null)
+        {
+            // Without its roots the extras could never be taken away again.
+            Log.Error(LogTag, $"The extra objects of {environmentName} are not built: the extra roots are not set");
+        }
+        else
+        {
+            DestroyChildren(ExtraRoot);
+            DestroyChildren(ExtraRootWorldZero);
+            foreach (var extra in environment.extraObjects)
+            {
+                var parent = extra.childOfCamera ? ExtraRoot : ExtraRootWorldZero;
+                var copy = Templates.Instantiate(FactoryHooks.FindTemplate(extra.obj), extra.position, Quaternion.Identity, parent).Transform;
+                copy.LocalPosition = extra.position;
+                copy.LocalEulerAngles = extra.rotation;
+            }
+        }
+
+        if (_animation is not null)
+        {
+            _animation.Play(environment.name, _animation.CurrentState.NormalizedTime % 1f);
+        }
+    }
+
+    /// <summary>Builds the default environment of the plane of a full or plane key; an empty key logs "no plane name".</summary>
+    public void PreviewEnvironment(string unify_key)
+    {
+        if (string.IsNullOrEmpty(unify_key))
+        {
+            Log.Error(LogTag, "no plane name");
+            return;
+        }
+
+        var dot = unify_key.IndexOf('.');
+        var planeKey = dot < 0 ? unify_key : unify_key[..dot];
+        var plane = FindPlane(planeKey) ?? throw new ContentException(SkinEditorAsset.AssetName, null, $"holds no plane '{planeKey}'.");
+        Environment_Init(plane.enviromentName);
+    }
+
+    /// <summary>The default environment and then the default world of the plane last set up; answers the world's wall pieces.</summary>
+    public List<string>? InitWallAndEnvironmentUseDefaultData()
+    {
+        Environment_Init(currentPlaneDefaultEnvironmentName ?? "");
+        return Wall_Init(currentPlaneDefaultWallName ?? "");
+    }
+
     /// <summary>The full skin key of a plane's variant.</summary>
     public static string SkinKey(string planeKey, int variant) => planeKey + "." + variant.ToString(CultureInfo.InvariantCulture);
 
@@ -161,6 +406,44 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
         planeKey = string.Empty;
         variant = 0;
         return false;
+    }
+
+    private static void DestroyChildren(Transform root)
+    {
+        foreach (var child in root.Children)
+        {
+            Log.Info(LogTag, child.Owner.Name);
+            Destroy(child.Owner);
+        }
+    }
+
+    private static Skin_Plane? FindPlane(string unify_key) =>
+        FindOne(GetSkinAsset().pList, static plane => plane.unify_key, unify_key, "plane");
+
+    private static Skin_Wall FindWall(string wallName) =>
+        FindOne(GetWallList(), static wall => wall.name, wallName, "world")
+        ?? throw new ContentException(SkinEditorAsset.AssetName, null, $"holds no world '{wallName}'.");
+
+    /// <summary>The one record of that name; none when there is none. A name held twice is a fault of the catalogue.</summary>
+    private static T? FindOne<T>(List<T> records, Func<T, string> nameOf, string name, string what) where T : class
+    {
+        T? found = null;
+        foreach (var record in records)
+        {
+            if (nameOf(record) != name)
+            {
+                continue;
+            }
+
+            if (found is not null)
+            {
+                throw new ContentException(SkinEditorAsset.AssetName, null, $"holds more than one {what} '{name}'.");
+            }
+
+            found = record;
+        }
+
+        return found;
     }
 
     private static void AppendSkinKeys(Skin_Plane plane, List<string> keys)

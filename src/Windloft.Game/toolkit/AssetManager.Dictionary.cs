@@ -15,28 +15,6 @@ public sealed partial class AssetManager
         return _resourcesDict.TryGetValue(name, out var asset) ? asset : throw new KeyNotFoundException($"No asset bundle holds an asset named '{name}'.");
     }
 
-    /// <summary>
-    /// The asset as a <typeparamref name="T"/>: a data record shipped as JSON is read into its type at the first
-    /// request, and that record is what every later request gets.
-    /// </summary>
-    public T GetAssetsFromDict<T>(string name) where T : class
-    {
-        var asset = GetAssetsFromDict(name);
-        if (asset is T typed)
-        {
-            return typed;
-        }
-
-        if (asset is string json)
-        {
-            var record = GameJson.Read<T>(json, name, GameJson.DesignerOptions);
-            _resourcesDict![name] = record;
-            return record;
-        }
-
-        throw new InvalidCastException($"The asset '{name}' is a {asset.GetType().Name}, not a {typeof(T).Name}.");
-    }
-
     /// <summary>Whether the dictionary holds an asset of that name (false before it is built).</summary>
     public bool HasAsset(string name) => _resourcesDict?.ContainsKey(name) ?? false;
 

@@ -22,8 +22,7 @@ public static class FactoryHooks
     private static Template FromAssetManager(string assetName)
     {
         var assets = AssetManager.Instance ?? throw new InvalidOperationException($"No asset manager to find the template '{assetName}' in.");
-        return assets.GetAssetsFromDict(assetName) as Template
-            ?? throw new InvalidCastException($"The asset '{assetName}' is not an object template.");
+        return assets.GetAssetsFromDict<Template>(assetName);
     }
 
     private static Transform? NoRunContainer() => null;

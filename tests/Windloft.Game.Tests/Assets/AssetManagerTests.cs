@@ -32,10 +32,11 @@ public sealed class AssetManagerTests : AssetTest
     }
 
     [Fact]
-    public void Assets_are_found_by_name_alone_and_data_records_are_read_once_into_their_type()
+    public void Assets_are_found_by_name_alone_and_read_once_into_the_type_asked_for()
     {
         new BundleFixture()
-            .Add("worlds", [], [("SkinModelAsset.json", "{ \"version\": 3 }"u8.ToArray()), ("Notes.txt", "hello"u8.ToArray())])
+            .Add("worlds", [], [("SkinModelAsset.json", "{ \"version\": 3 }"u8.ToArray()), ("Notes.txt", "hello"u8.ToArray()),
+                ("Probe.json", "{ \"name\": \"Probe\", \"children\": [ { \"name\": \"Body\" } ] }"u8.ToArray()), ("Shard.obj", "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n"u8.ToArray())])
             .Add("other", [], "Diamond.json")
             .Write(PackagePlatformFolder);
         var manager = StartManager();
@@ -47,6 +48,11 @@ public sealed class AssetManagerTests : AssetTest
         var catalogue = manager.GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName);
         Assert.Equal(3, catalogue.version);
         Assert.Same(catalogue, manager.GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName));
+        Assert.Equal(2, manager.GetAssetsFromDict<Template>("Probe").ObjectCount);
+        Assert.Equal(3, manager.GetAssetsFromDict<Mesh>("Shard").VertexCount);
+        Assert.Same(manager.GetAssetsFromDict<Mesh>("Shard"), ((IAssetSource)manager).Load("Shard", typeof(Mesh)));
+        Assert.Throws<InvalidCastException>(() => manager.GetAssetsFromDict<Texture>("Notes"));
+        Assert.Throws<ContentException>(() => ((IAssetSource)manager).Load("Nowhere", typeof(Mesh)));
         var missing = Assert.Throws<KeyNotFoundException>(() => manager.GetAssetsFromDict("Nowhere"));
         Assert.Contains("'Nowhere'", missing.Message, StringComparison.Ordinal);
         Assert.Empty(manager.LoadedBundles);

@@ -18,6 +18,8 @@ public sealed class ContentTests : AssetTest
     {
         var design = GameDesignData.Load();
         Assert.Equal(new GameDesignData().ShowAdRequiredDiamond, design.ShowAdRequiredDiamond);
+        Assert.Equal(EaseType.OutSine, design.easeForAutoPilot);
+        Assert.Equal(1f, new Curve(design.alertColorCurve).Evaluate(0.5f));
         Assert.True(LevelExpSetting.instance.Required_EXP_For_Next_Level.Length >= 50);
         Assert.True(LevelExpSetting.GetRequiredExpForNextLevel(0) < LevelExpSetting.GetRequiredExpForNextLevel(30));
         Assert.Equal(s_medalGroups, MedalAsset.Instance.medalGroup.Select(static g => g.Id).Order(StringComparer.Ordinal));
@@ -38,6 +40,13 @@ public sealed class ContentTests : AssetTest
         Assert.True(manager.IsDone, manager.FatalError);
         var catalogue = manager.GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName);
         Assert.Empty(catalogue.FindProblems(manager.HasAsset));
+        foreach (var model in catalogue.pGroup.SelectMany(static g => g.planeObject).Select(static o => o.planeModel)
+            .Concat(catalogue.wList.SelectMany(static w => w.wall.Select(static p => p.go).Concat(w.rock)))
+            .Concat(MedalAsset.Instance.medalGroup.SelectMany(static g => g.medal).Select(static m => m.model)))
+        {
+            Assert.True(manager.GetAssetsFromDict<Mesh>(model).TriangleCount > 0, model);
+        }
+
         var starter = catalogue.pGroup.Single(static g => g.unify_key == "AC_004");
         Assert.NotEmpty(starter.planeObject);
         Assert.Equal(["W_001", "W_002", "W_003", "W_004", "W_005", "W_006"], catalogue.wList.Select(static w => w.name));

@@ -156,7 +156,7 @@ public sealed class DesignDataTests : GameTest, IDisposable
         var list = new SpriteList();
         Assert.Null(list.GetRandom());
 
-        var only = new Texture("Only", 1, 1, new byte[4]);
+        var only = new Sprite("Only", new Texture("Only", 1, 1, new byte[4]));
         list.spriteList.Add(only);
 
         Assert.Null(list.Get(-1));

@@ -53,6 +53,22 @@ public sealed class GiftTests : ProgressTest
     }
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(12)]
+    public void A_stored_position_outside_the_table_starts_a_new_cycle(int stored)
+    {
+        Store.SetString("PP_DRAW_GIFT_KEY_STRING", Key);
+        Store.SetInt("PP_DRAW_GIFT_INDEX", stored);
+
+        Assert.True(DrawGift(out var count));
+
+        Assert.Contains(count, giftAward);
+        Assert.Equal(1, Store.GetInt("PP_DRAW_GIFT_INDEX"));
+        Assert.NotEqual(Key, Store.GetString("PP_DRAW_GIFT_KEY_STRING"));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("0123456789")]
     public void A_missing_or_short_key_is_replaced_before_the_shuffle(string stored)

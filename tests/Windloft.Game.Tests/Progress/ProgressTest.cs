@@ -11,7 +11,8 @@ namespace Windloft.Game.Tests.Progress;
 /// <item>"AC_5", world "W_005", two variants, 40 coins</item>
 /// <item>"AC_9", world "W_004", active but without a plane group</item>
 /// </list>
-/// World "W_006" has no plane.
+/// World "W_006" has no plane. Of the worlds only "W_001" (wall pieces "P_1", "P_2"; rocks "R_1", "R_2") and "W_002"
+/// (piece "P_3"; rock "R_3") are in the catalogue.
 /// </summary>
 public abstract class ProgressTest : GameTest, IDisposable
 {
@@ -59,6 +60,8 @@ public abstract class ProgressTest : GameTest, IDisposable
         AddPlane(catalogue, "AC_3", "W_003", variants: 1, price: 30);
         AddPlane(catalogue, "AC_5", "W_005", variants: 2, price: 40);
         AddPlane(catalogue, "AC_9", "W_004", variants: 0, price: 10);
+        catalogue.wList.Add(new Skin_Wall([new WallGrouped("P_1", ""), new WallGrouped("P_2", "")], "W_001", "", ["R_1", "R_2"], 0));
+        catalogue.wList.Add(new Skin_Wall([new WallGrouped("P_3", "")], "W_002", "", ["R_3"], 1));
         return catalogue;
     }
 
