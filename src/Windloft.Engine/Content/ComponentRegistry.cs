@@ -42,6 +42,14 @@ public static class ComponentRegistry
         Register<Animator>("Animator");
         Register<ClipPlayer>("ClipPlayer");
         Register<SoundListener>("SoundListener");
+
+        Register<MeshRenderer>("MeshRenderer");
+        Register<Camera>("Camera");
+        Register<Light>("Light");
+        Register<WorldText>("WorldText");
+        Register<ParticleSystem>("ParticleSystem");
+        Register<Trail>("Trail");
+        Register<Line>("Line");
     }
 
     /// <summary>Makes <typeparamref name="T"/> available to content as <paramref name="typeName"/>; registering the same pair again does nothing.</summary>

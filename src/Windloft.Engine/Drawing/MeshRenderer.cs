@@ -37,7 +37,8 @@ public sealed class MeshRenderer : Component, IRenderSlot
         }
     }
 
-    /// <summary>This renderer's own material, copied from the shared one on first access.</summary>
+    /// <summary>This renderer's own material, copied from the shared one on first access; content names the shared one.</summary>
+    [NotData]
     public Material Material
     {
         get => _own ??= (_shared ?? new Material("Default", Shader.Lit)).Copy($"{(_shared?.Name ?? "Default")} (Instance)");

@@ -61,6 +61,7 @@ public sealed class EngineComponentTests : IDisposable
         "Canvas", "RectTransform", "Image", "RawImage", "Text", "Button", "Toggle", "ToggleGroup", "ScrollRect", "RectMask", "Mask",
         "CanvasGroup", "HorizontalLayoutGroup", "VerticalLayoutGroup", "GridLayoutGroup", "LayoutElement", "ContentSizeFitter",
         "Animator", "ClipPlayer", "SoundListener", "BoxCollider", "SphereCollider", "RigidBody",
+        "MeshRenderer", "Camera", "Light", "WorldText", "ParticleSystem", "Trail", "Line",
     };
 
     [Theory]
