@@ -56,7 +56,18 @@ public sealed class ViewElementTests : ViewFixture
         Assert.Equal(1, leaves);
 
         custom.ChangePage(true, BottomParent, 0f, 0f, 0f);
+        custom.OnLeaveAnimationFinish();
         Assert.Same(BottomParent, custom.Transform.Parent);
+        Assert.True(custom.Owner.ActiveSelf);
+        Assert.True(custom.OnLeaveWorking);
+
+        // A leave begun after that show ends as usual.
+        custom.OnLeave();
+        Host.Step(2);
+        custom.OnLeaveAnimationFinish();
+        Assert.Equal(2, leaves);
+        Assert.Same(Pool.Transform, custom.Transform.Parent);
+        Assert.False(custom.OnLeaveWorking);
     }
 
     [Fact]
