@@ -235,8 +235,8 @@ public sealed class ViewElement : Behaviour
         OnShowObservable?.Dispose();
     }
 
-    /// <summary>Finds the pool, parks itself when it starts there, and hooks the end of an animated leave.</summary>
-    private void Setup()
+    /// <summary>Finds the pool, parks itself when it starts there, and hooks the end of an animated leave; runs when the element is created.</summary>
+    public void Setup()
     {
         poolParent = ViewController.Instance?.viewElementPool?.Transform ?? poolParent;
         if (poolParent is not null && ReferenceEquals(Transform.Parent, poolParent))
