@@ -101,8 +101,10 @@ public sealed class OverlayTests : ViewFixture
         Assert.Equal(["leave Toast@1"], Journal);
     }
 
-    [Fact]
-    public void An_element_shared_with_the_current_page_goes_home_when_the_overlay_leaves_outside_a_change()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_element_shared_with_the_current_page_goes_home_outside_a_change_and_leaves_with_the_overlay_during_one(bool duringChange)
     {
         Controller.ChangePageTo("Welcome");
         Host.Step(4);
@@ -110,11 +112,17 @@ public sealed class OverlayTests : ViewFixture
         Host.Step();
         Assert.Same(TopParent, Menu.Transform.Parent);
 
+        if (duringChange)
+        {
+            Controller.ChangePageTo("Play");
+        }
+
         Controller.LeaveOverlayViewPage("MenuOverlay");
         Host.Step();
 
-        Assert.Same(BottomParent, Menu.Transform.Parent);
-        Assert.Contains(Logged, m => m.Level == LogLevel.Warning && m.Text.StartsWith("ViewElement : Menu"));
+        Assert.Same(duringChange ? Pool.Transform : BottomParent, Menu.Transform.Parent);
+        Assert.Equal(!duringChange, Menu.Owner.ActiveSelf);
+        Assert.Equal(!duringChange, Logged.Any(m => m.Level == LogLevel.Warning && m.Text == "ViewElement : MenuTry to back to origin Transfrom parent : Bottom"));
     }
 
     [Fact]

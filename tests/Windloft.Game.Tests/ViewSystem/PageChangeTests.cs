@@ -144,6 +144,32 @@ public sealed class PageChangeTests : ViewFixture
         Assert.Same(Pool.Transform, Fader.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData("Welcome", true)]
+    [InlineData("Nowhere", false)]
+    public void The_initial_page_comes_one_frame_after_start_and_a_missing_one_also_stops_the_auto_leave(string initial, bool known)
+    {
+        var root = new SceneObject("Views");
+        root.SetActive(false);
+        var views = root.AddComponent<ViewController>();
+        views.viewElementPool = Pool;
+        views.viewPage.AddRange(Controller.viewPage);
+        views.viewStates.AddRange(Controller.viewStates);
+        views.InitViewPageName = initial;
+        root.SetActive(true);
+        var starts = new List<long>();
+        views.OnViewPageChangeStart += (_, _) => starts.Add(Time.FrameCount);
+
+        Host.Step(2);
+        views.ShowOverlayViewPage("Banner");
+        Host.Step(70);
+
+        Assert.Equal(known ? [3L] : [], starts);
+        Assert.Equal(known ? "Welcome" : "", views.currentViewPage.name);
+        Assert.Equal(!known, views.IsOverPageLive("Banner"));
+        Assert.DoesNotContain(ErrorTexts, t => t.Contains("Nowhere"));
+    }
+
     [Fact]
     public void A_throwing_listener_is_logged_and_the_change_still_ends()
     {
