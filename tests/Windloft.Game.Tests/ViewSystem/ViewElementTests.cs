@@ -71,6 +71,23 @@ public sealed class ViewElementTests : ViewFixture
     }
 
     [Fact]
+    public void A_negative_tween_time_makes_a_shown_element_leave_first_and_show_again_under_the_new_parent()
+    {
+        Hud.ChangePage(true, BottomParent, 0.4f, 0f, 0f);
+        Host.Step();
+        Hud.ChangePage(true, TopParent, -1f, 0f, 0f);
+
+        Host.Step();
+        Assert.Same(Pool.Transform, Hud.Transform.Parent);
+        Assert.False(Hud.Owner.ActiveSelf);
+
+        Host.Step();
+        Assert.Same(TopParent, Hud.Transform.Parent);
+        Assert.True(Hud.Owner.ActiveSelf);
+        Assert.Contains(Logged, m => m.Level == LogLevel.Warning && m.Text == "Try to ReShow ");
+    }
+
+    [Fact]
     public void Showing_without_a_parent_is_an_error_and_moves_nothing()
     {
         Hud.ChangePage(true, null, 0f, 0f, 0f);
