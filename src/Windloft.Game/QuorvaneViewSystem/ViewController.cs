@@ -16,7 +16,7 @@ public sealed partial class ViewController : Behaviour
     private readonly List<PendingChange> _waitingChanges = [];
     private Dictionary<string, ViewPage> _pagesByName = new(StringComparer.Ordinal);
     private Dictionary<string, ViewState> _statesByName = new(StringComparer.Ordinal);
-    private object? _runningChange;
+    private RunningChange? _runningChange;
 
     public static ViewController? Instance { get; private set; }
 
@@ -46,6 +46,9 @@ public sealed partial class ViewController : Behaviour
     public readonly Dictionary<string, float> lastPageItemDelayOutTimes = new(StringComparer.Ordinal);
 
     public static IReadOnlyList<string> viewStatesNames { get; private set; } = [];
+
+    /// <summary>The routine of the change recorded as running (a queued change's own routine once its turn came); none when idle.</summary>
+    public Routine? ChangePageToRoutine => _runningChange?.Routine;
 
     /// <summary>A full-page change is running, or waiting for its turn.</summary>
     public bool IsPageTransition => _runningChange is not null || _waitingChanges.Count > 0;
@@ -80,9 +83,11 @@ public sealed partial class ViewController : Behaviour
     {
         if (!IsPageTransition)
         {
-            var ticket = new object();
-            _runningChange = ticket;
-            return StartRoutine(Recorded(ticket, ChangePageRoutine(name, completion, ticket)));
+            var record = new RunningChange();
+            _runningChange = record;
+            var routine = StartRoutine(Recorded(record, ChangePageRoutine(name, completion, record)));
+            record.Routine = routine;
+            return routine;
         }
 
         if (!AutoWaitPreviousPageFinish)
@@ -94,30 +99,20 @@ public sealed partial class ViewController : Behaviour
         Log.Error(LogTag, "Page is in Transition but AutoWaitPreviousPageFinish");
         var pending = new PendingChange(name, completion);
         _waitingChanges.Add(pending);
-        return StartRoutine(WaitForTurn(pending));
+        pending.Routine = StartRoutine(WaitForTurn(pending));
+        return pending.Routine;
     }
 
     /// <summary>The items a page shows: its state's items, then its own; items excluded on this platform are left out and their parents switched off.</summary>
     public List<ViewPageItem> GetAllViewPageItemInViewPage(ViewPage page)
     {
-        var all = new List<ViewPageItem>();
+        var shown = new List<ViewPageItem>();
         if (!string.IsNullOrEmpty(page.viewState) && FindState(page.viewState) is { } state)
         {
-            all.AddRange(state.viewPageItems);
+            AddShownOnThisPlatform(state.viewPageItems, shown);
         }
 
-        all.AddRange(page.viewPageItem);
-        var shown = new List<ViewPageItem>(all.Count);
-        foreach (var item in all)
-        {
-            var excluded = item.excludePlatform.Contains(platform);
-            item.parentObject?.SetActive(!excluded);
-            if (!excluded)
-            {
-                shown.Add(item);
-            }
-        }
-
+        AddShownOnThisPlatform(page.viewPageItem, shown);
         return shown;
     }
 
@@ -182,9 +177,9 @@ public sealed partial class ViewController : Behaviour
 
             _waitingChanges.Remove(pending);
             started = true;
-            var ticket = new object();
-            _runningChange = ticket;
-            yield return Recorded(ticket, ChangePageRoutine(pending.Name, pending.Completion, ticket));
+            var record = new RunningChange { Routine = pending.Routine };
+            _runningChange = record;
+            yield return Recorded(record, ChangePageRoutine(pending.Name, pending.Completion, record));
         }
         finally
         {
@@ -196,7 +191,7 @@ public sealed partial class ViewController : Behaviour
     }
 
     // Whatever ends the change (its last step, an unknown name, a failure, a stop), the record is cleared.
-    private IEnumerator Recorded(object ticket, IEnumerator change)
+    private IEnumerator Recorded(RunningChange record, IEnumerator change)
     {
         try
         {
@@ -204,19 +199,19 @@ public sealed partial class ViewController : Behaviour
         }
         finally
         {
-            EndRecord(ticket);
+            EndRecord(record);
         }
     }
 
-    private void EndRecord(object ticket)
+    private void EndRecord(RunningChange record)
     {
-        if (ReferenceEquals(_runningChange, ticket))
+        if (ReferenceEquals(_runningChange, record))
         {
             _runningChange = null;
         }
     }
 
-    private IEnumerator ChangePageRoutine(string name, Action? completion, object ticket)
+    private IEnumerator ChangePageRoutine(string name, Action? completion, RunningChange record)
     {
         var page = FindPage(name);
         if (page is null)
@@ -282,7 +277,7 @@ public sealed partial class ViewController : Behaviour
         completion?.Invoke();
         yield return Yielders.GetWaitForSeconds(showLength);
 
-        EndRecord(ticket);
+        EndRecord(record);
         Raise(OnViewPageChangeEnd, new ViewPageEventArgs(currentViewPage, lastViewPage));
     }
 
@@ -301,6 +296,19 @@ public sealed partial class ViewController : Behaviour
         lastViewState = currentViewState;
         currentViewState = FindState(page.viewState)!;
         Raise(OnViewStateChange, new ViewStateEventArgs(currentViewState, lastViewState));
+    }
+
+    private void AddShownOnThisPlatform(List<ViewPageItem> items, List<ViewPageItem> shown)
+    {
+        foreach (var item in items)
+        {
+            var excluded = item.excludePlatform.Contains(platform);
+            item.parentObject?.SetActive(!excluded);
+            if (!excluded)
+            {
+                shown.Add(item);
+            }
+        }
     }
 
     private HashSet<ViewElement> ElementsHeldByOverlays()
@@ -366,7 +374,20 @@ public sealed partial class ViewController : Behaviour
     // The desktop edition shows what the phone build shows.
     private static ViewPageItem.PlatformOption RunningPlatform() => ViewPageItem.PlatformOption.Android;
 
-    private sealed record PendingChange(string Name, Action? Completion);
+    private sealed class PendingChange(string name, Action? completion)
+    {
+        public string Name { get; } = name;
+
+        public Action? Completion { get; } = completion;
+
+        public Routine? Routine { get; set; }
+    }
+
+    // The change recorded as running; its routine is known once the change's first step has run.
+    private sealed class RunningChange
+    {
+        public Routine? Routine { get; set; }
+    }
 
     public sealed class ViewPageEventArgs(ViewPage currentViewPage, ViewPage? lastViewPage) : EventArgs
     {

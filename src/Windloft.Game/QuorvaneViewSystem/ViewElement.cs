@@ -28,13 +28,15 @@ public sealed class ViewElement : Behaviour
 
     private const string LogTag = "ViewElement";
 
-    private IDisposable? _leaveTimer;
-    private IDisposable? _reshowWatch;
+    private IDisposable? OnLeaveDisposable;
+    private IDisposable? OnShowObservable;
     private Animator? _animator;
     private CanvasGroup? _canvasGroup;
 
-    // Bumped by every show, so that a leave whose transition began earlier cannot park the element afterwards.
+    // Bumped by every show; a leave transition belongs to the show it took the element away from, and a later show
+    // makes its end (a fade finishing, the "Disable" state, a custom handler's call) do nothing.
     private int _showGeneration;
+    private int? _leaveTransitionShow;
 
     public TransitionType transition = TransitionType.Animator;
     public AnimatorTransitionType animatorTransitionType = AnimatorTransitionType.Direct;
@@ -61,6 +63,9 @@ public sealed class ViewElement : Behaviour
 
     /// <summary>A leave was started and has not finished.</summary>
     public bool OnLeaveWorking { get; private set; }
+
+    /// <summary>No show came after the latest leave transition began, so its end still counts.</summary>
+    internal bool EndsCurrentLeave => _leaveTransitionShow is not { } show || show == _showGeneration;
 
     /// <summary>Shown: under some parent other than the element pool.</summary>
     public bool IsShowed => !ReferenceEquals(Transform.Parent, poolParent);
@@ -109,8 +114,8 @@ public sealed class ViewElement : Behaviour
         }
 
         OnLeave(0f, true, ignoreTransition);
-        _reshowWatch?.Dispose();
-        _reshowWatch = Observable.EveryUpdate().Where(_ => !OnLeaveWorking).Take(1).Subscribe(_ =>
+        OnShowObservable?.Dispose();
+        OnShowObservable = Observable.EveryUpdate().Where(_ => !OnLeaveWorking).Take(1).Subscribe(_ =>
         {
             Log.Warning(LogTag, "Try to ReShow ");
             PlaceUnder(parent);
@@ -121,8 +126,8 @@ public sealed class ViewElement : Behaviour
     public void OnShow(float delayIn = 0f)
     {
         _showGeneration++;
-        _leaveTimer?.Dispose();
-        _leaveTimer = null;
+        OnLeaveDisposable?.Dispose();
+        OnLeaveDisposable = null;
         if (transition != TransitionType.ActiveSwitch || delayIn == 0f)
         {
             Owner.SetActive(true);
@@ -147,17 +152,24 @@ public sealed class ViewElement : Behaviour
         needPool = NeedPool;
         OnLeaveWorking = true;
         // A newer leave replaces the pending one; the earlier timer must not fire later.
-        _leaveTimer?.Dispose();
-        var generation = _showGeneration;
-        _leaveTimer = Observable.Timer(TimeSpan.FromSeconds(delayOut)).Subscribe(_ => PlayLeave(generation, ignoreTransition));
+        OnLeaveDisposable?.Dispose();
+        OnLeaveDisposable = Observable.Timer(TimeSpan.FromSeconds(delayOut)).Subscribe(_ => PlayLeave(ignoreTransition));
     }
 
     public void Reshow() => OnShow();
 
-    /// <summary>Ends a leave: clears the leave state and parks the element when the leave asked for it.</summary>
+    /// <summary>
+    /// Ends a leave: clears the leave state and parks the element when the leave asked for it. Does nothing for a
+    /// leave that a later show has overtaken.
+    /// </summary>
     public void OnLeaveAnimationFinish()
     {
-        _leaveTimer = null;
+        if (!EndsCurrentLeave)
+        {
+            return;
+        }
+
+        OnLeaveDisposable = null;
         OnLeaveWorking = false;
         if (needPool && poolParent is not null)
         {
@@ -219,12 +231,12 @@ public sealed class ViewElement : Behaviour
 
     protected override void OnDestroy()
     {
-        _leaveTimer?.Dispose();
-        _reshowWatch?.Dispose();
+        OnLeaveDisposable?.Dispose();
+        OnShowObservable?.Dispose();
     }
 
-    /// <summary>Finds the pool, parks itself when it starts there, and hooks the end of an animated leave.</summary>
-    private void Setup()
+    /// <summary>Finds the pool, parks itself when it starts there, and hooks the end of an animated leave; runs when the element is created.</summary>
+    public void Setup()
     {
         poolParent = ViewController.Instance?.viewElementPool?.Transform ?? poolParent;
         if (poolParent is not null && ReferenceEquals(Transform.Parent, poolParent))
@@ -277,11 +289,12 @@ public sealed class ViewElement : Behaviour
         }
     }
 
-    private void PlayLeave(int generation, bool ignoreTransition)
+    private void PlayLeave(bool ignoreTransition)
     {
+        _leaveTransitionShow = _showGeneration;
         if (!Owner.ActiveInHierarchy || ignoreTransition)
         {
-            FinishLeave(generation);
+            OnLeaveAnimationFinish();
         }
 
         switch (transition)
@@ -290,39 +303,39 @@ public sealed class ViewElement : Behaviour
                 Invoke(OnLeaveHandle);
                 break;
             case TransitionType.CanvasGroupAlpha:
-                FadeOut(generation);
+                FadeOut();
                 break;
             case TransitionType.Animator:
-                PlayAnimatedLeave(generation);
+                PlayAnimatedLeave();
                 break;
             default:
                 Owner.SetActive(false);
-                FinishLeave(generation);
+                OnLeaveAnimationFinish();
                 break;
         }
     }
 
-    private void FadeOut(int generation)
+    private void FadeOut()
     {
         if (CanvasGroup is not { } group)
         {
             Log.Error(LogTag, "No Canvas Group Found on this Object");
             Owner.SetActive(false);
-            FinishLeave(generation);
+            OnLeaveAnimationFinish();
             return;
         }
 
         Fade(group, 0f, canvasOutTime).SetEase(canvasOutEase).OnComplete(() =>
         {
-            if (generation == _showGeneration)
+            if (EndsCurrentLeave)
             {
                 Owner.SetActive(false);
-                FinishLeave(generation);
+                OnLeaveAnimationFinish();
             }
         });
     }
 
-    private void PlayAnimatedLeave(int generation)
+    private void PlayAnimatedLeave()
     {
         var animator = Animator;
         var started = animator is not null && (animatorTransitionType == AnimatorTransitionType.Trigger
@@ -331,7 +344,7 @@ public sealed class ViewElement : Behaviour
         if (!started)
         {
             Owner.SetActive(false);
-            FinishLeave(generation);
+            OnLeaveAnimationFinish();
             return;
         }
 
@@ -343,14 +356,6 @@ public sealed class ViewElement : Behaviour
         animator.ResetTrigger(AnimationStateName_Out);
         animator.SetTrigger(AnimationStateName_Out);
         return animator.Controller is not null;
-    }
-
-    private void FinishLeave(int generation)
-    {
-        if (generation == _showGeneration)
-        {
-            OnLeaveAnimationFinish();
-        }
     }
 
     private float ClipLength(string stateName) =>

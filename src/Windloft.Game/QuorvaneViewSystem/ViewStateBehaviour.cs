@@ -32,6 +32,12 @@ public sealed class ViewStateBehaviour : IAnimatorStateHook
             s_elementsByAnimator[animator.InstanceId] = element;
         }
 
+        // A leave overtaken by a later show must not switch off the element that show brought back.
+        if (!element.EndsCurrentLeave)
+        {
+            return;
+        }
+
         if (element.DisableObjectOnComplete)
         {
             element.Owner.SetActive(false);

@@ -48,6 +48,43 @@ public sealed class ElementTransitionTests : ViewFixture
         Assert.Same(Pool.Transform, element.Transform.Parent);
     }
 
+    [Fact]
+    public void An_animated_element_without_an_Out_state_goes_straight_to_Disable_and_ends_its_leave_there()
+    {
+        var element = AnimatedElement("Bare", outSeconds: null);
+        element.ChangePage(true, TopParent, 0f, 0f, 0f);
+        Host.Step(30);
+
+        // Set again only by a leave whose animator call went through.
+        element.DisableObjectOnComplete = false;
+        element.OnLeave();
+        Host.Step(3);
+
+        Assert.True(element.DisableObjectOnComplete);
+        Assert.False(element.OnLeaveWorking);
+        Assert.False(element.Owner.ActiveSelf);
+        Assert.Same(Pool.Transform, element.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_leave_ignoring_transitions_parks_as_soon_as_its_delay_runs_out_and_still_plays_Out()
+    {
+        var element = AnimatedElement("Panel", outSeconds: 0.5f);
+        element.ChangePage(true, TopParent, 0f, 0f, 0f);
+        Host.Step(30);
+
+        element.OnLeave(0.2f, true, ignoreTransition: true);
+        Host.Step(11);
+        Assert.Same(TopParent, element.Transform.Parent);
+        Host.Step(2);
+        Assert.Same(Pool.Transform, element.Transform.Parent);
+        Assert.False(element.OnLeaveWorking);
+        Assert.Equal("Out", element.Animator!.CurrentState.Name);
+
+        Host.Step(40);
+        Assert.False(element.Owner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.3f, 0.3f)]
     [InlineData(3f, 1f)]
@@ -70,17 +107,20 @@ public sealed class ElementTransitionTests : ViewFixture
         Assert.True(Vector3.Distance(Vector3.Zero, Hud.Rect.AnchoredPosition3D) < 1e-3f);
     }
 
-    private ViewElement AnimatedElement(string name, float outSeconds)
+    // Without outSeconds the controller has no "Out" state.
+    private ViewElement AnimatedElement(string name, float? outSeconds)
     {
         var element = Element(name, ViewElement.TransitionType.Animator);
         var controller = new AnimatorController(name);
         var show = new AnimationClip(name + "_In") { Length = 0.4f };
-        var leave = new AnimationClip(name + "_Out") { Length = outSeconds };
         var empty = controller.AddState("Empty");
         controller.AddState("In", show);
-        var outState = controller.AddState("Out", leave);
         var disable = controller.AddState("Disable");
-        outState.AddTransition(disable).ExitAt(1f);
+        if (outSeconds is { } seconds)
+        {
+            controller.AddState("Out", new AnimationClip(name + "_Out") { Length = seconds }).AddTransition(disable).ExitAt(1f);
+        }
+
         controller.DefaultState = empty;
         element.Owner.SetActive(true);
         element.Owner.AddComponent<Animator>().Controller = controller;

@@ -39,6 +39,41 @@ public sealed class OverlayTests : ViewFixture
         Assert.Empty(ErrorTexts);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void Showing_a_live_overlay_again_raises_its_show_and_replays_its_elements_only_when_asked(bool replay, int shows)
+    {
+        var spark = Element("Spark", ViewElement.TransitionType.Custom);
+        var played = 0;
+        spark.OnShowHandle.Add(() => played++);
+        AddOverlay("Spark", spark);
+        Controller.ShowOverlayViewPage("Spark");
+        Host.Step(5);
+
+        Controller.ShowOverlayViewPage("Spark", replay);
+        Host.Step(5);
+
+        Assert.Equal(shows, played);
+        Assert.Equal(["show Spark@1", "show Spark@6"], Journal);
+        Assert.Same(TopParent, spark.Transform.Parent);
+    }
+
+    [Fact]
+    public void An_overlay_stays_live_until_its_leave_length_has_passed()
+    {
+        Fader.Owner.AddComponent<CanvasGroup>();
+        AddOverlay("FadeOverlay", Fader);
+        Controller.ShowOverlayViewPage("FadeOverlay");
+        Host.Step(30);
+
+        Controller.LeaveOverlayViewPage("FadeOverlay");
+        Host.Step(23);
+        Assert.True(Controller.IsOverPageLive("FadeOverlay"));
+        Host.Step();
+        Assert.False(Controller.IsOverPageLive("FadeOverlay"));
+    }
+
     [Fact]
     public void Showing_again_while_leaving_keeps_the_overlay_live_and_its_elements_placed()
     {
@@ -66,8 +101,10 @@ public sealed class OverlayTests : ViewFixture
         Assert.Equal(["leave Toast@1"], Journal);
     }
 
-    [Fact]
-    public void An_element_shared_with_the_current_page_goes_home_when_the_overlay_leaves_outside_a_change()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_element_shared_with_the_current_page_goes_home_outside_a_change_and_leaves_with_the_overlay_during_one(bool duringChange)
     {
         Controller.ChangePageTo("Welcome");
         Host.Step(4);
@@ -75,11 +112,17 @@ public sealed class OverlayTests : ViewFixture
         Host.Step();
         Assert.Same(TopParent, Menu.Transform.Parent);
 
+        if (duringChange)
+        {
+            Controller.ChangePageTo("Play");
+        }
+
         Controller.LeaveOverlayViewPage("MenuOverlay");
         Host.Step();
 
-        Assert.Same(BottomParent, Menu.Transform.Parent);
-        Assert.Contains(Logged, m => m.Level == LogLevel.Warning && m.Text.StartsWith("ViewElement : Menu"));
+        Assert.Same(duringChange ? Pool.Transform : BottomParent, Menu.Transform.Parent);
+        Assert.Equal(!duringChange, Menu.Owner.ActiveSelf);
+        Assert.Equal(!duringChange, Logged.Any(m => m.Level == LogLevel.Warning && m.Text == "ViewElement : MenuTry to back to origin Transfrom parent : Bottom"));
     }
 
     [Fact]
@@ -106,5 +149,11 @@ public sealed class OverlayTests : ViewFixture
         Assert.Contains("ViewPage Play is not an Overlay page", ErrorTexts);
         Assert.Contains(Logged, m => m.Level == LogLevel.Info && m.Text == "ViewPage is null");
         Assert.False(Controller.HasOverlayPageLive());
+    }
+
+    private void AddOverlay(string name, ViewElement element)
+    {
+        Controller.viewPage.Add(new ViewPage { name = name, viewPageType = ViewPage.ViewPageType.Overlay, viewPageItem = [Item(element, TopParent)] });
+        Controller.ValidateDefinitions();
     }
 }

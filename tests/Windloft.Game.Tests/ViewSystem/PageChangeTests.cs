@@ -6,13 +6,15 @@ public sealed class PageChangeTests : ViewFixture
     public void A_change_with_no_waits_spans_three_frames_and_raises_its_events_in_order()
     {
         var completed = -1L;
-        Controller.ChangePageTo("Welcome", () => completed = Time.FrameCount);
+        var change = Controller.ChangePageTo("Welcome", () => completed = Time.FrameCount);
         Assert.True(Controller.IsPageTransition);
+        Assert.Same(change, Controller.ChangePageToRoutine);
         Host.Step(4);
 
         Assert.Equal(["start >Welcome@1", "change Welcome<@3", "state Welcome@3", "end Welcome@4"], Journal);
         Assert.Equal(3, completed);
         Assert.False(Controller.IsPageTransition);
+        Assert.Null(Controller.ChangePageToRoutine);
         Assert.Same(TopParent, Header.Transform.Parent);
         Assert.Same(BottomParent, Menu.Transform.Parent);
         Assert.True(Header.Owner.ActiveSelf && Menu.Owner.ActiveSelf);
@@ -58,7 +60,7 @@ public sealed class PageChangeTests : ViewFixture
     public void A_waiting_change_counts_as_running_so_nothing_starts_beside_it()
     {
         Controller.ChangePageTo("Welcome");
-        Controller.ChangePageTo("Play", null, AutoWaitPreviousPageFinish: true);
+        var waiting = Controller.ChangePageTo("Play", null, AutoWaitPreviousPageFinish: true);
         Controller.OnViewPageChangeEnd += (_, e) =>
         {
             if (e.currentViewPage.name == "Welcome")
@@ -67,10 +69,19 @@ public sealed class PageChangeTests : ViewFixture
                 Assert.Null(Controller.ChangePageTo("Fade"));
             }
         };
+        Routine? recordedDuringPlay = null;
+        Controller.OnViewPageChange += (_, e) =>
+        {
+            if (e.currentViewPage.name == "Play")
+            {
+                recordedDuringPlay = Controller.ChangePageToRoutine;
+            }
+        };
 
         Host.Step(10);
 
         Assert.Equal("Play", Controller.currentViewPage.name);
+        Assert.Same(waiting, recordedDuringPlay);
         Assert.False(Controller.IsPageTransition);
     }
 
@@ -131,6 +142,32 @@ public sealed class PageChangeTests : ViewFixture
 
         Assert.Equal(["start >Fade@1", "change Fade<@26", "end Fade@50", "start Fade>Play@61", "change Play<Fade@92", "end Play@93"], Journal);
         Assert.Same(Pool.Transform, Fader.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData("Welcome", true)]
+    [InlineData("Nowhere", false)]
+    public void The_initial_page_comes_one_frame_after_start_and_a_missing_one_also_stops_the_auto_leave(string initial, bool known)
+    {
+        var root = new SceneObject("Views");
+        root.SetActive(false);
+        var views = root.AddComponent<ViewController>();
+        views.viewElementPool = Pool;
+        views.viewPage.AddRange(Controller.viewPage);
+        views.viewStates.AddRange(Controller.viewStates);
+        views.InitViewPageName = initial;
+        root.SetActive(true);
+        var starts = new List<long>();
+        views.OnViewPageChangeStart += (_, _) => starts.Add(Time.FrameCount);
+
+        Host.Step(2);
+        views.ShowOverlayViewPage("Banner");
+        Host.Step(70);
+
+        Assert.Equal(known ? [3L] : [], starts);
+        Assert.Equal(known ? "Welcome" : "", views.currentViewPage.name);
+        Assert.Equal(!known, views.IsOverPageLive("Banner"));
+        Assert.DoesNotContain(ErrorTexts, t => t.Contains("Nowhere"));
     }
 
     [Fact]

@@ -56,7 +56,35 @@ public sealed class ViewElementTests : ViewFixture
         Assert.Equal(1, leaves);
 
         custom.ChangePage(true, BottomParent, 0f, 0f, 0f);
+        custom.OnLeaveAnimationFinish();
         Assert.Same(BottomParent, custom.Transform.Parent);
+        Assert.True(custom.Owner.ActiveSelf);
+        Assert.True(custom.OnLeaveWorking);
+
+        // A leave begun after that show ends as usual.
+        custom.OnLeave();
+        Host.Step(2);
+        custom.OnLeaveAnimationFinish();
+        Assert.Equal(2, leaves);
+        Assert.Same(Pool.Transform, custom.Transform.Parent);
+        Assert.False(custom.OnLeaveWorking);
+    }
+
+    [Fact]
+    public void A_negative_tween_time_makes_a_shown_element_leave_first_and_show_again_under_the_new_parent()
+    {
+        Hud.ChangePage(true, BottomParent, 0.4f, 0f, 0f);
+        Host.Step();
+        Hud.ChangePage(true, TopParent, -1f, 0f, 0f);
+
+        Host.Step();
+        Assert.Same(Pool.Transform, Hud.Transform.Parent);
+        Assert.False(Hud.Owner.ActiveSelf);
+
+        Host.Step();
+        Assert.Same(TopParent, Hud.Transform.Parent);
+        Assert.True(Hud.Owner.ActiveSelf);
+        Assert.Contains(Logged, m => m.Level == LogLevel.Warning && m.Text == "Try to ReShow ");
     }
 
     [Fact]
