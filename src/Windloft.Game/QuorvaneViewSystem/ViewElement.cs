@@ -107,9 +107,8 @@ public sealed class ViewElement : Behaviour
         if (TweenTime >= 0f)
         {
             Transform.SetParent(parent, keepWorldPose: true);
-            var rect = Rect;
-            Tween.To(() => rect.AnchoredPosition3D, v => rect.AnchoredPosition3D = v, Vector3.Zero, TweenTime).SetTarget(rect);
-            Tween.To(() => Transform.LocalScale, v => Transform.LocalScale = v, Vector3.One, TweenTime).SetTarget(Transform);
+            Rect.TweenAnchoredPosition(Vector3.Zero, TweenTime);
+            Transform.TweenScale(Vector3.One, TweenTime);
             return;
         }
 
@@ -276,7 +275,7 @@ public sealed class ViewElement : Behaviour
             case TransitionType.CanvasGroupAlpha:
                 if (CanvasGroup is { } group)
                 {
-                    Fade(group, 1f, canvasInTime).SetEase(canvasInEase);
+                    group.TweenAlpha(1f, canvasInTime).SetEase(canvasInEase);
                 }
 
                 break;
@@ -325,7 +324,7 @@ public sealed class ViewElement : Behaviour
             return;
         }
 
-        Fade(group, 0f, canvasOutTime).SetEase(canvasOutEase).OnComplete(() =>
+        group.TweenAlpha(0f, canvasOutTime).SetEase(canvasOutEase).OnComplete(() =>
         {
             if (EndsCurrentLeave)
             {
@@ -379,9 +378,6 @@ public sealed class ViewElement : Behaviour
 
     private IEnumerable<AnimationClip> MatchingClips(string stateName) =>
         Animator?.Clips.Where(c => c.Name.Contains(stateName, StringComparison.Ordinal)) ?? [];
-
-    private static Tween Fade(CanvasGroup group, float alpha, float seconds) =>
-        Tween.To(() => group.Alpha, v => group.Alpha = v, alpha, seconds).SetTarget(group);
 
     private static void Invoke(List<Action> handlers)
     {
