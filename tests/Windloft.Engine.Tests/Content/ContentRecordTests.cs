@@ -77,7 +77,7 @@ public sealed class ContentRecordTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public enum Path
+    public enum Origin
     {
         Parsed,
         WrittenAndReadBack,
@@ -86,23 +86,23 @@ public sealed class ContentRecordTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Path.Parsed)]
-    [InlineData(Path.WrittenAndReadBack)]
-    [InlineData(Path.CopiedLive)]
-    [InlineData(Path.CopiedLiveWrittenAndReadBack)]
-    public void Every_copy_gets_its_own_records_whose_references_point_into_that_copy(Path path)
+    [InlineData(Origin.Parsed)]
+    [InlineData(Origin.WrittenAndReadBack)]
+    [InlineData(Origin.CopiedLive)]
+    [InlineData(Origin.CopiedLiveWrittenAndReadBack)]
+    public void Every_copy_gets_its_own_records_whose_references_point_into_that_copy(Origin origin)
     {
         var template = Template.Parse(Tour, "Tour.json");
         SceneObject? live = null;
-        if (path == Path.WrittenAndReadBack)
+        if (origin == Origin.WrittenAndReadBack)
         {
             template = Template.Parse(template.ToJson(), "Tour.json");
         }
-        else if (path is Path.CopiedLive or Path.CopiedLiveWrittenAndReadBack)
+        else if (origin is Origin.CopiedLive or Origin.CopiedLiveWrittenAndReadBack)
         {
             live = Templates.Instantiate(template);
             live.Name = "Tour";
-            template = path == Path.CopiedLive ? Template.FromObject(live) : Template.Parse(Template.FromObject(live).ToJson(), "Tour.json");
+            template = origin == Origin.CopiedLive ? Template.FromObject(live) : Template.Parse(Template.FromObject(live).ToJson(), "Tour.json");
         }
 
         var first = Templates.Instantiate(template);
