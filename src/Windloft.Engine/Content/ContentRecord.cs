@@ -37,7 +37,10 @@ public sealed class ContentRecordType
 
     internal Func<object> Create { get; }
 
-    /// <summary>An instance as the constructor leaves it, to tell which members a writer may leave out; never handed out.</summary>
+    /// <summary>
+    /// An instance as the constructor leaves it, to tell which members a writer may leave out; never handed out. Two
+    /// threads may both make one; either serves.
+    /// </summary>
     internal object Defaults => _defaults ??= Create();
 
     public ComponentField? FindField(string name) => _byName.GetValueOrDefault(name);
