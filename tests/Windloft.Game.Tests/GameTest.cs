@@ -9,6 +9,7 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         ProcessStatics.ResetForTests();
+        GameComponents.Register();
         Log.ToConsole = false;
         Log.MessageLogged += Logs.Add;
         Clock = new ManualClock(new DateTimeOffset(2026, 12, 27, 3, 0, 0, TimeSpan.Zero));

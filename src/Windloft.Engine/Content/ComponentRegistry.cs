@@ -117,16 +117,7 @@ public static class ComponentRegistry
         }
 
         var create = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
-        var fields = new List<ComponentField>();
-        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (ComponentField.TryCreate(member) is { } field)
-            {
-                fields.Add(field);
-            }
-        }
-
-        return new ComponentType(name, type, create, fields.ToArray());
+        return new ComponentType(name, type, create, ComponentField.AllOf(type));
     }
 }
 
@@ -162,7 +153,7 @@ public sealed class ComponentType
     public ComponentField? FindField(string name) => _byName.GetValueOrDefault(name);
 }
 
-/// <summary>One settable member of a component type, with accessors compiled when first used.</summary>
+/// <summary>One settable member of a component type or a content record, with accessors compiled when first used.</summary>
 public sealed class ComponentField
 {
     private readonly MemberInfo _member;
@@ -197,7 +188,22 @@ public sealed class ComponentField
         }
     }
 
-    internal static ComponentField? TryCreate(MemberInfo member)
+    /// <summary>The members of <paramref name="type"/> that content may set.</summary>
+    internal static ComponentField[] AllOf(Type type)
+    {
+        var fields = new List<ComponentField>();
+        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (TryCreate(member) is { } field)
+            {
+                fields.Add(field);
+            }
+        }
+
+        return fields.ToArray();
+    }
+
+    private static ComponentField? TryCreate(MemberInfo member)
     {
         if (member.DeclaringType == typeof(EngineObject) || member.DeclaringType == typeof(Component) || member.IsDefined(typeof(NotDataAttribute), inherit: true))
         {

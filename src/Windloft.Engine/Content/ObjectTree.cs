@@ -94,6 +94,25 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
             : null;
     }
 
+    /// <summary>A content record made afresh for each build, its members set from their own plans.</summary>
+    internal sealed class Record(ContentRecordType type, FieldValue[] fields) : ValuePlan
+    {
+        public ContentRecordType Type => type;
+
+        public FieldValue[] Fields => fields;
+
+        public override object? Make(Build build)
+        {
+            var record = type.Create();
+            foreach (var field in fields)
+            {
+                field.Field.Set(record, field.Value.Make(build));
+            }
+
+            return record;
+        }
+    }
+
     /// <summary>
     /// One build of the tree, in three steps: create the objects and components (every root inactive, so no callback
     /// runs), then set the fields, then activate the roots, which gives every behaviour its create and enable

@@ -14,8 +14,9 @@ namespace Windloft.Engine;
 /// "children"}, all optional but the name. A component is {"type": "Spin", "fields": {...}}. A field that holds a
 /// scene object, a transform or a component takes {"ref": "Body/Wing"} (a path of names from the template's root,
 /// "" for the root itself; in a scene the path starts with a root's name), and for a component optionally
-/// "component": "TypeName" (otherwise the first component that fits the field). Lists and arrays take JSON arrays.
-/// Any other field may take {"asset": "Name"}, found through the asset source, or a plain JSON value.
+/// "component": "TypeName" (otherwise the first component that fits the field). Lists and arrays take JSON arrays;
+/// content records take JSON objects of their members, read by the same rules. Any other field may take
+/// {"asset": "Name"}, found through the asset source, or a plain JSON value.
 /// </remarks>
 internal sealed class ObjectTreeReader
 {
@@ -193,22 +194,27 @@ internal sealed class ObjectTreeReader
         for (var i = 0; i < slots.Length; i++)
         {
             var pending = _components[i];
-            var values = new List<ObjectTree.FieldValue>();
-            if (pending.Fields.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var member in pending.Fields.EnumerateObject())
-                {
-                    var fieldPath = $"{pending.JsonPath}.{member.Name}";
-                    var field = pending.Type.FindField(member.Name)
-                        ?? throw Fault(fieldPath, $"{pending.Type.Name} has no field '{member.Name}'.");
-                    values.Add(new ObjectTree.FieldValue(field, ReadValue(member.Value, field.Type, fieldPath)));
-                }
-            }
-
-            slots[i] = new ObjectTree.ComponentSlot(pending.Node, pending.Type, values.ToArray());
+            var values = pending.Fields.ValueKind == JsonValueKind.Object
+                ? ReadFields(pending.Fields, pending.Type.Name, pending.Type.FindField, pending.JsonPath)
+                : [];
+            slots[i] = new ObjectTree.ComponentSlot(pending.Node, pending.Type, values);
         }
 
         return new ObjectTree(_nodes.ToArray(), slots);
+    }
+
+    /// <summary>The members of a component's "fields" or of a content record, each by the field it names.</summary>
+    private ObjectTree.FieldValue[] ReadFields(JsonElement members, string typeName, Func<string, ComponentField?> find, string jsonPath)
+    {
+        var values = new List<ObjectTree.FieldValue>();
+        foreach (var member in members.EnumerateObject())
+        {
+            var fieldPath = $"{jsonPath}.{member.Name}";
+            var field = find(member.Name) ?? throw Fault(fieldPath, $"{typeName} has no field '{member.Name}'.");
+            values.Add(new ObjectTree.FieldValue(field, ReadValue(member.Value, field.Type, fieldPath)));
+        }
+
+        return values.ToArray();
     }
 
     private ObjectTree.ValuePlan ReadValue(JsonElement element, Type type, string jsonPath)
@@ -235,6 +241,17 @@ internal sealed class ObjectTreeReader
             }
 
             return new ObjectTree.Collection(type, elementType, items);
+        }
+
+        if (ContentRecordType.Of(type) is { } record)
+        {
+            if (element.ValueKind == JsonValueKind.Null)
+            {
+                return new ObjectTree.Constant(null);
+            }
+
+            Expect(element, JsonValueKind.Object, jsonPath);
+            return new ObjectTree.Record(record, ReadFields(element, type.Name, record.FindField, jsonPath));
         }
 
         // Null needs no reading, and asset types (clips, controllers) are not JSON records.

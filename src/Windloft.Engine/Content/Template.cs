@@ -40,7 +40,8 @@ public sealed class Template
 
     /// <summary>
     /// The data of a live object tree, as it is now. Field values that point into the tree become references into
-    /// the copy; lists and arrays are copied one level; everything else (values, strings, assets, objects outside the
+    /// the copy; lists and arrays are copied one level, content records member by member by the same rule (each copy
+    /// gets its own); everything else (values, strings, assets, objects outside the
     /// tree) is taken as it is. Generators build objects in code and keep them with <see cref="ToJson"/>.
     /// </summary>
     public static Template FromObject(SceneObject original)
@@ -80,6 +81,7 @@ public sealed class Template
             componentOf.Add(components[i], i);
         }
 
+        var recordsOnPath = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var slots = new ObjectTree.ComponentSlot[components.Count];
         for (var i = 0; i < slots.Length; i++)
         {
@@ -88,7 +90,7 @@ public sealed class Template
             for (var f = 0; f < values.Length; f++)
             {
                 var field = type.Fields[f];
-                values[f] = new ObjectTree.FieldValue(field, CaptureValue(field.Get(components[i]), field.Type, nodeOf, componentOf));
+                values[f] = new ObjectTree.FieldValue(field, CaptureValue(field.Get(components[i]), nodeOf, componentOf, recordsOnPath));
             }
 
             slots[i] = new ObjectTree.ComponentSlot(componentNodes[i], type, values);
@@ -120,7 +122,7 @@ public sealed class Template
     }
 
     private static ObjectTree.ValuePlan CaptureValue(
-        object? value, Type type, Dictionary<SceneObject, int> nodeOf, Dictionary<Component, int> componentOf)
+        object? value, Dictionary<SceneObject, int> nodeOf, Dictionary<Component, int> componentOf, HashSet<object> recordsOnPath)
     {
         switch (value)
         {
@@ -134,13 +136,35 @@ public sealed class Template
                 var items = new ObjectTree.ValuePlan[list.Count];
                 for (var i = 0; i < items.Length; i++)
                 {
-                    items[i] = CaptureValue(list[i], elementType, nodeOf, componentOf);
+                    items[i] = CaptureValue(list[i], nodeOf, componentOf, recordsOnPath);
                 }
 
                 return new ObjectTree.Collection(value.GetType(), elementType, items);
+            case not null when ContentRecordType.Of(value.GetType()) is { } record:
+                return CaptureRecord(value, record, nodeOf, componentOf, recordsOnPath);
             default:
                 return new ObjectTree.Constant(value);
         }
+    }
+
+    /// <summary>A record's members as they are now; each copy gets its own record, with references into the tree remapped.</summary>
+    private static ObjectTree.Record CaptureRecord(
+        object value, ContentRecordType record, Dictionary<SceneObject, int> nodeOf, Dictionary<Component, int> componentOf, HashSet<object> recordsOnPath)
+    {
+        if (!recordsOnPath.Add(value))
+        {
+            throw new InvalidOperationException($"A {record.Type.Name} record holds itself, which content cannot hold.");
+        }
+
+        var values = new ObjectTree.FieldValue[record.Fields.Count];
+        for (var f = 0; f < values.Length; f++)
+        {
+            var field = record.Fields[f];
+            values[f] = new ObjectTree.FieldValue(field, CaptureValue(field.Get(value), nodeOf, componentOf, recordsOnPath));
+        }
+
+        recordsOnPath.Remove(value);
+        return new ObjectTree.Record(record, values);
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -6,7 +7,7 @@ namespace Windloft.Engine;
 
 /// <summary>
 /// Writes an object tree back in the format <see cref="ObjectTreeReader"/> reads, so generators can make templates
-/// in code and commit them as data. Members at their default are left out.
+/// in code and commit them as data. Object members and content record members at their default are left out.
 /// </summary>
 internal static class TemplateWriter
 {
@@ -151,6 +152,9 @@ internal static class TemplateWriter
 
                 writer.WriteEndArray();
                 break;
+            case ObjectTree.Record record:
+                WriteRecord(writer, template, paths, record, what);
+                break;
             case ObjectTree.Constant { Value: SceneObject or Transform or Component }:
                 throw new InvalidOperationException($"{template.Name}: {what} points outside the tree, which a template cannot hold.");
             case ObjectTree.Constant { Value: Template asset }:
@@ -167,6 +171,33 @@ internal static class TemplateWriter
                 break;
         }
     }
+
+    /// <summary>A record's members, those still at the value its constructor gives them left out.</summary>
+    private static void WriteRecord(Utf8JsonWriter writer, Template template, string?[] paths, ObjectTree.Record record, string what)
+    {
+        var defaults = record.Type.Defaults;
+        writer.WriteStartObject();
+        foreach (var field in record.Fields)
+        {
+            if (IsDefault(field.Value, field.Field.Get(defaults)))
+            {
+                continue;
+            }
+
+            writer.WritePropertyName(field.Field.Name);
+            WriteValue(writer, template, paths, field.Value, $"{what}.{field.Field.Name}");
+        }
+
+        writer.WriteEndObject();
+    }
+
+    // References and records are always written: a fresh record's own members never point into a tree.
+    private static bool IsDefault(ObjectTree.ValuePlan value, object? fallback) => value switch
+    {
+        ObjectTree.Constant constant => Equals(constant.Value, fallback),
+        ObjectTree.Collection collection => collection.Items.Length == 0 && fallback is ICollection { Count: 0 },
+        _ => false,
+    };
 
     private static void WriteReference(Utf8JsonWriter writer, string?[] paths, int node, string? component, Template template, string what)
     {

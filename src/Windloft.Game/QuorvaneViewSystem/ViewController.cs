@@ -29,18 +29,33 @@ public sealed partial class ViewController : Behaviour
 
     public ViewElementPool? viewElementPool;
 
+    // The running state below is no designer data: copies and content leave it out.
+    [NotData]
     public ViewPage currentViewPage = new();
+
+    [NotData]
     public ViewPage lastViewPage = new();
+
+    [NotData]
     public ViewPage? nextViewPage = new();
+
+    [NotData]
     public ViewState currentViewState = new();
+
+    [NotData]
     public ViewState lastViewState = new();
+
+    [NotData]
     public ViewState? nextViewState = new();
 
+    [NotData]
     public List<ViewElement> currentLiveElement = [];
 
+    [NotData]
     public ViewPageItem.PlatformOption platform = ViewPageItem.PlatformOption.Android;
 
     /// <summary>The largest leave delay of the current page's items: the next change waits this long before its show phase.</summary>
+    [NotData]
     public float nextViewPageWaitTime;
 
     public readonly Dictionary<string, float> lastPageItemDelayOutTimes = new(StringComparer.Ordinal);
@@ -63,12 +78,21 @@ public sealed partial class ViewController : Behaviour
 
     /// <summary>
     /// Checks the definitions: every page and state name must be unique, since look-ups by a shared name would have
-    /// to pick one. Called at start-up and by whoever replaces the definitions.
+    /// to pick one, and every item must name its element. Called at start-up and by whoever replaces the definitions.
     /// </summary>
     public void ValidateDefinitions()
     {
         _pagesByName = IndexByName(viewPage, p => p.name, "page");
         _statesByName = IndexByName(viewStates, s => s.name, "view state");
+        foreach (var page in viewPage)
+        {
+            RequireElements(page.viewPageItem, "page", page.name);
+        }
+
+        foreach (var state in viewStates)
+        {
+            RequireElements(state.viewPageItems, "view state", state.name);
+        }
     }
 
     public ViewPage? FindPage(string name) => _pagesByName.GetValueOrDefault(name);
@@ -355,6 +379,17 @@ public sealed partial class ViewController : Behaviour
         }
 
         return Math.Min(longest, maxClampTime);
+    }
+
+    private static void RequireElements(List<ViewPageItem> items, string kind, string name)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].viewElement is null)
+            {
+                throw new InvalidOperationException($"Item {i} of the {kind} \"{name}\" names no view element.");
+            }
+        }
     }
 
     private static Dictionary<string, T> IndexByName<T>(List<T> definitions, Func<T, string> nameOf, string kind)

@@ -48,6 +48,8 @@ public sealed class ViewElement : Behaviour
     public EaseType canvasInEase = EaseType.OutQuad;
     public EaseType canvasOutEase = EaseType.OutQuad;
 
+    // Both handler lists are code, wired by whoever owns the element: content cannot hold them and copies leave them out.
+
     /// <summary>The show of a Custom element.</summary>
     public readonly List<Action> OnShowHandle = [];
 

@@ -5,6 +5,7 @@ public sealed class ViewMarginFixer : Behaviour
 {
     public Margin margin = new();
 
+    [ContentRecord]
     public sealed class Margin
     {
         public bool modifyTop = true;

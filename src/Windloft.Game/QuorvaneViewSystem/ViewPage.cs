@@ -1,6 +1,7 @@
 namespace Windloft.Game;
 
 /// <summary>A screen as data: a named list of items, each placing one view element under one parent.</summary>
+[ContentRecord]
 public sealed class ViewPage
 {
     public enum ViewPageType
@@ -37,6 +38,7 @@ public sealed class ViewPage
 }
 
 /// <summary>A named list of items shared by every page that names it.</summary>
+[ContentRecord]
 public sealed class ViewState
 {
     public string name = string.Empty;
@@ -47,6 +49,7 @@ public sealed class ViewState
 }
 
 /// <summary>One element placed under one parent by a page or state, with its timings.</summary>
+[ContentRecord]
 public sealed class ViewPageItem
 {
     public enum PlatformOption
@@ -60,6 +63,9 @@ public sealed class ViewPageItem
     private SceneObject? _parentObject;
 
     public ViewPageItem(ViewElement viewElement) => this.viewElement = viewElement;
+
+    // Content fills the element in; one left out is refused when the controller checks its definitions.
+    private ViewPageItem() => viewElement = null!;
 
     public ViewElement viewElement;
 

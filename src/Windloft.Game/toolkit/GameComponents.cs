@@ -1,0 +1,34 @@
+namespace Windloft.Game;
+
+/// <summary>
+/// The game's components that scenes and templates may name, each under its class name. Whoever builds a world for
+/// the game calls <see cref="Register"/> once before loading content; calling it again does nothing.
+/// </summary>
+/// <remarks>
+/// Left out: <see cref="PerlinShaker"/>, whose one host the game makes for itself. Members that hold code (a custom
+/// view element's show and leave handlers) stay out of content by the engine's field rule and are wired in code.
+/// </remarks>
+public static class GameComponents
+{
+    public static void Register()
+    {
+        ComponentRegistry.Register<ViewController>(nameof(ViewController));
+        ComponentRegistry.Register<ViewElement>(nameof(ViewElement));
+        ComponentRegistry.Register<ViewElementPool>(nameof(ViewElementPool));
+        ComponentRegistry.Register<ViewMarginFixer>(nameof(ViewMarginFixer));
+
+        ComponentRegistry.Register<ObjectPool>(nameof(ObjectPool));
+        ComponentRegistry.Register<PoolManager>(nameof(PoolManager));
+        ComponentRegistry.Register<FactoryFacade>(nameof(FactoryFacade));
+        ComponentRegistry.Register<AssetManager>(nameof(AssetManager));
+        ComponentRegistry.Register<AudioController>(nameof(AudioController));
+        ComponentRegistry.Register<SimpleSFXPlayer>(nameof(SimpleSFXPlayer));
+        ComponentRegistry.Register<RoutineRunner>(nameof(RoutineRunner));
+
+        ComponentRegistry.Register<GlobalReferenceManager>(nameof(GlobalReferenceManager));
+        ComponentRegistry.Register<GameMission>(nameof(GameMission));
+        ComponentRegistry.Register<WeeklyMission>(nameof(WeeklyMission));
+        ComponentRegistry.Register<SkinRuntimeWarpper>(nameof(SkinRuntimeWarpper));
+        ComponentRegistry.Register<UI_Mission>(nameof(UI_Mission));
+    }
+}
