@@ -1,6 +1,7 @@
 using System.Globalization;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
+using Windloft.Game;
 
 namespace Windloft;
 
@@ -29,6 +30,7 @@ internal static class Program
 
         var options = EngineOptions.FromEnvironment(dataDir);
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
+        GameComponents.Register();
         try
         {
             return headless ? RunHeadless(options, frames) : RunWindow(options);

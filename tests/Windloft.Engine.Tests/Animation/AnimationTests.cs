@@ -14,6 +14,9 @@ public sealed class AnimationTests : IDisposable
         AnimationEvents.Register<Gauge>("Ping", static (g, e) => g.Pings.Add((e.StringParameter ?? string.Empty, Time.FrameCount)));
     }
 
+    // Some tests replace the process-wide material resolver; the drawing side's own must come back afterwards.
+    private readonly Func<SceneObject, Material?>? _resolver = AnimatableProperties.MaterialResolver;
+
     public AnimationTests()
     {
         Log.ToConsole = false;
@@ -22,7 +25,7 @@ public sealed class AnimationTests : IDisposable
 
     public void Dispose()
     {
-        AnimatableProperties.MaterialResolver = null;
+        AnimatableProperties.MaterialResolver = _resolver;
         _host.Dispose();
     }
 
