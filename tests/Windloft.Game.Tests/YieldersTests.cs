@@ -67,12 +67,7 @@ public sealed class YieldersTests : GameTest
             }
         }
 
-        // A first pass lets the runtime finish compiling the loop, which may allocate on this thread.
-        WaitOften();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        WaitOften();
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(WaitOften));
         Assert.Same(manager, ProbeManager.Instance);
     }
 }

@@ -315,13 +315,13 @@ public sealed class AnimationTests : IDisposable
 
         var animators = _host.World.Animators;
         _host.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
         {
-            animators.Run();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                animators.Run();
+            }
+        }));
         Assert.All(gauges, g => Assert.True(g.Ticks > 0));
     }
 

@@ -232,13 +232,13 @@ public sealed class EffectDrawListTests : IDisposable
             Build();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 10; frame++)
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
         {
-            Build();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                Build();
+            }
+        }));
         Assert.True(_list.QuadCount > 200);
     }
 

@@ -116,14 +116,14 @@ public sealed class RenderModelTests
 
         var list = new CameraDrawList();
         list.Build(camera, host.World.Rendering.Renderers);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 10; frame++)
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
         {
-            host.World.Rendering.BeginFrame();
-            list.Build(camera, host.World.Rendering.Renderers);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                host.World.Rendering.BeginFrame();
+                list.Build(camera, host.World.Rendering.Renderers);
+            }
+        }));
         Assert.Equal(300, list.Count);
     }
 

@@ -276,10 +276,7 @@ public sealed class ParticleSystemTests : IDisposable
         // The first seconds grow the particle and point buffers to their steady size.
         Run(180);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() => Run(120)));
 
         void Run(int frames)
         {

@@ -495,13 +495,13 @@ public sealed class TweenTests : IDisposable
             tweens.Run();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
         {
-            tweens.Run();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                tweens.Run();
+            }
+        }));
     }
 
     private static IEnumerator Wait(Tween tween, Action resumed)

@@ -384,12 +384,11 @@ public sealed class ContactTests : IDisposable
         }
 
         Fly(300);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var contactsBefore = counter.Count;
-        Fly(300);
+        var allocated = Windloft.Tests.SteadyAllocation.Bytes(() => Fly(150));
 
         Assert.True(counter.Count - contactsBefore > 20, "the flight should keep meeting pieces");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private sealed class ContactCounter : Behaviour

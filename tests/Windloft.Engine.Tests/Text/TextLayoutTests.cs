@@ -123,15 +123,15 @@ public class TextLayoutTests
         layout.Emit(list, Vector2.Zero, Color.White);
         var version = layout.Version;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 100; frame++)
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
         {
-            list.Clear();
-            layout.Update(text, settings);
-            layout.Emit(list, new Vector2(frame, 0f), Color.White);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 100; frame++)
+            {
+                list.Clear();
+                layout.Update(text, settings);
+                layout.Emit(list, new Vector2(frame, 0f), Color.White);
+            }
+        }));
         Assert.Equal(version, layout.Version);
         Assert.True(layout.Update(string.Concat(text, "!"), settings));
         Assert.True(layout.Update(string.Concat(text, "!"), settings with { Width = 150f }));

@@ -225,9 +225,7 @@ public sealed class UITextTests
         ui.Host.Step(10);
         var versions = texts.ConvertAll(t => t.Layout!.Version);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        ui.Host.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() => ui.Host.Step(100)));
         Assert.Equal(versions, texts.ConvertAll(t => t.Layout!.Version));
 
         texts[0].Value = "Best: 2,048 m";

@@ -104,10 +104,7 @@ public sealed class PerlinShakerTests : GameTest
         PerlinShaker.ShakePosition(_camera, s_magnitude, 5f, 30f, isSexy: true);
         Host.Step(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(60);
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() => Host.Step(60)));
     }
 
     [Fact]
