@@ -24,7 +24,7 @@ public sealed partial class AssetManager
     /// <summary>Drops one reference; the last one unloads the bundle, keeping every asset taken from it usable.</summary>
     public void Unload(string bundleName)
     {
-        var name = Canonical(bundleName);
+        var name = RemapVariantName(bundleName);
         if (!_bundles.TryGetValue(name, out var bundle))
         {
             return;
@@ -72,7 +72,7 @@ public sealed partial class AssetManager
     /// <summary>Loads the bundle when needed (its load's reference stays with it), then hands the asset, or none, to <paramref name="callback"/>.</summary>
     public IEnumerator GetAssetAsync<T>(string bundleName, string assetName, Action<T?>? callback) where T : class
     {
-        var name = Canonical(bundleName);
+        var name = RemapVariantName(bundleName);
         if (!_bundles.ContainsKey(name))
         {
             yield return LoadBundleAsync(name);
@@ -93,7 +93,7 @@ public sealed partial class AssetManager
     public IEnumerator GetAllAssetsAsync<T>(string bundleName, Action<List<T>?>? callback) where T : class
     {
         var load = new AssetListLoad();
-        yield return LoadAllAssets(Canonical(bundleName), load);
+        yield return LoadAllAssets(RemapVariantName(bundleName), load);
         callback?.Invoke(load.Assets is null ? null : OfType<T>(load.Assets));
     }
 
@@ -165,7 +165,7 @@ public sealed partial class AssetManager
 
     private AssetBundle LoadedOrStartLoad(string bundleName)
     {
-        var name = Canonical(bundleName);
+        var name = RemapVariantName(bundleName);
         if (_bundles.TryGetValue(name, out var bundle))
         {
             return bundle;

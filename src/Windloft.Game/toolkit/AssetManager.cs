@@ -83,18 +83,18 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     /// <summary>The folder or web address under which the bundles lie.</summary>
     public string bundlePath { get; private set; } = "";
 
-    public BundleManifest? Manifest { get; private set; }
+    public BundleManifest? manifest { get; private set; }
 
     /// <summary>True once the manifest is loaded.</summary>
-    public bool IsReady() => Manifest is not null;
+    public bool IsReady() => manifest is not null;
 
     /// <summary>True once start-up has built the dictionary and checked it.</summary>
     public bool IsDone => LoadProgress >= 100f;
 
-    public bool IsBundleLoaded(string bundleName) => _bundles.ContainsKey(Canonical(bundleName));
+    public bool IsBundleLoaded(string bundleName) => _bundles.ContainsKey(RemapVariantName(bundleName));
 
     /// <summary>References held on a loaded bundle; 0 when it is not loaded.</summary>
-    public int GetReferenceCount(string bundleName) => _bundleReferenceCount.GetValueOrDefault(Canonical(bundleName));
+    public int GetReferenceCount(string bundleName) => _bundleReferenceCount.GetValueOrDefault(RemapVariantName(bundleName));
 
     /// <summary>The bundles loaded now, by their loaded names.</summary>
     public IReadOnlyCollection<string> LoadedBundles => _bundles.Keys;
@@ -138,7 +138,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
         }
 
         yield return DownloadManifest();
-        if (Manifest is null || type != InitType.First)
+        if (manifest is null || type != InitType.First)
         {
             yield break;
         }
@@ -278,7 +278,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
 
         try
         {
-            Manifest = BundleManifest.FromBundle(open.Result);
+            manifest = BundleManifest.FromBundle(open.Result);
             error = null;
             return true;
         }
@@ -312,7 +312,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     /// <summary>Loads a bundle and its dependencies once; a load already running is waited for, never started twice.</summary>
     private IEnumerator LoadBundleRoutine(string bundleName)
     {
-        while (Manifest is null)
+        while (manifest is null)
         {
             if (FatalError is not null)
             {
@@ -322,13 +322,13 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             yield return null;
         }
 
-        var name = Canonical(bundleName);
+        var name = RemapVariantName(bundleName);
         if (_bundles.ContainsKey(name))
         {
             yield break;
         }
 
-        if (!Manifest.Contains(name))
+        if (!manifest.Contains(name))
         {
             RecordFailure(name, $"the manifest lists no bundle '{name}'.");
             yield break;
@@ -347,9 +347,9 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
         _loading.Add(name);
         try
         {
-            foreach (var dependency in Manifest.GetAllDependencies(name))
+            foreach (var dependency in manifest.GetAllDependencies(name))
             {
-                var dependencyName = Canonical(dependency);
+                var dependencyName = RemapVariantName(dependency);
                 if (!_bundles.ContainsKey(dependencyName))
                 {
                     yield return LoadBundleRoutine(dependencyName);
@@ -363,7 +363,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             }
 
             Log.Info(LogTag, $"[AssetBundle] 開始載入 {name} {loadFromWhere}");
-            var hash = Manifest.GetHash(name);
+            var hash = manifest.GetHash(name);
             var url = JoinUrl(bundlePath, name);
             var open = loadFromWhere == LoadFromWhere.FromClient
                 ? AssetBundle.OpenAsync(Path.Combine(bundlePath, name), hash)
@@ -397,12 +397,12 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     /// <summary>Loads the bundle, waiting for it, or takes one more reference on it when it is loaded.</summary>
     public IEnumerator LoadBundleAsync(string bundleName)
     {
-        while (Manifest is null && FatalError is null)
+        while (manifest is null && FatalError is null)
         {
             yield return null;
         }
 
-        var name = Canonical(bundleName);
+        var name = RemapVariantName(bundleName);
         if (_bundles.ContainsKey(name))
         {
             _bundleReferenceCount[name]++;
@@ -420,11 +420,11 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
 
     /// <summary>
     /// True when the bundle was loaded and one more reference is taken; false when a load was started (or is running)
-    /// and finishes later, then <paramref name="onFailure"/> hears why it failed, if it does.
+    /// and finishes later, holding this caller's reference, or <paramref name="onFailure"/> hears why it failed.
     /// </summary>
     public bool LoadBundle(string bundleName, Action<string>? onFailure = null)
     {
-        var name = Canonical(bundleName);
+        var name = RemapVariantName(bundleName);
         if (_bundles.ContainsKey(name))
         {
             _bundleReferenceCount[name]++;
@@ -437,8 +437,10 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
 
     private IEnumerator LoadThenReport(string name, Action<string>? onFailure)
     {
-        yield return LoadBundleRoutine(name);
-        name = Canonical(name);
+        yield return LoadBundleAsync(name);
+
+        // Asked for before the manifest was there, a variant is remapped only now.
+        name = RemapVariantName(name);
         if (!_bundles.ContainsKey(name))
         {
             onFailure?.Invoke(FatalError ?? _loadErrors.GetValueOrDefault(name) ?? $"the bundle '{name}' did not load.");
@@ -450,9 +452,9 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     /// that comes first in <see cref="bundleVariants"/>, else the base's first variant in the manifest, so that two
     /// variants of one base, which hold the same asset names, are never both loaded.
     /// </summary>
-    public string Canonical(string bundleName)
+    public string RemapVariantName(string bundleName)
     {
-        if (Manifest is null || BundleManifest.VariantOf(bundleName) is null)
+        if (manifest is null || BundleManifest.VariantOf(bundleName) is null)
         {
             return bundleName;
         }
@@ -461,13 +463,13 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
         foreach (var variant in bundleVariants)
         {
             var candidate = baseName + "." + variant;
-            if (Manifest.Contains(candidate))
+            if (manifest.Contains(candidate))
             {
                 return candidate;
             }
         }
 
-        foreach (var candidate in Manifest.AllVariantBundles)
+        foreach (var candidate in manifest.AllVariantBundles)
         {
             if (BundleManifest.BaseOf(candidate) == baseName)
             {
@@ -482,9 +484,9 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     private List<string> StartupBundles()
     {
         var names = new List<string>();
-        foreach (var bundle in Manifest!.AllBundles)
+        foreach (var bundle in manifest!.AllBundles)
         {
-            var name = Canonical(bundle);
+            var name = RemapVariantName(bundle);
             if (!names.Contains(name))
             {
                 names.Add(name);

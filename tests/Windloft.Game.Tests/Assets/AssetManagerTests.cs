@@ -167,15 +167,25 @@ public sealed class AssetManagerTests : AssetTest
         Assert.True(manager.IsBundleLoaded("user"));
     }
 
-    [Fact]
-    public void Two_requests_during_one_load_share_it_and_each_holds_a_reference()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_requests_during_one_load_share_it_and_each_holds_a_reference(bool secondWaits)
     {
         new BundleFixture().Add("solo", [], "Solo.json").Write(PackagePlatformFolder);
         var manager = StartLazy();
         var failures = new List<string>();
 
         Assert.False(manager.LoadBundle("solo", failures.Add));
-        manager.StartRoutine(manager.LoadBundleAsync("solo"));
+        if (secondWaits)
+        {
+            manager.StartRoutine(manager.LoadBundleAsync("solo"));
+        }
+        else
+        {
+            Assert.False(manager.LoadBundle("solo", failures.Add));
+        }
+
         StepUntil(() => manager.GetReferenceCount("solo") == 2, 3);
 
         Assert.Equal(2, manager.GetReferenceCount("solo"));
@@ -209,7 +219,7 @@ public sealed class AssetManagerTests : AssetTest
         var manager = StartAndSettle(m => m.bundleVariants = [.. preference]);
 
         Assert.True(manager.FatalError is null, manager.FatalError);
-        Assert.Equal(loaded, manager.Canonical(requested));
+        Assert.Equal(loaded, manager.RemapVariantName(requested));
         Assert.Empty(manager.LoadedBundles);
 
         manager.LoadBundle(requested);

@@ -21,6 +21,10 @@ public sealed class DesignDataTests : GameTest, IDisposable
     {
         var design = new GameDesignData();
         Assert.Equal((4f, 8f, 3, 50, 60, 0.05f, 60f), (design.SnapDiamondRadius, design.TouchSensitive, design.ContinueUnlock, design.ContinueScore, design.ShowAdRequiredDiamond, design.ShowAdRequiredDiamond_LevelRatio, design.DefultFOV));
+        Assert.Equal((3f, 2f, 600f, 500f, 300f, 350f, 0.3f), (design.FeverTime, design.FeverRevertTime, design.FeverFlyingSpeed, design.FeverSuckThreshHold, design.FeverSuckDiamondDistance, design.FeverSuckDistance, design.FeverLeaveFuel));
+        Assert.Equal((EaseType.OutSine, 250f, 150f), (design.easeForAutoPilot, design.alertDistance, design.alertRange));
+        var range = new LevelSetDesignData();
+        Assert.Equal(("", 10, 0), (range.levelSetsPath, range.LevelSetRangeInterval, range.levelSetRangeList.Count));
         var plane = new Skin_Plane();
         Assert.Equal((9, "", "", ""), (plane.buyPrice, plane.unify_key, plane.wallName, plane.enviromentName));
     }
