@@ -102,7 +102,7 @@ public sealed partial class AssetManager
     {
         Log.Warning(LogTag, "[AssetBundle][ResourcesDictInit] ResourcesDict 初始化");
         _resourcesDict = new Dictionary<string, object>(StringComparer.Ordinal);
-        _bundleOfAsset = new Dictionary<string, string>(StringComparer.Ordinal);
+        var bundleOfAsset = new Dictionary<string, string>(StringComparer.Ordinal);
         var load = new AssetListLoad();
         for (var i = 0; i < names.Count; i++)
         {
@@ -117,9 +117,9 @@ public sealed partial class AssetManager
 
             foreach (var asset in load.Assets)
             {
-                if (!_bundleOfAsset.TryAdd(asset.Name, name))
+                if (!bundleOfAsset.TryAdd(asset.Name, name))
                 {
-                    Fail($"The asset name '{asset.Name}' is used twice: in the bundle '{_bundleOfAsset[asset.Name]}' and in the bundle '{name}'.");
+                    Fail($"The asset name '{asset.Name}' is used twice: in the bundle '{bundleOfAsset[asset.Name]}' and in the bundle '{name}'.");
                     yield break;
                 }
 

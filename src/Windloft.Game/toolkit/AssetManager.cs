@@ -53,7 +53,6 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     private readonly Dictionary<string, string> _loadErrors = new(StringComparer.Ordinal);
     private readonly float[] _progressStep = new float[2];
     private Dictionary<string, object>? _resourcesDict;
-    private Dictionary<string, string>? _bundleOfAsset;
     private BundleCache? _cache;
 
     private float _loadProgress;
