@@ -14,6 +14,7 @@ public sealed class FrameClock
     public const long TicksPerFrameAt60 = TicksPerSecond / 60;
 
     private float _timeScale = 1f;
+    private long _fixedStepTicks = TicksPerFrameAt60;
 
     /// <summary>Frames begun so far; 1 during the first frame.</summary>
     public long FrameCount { get; private set; }
@@ -49,7 +50,11 @@ public sealed class FrameClock
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Length of one fixed (physics) step.</summary>
-    public long FixedStepTicks { get; set; } = TicksPerFrameAt60;
+    public long FixedStepTicks
+    {
+        get => _fixedStepTicks;
+        set => _fixedStepTicks = value <= 0 ? throw new ArgumentOutOfRangeException(nameof(value), "A fixed step must last at least one tick.") : value;
+    }
 
     public float FixedDeltaTime => (float)ToSeconds(FixedStepTicks);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Windloft.Engine;
@@ -63,7 +64,7 @@ public static class Log
                 (message.Level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
             }
 
-            s_file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            s_file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"));
         }
 
         MessageLogged?.Invoke(message);

@@ -69,7 +69,7 @@ public sealed class SceneObject : EngineObject
     public Component AddComponent(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (IsDestroyed)
+        if (IsDestroyed || IsBeingDestroyed)
         {
             throw new InvalidOperationException($"'{Name}' was destroyed; no component can be added.");
         }
@@ -223,18 +223,16 @@ public sealed class SceneObject : EngineObject
     /// </summary>
     internal override void DestroyNow()
     {
-        if (IsDestroyed)
+        if (IsDestroyed || IsBeingDestroyed)
         {
             return;
         }
 
+        IsBeingDestroyed = true;
         IsDestroyPending = true;
         foreach (var component in _components.ToArray())
         {
-            if (!component.IsDestroyed)
-            {
-                component.RunDestroyCallbacks();
-            }
+            component.BeginDestroy();
         }
 
         foreach (var component in _components)

@@ -52,6 +52,35 @@ public sealed class FrameLoopTests : EngineTestBase
     }
 
     [Fact]
+    public void A_timer_moved_later_or_disposed_by_an_earlier_callback_of_the_same_frame_does_not_fire_then()
+    {
+        var fired = new List<string>();
+        ITimer? moved = null;
+        ITimer? disposed = null;
+        using var first = World.TimeProvider.CreateTimer(_ =>
+        {
+            fired.Add($"first@{Time.FrameCount}");
+            moved!.Change(TimeSpan.FromSeconds(0.5), Timeout.InfiniteTimeSpan);
+            disposed!.Dispose();
+        }, null, TimeSpan.FromSeconds(0.25), Timeout.InfiniteTimeSpan);
+        moved = World.TimeProvider.CreateTimer(_ => fired.Add($"moved@{Time.FrameCount}"), null, TimeSpan.FromSeconds(0.25), Timeout.InfiniteTimeSpan);
+        disposed = World.TimeProvider.CreateTimer(_ => fired.Add("disposed"), null, TimeSpan.FromSeconds(0.25), Timeout.InfiniteTimeSpan);
+
+        Host.Step(60);
+
+        Assert.Equal(["first@15", "moved@45"], fired);
+        moved.Dispose();
+    }
+
+    [Fact]
+    public void A_fixed_step_of_no_length_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => World.Clock.FixedStepTicks = 0);
+        Host.Step();
+        Assert.Equal(FrameClock.TicksPerFrameAt60, World.Clock.FixedStepTicks);
+    }
+
+    [Fact]
     public void Reactive_frame_streams_are_deterministic_under_the_headless_host()
     {
         static List<long> Run()
