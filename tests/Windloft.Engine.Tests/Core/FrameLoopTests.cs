@@ -118,6 +118,27 @@ public sealed class FrameLoopTests : EngineTestBase
         Assert.Contains(Errors, e => e.Tag == "R3" && e.Text.Contains("stream broke"));
     }
 
+    [Fact]
+    public void A_failing_log_listener_does_not_stop_the_frame()
+    {
+        static void Broken(LogMessage _) => throw new InvalidOperationException("listener broke");
+        var journal = new List<string>();
+        World.MainThread.Post(() => throw new InvalidOperationException("posted work broke"));
+        World.MainThread.Post(() => journal.Add("posted"));
+        Log.MessageLogged += Broken;
+        try
+        {
+            Host.Step();
+        }
+        finally
+        {
+            Log.MessageLogged -= Broken;
+        }
+
+        Assert.Equal(["posted"], journal);
+        Assert.Contains(Errors, e => e.Text.Contains("posted work broke"));
+    }
+
     private sealed class PhaseProbe : Behaviour
     {
         public List<string> Journal { get; set; } = [];

@@ -226,6 +226,31 @@ public sealed class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void Unloading_leaves_nothing_behind_in_the_scene_and_objects_made_meanwhile_go_to_the_next_active_one()
+    {
+        var level = World.Scenes.CreateScene("Level");
+        World.Scenes.SetActiveScene(level);
+        var root = new SceneObject("set");
+        var piece = new SceneObject("piece", root.Transform).AddComponent<Probe>();
+        SceneObject? spawned = null;
+        var rootProbe = root.AddComponent<Probe>();
+        rootProbe.WhenDestroyed = _ =>
+        {
+            piece.Transform.SetParent(null);
+            spawned = new SceneObject("spark");
+        };
+
+        World.Scenes.Unload(level);
+        Host.Step();
+
+        Assert.False(piece.IsAlive);
+        Assert.Empty(level.Roots);
+        Assert.True(EngineObject.Alive(spawned));
+        Assert.Same(World.Scenes.ActiveScene, spawned!.Scene);
+        Assert.True(World.Scenes.ActiveScene.IsLoaded);
+    }
+
+    [Fact]
     public void Find_first_active_and_count_skip_inactive_objects_across_scenes()
     {
         var asleep = new SceneObject("asleep");
