@@ -16,6 +16,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Creates an object under <paramref name="parent"/>, or at the root of the active scene when it is null.</summary>
     public SceneObject(string name, Transform? parent) : base(name)
     {
+        Transform.ThrowIfDestroyed(parent);
         Transform = new Transform(this);
         World = World.Current;
         if (parent is null)
