@@ -43,7 +43,7 @@ public sealed class FrameClock
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? throw new ArgumentOutOfRangeException(nameof(value), "Time scale cannot be negative.") : value;
+        set => _timeScale = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be a finite number, not negative.");
     }
 
     /// <summary>Frames a second that the window host aims for; the headless host always steps 1/60 s.</summary>

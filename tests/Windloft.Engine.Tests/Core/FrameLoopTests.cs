@@ -72,12 +72,21 @@ public sealed class FrameLoopTests : EngineTestBase
         moved.Dispose();
     }
 
-    [Fact]
-    public void A_fixed_step_of_no_length_is_refused()
+    public static TheoryData<string, Action<FrameClock>> ClockSettingsOutOfRange => new()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => World.Clock.FixedStepTicks = 0);
-        Host.Step();
-        Assert.Equal(FrameClock.TicksPerFrameAt60, World.Clock.FixedStepTicks);
+        { "a fixed step of no length", static c => c.FixedStepTicks = 0 },
+        { "a negative time scale", static c => c.TimeScale = -1f },
+        { "a time scale that is not a number", static c => c.TimeScale = float.NaN },
+        { "an infinite time scale", static c => c.TimeScale = float.PositiveInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClockSettingsOutOfRange))]
+    public void A_clock_setting_out_of_range_is_refused_and_time_runs_on(string name, Action<FrameClock> setting)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => setting(World.Clock));
+        Host.Step(60);
+        Assert.True(World.Clock.Time == 1.0, name);
     }
 
     [Fact]
