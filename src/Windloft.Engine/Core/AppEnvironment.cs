@@ -27,9 +27,9 @@ public sealed record EngineOptions
     public static EngineOptions FromEnvironment(string? dataDir = null)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var data = dataDir ?? Env("WINDLOFT_DATA_DIR") ?? System.IO.Path.Combine(Env("XDG_DATA_HOME") ?? System.IO.Path.Combine(home, ".local", "share"), "windloft");
+        var data = dataDir ?? Env("WINDLOFT_DATA_DIR") ?? System.IO.Path.Combine(XdgEnv("XDG_DATA_HOME") ?? System.IO.Path.Combine(home, ".local", "share"), "windloft");
         var cache = (dataDir is null ? null : System.IO.Path.Combine(dataDir, "cache"))
-            ?? Env("WINDLOFT_CACHE_DIR") ?? System.IO.Path.Combine(Env("XDG_CACHE_HOME") ?? System.IO.Path.Combine(home, ".cache"), "windloft");
+            ?? Env("WINDLOFT_CACHE_DIR") ?? System.IO.Path.Combine(XdgEnv("XDG_CACHE_HOME") ?? System.IO.Path.Combine(home, ".cache"), "windloft");
         var streaming = Env("WINDLOFT_STREAMING_DIR") ?? System.IO.Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         return new EngineOptions { PersistentDataPath = data, TemporaryCachePath = cache, StreamingAssetsPath = streaming };
     }
@@ -47,6 +47,9 @@ public sealed record EngineOptions
     }
 
     private static string? Env(string name) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
+
+    // The desktop's base-folder rules count a relative path in these variables as not set.
+    private static string? XdgEnv(string name) => Env(name) is { } value && System.IO.Path.IsPathRooted(value) ? value : null;
 }
 
 /// <summary>The application as the game sees it: folders, platform, screen, network, pause and quit.</summary>

@@ -29,7 +29,7 @@ public abstract class Behaviour : Component
         get => _enabled;
         set
         {
-            if (_enabled == value || IsDestroyed)
+            if (_enabled == value || IsDestroyed || IsBeingDestroyed)
             {
                 return;
             }
@@ -110,9 +110,9 @@ public abstract class Behaviour : Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         var handle = new Routine(this, routine);
-        if (!Owner.ActiveInHierarchy || IsDestroyed)
+        if (!Owner.ActiveInHierarchy || IsDestroyed || IsBeingDestroyed)
         {
-            Log.Warning("Routine", $"{GetType().Name} on '{Name}' is inactive; the routine was not started.");
+            Log.Warning("Routine", $"{GetType().Name} on '{Name}' is inactive or being destroyed; the routine was not started.");
             handle.MarkFinished();
             return handle;
         }

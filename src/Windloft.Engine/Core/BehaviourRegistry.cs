@@ -17,7 +17,7 @@ internal sealed class BehaviourRegistry
         }
 
         // The create callback may have switched the object off or destroyed it.
-        if (behaviour.Enabled && EngineObject.Alive(behaviour) && behaviour.Owner.ActiveInHierarchy)
+        if (behaviour.Enabled && EngineObject.Alive(behaviour) && !behaviour.IsBeingDestroyed && behaviour.Owner.ActiveInHierarchy)
         {
             SetLive(behaviour, true);
         }

@@ -47,13 +47,25 @@ public abstract class Component : EngineObject
 
     internal override void DestroyNow()
     {
-        if (IsDestroyed)
+        if (!BeginDestroy())
         {
             return;
         }
 
-        RunDestroyCallbacks();
         IsDestroyed = true;
         _owner?.RemoveComponentEntry(this);
+    }
+
+    /// <summary>Runs the destroy callbacks once; false when they already ran or are running.</summary>
+    internal bool BeginDestroy()
+    {
+        if (IsDestroyed || IsBeingDestroyed)
+        {
+            return false;
+        }
+
+        IsBeingDestroyed = true;
+        RunDestroyCallbacks();
+        return true;
     }
 }

@@ -26,6 +26,9 @@ public abstract class EngineObject
 
     internal bool IsDestroyed { get; set; }
 
+    /// <summary>Destroy callbacks are running; a callback that asks to destroy the object again must not re-run them.</summary>
+    internal bool IsBeingDestroyed { get; set; }
+
     /// <summary>Whether a destroy was asked for (at the end of the frame) or has already happened.</summary>
     public bool IsDestroyPending { get; internal set; }
 

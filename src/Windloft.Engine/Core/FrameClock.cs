@@ -14,6 +14,7 @@ public sealed class FrameClock
     public const long TicksPerFrameAt60 = TicksPerSecond / 60;
 
     private float _timeScale = 1f;
+    private long _fixedStepTicks = TicksPerFrameAt60;
 
     /// <summary>Frames begun so far; 1 during the first frame.</summary>
     public long FrameCount { get; private set; }
@@ -42,14 +43,18 @@ public sealed class FrameClock
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? throw new ArgumentOutOfRangeException(nameof(value), "Time scale cannot be negative.") : value;
+        set => _timeScale = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be a finite number, not negative.");
     }
 
     /// <summary>Frames a second that the window host aims for; the headless host always steps 1/60 s.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Length of one fixed (physics) step.</summary>
-    public long FixedStepTicks { get; set; } = TicksPerFrameAt60;
+    public long FixedStepTicks
+    {
+        get => _fixedStepTicks;
+        set => _fixedStepTicks = value <= 0 ? throw new ArgumentOutOfRangeException(nameof(value), "A fixed step must last at least one tick.") : value;
+    }
 
     public float FixedDeltaTime => (float)ToSeconds(FixedStepTicks);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Windloft.Engine;
@@ -63,9 +64,45 @@ public static class Log
                 (message.Level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
             }
 
-            s_file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            WriteToFile(line);
         }
 
-        MessageLogged?.Invoke(message);
+        try
+        {
+            MessageLogged?.Invoke(message);
+        }
+        catch (Exception e)
+        {
+            // A failing listener must not take down the code that logged, which is often a frame's error handler.
+            Console.Error.WriteLine($"ERROR [Log] A log listener failed: {e}");
+        }
+    }
+
+    private static void WriteToFile(string line)
+    {
+        if (s_file is null)
+        {
+            return;
+        }
+
+        try
+        {
+            s_file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"));
+        }
+        catch (IOException e)
+        {
+            // A full or vanished disk stops the file, never the game.
+            try
+            {
+                s_file.Dispose();
+            }
+            catch (IOException)
+            {
+                // The buffered rest is lost with the disk.
+            }
+
+            s_file = null;
+            Console.Error.WriteLine($"ERROR [Log] The log file can no longer be written and is closed: {e.Message}");
+        }
     }
 }

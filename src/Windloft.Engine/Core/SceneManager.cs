@@ -61,16 +61,18 @@ public sealed class SceneManager
             throw new InvalidOperationException("The persistent scene cannot be unloaded.");
         }
 
-        foreach (var root in scene.Roots.ToArray())
-        {
-            EngineObject.DestroyImmediate(root);
-        }
-
+        // The scene leaves first, so objects that destroy callbacks create land in the next active scene; roots that
+        // those callbacks add to this scene (a child moved to the root) are destroyed with it.
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(ActiveScene, scene))
         {
             ActiveScene = _loaded.Find(s => !ReferenceEquals(s, _persistent)) ?? CreateScene("Main");
+        }
+
+        while (scene.Roots.Count > 0)
+        {
+            EngineObject.DestroyImmediate(scene.Roots[0]);
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Creates an object under <paramref name="parent"/>, or at the root of the active scene when it is null.</summary>
     public SceneObject(string name, Transform? parent) : base(name)
     {
+        Transform.ThrowIfDestroyed(parent);
         Transform = new Transform(this);
         World = World.Current;
         if (parent is null)
@@ -69,7 +70,7 @@ public sealed class SceneObject : EngineObject
     public Component AddComponent(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (IsDestroyed)
+        if (IsDestroyed || IsBeingDestroyed)
         {
             throw new InvalidOperationException($"'{Name}' was destroyed; no component can be added.");
         }
@@ -223,18 +224,16 @@ public sealed class SceneObject : EngineObject
     /// </summary>
     internal override void DestroyNow()
     {
-        if (IsDestroyed)
+        if (IsDestroyed || IsBeingDestroyed)
         {
             return;
         }
 
+        IsBeingDestroyed = true;
         IsDestroyPending = true;
         foreach (var component in _components.ToArray())
         {
-            if (!component.IsDestroyed)
-            {
-                component.RunDestroyCallbacks();
-            }
+            component.BeginDestroy();
         }
 
         foreach (var component in _components)

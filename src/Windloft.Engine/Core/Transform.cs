@@ -173,6 +173,7 @@ public sealed class Transform
             return;
         }
 
+        ThrowIfDestroyed(parent);
         for (var p = parent; p is not null; p = p.Parent)
         {
             if (ReferenceEquals(p, this))
@@ -329,6 +330,15 @@ public sealed class Transform
     }
 
     internal void DetachForDestroy() => Detach();
+
+    // A child of a destroyed object would live on outside every scene.
+    internal static void ThrowIfDestroyed(Transform? parent)
+    {
+        if (parent is not null && parent.Owner.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{parent.Owner.Name}' was destroyed; nothing can be put under it.");
+        }
+    }
 
     private void Detach()
     {

@@ -93,7 +93,8 @@ public sealed class GameTimeProvider : TimeProvider
         {
             lock (owner._gate)
             {
-                if (!owner._timers.Contains(this))
+                // An earlier callback of this pass may have disposed the timer or moved it later.
+                if (Due > now || !owner._timers.Contains(this))
                 {
                     return;
                 }

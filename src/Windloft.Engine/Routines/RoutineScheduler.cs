@@ -76,7 +76,8 @@ internal sealed class RoutineScheduler(FrameClock clock)
             case RoutineWaitKind.Condition:
                 try
                 {
-                    return routine.WaitObject!.IsComplete;
+                    // The condition may itself have ended the routine (by deactivating or destroying its host).
+                    return routine.WaitObject!.IsComplete && !routine.IsDone;
                 }
                 catch (Exception e)
                 {

@@ -37,6 +37,8 @@ public class Probe : Behaviour
 
     public Action<Probe>? WhenCreated { get; set; }
 
+    public Action<Probe>? WhenDisabled { get; set; }
+
     public Action<Probe>? WhenDestroyed { get; set; }
 
     protected internal override void OnCreate()
@@ -53,7 +55,11 @@ public class Probe : Behaviour
 
     protected internal override void OnLateUpdate() => Note("late");
 
-    protected internal override void OnDisable() => Note("disable");
+    protected internal override void OnDisable()
+    {
+        Note("disable");
+        WhenDisabled?.Invoke(this);
+    }
 
     protected internal override void OnDestroy()
     {

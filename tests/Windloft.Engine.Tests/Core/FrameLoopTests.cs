@@ -52,6 +52,44 @@ public sealed class FrameLoopTests : EngineTestBase
     }
 
     [Fact]
+    public void A_timer_moved_later_or_disposed_by_an_earlier_callback_of_the_same_frame_does_not_fire_then()
+    {
+        var fired = new List<string>();
+        ITimer? moved = null;
+        ITimer? disposed = null;
+        using var first = World.TimeProvider.CreateTimer(_ =>
+        {
+            fired.Add($"first@{Time.FrameCount}");
+            moved!.Change(TimeSpan.FromSeconds(0.5), Timeout.InfiniteTimeSpan);
+            disposed!.Dispose();
+        }, null, TimeSpan.FromSeconds(0.25), Timeout.InfiniteTimeSpan);
+        moved = World.TimeProvider.CreateTimer(_ => fired.Add($"moved@{Time.FrameCount}"), null, TimeSpan.FromSeconds(0.25), Timeout.InfiniteTimeSpan);
+        disposed = World.TimeProvider.CreateTimer(_ => fired.Add("disposed"), null, TimeSpan.FromSeconds(0.25), Timeout.InfiniteTimeSpan);
+
+        Host.Step(60);
+
+        Assert.Equal(["first@15", "moved@45"], fired);
+        moved.Dispose();
+    }
+
+    public static TheoryData<string, Action<FrameClock>> ClockSettingsOutOfRange => new()
+    {
+        { "a fixed step of no length", static c => c.FixedStepTicks = 0 },
+        { "a negative time scale", static c => c.TimeScale = -1f },
+        { "a time scale that is not a number", static c => c.TimeScale = float.NaN },
+        { "an infinite time scale", static c => c.TimeScale = float.PositiveInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClockSettingsOutOfRange))]
+    public void A_clock_setting_out_of_range_is_refused_and_time_runs_on(string name, Action<FrameClock> setting)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => setting(World.Clock));
+        Host.Step(60);
+        Assert.True(World.Clock.Time == 1.0, name);
+    }
+
+    [Fact]
     public void Reactive_frame_streams_are_deterministic_under_the_headless_host()
     {
         static List<long> Run()
@@ -87,6 +125,27 @@ public sealed class FrameLoopTests : EngineTestBase
         Observable.EveryUpdate().Take(1).Subscribe(_ => throw new InvalidOperationException("stream broke"));
         Host.Step();
         Assert.Contains(Errors, e => e.Tag == "R3" && e.Text.Contains("stream broke"));
+    }
+
+    [Fact]
+    public void A_failing_log_listener_does_not_stop_the_frame()
+    {
+        static void Broken(LogMessage _) => throw new InvalidOperationException("listener broke");
+        var journal = new List<string>();
+        World.MainThread.Post(() => throw new InvalidOperationException("posted work broke"));
+        World.MainThread.Post(() => journal.Add("posted"));
+        Log.MessageLogged += Broken;
+        try
+        {
+            Host.Step();
+        }
+        finally
+        {
+            Log.MessageLogged -= Broken;
+        }
+
+        Assert.Equal(["posted"], journal);
+        Assert.Contains(Errors, e => e.Text.Contains("posted work broke"));
     }
 
     private sealed class PhaseProbe : Behaviour

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Windloft.Engine.Tests.Core;
@@ -97,6 +98,61 @@ public sealed class LifecycleTests : EngineTestBase
         Assert.Equal(["root:disable@0", "root:destroy@0", "doomed:disable@0", "doomed:destroy@0"], journal);
     }
 
+    public static TheoryData<string> ReentryDuringDestroy =>
+    [
+        "destroy the object again from its disable callback",
+        "destroy the behaviour itself from its destroy callback",
+        "enable the behaviour again from its destroy callback",
+        "start a routine from the destroy callback",
+        "add a component from the destroy callback",
+    ];
+
+    [Theory]
+    [MemberData(nameof(ReentryDuringDestroy))]
+    public void A_callback_that_reenters_a_destroy_leaves_the_behaviour_destroyed_once(string reentry)
+    {
+        var probe = new SceneObject("p").AddComponent<Probe>();
+        Host.Step();
+        probe.Journal.Clear();
+        switch (reentry)
+        {
+            case "destroy the object again from its disable callback":
+                probe.WhenDisabled = p => EngineObject.DestroyImmediate(p.Owner);
+                break;
+            case "destroy the behaviour itself from its destroy callback":
+                probe.WhenDestroyed = p => EngineObject.DestroyImmediate(p);
+                break;
+            case "enable the behaviour again from its destroy callback":
+                probe.WhenDestroyed = p =>
+                {
+                    p.Enabled = false;
+                    p.Enabled = true;
+                };
+                break;
+            case "start a routine from the destroy callback":
+                probe.WhenDestroyed = p => p.StartRoutine(Ticking(p.Journal));
+                break;
+            case "add a component from the destroy callback":
+                probe.WhenDestroyed = p => p.Owner.AddComponent<Probe>().Journal = p.Journal;
+                break;
+        }
+
+        EngineObject.DestroyImmediate(probe.Owner);
+        Host.Step(2);
+
+        Assert.Equal(["probe:disable@1", "probe:destroy@1"], probe.Journal);
+        Assert.False(probe.IsAlive);
+    }
+
+    private static IEnumerator Ticking(List<string> journal)
+    {
+        while (true)
+        {
+            journal.Add($"tick@{Time.FrameCount}");
+            yield return null;
+        }
+    }
+
     [Fact]
     public void Instance_ids_are_never_reused()
     {
@@ -167,6 +223,31 @@ public sealed class LifecycleTests : EngineTestBase
         Assert.True(keeper.IsAlive);
         Assert.False(goner.IsAlive);
         Assert.Equal(SceneManager.PersistentSceneName, keeper.Scene.Name);
+    }
+
+    [Fact]
+    public void Unloading_leaves_nothing_behind_in_the_scene_and_objects_made_meanwhile_go_to_the_next_active_one()
+    {
+        var level = World.Scenes.CreateScene("Level");
+        World.Scenes.SetActiveScene(level);
+        var root = new SceneObject("set");
+        var piece = new SceneObject("piece", root.Transform).AddComponent<Probe>();
+        SceneObject? spawned = null;
+        var rootProbe = root.AddComponent<Probe>();
+        rootProbe.WhenDestroyed = _ =>
+        {
+            piece.Transform.SetParent(null);
+            spawned = new SceneObject("spark");
+        };
+
+        World.Scenes.Unload(level);
+        Host.Step();
+
+        Assert.False(piece.IsAlive);
+        Assert.Empty(level.Roots);
+        Assert.True(EngineObject.Alive(spawned));
+        Assert.Same(World.Scenes.ActiveScene, spawned!.Scene);
+        Assert.True(World.Scenes.ActiveScene.IsLoaded);
     }
 
     [Fact]

@@ -176,6 +176,32 @@ public sealed class RoutineTests : EngineTestBase
         Assert.Equal(destroy ? 4 : 3, _journal.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wait_condition_that_ends_its_own_host_leaves_the_routine_ended(bool destroy)
+    {
+        var routine = _host.StartRoutine(Tagged("c", new WaitUntil(() =>
+        {
+            if (destroy)
+            {
+                EngineObject.DestroyImmediate(_host.Owner);
+            }
+            else
+            {
+                _host.Owner.SetActive(false);
+            }
+
+            return true;
+        })));
+
+        Host.Step(3);
+
+        Assert.True(routine.IsDone);
+        Assert.Equal(["c:before@0"], _journal);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void A_throwing_routine_runs_its_finally_blocks_is_logged_and_the_frame_goes_on()
     {

@@ -108,4 +108,17 @@ public sealed class TransformTests : EngineTestBase
         var b = new SceneObject("b", a.Transform);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Fact]
+    public void Nothing_can_be_put_under_a_destroyed_object()
+    {
+        var gone = new SceneObject("gone");
+        var loose = new SceneObject("loose");
+        EngineObject.DestroyImmediate(gone);
+
+        Assert.Throws<InvalidOperationException>(() => loose.Transform.SetParent(gone.Transform));
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("child", gone.Transform));
+        Assert.Null(loose.Transform.Parent);
+        Assert.Same(World.Scenes.ActiveScene, loose.Scene);
+    }
 }
