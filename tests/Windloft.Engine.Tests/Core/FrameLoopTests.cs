@@ -120,6 +120,7 @@ public sealed class FrameLoopTests : EngineTestBase
     }
 
     [Fact]
+    [Windloft.Tests.ExpectsStreamError]
     public void An_unhandled_stream_error_is_logged()
     {
         Observable.EveryUpdate().Take(1).Subscribe(_ => throw new InvalidOperationException("stream broke"));
