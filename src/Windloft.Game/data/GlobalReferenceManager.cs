@@ -73,6 +73,7 @@ public sealed class GlobalReferenceManager : Behaviour
 
     private ShopItem? ItemAt(int index) => index < shopItem.Length ? shopItem[index] : null;
 
+    [ContentRecord]
     public sealed class ShopItem
     {
         public string title = "";
