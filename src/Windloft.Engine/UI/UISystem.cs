@@ -140,8 +140,7 @@ public sealed class UISystem
 
         var mask = obj.GetComponent<RectMask>();
         var graphic = obj.GetComponent<Graphic>();
-        // The object is active in its hierarchy (checked above), so an enabled graphic is live.
-        if (graphic is { Enabled: true } && alpha > 0f && mask is not Mask { ShowMaskGraphic: false })
+        if (graphic is { IsActiveAndEnabled: true } && alpha > 0f && mask is not Mask { ShowMaskGraphic: false })
         {
             _mesh.Begin(DrawList, rect, alpha, ScreenHeight);
             try
@@ -196,7 +195,7 @@ public sealed class UISystem
         }
 
         var graphic = obj.GetComponent<Graphic>();
-        if (blocks && onPlane && graphic is { RaycastTarget: true, Enabled: true } && graphic.IsHitAt(local))
+        if (blocks && onPlane && graphic is { RaycastTarget: true, IsActiveAndEnabled: true } && graphic.IsHitAt(local))
         {
             _rayHits.Add(new RaycastResult(obj, graphic, canvas, _rayPoint, _rayDepth));
         }
