@@ -208,32 +208,39 @@ public static partial class GameDataManager
         return [];
     }
 
-    public static void AddCurrentMission(string id)
+    /// <summary>Appends the id unless the list is full (logged); answers whether it was appended.</summary>
+    public static bool AddCurrentMission(string id)
     {
         var list = GetCurrentMission();
         if (list.Count >= MaxCurrentMissions)
         {
             Log.Error(Tag, "Mission has touch limited");
-            return;
+            return false;
         }
 
         list.Add(id);
         StoreCurrentMission(list);
+        return true;
     }
 
-    /// <summary>Removes the id's first occurrence; removing from a full list restarts the countdown to the next mission.</summary>
+    /// <summary>
+    /// Removes the id's first occurrence; removing one from a full list restarts the countdown to the next mission.
+    /// An id not in the list changes nothing.
+    /// </summary>
     public static void RemoveMission(string id)
     {
         var list = GetCurrentMission();
-        if (list.Count == MaxCurrentMissions)
+        var wasFull = list.Count == MaxCurrentMissions;
+        if (!list.Remove(id))
+        {
+            return;
+        }
+
+        StoreCurrentMission(list);
+        if (wasFull)
         {
             ResetMissionLastTime();
             UI_Mission.Instance?.StartCountDown(null);
-        }
-
-        if (list.Remove(id))
-        {
-            StoreCurrentMission(list);
         }
     }
 
