@@ -31,5 +31,6 @@ public static class GameComponents
         ComponentRegistry.Register<UI_Mission>(nameof(UI_Mission));
 
         LocalizationComponents.Register();
+        CourseComponents.Register();
     }
 }
