@@ -18,6 +18,13 @@ public sealed partial class ViewController : Behaviour
     private Dictionary<string, ViewState> _statesByName = new(StringComparer.Ordinal);
     private RunningChange? _runningChange;
 
+    // Each world builds its own controller; a new world must not reach the one of the world before.
+    static ViewController() => ProcessStatics.Register(static () =>
+    {
+        Instance = null;
+        viewStatesNames = [];
+    });
+
     public static ViewController? Instance { get; private set; }
 
     /// <summary>The page shown first; the screen flow may replace it before the first frame.</summary>
@@ -153,6 +160,7 @@ public sealed partial class ViewController : Behaviour
     {
         Instance = this;
         viewElementPool ??= World.Current.Scenes.FindFirstActive<ViewElementPool>();
+        HandPoolToParkedElements();
         ValidateDefinitions();
     }
 
@@ -179,6 +187,23 @@ public sealed partial class ViewController : Behaviour
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
+        }
+    }
+
+    // Elements created before the controller found no pool: those waiting in it learn it here and are switched off.
+    private void HandPoolToParkedElements()
+    {
+        if (viewElementPool is not { } pool)
+        {
+            return;
+        }
+
+        foreach (var element in pool.Owner.GetComponentsInChildren<ViewElement>(includeInactive: true))
+        {
+            if (element.poolParent is null)
+            {
+                element.UsePool(pool.Transform);
+            }
         }
     }
 

@@ -5,6 +5,7 @@ public abstract class ViewFixture : IDisposable
 {
     protected ViewFixture()
     {
+        ProcessStatics.ResetForTests();
         Log.ToConsole = false;
         Log.MessageLogged += Collect;
         Host = new HeadlessHost();
