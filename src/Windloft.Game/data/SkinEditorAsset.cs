@@ -37,14 +37,6 @@ public sealed class SkinEditorAsset
             {
                 problems.Add($"the plane key '{key}' is empty or holds a full stop.");
             }
-
-            foreach (var other in planeKeys)
-            {
-                if (other != key && other.Contains(key, StringComparison.Ordinal))
-                {
-                    problems.Add($"the plane key '{key}' is part of the plane key '{other}'.");
-                }
-            }
         }
 
         foreach (var plane in pList)
