@@ -71,8 +71,8 @@ public sealed class HeadlessHost : IDisposable
         LoadScene(SceneAsset.Load(file, assets), additive);
 
     /// <summary>
-    /// Loads a scene and steps until the load is done, which is the frame its objects were created and switched on;
-    /// their first-frame callbacks run in the next step. A load that fails throws with the load's error inside.
+    /// Loads a scene and steps until the load is done: a small scene takes one frame, in which its objects are
+    /// created, switched on and given their first-frame callbacks. A load that fails throws with the load's error inside.
     /// </summary>
     public Scene LoadScene(SceneAsset scene, bool additive = false)
     {
