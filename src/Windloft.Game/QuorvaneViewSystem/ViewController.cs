@@ -127,6 +127,7 @@ public sealed partial class ViewController : Behaviour
             return null;
         }
 
+        // Error level on purpose, although the change goes on: it queues behind the running one.
         Log.Error(LogTag, "Page is in Transition but AutoWaitPreviousPageFinish");
         var pending = new PendingChange(name, completion);
         _waitingChanges.Add(pending);
@@ -271,6 +272,7 @@ public sealed partial class ViewController : Behaviour
 
         if (page.viewPageType == ViewPage.ViewPageType.Overlay)
         {
+            // Error level on purpose: a misuse worth seeing, though the overlay is still shown.
             Log.Error(LogTag, "To show Overlay ViewPage use ShowOverlayViewPage() method \n current version will redirect to this method automatically.");
             ShowOverlayViewPage(page.name, true, completion);
             yield break;
@@ -463,6 +465,7 @@ public sealed partial class ViewController : Behaviour
         public ViewState lastViewState { get; } = lastViewState;
     }
 
+    // Spelled so on purpose: every listener of the page-change start names this class; do not correct it.
     public sealed class ViewPageTrisitionEventArgs(ViewPage viewPageWillLeave, ViewPage viewPageWillShow) : EventArgs
     {
         public ViewPage viewPageWillLeave { get; } = viewPageWillLeave;

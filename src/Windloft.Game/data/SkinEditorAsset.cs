@@ -133,6 +133,7 @@ public sealed class Skin_Plane
     public string unify_key = "";
 
     public int wallId;
+    // Spelled so on purpose, with enviromentName: the skin catalogue's content holds these field names; do not correct them.
     public int enviromentId;
 
     /// <summary>The plane's world, "W_001" to "W_006".</summary>
