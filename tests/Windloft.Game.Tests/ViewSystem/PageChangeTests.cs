@@ -182,6 +182,7 @@ public sealed class PageChangeTests : ViewFixture
     [Fact]
     public void A_throwing_listener_is_logged_and_the_change_still_ends()
     {
+        ListenerFailureExpected = true;
         Controller.OnViewPageChange += (_, _) => throw new InvalidOperationException("listener broke");
         Controller.ChangePageTo("Play");
         Host.Step(4);
