@@ -32,5 +32,6 @@ public static class GameComponents
 
         LocalizationComponents.Register();
         CourseComponents.Register();
+        RunComponents.Register();
     }
 }
