@@ -24,11 +24,14 @@ public sealed class TermRow
 
 /// <summary>
 /// The term table "Localization/Terms": every term the game shows, in all nine languages. Loaded at its first use and
-/// checked: unique keys, every text present, and the same placeholders and inline sprites in every language.
+/// checked: unique keys, every text present, and the placeholders and inline sprites of English in every language.
 /// </summary>
 public sealed partial class TermTable
 {
     public const string ResourceName = "Localization/Terms";
+
+    /// <summary>The English plural ending, replaced by "s" or nothing; other languages may leave it out.</summary>
+    public const string PluralEnding = "{s}";
 
     /// <summary>The inline sprite sheet of the UI holds pictures 0 to this.</summary>
     public const int LastSpriteIndex = 15;
@@ -59,7 +62,7 @@ public sealed partial class TermTable
         return false;
     }
 
-    /// <summary>The placeholders ("{n}") and inline sprite tags ("&lt;sprite=8&gt;") of a text, sorted.</summary>
+    /// <summary>The placeholders ("{n}") and inline sprite tags ("&lt;sprite=8&gt;") of a text, in order of appearance.</summary>
     public static List<string> MarkersOf(string text)
     {
         var markers = new List<string>();
@@ -68,7 +71,6 @@ public sealed partial class TermTable
             markers.Add(match.Value);
         }
 
-        markers.Sort(StringComparer.Ordinal);
         return markers;
     }
 
@@ -107,9 +109,25 @@ public sealed partial class TermTable
         _index = index;
     }
 
+    // Every language carries the placeholders and sprites of English, except the plural ending "{s}", which only
+    // languages that form plurals with an "s" use; none may carry one that English lacks.
     private static void CheckMarkers(string key, string path, string[] texts)
     {
         var expected = MarkersOf(texts[0]);
+        for (var language = 1; language < texts.Length; language++)
+        {
+            var text = texts[language];
+            var name = LocalizationManager.Languages[language].Name;
+            var markers = MarkersOf(text);
+            var missing = expected.Except(markers).Where(static m => m != PluralEnding).ToList();
+            var extra = markers.Except(expected).ToList();
+            if (missing.Count > 0 || extra.Count > 0)
+            {
+                throw new ContentException(ResourceName, path,
+                    $"'{key}' in {name} has the placeholders [{string.Join(", ", markers)}], not those of English [{string.Join(", ", expected)}].");
+            }
+        }
+
         for (var language = 0; language < texts.Length; language++)
         {
             var text = texts[language];
@@ -125,12 +143,6 @@ public sealed partial class TermTable
                 {
                     throw new ContentException(ResourceName, path, $"'{key}' in {name} names {sprite.Value}; the sprites are 0 to {LastSpriteIndex}.");
                 }
-            }
-
-            if (!expected.SequenceEqual(MarkersOf(text), StringComparer.Ordinal))
-            {
-                throw new ContentException(ResourceName, path,
-                    $"'{key}' in {name} has the placeholders [{string.Join(", ", MarkersOf(text))}], not those of English [{string.Join(", ", expected)}].");
             }
         }
     }
