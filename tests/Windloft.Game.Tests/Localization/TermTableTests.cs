@@ -11,7 +11,7 @@ public sealed partial class TermTableTests : GameTest
     [Fact]
     public void Every_accessor_reads_its_own_term_and_the_table_holds_exactly_the_accessors_terms()
     {
-        var byProperty = Table.Keys.ToDictionary(static key => PropertyPathOf(key), static key => key);
+        var byProperty = Table.Terms.ToDictionary(static row => PropertyPathOf(row.Key), static row => row.Key);
         var accessors = AccessorsOf(typeof(ScriptLocalization)).ToList();
 
         Assert.Equal(261, Table.Terms.Count);

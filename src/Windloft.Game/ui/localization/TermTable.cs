@@ -47,9 +47,6 @@ public sealed partial class TermTable
     /// <summary>The built-in table, loaded and checked at its first use.</summary>
     public static TermTable Shared => s_slot.Value;
 
-    /// <summary>The keys in table order.</summary>
-    public IEnumerable<string> Keys => Terms.Select(static row => row.Key);
-
     public bool TryGet(string key, int languageIndex, out string text)
     {
         if (_index.TryGetValue(key, out var texts))
@@ -63,7 +60,7 @@ public sealed partial class TermTable
     }
 
     /// <summary>The placeholders ("{n}") and inline sprite tags ("&lt;sprite=8&gt;") of a text, in order of appearance.</summary>
-    public static List<string> MarkersOf(string text)
+    private static List<string> MarkersOf(string text)
     {
         var markers = new List<string>();
         foreach (Match match in MarkerPattern().Matches(text))
