@@ -24,11 +24,14 @@ public sealed class TermRow
 
 /// <summary>
 /// The term table "Localization/Terms": every term the game shows, in all nine languages. Loaded at its first use and
-/// checked: unique keys, every text present, and the same placeholders and inline sprites in every language.
+/// checked: unique keys, every text present, and the placeholders and inline sprites of English in every language.
 /// </summary>
 public sealed partial class TermTable
 {
     public const string ResourceName = "Localization/Terms";
+
+    /// <summary>The English plural ending, replaced by "s" or nothing; other languages may leave it out.</summary>
+    public const string PluralEnding = "{s}";
 
     /// <summary>The inline sprite sheet of the UI holds pictures 0 to this.</summary>
     public const int LastSpriteIndex = 15;
@@ -44,9 +47,6 @@ public sealed partial class TermTable
     /// <summary>The built-in table, loaded and checked at its first use.</summary>
     public static TermTable Shared => s_slot.Value;
 
-    /// <summary>The keys in table order.</summary>
-    public IEnumerable<string> Keys => Terms.Select(static row => row.Key);
-
     public bool TryGet(string key, int languageIndex, out string text)
     {
         if (_index.TryGetValue(key, out var texts))
@@ -59,8 +59,8 @@ public sealed partial class TermTable
         return false;
     }
 
-    /// <summary>The placeholders ("{n}") and inline sprite tags ("&lt;sprite=8&gt;") of a text, sorted.</summary>
-    public static List<string> MarkersOf(string text)
+    /// <summary>The placeholders ("{n}") and inline sprite tags ("&lt;sprite=8&gt;") of a text, in order of appearance.</summary>
+    private static List<string> MarkersOf(string text)
     {
         var markers = new List<string>();
         foreach (Match match in MarkerPattern().Matches(text))
@@ -68,7 +68,6 @@ public sealed partial class TermTable
             markers.Add(match.Value);
         }
 
-        markers.Sort(StringComparer.Ordinal);
         return markers;
     }
 
@@ -107,9 +106,25 @@ public sealed partial class TermTable
         _index = index;
     }
 
+    // Every language carries the placeholders and sprites of English, except the plural ending "{s}", which only
+    // languages that form plurals with an "s" use; none may carry one that English lacks.
     private static void CheckMarkers(string key, string path, string[] texts)
     {
         var expected = MarkersOf(texts[0]);
+        for (var language = 1; language < texts.Length; language++)
+        {
+            var text = texts[language];
+            var name = LocalizationManager.Languages[language].Name;
+            var markers = MarkersOf(text);
+            var missing = expected.Except(markers).Where(static m => m != PluralEnding).ToList();
+            var extra = markers.Except(expected).ToList();
+            if (missing.Count > 0 || extra.Count > 0)
+            {
+                throw new ContentException(ResourceName, path,
+                    $"'{key}' in {name} has the placeholders [{string.Join(", ", markers)}], not those of English [{string.Join(", ", expected)}].");
+            }
+        }
+
         for (var language = 0; language < texts.Length; language++)
         {
             var text = texts[language];
@@ -125,12 +140,6 @@ public sealed partial class TermTable
                 {
                     throw new ContentException(ResourceName, path, $"'{key}' in {name} names {sprite.Value}; the sprites are 0 to {LastSpriteIndex}.");
                 }
-            }
-
-            if (!expected.SequenceEqual(MarkersOf(text), StringComparer.Ordinal))
-            {
-                throw new ContentException(ResourceName, path,
-                    $"'{key}' in {name} has the placeholders [{string.Join(", ", MarkersOf(text))}], not those of English [{string.Join(", ", expected)}].");
             }
         }
     }
