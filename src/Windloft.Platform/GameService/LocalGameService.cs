@@ -57,6 +57,15 @@ public sealed class LocalGameService : IGameService, ISavedGameClient
 
     public SavedGameStatus CommitStatus { get; set; } = SavedGameStatus.Success;
 
+    /// <summary>Ends when the file work asked for so far is done; a test that waits for it before each frame sees answers exactly on time.</summary>
+    public Task WhenIdle()
+    {
+        lock (_gate)
+        {
+            return _tail;
+        }
+    }
+
     public void SignIn(Action<bool> onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
