@@ -70,7 +70,7 @@ public sealed class MobileRuntimeCheat : Behaviour
         var label = RectTransform.Create("Label", rect.Transform);
         label.AnchorMin = Vector2.Zero;
         label.AnchorMax = Vector2.One;
-        label.SizeDelta = Vector2.Zero;
+        label.OffsetMin = label.OffsetMax = Vector2.Zero;
         var text = label.Owner.AddComponent<Text>();
         text.Value = "Cheat";
         text.FontSize = 22f;
