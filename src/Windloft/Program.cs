@@ -7,18 +7,19 @@ namespace Windloft;
 
 /// <summary>
 /// Starts the game: in a window (the default), or without one for "--headless --frames N". "--data-dir DIR"
-/// keeps the player's data and cache in DIR. The log goes to windloft.log in the data folder. Both modes load the
-/// sound table from "Sounds/" beside the executable and build the game scene once the bundles are loaded; the window plays it through the sound device when one is
-/// ready, otherwise (and headless) sound stays silent.
+/// keeps the player's data and cache in DIR; "--developer" switches the developer tools on. The log goes to
+/// windloft.log in the data folder. Both modes load the sound table from "Sounds/" beside the executable and build
+/// the game scene once the bundles are loaded; the window plays it through the sound device when one is ready,
+/// otherwise (and headless) sound stays silent.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var error))
+        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var developer, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Usage: Windloft [--headless --frames N] [--data-dir DIR]");
+            Console.Error.WriteLine("Usage: Windloft [--headless --frames N] [--data-dir DIR] [--developer]");
             return 1;
         }
 
@@ -31,6 +32,7 @@ internal static class Program
         var options = EngineOptions.FromEnvironment(dataDir);
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
         GameComponents.Register();
+        DeveloperTools.Enabled = developer;
         try
         {
             return headless ? RunHeadless(options, frames) : RunWindow(options);
@@ -107,6 +109,7 @@ internal static class Program
         var assets = owner.AddComponent<AssetManager>();
         owner.SetActive(true);
         RoutineRunner.Instance!.StartRoutine(LoadGameScene(assets));
+        DeveloperTools.Install();
     }
 
     private static System.Collections.IEnumerator LoadGameScene(AssetManager assets)
@@ -125,11 +128,12 @@ internal static class Program
         yield return SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
     }
 
-    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out string error)
+    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out bool developer, out string error)
     {
         headless = false;
         frames = 0;
         dataDir = null;
+        developer = false;
         error = string.Empty;
         for (var i = 0; i < args.Length; i++)
         {
@@ -148,6 +152,9 @@ internal static class Program
                     break;
                 case "--data-dir" when i + 1 < args.Length:
                     dataDir = Path.GetFullPath(args[++i]);
+                    break;
+                case "--developer":
+                    developer = true;
                     break;
                 default:
                     error = $"Unknown or incomplete option \"{args[i]}\".";
