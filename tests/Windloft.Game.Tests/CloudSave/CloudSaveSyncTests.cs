@@ -49,7 +49,7 @@ public sealed class CloudSaveSyncTests : CloudSaveTest
 
         Sync();
 
-        Assert.Equal(["CloudSave/CLOUD_SAVE_CONFLIC"], Toasts);
+        Assert.Equal([ScriptLocalization.CloudSave.CLOUD_SAVE_CONFLIC], Toasts);
         var (local, remote) = Assert.Single(Chooser.Shown);
         Assert.Equal((5, 10), (local.VersionCode, local.intData["coin"]));
         Assert.Equal((6, 500), (remote.VersionCode, remote.intData["coin"]));
@@ -164,7 +164,7 @@ public sealed class CloudSaveSyncTests : CloudSaveTest
         GameDataManager.SetTutorialFinish();
         Host.World.App.IsNetworkReachable = false;
         Sync(isManual: true);
-        Assert.Equal(["CloudSave/CLOUD_SAVE_ERROR_NO_NETWORK"], Toasts);
+        Assert.Equal([ScriptLocalization.CloudSave.CLOUD_SAVE_ERROR_NO_NETWORK], Toasts);
         Assert.Equal(0, CloudSaveManager.TemporaryDisableCloudSavaCount);
 
         Host.World.App.IsNetworkReachable = true;

@@ -26,7 +26,9 @@ public abstract class CloudSaveTest : IDisposable
 
     protected RecordingChooser Chooser { get; private set; } = null!;
 
-    protected List<string> Toasts { get; } = [];
+    private DesktopToast _toast = new(TimeProvider.System);
+
+    protected List<string> Toasts => _toast.Messages;
 
     protected List<LogMessage> Logs { get; } = [];
 
@@ -38,7 +40,7 @@ public abstract class CloudSaveTest : IDisposable
 
     protected SavedGameFolder SavedGames => new(Path.Combine(_root, LocalGameService.FolderName));
 
-    protected static string ErrorToast(string code) => "CloudSave/CLOUD_SAVE_ERROR" + code;
+    protected static string ErrorToast(string code) => ScriptLocalization.CloudSave.CLOUD_SAVE_ERROR + code;
 
     /// <summary>Starts the game afresh on a device, signed in, its tutorial progress finished.</summary>
     protected void UseDevice(string name)
@@ -51,7 +53,7 @@ public abstract class CloudSaveTest : IDisposable
         Service = new LocalGameService(SavedGames.Folder, Host.World.MainThread) { IsSignedIn = true };
         Chooser = new RecordingChooser();
         CloudSaveHooks.GameService = Service;
-        CloudSaveHooks.ShowToast = Toasts.Add;
+        PlatformServices.Toast = _toast = new DesktopToast(Utility.WallClock);
         CloudSaveHooks.ConflictChooser = () => Chooser;
         GameDataManager.SetTutorialFinish();
         Manager = new SceneObject("CloudSave").AddComponent<CloudSaveManager>();

@@ -79,7 +79,7 @@ public sealed partial class CloudSaveManager : Behaviour
 
         if (!World.Current.App.IsNetworkReachable)
         {
-            CloudSaveHooks.ShowToast(CloudSaveHooks.Translate(CloudSaveTerms.NoNetwork));
+            QV_APIController.ShowToastMessage(ScriptLocalization.CloudSave.CLOUD_SAVE_ERROR_NO_NETWORK);
             return;
         }
 
@@ -128,14 +128,14 @@ public sealed partial class CloudSaveManager : Behaviour
             return;
         }
 
-        CloudSaveHooks.ShowToast(CloudSaveHooks.Translate(CloudSaveTerms.Error) + msgCode);
+        QV_APIController.ShowToastMessage(ScriptLocalization.CloudSave.CLOUD_SAVE_ERROR + msgCode);
         TemporaryDisableCloudSavaCount++;
     }
 
     /// <summary>Tells the player of the conflict, fills the chooser with both snapshots and shows its page.</summary>
     public void ShowCloudSaveConflicUI()
     {
-        CloudSaveHooks.ShowToast(CloudSaveHooks.Translate(CloudSaveTerms.Conflict));
+        QV_APIController.ShowToastMessage(ScriptLocalization.CloudSave.CLOUD_SAVE_CONFLIC);
         if (localSnapshotConflic is null || remoteSnapshotConflic is null)
         {
             Log.Error(LogTag, "There is no conflict to show.");
