@@ -67,6 +67,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(writes);
         lock (_gate)
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             if (_inBatch)
             {
                 writes();
@@ -76,22 +77,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _inBatch = true;
             try
             {
-                Run(db =>
+                try
                 {
-                    db.Begin();
-                    try
-                    {
-                        writes();
-                        db.Commit();
-                    }
-                    catch
-                    {
-                        db.Rollback();
-                        throw;
-                    }
-
-                    return 0;
-                });
+                    _db.RunTransaction(writes);
+                }
+                catch (SqliteException e) when (!_db.IsInMemory)
+                {
+                    MoveToMemory(e);
+                    _db.RunTransaction(writes);
+                }
             }
             finally
             {
@@ -186,12 +180,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             catch (UnavailableStoreException e)
             {
-                return InMemory(e.Message);
+                return InMemory(e);
             }
         }
         catch (UnavailableStoreException e)
         {
-            return InMemory(e.Message);
+            return InMemory(e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -199,11 +193,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private Database InMemory(string reason)
+    private Database InMemory(UnavailableStoreException e) => InMemory(e.Message, e.Readable);
+
+    private Database InMemory(string reason, Database? readable = null)
     {
         MemoryOnlyReason = reason;
         Log.Error(LogTag, $"The preference file '{FilePath}' cannot be used: {reason}. It was left as it is; this session's progress is kept in memory only and will not be saved.");
-        return Database.InMemory();
+        return readable ?? Database.InMemory();
     }
 
     private object? Read(string key, PreferenceKind kind)
@@ -220,8 +216,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>
     /// Runs one operation under the lock. When the file fails (read-only, full, a disk error) the session moves to
-    /// memory, taking along what the file still gives, and the operation is run again there, so no failure reaches
-    /// the game. Inside a batch the failure goes up to the batch, which is run again as a whole.
+    /// memory and the operation is run again there, so no failure reaches the game. Inside a batch the failure goes
+    /// up to the batch, which is run again as a whole.
     /// </summary>
     private T Run<T>(Func<Database, T> operation)
     {
@@ -232,16 +228,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 return operation(_db);
             }
-            catch (SqliteException e) when (!_db.IsInMemory && !(_inBatch && _db.InTransaction))
+            catch (SqliteException e) when (!_db.IsInMemory && !_inBatch)
             {
-                var failed = _db;
-                _db = failed.CopyToMemory();
-                failed.Dispose();
-                MemoryOnlyReason = Database.Describe(e);
-                Log.Error(LogTag, $"The preference file '{FilePath}' can no longer be written ({MemoryOnlyReason}); this session's progress is kept in memory only and will not be saved.");
+                MoveToMemory(e);
                 return operation(_db);
             }
         }
+    }
+
+    /// <summary>Goes on in memory with what the file still gives; reported once, since the memory cannot fail so.</summary>
+    private void MoveToMemory(SqliteException e)
+    {
+        var failed = _db;
+        _db = failed.CopyToMemory();
+        failed.Dispose();
+        MemoryOnlyReason = Database.Describe(e);
+        Log.Error(LogTag, $"The preference file '{FilePath}' can no longer be written ({MemoryOnlyReason}); this session's progress is kept in memory only and will not be saved.");
     }
 
     private void Run(Action<Database> operation) => Run(db =>
@@ -280,8 +282,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         public bool IsInMemory { get; }
 
-        public bool InTransaction => SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0;
-
         /// <summary>
         /// Opens the file. A damaged file or one that is no database is a <see cref="DamagedStoreException"/>; one
         /// that cannot be opened or written is an <see cref="UnavailableStoreException"/>; busy stays as it is.
@@ -301,7 +301,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 CheckReadable(connection);
                 if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
                 {
-                    throw new UnavailableStoreException("the file is read-only");
+                    // Read what it holds, so the player still sees the progress this session cannot save.
+                    using var readOnly = new Database(connection, inMemory: false);
+                    throw new UnavailableStoreException("the file is read-only", readOnly.CopyToMemory());
                 }
 
                 Execute(connection, "PRAGMA journal_mode = WAL");
@@ -353,20 +355,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return memory;
         }
 
-        // Plain statements rather than a transaction object, so the prepared commands need no rebinding.
-        public void Begin() => Execute(_connection, "BEGIN IMMEDIATE");
-
-        public void Commit() => Execute(_connection, "COMMIT");
-
-        public void Rollback()
+        /// <summary>Runs the writes as one transaction, rolled back when any of them fails.</summary>
+        public void RunTransaction(Action writes)
         {
+            // Plain statements rather than a transaction object, so the prepared commands need no rebinding.
+            Execute(_connection, "BEGIN IMMEDIATE");
             try
             {
-                Execute(_connection, "ROLLBACK");
+                writes();
+                Execute(_connection, "COMMIT");
             }
-            catch (SqliteException)
+            catch
             {
-                // SQLite has rolled back already when a statement failed that way; the file keeps its last commit.
+                if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                {
+                    Execute(_connection, "ROLLBACK");
+                }
+
+                throw;
             }
         }
 
@@ -478,5 +484,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private sealed class DamagedStoreException(string message, Exception? inner = null) : Exception(message, inner);
 
     /// <summary>The file cannot be opened or written; it is left alone.</summary>
-    private sealed class UnavailableStoreException(string message, Exception? inner = null) : Exception(message, inner);
+    private sealed class UnavailableStoreException(string message, Exception? inner = null) : Exception(message, inner)
+    {
+        public UnavailableStoreException(string message, Database readable)
+            : this(message) => Readable = readable;
+
+        /// <summary>What the file still gave, in memory; null when nothing could be read.</summary>
+        public Database? Readable { get; }
+    }
 }
