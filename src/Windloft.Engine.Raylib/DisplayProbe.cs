@@ -1,13 +1,12 @@
-using System.Globalization;
-using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Windloft.Engine.Raylib;
 
 /// <summary>
 /// Whether the display named in the environment answers. The window library ends the process when it cannot reach
-/// a display it was told about, so the display's socket is tried first: an X server's (from DISPLAY) or a Wayland
-/// compositor's (from WAYLAND_DISPLAY).
+/// a display it was told about, so the display is tried first: an X server (DISPLAY) by a real connection, a
+/// Wayland compositor (WAYLAND_DISPLAY) by its socket.
 /// </summary>
 internal static class DisplayProbe
 {
@@ -15,7 +14,10 @@ internal static class DisplayProbe
 
     public static bool Answers() => XServerAnswers(Environment.GetEnvironmentVariable("DISPLAY")) || WaylandAnswers(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>"[host]:number[.screen]": a local server listens on its unix socket, a remote one on TCP 6000 + number.</summary>
+    /// <summary>
+    /// Opens and closes a connection the way the window library will, so a server that is gone, or one that refuses
+    /// us (no authority), counts as no display. Without the X library there is no X display to use either.
+    /// </summary>
     internal static bool XServerAnswers(string? display)
     {
         if (string.IsNullOrEmpty(display))
@@ -23,38 +25,21 @@ internal static class DisplayProbe
             return false;
         }
 
-        var colon = display.LastIndexOf(':');
-        if (colon < 0)
+        try
+        {
+            var connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero)
+            {
+                return false;
+            }
+
+            _ = XCloseDisplay(connection);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
-
-        var numberText = display[(colon + 1)..];
-        var dot = numberText.IndexOf('.');
-        if (dot >= 0)
-        {
-            numberText = numberText[..dot];
-        }
-
-        if (!int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number > 59535)
-        {
-            return false;
-        }
-
-        var host = display[..colon];
-        if (host.StartsWith('/'))
-        {
-            // A launchd-style socket path.
-            return Connects(new UnixDomainSocketEndPoint(display));
-        }
-
-        if (host.Length == 0 || host == "unix")
-        {
-            var socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
-            return Connects(new UnixDomainSocketEndPoint(socket)) || Connects(new UnixDomainSocketEndPoint("\0" + socket));
-        }
-
-        return Connects(new DnsEndPoint(host, 6000 + number), ProtocolType.Tcp);
     }
 
     /// <summary>A name relative to XDG_RUNTIME_DIR, or an absolute socket path.</summary>
@@ -70,14 +55,11 @@ internal static class DisplayProbe
         return path is not null && Connects(new UnixDomainSocketEndPoint(path));
     }
 
-    private static bool Connects(EndPoint endPoint, ProtocolType protocol = ProtocolType.Unspecified)
+    private static bool Connects(UnixDomainSocketEndPoint endPoint)
     {
-        var family = endPoint is UnixDomainSocketEndPoint ? AddressFamily.Unix : AddressFamily.Unspecified;
         try
         {
-            using var socket = family == AddressFamily.Unix
-                ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
-                : new Socket(SocketType.Stream, protocol);
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             using var cancel = new CancellationTokenSource(s_patience);
             socket.ConnectAsync(endPoint, cancel.Token).AsTask().GetAwaiter().GetResult();
             return true;
@@ -87,4 +69,10 @@ internal static class DisplayProbe
             return false;
         }
     }
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 }
