@@ -168,6 +168,7 @@ public sealed class AssetBundleTests
         [new[] { "skins.sd/Extra.json", "{}" }, new[] { "'skins.hd'", "'skins.sd'", "'Extra'" }],
         [new[] { "common/notes.md", "x" }, new[] { "common/notes.md" }],
         [new[] { "level/bundle.json", "{ \"dependencies\": [" }, new[] { "'level'", "malformed" }],
+        [new[] { "common/Broken.json", "{\n  \"speed\": 3,\n  \"lives\": \n}" }, new[] { "common/Broken.json", "'common'", "malformed JSON at line 4" }],
     ];
 
     [Theory]
