@@ -82,6 +82,30 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
+    public void RedirectsAreFollowedOnlyToAllowedLocations()
+    {
+        _server.Serve("big", new byte[5000]);
+        _server.Redirect("here", _server.BaseUrl + "big");
+        _server.Redirect("away", "http://example.com/big");
+
+        Assert.Equal(5000, Wait.For(_host, WebGet.Send(_server.BaseUrl + "here", s_timeout)).Length);
+        var refused = Wait.ErrorOf(_host, WebGet.Send(_server.BaseUrl + "away", s_timeout));
+        Assert.IsType<WebRequestException>(refused);
+        Assert.Contains("redirects to a location that is not allowed", refused.Message);
+    }
+
+    [Fact]
+    public void AnAnswerLargerThanAllowedIsRefused()
+    {
+        _server.Serve("big", new byte[5000]);
+
+        var error = Wait.ErrorOf(_host, WebGet.Send(_server.BaseUrl + "big", s_timeout, maxBytes: 4096));
+
+        Assert.IsType<WebRequestException>(error);
+        Assert.Contains("more than the 4096 allowed", error.Message);
+    }
+
+    [Fact]
     public void MissingFileIsAnError()
     {
         var error = Wait.ErrorOf(_host, WebGet.Send(_server.BaseUrl + "Android/nothing", s_timeout));

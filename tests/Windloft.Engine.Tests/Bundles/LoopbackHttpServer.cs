@@ -12,6 +12,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, byte[]> _files = new();
     private readonly ConcurrentDictionary<string, int> _requests = new();
+    private readonly ConcurrentDictionary<string, string> _redirects = new();
 
     public LoopbackHttpServer()
     {
@@ -26,6 +27,9 @@ internal sealed class LoopbackHttpServer : IDisposable
     public TimeSpan Delay { get; set; }
 
     public void Serve(string path, byte[] bytes) => _files[path] = bytes;
+
+    /// <summary>Answers the path with a redirect to <paramref name="location"/>.</summary>
+    public void Redirect(string path, string location) => _redirects[path] = location;
 
     public int RequestsFor(string path) => _requests.TryGetValue(path, out var count) ? count : 0;
 
@@ -71,7 +75,13 @@ internal sealed class LoopbackHttpServer : IDisposable
                 await Task.Delay(Delay, _stop.Token);
                 var found = _files.TryGetValue(path, out var body);
                 body ??= [];
-                var head = $"HTTP/1.1 {(found ? "200 OK" : "404 Not Found")}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var status = found ? "200 OK" : "404 Not Found";
+                if (_redirects.TryGetValue(path, out var location))
+                {
+                    status = $"302 Found\r\nLocation: {location}";
+                }
+
+                var head = $"HTTP/1.1 {status}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
             }
