@@ -46,6 +46,28 @@ public static class WebGet
 
     internal static async Task<byte[]> GetAsync(string url, TimeSpan timeout, AsyncOperation? progress, long maxBytes = DefaultMaxBytes)
     {
+        using var buffer = new MemoryStream();
+        await CopyAsync(url, timeout, progress, maxBytes, buffer).ConfigureAwait(false);
+        return buffer.ToArray();
+    }
+
+    /// <summary>The same GET written into a file as it arrives, so a large answer never sits in memory.</summary>
+    internal static async Task DownloadToFileAsync(string url, string path, TimeSpan timeout, AsyncOperation? progress, long maxBytes)
+    {
+        try
+        {
+            await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+            await CopyAsync(url, timeout, progress, maxBytes, file).ConfigureAwait(false);
+        }
+        catch
+        {
+            File.Delete(path);
+            throw;
+        }
+    }
+
+    private static async Task CopyAsync(string url, TimeSpan timeout, AsyncOperation? progress, long maxBytes, Stream destination)
+    {
         var uri = CheckLocation(url, out var refusal) ?? throw new WebRequestException(refusal!);
         using var cancel = new CancellationTokenSource(timeout);
         try
@@ -63,24 +85,23 @@ public static class WebGet
             }
 
             await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-            using var buffer = length is > 0 and < int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
             var chunk = new byte[81920];
+            var total = 0L;
             int read;
             while ((read = await body.ReadAsync(chunk, cancel.Token).ConfigureAwait(false)) > 0)
             {
-                if (buffer.Length + read > maxBytes)
+                total += read;
+                if (total > maxBytes)
                 {
                     throw new WebRequestException($"GET {url} stopped: the answer grew past the {maxBytes} bytes allowed.");
                 }
 
-                buffer.Write(chunk, 0, read);
+                await destination.WriteAsync(chunk.AsMemory(0, read), cancel.Token).ConfigureAwait(false);
                 if (length is > 0)
                 {
-                    progress?.ReportProgress((float)buffer.Length / length.Value);
+                    progress?.ReportProgress((float)total / length.Value);
                 }
             }
-
-            return buffer.ToArray();
         }
         catch (OperationCanceledException e) when (cancel.IsCancellationRequested)
         {

@@ -366,7 +366,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             var url = JoinUrl(bundlePath, name);
             var open = loadFromWhere == LoadFromWhere.FromClient
                 ? AssetBundle.OpenAsync(Path.Combine(bundlePath, name), hash)
-                : _cache!.Load(url, name, hash, TimeSpan.FromSeconds(timeoutSeconds));
+                : _cache!.Load(url, name, hash, TimeSpan.FromSeconds(timeoutSeconds), manifest.Get(name).Size);
             yield return Await(open);
             DiscardIfLate(open);
             if (!open.Succeeded)

@@ -71,6 +71,19 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
+    public void ADownloadPastTheListedSizeStopsAndLeavesNothing()
+    {
+        var cache = BundleCache.ForApp(_host.World.App, 1 << 20);
+        var info = _manifest.Get("level");
+
+        var error = Wait.ErrorOf(_host, cache.Load(_server.BaseUrl + "Android/level", "level", info.Hash, s_timeout, info.Size - 1));
+
+        Assert.IsType<WebRequestException>(error);
+        Assert.Empty(Directory.EnumerateFiles(cache.Folder, "*", SearchOption.AllDirectories));
+        Assert.Equal(info.Hash, Wait.For(_host, cache.Load(_server.BaseUrl + "Android/level", "level", info.Hash, s_timeout, info.Size)).Hash);
+    }
+
+    [Fact]
     public void SlowAnswerTimesOut()
     {
         _server.Delay = TimeSpan.FromSeconds(3);
