@@ -20,6 +20,15 @@ public sealed class BundleFixture
         return this;
     }
 
+    /// <summary>Gives one asset file of a bundle other bytes (a damaged asset).</summary>
+    public BundleFixture Replace(string bundle, string file, byte[] bytes)
+    {
+        var index = _bundles.FindIndex(b => b.Name == bundle);
+        var (name, dependencies, assets) = _bundles[index];
+        _bundles[index] = (name, dependencies, [.. assets.Select(a => a.File == file ? (a.File, bytes) : a)]);
+        return this;
+    }
+
     /// <summary>Writes every bundle and the manifest into <paramref name="platformFolder"/>.</summary>
     public BundleManifest Write(string platformFolder)
     {

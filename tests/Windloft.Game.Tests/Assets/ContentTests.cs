@@ -31,6 +31,20 @@ public sealed class ContentTests : AssetTest
     }
 
     [Fact]
+    public void An_unreadable_model_stops_start_up_naming_it()
+    {
+        BundleFixture.FromSources(Path.Combine(RepositoryRoot(), "content", "bundles"))
+            .Replace("planes", "Plane_AC_004_0.obj", System.Text.Encoding.UTF8.GetBytes("v 1 2\nf 1 2 3\n"))
+            .Write(PackagePlatformFolder);
+
+        var manager = StartAndSettle(static m => m.requiredAssets = [SkinEditorAsset.AssetName]);
+
+        Assert.False(manager.IsDone);
+        Assert.True(manager.LoadProgress < 100f);
+        Assert.Contains("the model 'Plane_AC_004_0' cannot be read", manager.FatalError, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_bundles_load_whole_and_the_catalogue_holds_what_the_game_looks_up()
     {
         BundleFixture.FromSources(Path.Combine(RepositoryRoot(), "content", "bundles")).Write(PackagePlatformFolder);
