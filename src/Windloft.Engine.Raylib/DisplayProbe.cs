@@ -12,7 +12,12 @@ internal static class DisplayProbe
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(2);
 
-    public static bool Answers() => XServerAnswers(Environment.GetEnvironmentVariable("DISPLAY")) || WaylandAnswers(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    // Asked once per process, from one thread: the X library is not to be entered from several at once.
+    private static readonly Lazy<bool> s_answers = new(
+        static () => XServerAnswers(Environment.GetEnvironmentVariable("DISPLAY")) || WaylandAnswers(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static bool Answers() => s_answers.Value;
 
     /// <summary>
     /// Opens and closes a connection the way the window library will, so a server that is gone, or one that refuses
