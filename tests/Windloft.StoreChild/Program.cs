@@ -15,11 +15,12 @@ using var store = new SqlitePreferenceStore(args[0]);
 Console.WriteLine("ready");
 if (args.Length == 2)
 {
+    const int keys = 40;
     for (var round = 1; ; round++)
     {
         store.WriteBatch(() =>
         {
-            for (var k = 0; k < BatchKeys.Count; k++)
+            for (var k = 0; k < keys; k++)
             {
                 store.SetInt("k" + k.ToString(CultureInfo.InvariantCulture), round);
             }
@@ -45,9 +46,4 @@ for (var i = 0; ; i++)
     }
 
     Console.WriteLine(key);
-}
-
-internal static class BatchKeys
-{
-    public const int Count = 40;
 }
