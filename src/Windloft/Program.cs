@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
@@ -10,7 +11,8 @@ namespace Windloft;
 /// keeps the player's data and cache in DIR; "--developer" switches the developer tools on. The log goes to
 /// windloft.log in the data folder. Both modes load the sound table from "Sounds/" beside the executable and build
 /// the game scene once the bundles are loaded; the window plays it through the sound device when one is ready,
-/// otherwise (and headless) sound stays silent.
+/// otherwise (and headless) sound stays silent. Exit codes: 1 a bad command line, 2 no display, 3 a data
+/// folder that cannot be used.
 /// </summary>
 internal static class Program
 {
@@ -30,6 +32,12 @@ internal static class Program
         }
 
         var options = EngineOptions.FromEnvironment(dataDir);
+        if (DataFolders.FindProblem(dataDir, options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return DataFolders.UnusableExitCode;
+        }
+
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
         GameComponents.Register();
         DeveloperTools.Enabled = developer;
@@ -47,9 +55,16 @@ internal static class Program
     {
         using var host = new HeadlessHost(options);
         Log.Info("Windloft", $"Running {frames} frames without a window.");
+        OpenStore(host.World);
+        using var interrupt = QuitOn(PosixSignal.SIGINT, host.World);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
         BuildScene();
-        host.Step(frames);
+        for (var frame = 0; frame < frames && !host.World.App.QuitRequested; frame++)
+        {
+            host.Step();
+        }
+
         host.World.Quit();
         return 0;
     }
@@ -59,12 +74,9 @@ internal static class Program
         using var world = new World(options);
         using var window = WindowHost.Open();
         Log.Info("Windloft", "Window open.");
-        // Ctrl+C in the terminal ends the game as closing the window does, with its quit callbacks.
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            world.MainThread.Post(world.App.Quit);
-        };
+        OpenStore(world);
+        using var interrupt = QuitOn(PosixSignal.SIGINT, world);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, world);
         using var device = RaylibSoundBackend.TryCreate();
         if (device is not null)
         {
@@ -84,6 +96,25 @@ internal static class Program
             {
                 world.Audio.UseBackend(new RecordingSoundBackend());
             }
+        }
+    }
+
+    /// <summary>
+    /// Ctrl+C in the terminal and a polite kill end the game as closing the window does, with its quit callbacks.
+    /// </summary>
+    private static PosixSignalRegistration QuitOn(PosixSignal signal, World world) => PosixSignalRegistration.Create(signal, context =>
+    {
+        context.Cancel = true;
+        world.MainThread.Post(world.App.Quit);
+    });
+
+    /// <summary>Opens the player's store before anything reads it, so a store that cannot be used is told at once.</summary>
+    private static void OpenStore(World world)
+    {
+        var store = world.Preferences;
+        if (store.MemoryOnlyReason is not null)
+        {
+            Console.Error.WriteLine($"Progress will not be saved in this session: {store.MemoryOnlyReason}.");
         }
     }
 
@@ -151,7 +182,8 @@ internal static class Program
 
                     break;
                 case "--data-dir" when i + 1 < args.Length:
-                    dataDir = Path.GetFullPath(args[++i]);
+                    // An empty name is kept as it is, for the data folder check to refuse.
+                    dataDir = args[++i].Length == 0 ? string.Empty : Path.GetFullPath(args[i]);
                     break;
                 case "--developer":
                     developer = true;
