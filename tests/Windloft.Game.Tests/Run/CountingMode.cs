@@ -19,10 +19,22 @@ internal sealed class CountingMode : PlayModeDesignData
         return mode;
     }
 
+    /// <summary>A round waits on the shared buffer for its distance; with none it waits until the run ends, leaving the buffer to the test.</summary>
     public override IEnumerator GamePlay()
     {
         Rounds++;
-        yield return _GameController!.WaitForDistanceBuffer(RoundDistance);
+        var controller = _GameController!;
+        if (RoundDistance > 0f)
+        {
+            yield return controller.WaitForDistanceBuffer(RoundDistance);
+        }
+        else
+        {
+            while (controller.IsGaming)
+            {
+                yield return null;
+            }
+        }
     }
 
     public override void OnFeverEnd()

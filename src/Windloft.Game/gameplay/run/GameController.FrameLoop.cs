@@ -7,10 +7,10 @@ public sealed partial class GameController
 {
     private const string AmbienceParameter = "Region";
 
-    private float inputX;
-    private float inputY = 0.5f;
-    private float lastPlayerPosX;
-    private float lastPlayerPosY;
+    internal float inputX;
+    internal float inputY = 0.5f;
+    internal float lastPlayerPosX;
+    internal float lastPlayerPosY;
     private int YReverse = 1;
     private float sensitivityOffset;
     private int lastAmbienceLevel;
