@@ -108,4 +108,60 @@ public sealed class SceneryTests : RunTest
     }
 
     private static float Distance(Color c, float r, float g, float b) => MathF.Abs(c.R - r) + MathF.Abs(c.G - g) + MathF.Abs(c.B - b);
+
+    [Theory]
+    [InlineData("W_001", "event:/BGM/wl_amb_toy")]
+    [InlineData("W_002", "event:/BGM/wl_amb_mountain")]
+    [InlineData("W_003", "event:/BGM/wl_amb_tree")]
+    [InlineData("W_004", "event:/BGM/wl_amb_underwater")]
+    [InlineData("W_005", "event:/BGM/wl_amb_mountain")]
+    [InlineData("W_006", "event:/BGM/wl_amb_mountain")]
+    public void Each_wall_world_has_its_ambience_loop(string world, string ambience)
+    {
+        SkinRuntimeWarpper.Instance!.Wall_Init(world);
+        Assert.Equal(ambience, GameController.GetAmbienceSEkey());
+    }
+
+    [Fact]
+    public void The_ambience_region_follows_the_score_and_nothing_sounds_once_the_run_has_ended()
+    {
+        CountingMode.Install();
+        GoTo("Play");
+        var ambience = Controller.AUDIO_EVENT;
+        Assert.Equal(SoundPlaybackState.Playing, ambience.PlaybackState);
+        Assert.Equal(0f, ambience.GetParameter("Region"));
+        var top = Controller.playModeDesignData.TopScoreForLevelSpeed;
+
+        Controller.TempScore = top * 0.15f;
+        Host.Step();
+        Assert.Equal(1f, ambience.GetParameter("Region"));
+        Controller.TempScore = top * 0.6f;
+        Host.Step();
+        Assert.Equal(2f, ambience.GetParameter("Region"));
+
+        Controller.GameOver(dead: false);
+        Host.Step();
+        Assert.False(Controller.AUDIO_EVENT.IsValid);
+        Assert.Equal(SoundPlaybackState.Stopped, ambience.PlaybackState);
+
+        // The menus keep feeding the level; a released handle takes it without a sound or an error.
+        Controller.TempScore = top * 0.15f;
+        Host.Step();
+        Assert.Equal(0, Host.World.Audio.LiveInstanceCount - LiveMusic());
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_run_entered_from_another_page_has_no_ambience_and_the_level_changes_are_harmless()
+    {
+        CountingMode.Install();
+        GoTo("Result");
+        GoTo("Play");
+        Assert.False(Controller.AUDIO_EVENT.IsValid);
+        Controller.TempScore = Controller.playModeDesignData.TopScoreForLevelSpeed;
+        Host.Step(3);
+        Assert.Empty(Errors);
+    }
+
+    private int LiveMusic() => AudioController.Instance!.Music_Event.IsValid ? 1 : 0;
 }
