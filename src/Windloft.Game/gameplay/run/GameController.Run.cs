@@ -399,8 +399,8 @@ public sealed partial class GameController
             missions.PlayTimesCounterForMission++;
         }
 
-        FuelManager.Instance?.Init(mode.FuelNeedForFever, 0f);
-        diamondMagnetRadius = GameDesignData.SnapDiamondRadius;
+        FuelManager.Instance?.Init(mode.FuelNeedForFever, MedalSystem.ModifyFuelOnGameStart);
+        diamondMagnetRadius = GameDesignData.SnapDiamondRadius * MedalSystem.ModifySnapRadius;
         if (mainCameraTransform is { } camera)
         {
             camera.EulerAngles = mode.PlayingPosition.eularAngle;
