@@ -9,9 +9,10 @@ namespace Windloft.Game.Tests.Plane;
 /// </summary>
 public abstract class PlaneTest : RunTest
 {
-    protected PlaneTest(bool tutorialDone = true)
+    protected PlaneTest(bool tutorialDone = true, Action? beforeRun = null)
     {
         Mode = CountingMode.Install();
+        beforeRun?.Invoke();
         Mode.RoundDistance = 0f;
         if (tutorialDone)
         {
