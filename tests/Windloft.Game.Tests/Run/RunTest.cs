@@ -112,7 +112,7 @@ public abstract class RunTest : GameTest
     private static string PackBundles()
     {
         var package = Path.Combine(s_processFolder, "package");
-        BundleFixture.FromSources(Path.Combine(RepositoryFolders.Root, "content", "bundles")).Write(Path.Combine(package, AssetManager.Platform));
+        Windloft.ContentBuilder.BundleBuilder.Build(Path.Combine(RepositoryFolders.Root, "content", "bundles"), package);
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => Directory.Delete(s_processFolder, recursive: true);
         return package;
     }

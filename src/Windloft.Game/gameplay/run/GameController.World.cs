@@ -74,7 +74,7 @@ public sealed partial class GameController
     public SceneObject SpawnDiamondB(float height, string groupName)
     {
         var diamond = SpawnDiamondB(height);
-        DiamondGroupPair.Instance.RegistPairContain(groupName, diamond);
+        DiamondGroupPair.Instance.RegistPairContain(groupName, diamond.Transform);
         return diamond;
     }
 
