@@ -133,6 +133,26 @@ public sealed class RunFlowTests : RunTest
         Assert.False(Controller.IsGaming || Controller.IsPause || Controller.isGameStart);
     }
 
+    [Theory]
+    [InlineData(0, "Result_Final")]
+    [InlineData(1, "Result")]
+    public void A_run_with_nothing_to_pay_out_ends_on_the_last_result_page(int diamonds, string page)
+    {
+        StartRun();
+        Controller.AddGamePlayDiamond(diamonds);
+        Controller.GameOver(dead: true);
+        StepFramesUntil(() => Views.currentViewPage.name.StartsWith("Result", StringComparison.Ordinal) && !Views.IsPageTransition, 200);
+        Assert.Equal(page, Views.currentViewPage.name);
+    }
+
+    [Fact]
+    public void A_medal_score_bonus_raises_every_award()
+    {
+        MedalSystem._ModifyScoreBouns = 20f;
+        Controller.AddTempScore(10f);
+        Assert.Equal(12f, Controller.TempScore, 4);
+    }
+
     [Fact]
     public void Leaving_from_the_pause_page_pays_nothing_and_shows_no_result()
     {
