@@ -163,5 +163,22 @@ public sealed class SceneryTests : RunTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void An_extra_object_shows_only_in_the_states_its_list_marks_and_comes_back_in_them()
+    {
+        var decoration = new SceneObject("Balloons");
+        decoration.AddComponent<Envior_ExtraObject>().TurnOnInThesePage = [new() { name = "Welcome", value = true }, new() { name = "Result", value = false }];
+        var unlisted = new SceneObject("Kite");
+        unlisted.AddComponent<Envior_ExtraObject>().TurnOnInThesePage = [new() { name = "Skin", value = true }];
+        Host.Step();
+        Assert.True(decoration.ActiveSelf);
+        Assert.False(unlisted.ActiveSelf);
+
+        GoTo("Result");
+        Assert.False(decoration.ActiveSelf);
+        GoTo("Welcome");
+        Assert.True(decoration.ActiveSelf);
+    }
+
     private int LiveMusic() => AudioController.Instance!.Music_Event.IsValid ? 1 : 0;
 }

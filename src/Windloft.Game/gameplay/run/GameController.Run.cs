@@ -557,7 +557,7 @@ public sealed partial class GameController
     {
         var anyFinished = MissionManager.TutorialMission.state == MissionManager.Mission.State.Finished
             || (MissionManager.Instance?.missionQuade.Exists(static m => m.state == MissionManager.Mission.State.Finished) ?? false);
-        return GamePlayDiamond == 0 && !anyFinished ? ViewSystemScriptable.ViewPages.Result_Final : ViewSystemScriptable.ViewPages.Result;
+        return GamePlayDiamond == 0 && !anyFinished ? "Result_Final" : "Result";
     }
 
     private void ContinueSetup()
