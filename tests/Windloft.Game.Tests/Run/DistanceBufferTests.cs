@@ -9,8 +9,7 @@ public sealed class DistanceBufferTests : RunTest
     {
         _mode = CountingMode.Install();
         _mode.RoundDistance = 0f;
-        GoTo("Play");
-        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
+        StartRun();
     }
 
     /// <summary>Steps until the wait ends; the distance flown meanwhile.</summary>

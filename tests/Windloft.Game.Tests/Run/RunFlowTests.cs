@@ -13,12 +13,6 @@ public sealed class RunFlowTests : RunTest
         Host.World.App.IsNetworkReachable = true;
     }
 
-    private void StartRun()
-    {
-        GoTo("Play");
-        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
-    }
-
     /// <summary>A score and a play count that qualify for the continue offer.</summary>
     private void QualifyForContinue()
     {

@@ -97,6 +97,13 @@ public abstract class RunTest : GameTest
         return maxFrames;
     }
 
+    /// <summary>Starts a run on "Play" and steps until it is going.</summary>
+    protected void StartRun()
+    {
+        GoTo("Play");
+        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
+    }
+
     /// <summary>Changes to a page and steps until the change has ended.</summary>
     protected void GoTo(string page)
     {

@@ -11,8 +11,7 @@ public sealed class SteeringTests : RunTest
     {
         _mode = CountingMode.Install();
         _mode.RoundDistance = 0f;
-        GoTo("Play");
-        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
+        StartRun();
     }
 
     private int EdgeFlashes => ((RecordingSoundBackend)Host.World.Audio.Backend).Voices.Count(static v => v.Clip.Path.Contains("HitBoundaries", StringComparison.Ordinal));
