@@ -41,6 +41,35 @@ public sealed class SceneryTests : RunTest
         Assert.Equal(0.5f, Skyline, 3);
     }
 
+    [Theory]
+    [InlineData(GameController.CameraTween.Welcome)]
+    [InlineData(GameController.CameraTween.Gacha)]
+    [InlineData(GameController.CameraTween.Skin)]
+    [InlineData(GameController.CameraTween.Result)]
+    [InlineData(GameController.CameraTween.Delivery)]
+    [InlineData(GameController.CameraTween.Badge)]
+    public void Each_menu_placement_moves_the_camera_and_the_skyline_to_its_height(GameController.CameraTween placement)
+    {
+        var (camera, height) = placement switch
+        {
+            GameController.CameraTween.Welcome => (Controller.WelcomePosition, Controller.skyHight_Welcome),
+            GameController.CameraTween.Gacha => (Controller.GachaPosition, Controller.skyHight_Gacha),
+            GameController.CameraTween.Skin => (Controller.SkinPosition, Controller.skyHight_Skin),
+            GameController.CameraTween.Result => (Controller.ResultPosition, Controller.skyHight_Result),
+            GameController.CameraTween.Delivery => (Controller.DeliveryPosition, Controller.skyHight_Delivery),
+            _ => (Controller.BadgePosition, Controller.skyHight_Delivery),
+        };
+        var done = false;
+        Controller.StartRoutine(Controller.DoCameraTween(placement, 0.3f, () => done = true));
+        Host.Step(17);
+        Assert.False(done);
+        Host.Step(20);
+
+        Assert.True(done);
+        Assert.True(Vector3.Distance(camera.position, Controller.mainCameraTransform!.LocalPosition) < 1e-3f);
+        Assert.Equal(height, Skyline, 3);
+    }
+
     [Fact]
     public void Each_environment_dresses_the_sky_and_the_ambient_colour_key()
     {
