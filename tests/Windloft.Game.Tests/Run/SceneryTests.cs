@@ -209,5 +209,21 @@ public sealed class SceneryTests : RunTest
         Assert.True(decoration.ActiveSelf);
     }
 
+    [Fact]
+    public void A_toast_shows_over_the_game_for_two_seconds()
+    {
+        var view = Host.World.Scenes.FindByPath("Toast")!.GetComponent<ToastView>()!;
+        Assert.False(view.panel!.ActiveSelf);
+
+        QV_APIController.ShowToastMessage("Saved to the cloud");
+        Host.Step();
+        Assert.True(view.panel.ActiveSelf);
+        Assert.Equal("Saved to the cloud", view.label!.Value);
+
+        Clock.Advance(TimeSpan.FromSeconds(2.1));
+        Host.Step();
+        Assert.False(view.panel.ActiveSelf);
+    }
+
     private int LiveMusic() => AudioController.Instance!.Music_Event.IsValid ? 1 : 0;
 }
