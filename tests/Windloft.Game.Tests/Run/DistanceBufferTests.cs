@@ -21,6 +21,31 @@ public sealed class DistanceBufferTests : RunTest
     }
 
     [Fact]
+    public void The_speed_follows_the_difficulty_curve_and_the_field_of_view_follows_speed_and_slide()
+    {
+        Controller.TempScore = _mode.TopScoreForLevelSpeed * 0.4f;
+        Host.Step();
+        Assert.Equal(_mode.StartFlyingSpeed + (_mode.SpeedMax - _mode.StartFlyingSpeed) * 0.45f, Controller.FlyingSpeed, 2);
+
+        Controller.TempScore = _mode.TopScoreForLevelSpeed * 3f;
+        Host.Step();
+        Assert.Equal(_mode.SpeedMax, Controller.FlyingSpeed);
+        var zoomer = FOVZoomer.Instance!;
+        Assert.Equal(_mode.GamePlayFOV.Y, zoomer.targetFOV);
+
+        Controller.Flight!.SlidingStart();
+        Host.Step();
+        Assert.Equal(_mode.SlideFOV.Y, zoomer.targetFOV);
+
+        // In a sprint the speed and the view are the sprint's.
+        FeverManager.Instance!.isFever = true;
+        Controller.FlyingSpeed = 123f;
+        zoomer.SetTargetFOV(42f);
+        Host.Step();
+        Assert.Equal((123f, 42f), (Controller.FlyingSpeed, zoomer.targetFOV));
+    }
+
+    [Fact]
     public void Two_waits_started_together_end_together_after_their_sum()
     {
         var first = Controller.WaitForDistanceBuffer(300f);
