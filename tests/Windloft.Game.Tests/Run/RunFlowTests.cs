@@ -140,6 +140,22 @@ public sealed class RunFlowTests : RunTest
     }
 
     [Fact]
+    public void Each_arrival_at_the_last_result_page_asks_for_one_interstitial_while_online()
+    {
+        var requests = 0;
+        AdFactory.Instance!.OnAdRequestToShow += (kind, _, _) => requests += kind == AdFactory.AdType.Interstitial ? 1 : 0;
+        GoTo("Result");
+        GoTo("Result_Final");
+        Assert.Equal(1, requests);
+
+        Host.World.App.IsNetworkReachable = false;
+        GoTo("Result");
+        GoTo("Result_Final");
+        Host.Step(5);
+        Assert.Equal(1, requests);
+    }
+
+    [Fact]
     public void A_medal_score_bonus_raises_every_award()
     {
         MedalSystem._ModifyScoreBouns = 20f;
