@@ -95,7 +95,7 @@ public sealed class GaugeTests : PlaneTest
 public sealed class MagnetMedalTests : PlaneTest
 {
     public MagnetMedalTests()
-        : base(beforeRun: static () => MedalSystem._ModifySnapRadius = 50f)
+        : base(static () => MedalSystem._ModifySnapRadius = 50f)
     {
     }
 

@@ -160,27 +160,19 @@ public sealed class PlaneContactTests : PlaneTest
         Assert.True(fuel.CurrentFuel.Value > before + 1f, $"{fuel.CurrentFuel.Value} after {before}");
     }
 
+    [Fact]
+    public void Nothing_kills_while_the_slide_tutorial_is_pending()
+    {
+        GameDataManager.ResetSlideTutorialComplete();
+        Box("Rock", GlobalDefine.Tag.Rock, trigger: false, Vector3.Zero);
+        Host.Step(3);
+        Assert.True(Controller.IsGaming);
+    }
+
     private sealed class FloatClose : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) < 1e-4f;
 
         public int GetHashCode(float obj) => 0;
-    }
-}
-
-/// <summary>The slide tutorial keeps the plane alive until it is complete.</summary>
-public sealed class TutorialImmunityTests : PlaneTest
-{
-    public TutorialImmunityTests()
-        : base(tutorialDone: false)
-    {
-    }
-
-    [Fact]
-    public void Nothing_kills_while_the_slide_tutorial_is_pending()
-    {
-        Box("Rock", GlobalDefine.Tag.Rock, trigger: false, Vector3.Zero);
-        Host.Step(3);
-        Assert.True(Controller.IsGaming);
     }
 }

@@ -9,18 +9,12 @@ namespace Windloft.Game.Tests.Plane;
 /// </summary>
 public abstract class PlaneTest : RunTest
 {
-    protected PlaneTest(bool tutorialDone = true, Action? beforeRun = null)
+    protected PlaneTest(Action? beforeRun = null)
     {
         Mode = CountingMode.Install();
         beforeRun?.Invoke();
         Mode.RoundDistance = 0f;
-        if (tutorialDone)
-        {
-            GameDataManager.SetSlideTutorialComplete();
-        }
-
-        GoTo("Play");
-        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 240);
+        StartRun();
     }
 
     private protected CountingMode Mode { get; }

@@ -95,7 +95,6 @@ public sealed class SlideTests : PlaneTest
     [Fact]
     public void A_crash_cuts_a_pending_dodge()
     {
-        GameDataManager.SetSlideTutorialComplete();
         var dodges = Controller.DodgeTimes;
         Box("DodgeArea", GlobalDefine.Tag.DodgeBonusTrigger, trigger: true);
         Box("Rock", GlobalDefine.Tag.Rock, trigger: false);
