@@ -14,6 +14,7 @@ internal static class PlaneComponents
         ComponentRegistry.Register<FeverAutoDriving>(nameof(FeverAutoDriving));
         ComponentRegistry.Register<Effect_Fever>(nameof(Effect_Fever));
         ComponentRegistry.Register<FeverHintView>(nameof(FeverHintView));
+        ComponentRegistry.Register<SoftParticles>(nameof(SoftParticles));
         ComponentRegistry.Register<DiamondTracePlayer>(nameof(DiamondTracePlayer));
         ComponentRegistry.Register<DiamondBonusTracePlayer>(nameof(DiamondBonusTracePlayer));
         ComponentRegistry.Register<DiamondBonusOneTracePlayer>(nameof(DiamondBonusOneTracePlayer));
