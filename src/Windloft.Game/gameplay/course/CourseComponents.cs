@@ -28,5 +28,6 @@ internal static class CourseComponents
         ComponentRegistry.Register<ChildObjectsSwitcher>(nameof(ChildObjectsSwitcher));
         ComponentRegistry.Register<DepthScaler>(nameof(DepthScaler));
         ComponentRegistry.Register<SineRoadMatch>(nameof(SineRoadMatch));
+        ComponentRegistry.Register<TransformRotateOverTime>(nameof(TransformRotateOverTime));
     }
 }
