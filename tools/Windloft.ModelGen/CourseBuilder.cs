@@ -20,7 +20,7 @@ public static class CourseBuilder
     public const float FloorWidth = 60f;
     public const float FloorLength = 300f;
 
-    private const float GemRadius = 3f;
+    private const float GemRadius = 4f;
 
     public static string MeshName(string model) => "Mesh_" + model;
 
@@ -173,7 +173,7 @@ public static class CourseBuilder
         ["RateOverTime"] = 340f,
         ["StartLifetime"] = Range(lifetime * 0.6f, lifetime),
         ["StartSpeed"] = Range(speed * 0.5f, speed),
-        ["StartSize"] = Range(1.2f, 2.6f),
+        ["StartSize"] = Range(0.5f, 1.4f),
         ["StartColor"] = Vec(colour.R, colour.G, colour.B, colour.A),
         ["ConeAngle"] = cone,
         ["ShapeRadius"] = 3f,

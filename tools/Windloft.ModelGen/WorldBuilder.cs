@@ -198,8 +198,8 @@ public static class WorldBuilder
     /// <summary>A rock: low-poly lumps in the world's rock colour filling the crash cube, modelled with local z up.</summary>
     public static Mesh Rock(string name, int index, Palette palette)
     {
-        var lump = MeshKit.Sphere(RockSize * 0.5f, 7, 5, palette.Rock);
-        var light = MeshKit.Sphere(RockSize * 0.25f, 6, 4, Mix(palette.Rock, Color.White, 0.25f));
+        var lump = MeshKit.Sphere(RockSize * 0.5f, 7, 5, Mix(palette.Rock, Palette.Dark, 0.3f));
+        var light = MeshKit.Sphere(RockSize * 0.25f, 6, 4, palette.Rock);
         var parts = new List<(Mesh, Matrix4x4)>
         {
             PlaneBuilder.Place(lump, index % 2 == 0 ? new(1f, 0.9f, 0.95f) : new(0.85f, 1f, 1f), new(0f, 25f + 40f * index, 10f), Vector3.Zero),
