@@ -102,7 +102,7 @@ public static class CourseContent
             Expect(name, Vector3.Distance(wall.Transform.TransformDirection(Vector3.UnitZ), Vector3.UnitY) < 1e-3f, "is not turned so that its local z points up");
             Expect(name, wall.Transform.LocalScale == Vector3.One, "is scaled");
             Expect(name, wall.GetComponent<WallColliderAutoSet>() is not null, "has no WallColliderAutoSet");
-            Expect(name, wall.GetComponentInChildren<MeshRenderer>() is not null, "shows no model");
+            Expect(name, wall.GetComponentInChildren<MeshRenderer>(includeInactive: true) is not null, "shows no model");
             if (wall.GetComponent<BoxCollider>() is not { } gate)
             {
                 problems.Add($"{name}: has no gate box.");
@@ -123,7 +123,7 @@ public static class CourseContent
             }
 
             Expect(name, rock.CompareTag(GlobalDefine.Tag.Rock), "is not tagged \"Rock\"");
-            Expect(name, rock.GetComponentInChildren<MeshRenderer>() is not null, "shows no model");
+            Expect(name, rock.GetComponentInChildren<MeshRenderer>(includeInactive: true) is not null, "shows no model");
             Expect(name, rock.GetComponent<BoxCollider>() is { IsTrigger: false }, "carries no solid crash box, so a rock knocked away would leave it behind");
         }
 
@@ -200,11 +200,14 @@ public static class CourseContent
                 }
             }
 
-            // After the swap the last themed wall closes the set; without walls the last child does.
+            // After the swap the last themed wall closes the set; without walls the last child does. It must reach
+            // at least as far as every other child, or the next set would be spawned into this one.
             var closing = lastWall ?? children[^1];
-            Expect(name, closing.LocalPosition.Z >= farthest, $"closes with '{closing.Owner.Name}', which is not its farthest child");
             var closer = closing.Owner.Name;
-            Expect(name, lastWall is not null || closer.Contains('F', StringComparison.Ordinal), $"closes with '{closer}', neither a wall nor a floor, so its length is a guess");
+            var box = closing.Owner.GetComponent<BoxCollider>();
+            var reach = closing.LocalPosition.Z + (lastWall is not null ? box?.Size.Y : closer.Contains('F', StringComparison.Ordinal) ? box?.Size.Z : null) ?? 0f;
+            Expect(name, reach >= farthest, $"closes with '{closer}', which ends short of its farthest child");
+            Expect(name, lastWall is not null || (closer.Contains('F', StringComparison.Ordinal) && box is not null), $"closes with '{closer}', neither a wall nor a floor with a box, so its length is a guess");
             if (name == "LevelSet_Tutorial")
             {
                 Expect(name, set.Transform.FindInDescendants(TutorialCheckName) is not null, $"has no trigger \"{TutorialCheckName}\"");

@@ -73,7 +73,8 @@ public class FlyingObject : Behaviour
             }
 
             var position = transform.Position;
-            position.Z -= controller.FlyingSpeed * Time.DeltaTime;
+            var travel = controller.FlyingSpeed * Time.DeltaTime;
+            position.Z -= travel;
             transform.Position = position;
             if (controller.StopTheWorld)
             {
@@ -81,7 +82,13 @@ public class FlyingObject : Behaviour
                 Log.Warning(LogTag, "[事件] 世界停止清除所有障礙物: " + Owner.Name);
             }
 
-            passDetection.MoveNext();
+            // Only a frame that moved the object can carry it past the plane; a copy made at the origin while the
+            // run stands still would otherwise report at once.
+            if (travel != 0f)
+            {
+                passDetection.MoveNext();
+            }
+
             yield return null;
         }
     }

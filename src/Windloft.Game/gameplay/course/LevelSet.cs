@@ -181,7 +181,7 @@ public sealed partial class LevelSet : Behaviour
         rock.Transform.SetParent(holder.Transform, keepWorldPose: true);
         rock.Transform.LocalPosition = Vector3.Zero;
         rock.Transform.LocalScale = Vector3.One;
-        range?.SetViewModel(rock.GetComponentInChildren<MeshRenderer>());
+        range?.SetViewModel(rock.GetComponentInChildren<MeshRenderer>(includeInactive: true));
         holder.SetActive(true);
     }
 
