@@ -15,13 +15,23 @@ public abstract class RunTest : GameTest
     private static readonly Lazy<string> s_package = new(PackBundles);
 
     protected RunTest()
+        : this(null)
+    {
+    }
+
+    /// <summary>The scene loaded after <paramref name="beforeScene"/> has run on the fresh world (stored settings, say).</summary>
+    protected RunTest(Action? beforeScene)
         : base(Options())
     {
+        var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
+        Host.World.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
+        beforeScene?.Invoke();
         Analytics = new RecordingAnalytics();
         PlatformServices.Analytics = Analytics;
         PlatformServices.Leaderboards = Leaderboards;
         PlatformServices.Vibration = Vibration;
         PlatformServices.Ads = Ads;
+        AdFactory.Instance!.Init(new PlatformAdManager(Ads));
         var owner = new SceneObject("AssetManager");
         owner.SetActive(false);
         var manager = owner.AddComponent<AssetManager>();
@@ -33,6 +43,9 @@ public abstract class RunTest : GameTest
         StepUntil(() => load.IsDone);
         Assert.True(load.IsDone && load.Error is null, load.Error?.ToString());
         StepFramesUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition);
+
+        // The first page's camera move, skyline and light settle.
+        Host.Step(40);
     }
 
     /// <summary>The error lines logged so far.</summary>
@@ -40,7 +53,7 @@ public abstract class RunTest : GameTest
 
     protected RecordingAnalytics Analytics { get; }
 
-    protected DesktopAdProvider Ads { get; } = new();
+    protected DesktopAdNetwork Ads { get; } = new() { NextOutcome = AdShowOutcome.NoFill };
 
     protected DesktopVibration Vibration { get; } = new();
 
