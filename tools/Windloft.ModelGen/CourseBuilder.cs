@@ -22,25 +22,26 @@ public static class CourseBuilder
 
     private const float GemRadius = 4f;
 
-    public static string MeshName(string model) => "Mesh_" + model;
+    /// <summary>The template of a wall piece or rock model of the catalogue, which shows that model.</summary>
+    public static string TemplateName(string model) => model + "_Obstacle";
 
     /// <summary>A wall piece of a world: its gate box (a trigger centred at 0), the collider builder, turned so local +z is up.</summary>
-    public static JsonObject WallTemplate(string name, int piece)
+    public static JsonObject WallTemplate(string model, int piece)
     {
         var (above, below) = WorldBuilder.Gap(piece);
-        var wall = Node(name).Tag("Wall").Obstacle().Turn(-90f, 0f, 0f)
+        var wall = Node(TemplateName(model)).Tag("Wall").Obstacle().Turn(-90f, 0f, 0f)
             .With("BoxCollider", new() { ["IsTrigger"] = true, ["Center"] = Vec(0f, 0f, 0f), ["Size"] = Vec(WorldBuilder.Width, WorldBuilder.Thickness, 2f * MathF.Max(above, below)) })
             .With("WallColliderAutoSet")
-            .Look(MeshName(name))
+            .Look(model)
             .With("FlyingObjectSfxTrigger", new() { ["triggerPoint"] = 40f });
         return piece == 9 ? wall.With("TallWall") : wall;
     }
 
     /// <summary>A pooled rock: it carries the solid crash cube, so a rock knocked away takes its collider with it.</summary>
-    public static JsonObject RockTemplate(string name) =>
-        Node(name).Tag("Rock").Obstacle()
+    public static JsonObject RockTemplate(string model) =>
+        Node(TemplateName(model)).Tag("Rock").Obstacle()
             .With("BoxCollider", new() { ["Size"] = Vec(WorldBuilder.RockSize, WorldBuilder.RockSize, WorldBuilder.RockSize) })
-            .Look(MeshName(name));
+            .Look(model);
 
     public static IEnumerable<(string Name, Mesh Mesh)> Meshes()
     {

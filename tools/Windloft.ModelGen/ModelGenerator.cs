@@ -10,8 +10,8 @@ public sealed record GenerationResult(int Planes, int Walls, int Rocks, int Meda
 
 /// <summary>
 /// Reads the skin catalogue and the medal definitions and writes one model for every plane variant, wall piece, rock
-/// and medal grade they name: planes into the bundle "planes", walls and rocks (each a model "Mesh_…" and the template
-/// the catalogue names) into "worlds", medals into "medals"; and the course's diamonds, diamond sets, obstacle sets
+/// and medal grade they name: planes into the bundle "planes", walls and rocks (each the model the catalogue names and
+/// its template "…_Obstacle") into "worlds", medals into "medals"; and the course's diamonds, diamond sets, obstacle sets
 /// and effects into "course". Those folders belong to the generator: files it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
 /// reports what a run would change.
 /// </summary>
@@ -78,8 +78,8 @@ public static class ModelGenerator
             {
                 var name = piece.GetProperty("go").GetString()!;
                 var number = PieceNumber(name);
-                output.Write(WorldBuilder.Wall(CourseBuilder.MeshName(name), number, world, palette), worldFolder, CourseBuilder.MeshName(name), written);
-                output.WriteTemplate(CourseBuilder.WallTemplate(name, number), worldFolder, name, written);
+                output.Write(WorldBuilder.Wall(name, number, world, palette), worldFolder, name, written);
+                output.WriteTemplate(CourseBuilder.WallTemplate(name, number), worldFolder, CourseBuilder.TemplateName(name), written);
                 walls++;
             }
 
@@ -87,8 +87,8 @@ public static class ModelGenerator
             foreach (var rock in wall.GetProperty("rock").EnumerateArray())
             {
                 var name = rock.GetString()!;
-                output.Write(WorldBuilder.Rock(CourseBuilder.MeshName(name), rockIndex++, palette), worldFolder, CourseBuilder.MeshName(name), written);
-                output.WriteTemplate(CourseBuilder.RockTemplate(name), worldFolder, name, written);
+                output.Write(WorldBuilder.Rock(name, rockIndex++, palette), worldFolder, name, written);
+                output.WriteTemplate(CourseBuilder.RockTemplate(name), worldFolder, CourseBuilder.TemplateName(name), written);
                 rocks++;
             }
         }

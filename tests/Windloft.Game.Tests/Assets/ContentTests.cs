@@ -63,16 +63,10 @@ public sealed class ContentTests : AssetTest
         var catalogue = manager.GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName);
         Assert.Empty(catalogue.FindProblems(manager.HasAsset));
         foreach (var model in catalogue.pGroup.SelectMany(static g => g.planeObject).Select(static o => o.planeModel)
+            .Concat(catalogue.wList.SelectMany(static w => w.wall.Select(static p => p.go).Concat(w.rock)))
             .Concat(MedalAsset.Instance.medalGroup.SelectMany(static g => g.medal).Select(static m => m.model)))
         {
             Assert.True(manager.GetAssetsFromDict<Mesh>(model).TriangleCount > 0, model);
-        }
-
-        // Wall pieces and rocks are templates, each showing the model of its name.
-        foreach (var model in catalogue.wList.SelectMany(static w => w.wall.Select(static p => p.go).Concat(w.rock)))
-        {
-            Assert.Equal(model, manager.GetAssetsFromDict<Template>(model).Name);
-            Assert.True(manager.GetAssetsFromDict<Mesh>("Mesh_" + model).TriangleCount > 0, model);
         }
 
         var starter = catalogue.pGroup.Single(static g => g.unify_key == "AC_004");

@@ -126,10 +126,10 @@ public sealed class CourseRunTests : RunTest
         var level = set.GetComponent<LevelSet>()!;
 
         Assert.Equal(3, level.walls.Count);
-        Assert.Equal("W_001_02(Clone) (0)", level.walls[0].Owner.Name);
-        Assert.Matches(@"^W_001_0[123]\(Clone\)$", level.walls[1].Owner.Name);
+        Assert.Equal("W_001_02_Obstacle(Clone) (0)", level.walls[0].Owner.Name);
+        Assert.Matches(@"^W_001_0[123]_Obstacle\(Clone\)$", level.walls[1].Owner.Name);
         Assert.True(Logged(LogLevel.Error, "請確認牆壁名稱是否符合格式: W_001_01"));
-        Assert.Matches(@"^W_001_0[123]\(Clone\) \(3\)$", level.walls[2].Owner.Name);
+        Assert.Matches(@"^W_001_0[123]_Obstacle\(Clone\) \(3\)$", level.walls[2].Owner.Name);
         Assert.All(set.Transform.Children.Where(static c => c.Owner.CompareTag(GlobalDefine.Tag.Wall) && c.Owner.Name.StartsWith("W_000", StringComparison.Ordinal) || c.Owner.Name == "Wall"), static c => Assert.False(c.Owner.ActiveSelf));
 
         // The model's own gate and collider builder stay single: one ceiling, one floor, one dodge slab.

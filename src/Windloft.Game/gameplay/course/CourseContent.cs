@@ -81,12 +81,12 @@ public static class CourseContent
                     continue;
                 }
 
-                WallPiece(expected, i);
+                WallPiece(ModelTemplates.TemplateName(expected), i);
             }
 
             foreach (var rock in world.rock)
             {
-                Rock(rock);
+                Rock(ModelTemplates.TemplateName(rock));
             }
         }
 

@@ -1,12 +1,16 @@
 namespace Windloft.Game;
 
 /// <summary>
-/// The templates of the theme's models (rocks, wall pieces), by the names the skin catalogue gives them: the course
-/// content ships each as a template with its tag, layer, colliders and look.
+/// The templates of the theme's models (rocks, wall pieces): the course content ships, beside each model the skin
+/// catalogue names, its template "…_Obstacle" with its tag, layer, colliders and look.
 /// </summary>
 public static class ModelTemplates
 {
-    public static Template Rock(string model) => FactoryHooks.FindTemplate(model);
+    public const string TemplateSuffix = "_Obstacle";
 
-    public static Template Wall(string model) => FactoryHooks.FindTemplate(model);
+    public static string TemplateName(string model) => model + TemplateSuffix;
+
+    public static Template Rock(string model) => FactoryHooks.FindTemplate(TemplateName(model));
+
+    public static Template Wall(string model) => FactoryHooks.FindTemplate(TemplateName(model));
 }
