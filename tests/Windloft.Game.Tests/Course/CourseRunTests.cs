@@ -255,6 +255,24 @@ public sealed class CourseRunTests : RunTest
     }
 
     [Fact]
+    public void A_trail_shows_only_during_a_run_and_is_cut_behind_its_object()
+    {
+        var partner = new SceneObject("Partner", Controller.TempFolder!.Transform);
+        var line = partner.AddComponent<Line>();
+        var trail = partner.AddComponent<FlyingObjectTrailLineRenderer>();
+        Host.Step(30);
+        Assert.False(line.Enabled);
+        Assert.Empty(trail.points);
+
+        StartRun();
+        Host.Step(120);
+        Assert.True(line.Enabled);
+        Assert.NotEmpty(trail.points);
+        Assert.All(trail.points, static p => Assert.True(p.Z >= -100f && p.Z <= 0f));
+        Assert.Equal(trail.points.Count, line.PositionCount);
+    }
+
+    [Fact]
     public void The_course_content_passes_its_check_and_a_broken_range_list_is_named()
     {
         var catalogue = AssetManager.Instance!.GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName);

@@ -34,6 +34,19 @@ public static class Placement
     }
 
     internal static float Pick(List<float> values) => values[Random.Range(0, values.Count)];
+
+    /// <summary>Draws a grid value into <paramref name="last"/>; false, leaving it, when no candidate remains.</summary>
+    internal static bool TryPickOnGrid(Vector2 range, ref float last, float minimalDifference)
+    {
+        var candidates = GridCandidates(range, last, minimalDifference);
+        if (candidates.Count == 0)
+        {
+            return false;
+        }
+
+        last = Pick(candidates);
+        return true;
+    }
 }
 
 /// <summary>Picks the object's x on a grid of 5, more than <see cref="minimalXDifferences"/> from the x any randomizer chose last.</summary>
@@ -50,17 +63,7 @@ public sealed class XRandomizer : Behaviour
 
     public List<float> PossibleX() => Placement.GridCandidates(randomRange, lastX, minimalXDifferences);
 
-    public Vector3 GetRandomXPos(Vector3 pos)
-    {
-        var candidates = PossibleX();
-        if (candidates.Count == 0)
-        {
-            return pos;
-        }
-
-        lastX = Placement.Pick(candidates);
-        return pos with { X = lastX };
-    }
+    public Vector3 GetRandomXPos(Vector3 pos) => Placement.TryPickOnGrid(randomRange, ref lastX, minimalXDifferences) ? pos with { X = lastX } : pos;
 }
 
 /// <summary>The same on y.</summary>
@@ -77,17 +80,7 @@ public sealed class YRandomizer : Behaviour
 
     public List<float> PossibleX() => Placement.GridCandidates(randomRange, lastY, minimalYDifferences);
 
-    public Vector3 GetRandomYPos(Vector3 pos)
-    {
-        var candidates = PossibleX();
-        if (candidates.Count == 0)
-        {
-            return pos;
-        }
-
-        lastY = Placement.Pick(candidates);
-        return pos with { Y = lastY };
-    }
+    public Vector3 GetRandomYPos(Vector3 pos) => Placement.TryPickOnGrid(randomRange, ref lastY, minimalYDifferences) ? pos with { Y = lastY } : pos;
 }
 
 /// <summary>Picks x from a list, never the index any X switcher took last.</summary>
