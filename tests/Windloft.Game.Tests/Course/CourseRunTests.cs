@@ -25,12 +25,6 @@ public sealed class CourseRunTests : RunTest
         PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
     }
 
-    private void StartRun()
-    {
-        GoTo("Play");
-        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
-    }
-
     private static float CameraZ => Controller.mainCameraTransform!.Position.Z;
 
     [Fact]
