@@ -55,7 +55,7 @@ public static class WorldBuilder
             foreach (var side in new[] { -1f, 1f })
             {
                 parts.Add(At(MeshKit.RoundedBox(new(8f, Thickness, 130f), 1.5f, 1, palette.Second), new(side * 26f, 0f, 0f)));
-                parts.Add(At(MeshKit.Sphere(6f, 10, 6, palette.Third), new(side * 26f, 0f, 68f)));
+                parts.Add(At(MeshKit.Sphere(6f, 7, 5, palette.Third), new(side * 26f, 0f, 68f)));
             }
         }
 
@@ -101,8 +101,8 @@ public static class WorldBuilder
         switch (style)
         {
             case Style.Bricks:
-                const int columns = 8;
-                var rows = (int)MathF.Ceiling(height / 12f);
+                const int columns = 6;
+                var rows = (int)MathF.Ceiling(height / 15f);
                 for (var row = 0; row < rows; row++)
                 {
                     // Odd rows are laid half a brick on, running the last half brick round to the first.
@@ -112,14 +112,14 @@ public static class WorldBuilder
                         var left = row % 2 == 0 ? column * Width / columns : Math.Max(0f, (column - 0.5f) * Width / columns);
                         var right = row % 2 == 0 ? (column + 1) * Width / columns : Math.Min(Width, (column + 0.5f) * Width / columns);
                         var colour = (row + column) % 3 == 0 ? palette.Third : (row + column) % 3 == 1 ? palette.First : palette.Second;
-                        parts.Add(At(MeshKit.RoundedBox(new(right - left - 0.6f, Thickness, height / rows - 0.6f), 0.4f, 1, colour), new((left + right) * 0.5f - Width * 0.5f, 0f, z0 + (row + 0.5f) * height / rows)));
+                        parts.Add(At(MeshKit.Box(new(right - left - 0.6f, Thickness, height / rows - 0.6f), colour), new((left + right) * 0.5f - Width * 0.5f, 0f, z0 + (row + 0.5f) * height / rows)));
                     }
                 }
 
                 for (var i = 0; i < columns * 2; i++)
                 {
                     var x = (i + 0.5f) / (columns * 2) * Width - Width * 0.5f;
-                    parts.Add(Turned(MeshKit.Cylinder(2.2f, 2.5f, 10, palette.Second), new(x, 0f, edge + towardGap * 1.2f)));
+                    parts.Add(Turned(MeshKit.Cylinder(2.6f, 2.5f, 6, palette.Second), new(x, 0f, edge + towardGap * 1.2f)));
                 }
 
                 break;
@@ -135,31 +135,31 @@ public static class WorldBuilder
 
                 break;
             case Style.Logs:
-                for (var i = 0; i < 16; i++)
+                for (var i = 0; i < 12; i++)
                 {
-                    var x = (i + 0.5f) / 16f * Width - Width * 0.5f;
+                    var x = (i + 0.5f) / 12f * Width - Width * 0.5f;
                     var shade = i % 2 == 0 ? palette.Second : Mix(palette.Second, palette.Third, 0.25f);
-                    parts.Add(Turned(MeshKit.Cylinder(Width / 32f, height, 8, shade), new(x, 0f, centre)));
+                    parts.Add(Turned(MeshKit.Cylinder(Width / 24f, height, 6, shade), new(x, 0f, centre)));
                 }
 
-                for (var i = 0; i < 9; i++)
+                for (var i = 0; i < 7; i++)
                 {
-                    var x = (i + 0.5f) / 9f * Width - Width * 0.5f;
-                    parts.Add(PlaneBuilder.Place(MeshKit.Sphere(7f, 8, 5, i % 2 == 0 ? palette.First : Mix(palette.First, palette.Third, 0.3f)), new(1.3f, 1f, 0.8f), default, new(x, 0f, edge + towardGap * 2f)));
+                    var x = (i + 0.5f) / 7f * Width - Width * 0.5f;
+                    parts.Add(PlaneBuilder.Place(MeshKit.Sphere(9f, 6, 4, i % 2 == 0 ? palette.First : Mix(palette.First, palette.Third, 0.3f)), new(1.3f, 1f, 0.8f), default, new(x, 0f, edge + towardGap * 2f)));
                 }
 
                 break;
             case Style.Waves:
-                parts.Add(At(MeshKit.RoundedBox(new(Width, Thickness, height), 3f, 2, palette.First), new(0f, 0f, centre)));
+                parts.Add(At(MeshKit.RoundedBox(new(Width, Thickness, height), 3f, 1, palette.First), new(0f, 0f, centre)));
                 for (var band = 1; band < 4; band++)
                 {
                     parts.Add(At(MeshKit.Box(new(Width + 1f, Thickness + 1f, 2.5f), palette.Third), new(0f, 0f, edge - towardGap * band * 14f)));
                 }
 
-                for (var i = 0; i < 12; i++)
+                for (var i = 0; i < 9; i++)
                 {
-                    var x = (i + 0.5f) / 12f * Width - Width * 0.5f;
-                    parts.Add(PlaneBuilder.Place(MeshKit.Sphere(6f, 10, 6, palette.Second), new(1.2f, 1.05f, 0.55f), default, new(x, 0f, edge)));
+                    var x = (i + 0.5f) / 9f * Width - Width * 0.5f;
+                    parts.Add(PlaneBuilder.Place(MeshKit.Sphere(7.5f, 7, 4, palette.Second), new(1.2f, 1.05f, 0.55f), default, new(x, 0f, edge)));
                 }
 
                 break;
@@ -170,11 +170,11 @@ public static class WorldBuilder
                     parts.Add(At(MeshKit.Box(new(Width / 16f, Thickness, height), i % 2 == 0 ? palette.First : palette.Second), new(x, 0f, centre)));
                 }
 
-                parts.Add(At(MeshKit.RoundedBox(new(Width + 2f, Thickness + 3f, 5f), 2f, 2, palette.Second), new(0f, 0f, edge + towardGap * 1.5f)));
+                parts.Add(At(MeshKit.RoundedBox(new(Width + 2f, Thickness + 3f, 5f), 2f, 1, palette.Second), new(0f, 0f, edge + towardGap * 1.5f)));
                 for (var i = 0; i < 8; i++)
                 {
                     var x = (i + 0.5f) / 8f * Width - Width * 0.5f;
-                    parts.Add(PlaneBuilder.Place(MeshKit.Sphere(3.5f, 8, 5, palette.Third), Vector3.One, default, new(x, -Thickness * 0.5f - 1f, edge - towardGap * 6f)));
+                    parts.Add(PlaneBuilder.Place(MeshKit.Sphere(3.5f, 6, 4, palette.Third), Vector3.One, default, new(x, -Thickness * 0.5f - 1f, edge - towardGap * 6f)));
                 }
 
                 break;
@@ -186,7 +186,7 @@ public static class WorldBuilder
                 {
                     var x = (i + 0.5f) / 6f * Width - Width * 0.5f;
                     var z = edge + towardGap * 4.5f;
-                    parts.Add(PlaneBuilder.Place(MeshKit.Sphere(3f, 10, 7, palette.First), new(1f, 1f, 1.25f), default, new(x, -Thickness * 0.5f - 1.5f, z)));
+                    parts.Add(PlaneBuilder.Place(MeshKit.Sphere(3f, 7, 5, palette.First), new(1f, 1f, 1.25f), default, new(x, -Thickness * 0.5f - 1.5f, z)));
                     parts.Add(At(MeshKit.Box(new(3f, 3f, 1.2f), palette.Second), new(x, -Thickness * 0.5f - 1.5f, z + 3.8f)));
                     parts.Add(At(MeshKit.Box(new(3f, 3f, 1.2f), palette.Second), new(x, -Thickness * 0.5f - 1.5f, z - 3.8f)));
                 }
