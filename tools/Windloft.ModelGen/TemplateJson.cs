@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Windloft.ModelGen;
 
 /// <summary>Builds run-object templates in the content format (objects, components, fields) and writes them as text.</summary>
-public static class TemplateJson
+public static partial class TemplateJson
 {
     private static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
 
@@ -114,5 +114,13 @@ public static class TemplateJson
         return array;
     }
 
-    public static string Write(JsonObject root) => root.ToJsonString(s_indented).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
+    /// <summary>Indented text with every array of plain numbers (vectors, colours, value lists) on one line.</summary>
+    public static string Write(JsonObject root)
+    {
+        var text = root.ToJsonString(s_indented).Replace("\r\n", "\n", StringComparison.Ordinal);
+        return NumberArray().Replace(text, static m => "[" + string.Join(", ", m.Groups[1].Value.Split(',', StringSplitOptions.TrimEntries)) + "]") + "\n";
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\[\s*(-?[\d.eE+-]+(?:\s*,\s*-?[\d.eE+-]+)*)\s*\]")]
+    private static partial System.Text.RegularExpressions.Regex NumberArray();
 }
