@@ -132,7 +132,7 @@ public sealed class PlaneContactTests : PlaneTest
         FeverManager.Instance!.isFever = true;
         var holder = new SceneObject("RockHolder", Temp);
         var model = new SceneObject("Model", holder.Transform);
-        model.AddComponent<MeshRenderer>();
+        holder.AddComponent<DodgeBonusRange>().SetViewModel(model.AddComponent<MeshRenderer>());
         Box("Rock", GlobalDefine.Tag.Rock, trigger: false, Vector3.Zero, parent: holder.Transform);
         Box("Wall", GlobalDefine.Tag.Wall, trigger: false, Vector3.Zero);
         Host.StepSeconds(1.2);

@@ -84,15 +84,19 @@ public sealed class DiamondTracePlayer : TracePlayer
     }
 
     /// <summary>
-    /// The diamond homes in: a set's member leaves its set for the run container, keeping where it is, so the set
-    /// moves on without it.
+    /// The diamond homes in: a single diamond stops streaming with the world (and no longer retires at its destroy
+    /// point); a set's member leaves its set for the run container, keeping where it is, so the set moves on without it.
     /// </summary>
     public void StartTrace()
     {
         PlayerTransform = Plane();
         TransformCache = Transform.Parent ?? Transform;
         Trace = true;
-        if (!notForDiamondSet && GameController.Instance?.TempFolder is { IsAlive: true } temp && TransformCache.Parent != temp.Transform)
+        if (notForDiamondSet)
+        {
+            TransformCache.Owner.GetComponent<FlyingObject>()?.StopAllRoutines();
+        }
+        else if (GameController.Instance?.TempFolder is { IsAlive: true } temp && TransformCache.Parent != temp.Transform)
         {
             TransformCache.SetParent(temp.Transform, keepWorldPose: true);
         }

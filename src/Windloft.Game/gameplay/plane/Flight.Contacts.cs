@@ -292,7 +292,7 @@ public sealed partial class Flight
         QV_APIController.VibrationAsLight();
     }
 
-    /// <summary>The drawn model of a rock: the renderer its holder shows.</summary>
+    /// <summary>The drawn model of a rock: the view its holder's dodge range shows.</summary>
     private static Transform RockModel(SceneObject rock) =>
-        rock.Transform.Parent?.Owner.GetComponentInChildren<MeshRenderer>()?.Transform ?? rock.Transform;
+        rock.Transform.Parent?.Owner.GetComponent<DodgeBonusRange>()?.viewModelRenderer?.Transform ?? rock.Transform;
 }
