@@ -149,8 +149,8 @@ public class PlaneBehaviour : Behaviour
     /// <summary>Writes the overlay of the first renderer's own material, only when the clamped colour changed.</summary>
     public void SetFlashColor(Color color)
     {
-        var clamped = new Color(Math.Clamp(color.R, 0f, 1f), Math.Clamp(color.G, 0f, 1f), Math.Clamp(color.B, 0f, 1f), Math.Clamp(color.A, 0f, 1f));
-        if (SquaredDistance(clamped, lastColor) < 1e-10f)
+        var clamped = Color.FromVector4(Vector4.Clamp(color.ToVector4(), Vector4.Zero, Vector4.One));
+        if (Vector4.DistanceSquared(clamped.ToVector4(), lastColor.ToVector4()) < 1e-10f)
         {
             return;
         }
@@ -161,12 +161,6 @@ public class PlaneBehaviour : Behaviour
         }
 
         lastColor = clamped;
-    }
-
-    private static float SquaredDistance(Color a, Color b)
-    {
-        float r = a.R - b.R, g = a.G - b.G, bl = a.B - b.B, al = a.A - b.A;
-        return r * r + g * g + bl * bl + al * al;
     }
 
     /// <summary>Pulses the overlay until stopped; a running pulse only takes the new colour.</summary>
