@@ -15,6 +15,7 @@ public readonly record struct RenderStats(int Cameras, int MeshDraws, int Culled
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
 
     private static readonly Vector4 White = Vector4.One;
 
@@ -72,6 +73,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var rendering = world.Rendering;
         rendering.BeginFrame();
+        var callerProjection = Rlgl.GetMatrixProjection();
+        var callerModelView = Rlgl.GetMatrixModelview();
         _meshDraws = _culled = _batches2D = _triangles2D = _effectQuads = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
@@ -91,15 +94,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawOverlay(rendering.Overlay, rendering.Globals, picture, windowHeight);
         ServeCaptures(rendering, picture, windowWidth, windowHeight);
 
-        Rlgl.DisableFramebuffer();
-        Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(ClipSpace.Pixels(windowWidth, windowHeight)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RestoreLibraryState(callerProjection, callerModelView, windowWidth, windowHeight);
         LastFrame = new RenderStats(_cameras.Count, _meshDraws, _culled, _batches2D, _triangles2D, _effectQuads);
         _cameras.Clear();
         _drawList.Clear();
         _effects.Clear();
+    }
+
+    /// <summary>
+    /// Leaves the state the library's own drawing expects between its begin and end of a frame, as the library
+    /// set it up: culling of back faces, no depth test but depth writes, alpha blending, the default shader and
+    /// texture, the window's frame buffer and viewport, and the caller's matrices.
+    /// </summary>
+    private static void RestoreLibraryState(Matrix4x4 projection, Matrix4x4 modelView, int windowWidth, int windowHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetTexture(0);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private ShaderProgram Add(string name, string vertex, string fragment, ShaderProperty[] properties)
