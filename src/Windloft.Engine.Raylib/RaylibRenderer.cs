@@ -25,6 +25,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Mesh _skyQuad;
     private readonly CameraDrawList _drawList = new();
     private readonly EffectDrawList _effects = new();
+    private readonly DrawListBuffers _uiBuffers = new();
+    private readonly DrawListBuffers _overlayBuffers = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
@@ -90,8 +92,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         // The UI's list and the overlay are replayed where their producers keep them: nothing is copied.
-        DrawOverlay(world.UI.DrawList, rendering.Globals, picture, windowHeight);
-        DrawOverlay(rendering.Overlay, rendering.Globals, picture, windowHeight);
+        DrawOverlay(world.UI.DrawList, _uiBuffers, rendering.Globals, picture, windowHeight);
+        DrawOverlay(rendering.Overlay, _overlayBuffers, rendering.Globals, picture, windowHeight);
         ServeCaptures(rendering, picture, windowWidth, windowHeight);
 
         RestoreLibraryState(callerProjection, callerModelView, windowWidth, windowHeight);
@@ -438,7 +440,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static uint TextureId(Texture? texture) =>
         texture is { IsAlive: true } ? TextureResource.For(texture).Texture.Id : Rlgl.GetTextureIdDefault();
 
-    private void DrawOverlay(DrawList2D list, Material globals, PixelRect picture, int windowHeight)
+    /// <summary>
+    /// A 2D list from its own buffers on the card, in picture pixels: no depth, no culling, alpha blending, a scissor
+    /// per clip, shader and texture per batch, one draw call per batch.
+    /// </summary>
+    private void DrawOverlay(DrawList2D list, DrawListBuffers buffers, Material globals, PixelRect picture, int windowHeight)
     {
         var batches = list.BatchSpan;
         if (batches.Length == 0)
@@ -447,26 +453,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        buffers.Upload(list);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height);
-        Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(ClipSpace.Pixels(picture.Width, picture.Height)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.DisableScissorTest();
+        Rlgl.ActiveTextureSlot(0);
+        var mvp = ClipSpace.ToColumnVector(ClipSpace.Pixels(picture.Width, picture.Height));
 
-        var vertices = list.VertexSpan;
-        var indices = list.IndexSpan;
+        buffers.Bind();
         ClipRect? clip = null;
+        var first = true;
         Material? material = null;
         var materialVersion = -1;
-        foreach (ref readonly var batch in batches)
+        var texture = uint.MaxValue;
+        foreach (ref readonly var run in buffers.Runs)
         {
+            ref readonly var batch = ref batches[run.Batch];
             if (batch.Clip != clip)
             {
-                Rlgl.DrawRenderBatchActive();
                 clip = batch.Clip;
                 if (clip is { } c)
                 {
@@ -479,70 +487,51 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 }
             }
 
-            if (!ReferenceEquals(batch.Material, material) || (material is not null && material.Version != materialVersion))
+            if (first || !ReferenceEquals(batch.Material, material) || (material is not null && material.Version != materialVersion))
             {
-                // Uniforms apply to everything still queued with the shader, so the queue is drawn first.
-                Rlgl.DrawRenderBatchActive();
                 material = batch.Material;
-                if (material is { IsAlive: true })
-                {
-                    materialVersion = material.Version;
-                    var program = ProgramFor(material.Shader);
-                    Rlgl.SetShader(program.Native.Id, program.Native.Locs);
-                    program.Bind(material, globals, 0, setDiffuse: true);
-                    Rlgl.SetBlendMode(program.Pass.Blend == Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                }
-                else
-                {
-                    Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-                    Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-                }
+                UseProgram2D(material, globals, mvp);
+                materialVersion = material?.Version ?? -1;
             }
 
-            var texture = batch.Texture;
-            var flip = texture is RenderTexture;
-            // Quads mode like the library's own 2D drawing: a quad's two triangles (a, b, c) and (a, c, d) become one
-            // quad, a lone triangle a quad with its last corner repeated.
-            Rlgl.SetTexture(TextureId(texture));
-            Rlgl.Begin(DrawMode.Quads);
-            var end = batch.FirstIndex + batch.IndexCount;
-            var i = batch.FirstIndex;
-            while (i + 2 < end)
+            var textureId = TextureId(batch.Texture);
+            if (textureId != texture)
             {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                var d = c;
-                i += 3;
-                if (i + 2 < end && indices[i] == a && indices[i + 1] == c)
-                {
-                    d = indices[i + 2];
-                    i += 3;
-                }
-
-                Emit(vertices[a], flip);
-                Emit(vertices[b], flip);
-                Emit(vertices[c], flip);
-                Emit(vertices[d], flip);
+                texture = textureId;
+                Rlgl.EnableTexture(textureId);
             }
 
-            Rlgl.End();
+            buffers.Draw(run);
+            first = false;
             _batches2D++;
-            _triangles2D += batch.IndexCount / 3;
+            _triangles2D += run.IndexCount / 3;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        Rlgl.SetTexture(0);
+        DrawListBuffers.Unbind();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.DisableScissorTest();
-        Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Emit(in Vertex2D v, bool flipV)
+    /// <summary>Binds the program a 2D batch draws with (the library's default one without a material) and its uniforms.</summary>
+    private void UseProgram2D(Material? material, Material globals, Matrix4x4 mvp)
     {
-        var (r, g, b, a) = v.Color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        if (material is { IsAlive: true })
+        {
+            var program = ProgramFor(material.Shader);
+            Rlgl.EnableShader(program.Native.Id);
+            program.Bind(material, globals, 0, setDiffuse: true);
+            Rlgl.SetUniformMatrix(program.Native.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            Rlgl.SetBlendMode(program.Pass.Blend == Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            return;
+        }
+
+        var locations = Rlgl.GetShaderLocsDefault();
+        var white = White;
+        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        Rlgl.SetUniform(locations[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniformMatrix(locations[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
     private void ServeCaptures(RenderWorld rendering, PixelRect picture, int windowWidth, int windowHeight)
@@ -620,6 +609,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         _programs.Clear();
+        _uiBuffers.Dispose();
+        _overlayBuffers.Dispose();
         EngineObject.DestroyImmediate(_skyQuad);
     }
 
