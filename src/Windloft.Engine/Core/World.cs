@@ -49,6 +49,9 @@ public sealed class World : IDisposable
 
     public FrameClock Clock { get; }
 
+    /// <summary>Measured frame times of the last seconds (the window records them; headless worlds leave them empty).</summary>
+    public FrameTimeStats FrameTimes { get; } = new();
+
     public AppEnvironment App { get; }
 
     public SceneManager Scenes { get; }
