@@ -26,6 +26,7 @@ public enum Shading
 /// (lit or unlit as the row says) with the same light, by DrawMesh and DrawTexturePro.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmark
 {
     private const int MeshCount = 300;

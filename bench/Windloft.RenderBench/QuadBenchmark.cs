@@ -8,6 +8,7 @@ namespace Windloft.RenderBench;
 
 /// <summary>The 1,200 quads of <see cref="BenchQuads"/> alone: a whole engine frame of them against the library's own DrawTexturePro loop.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class QuadBenchmark
 {
     private readonly BenchQuads _quads = new();

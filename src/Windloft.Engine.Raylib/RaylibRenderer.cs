@@ -25,8 +25,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Mesh _skyQuad;
     private readonly CameraDrawList _drawList = new();
     private readonly EffectDrawList _effects = new();
-    private readonly DrawListBuffers _uiBuffers = new();
-    private readonly DrawListBuffers _overlayBuffers = new();
+    private readonly StreamBuffers _uiBuffers = new();
+    private readonly StreamBuffers _overlayBuffers = new();
+    private readonly StreamBuffers _effectBuffers = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
@@ -214,7 +215,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         BeginCameraValues(camera, rendering, width / (float)height);
         DrawItems(rendering.Globals);
         _effects.Build(camera, rendering, world.Effects);
-        DrawEffects(rendering.Globals);
+        DrawEffects(rendering.Globals, ClipSpace.ToColumnVector(view * projection));
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
@@ -345,11 +346,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// The camera's effect quads through the library's batch, which takes the camera's matrices as they stand: depth
-    /// tested, both sides shown, blend and depth writes by each batch's shader. Uniforms and state apply to whatever
-    /// is queued, so the queue is drawn before each change.
+    /// The camera's effect quads from their buffers on the card, with the camera's matrices: depth tested, both
+    /// sides shown, blend and depth writes by each batch's shader, one draw call per batch.
     /// </summary>
-    private void DrawEffects(Material globals)
+    private void DrawEffects(Material globals, Matrix4x4 viewProjection)
     {
         var batches = _effects.Batches;
         if (batches.Length == 0)
@@ -358,34 +358,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        _effectBuffers.Upload(_effects.Vertices, batches);
         Rlgl.DisableBackfaceCulling();
-        var vertices = _effects.Vertices;
+        Rlgl.ActiveTextureSlot(0);
+        var state = new StreamState(_effectBuffers);
         Material? material = null;
         var materialVersion = -1;
-        var blend = (Engine.BlendMode)(-1);
         var depthWrite = true;
-        foreach (ref readonly var batch in batches)
+        foreach (ref readonly var run in _effectBuffers.Runs)
         {
-            if (!ReferenceEquals(batch.Material, material) || batch.Material.Version != materialVersion)
+            ref readonly var batch = ref batches[run.Batch];
+            state.SetBlend(batch.Pass.Blend);
+            if (!state.HasProgram || !ReferenceEquals(batch.Material, material) || batch.Material.Version != materialVersion)
             {
-                Rlgl.DrawRenderBatchActive();
                 material = batch.Material;
                 materialVersion = material.Version;
-                var program = CameraProgram(material.Shader, out _);
-                Rlgl.SetShader(program.Native.Id, program.Native.Locs);
-                program.Bind(material, globals, 0, setDiffuse: true);
-            }
-
-            if (batch.Pass.Blend != blend)
-            {
-                Rlgl.DrawRenderBatchActive();
-                blend = batch.Pass.Blend;
-                SetBlend(blend);
+                state.UseProgram(CameraProgram(material.Shader, out _), material, globals, viewProjection);
             }
 
             if (batch.Pass.DepthWrite != depthWrite)
             {
-                Rlgl.DrawRenderBatchActive();
                 depthWrite = batch.Pass.DepthWrite;
                 if (depthWrite)
                 {
@@ -397,29 +389,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 }
             }
 
-            Rlgl.SetTexture(TextureId(batch.Texture ?? material.MainTexture));
-            Rlgl.Begin(DrawMode.Quads);
-            var end = batch.FirstVertex + batch.VertexCount;
-            for (var i = batch.FirstVertex; i < end; i++)
-            {
-                ref readonly var v = ref vertices[i];
-                var (r, g, b, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-            }
-
-            Rlgl.End();
-            _effectQuads += batch.VertexCount / 4;
+            state.UseTexture(TextureId(batch.Texture ?? material.MainTexture));
+            _effectBuffers.Draw(run);
+            _effectQuads += run.IndexCount / 6;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        Rlgl.SetTexture(0);
+        state.End();
         Rlgl.EnableDepthMask();
     }
 
-    private static void SetBlend(Engine.BlendMode blend)
+    internal static void SetBlend(Engine.BlendMode blend)
     {
         switch (blend)
         {
@@ -441,10 +420,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         texture is { IsAlive: true } ? TextureResource.For(texture).Texture.Id : Rlgl.GetTextureIdDefault();
 
     /// <summary>
-    /// A 2D list from its own buffers on the card, in picture pixels: no depth, no culling, alpha blending, a scissor
-    /// per clip, shader and texture per batch, one draw call per batch.
+    /// A 2D list from its own buffers on the card, in picture pixels: no depth, no culling, alpha blending (additive
+    /// for additive materials), a scissor per clip, shader and texture per batch, one draw call per batch.
     /// </summary>
-    private void DrawOverlay(DrawList2D list, DrawListBuffers buffers, Material globals, PixelRect picture, int windowHeight)
+    private void DrawOverlay(DrawList2D list, StreamBuffers buffers, Material globals, PixelRect picture, int windowHeight)
     {
         var batches = list.BatchSpan;
         if (batches.Length == 0)
@@ -459,17 +438,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.DisableScissorTest();
         Rlgl.ActiveTextureSlot(0);
         var mvp = ClipSpace.ToColumnVector(ClipSpace.Pixels(picture.Width, picture.Height));
-
-        buffers.Bind();
+        var state = new StreamState(buffers);
         ClipRect? clip = null;
-        var first = true;
         Material? material = null;
         var materialVersion = -1;
-        var texture = uint.MaxValue;
         foreach (ref readonly var run in buffers.Runs)
         {
             ref readonly var batch = ref batches[run.Batch];
@@ -487,51 +462,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 }
             }
 
-            if (first || !ReferenceEquals(batch.Material, material) || (material is not null && material.Version != materialVersion))
+            if (!state.HasProgram || !ReferenceEquals(batch.Material, material) || (material is not null && material.Version != materialVersion))
             {
                 material = batch.Material;
-                UseProgram2D(material, globals, mvp);
                 materialVersion = material?.Version ?? -1;
+                if (material is { IsAlive: true })
+                {
+                    var program = ProgramFor(material.Shader);
+                    state.SetBlend(program.Pass.Blend == Engine.BlendMode.Additive ? Engine.BlendMode.Additive : Engine.BlendMode.Alpha);
+                    state.UseProgram(program, material, globals, mvp);
+                }
+                else
+                {
+                    state.SetBlend(Engine.BlendMode.Alpha);
+                    state.UseDefaultProgram(mvp);
+                }
             }
 
-            var textureId = TextureId(batch.Texture);
-            if (textureId != texture)
-            {
-                texture = textureId;
-                Rlgl.EnableTexture(textureId);
-            }
-
+            state.UseTexture(TextureId(batch.Texture));
             buffers.Draw(run);
-            first = false;
             _batches2D++;
             _triangles2D += run.IndexCount / 3;
         }
 
-        DrawListBuffers.Unbind();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
+        state.End();
         Rlgl.DisableScissorTest();
-    }
-
-    /// <summary>Binds the program a 2D batch draws with (the library's default one without a material) and its uniforms.</summary>
-    private void UseProgram2D(Material? material, Material globals, Matrix4x4 mvp)
-    {
-        if (material is { IsAlive: true })
-        {
-            var program = ProgramFor(material.Shader);
-            Rlgl.EnableShader(program.Native.Id);
-            program.Bind(material, globals, 0, setDiffuse: true);
-            Rlgl.SetUniformMatrix(program.Native.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-            Rlgl.SetBlendMode(program.Pass.Blend == Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            return;
-        }
-
-        var locations = Rlgl.GetShaderLocsDefault();
-        var white = White;
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
-        Rlgl.SetUniform(locations[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniformMatrix(locations[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
     private void ServeCaptures(RenderWorld rendering, PixelRect picture, int windowWidth, int windowHeight)
@@ -611,6 +566,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _programs.Clear();
         _uiBuffers.Dispose();
         _overlayBuffers.Dispose();
+        _effectBuffers.Dispose();
         EngineObject.DestroyImmediate(_skyQuad);
     }
 

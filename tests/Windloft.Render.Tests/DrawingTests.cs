@@ -237,6 +237,23 @@ public sealed class DrawingTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void Batches_of_2d_that_switch_between_additive_and_alpha_blending_all_draw()
+    {
+        var grey = new Color(0.4f, 0.4f, 0.4f);
+        using var scene = new RenderTestScene(fixture.Window, grey);
+        var glow = new Material("Glow", Shader.ParticleAdditive);
+        var overlay = scene.World.Rendering.Overlay;
+        overlay.AddRect(null, glow, new Vector2(0f, 0f), new Vector2(50f, 50f), Vector2.Zero, Vector2.One, Color.Red);
+        overlay.AddRect(null, null, new Vector2(60f, 0f), new Vector2(110f, 50f), Vector2.Zero, Vector2.One, Color.Green);
+        overlay.AddRect(null, glow, new Vector2(120f, 0f), new Vector2(170f, 50f), Vector2.Zero, Vector2.One, Color.Blue);
+
+        var frame = scene.DrawAndCaptureFrame();
+        PixelAssert.Near(new Color(1f, 0.4f, 0.4f), frame.GetPixel(25, 25), where: "added red");
+        PixelAssert.Near(Color.Green, frame.GetPixel(85, 25), where: "blended green");
+        PixelAssert.Near(new Color(0.4f, 0.4f, 1f), frame.GetPixel(145, 25), where: "added blue");
+    }
+
+    [DisplayFact]
     public void A_camera_render_texture_is_written_as_png_the_right_way_up()
     {
         using var target = new TargetTexture(32, 48);
