@@ -8,10 +8,15 @@ if (!WindowHost.HasDisplay)
     return WindowHost.NoDisplayExitCode;
 }
 
-if (args is ["--side-by-side"])
+if (args is ["--side-by-side", var kind])
 {
-    SideBySide.Run();
-    return 0;
+    if (SideBySide.Run(kind))
+    {
+        return 0;
+    }
+
+    Console.Error.WriteLine(SideBySide.Usage);
+    return 1;
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using Raylib_cs;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Rl = Raylib_cs.Raylib;
@@ -45,5 +47,30 @@ public class QuadBenchmark
     {
         _quads.Fill(_host.World.Rendering.Overlay);
         _window.Step(_host.World);
+    }
+
+    /// <summary>Seconds the plain frame spends issuing its quads, up to the picture's swap (for <see cref="SideBySide"/>).</summary>
+    public double PlainCallSeconds()
+    {
+        var start = Stopwatch.GetTimestamp();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(RlColor.Black);
+        _quads.DrawPlain();
+        Rlgl.DrawRenderBatchActive();
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Rl.EndDrawing();
+        return seconds;
+    }
+
+    /// <summary>Seconds the engine spends filling its list and drawing it, up to the picture's swap.</summary>
+    public double EngineCallSeconds()
+    {
+        var start = Stopwatch.GetTimestamp();
+        _quads.Fill(_host.World.Rendering.Overlay);
+        Rl.BeginDrawing();
+        _window.Renderer.Render(_host.World, _window.Picture, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Rl.EndDrawing();
+        return seconds;
     }
 }
