@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Windloft.Game.Tests.Acceptance;
+
+/// <summary>
+/// A small steering policy that plays through the mouse as a player would: it looks ahead as the autopilot does
+/// (rays along the world's forward axis on the layer "Obstacle", as long as three quarters of the mode's level
+/// interval) from a grid of lanes across the play area, heads for the clear lane nearest the plane, and drags the
+/// held pointer by the steering's own scale to get there.
+/// </summary>
+internal sealed class AutoPlayer
+{
+    private const int Columns = 5;
+    private const int Rows = 7;
+    private const float PointerMargin = 40f;
+
+    private readonly HeadlessHost _host;
+    private readonly int _obstacles = LayerMask.GetMask("Obstacle");
+    private Vector2 _pointer;
+    private bool _held;
+
+    public AutoPlayer(HeadlessHost host) => _host = host;
+
+    /// <summary>Steers for this frame; call before each step of a run.</summary>
+    public void Steer()
+    {
+        var controller = GameController.Instance!;
+        if (!controller.GameRunningAndNotPause() || !controller.isPlayerControlable || controller.FlightTransform is not { } plane)
+        {
+            Release();
+            return;
+        }
+
+        var mode = controller.playModeDesignData;
+        var lane = ClearestLane(plane.Position, mode);
+        var app = _host.World.App;
+        var scale = 0.5f * controller.GameDesignData.TouchSensitive;
+        var wantX = Math.Clamp(lane.X / mode.inputXMax, -1f, 1f);
+        var wantY = Math.Clamp((lane.Y / mode.GameSize + 1f) * 0.5f, 0f, 1f);
+        var move = new Vector2(
+            (wantX - controller.inputX) * app.ScreenWidth / scale,
+            -(wantY - controller.inputY) * app.ScreenHeight / (scale * controller.SensitivityOffset * controller.SpeedYDifficultyRatio));
+        var next = _pointer + move;
+        if (!_held || next.X < PointerMargin || next.Y < PointerMargin || next.X > app.ScreenWidth - PointerMargin || next.Y > app.ScreenHeight - PointerMargin)
+        {
+            // A fresh touch in the middle carries no movement in its first frame.
+            _pointer = new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.5f);
+            _held = true;
+        }
+        else
+        {
+            _pointer = next;
+        }
+
+        _host.World.Input.SetPointer(_pointer, true);
+    }
+
+    public void Release()
+    {
+        if (_held)
+        {
+            _held = false;
+            _host.World.Input.SetPointer(_pointer, false);
+        }
+    }
+
+    /// <summary>The lane whose look-ahead runs farthest, the one nearest the plane among equals.</summary>
+    private Vector2 ClearestLane(Vector3 plane, PlayModeDesignData mode)
+    {
+        var reach = mode.LevelInterval * 0.75f;
+        var physics = _host.World.Physics;
+        var best = new Vector2(plane.X, plane.Y);
+        var bestClear = -1f;
+        var bestDistance = float.MaxValue;
+        for (var column = 0; column < Columns; column++)
+        {
+            for (var row = 0; row < Rows; row++)
+            {
+                var lane = new Vector2(
+                    mode.inputXMax * (column * 2f / (Columns - 1) - 1f),
+                    mode.GameSize * (row * 2f / (Rows - 1) - 1f) * 0.9f);
+                var origin = new Vector3(lane, plane.Z);
+                var clear = physics.Raycast(origin, Vector3.UnitZ, out var hit, reach, _obstacles, includeTriggers: false) ? hit.Distance : reach;
+                var distance = Vector2.DistanceSquared(lane, new Vector2(plane.X, plane.Y));
+                if (clear > bestClear || (clear == bestClear && distance < bestDistance))
+                {
+                    best = lane;
+                    bestClear = clear;
+                    bestDistance = distance;
+                }
+            }
+        }
+
+        return best;
+    }
+}

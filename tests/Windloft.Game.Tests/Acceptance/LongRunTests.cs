@@ -1,0 +1,61 @@
+using Windloft.Game.Tests.Run;
+
+namespace Windloft.Game.Tests.Acceptance;
+
+/// <summary>
+/// Half an hour of game time played at full speed by the automatic player on the real game scene, run after run:
+/// nothing throws, nothing is logged as an error, and managed memory stays flat once warmed up. It steps 108,000
+/// frames, so it is the slowest test of the suite (about 20 s).
+/// </summary>
+public sealed class LongRunTests : RunTest
+{
+    private const int FramesPerSecond = 60;
+    private const int GameMinutes = 30;
+    private const int WarmUpMinutes = 3;
+
+    [Fact]
+    public void Half_an_hour_of_play_throws_nothing_logs_no_error_and_keeps_memory_flat()
+    {
+        var player = new AutoPlayer(Host);
+        var runs = 0;
+        var idleFrames = 0;
+        long warmedUp = 0;
+        long highest = 0;
+        for (var frame = 0; frame < GameMinutes * 60 * FramesPerSecond; frame++)
+        {
+            if (Controller.IsGaming)
+            {
+                idleFrames = 0;
+                player.Steer();
+            }
+            else if (!Views.IsPageTransition && ++idleFrames > FramesPerSecond)
+            {
+                // Between runs the player starts the next one from wherever the screens have led.
+                player.Release();
+                Views.ChangePageTo("Play");
+                runs++;
+                idleFrames = 0;
+            }
+
+            Host.Step();
+            if (frame % (60 * FramesPerSecond) == 0 && frame >= WarmUpMinutes * 60 * FramesPerSecond)
+            {
+                var memory = SettledMemory();
+                warmedUp = warmedUp == 0 ? memory : warmedUp;
+                highest = Math.Max(highest, memory);
+            }
+        }
+
+        Assert.Empty(Errors);
+        Assert.True(runs > 0, "no run was started");
+        Assert.True(highest <= warmedUp * 1.05, $"managed memory grew from {warmedUp:N0} to {highest:N0} bytes after the warm-up");
+    }
+
+    private static long SettledMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}
