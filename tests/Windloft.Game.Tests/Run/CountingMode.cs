@@ -13,7 +13,8 @@ internal sealed class CountingMode : PlayModeDesignData
     public static CountingMode Install()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "resources", "PlayMode", "Default.json");
-        var mode = GameJson.ReadFile<CountingMode>(path);
+        // The record also holds the default mode's own fields, which a counting mode has not got.
+        var mode = GameJson.Read<CountingMode>(File.ReadAllText(path), path, GameJson.Options);
         mode.ResourceName = "PlayMode/Default";
         PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = mode;
         return mode;
