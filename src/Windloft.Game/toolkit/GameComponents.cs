@@ -34,6 +34,7 @@ public static class GameComponents
         CourseComponents.Register();
         RunComponents.Register();
         PropComponents.Register();
+        MotionComponents.Register();
         DataToolComponents.Register();
     }
 }
