@@ -7,7 +7,6 @@ public static class MotionComponents
     {
         ComponentRegistry.Register<FollowerBehavior>(nameof(FollowerBehavior));
         ComponentRegistry.Register<RotateByMovement>(nameof(RotateByMovement));
-        ComponentRegistry.Register<TransformRotateOverTime>(nameof(TransformRotateOverTime));
         ComponentRegistry.Register<StickToPlayer>(nameof(StickToPlayer));
         ComponentRegistry.Register<RotationSlider>(nameof(RotationSlider));
         ComponentRegistry.Register<RotationSlider3D>(nameof(RotationSlider3D));
