@@ -1,16 +1,12 @@
+using Windloft.Game.Tests.Run;
+
 namespace Windloft.Game.Tests.Modes;
 
 /// <summary>The default mode's rules that need no scene: set counts, the level interval, the record's checks, the set draw and the event key.</summary>
 public sealed class DefaultModeRulesTests : GameTest
 {
     /// <summary>A fresh copy of the default record, as a launch loads it.</summary>
-    internal static PlayMode_Default Record()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "resources", "PlayMode", "Default.json");
-        var mode = GameJson.ReadFile<PlayMode_Default>(path);
-        mode.ResourceName = "PlayMode/Default";
-        return mode;
-    }
+    internal static PlayMode_Default Record() => DefaultRecord.Mode();
 
     [Theory]
     [InlineData(0, 1, 1)]

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Windloft.Game.Tests.Run;
+
+namespace Windloft.Game.Tests.Modes;
+
+/// <summary>The default mode's cycles and events in the game scene, on the real course content and the real plane.</summary>
+public sealed class DefaultModeRunTests : RunTest
+{
+    private readonly PlayMode_Default _mode = DefaultModeRulesTests.Record();
+    private readonly StringVariable _tipBar = new();
+
+    public DefaultModeRunTests()
+    {
+        FactoryHooks.TipBarText = () => _tipBar;
+        _mode.Random = new RandomSource(11);
+        FactoryFacade.Instance!.Random = new RandomSource(12);
+        Placement.Random = new RandomSource(13);
+    }
+
+    private static Transform Temp => Controller.TempFolder!.Transform;
+
+    private int CycleStarts => Logs.Count(static m => m.Text.Contains("[GamePlay] 遊戲迴圈開始", StringComparison.Ordinal));
+
+    private bool EventStarted(GameEvent gameEvent) => Logged(LogLevel.Warning, "開始事件: " + gameEvent);
+
+    /// <summary>A run whose rounds are this test's own (they place nothing), with the mode's hooks on the plane.</summary>
+    private void StartEventRun()
+    {
+        GameDataManager.SetSlideTutorialComplete();
+        var rounds = CountingMode.Install();
+        rounds.RoundDistance = 0f;
+        StartRun();
+        _mode.RegistFlightCollideEvent();
+        KeepThePlaneAlive();
+    }
+
+    /// <summary>The plane keeps its pickups and triggers but no longer crashes: the course is not steered through.</summary>
+    private static void KeepThePlaneAlive() => Controller.playerRigidbody!.IsKinematic = true;
+
+    private static void PlaneTakesNothing()
+    {
+        foreach (var collider in Controller.FlightTransform!.Owner.GetComponentsInChildren<Collider>())
+        {
+            collider.Enabled = false;
+        }
+    }
+
+    private static List<SceneObject> Live(string tag, string name) =>
+        World.Current.Scenes.FindAllWithTag(tag).FindAll(o => o.Name == name + "(Clone)");
+
+    private static int SetsUnderTemp(string name) => Temp.Children.Count(t => t.Owner.Name == name + "(Clone)");
+
+    [Fact]
+    public void The_elf_reward_pours_all_80_diamonds_36_apart_once_the_clearing_is_over()
+    {
+        StartEventRun();
+        PlaneTakesNothing();
+        Controller.distanceBuffer = 250f;
+
+        // Each diamond's place along the course: the distance flown when it appeared plus its depth then.
+        var seen = new Dictionary<SceneObject, float>();
+        var places = new List<float>();
+        var reward = Controller.StartRoutine(_mode.CaughtElfProcess());
+        Assert.True(Controller.StopTheWorld);
+        Assert.True(_mode.isInElfReward);
+        for (var frame = 0; frame < 900 && places.Count < 80; frame++)
+        {
+            Host.Step();
+            var live = Live(GlobalDefine.Tag.Money, GlobalDefine.Assets.Diamond);
+            foreach (var diamond in live)
+            {
+                if (!seen.ContainsKey(diamond))
+                {
+                    seen[diamond] = 0f;
+                    places.Add(Controller.Distance + diamond.Transform.Position.Z);
+                }
+            }
+
+            foreach (var gone in seen.Keys.Except(live).ToList())
+            {
+                seen.Remove(gone);
+            }
+        }
+
+        Assert.Equal(80, places.Count);
+        var pairs = places.Chunk(2).Select(static p => p.Average()).ToList();
+        var step = Controller.FlyingSpeed / 60f;
+        for (var i = 1; i < pairs.Count; i++)
+        {
+            Assert.InRange(pairs[i] - pairs[i - 1], 36f - step, 36f + step);
+        }
+
+        Assert.False(reward.IsDone);
+        StepFramesUntil(() => reward.IsDone, 900);
+        Assert.False(_mode.isInElfReward);
+        Assert.Equal(ScriptLocalization.Event.ELF_LEAVE, _tipBar.value);
+        Assert.Contains(Temp.Children, static t => t.Owner.Name.StartsWith(GlobalDefine.Assets.Fragments, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_diamond_event_strings_grouped_diamonds_along_its_curve_and_ends_a_level_interval_later()
+    {
+        StartEventRun();
+        PlaneTakesNothing();
+        _mode.DiamondCurveDesignSet =
+        [
+            new PlayMode_Default.DiamondCurveDesign { DesignCurve = [new(0f, -1f, 2f, 2f), new(1f, 1f, 2f, 2f)], Quantity = 5, Interval = 30f },
+        ];
+
+        var diamondEvent = Controller.StartRoutine(_mode.DiamondEventStart());
+        StepFramesUntil(() => Live(GlobalDefine.Tag.Money, GlobalDefine.Assets.DiamondB).Count == 5, 300);
+
+        var heights = Live(GlobalDefine.Tag.Money, GlobalDefine.Assets.DiamondB).Select(static d => d.Transform.Position.Y).Order();
+        Assert.Equal([-30f, -18f, -6f, 6f, 18f], heights.Select(static h => MathF.Round(h, 3)));
+        Assert.Equal(5, DiamondGroupPair.Instance.FindExistPairByName(PlayMode_Default.diamondEventPairKey).containList.Count);
+
+        var flown = Controller.Distance;
+        StepFramesUntil(() => diamondEvent.IsDone, 600);
+        Assert.InRange(Controller.Distance - flown, 600f - 30f, 600f + 30f);
+        Assert.Equal(ScriptLocalization.Event.COIN_CHALLENGE, _tipBar.value);
+    }
+
+    [Fact]
+    public void The_partner_event_lays_pairs_of_partner_sets_ever_further_apart_and_the_partner_comes_and_goes()
+    {
+        StartEventRun();
+        PlaneTakesNothing();
+        var partnerEvent = Controller.StartRoutine(_mode.PartnerEventStart());
+        var spawns = new List<(string Set, float At, float WallY)>();
+        var known = new HashSet<Transform>();
+        Partner? partner = null;
+        var partnerProgress = -1f;
+        for (var frame = 0; frame < 4000 && !partnerEvent.IsDone; frame++)
+        {
+            Host.Step();
+            foreach (var set in Temp.Children.Where(static t => t.Owner.Name.StartsWith("LevelSet_Partner_", StringComparison.Ordinal)).ToList())
+            {
+                if (known.Add(set))
+                {
+                    spawns.Add((set.Owner.Name[..18], Controller.Distance, set.Owner.GetComponentInChildren<PartnerLevelWall>()!.Transform.LocalPosition.Y));
+                }
+            }
+
+            if (partner is null && Temp.Children.FirstOrDefault(static t => t.Owner.Name == "Partner(Clone)") is { } found)
+            {
+                partner = found.Owner.GetComponent<Partner>();
+                partnerProgress = PartnerLevelWall.progress;
+            }
+        }
+
+        Assert.True(partnerEvent.IsDone);
+        Assert.True(spawns.Count >= 4 && spawns.Count % 2 == 0);
+        Assert.All(spawns.Select(static (s, i) => (s.Set, i)), static s => Assert.Equal(s.i % 2 == 0 ? "LevelSet_Partner_A" : "LevelSet_Partner_B", s.Set));
+
+        // Set A's walls stand below the middle, set B's above, closer as the event goes on.
+        Assert.True(spawns[0].WallY < -200f && spawns[1].WallY > 200f);
+        Assert.True(MathF.Abs(spawns[^1].WallY) < MathF.Abs(spawns[1].WallY));
+        var gaps = spawns.Zip(spawns.Skip(1), static (a, b) => b.At - a.At).ToList();
+        var frameStep = 600f / 60f;
+        Assert.True(gaps[0] < 30f, $"the first half-step is short, not {gaps[0]}");
+        for (var i = 1; i < gaps.Count; i++)
+        {
+            Assert.True(gaps[i] >= gaps[i - 1] - frameStep, $"half-step {i} shrank: {gaps[i - 1]} → {gaps[i]}");
+        }
+
+        Assert.NotNull(partner);
+        Assert.InRange(partnerProgress, 0.3f, 1f);
+        Assert.Equal(_mode, partner!.playModeDesginData);
+        Assert.Equal(_mode.PartnerLevelInterval, partner.partnerLevelInterval);
+        StepFramesUntil(() => !partner.IsAlive, 600);
+        Assert.Equal(ScriptLocalization.Event.PARTNER_LEAVE, _tipBar.value);
+    }
+
+    [Fact]
+    public void An_incidence_entry_outside_the_events_spends_the_key_and_runs_nothing()
+    {
+        GameDataManager.SetSlideTutorialComplete();
+        _mode.EventKeyFrequency = 1;
+        _mode.GameEventIncidence = [(int)GameEvent.None, 7];
+        PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
+        StartRun();
+        KeepThePlaneAlive();
+        Controller.TempScore = _mode.TopScoreForLevelSpeed;
+
+        StepFramesUntil(() => CycleStarts == 3, 2400);
+        Assert.Equal(0, _mode.EventKey);
+        Assert.True(EventStarted((GameEvent)7) && EventStarted(GameEvent.None));
+        Assert.Empty(Live(GlobalDefine.Tag.Money, GlobalDefine.Assets.DiamondB));
+        Assert.Equal(0, SetsUnderTemp(PlayMode_Default.partner_level_down));
+        Assert.False(_mode.BonusObjExist);
+    }
+}
