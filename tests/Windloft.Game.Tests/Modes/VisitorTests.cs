@@ -164,6 +164,81 @@ public sealed class VisitorTests : RunTest
         Assert.Equal(held, elf.Transform.Position);
     }
 
+    [Fact]
+    public void The_elf_leaves_a_sparkle_at_the_near_face_of_a_wall_it_flies_through()
+    {
+        StartRun();
+        var elf = FactoryFacade.Instance!.CreateOther(GlobalDefine.Assets.BonusObject, new Vector3(0f, 0f, 200f));
+        Host.Step();
+        // A wall piece as the sets place them: its local z points up, so its box's y is its depth.
+        var wall = new SceneObject("W_001_03", Controller.TempFolder!.Transform) { Tag = GlobalDefine.Tag.Wall };
+        wall.Transform.Position = new Vector3(0f, 0f, 150f);
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(60f, 10f, 200f);
+
+        StepFramesUntil(() => World.Current.Scenes.FindByPath(GlobalDefine.Assets.SpriteFlyThrough + "(Clone)") is not null, 120);
+        var sparkle = World.Current.Scenes.FindByPath(GlobalDefine.Assets.SpriteFlyThrough + "(Clone)")!;
+        Assert.Equal(150f - 5f - 4f, sparkle.Transform.Position.Z, 3);
+        Assert.Equal(0f, sparkle.Transform.Position.X);
+        Assert.Single(((RecordingSoundBackend)Host.World.Audio.Backend).Voices, static v => v.Clip.Path.EndsWith("SpriteFlyThrough3D.wav", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_swinging_partner_drops_a_diamond_at_the_start_and_then_every_drop_spacing_of_world_distance()
+    {
+        StartRun();
+        foreach (var collider in Controller.FlightTransform!.Owner.GetComponentsInChildren<Collider>())
+        {
+            collider.Enabled = false;
+        }
+
+        var partner = FactoryFacade.Instance!.CreateOther(GlobalDefine.Assets.Partner).GetComponent<Partner>()!;
+        partner.playModeDesginData = Controller.playModeDesignData;
+        partner.transitionTime = 0.2f;
+        StepFramesUntil(() => partner.start, 120);
+
+        // 600 × 0.33 × 2 per swing there and back, a drop each time it crosses the middle.
+        var drops = new List<float>();
+        var seen = new HashSet<SceneObject>();
+        for (var frame = 0; frame < 400 && drops.Count < 3; frame++)
+        {
+            foreach (var drop in World.Current.Scenes.FindAllWithTag(GlobalDefine.Tag.MoneyShit))
+            {
+                if (seen.Add(drop))
+                {
+                    Assert.Equal(new Vector3(1.6f), drop.Transform.LocalScale);
+                    drops.Add(Controller.Distance);
+                }
+            }
+
+            Host.Step();
+        }
+
+        Assert.Equal(3, drops.Count);
+        var frameStep = Controller.FlyingSpeed / 60f;
+        Assert.InRange(drops[1] - drops[0], 396f - frameStep, 396f + frameStep);
+        Assert.InRange(drops[2] - drops[1], 396f - frameStep, 396f + frameStep);
+    }
+
+    [Fact]
+    public void A_rock_the_partner_runs_into_is_knocked_aside_and_shrunk_away()
+    {
+        StartRun();
+        var partner = FactoryFacade.Instance!.CreateOther(GlobalDefine.Assets.Partner).GetComponent<Partner>()!;
+        partner.transitionTime = 0.2f;
+        StepFramesUntil(() => partner.start, 120);
+        var rock = new SceneObject("Rock", Controller.TempFolder!.Transform) { Tag = GlobalDefine.Tag.Rock };
+        rock.Transform.Position = partner.Transform.Position;
+        rock.AddComponent<BoxCollider>().Size = new Vector3(3f);
+
+        var start = rock.Transform.Position.X;
+        Host.StepSeconds(1.2);
+        Assert.NotEqual(start, rock.Transform.Position.X);
+        Assert.InRange(rock.Transform.Position.X, -200f, 200f);
+        Assert.NotEqual(Quaternion.Identity, rock.Transform.Rotation);
+        Assert.True(rock.Transform.LocalScale.X < 0.01f, $"scale {rock.Transform.LocalScale}");
+    }
+
     /// <summary>The elf with its contacts off, so that only its flight is seen.</summary>
     private static BonusObject Elf()
     {
