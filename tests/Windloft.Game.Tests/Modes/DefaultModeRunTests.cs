@@ -63,6 +63,9 @@ public sealed class DefaultModeRunTests : RunTest
         var reward = Controller.StartRoutine(_mode.CaughtElfProcess());
         Assert.True(Controller.StopTheWorld);
         Assert.True(_mode.isInElfReward);
+        var effect = Effect_Elf.Instance!;
+        Assert.True(effect.Owner.ActiveSelf);
+        Assert.Equal(SoundPlaybackState.Playing, effect.AUDIO_EVENT_ElfAreaLoop.PlaybackState);
         for (var frame = 0; frame < 900 && places.Count < 80; frame++)
         {
             Host.Step();
@@ -94,6 +97,7 @@ public sealed class DefaultModeRunTests : RunTest
         StepFramesUntil(() => reward.IsDone, 900);
         Assert.False(_mode.isInElfReward);
         Assert.Equal(ScriptLocalization.Event.ELF_LEAVE, _tipBar.value);
+        Assert.False(effect.Owner.ActiveSelf, "the effect's Out has run");
         Assert.Contains(Temp.Children, static t => t.Owner.Name.StartsWith(GlobalDefine.Assets.Fragments, StringComparison.Ordinal));
     }
 
@@ -169,6 +173,27 @@ public sealed class DefaultModeRunTests : RunTest
         Assert.Equal(_mode.PartnerLevelInterval, partner.partnerLevelInterval);
         StepFramesUntil(() => !partner.IsAlive, 600);
         Assert.Equal(ScriptLocalization.Event.PARTNER_LEAVE, _tipBar.value);
+    }
+
+    [Fact]
+    public void The_event_keys_remainder_carries_into_the_next_run_of_the_launch()
+    {
+        GameDataManager.SetSlideTutorialComplete();
+        PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
+        StartRun();
+        KeepThePlaneAlive();
+        Controller.TempScore = _mode.TopScoreForLevelSpeed;
+        StepFramesUntil(() => CycleStarts == 2, 1200);
+        Assert.Equal(1, _mode.EventKey);
+
+        Controller.GameOver(false);
+        Host.Step(30);
+        GoTo("Welcome");
+        StartRun();
+        KeepThePlaneAlive();
+        Controller.TempScore = _mode.TopScoreForLevelSpeed;
+        StepFramesUntil(() => CycleStarts == 4, 1200);
+        Assert.Equal(2, _mode.EventKey);
     }
 
     [Fact]

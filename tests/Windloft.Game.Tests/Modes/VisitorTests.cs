@@ -63,11 +63,20 @@ public sealed class VisitorTests : RunTest
         Assert.Equal(23.1f, pilot.Transform.Position.Y, 2);
 
         // A rock in front now leaves the target as it was.
-        WallAhead(z: 45f, y: 23f, tag: GlobalDefine.Tag.Rock);
+        var rockAhead = WallAhead(z: 45f, y: 23f, tag: GlobalDefine.Tag.Rock);
         Host.Step();
         pilot.Dodge();
         Assert.False(pilot.hitSomething);
         Assert.Equal(20f, pilot.TargetPosY);
+
+        // Nothing ahead any more: the last wall's height is still chased.
+        EngineObject.DestroyImmediate(rockAhead);
+        pilot.Transform.Position = new Vector3(0f, 0f, 30f);
+        Host.Step();
+        pilot.Dodge();
+        Host.Step(300);
+        Assert.True(pilot.nextWallDis > 0f);
+        Assert.Equal(23.1f, pilot.Transform.Position.Y, 2);
     }
 
     [Theory]
