@@ -197,6 +197,25 @@ public sealed class DefaultModeRunTests : RunTest
     }
 
     [Fact]
+    public void A_score_no_range_covers_is_reported_once_and_each_cycle_still_waits_its_gap()
+    {
+        GameDataManager.SetSlideTutorialComplete();
+        _mode.levelSetDesignData.levelSetRangeList = [new("LevelSet_D_01", 0, 10, 0f)];
+        PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
+        StartRun();
+        Controller.TempScore = 50f;
+        var cycles = CycleStarts;
+
+        Host.StepSeconds(5);
+        var gapReports = Errors.Count(static e => e.Contains("no obstacle set covers the score 50", StringComparison.Ordinal));
+        Assert.Equal(1, gapReports);
+        Assert.Equal(Errors.Count(), gapReports);
+        // Five seconds at this speed fly a handful of half-interval gaps, not a cycle a frame.
+        Assert.InRange(CycleStarts - cycles, 2, 12);
+        Assert.True(Controller.IsGaming);
+    }
+
+    [Fact]
     public void An_incidence_entry_outside_the_events_spends_the_key_and_runs_nothing()
     {
         GameDataManager.SetSlideTutorialComplete();
