@@ -216,6 +216,22 @@ public sealed class DefaultModeRunTests : RunTest
     }
 
     [Fact]
+    public void A_fever_end_clears_the_world_with_fragments_unless_the_elf_reward_holds_it()
+    {
+        StartEventRun();
+        _mode.isInElfReward = true;
+        _mode.FeverEnd();
+        Assert.False(Controller.StopTheWorld);
+
+        _mode.isInElfReward = false;
+        _mode.FeverEnd();
+        Assert.True(Controller.StopTheWorld);
+        Host.Step(2);
+        Assert.False(Controller.StopTheWorld);
+        Assert.Contains(Temp.Children, static t => t.Owner.Name.StartsWith(GlobalDefine.Assets.Fragments, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_incidence_entry_outside_the_events_spends_the_key_and_runs_nothing()
     {
         GameDataManager.SetSlideTutorialComplete();
