@@ -35,6 +35,7 @@ public static class GameComponents
         RunComponents.Register();
         PropComponents.Register();
         MotionComponents.Register();
+        PlaneComponents.Register();
         DataToolComponents.Register();
     }
 }
