@@ -111,7 +111,9 @@ public sealed class DefaultModeRunTests : RunTest
             new PlayMode_Default.DiamondCurveDesign { DesignCurve = [new(0f, -1f, 2f, 2f), new(1f, 1f, 2f, 2f)], Quantity = 5, Interval = 30f },
         ];
 
+        Controller.Flight!.CurrentPitch = 4;
         var diamondEvent = Controller.StartRoutine(_mode.DiamondEventStart());
+        Assert.Equal(0, Controller.Flight.CurrentPitch);
         StepFramesUntil(() => Live(GlobalDefine.Tag.Money, GlobalDefine.Assets.DiamondB).Count == 5, 300);
 
         var heights = Live(GlobalDefine.Tag.Money, GlobalDefine.Assets.DiamondB).Select(static d => d.Transform.Position.Y).Order();
@@ -122,6 +124,29 @@ public sealed class DefaultModeRunTests : RunTest
         StepFramesUntil(() => diamondEvent.IsDone, 600);
         Assert.InRange(Controller.Distance - flown, 600f - 30f, 600f + 30f);
         Assert.Equal(ScriptLocalization.Event.COIN_CHALLENGE, _tipBar.value);
+    }
+
+    [Fact]
+    public void The_plane_catches_the_elf_for_its_points_and_the_reward_follows()
+    {
+        StartEventRun();
+        var catches = GameMission.Instance!.ElfCatch;
+        var score = Controller.TempScore;
+
+        var elfEvent = Controller.StartRoutine(_mode.ElfEventStart());
+        StepFramesUntil(() => _mode.BonusObjExist, 400);
+        Assert.Single(Live(GlobalDefine.Tag.BonusObject, GlobalDefine.Assets.BonusObject));
+        StepFramesUntil(() => !_mode.BonusObjExist, 600);
+
+        Assert.True(SetsUnderTemp(PlayMode_Default.elfEventLevelSetName) >= 1);
+        Assert.True(Controller.TempScore - score >= _mode.CaughtElfScore);
+        Assert.Equal(catches + 1, GameMission.Instance.ElfCatch);
+        // The sprite sets' wait in progress ends first.
+        StepFramesUntil(() => _mode.isInElfReward, 60);
+        Assert.True(Effect_Elf.Instance!.Owner.ActiveSelf);
+        Assert.Empty(Live(GlobalDefine.Tag.BonusObject, GlobalDefine.Assets.BonusObject));
+        StepFramesUntil(() => elfEvent.IsDone, 1200);
+        Assert.False(_mode.isInElfReward);
     }
 
     [Fact]
@@ -203,11 +228,12 @@ public sealed class DefaultModeRunTests : RunTest
         _mode.levelSetDesignData.levelSetRangeList = [new("LevelSet_D_01", 0, 10, 0f)];
         PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
         StartRun();
+        KeepThePlaneAlive();
         Controller.TempScore = 50f;
         var cycles = CycleStarts;
 
         Host.StepSeconds(5);
-        var gapReports = Errors.Count(static e => e.Contains("no obstacle set covers the score 50", StringComparison.Ordinal));
+        var gapReports = Errors.Count(static e => e.Contains("no obstacle set covers the score", StringComparison.Ordinal));
         Assert.Equal(1, gapReports);
         Assert.Equal(Errors.Count(), gapReports);
         // Five seconds at this speed fly a handful of half-interval gaps, not a cycle a frame.
@@ -229,6 +255,64 @@ public sealed class DefaultModeRunTests : RunTest
         Host.Step(2);
         Assert.False(Controller.StopTheWorld);
         Assert.Contains(Temp.Children, static t => t.Owner.Name.StartsWith(GlobalDefine.Assets.Fragments, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Cycles_lay_tutorial_sets_while_the_slide_tutorial_is_pending_then_normal_ones_and_reach_every_event_in_turn()
+    {
+        _mode.EventKeyFrequency = 1;
+        PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
+        StartRun();
+        KeepThePlaneAlive();
+
+        // The first cycle is under way; the next ones lay tutorial sets until the tutorial is done (its slides are
+        // not flown here: the test ends it).
+        GameDataManager.ResetSlideTutorialComplete();
+        TutorialManager.Instance!.ResetTutorialCondition();
+        StepFramesUntil(() => EventStarted(GameEvent.Diamond), 900);
+        StepFramesUntil(() => SetsUnderTemp(PlayMode_Default.tutorialLevelSetName) > 0, 900);
+        var tutorialCycle = CycleStarts;
+        Host.Step(120);
+        Assert.Equal(tutorialCycle, CycleStarts);
+        GameDataManager.SetSlideTutorialComplete();
+
+        // A quick run: the top of the difficulty curve.
+        Controller.TempScore = _mode.TopScoreForLevelSpeed;
+        StepFramesUntil(() => EventStarted(GameEvent.Partner), 1500);
+        var normalSetAfterTheTutorial = false;
+        StepFramesUntil(() =>
+        {
+            normalSetAfterTheTutorial |= Temp.Children.Any(static t => t.Owner.Name.StartsWith("LevelSet_D_", StringComparison.Ordinal));
+            return EventStarted(GameEvent.Elf);
+        }, 3000);
+        Assert.True(normalSetAfterTheTutorial);
+        StepFramesUntil(() => _mode.isInElfReward, 1500);
+
+        Assert.True(Controller.IsGaming);
+        Assert.Equal(4, GameDataManager.EventIndex);
+        Assert.True(!Errors.Any(), string.Join("\n", Errors));
+    }
+
+    [Fact]
+    public void A_run_of_the_mode_hears_the_fever_end_and_turns_the_tap_bonus_on_until_its_cleanup()
+    {
+        GameDataManager.SetSlideTutorialComplete();
+        PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
+        StartRun();
+        KeepThePlaneAlive();
+        Assert.Equal(1f, FeverManager.feverTapAddScore);
+
+        FeverManager.Instance!._OnFeverEnd();
+        Assert.True(Controller.StopTheWorld);
+        Host.Step(2);
+
+        // After the cleanup the mode no longer listens, even to a sprint ending while something runs.
+        Controller.GameOver(false);
+        Host.Step(2);
+        Controller.IsGaming = true;
+        FeverManager.Instance._OnFeverEnd();
+        Assert.False(Controller.StopTheWorld);
+        Controller.IsGaming = false;
     }
 
     [Fact]

@@ -248,6 +248,21 @@ public sealed class VisitorTests : RunTest
         Assert.True(rock.Transform.LocalScale.X < 0.01f, $"scale {rock.Transform.LocalScale}");
     }
 
+    [Fact]
+    public void A_missed_elf_stays_where_it_stopped_and_can_still_be_caught()
+    {
+        StartRun();
+        Controller.playerRigidbody!.IsKinematic = true;
+        Controller.inputX = 1f;
+        var elf = FactoryFacade.Instance!.CreateOther(GlobalDefine.Assets.BonusObject, new Vector3(0f, 0f, 200f));
+        StepFramesUntil(() => elf.Transform.Position.Z <= 0f, 200);
+        Host.Step(30);
+        Assert.True(elf.IsAlive && elf.GetComponent<BonusObject>() is not null, "the elf passed beside the plane");
+
+        Controller.inputX = 0f;
+        StepFramesUntil(() => !elf.IsAlive || !elf.ActiveInHierarchy, 240);
+    }
+
     /// <summary>The elf with its contacts off, so that only its flight is seen.</summary>
     private static BonusObject Elf()
     {

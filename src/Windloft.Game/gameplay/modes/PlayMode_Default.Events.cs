@@ -15,6 +15,13 @@ public sealed partial class PlayMode_Default
 
     public override void OnGameInit()
     {
+        if (FeverManager.Instance is { } fever)
+        {
+            fever.OnFeverEnd -= FeverEnd;
+            fever.OnFeverEnd += FeverEnd;
+        }
+
+        FeverManager.SetFeverTapScoreAddScore(1f);
         isInElfReward = false;
         if (GameDataManager.IS_IN_TUTORIAL)
         {
@@ -27,6 +34,11 @@ public sealed partial class PlayMode_Default
         if (isInElfReward)
         {
             Effect_Elf.Instance?.OnElfEnd();
+        }
+
+        if (FeverManager.Instance is { } fever)
+        {
+            fever.OnFeverEnd -= FeverEnd;
         }
     }
 
@@ -141,6 +153,11 @@ public sealed partial class PlayMode_Default
         var controller = _GameController!;
         var design = DiamondCurveDesignSet[Random.Range(0, DiamondCurveDesignSet.Length)];
         DiamondGroupPair.Instance.ClearPair(diamondEventPairKey);
+        if (controller.Flight is { } plane)
+        {
+            plane.CurrentPitch = 0;
+        }
+
         var count = 0;
         while (count < design.Quantity)
         {
@@ -280,6 +297,7 @@ public sealed partial class PlayMode_Default
     private IEnumerator FeverEndProcess()
     {
         var controller = _GameController!;
+        DiamondTracePlayer.SuckAllDiamond();
         if (!isInElfReward && controller.IsGaming)
         {
             yield return controller.ClearWorld();

@@ -37,6 +37,8 @@ public sealed class Partner : Autopilot
     public ParticleSystem? shitting;
     public ParticleSystem? effectBumpParticle;
 
+    public PlaneLively? planeLively;
+
     /// <summary>The first child: it carries the model and swings.</summary>
     public Transform? child;
 
@@ -65,6 +67,7 @@ public sealed class Partner : Autopilot
     protected override void OnStart()
     {
         base.OnStart();
+        planeLively = GetComponent<PlaneLively>();
         child = Transform.Children.Count > 0 ? Transform.Children[0] : new SceneObject("Model", Transform).Transform;
         DressModel(child);
         StartRoutine(Debut());
@@ -74,6 +77,8 @@ public sealed class Partner : Autopilot
     {
         if (start && GameController.Instance is { } controller && controller.GameRunningAndNotPause())
         {
+            planeLively?.BodyBounce();
+            planeLively?.LookForwardDirection(false);
             Dodge();
         }
     }
@@ -81,6 +86,11 @@ public sealed class Partner : Autopilot
     /// <summary>Starts the exit.</summary>
     public void PartnerLeave()
     {
+        if (planeLively is not null)
+        {
+            planeLively.Enabled = false;
+        }
+
         start = false;
         StartRoutine(Leave());
     }
@@ -138,6 +148,11 @@ public sealed class Partner : Autopilot
                 Ease.Lerp(debutEase, 0f, diagonalPoint, p));
             Transform.EulerAngles = new Vector3(Transform.EulerAngles.X, Ease.Lerp(debutEase, -tweenAngle.X, 0f, p), Ease.Lerp(debutEase, -tweenAngle.Y, 0f, p));
             yield return null;
+        }
+
+        if (planeLively is not null)
+        {
+            planeLively.Enabled = true;
         }
 
         start = true;

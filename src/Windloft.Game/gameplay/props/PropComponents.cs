@@ -8,6 +8,7 @@ public static class PropComponents
         ComponentRegistry.Register<Partner>(nameof(Partner));
         ComponentRegistry.Register<PartnerLevelWall>(nameof(PartnerLevelWall));
         ComponentRegistry.Register<BonusObject>(nameof(BonusObject));
+        ComponentRegistry.Register<ElfTracePlayer>(nameof(ElfTracePlayer));
         ComponentRegistry.Register<PlayerAutoDriving>(nameof(PlayerAutoDriving));
         ComponentRegistry.Register<Effect_Elf>(nameof(Effect_Elf));
     }
