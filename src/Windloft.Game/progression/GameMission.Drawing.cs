@@ -6,6 +6,9 @@ public sealed partial class GameMission
 {
     private static readonly string[] s_tierSuffixes = ["_Easy", "_Normal", "_Hard"];
 
+    /// <summary>Every id the draw can give: each kind in its tiers, the elf kind in its one.</summary>
+    public static IReadOnlyList<string> DrawableIds { get; } = DrawableIdList();
+
     /// <summary>The kinds that may be drawn, rebuilt by every draw.</summary>
     internal readonly List<int> missionTypeList = [];
 
@@ -156,6 +159,26 @@ public sealed partial class GameMission
         }
 
         return null;
+    }
+
+    private static List<string> DrawableIdList()
+    {
+        var ids = new List<string>();
+        for (var kind = MissionType.ScoreMission; kind < MissionType.Count; kind++)
+        {
+            if (kind == MissionType.ElfCatchMission)
+            {
+                ids.Add(kind.ToString());
+                continue;
+            }
+
+            foreach (var suffix in s_tierSuffixes)
+            {
+                ids.Add(kind + suffix);
+            }
+        }
+
+        return ids;
     }
 
     // The run's fever sprints, read from the fever manager.
