@@ -235,8 +235,9 @@ public sealed partial class WeeklyMission
             return null;
         }
 
-        var challenges = new List<ChosenChallenge>(setting.Missions.Length);
-        foreach (var data in setting.Missions)
+        var listed = setting.Missions ?? [];
+        var challenges = new List<ChosenChallenge>(listed.Length);
+        foreach (var data in listed)
         {
             if (data is null)
             {
