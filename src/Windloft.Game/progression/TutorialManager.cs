@@ -19,9 +19,6 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     /// <summary>A control tutorial is offered until its count is above this.</summary>
     public const int ControlTutorialRuns = 4;
 
-    public const string SlidePrompt = "Tutorial_SlideFlight";
-    public const string ThrowGiftPrompt = "Tutorial_ThrowGiftFlight";
-    public const string CompletionWave = "Effect_Tutorial_Complete_Wave";
     public const string CompletionSound = "event:/UI/MissionComplete";
 
     private const string LogTag = "TutorialManager";
@@ -53,11 +50,11 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
 
     /// <summary>While the slide tutorial is pending, puts its prompt into the run.</summary>
     public void Tutorial_Slide() =>
-        PlacePrompt(GameDataManager.IS_IN_TUTORIAL, SlidePrompt, s_slidePromptPosition, "TutorialSliding");
+        PlacePrompt(GameDataManager.IS_IN_TUTORIAL, GlobalDefine.Assets.Tutorial_SlideFlight, s_slidePromptPosition, "TutorialSliding");
 
     /// <summary>While the gift-throw tutorial is pending, puts its prompt above the houses.</summary>
     public void Tutorial_ThrowGift() =>
-        PlacePrompt(GameDataManager.IS_THROW_GIFT_TUTORIAL, ThrowGiftPrompt, s_throwGiftPromptPosition, "TutorialThrowGift");
+        PlacePrompt(GameDataManager.IS_THROW_GIFT_TUTORIAL, GlobalDefine.Assets.Tutorial_ThrowGiftFlight, s_throwGiftPromptPosition, "TutorialThrowGift");
 
     /// <summary>At a default-mode run start while the slide tutorial is pending: five slides to go, an empty gauge.</summary>
     public void ResetTutorialCondition()
@@ -113,7 +110,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     /// <summary>The completion of the slide or gift-throw tutorial: a wave at the plane and a cleared world.</summary>
     public void TutorialComplete()
     {
-        var wave = FactoryFacade.Instance?.Create(CompletionWave, Vector3.Zero);
+        var wave = FactoryFacade.Instance?.Create(GlobalDefine.Assets.TutorialCompleteWave, Vector3.Zero);
         if (wave is not null && GameController.Instance?.FlightTransform is { } plane)
         {
             wave.Transform.Position = plane.Position;

@@ -33,7 +33,7 @@ public sealed class ContentTests : AssetTest
     [Fact]
     public void The_bundles_load_whole_and_the_catalogue_holds_what_the_game_looks_up()
     {
-        BundleFixture.FromSources(Path.Combine(RepositoryRoot(), "content", "bundles")).Write(PackagePlatformFolder);
+        BundleFixture.FromSources(RepositoryPaths.BundleSources).Write(PackagePlatformFolder);
 
         var manager = StartAndSettle(static m => m.requiredAssets = [SkinEditorAsset.AssetName]);
 
@@ -82,16 +82,5 @@ public sealed class ContentTests : AssetTest
         }
 
         yield return "DodgeMission_General";
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
-        {
-            folder = folder.Parent;
-        }
-
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root (Windloft.slnx) is not above the test's folder.");
     }
 }
