@@ -8,7 +8,7 @@ namespace Windloft;
 /// <summary>
 /// Starts the game: in a window (the default), or without one for "--headless --frames N". "--data-dir DIR"
 /// keeps the player's data and cache in DIR. The log goes to windloft.log in the data folder. Both modes load the
-/// sound table from "Sounds/" beside the executable; the window plays it through the sound device when one is
+/// sound table from "Sounds/" beside the executable and build the game scene once the bundles are loaded; the window plays it through the sound device when one is
 /// ready, otherwise (and headless) sound stays silent.
 /// </summary>
 internal static class Program
@@ -99,16 +99,30 @@ internal static class Program
         }
     }
 
-    /// <summary>An empty scene: a main camera in front of the sky.</summary>
+    /// <summary>Loads every bundle, then the game scene "Game".</summary>
     private static void BuildScene()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.Sky;
-        RenderSettings.Sky = new Material("Sky", Shader.Sky);
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new System.Numerics.Vector3(50f, -30f, 0f);
-        sun.AddComponent<Light>();
+        var owner = new SceneObject("AssetManager");
+        owner.SetActive(false);
+        var assets = owner.AddComponent<AssetManager>();
+        owner.SetActive(true);
+        RoutineRunner.Instance!.StartRoutine(LoadGameScene(assets));
+    }
+
+    private static System.Collections.IEnumerator LoadGameScene(AssetManager assets)
+    {
+        while (!assets.IsDone)
+        {
+            if (assets.FatalError is { } error)
+            {
+                Log.Error("Windloft", "The game cannot start: " + error);
+                yield break;
+            }
+
+            yield return null;
+        }
+
+        yield return SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
     }
 
     private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out string error)

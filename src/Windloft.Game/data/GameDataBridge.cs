@@ -196,6 +196,7 @@ public static class GameDataBridge
         return snapshot;
     }
 
+    // Spelled so on purpose: the cloud save calls it by this name; do not correct it.
     /// <summary>The snapshot text: Base64 of the UTF-8 bytes of the snapshot's JSON.</summary>
     public static string ConverSnapShotToBase64(SnapShotData snapshot) =>
         Utility.Base64Encode(JsonSerializer.Serialize(snapshot, s_json));
@@ -209,6 +210,7 @@ public static class GameDataBridge
         var check = verifySnapShot(base64Snapshot);
         if (check.ReturnCode != 0)
         {
+            // Worded so on purpose: the text is the game's own, matched by whoever reads the log; do not correct it.
             Log.Error(Tag, "Save Data Verify faild");
             return null;
         }
@@ -244,6 +246,7 @@ public static class GameDataBridge
         }
         catch (FormatException)
         {
+            // Worded so on purpose: callers compare this message; do not correct it.
             return new ReturnResult { ReturnCode = -1, ReturnMsg = "Base64 Decode faild" };
         }
     }
@@ -278,6 +281,7 @@ public static class GameDataBridge
         return new SnapShotApplyResult(applied, skipped);
     }
 
+    // Spelled so on purpose: the cloud save calls it by this name; do not correct it.
     public static void UpdateSnapshotVersionCoed(int versionCode) => SetInt(GameDataKeys.SnapShotVersionCode.Name, versionCode);
 
     /// <summary>Removes one key from the store; the registry keeps it.</summary>

@@ -37,14 +37,6 @@ public sealed class SkinEditorAsset
             {
                 problems.Add($"the plane key '{key}' is empty or holds a full stop.");
             }
-
-            foreach (var other in planeKeys)
-            {
-                if (other != key && other.Contains(key, StringComparison.Ordinal))
-                {
-                    problems.Add($"the plane key '{key}' is part of the plane key '{other}'.");
-                }
-            }
         }
 
         foreach (var plane in pList)
@@ -141,6 +133,7 @@ public sealed class Skin_Plane
     public string unify_key = "";
 
     public int wallId;
+    // Spelled so on purpose, with enviromentName: the skin catalogue's content holds these field names; do not correct them.
     public int enviromentId;
 
     /// <summary>The plane's world, "W_001" to "W_006".</summary>

@@ -48,9 +48,9 @@ public sealed partial class MedalSystem
         }
 
         var progress = GameDataManager.GetMedalProgress(group.Id);
-        RewardDescriptionSource.value = RewardText(Translate("Badge/" + group.RewardDescription), grade);
-        ConditionDescriptionSource.value = ConditionText(Translate("Badge/" + group.ConditionDescription), grade, progress);
-        NameSource.value = Translate("Badge/" + group.Name);
+        RewardDescriptionSource.value = RewardText(ScriptLocalization.GetByCategory(group.RewardDescription, TermCategory.Badge), grade);
+        ConditionDescriptionSource.value = ConditionText(ScriptLocalization.GetByCategory(group.ConditionDescription, TermCategory.Badge), grade, progress);
+        NameSource.value = ScriptLocalization.GetByCategory(group.Name, TermCategory.Badge);
     }
 
     protected override void OnSingletonCreate()
@@ -106,8 +106,6 @@ public sealed partial class MedalSystem
     }
 
     private MedalPool Pool() => pool ??= new MedalPool(Transform);
-
-    private static string Translate(string term) => term;
 
     /// <summary>One model copy per medal, made once and only shown or hidden afterwards, each with its own material.</summary>
     public sealed class MedalPool

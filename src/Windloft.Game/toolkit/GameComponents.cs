@@ -29,5 +29,9 @@ public static class GameComponents
         ProgressionComponents.Register();
         ComponentRegistry.Register<SkinRuntimeWarpper>(nameof(SkinRuntimeWarpper));
         ComponentRegistry.Register<UI_Mission>(nameof(UI_Mission));
+
+        LocalizationComponents.Register();
+        CourseComponents.Register();
+        RunComponents.Register();
     }
 }

@@ -5,7 +5,7 @@ public sealed class BundleCacheTests : IDisposable
     private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(5);
 
     private readonly BundleFixture _bundles = BundleFixture.Sample();
-    private readonly LoopbackHttpServer _server = new();
+    private readonly LoopbackServer _server = new();
     private readonly HeadlessHost _host = new();
     private readonly BundleManifest _manifest;
 
@@ -29,7 +29,7 @@ public sealed class BundleCacheTests : IDisposable
     [Fact]
     public void ManifestAndBundleDownloadThenComeFromTheCache()
     {
-        var manifestBytes = Wait.For(_host, WebGet.Send(_server.BaseUrl + "Android/Android", s_timeout));
+        var manifestBytes = Wait.For(_host, WebGet.Send(_server.Url + "Android/Android", s_timeout));
         using var manifestBundle = AssetBundle.FromBytes("Android", manifestBytes);
         var manifest = BundleManifest.FromBundle(manifestBundle);
         var cache = BundleCache.ForApp(_host.World.App, 1 << 20);
@@ -64,7 +64,7 @@ public sealed class BundleCacheTests : IDisposable
         var cache = BundleCache.ForApp(_host.World.App, 1 << 20);
         var wrong = _manifest.GetHash("common");
 
-        var error = Wait.ErrorOf(_host, cache.Load(_server.BaseUrl + "Android/level", "level", wrong, s_timeout));
+        var error = Wait.ErrorOf(_host, cache.Load(_server.Url + "Android/level", "level", wrong, s_timeout));
 
         Assert.Contains("'level' refused", error.Message);
         Assert.Empty(cache.Entries);
@@ -75,7 +75,7 @@ public sealed class BundleCacheTests : IDisposable
     {
         _server.Delay = TimeSpan.FromSeconds(3);
 
-        var error = Wait.ErrorOf(_host, WebGet.Send(_server.BaseUrl + "Android/Android", TimeSpan.FromMilliseconds(200)));
+        var error = Wait.ErrorOf(_host, WebGet.Send(_server.Url + "Android/Android", TimeSpan.FromMilliseconds(200)));
 
         Assert.IsType<WebRequestException>(error);
         Assert.Contains("timed out", error.Message);
@@ -84,7 +84,7 @@ public sealed class BundleCacheTests : IDisposable
     [Fact]
     public void MissingFileIsAnError()
     {
-        var error = Wait.ErrorOf(_host, WebGet.Send(_server.BaseUrl + "Android/nothing", s_timeout));
+        var error = Wait.ErrorOf(_host, WebGet.Send(_server.Url + "Android/nothing", s_timeout));
 
         Assert.Contains("404", error.Message);
     }
@@ -144,5 +144,5 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     private AssetBundle Load(BundleCache cache, string name, string hash) =>
-        Wait.For(_host, cache.Load(_server.BaseUrl + "Android/" + name, name, hash, s_timeout));
+        Wait.For(_host, cache.Load(_server.Url + "Android/" + name, name, hash, s_timeout));
 }

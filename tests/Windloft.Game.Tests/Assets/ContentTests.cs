@@ -33,7 +33,7 @@ public sealed class ContentTests : AssetTest
     [Fact]
     public void The_bundles_load_whole_and_the_catalogue_holds_what_the_game_looks_up()
     {
-        BundleFixture.FromSources(RepositoryPaths.BundleSources).Write(PackagePlatformFolder);
+        Windloft.ContentBuilder.BundleBuilder.Build(Path.Combine(RepositoryFolders.Root, "content", "bundles"), PackageFolder);
 
         var manager = StartAndSettle(static m => m.requiredAssets = [SkinEditorAsset.AssetName]);
 

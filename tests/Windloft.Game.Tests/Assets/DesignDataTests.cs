@@ -190,7 +190,6 @@ public sealed class DesignDataTests : GameTest, IDisposable
 
     public static TheoryData<string, string> CatalogueFaults => new()
     {
-        { "prefix keys", "is part of the plane key" },
         { "duplicate key", "occurs twice" },
         { "unknown world", "which the catalogue lacks" },
         { "no group", "has no plane group" },
@@ -205,9 +204,6 @@ public sealed class DesignDataTests : GameTest, IDisposable
         var catalogue = SmallCatalogue();
         switch (fault)
         {
-            case "prefix keys":
-                AddPlane(catalogue, "AC_00");
-                break;
             case "duplicate key":
                 catalogue.pList.Add(new Skin_Plane { unify_key = "AC_004", wallName = "W_001", enviromentName = "Env_001" });
                 break;
@@ -227,6 +223,16 @@ public sealed class DesignDataTests : GameTest, IDisposable
 
         Assert.Empty(SmallCatalogue().FindProblems(static name => name != "Absent"));
         Assert.Contains(catalogue.FindProblems(static name => name != "Absent"), p => p.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Plane_keys_that_contain_one_another_are_valid_since_look_ups_match_whole_keys()
+    {
+        var catalogue = SmallCatalogue();
+        AddPlane(catalogue, "AC_1");
+        AddPlane(catalogue, "AC_10");
+
+        Assert.Empty(catalogue.FindProblems(static _ => true));
     }
 
     private static SkinEditorAsset SmallCatalogue()

@@ -90,13 +90,14 @@ public sealed class MedalSystemTests : GameTest
 
         ChangePage("Badge");
         Assert.True(medals.MedalRoot!.ActiveSelf);
-        Assert.Equal("Badge/B_000_Name", medals.NameSource.value);
-        Assert.Equal("Badge/B_000_Condition".Replace("{n}", "", StringComparison.Ordinal), medals.ConditionDescriptionSource.value);
+        Assert.Equal(ScriptLocalization.Get("Badge/BADGE_B000_NAME"), medals.NameSource.value);
+        Assert.Equal("Daily gifts: 3 / 3", medals.ConditionDescriptionSource.value);
+        Assert.Equal(ScriptLocalization.Get("Badge/BADGE_B000_REWARD").Replace("{n}", "2", StringComparison.Ordinal), medals.RewardDescriptionSource.value);
 
         medals.ShowCurrentMedal("E_002.0");
         ChangePage(MedalSystem.BadgeListPage);
         ChangePage("Badge");
-        Assert.Equal("Badge/E_002_Name", medals.NameSource.value);
+        Assert.Equal(ScriptLocalization.Get("Badge/BADGE_E002_NAME"), medals.NameSource.value);
 
         ChangePage("Play");
         Assert.False(medals.MedalRoot.ActiveSelf);

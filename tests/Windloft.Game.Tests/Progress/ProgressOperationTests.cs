@@ -107,7 +107,7 @@ public sealed class ProgressOperationTests : ProgressTest
         Assert.Equal(1, GACHA_COUNT(SpecialGachaType.NATURAL));
 
         SetSkinIsUsed("AC_3.0");
-        Assert.True(OpenGACHAVIP(out var second, out _, out _, SpecialGachaType.NATURAL));
+        Assert.Equal(TicketDraw.Repeat, DrawWithTicket(SpecialGachaType.NATURAL, out var second));
         Assert.Equal("AC_3.0", second);
         Assert.False(GetIsSkinNew("AC_3.0"));
         Assert.Equal(0, GACHA_COUNT(SpecialGachaType.NATURAL));
@@ -134,8 +134,9 @@ public sealed class ProgressOperationTests : ProgressTest
         AddGACHA_SPECIAL(SpecialGachaType.CHINANEWYEAR, 1);
 
         Assert.False(OpenGACHAVIP(out var key, out _, out _, type));
+        Assert.Equal(TicketDraw.Refused, DrawWithTicket(type, out var drawn));
 
-        Assert.Equal("", key);
+        Assert.Equal(("", ""), (key, drawn));
         Assert.Equal(1, GACHA_COUNT(SpecialGachaType.CHINANEWYEAR));
         Assert.False(IsOpenGachaBefore);
         Assert.True(Logged(LogLevel.Error, "the ticket was not spent"));

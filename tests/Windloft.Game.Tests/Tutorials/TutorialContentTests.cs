@@ -8,7 +8,7 @@ public sealed class TutorialContentTests : AssetTest
     [Fact]
     public void The_prompts_and_the_completion_wave_are_made_from_the_bundles()
     {
-        BundleFixture.FromSources(RepositoryPaths.BundleSources).Write(PackagePlatformFolder);
+        Windloft.ContentBuilder.BundleBuilder.Build(Path.Combine(RepositoryFolders.Root, "content", "bundles"), PackageFolder);
         var manager = StartAndSettle();
         Assert.True(manager.IsDone, manager.FatalError);
         var factory = FactoryFacade.Instance!;

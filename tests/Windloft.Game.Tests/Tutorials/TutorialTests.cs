@@ -8,7 +8,7 @@ namespace Windloft.Game.Tests.Tutorials;
 /// </summary>
 public sealed class TutorialTests : GameTest
 {
-    private static readonly string s_bundles = RepositoryPaths.BundleSources;
+    private static readonly string s_bundles = Path.Combine(RepositoryFolders.Root, "content", "bundles");
 
     private readonly GameController _controller;
     private readonly ViewController _views;
