@@ -43,6 +43,8 @@ public sealed partial class GameMission
             return "";
         }
 
+        ClearRunValuesOutsideRun();
+
         // A diamond-event mission counts from its drawing on.
         if (id.Contains(nameof(MissionType.DiamondEventMission), StringComparison.Ordinal))
         {
@@ -71,6 +73,7 @@ public sealed partial class GameMission
             }
 
             missions.ClearArgs();
+            GameController.Instance?.ResetMissionCheckValue();
             var current = GameDataManager.GetCurrentMission().Count;
             for (var i = current; i < GameDataManager.MaxCurrentMissions; i++)
             {
@@ -86,6 +89,18 @@ public sealed partial class GameMission
         catch (Exception e)
         {
             Log.Error(LogTag, "TryRefreshMission failed: " + e);
+        }
+    }
+
+    /// <summary>
+    /// Outside a run a mission is started at once, and its first check must not see the last run's score, diamonds
+    /// and sprints: they are zeroed then. During a run they are the run's own and stay.
+    /// </summary>
+    internal static void ClearRunValuesOutsideRun()
+    {
+        if (GameController.Instance is { IsGaming: false } controller)
+        {
+            controller.ResetMissionCheckValue();
         }
     }
 
@@ -180,7 +195,4 @@ public sealed partial class GameMission
 
         return ids;
     }
-
-    // The run's fever sprints, read from the fever manager.
-    private static int RunFeverCount => 0;
 }

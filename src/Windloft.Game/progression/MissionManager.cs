@@ -174,6 +174,7 @@ public sealed partial class MissionManager : SceneSingleton<MissionManager>
         }
 
         Log.Info(LogTag, "Restarting the current missions (ignoreFinished: " + ignoreFinished + ")");
+        GameMission.ClearRunValuesOutsideRun();
         foreach (var id in GameDataManager.GetCurrentMission())
         {
             if (manager.GetMissionById(id) is not { } mission)

@@ -122,16 +122,7 @@ public sealed class MissionDrawTests : MissionTest
     {
         FinishTutorialProgress();
         Manager.Init();
-        Controller.GameDesignData = new GameDesignData
-        {
-            MissionLevel = [3, 8],
-            MissionUnlock =
-            [
-                .. Enum.GetValues<MissionType>()
-                    .Where(k => k is not (MissionType.ScoreMission or MissionType.SlideMission or MissionType.Count))
-                    .Select(k => new GameDesignData.MissionUnlockCondition { MissionType = k, UnlockCount = 1 }),
-            ],
-        };
+        Controller.GameDesignData = OnlyKindsOpen(MissionType.ScoreMission, MissionType.SlideMission);
         GameDataManager.AddCurrentMission("ScoreMission_Easy");
         GameDataManager.AddCurrentMission("SlideMission_Easy");
 
@@ -190,4 +181,65 @@ public sealed class MissionDrawTests : MissionTest
         Assert.True(page.IsCountingDown);
         Assert.Equal(["SlideMission_Easy", "FeverMission_Easy"], GameDataManager.GetCurrentMission());
     }
+
+    [Fact]
+    public void A_mission_started_between_runs_is_not_finished_by_the_last_run()
+    {
+        FinishTutorialProgress();
+        Manager.Init();
+        Controller.GameDesignData = OnlyKindsOpen(MissionType.ScoreMission, MissionType.DiamondMission);
+        LastRunLeft(score: 500f, diamonds: 200);
+
+        var id = Missions.NewMission();
+        MissionManager.StartMissionById(id);
+        Host.Step(2);
+        Assert.Equal(MissionManager.Mission.State.Running, Mission(id).state);
+
+        // A restored list is restarted outside a run too, after a cloud-save conflict.
+        GameDataManager.ClearMission();
+        GameDataManager.AddCurrentMission("DiamondMission_Easy");
+        LastRunLeft(score: 500f, diamonds: 200);
+        MissionManager.CancelAndRestartMission(false);
+        Host.Step(2);
+        Assert.Equal(MissionManager.Mission.State.Running, Mission("DiamondMission_Easy").state);
+        Assert.Equal(0, GameDataManager.GetMissionTotalCount());
+    }
+
+    [Fact]
+    public void A_level_up_with_a_full_list_draws_nothing_but_zeroes_the_run_values()
+    {
+        FinishTutorialProgress();
+        foreach (var id in new[] { "SlideMission_Easy", "DodgeMission_Easy", "FeverMission_Easy" })
+        {
+            GameDataManager.AddCurrentMission(id);
+        }
+
+        Manager.Init();
+        Controller.IsGaming = true;
+        LastRunLeft(score: 70f, diamonds: 12);
+        Missions.DodgeCount = 3;
+
+        GameDataManager.AddEXP(LevelExpSetting.GetRequiredExpForNextLevel(0));
+
+        Assert.Equal(3, GameDataManager.GetCurrentMission().Count);
+        Assert.Equal((0f, 0, 0, 0), (Controller.TempScore, Controller.GamePlayDiamond, FeverManager.Instance!.FeverCount, Missions.DodgeCount));
+    }
+
+    private void LastRunLeft(float score, int diamonds)
+    {
+        Controller.TempScore = score;
+        Controller.GamePlayDiamond = diamonds;
+        FeverManager.Instance!.FeverCount = 3;
+    }
+
+    private static GameDesignData OnlyKindsOpen(params MissionType[] open) => new()
+    {
+        MissionLevel = [3, 8],
+        MissionUnlock =
+        [
+            .. Enum.GetValues<MissionType>()
+                .Where(k => k != MissionType.Count && !open.Contains(k))
+                .Select(k => new GameDesignData.MissionUnlockCondition { MissionType = k, UnlockCount = 1 }),
+        ],
+    };
 }

@@ -21,6 +21,9 @@ public sealed class MissionKindTests : MissionTest
         { "DodgeMission_Hard", MissionType.DodgeMission, 20 },
         { "DodgeMission_General", MissionType.DodgeMission, 5 },
         { "ElfCatchMission", MissionType.ElfCatchMission, 1 },
+        { "FeverMission_Easy", MissionType.FeverMission, 1 },
+        { "FeverMission_Normal", MissionType.FeverMission, 2 },
+        { "FeverMission_Hard", MissionType.FeverMission, 3 },
         { "PlayTimesMission_Easy", MissionType.PlayTimesMission, 3 },
         { "PlayTimesMission_Normal", MissionType.PlayTimesMission, 8 },
         { "PlayTimesMission_Hard", MissionType.PlayTimesMission, 15 },
@@ -108,6 +111,7 @@ public sealed class MissionKindTests : MissionTest
             case MissionType.SlideMission: Missions.SlideCount = value; break;
             case MissionType.DodgeMission: Missions.DodgeCount = value; break;
             case MissionType.ElfCatchMission: Missions.ElfCatch = value; break;
+            case MissionType.FeverMission: FeverManager.Instance!.FeverCount = value; break;
             case MissionType.PlayTimesMission: Missions.PlayTimesCounterForMission = value; break;
             case MissionType.ChristmasGiftMission: Missions.ChristmasGiftTimes = value; break;
             case MissionType.FireCrackerMission: Missions.FireCrackerTimes = value; break;
