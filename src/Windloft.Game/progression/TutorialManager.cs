@@ -25,6 +25,9 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     private const string SkipControlText = "玩家已經完成過四次以上的教學了 可以跳過";
     private const string SkipPromptText = "玩家已經完成過教學了 可以跳過";
 
+    /// <summary>The analytics value of a tutorial that is done.</summary>
+    private const string Finish = "Finish";
+
     private static readonly Vector3 s_slidePromptPosition = new(0f, 0f, 27f);
     private static readonly Vector3 s_throwGiftPromptPosition = new(0f, 0f, 120f);
 
@@ -111,9 +114,15 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     public void TutorialComplete()
     {
         var wave = FactoryFacade.Instance?.Create(GlobalDefine.Assets.TutorialCompleteWave, Vector3.Zero);
-        if (wave is not null && GameController.Instance?.FlightTransform is { } plane)
+        if (GameController.Instance is { } controller)
         {
-            wave.Transform.Position = plane.Position;
+            if (wave is not null && controller.FlightTransform is { } plane)
+            {
+                wave.Transform.Position = plane.Position;
+            }
+
+            controller.ClearWorld();
+            controller.SpawnCleanFragmentsParticles();
         }
 
         AudioController.Instance?.PlaySE(CompletionSound);
@@ -143,6 +152,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         if (tutorial.FinishTimes > ControlTutorialRuns)
         {
             Log.Info(LogTag, SkipControlText);
+            AnalysisManager.LogUserData(tutorial.FinishedProperty, Finish);
             return;
         }
 
@@ -204,6 +214,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         if (!pending)
         {
             Log.Info(LogTag, SkipPromptText);
+            AnalysisManager.LogUserData(finishedProperty, Finish);
             return;
         }
 

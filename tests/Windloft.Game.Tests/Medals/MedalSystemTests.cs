@@ -1,4 +1,5 @@
 using State = Windloft.Game.GameDataManager.MedalState;
+using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Medals;
 
@@ -7,7 +8,13 @@ public sealed class MedalSystemTests : GameTest
 {
     private readonly ViewController _views;
 
-    public MedalSystemTests() => _views = TestViews.Create("Welcome", "Play", "Badge", MedalSystem.BadgeListPage);
+    private readonly RecordingAnalytics _analytics = new();
+
+    public MedalSystemTests()
+    {
+        _views = TestViews.Create("Welcome", "Play", "Badge", MedalSystem.BadgeListPage);
+        PlatformServices.Analytics = _analytics;
+    }
 
     [Fact]
     public void Progress_earns_the_grades_it_reaches_at_the_next_page_change_and_they_stay_earned()
@@ -29,6 +36,7 @@ public sealed class MedalSystemTests : GameTest
         Assert.Empty(medals.UserHasNotCheckedMedal());
         medals.SetMedelToOwned("E_001.2");
         Assert.Equal(3, GameDataBridge.GetInt("medal_E_001.2", 0));
+        Assert.Equal("E_001.2", _analytics.Events("MedalGet").Single().Parameters["MedalId"]);
         Assert.False(medals.IsUserHasNotClick());
 
         // A count that goes down (skins after a restore) takes no earned medal away.

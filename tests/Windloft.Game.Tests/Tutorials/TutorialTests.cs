@@ -1,4 +1,5 @@
 using System.Numerics;
+using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Tutorials;
 
@@ -10,6 +11,7 @@ public sealed class TutorialTests : GameTest
 {
     private static readonly string s_bundles = Path.Combine(RepositoryFolders.Root, "content", "bundles");
 
+    private readonly RecordingAnalytics _analytics = new();
     private readonly GameController _controller;
     private readonly ViewController _views;
 
@@ -21,7 +23,13 @@ public sealed class TutorialTests : GameTest
             models.Add(Path.GetFileNameWithoutExtension(model), ObjFile.Read(model), model);
         }
 
-        FactoryHooks.FindTemplate = name => Template.Load(Path.Combine(s_bundles, "tutorial", name + ".json"), models);
+        // The run's own effects (the cleaning fragments) stand in as empty objects.
+        FactoryHooks.FindTemplate = name =>
+        {
+            var file = Path.Combine(s_bundles, "tutorial", name + ".json");
+            return File.Exists(file) ? Template.Load(file, models) : Template.Parse("{\"name\": \"" + name + "\"}", name);
+        };
+        PlatformServices.Analytics = _analytics;
         _views = TestViews.Create(["Play", "Play_Pause"], ["Tutorial_Play", "Tutorial_Free", "Tutorial_Horizon", "Tutorial_Play_ForceTouch"]);
         _controller = new SceneObject("GameController").AddComponent<GameController>();
         _controller.GameDesignData = GameDesignData.Load();
@@ -68,6 +76,7 @@ public sealed class TutorialTests : GameTest
         Host.Step(3);
         Assert.False(_views.IsOverPageLive("Tutorial_Free"));
         Assert.True(Logged(LogLevel.Info, "玩家已經完成過四次以上的教學了 可以跳過"));
+        Assert.Contains(_analytics.Entries, e => e is { Kind: "user", Name: "TutorialFree" } && (string?)e.Parameters["value"] == "Finish");
     }
 
     [Fact]
@@ -120,6 +129,8 @@ public sealed class TutorialTests : GameTest
         Assert.Equal(MissionManager.Mission.State.Running, MissionManager.TutorialMission.state);
 
         Assert.True(Tutorials.CheckTutorialCondition());
+        Assert.True(_controller.StopTheWorld);
+        Assert.NotNull(_controller.TempFolder.Transform.Find("Fragments") ?? _controller.TempFolder.Transform.Find("Fragments(Clone)"));
         Host.Step(2);
 
         Assert.False(GameDataManager.IS_IN_TUTORIAL);
@@ -133,6 +144,7 @@ public sealed class TutorialTests : GameTest
         Logs.Clear();
         Tutorials.Tutorial_Slide();
         Assert.True(Logged(LogLevel.Info, "玩家已經完成過教學了 可以跳過"));
+        Assert.Contains(_analytics.Entries, e => e is { Kind: "user", Name: "TutorialSliding" });
     }
 
     [Fact]
