@@ -195,6 +195,34 @@ public sealed class WeeklyMissionTests : GameTest
     }
 
     [Fact]
+    public void Opening_the_mission_page_chooses_again_only_once_the_period_is_over_or_while_there_is_none()
+    {
+        var views = TestViews.Create("Welcome", "Mission");
+        var weekly = Weekly();
+        Host.Step();
+        GameDataManager.WEELKY_MISSION_SETTING = List(
+            Challenge(id: "w1", kind: "Dodge", start: "2026/12/21", end: "2026/12/27"),
+            Challenge(id: "w2", kind: "Dodge", start: "2026/12/28", end: "2027/01/03"));
+
+        // No list at start: each showing of the page looks again and finds the one fetched meanwhile.
+        Open(views, "Mission");
+        Assert.Equal("w1", WeeklyMission.CurrentAvailableWeeklyMission?.id);
+
+        weekly.UpdateWeeklyMission(Kind.Dodge, 4);
+        Clock.UtcNow = new DateTimeOffset(2026, 12, 27, 15, 0, 0, TimeSpan.Zero);
+        Open(views, "Welcome");
+        Open(views, "Mission");
+        Assert.Equal(("w1", 4), (WeeklyMission.CurrentAvailableWeeklyMission?.id, weekly.WeeklyMissionCheckAmount));
+        Assert.Equal(1, Logs.Count(m => m.Text == "需要重啟任務"));
+
+        Clock.UtcNow = new DateTimeOffset(2026, 12, 27, 16, 0, 0, TimeSpan.Zero);
+        Open(views, "Welcome");
+        Open(views, "Mission");
+        Assert.Equal(("w2", 0), (WeeklyMission.CurrentAvailableWeeklyMission?.id, weekly.WeeklyMissionCheckAmount));
+        Assert.Equal(2, Logs.Count(m => m.Text == "需要重啟任務"));
+    }
+
+    [Fact]
     public void Without_a_setting_text_there_is_no_challenge()
     {
         var weekly = Weekly();
@@ -203,6 +231,12 @@ public sealed class WeeklyMissionTests : GameTest
         Assert.Null(weekly.CurrentWeeklyMission);
         Assert.Equal("", weekly.TryGetNextWeeklyMissionStartDate());
         Assert.True(GameDataManager.IsUserSeenWeeklyMission);
+    }
+
+    private void Open(ViewController views, string page)
+    {
+        views.ChangePageTo(page);
+        Host.Step(4);
     }
 
     private WeeklyMission Weekly() => new SceneObject("WeeklyMission").AddComponent<WeeklyMission>();
