@@ -59,7 +59,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     public void Tutorial_ThrowGift() =>
         PlacePrompt(GameDataManager.IS_THROW_GIFT_TUTORIAL, GlobalDefine.Assets.Tutorial_ThrowGiftFlight, s_throwGiftPromptPosition, "TutorialThrowGift");
 
-    /// <summary>At a default-mode run start while the slide tutorial is pending: five slides to go, an empty gauge.</summary>
+    /// <summary>At a default-mode run start while the slide tutorial is pending: five slides to go.</summary>
     public void ResetTutorialCondition()
     {
         tutorial_condition_count = SlidesNeeded;
@@ -137,7 +137,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         }
     }
 
-    protected override void OnSingletonCreate()
+    protected override void OnStart()
     {
         if (ViewController.Instance is { } views)
         {

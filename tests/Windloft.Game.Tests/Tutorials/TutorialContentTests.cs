@@ -23,7 +23,7 @@ public sealed class TutorialContentTests : AssetTest
         Assert.NotNull(gift.flight);
         Assert.All(
             new[] { slide.Owner, gift.Owner, wave }.SelectMany(o => o.GetComponentsInChildren<MeshRenderer>()),
-            renderer => Assert.True(renderer.Mesh!.TriangleCount > 0));
+            renderer => Assert.True(renderer.Mesh!.TriangleCount > 0 && renderer.ActiveMaterial is not null, renderer.Owner.Name));
         Assert.NotNull(wave.GetComponent<ParticleSystem>());
         Assert.NotNull(wave.GetComponent<TutorialCompleteWave>()!.ring);
     }
