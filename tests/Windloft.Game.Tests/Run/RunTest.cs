@@ -15,8 +15,17 @@ public abstract class RunTest : GameTest
     private static readonly Lazy<string> s_package = new(PackBundles);
 
     protected RunTest()
+        : this(null)
+    {
+    }
+
+    /// <summary>The scene loaded after <paramref name="beforeScene"/> has run on the fresh world (stored settings, say).</summary>
+    protected RunTest(Action? beforeScene)
         : base(Options())
     {
+        var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
+        Host.World.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
+        beforeScene?.Invoke();
         Analytics = new RecordingAnalytics();
         PlatformServices.Analytics = Analytics;
         PlatformServices.Leaderboards = Leaderboards;
@@ -33,6 +42,9 @@ public abstract class RunTest : GameTest
         StepUntil(() => load.IsDone);
         Assert.True(load.IsDone && load.Error is null, load.Error?.ToString());
         StepFramesUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition);
+
+        // The first page's camera move, skyline and light settle.
+        Host.Step(40);
     }
 
     /// <summary>The error lines logged so far.</summary>

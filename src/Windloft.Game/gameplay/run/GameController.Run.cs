@@ -48,6 +48,7 @@ public sealed partial class GameController
             Log.Error(LogTag, "There is no view controller: the run cannot hear its pages");
         }
 
+        CheckRunPages();
         StartFlyingSpeed = playModeDesignData.StartFlyingSpeed;
         mainCamera = Camera.Main;
         mainCameraTransform = mainCamera?.Transform;
@@ -276,8 +277,31 @@ public sealed partial class GameController
         IsPause = false;
     }
 
+    /// <summary>
+    /// The resume waits for the countdown that "Play_Resume" shows. A page set without it could never end a pause,
+    /// so it is reported as soon as the pages load.
+    /// </summary>
+    private void CheckRunPages()
+    {
+        if (ViewController.Instance is { } views && !PageShows(views, "Play_Resume", CountdownCircleName))
+        {
+            Log.Error(LogTag, $"The page Play_Resume shows no {CountdownCircleName}: a pause could never end");
+        }
+    }
+
+    private static bool PageShows(ViewController views, string page, string element) =>
+        views.FindPage(page) is { } found && views.GetAllViewPageItemInViewPage(found).Exists(item => item.viewElement.Owner.Name == element);
+
     private IEnumerator WaitForCountdown()
     {
+        // "Play" straight after "Play_Pause" shows a countdown only if its own page data has one; otherwise no
+        // countdown can ever come, and waiting for it would keep the run paused for good.
+        if (ViewController.Instance is not { } views || !PageShows(views, "Play", CountdownCircleName))
+        {
+            Log.Warning(LogTag, $"[WaitForCountdown] Play shows no {CountdownCircleName}; the run resumes at once");
+            yield break;
+        }
+
         ViewElement? countdown;
         while ((countdown = FindLiveCountdown()) is null)
         {

@@ -13,6 +13,8 @@ public static class RunComponents
         ComponentRegistry.Register<BoundaryView>(nameof(BoundaryView));
         ComponentRegistry.Register<PerlinShakeBehavior>(nameof(PerlinShakeBehavior));
         ComponentRegistry.Register<SkyController>(nameof(SkyController));
+        ComponentRegistry.Register<EnvironmentSky>(nameof(EnvironmentSky));
+        ComponentRegistry.Register<LoopingCloud>(nameof(LoopingCloud));
         ComponentRegistry.Register<AmbientColorController>(nameof(AmbientColorController));
         ComponentRegistry.Register<Envior_AnimationEvent>(nameof(Envior_AnimationEvent));
         ComponentRegistry.Register<Envior_ExtraObject>(nameof(Envior_ExtraObject));
