@@ -81,7 +81,8 @@ public sealed class SteeringTests : RunTest
     [InlineData((GameDataManager.Sensitivity)(-1), 1f)]
     public void Each_sensitivity_scales_the_vertical_drag_and_an_unknown_one_takes_the_middle_step(GameDataManager.Sensitivity setting, float factor)
     {
-        GameDataManager.SensitivitySetting = setting;
+        // Written past the key's clamp, as a store of an older build may hold it.
+        GameDataBridge.SetInt("Setting_Sensitivity", (int)setting);
         Controller.ApplyControlSetting();
         Assert.Equal(factor, Controller.SensitivityOffset);
 
