@@ -140,6 +140,7 @@ internal static class Program
         var assets = owner.AddComponent<AssetManager>();
         owner.SetActive(true);
         RoutineRunner.Instance!.StartRoutine(LoadGameScene(assets));
+        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
         DeveloperTools.Install();
     }
 
