@@ -10,6 +10,7 @@ public sealed class MissionDrawTests : MissionTest
     public void Draws_give_unlocked_kinds_not_current_in_the_tiers_their_completions_opened()
     {
         FinishTutorialProgress();
+        StartGame();
         var kinds = new HashSet<string>();
         for (var i = 0; i < 200; i++)
         {
@@ -40,7 +41,7 @@ public sealed class MissionDrawTests : MissionTest
     {
         FinishTutorialProgress();
         GameDataManager.AddCurrentMission("SlideMission_Easy");
-        Manager.Init();
+        StartGame();
         Missions.SlideCount = 4;
         Controller.TempScore = 500f;
 
@@ -59,6 +60,7 @@ public sealed class MissionDrawTests : MissionTest
     {
         FinishTutorialProgress();
         GameDataManager.AddCurrentMission("SlideMission_Easy");
+        StartGame();
         GameMission.TryRefreshMission();
         var drawn = GameDataManager.GetCurrentMission();
         var snapshot = GameDataBridge.GetSnapShot();
@@ -78,7 +80,7 @@ public sealed class MissionDrawTests : MissionTest
     [Fact]
     public void Nothing_is_drawn_while_the_tutorial_is_unfinished()
     {
-        Manager.Init();
+        StartGame();
 
         Assert.Equal("", Missions.NewMission());
         GameMission.TryRefreshMission();
@@ -90,7 +92,7 @@ public sealed class MissionDrawTests : MissionTest
     public void A_refused_draw_answers_nothing_so_no_hidden_mission_runs()
     {
         FinishTutorialProgress();
-        Manager.Init();
+        StartGame();
         foreach (var id in new[] { "SlideMission_Easy", "DodgeMission_Easy", "FeverMission_Easy" })
         {
             GameDataManager.AddCurrentMission(id);
@@ -105,7 +107,7 @@ public sealed class MissionDrawTests : MissionTest
     public void Ids_that_name_no_kind_are_ignored_by_the_draw()
     {
         FinishTutorialProgress();
-        Manager.Init();
+        StartGame();
         GameDataManager.AddCurrentMission("TutorialMission");
         GameDataManager.AddCurrentMission("Restored_Old");
 
@@ -121,7 +123,7 @@ public sealed class MissionDrawTests : MissionTest
     public void With_no_kind_left_the_draw_answers_nothing_and_the_refill_stops()
     {
         FinishTutorialProgress();
-        Manager.Init();
+        StartGame();
         Controller.GameDesignData = OnlyKindsOpen(MissionType.ScoreMission, MissionType.SlideMission);
         GameDataManager.AddCurrentMission("ScoreMission_Easy");
         GameDataManager.AddCurrentMission("SlideMission_Easy");
@@ -149,6 +151,7 @@ public sealed class MissionDrawTests : MissionTest
     {
         FinishTutorialProgress();
         Store.SetInt("PLAY_COUNT", 15);
+        StartGame();
         Missions.DiamondEventCatch = 2;
         string id;
         do
@@ -186,7 +189,7 @@ public sealed class MissionDrawTests : MissionTest
     public void A_mission_started_between_runs_is_not_finished_by_the_last_run()
     {
         FinishTutorialProgress();
-        Manager.Init();
+        StartGame();
         Controller.GameDesignData = OnlyKindsOpen(MissionType.ScoreMission, MissionType.DiamondMission);
         LastRunLeft(score: 500f, diamonds: 200);
 
@@ -214,7 +217,7 @@ public sealed class MissionDrawTests : MissionTest
             GameDataManager.AddCurrentMission(id);
         }
 
-        Manager.Init();
+        StartGame();
         Controller.IsGaming = true;
         LastRunLeft(score: 70f, diamonds: 12);
         Missions.DodgeCount = 3;

@@ -43,7 +43,7 @@ public sealed class MissionKindTests : MissionTest
     public void Each_kind_is_reached_at_its_tier_target_by_its_own_counter(string id, MissionType kind, int target)
     {
         FinishTutorialProgress();
-        Manager.Init();
+        StartGame();
         var mission = Mission(id);
         SetCounter(kind, target - 1);
         mission.Start();
@@ -64,7 +64,7 @@ public sealed class MissionKindTests : MissionTest
     public void The_score_is_compared_as_it_is_and_shown_cut_to_a_whole_number()
     {
         FinishTutorialProgress();
-        Manager.Init();
+        StartGame();
         var mission = Mission("ScoreMission_Easy");
         Controller.TempScore = 49.9f;
         mission.Start();

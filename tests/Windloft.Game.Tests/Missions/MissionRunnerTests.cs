@@ -8,7 +8,7 @@ public sealed class MissionRunnerTests : MissionTest
     public void A_mission_reaching_its_target_finishes_once_pays_once_and_reports_once()
     {
         FinishTutorialProgress();
-        Manager.Init();
+        StartGame();
         var mission = Mission("SlideMission_Easy");
         var reports = Reports(mission);
         MissionManager.StartMissionById("SlideMission_Easy");
@@ -35,7 +35,7 @@ public sealed class MissionRunnerTests : MissionTest
     public void Paused_and_stopped_missions_are_not_checked()
     {
         FinishTutorialProgress();
-        Manager.Init();
+        StartGame();
         var paused = Mission("DodgeMission_Easy");
         var stopped = Mission("SlideMission_Easy");
         var stopReports = Reports(stopped);
@@ -64,7 +64,7 @@ public sealed class MissionRunnerTests : MissionTest
     public void A_met_goal_finishes_inside_start_and_a_restart_in_the_same_frame_leaves_one_silent_watcher()
     {
         FinishTutorialProgress();
-        Manager.Init();
+        StartGame();
         var met = Mission("ElfCatchMission");
         var metReports = Reports(met);
         Missions.ElfCatch = 1;
@@ -94,7 +94,7 @@ public sealed class MissionRunnerTests : MissionTest
         FinishTutorialProgress();
         GameDataManager.AddCurrentMission("SlideMission_Easy");
         GameDataManager.AddCurrentMission("DodgeMission_Easy");
-        Manager.Init();
+        StartGame();
         Missions.SlideCount = 10;
         Missions.DodgeCount = 3;
         Host.Step();
@@ -113,7 +113,7 @@ public sealed class MissionRunnerTests : MissionTest
     [Fact]
     public void A_fresh_install_runs_the_tutorial_mission_alone_until_the_slide_tutorial_is_done()
     {
-        Manager.Init();
+        StartGame();
         Manager.Init();
 
         Assert.Equal(["TutorialMission"], GameDataManager.GetCurrentMission());

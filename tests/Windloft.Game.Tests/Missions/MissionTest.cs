@@ -1,27 +1,36 @@
 namespace Windloft.Game.Tests.Missions;
 
 /// <summary>
-/// A game test with the game controller (real tuning), the mission runner and the mission checkers placed, and the
-/// real mission definitions. The runner is not initialised: each test sets the stored state first.
+/// A game test with the mission runner and the mission checkers placed and the real mission definitions. The game
+/// controller, which initialises the runner when it is created, comes with <see cref="StartGame"/>, once a test has
+/// set the stored state.
 /// </summary>
 public abstract class MissionTest : GameTest
 {
+    private GameController? _controller;
+
     protected MissionTest()
     {
-        Controller = new SceneObject("GameController").AddComponent<GameController>();
-        Controller.GameDesignData = GameDesignData.Load();
         Missions = new SceneObject("GameMission").AddComponent<GameMission>();
         Missions.DrawRandom = new RandomSource(7);
         Manager = new SceneObject("MissionManager").AddComponent<MissionManager>();
     }
 
-    protected GameController Controller { get; }
+    protected GameController Controller => _controller ?? throw new InvalidOperationException("the game has not started");
 
     protected GameMission Missions { get; }
 
     protected MissionManager Manager { get; }
 
     protected static void FinishTutorialProgress() => GameDataManager.SetTutorialFinish();
+
+    /// <summary>Creates the game controller with the real tuning, as the game scene does; it initialises the runner.</summary>
+    protected void StartGame()
+    {
+        _controller = new SceneObject("GameController").AddComponent<GameController>();
+        _controller.GameDesignData = GameDesignData.Load();
+        Assert.True(Manager.HasInit());
+    }
 
     protected MissionManager.Mission Mission(string id) => Manager.GetMissionById(id) ?? throw new InvalidOperationException("no mission " + id);
 

@@ -31,13 +31,13 @@ public sealed class TutorialTests : GameTest
         };
         PlatformServices.Analytics = _analytics;
         _views = TestViews.Create(["Play", "Play_Pause"], ["Tutorial_Play", "Tutorial_Free", "Tutorial_Horizon", "Tutorial_Play_ForceTouch"]);
+        // The game controller initialises the mission runner when it is created.
         _controller = new SceneObject("GameController").AddComponent<GameController>();
         _controller.GameDesignData = GameDesignData.Load();
         _controller.TempFolder = new SceneObject("Temp");
         _controller.FlightTransform = new SceneObject("Flight").Transform;
         _controller.FlightTransform.Position = new Vector3(3f, 8f, 0f);
         _controller.IsGaming = true;
-        new SceneObject("MissionManager").AddComponent<MissionManager>().Init();
         Host.Step();
     }
 
