@@ -59,10 +59,14 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     public void Tutorial_ThrowGift() =>
         PlacePrompt(GameDataManager.IS_THROW_GIFT_TUTORIAL, GlobalDefine.Assets.Tutorial_ThrowGiftFlight, s_throwGiftPromptPosition, "TutorialThrowGift");
 
-    /// <summary>At a default-mode run start while the slide tutorial is pending: five slides to go.</summary>
+    /// <summary>
+    /// At a default-mode run start while the slide tutorial is pending: five slides to go and an empty gauge, so the
+    /// slides are what fills it.
+    /// </summary>
     public void ResetTutorialCondition()
     {
         tutorial_condition_count = SlidesNeeded;
+        FuelManager.Instance?.SetFuel(0f);
     }
 
     /// <summary>Counts one slide of the slide tutorial.</summary>

@@ -18,6 +18,7 @@ public sealed class FirstRunTutorialTests() : RunTest(FreshInstall)
         // The default mode's part: five slides to go at its start, one counted per slide.
         var tutorials = TutorialManager.Instance!;
         tutorials.ResetTutorialCondition();
+        Assert.Equal(0f, FuelManager.Instance!.CurrentFuel.Value);
         for (var slide = 0; slide < TutorialManager.SlidesNeeded; slide++)
         {
             tutorials.RegisterTutorialConditionCount();
