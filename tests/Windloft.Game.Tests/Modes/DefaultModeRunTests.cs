@@ -258,34 +258,33 @@ public sealed class DefaultModeRunTests : RunTest
     }
 
     [Fact]
-    public void Cycles_lay_tutorial_sets_while_the_slide_tutorial_is_pending_then_normal_ones_and_reach_every_event_in_turn()
+    public void A_fresh_install_plays_tutorial_cycles_then_normal_ones_and_reaches_every_event_in_turn()
     {
         _mode.EventKeyFrequency = 1;
         PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
+        // As on a fresh install, the slide tutorial is pending.
+        GameDataManager.ResetSlideTutorialComplete();
         StartRun();
         KeepThePlaneAlive();
 
-        // The first cycle is under way; the next ones lay tutorial sets until the tutorial is done (its slides are
-        // not flown here: the test ends it).
-        GameDataManager.ResetSlideTutorialComplete();
-        TutorialManager.Instance!.ResetTutorialCondition();
-        StepFramesUntil(() => EventStarted(GameEvent.Diamond), 900);
-        StepFramesUntil(() => SetsUnderTemp(PlayMode_Default.tutorialLevelSetName) > 0, 900);
-        var tutorialCycle = CycleStarts;
+        StepFramesUntil(() => SetsUnderTemp(PlayMode_Default.tutorialLevelSetName) > 0, 60);
+        Assert.DoesNotContain(Temp.Children, static t => t.Owner.Name.StartsWith("LevelSet_D_", StringComparison.Ordinal));
+
+        // The slides are not flown here: the test ends the tutorial, and the tutorial cycle goes to its event.
         Host.Step(120);
-        Assert.Equal(tutorialCycle, CycleStarts);
         GameDataManager.SetSlideTutorialComplete();
+        StepFramesUntil(() => EventStarted(GameEvent.Diamond), 900);
 
         // A quick run: the top of the difficulty curve.
         Controller.TempScore = _mode.TopScoreForLevelSpeed;
-        StepFramesUntil(() => EventStarted(GameEvent.Partner), 1500);
-        var normalSetAfterTheTutorial = false;
+        var normalSets = false;
         StepFramesUntil(() =>
         {
-            normalSetAfterTheTutorial |= Temp.Children.Any(static t => t.Owner.Name.StartsWith("LevelSet_D_", StringComparison.Ordinal));
-            return EventStarted(GameEvent.Elf);
-        }, 3000);
-        Assert.True(normalSetAfterTheTutorial);
+            normalSets |= Temp.Children.Any(static t => t.Owner.Name.StartsWith("LevelSet_D_", StringComparison.Ordinal));
+            return EventStarted(GameEvent.Partner);
+        }, 1500);
+        Assert.True(normalSets);
+        StepFramesUntil(() => EventStarted(GameEvent.Elf), 3000);
         StepFramesUntil(() => _mode.isInElfReward, 1500);
 
         Assert.True(Controller.IsGaming);
