@@ -17,6 +17,8 @@ public sealed class LongRunTests : RunTest
     public void Half_an_hour_of_play_throws_nothing_logs_no_error_and_keeps_memory_flat()
     {
         var player = new AutoPlayer(Host);
+        // The player turns every continue down, so each crash ends its run.
+        Controller.CallContinueUI += () => Controller.ContinueCheck = false;
         var runs = 0;
         var idleFrames = 0;
         long warmedUp = 0;
@@ -28,9 +30,9 @@ public sealed class LongRunTests : RunTest
                 idleFrames = 0;
                 player.Steer();
             }
-            else if (!Views.IsPageTransition && ++idleFrames > FramesPerSecond)
+            else if (!Views.IsPageTransition && Views.currentViewPage.name is "Welcome" or "Result" or "Result_Final" && ++idleFrames > FramesPerSecond)
             {
-                // Between runs the player starts the next one from wherever the screens have led.
+                // On the welcome or result screens the player starts the next run.
                 player.Release();
                 Views.ChangePageTo("Play");
                 runs++;
@@ -47,7 +49,7 @@ public sealed class LongRunTests : RunTest
         }
 
         Assert.Empty(Errors);
-        Assert.True(runs > 0, "no run was started");
+        Assert.True(runs > 1, "the player never got past the first run");
         Assert.True(highest <= warmedUp * 1.05, $"managed memory grew from {warmedUp:N0} to {highest:N0} bytes after the warm-up");
     }
 
