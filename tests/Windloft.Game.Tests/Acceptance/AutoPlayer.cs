@@ -11,12 +11,17 @@ namespace Windloft.Game.Tests.Acceptance;
 internal sealed class AutoPlayer
 {
     private const int Columns = 5;
-    private const int Rows = 7;
+    private const int Rows = 5;
+
+    // A player looks again a few times a second, not every frame; the look-ahead is the policy's whole cost.
+    private const int FramesPerLook = 3;
     private const float PointerMargin = 40f;
 
     private readonly HeadlessHost _host;
     private readonly int _obstacles = LayerMask.GetMask("Obstacle");
     private Vector2 _pointer;
+    private Vector2 _lane;
+    private int _frame;
     private bool _held;
 
     public AutoPlayer(HeadlessHost host) => _host = host;
@@ -32,7 +37,12 @@ internal sealed class AutoPlayer
         }
 
         var mode = controller.playModeDesignData;
-        var lane = ClearestLane(plane.Position, mode);
+        if (_frame++ % FramesPerLook == 0)
+        {
+            _lane = ClearestLane(plane.Position, mode);
+        }
+
+        var lane = _lane;
         var app = _host.World.App;
         var scale = 0.5f * controller.GameDesignData.TouchSensitive;
         var wantX = Math.Clamp(lane.X / mode.inputXMax, -1f, 1f);

@@ -5,8 +5,10 @@ namespace Windloft.Game.Tests.Acceptance;
 /// <summary>
 /// Half an hour of game time played at full speed by the automatic player on the real game scene, run after run:
 /// nothing throws, nothing is logged as an error, and managed memory stays flat once warmed up. It steps 108,000
-/// frames, so it is the slowest test of the suite (about 20 s).
+/// frames, so it is the slowest test of the suite (about a minute); <c>dotnet test --filter "Cost!=Long"</c> leaves it
+/// out.
 /// </summary>
+[Trait("Cost", "Long")]
 public sealed class LongRunTests : RunTest
 {
     private const int FramesPerSecond = 60;
@@ -16,6 +18,16 @@ public sealed class LongRunTests : RunTest
     [Fact]
     public void Half_an_hour_of_play_throws_nothing_logs_no_error_and_keeps_memory_flat()
     {
+        // Half an hour of trace lines would fill the memory measured: only the errors are kept.
+        var errors = new List<string>();
+        Log.MessageLogged -= Logs.Add;
+        Log.MessageLogged += m =>
+        {
+            if (m.Level == LogLevel.Error)
+            {
+                errors.Add(m.Text);
+            }
+        };
         var player = new AutoPlayer(Host);
         // The player turns every continue down, so each crash ends its run.
         Controller.CallContinueUI += () => Controller.ContinueCheck = false;
@@ -48,7 +60,7 @@ public sealed class LongRunTests : RunTest
             }
         }
 
-        Assert.Empty(Errors);
+        Assert.Empty(errors);
         Assert.True(runs > 1, "the player never got past the first run");
         Assert.True(highest <= warmedUp * 1.05, $"managed memory grew from {warmedUp:N0} to {highest:N0} bytes after the warm-up");
     }
