@@ -33,5 +33,6 @@ public static class GameComponents
         LocalizationComponents.Register();
         CourseComponents.Register();
         RunComponents.Register();
+        UiComponents.Register();
     }
 }
