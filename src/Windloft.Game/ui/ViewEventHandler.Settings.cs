@@ -211,25 +211,29 @@ public sealed partial class ViewEventHandler
         ApplySensitivity();
     }
 
+    // The first delivery of a mirrored toggle only echoes what the toggle was set to from storage: it stores nothing
+    // and plays nothing.
     private void OnYreverse(bool isOn, bool atStart)
     {
-        if (!atStart)
+        if (atStart)
         {
-            Feedback(toggleYreverse!, offsetX: -0.3f);
+            return;
         }
 
+        Feedback(toggleYreverse!, offsetX: -0.3f);
         GameDataManager.IsYreverse = isOn;
         ApplyYReverse();
     }
 
     private void On3DTouch(bool isOn, bool atStart)
     {
-        if (!atStart)
+        if (atStart)
         {
-            Feedback(toggle3DTouch!);
-            Pop(toggle3DTouch!.Transform);
+            return;
         }
 
+        Feedback(toggle3DTouch!);
+        Pop(toggle3DTouch!.Transform);
         GameDataManager.Is3DTouchEnable = isOn;
         if (GameController.Instance is { } controller)
         {
@@ -239,11 +243,12 @@ public sealed partial class ViewEventHandler
 
     private void OnCloudSaveSwitch(bool isOn, bool atStart)
     {
-        if (!atStart)
+        if (atStart)
         {
-            Feedback(toggleCloudSaveSwitch!);
+            return;
         }
 
+        Feedback(toggleCloudSaveSwitch!);
         GameDataManager.CLOUD_SAVE_SWITCH = isOn;
     }
 

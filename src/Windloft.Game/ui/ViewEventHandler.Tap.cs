@@ -60,6 +60,8 @@ public sealed partial class ViewEventHandler
 
         if (views.HasOverlayPageLive())
         {
+            // Decided before the rows act: an overlay that a row starts closing still holds this tap from the page.
+            var pageTakesTap = OnlyPassiveOverlaysStay(views);
             foreach (var (overlay, act) in s_overlayRows)
             {
                 if (IsOverlayStaying(overlay) && !act(this, views))
@@ -68,7 +70,7 @@ public sealed partial class ViewEventHandler
                 }
             }
 
-            if (!OnlyPassiveOverlaysStay(views))
+            if (!pageTakesTap)
             {
                 return;
             }

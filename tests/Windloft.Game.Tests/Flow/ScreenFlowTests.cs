@@ -1,0 +1,188 @@
+namespace Windloft.Game.Tests.Flow;
+
+/// <summary>The screens as a player meets them: first launch, the home page's buttons, the settings and a restart.</summary>
+public sealed class ScreenFlowTests : FlowTest
+{
+    [Fact]
+    public void A_first_launch_lands_on_the_tutorial_welcome_and_a_tap_starts_a_run()
+    {
+        Assert.Equal("Welcome_First", Game.CurrentPage);
+        Assert.False(Handler.btnMission!.Owner.ActiveInHierarchy);
+
+        Game.Tap();
+        Game.StepUntilPage("Play");
+        Game.StepUntil(() => GameController.Instance!.IsGaming, 300, "the run");
+    }
+
+    [Fact]
+    public void A_later_launch_with_the_tutorial_finished_lands_on_the_home_page_with_the_mission_button()
+    {
+        FinishTutorialAndRelaunch();
+
+        Assert.Equal("Welcome", Game.CurrentPage);
+        Assert.True(Handler.btnMission!.Owner.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("btnSkin", "Skin", "btnNavBack")]
+    [InlineData("btnAircraftToSkin", "Skin", "btnNavBack")]
+    [InlineData("btnShop", "Shop", "btnNavBack")]
+    [InlineData("btnMission", "Mission", "btnNavBack")]
+    [InlineData("btnDelivery", "Delivery", "btnNavBack")]
+    [InlineData("btnBadge", "Badge", "btnNavBack")]
+    [InlineData("btnPlayModeTip", "PlayModeSwitch", null)]
+    [InlineData("btnSetting", "Welcome_Setting", "btnBack")]
+    public void Every_page_button_of_the_home_page_reaches_its_page_and_back(string button, string page, string? back)
+    {
+        FinishTutorialAndRelaunch();
+
+        Game.Press(button);
+        Game.StepUntilPage(page);
+        if (back is null)
+        {
+            Game.Tap();
+        }
+        else
+        {
+            Game.Press(back);
+        }
+
+        Game.StepUntilPage("Welcome");
+    }
+
+    [Theory]
+    [InlineData(false, "btnLanguage", "Welcome_Language", "Welcome")]
+    [InlineData(false, "btnCredits", "Welcome_Credits", "Welcome")]
+    [InlineData(false, "btnControlSetting", "ControlSetting", "Welcome")]
+    [InlineData(false, "btnCloudSave", "CloudSave", "Welcome")]
+    [InlineData(true, "btnCloudSave", "CloudSave", "Welcome_First")]
+    public void The_settings_sub_pages_open_and_go_back_to_the_right_welcome(bool inTutorial, string button, string page, string home)
+    {
+        if (!inTutorial)
+        {
+            FinishTutorialAndRelaunch();
+        }
+
+        Game.Press("btnSetting");
+        Game.StepUntilPage(inTutorial ? "Welcome_Setting_First" : "Welcome_Setting");
+        Game.Press(button);
+        Game.StepUntilPage(page);
+        Game.Press("btnBack");
+        Game.StepUntilPage(home);
+    }
+
+    [Fact]
+    public void A_tap_beside_the_settings_panel_closes_it()
+    {
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting_First");
+        Game.TapAt(new System.Numerics.Vector2(270, 930));
+        Game.StepUntilPage("Welcome_First");
+    }
+
+    [Fact]
+    public void A_language_button_sets_the_language_and_the_titles_follow()
+    {
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting_First");
+        Game.Press("btnLanguage");
+        Game.StepUntilPage("Welcome_Language");
+        Assert.Equal(ViewEventHandler.TitleOf("Welcome_Language"), Handler.titleString.value);
+
+        Game.Press("btnLanguageRU");
+        Game.StepUntilPage("Welcome_First");
+
+        Assert.Equal("Russian", LocalizationManager.CurrentLanguage);
+        Assert.Equal(LocalizationManager.GetTranslation("Service/HINT_GO", "Russian"), Text("Home_TapHint"));
+        Assert.Equal("Жми — и в полёт!", Text("Home_TapHint"));
+    }
+
+    [Fact]
+    public void The_settings_toggles_and_steps_persist_across_a_restart()
+    {
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting_First");
+        Game.Press("btnControlSetting");
+        Game.StepUntilPage("ControlSetting");
+        Game.Press("toggleYreverse");
+        Game.Press("btnSensitivity");
+        Game.Step();
+        Game.Press("btnBack");
+        Game.StepUntilPage("Welcome_First");
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting_First");
+        Game.Press("btnVibrate");
+        Game.Press("btnAudio");
+        Game.Step();
+
+        Relaunch();
+        Game.StepUntilPage("Welcome_First");
+
+        Assert.True(GameDataManager.IsYreverse);
+        Assert.True(Handler.toggleYreverse!.IsOn);
+        Assert.Equal(GameDataManager.Sensitivity.Slow, GameDataManager.SensitivitySetting);
+        Assert.True(AudioController.Instance!.IsMuteSFX);
+        Assert.False(GameDataManager.IS_ENABLE_VIBRATE);
+        Assert.False(QV_APIController.isVibrationEnable);
+    }
+
+    [Fact]
+    public void The_first_delivery_of_a_mirrored_toggle_stores_nothing_and_plays_no_feedback()
+    {
+        // The pressure mode stores the pressure switch on; the switch reads false by design, so echoing the toggle's
+        // state would have stored it off again.
+        Store.SetInt("LAST_PLAYMODE", (int)PlayModeManager.PlayModeType.ForceTouch);
+        Relaunch(static () => PlatformServices.TouchPressureSupported = true);
+        Game.StepUntilPage("Welcome_First");
+
+        Assert.Equal(1, Store.GetInt("3d_touch_setting", 0));
+        Assert.Equal(System.Numerics.Vector3.One, Handler.toggle3DTouch!.Transform.LocalScale);
+        Assert.Equal(System.Numerics.Vector3.One, Handler.toggleYreverse!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Titles_are_written_as_their_pages_come_and_the_result_title_goes_to_the_tip_bar()
+    {
+        FinishTutorialAndRelaunch();
+        Game.Press("btnBadge");
+        Game.StepUntilPage("Badge");
+        Assert.Equal("<sprite=12>" + ScriptLocalization.TITLE_BADGE, Handler.titleString.value);
+        Assert.Equal(Handler.titleString.value, Text("Title"));
+
+        GoTo("Delivery");
+        Assert.Equal(ScriptLocalization.Service.HINT_TICKET_PLEASE, Handler.diliveryTipString.value);
+
+        var title = Handler.titleString.value;
+        GoTo("Result");
+        Assert.Equal("<sprite=6>" + ScriptLocalization.TITLE_RESULT, Handler.tipBarString.value);
+        Assert.Equal(title, Handler.titleString.value);
+    }
+
+    [Fact]
+    public void An_ad_covers_the_screen_with_the_loading_overlay_for_its_whole_show()
+    {
+        AdFactory.Instance!.ShowInterstitialAds(null, "", "");
+        Game.Step();
+        Assert.Contains("Loading", Game.LiveOverlays);
+
+        Game.StepUntil(() => !Views.IsOverPageLive("Loading"), 120, "the loading overlay to leave");
+        Assert.Single(Game.Ads.Requests);
+    }
+
+    private static string Text(string element) =>
+        Views.viewElementPool!.Owner.Transform.Parent!.Owner.GetComponentsInChildren<Text>()
+            .First(t => IsUnder(t.Owner, element) && t.Owner.Name is "Text").Value;
+
+    private static bool IsUnder(SceneObject obj, string name)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Owner.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
