@@ -38,6 +38,11 @@ public static class Pages
         }
     }
 
+    // A hint line on a dark pill, readable over any sky.
+    private static Node HintPill(string term, float y) =>
+        Image(new Node("Hint").At(Bottom, new Vector2(600, 96), new Vector2(0, y)), "UI/Button", Palette.Navy.WithAlpha(0.72f), sliced: true, raycast: false)
+            .Child(Text(new Node("Text").Stretch(18), term, null, 44, White, TextAlignment.Center));
+
     private static Node TitleBar(string source) =>
         Panel("Bar", Top, new Vector2(460, 100), new Vector2(0, -84), Palette.Navy)
             .Child(SharedLabel("Text", Centre, new Vector2(420, 80), new Vector2(0, 2), source, 46, White));
@@ -45,9 +50,8 @@ public static class Pages
     private static IEnumerable<Node> Home()
     {
         yield return Element("Home_Logo")
-            .Child(Label("Logo", Top, new Vector2(660, 170), new Vector2(0, -250), null, 112, White, text: "Windloft"))
-            .Child(Icon("Plane", "Plane", 84, Palette.Gold, new Vector2(0, 290)));
-        yield return Element("Home_TapHint").Child(Label("Hint", Bottom, new Vector2(640, 90), new Vector2(0, 300), "Service/HINT_GO", 50, White));
+            .Child(Label("Logo", Top, new Vector2(660, 170), new Vector2(0, -250), null, 120, White, text: "Windloft"));
+        yield return Element("Home_TapHint").Child(HintPill("Service/HINT_GO", 300));
         yield return Element("Home_Setting").Child(RoundButton("btnSetting", "Gear", Palette.Navy, TopRight, new Vector2(-84, -84), 104));
         yield return Element("Home_Coin").Child(
             Image(new Node("btnCoin").At(TopLeft, new Vector2(220, 84), new Vector2(150, -84)), "UI/Button", Palette.Navy, sliced: true)
@@ -129,7 +133,7 @@ public static class Pages
             .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 80)), "UI/Round", Palette.Mint, raycast: false)
                 .Child(Icon("Icon", "Play", 80, White, new Vector2(6, 3))))
             .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, -40), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
-            .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, -10), 112)));
+            .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, -70), 112)));
 
         yield return Element("+CountdownCircle", 0.2f, 0.2f)
             .Child(Image(new Node("Track").At(Centre, new Vector2(260, 260), Vector2.Zero), "UI/Icons/Ring", White.WithAlpha(0.35f), raycast: false))
@@ -150,7 +154,7 @@ public static class Pages
             .Child(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280)))
             .Child(Image(new Node("btnSharePhoto").At(Centre, new Vector2(280, 320), new Vector2(0, -90)), "UI/Panel", White, sliced: true).Add("Button")
                 .Child(new Node("Photo").Stretch(24)))
-            .Child(Label("Hint", Bottom, new Vector2(640, 90), new Vector2(0, 180), "Service/HINT_GO", 50, White));
+            .Child(HintPill("Service/HINT_GO", 180));
         yield return Element("Share")
             .Child(RoundButton("btnShare", "Share", Palette.Sky, Bottom, new Vector2(240, 320), 112));
         yield return Element("Share_Panel").Child(Panel("Panel", Centre, new Vector2(600, 780), new Vector2(0, 60), White)
@@ -183,7 +187,7 @@ public static class Pages
                      ("Tutorial_Free", "TUTORIAL_FREE"), ("Tutorial_Horizon", "TUTORIAL_PLAY"),
                  })
         {
-            yield return Element(overlay + "_Panel").Child(Label("Hint", Bottom, new Vector2(640, 120), new Vector2(0, 340), term, 44, White));
+            yield return Element(overlay + "_Panel").Child(HintPill(term, 340));
         }
     }
 
@@ -205,7 +209,7 @@ public static class Pages
             .Child(RoundButton("btnMissionDelete", "Close", Palette.Coral, TopRight, new Vector2(-84, -84), 104));
         yield return Element("PlayModeSwitch_Panel")
             .Child(new Node("ModeList").At(Centre, new Vector2(720, 700), new Vector2(0, 40)))
-            .Child(Label("Hint", Bottom, new Vector2(640, 90), new Vector2(0, 200), "Service/HINT_SELECT", 46, White));
+            .Child(HintPill("Service/HINT_SELECT", 200));
         yield return Element("Skin_Panel")
             .Child(new Node("SkinList").At(Bottom, new Vector2(720, 260), new Vector2(0, 420)))
             .Child(Toggle("toggleSkinFilter", TopRight, new Vector2(-110, -200)))
@@ -226,7 +230,7 @@ public static class Pages
             .Child(RoundButton("btnTicketSwitch", "Ticket", Palette.Orange, new Vector2(0, 0), new Vector2(100, 200), 112))
             .Child(RoundButton("btnGachaTrigger", "Mail", Palette.Sky, new Vector2(1, 0), new Vector2(-100, 200), 112));
         yield return Element("DeliveryWorking_Frame");
-        yield return Element("DeliveryRepeated_Panel").Child(Label("Hint", Bottom, new Vector2(640, 90), new Vector2(0, 300), "Service/HINT_TAP_TO_RECYCLE", 46, White));
+        yield return Element("DeliveryRepeated_Panel").Child(HintPill("Service/HINT_TAP_TO_RECYCLE", 300));
         yield return Element("DeliveryRecycle_Frame");
         yield return Element("Shop_Panel").Child(new Node("ShopList").At(Centre, new Vector2(660, 960), new Vector2(0, -80)).Add("RectMask")
             .Child(new Node("ShopContent").Rect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 960), Vector2.Zero, new Vector2(0.5f, 1))));

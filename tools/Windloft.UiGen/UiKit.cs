@@ -119,13 +119,12 @@ public static class UiKit
         return term is null ? node : node.Add("SimpleLocalize", new JsonObject { ["mTerm"] = term });
     }
 
-    /// <summary>A switch: a pill track with a knob that shows while it is on.</summary>
+    /// <summary>A switch: a dark pill track that shows a check while it is on.</summary>
     public static Node Toggle(string name, Vector2 anchor, Vector2 position)
     {
-        var toggle = Image(new Node(name).At(anchor, new Vector2(132, 80), position), "UI/Button", Palette.Rgb(190, 198, 214), sliced: true);
-        var knob = Image(new Node("Checkmark").At(Centre, new Vector2(132, 80), Vector2.Zero), "UI/Button", Palette.Mint, sliced: true, raycast: false)
-            .Child(Icon("Icon", "Check", 40, Color.White, new Vector2(0, 3)));
-        return toggle.Add("Toggle", new JsonObject { ["Graphic"] = Node.Ref("./" + knob.Name, "Image") }).Child(knob);
+        var toggle = Image(new Node(name).At(anchor, new Vector2(132, 80), position), "UI/Button", Palette.Rgb(96, 110, 150), sliced: true);
+        var check = Icon("Checkmark", "Check", 50, Palette.Mint, new Vector2(0, 3));
+        return toggle.Add("Toggle", new JsonObject { ["Graphic"] = Node.Ref("./" + check.Name, "Image") }).Child(check);
     }
 
     /// <summary>A settings row: a label on the left and a control on the right.</summary>
