@@ -169,6 +169,50 @@ public sealed class ScreenFlowTests : FlowTest
         Assert.Single(Game.Ads.Requests);
     }
 
+    [Fact]
+    public void The_quality_button_alternates_the_two_levels_and_tells_the_quality_switches()
+    {
+        var heard = new List<int>();
+        Handler.OnQualityChange += heard.Add;
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting_First");
+
+        Game.Press("btnQuality");
+        Game.Step();
+        Game.Press("btnQuality");
+        Game.Step();
+
+        Assert.Equal([(int)GameDataManager.QualityLevel.Low, (int)GameDataManager.QualityLevel.High], heard);
+        Assert.Equal(GameDataManager.QualityLevel.High, GameDataManager.Quality);
+    }
+
+    [Fact]
+    public void Without_a_signed_in_player_the_cloud_save_page_dims_the_sync_and_offers_the_sign_in()
+    {
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting_First");
+        Game.Press("btnCloudSave");
+        Game.StepUntilPage("CloudSave");
+
+        Assert.All(Handler.NeedCloudSaveEnableItem, static g => Assert.False(g!.Interactable));
+        Assert.All(Handler.NeedCloudSaveDisableItem, static g => Assert.True(g!.Interactable));
+        Game.Press("toggleCloudSaveSwitch");
+        Game.Step();
+        Assert.True(GameDataManager.CLOUD_SAVE_SWITCH);
+    }
+
+    [Fact]
+    public void The_mask_wipe_covers_the_screen_and_uncovers_it_again()
+    {
+        var mask = Handler.transitionMask!;
+        Handler.TransitionInAndOut(0.5f, 0.5f);
+
+        Game.StepSeconds(0.5);
+        Assert.Equal(1f, mask.FillAmount, 2);
+        Game.StepSeconds(0.55);
+        Assert.Equal(0f, mask.FillAmount, 2);
+    }
+
     private static string Text(string element) =>
         Views.viewElementPool!.Owner.Transform.Parent!.Owner.GetComponentsInChildren<Text>()
             .First(t => IsUnder(t.Owner, element) && t.Owner.Name is "Text").Value;
