@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
@@ -7,18 +8,20 @@ namespace Windloft;
 
 /// <summary>
 /// Starts the game: in a window (the default), or without one for "--headless --frames N". "--data-dir DIR"
-/// keeps the player's data and cache in DIR. The log goes to windloft.log in the data folder. Both modes load the
-/// sound table from "Sounds/" beside the executable and build the game scene once the bundles are loaded; the window plays it through the sound device when one is
-/// ready, otherwise (and headless) sound stays silent.
+/// keeps the player's data and cache in DIR; "--developer" switches the developer tools on. The log goes to
+/// windloft.log in the data folder. Both modes load the sound table from "Sounds/" beside the executable and build
+/// the game scene once the bundles are loaded; the window plays it through the sound device when one is ready,
+/// otherwise (and headless) sound stays silent. Exit codes: 1 a bad command line, 2 no display, 3 a data
+/// folder that cannot be used.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var error))
+        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var developer, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Usage: Windloft [--headless --frames N] [--data-dir DIR]");
+            Console.Error.WriteLine("Usage: Windloft [--headless --frames N] [--data-dir DIR] [--developer]");
             return 1;
         }
 
@@ -29,8 +32,15 @@ internal static class Program
         }
 
         var options = EngineOptions.FromEnvironment(dataDir);
+        if (DataFolders.FindProblem(dataDir, options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return DataFolders.UnusableExitCode;
+        }
+
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
         GameComponents.Register();
+        DeveloperTools.Enabled = developer;
         try
         {
             return headless ? RunHeadless(options, frames) : RunWindow(options);
@@ -45,9 +55,16 @@ internal static class Program
     {
         using var host = new HeadlessHost(options);
         Log.Info("Windloft", $"Running {frames} frames without a window.");
+        OpenStore(host.World);
+        using var interrupt = QuitOn(PosixSignal.SIGINT, host.World);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
         BuildScene();
-        host.Step(frames);
+        for (var frame = 0; frame < frames && !host.World.App.QuitRequested; frame++)
+        {
+            host.Step();
+        }
+
         host.World.Quit();
         return 0;
     }
@@ -57,12 +74,9 @@ internal static class Program
         using var world = new World(options);
         using var window = WindowHost.Open();
         Log.Info("Windloft", "Window open.");
-        // Ctrl+C in the terminal ends the game as closing the window does, with its quit callbacks.
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            world.MainThread.Post(world.App.Quit);
-        };
+        OpenStore(world);
+        using var interrupt = QuitOn(PosixSignal.SIGINT, world);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, world);
         using var device = RaylibSoundBackend.TryCreate();
         if (device is not null)
         {
@@ -82,6 +96,25 @@ internal static class Program
             {
                 world.Audio.UseBackend(new RecordingSoundBackend());
             }
+        }
+    }
+
+    /// <summary>
+    /// Ctrl+C in the terminal and a polite kill end the game as closing the window does, with its quit callbacks.
+    /// </summary>
+    private static PosixSignalRegistration QuitOn(PosixSignal signal, World world) => PosixSignalRegistration.Create(signal, context =>
+    {
+        context.Cancel = true;
+        world.MainThread.Post(world.App.Quit);
+    });
+
+    /// <summary>Opens the player's store before anything reads it, so a store that cannot be used is told at once.</summary>
+    private static void OpenStore(World world)
+    {
+        var store = world.Preferences;
+        if (store.MemoryOnlyReason is not null)
+        {
+            Console.Error.WriteLine($"Progress will not be saved in this session: {store.MemoryOnlyReason}.");
         }
     }
 
@@ -107,6 +140,8 @@ internal static class Program
         var assets = owner.AddComponent<AssetManager>();
         owner.SetActive(true);
         RoutineRunner.Instance!.StartRoutine(LoadGameScene(assets));
+        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
+        DeveloperTools.Install();
     }
 
     private static System.Collections.IEnumerator LoadGameScene(AssetManager assets)
@@ -125,11 +160,12 @@ internal static class Program
         yield return SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
     }
 
-    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out string error)
+    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out bool developer, out string error)
     {
         headless = false;
         frames = 0;
         dataDir = null;
+        developer = false;
         error = string.Empty;
         for (var i = 0; i < args.Length; i++)
         {
@@ -147,7 +183,11 @@ internal static class Program
 
                     break;
                 case "--data-dir" when i + 1 < args.Length:
-                    dataDir = Path.GetFullPath(args[++i]);
+                    // An empty name is kept as it is, for the data folder check to refuse.
+                    dataDir = args[++i].Length == 0 ? string.Empty : Path.GetFullPath(args[i]);
+                    break;
+                case "--developer":
+                    developer = true;
                     break;
                 default:
                     error = $"Unknown or incomplete option \"{args[i]}\".";

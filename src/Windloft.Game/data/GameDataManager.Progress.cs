@@ -36,9 +36,15 @@ public static partial class GameDataManager
     public static int AddEXP(int value)
     {
         K.Exp.Add(value);
-        var level = PLAYER_LEVEL;
         var gained = 0;
-        while (true)
+        var top = LevelExpSetting.TopLevel;
+        var level = PLAYER_LEVEL;
+        if (level > top)
+        {
+            PLAYER_LEVEL = level = top;
+        }
+
+        while (level < top)
         {
             var need = LevelExpSetting.GetRequiredExpForNextLevel(level);
             if (need <= 0)
@@ -60,6 +66,7 @@ public static partial class GameDataManager
             gained++;
         }
 
+        KeepExpBelowItsNeed(level);
         if (gained > 0)
         {
             GameMission.TryRefreshMission();
@@ -79,6 +86,30 @@ public static partial class GameDataManager
 
         /// <summary>A skin already owned.</summary>
         Repeat = 2,
+    }
+
+    /// <summary>
+    /// Holds the level within the level table and the experience below what the level needs (at the top level it
+    /// cannot be spent, so it stops there). Applied snapshots pass through it too.
+    /// </summary>
+    internal static void KeepProgressInRange()
+    {
+        var level = PLAYER_LEVEL;
+        if (level > LevelExpSetting.TopLevel)
+        {
+            PLAYER_LEVEL = level = LevelExpSetting.TopLevel;
+        }
+
+        KeepExpBelowItsNeed(level);
+    }
+
+    private static void KeepExpBelowItsNeed(int level)
+    {
+        var ceiling = LevelExpSetting.GetRequiredExpForNextLevel(level) - 1;
+        if (PLAYER_EXP > ceiling)
+        {
+            PLAYER_EXP = ceiling;
+        }
     }
 
     /// <summary>

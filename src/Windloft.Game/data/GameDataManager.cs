@@ -114,7 +114,7 @@ public static partial class GameDataManager
         }
         else
         {
-            K.GachaSpecial.Set(type.ToString(), GACHA_COUNT(type) + value);
+            K.GachaSpecial.Add(type.ToString(), value);
         }
     }
 
@@ -186,8 +186,17 @@ public static partial class GameDataManager
 
     public static int GetMedalProgress(string prefKey) => K.MedalProgress.Get(prefKey);
 
-    public static void SetMedalProgress(string prefKey, int progress, bool Additive) =>
-        K.MedalProgress.Set(prefKey, Additive ? GetMedalProgress(prefKey) + progress : progress);
+    public static void SetMedalProgress(string prefKey, int progress, bool Additive)
+    {
+        if (Additive)
+        {
+            K.MedalProgress.Add(prefKey, progress);
+        }
+        else
+        {
+            K.MedalProgress.Set(prefKey, progress);
+        }
+    }
 
     // Missions and tutorials.
 

@@ -116,6 +116,14 @@ public sealed class SkinEditorAsset
         return seen;
     }
 
+    /// <summary>Every model asset the catalogue names (plane variants, wall pieces, rocks), each once.</summary>
+    public IEnumerable<string> ModelNames()
+    {
+        var planeModels = pGroup.SelectMany(static g => g.planeObject).Select(static v => v.planeModel);
+        var worldModels = wList.SelectMany(static w => w.wall.Select(static p => p.go).Concat(w.rock));
+        return planeModels.Concat(worldModels).Where(static name => !string.IsNullOrEmpty(name)).Distinct(StringComparer.Ordinal);
+    }
+
     private static void RequireAsset(string? name, string what, Func<string, bool> assetExists, List<string> problems)
     {
         if (string.IsNullOrEmpty(name) || !assetExists(name))

@@ -101,9 +101,9 @@ public sealed partial class ViewEventHandler
         }
     }
 
-    private void OnBeforeAdShow(AdFactory.AdType type) => ViewController.Instance?.ShowOverlayViewPage("Loading");
+    private void OnBeforeAdShow() => ViewController.Instance?.ShowOverlayViewPage("Loading");
 
-    private void OnAfterAdShow(AdFactory.AdType type) => ViewController.Instance?.LeaveOverlayViewPage("Loading", 0.4f);
+    private void OnAfterAdShow() => ViewController.Instance?.LeaveOverlayViewPage("Loading", 0.4f);
 
     private void OnApplySnapShot()
     {

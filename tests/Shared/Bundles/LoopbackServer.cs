@@ -17,6 +17,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentDictionary<string, byte[]> _files = new();
     private readonly Lock _gate = new();
     private readonly Dictionary<string, int> _requests = [];
+    private readonly ConcurrentDictionary<string, string> _redirects = new();
 
     public LoopbackServer(string? root = null)
     {
@@ -44,6 +45,9 @@ public sealed class LoopbackServer : IDisposable
     public HashSet<string> Tamper { get; } = [];
 
     public void Serve(string path, byte[] bytes) => _files[path] = bytes;
+
+    /// <summary>Answers the path with a redirect to <paramref name="location"/>.</summary>
+    public void Redirect(string path, string location) => _redirects[path] = location;
 
     public int RequestsFor(string path)
     {
@@ -107,6 +111,11 @@ public sealed class LoopbackServer : IDisposable
                 }
 
                 var status = body is not null ? "200 OK" : fail ? "500 Internal Server Error" : "404 Not Found";
+                if (_redirects.TryGetValue(path, out var location))
+                {
+                    status = $"302 Found\r\nLocation: {location}";
+                }
+
                 body ??= [];
                 var head = $"HTTP/1.1 {status}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);

@@ -23,7 +23,7 @@ public sealed class GameFlow : IDisposable
 
     private readonly string _root;
 
-    private GameFlow(string root, ManualClock clock, ScriptedAds ads)
+    private GameFlow(string root, ManualClock clock, DesktopAdNetwork ads)
     {
         _root = root;
         Clock = clock;
@@ -32,6 +32,7 @@ public sealed class GameFlow : IDisposable
         Utility.WallClock = clock;
         PlatformServices.Ads = ads;
         Host = new HeadlessHost(Options(root));
+        AdFactory.Instance!.Init(new PlatformAdManager(ads));
         LoadGame(Host);
         StepUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition, 600, "the first page");
     }
@@ -43,8 +44,8 @@ public sealed class GameFlow : IDisposable
     /// <summary>The wall clock the game reads (time stamps, gifts, pacing); it moves only when told.</summary>
     public ManualClock Clock { get; }
 
-    /// <summary>The ad provider: every show answers, in a later frame, with <see cref="ScriptedAds.Outcome"/>.</summary>
-    public ScriptedAds Ads { get; }
+    /// <summary>The desktop's ad stand-in: every show answers with <see cref="DesktopAdNetwork.NextOutcome"/> once closed.</summary>
+    public DesktopAdNetwork Ads { get; }
 
     /// <summary>Whether the game sees a network.</summary>
     public bool Online
@@ -68,7 +69,7 @@ public sealed class GameFlow : IDisposable
     public static GameFlow Launch(DateTimeOffset? start = null)
     {
         var clock = new ManualClock(start ?? new DateTimeOffset(2026, 12, 27, 3, 0, 0, TimeSpan.Zero));
-        return new GameFlow(NewDataRoot(), clock, new ScriptedAds());
+        return new GameFlow(NewDataRoot(), clock, new DesktopAdNetwork());
     }
 
     /// <summary>
@@ -265,20 +266,5 @@ public sealed class GameFlow : IDisposable
             }
         };
         return package;
-    }
-}
-
-/// <summary>An ad provider whose every show answers with the outcome set, one frame after the request.</summary>
-public sealed class ScriptedAds : IAdProvider
-{
-    public AdShowOutcome Outcome { get; set; } = AdShowOutcome.Completed;
-
-    public List<string> Requests { get; } = [];
-
-    public void ShowInterstitial(string placement, Action<AdShowOutcome> finished)
-    {
-        Requests.Add(placement);
-        var outcome = Outcome;
-        World.Current.MainThread.Post(() => finished(outcome));
     }
 }

@@ -71,6 +71,19 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
+    public void ADownloadPastTheListedSizeStopsAndLeavesNothing()
+    {
+        var cache = BundleCache.ForApp(_host.World.App, 1 << 20);
+        var info = _manifest.Get("level");
+
+        var error = Wait.ErrorOf(_host, cache.Load(_server.Url + "Android/level", "level", info.Hash, s_timeout, info.Size - 1));
+
+        Assert.IsType<WebRequestException>(error);
+        Assert.Empty(Directory.EnumerateFiles(cache.Folder, "*", SearchOption.AllDirectories));
+        Assert.Equal(info.Hash, Wait.For(_host, cache.Load(_server.Url + "Android/level", "level", info.Hash, s_timeout, info.Size)).Hash);
+    }
+
+    [Fact]
     public void SlowAnswerTimesOut()
     {
         _server.Delay = TimeSpan.FromSeconds(3);
@@ -79,6 +92,30 @@ public sealed class BundleCacheTests : IDisposable
 
         Assert.IsType<WebRequestException>(error);
         Assert.Contains("timed out", error.Message);
+    }
+
+    [Fact]
+    public void RedirectsAreFollowedOnlyToAllowedLocations()
+    {
+        _server.Serve("big", new byte[5000]);
+        _server.Redirect("here", _server.Url + "big");
+        _server.Redirect("away", "http://example.com/big");
+
+        Assert.Equal(5000, Wait.For(_host, WebGet.Send(_server.Url + "here", s_timeout)).Length);
+        var refused = Wait.ErrorOf(_host, WebGet.Send(_server.Url + "away", s_timeout));
+        Assert.IsType<WebRequestException>(refused);
+        Assert.Contains("redirects to a location that is not allowed", refused.Message);
+    }
+
+    [Fact]
+    public void AnAnswerLargerThanAllowedIsRefused()
+    {
+        _server.Serve("big", new byte[5000]);
+
+        var error = Wait.ErrorOf(_host, WebGet.Send(_server.Url + "big", s_timeout, maxBytes: 4096));
+
+        Assert.IsType<WebRequestException>(error);
+        Assert.Contains("more than the 4096 allowed", error.Message);
     }
 
     [Fact]

@@ -87,6 +87,10 @@ public sealed class DesignDataTests : GameTest, IDisposable
     [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"medal\": [ { \"medalType\": 0, \"CheckAmount\": 5, \"bonus\": 5 }, { \"medalType\": 2, \"CheckAmount\": 9, \"bonus\": 2 } ] } ] }", "no harder")]
     [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"medal\": [ { \"medalType\": 0, \"CheckAmount\": 0, \"bonus\": 5 } ] } ] }", "positive")]
     [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"Typo\": 1 } ] }", "Typo")]
+    [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"medal\": [ { \"medalType\": 0, \"CheckAmount\": 5, \"bonus\": \"NaN\" } ] } ] }", "$.medalGroup[0].medal[0].bonus")]
+    [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"medal\": [ { \"medalType\": 0, \"CheckAmount\": 5, \"bonus\": 1e39 } ] } ] }", "$.medalGroup[0].medal[0].bonus")]
+    [InlineData("{ \"medalGroup\": [ null ] }", "MedalSetting.json at $.medalGroup[0]: holds null")]
+    [InlineData("{ \"medalGroup\": [ { \"Id\": null } ] }", "$.medalGroup[0].Id")]
     public void Medal_definitions_that_no_player_could_earn_as_meant_are_refused(string json, string named)
     {
         File.WriteAllText(Path.Combine(_folder, "MedalSetting.json"), json);

@@ -37,7 +37,10 @@ public sealed class GlobalTapTests : FlowTest
     public void A_tap_closes_the_overlays_of_its_table_then_steps_the_page_on(string page, string overlay, string? staying, string after)
     {
         FinishTutorialAndRelaunch();
+        // The last result page asks for an interstitial; with none to show it covers nothing.
+        Game.Ads.NextOutcome = Windloft.Platform.AdShowOutcome.NoFill;
         GoTo(page);
+        Game.StepUntil(() => !Game.LiveOverlays.Contains("Loading"), 120, "the ad request to end");
         if (overlay.Length > 0)
         {
             ShowOverlay(overlay);

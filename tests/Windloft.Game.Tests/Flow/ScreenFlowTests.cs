@@ -1,3 +1,5 @@
+using Windloft.Platform;
+
 namespace Windloft.Game.Tests.Flow;
 
 /// <summary>The screens as a player meets them: first launch, the home page's buttons, the settings and a restart.</summary>
@@ -162,11 +164,13 @@ public sealed class ScreenFlowTests : FlowTest
     public void An_ad_covers_the_screen_with_the_loading_overlay_for_its_whole_show()
     {
         AdFactory.Instance!.ShowInterstitialAds(null, "", "");
-        Game.Step();
+        Game.StepUntil(() => Game.World.Scenes.Loaded.Any(static s => s.Roots.Any(static r => r.Name == DesktopAdNetwork.PanelName)), 120, "the ad");
         Assert.Contains("Loading", Game.LiveOverlays);
 
+        Game.StepSeconds(Game.Ads.ShowSeconds + 0.1);
+        Game.Press(DesktopAdNetwork.CloseControlName);
         Game.StepUntil(() => !Views.IsOverPageLive("Loading"), 120, "the loading overlay to leave");
-        Assert.Single(Game.Ads.Requests);
+        Assert.Equal(1, Game.Ads.Requests);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ public sealed class RunSceneTests : RunTest
     [Fact]
     public void The_scene_builds_the_run_container_and_the_plane_with_the_starter_skin()
     {
-        Assert.Equal("Welcome_First", Views.currentViewPage.name);
+        Assert.Equal("Welcome", Views.currentViewPage.name);
         var temp = Controller.TempFolder!;
         Assert.Equal("Temp", temp.Name);
         Assert.Same(Controller.Transform, temp.Transform.Parent);

@@ -11,15 +11,35 @@ namespace Windloft.Game.Tests.Run;
 public abstract class RunTest : GameTest
 {
     protected RunTest()
+        : this(null)
+    {
+    }
+
+    /// <summary>The scene loaded after <paramref name="beforeScene"/> has run on the fresh world (stored settings, say).</summary>
+    protected RunTest(Action? beforeScene)
         : base(GameFlow.Options(GameFlow.NewDataRoot()))
     {
+        var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
+        Host.World.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
+        // A player past the tutorials: their prompts and pages are not the run's.
+        GameDataManager.SetSlideTutorialComplete();
+        GameDataManager.SetTutorialFinish();
+        GameDataManager.TUTORIAL_PLAY_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_FREE_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES = 5;
+        beforeScene?.Invoke();
         Analytics = new RecordingAnalytics();
         PlatformServices.Analytics = Analytics;
         PlatformServices.Leaderboards = Leaderboards;
         PlatformServices.Vibration = Vibration;
         PlatformServices.Ads = Ads;
+        AdFactory.Instance!.Init(new PlatformAdManager(Ads));
         GameFlow.LoadGame(Host);
         StepFramesUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition);
+
+        // The first page's camera move, skyline and light settle.
+        Host.Step(40);
     }
 
     /// <summary>The error lines logged so far.</summary>
@@ -27,7 +47,7 @@ public abstract class RunTest : GameTest
 
     protected RecordingAnalytics Analytics { get; }
 
-    protected DesktopAdProvider Ads { get; } = new();
+    protected DesktopAdNetwork Ads { get; } = new() { NextOutcome = AdShowOutcome.NoFill };
 
     protected DesktopVibration Vibration { get; } = new();
 
@@ -61,8 +81,15 @@ public abstract class RunTest : GameTest
             Host.Step();
         }
 
-        Assert.Fail($"the condition did not hold within {maxFrames} frames");
+        Assert.Fail($"the condition did not hold within {maxFrames} frames; errors: {string.Join(" | ", Errors)}");
         return maxFrames;
+    }
+
+    /// <summary>Starts a run on "Play" and steps until it is going.</summary>
+    protected void StartRun()
+    {
+        GoTo("Play");
+        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
     }
 
     /// <summary>Changes to a page and steps until the change has ended.</summary>

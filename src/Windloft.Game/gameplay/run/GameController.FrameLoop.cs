@@ -7,14 +7,14 @@ public sealed partial class GameController
 {
     private const string AmbienceParameter = "Region";
 
-    private float inputX;
-    private float inputY = 0.5f;
-    private float lastPlayerPosX;
-    private float lastPlayerPosY;
+    internal float inputX;
+    internal float inputY = 0.5f;
+    internal float lastPlayerPosX;
+    internal float lastPlayerPosY;
     private int YReverse = 1;
     private float sensitivityOffset;
     private int lastAmbienceLevel;
-    private SoundInstance AUDIO_EVENT;
+    private SoundInstance _ambience;
     private BoundaryView? _upperBoundary;
     private BoundaryView? _lowerBoundary;
 
@@ -25,6 +25,9 @@ public sealed partial class GameController
     public int VerticalDirection => YReverse;
 
     public string paramName => AmbienceParameter;
+
+    /// <summary>The running ambience loop; a released or never-made handle, harmless to call, between runs.</summary>
+    public SoundInstance AUDIO_EVENT => _ambience;
 
     protected override void OnUpdate()
     {
@@ -257,12 +260,12 @@ public sealed partial class GameController
 
     public void StartAmbience()
     {
-        AUDIO_EVENT.Release();
-        AUDIO_EVENT = World.Current.Audio.CreateInstance(GetAmbienceSEkey());
-        AUDIO_EVENT.SetParameter(AmbienceParameter, 0f);
+        _ambience.Release();
+        _ambience = World.Current.Audio.CreateInstance(GetAmbienceSEkey());
+        _ambience.SetParameter(AmbienceParameter, 0f);
         Log.Info(LogTag, "Ambience Region 0");
         Flight?.SetSpeedEffect(0);
-        AUDIO_EVENT.Start();
+        _ambience.Start();
         Log.Warning(LogTag, "Ambience Start");
     }
 
@@ -270,15 +273,15 @@ public sealed partial class GameController
     public void UpdateAmbienceParameter(float param)
     {
         var region = Math.Clamp(param, 0f, 2f);
-        AUDIO_EVENT.SetParameter(AmbienceParameter, region);
+        _ambience.SetParameter(AmbienceParameter, region);
         Log.Info(LogTag, "Ambience Region " + region.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void StopAmbience()
     {
-        AUDIO_EVENT.Stop(SoundStopMode.Immediate);
-        AUDIO_EVENT.Release();
-        AUDIO_EVENT = default;
+        _ambience.Stop(SoundStopMode.Immediate);
+        _ambience.Release();
+        _ambience = default;
         Log.Warning(LogTag, "Ambience Release");
     }
 }
