@@ -87,6 +87,8 @@ public sealed partial class ViewEventHandler
     {
         OnClick(btnPlayModeTip, OnPlayModeTip);
         OnToggle(toggleCloudSaveSwitch, OnCloudSaveSwitch);
+        OnClick(btnCloudSaveForceUpload, OnCloudSaveForceUpload);
+        OnClick(btnCloudSaveSignIn, OnCloudSaveSignIn);
         OnClick(btnNavBack, OnNavBack);
         OnClick(btnSkin, OnSkin);
         OnClick(btnShop, OnShop);

@@ -78,6 +78,9 @@ public sealed partial class ViewEventHandler
             case "ControlSetting":
                 Detect3DtouchSupport();
                 break;
+            case "Shop":
+                SyncCloudSave();
+                break;
         }
     }
 
@@ -100,6 +103,10 @@ public sealed partial class ViewEventHandler
             PlaySE(MenuSwitchSound);
         }
     }
+
+    private void OnCloudSaveBusy() => ViewController.Instance?.ShowOverlayViewPage("CloudSaveRuning");
+
+    private void OnCloudSaveIdle() => ViewController.Instance?.LeaveOverlayViewPage("CloudSaveRuning", 0.4f);
 
     private void OnBeforeAdShow() => ViewController.Instance?.ShowOverlayViewPage("Loading");
 

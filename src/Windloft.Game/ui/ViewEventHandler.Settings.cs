@@ -99,8 +99,8 @@ public sealed partial class ViewEventHandler
         toggleCloudSaveSwitch?.SetIsOnWithoutNotify(GameDataManager.CLOUD_SAVE_SWITCH);
     }
 
-    /// <summary>The game service's user is signed in; the desktop has no game service, so never.</summary>
-    public static bool CheckCloudSaveAbility() => false;
+    /// <summary>The game service's player is signed in.</summary>
+    public static bool CheckCloudSaveAbility() => CloudSaveHooks.GameService.IsSignedIn;
 
     /// <summary>Dims the items that need a signed-in user, or the sign-in items once signed in.</summary>
     public void ApplyCloudSaveSettingPage()
@@ -250,6 +250,24 @@ public sealed partial class ViewEventHandler
 
         Feedback(toggleCloudSaveSwitch!);
         GameDataManager.CLOUD_SAVE_SWITCH = isOn;
+    }
+
+    private void OnCloudSaveForceUpload()
+    {
+        Feedback(btnCloudSaveForceUpload!);
+        SyncCloudSave(manual: true);
+    }
+
+    private void OnCloudSaveSignIn()
+    {
+        Feedback(btnCloudSaveSignIn!);
+        CloudSaveHooks.GameService.SignIn(signedIn =>
+        {
+            if (signedIn)
+            {
+                ApplyCloudSaveSettingPage();
+            }
+        });
     }
 
     private void OnLanguage()

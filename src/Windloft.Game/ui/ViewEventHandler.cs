@@ -73,6 +73,12 @@ public sealed partial class ViewEventHandler : Behaviour
 
     protected override void OnStart()
     {
+        if (CloudSaveManager.Instance is { } cloud)
+        {
+            cloud.OnCloudSaveRunnerViewShow += OnCloudSaveBusy;
+            cloud.OnCloudSaveRunnerViewLeave += OnCloudSaveIdle;
+        }
+
         ApplyQuality();
         ApplyCloudSave();
         ApplySensitivity();
@@ -110,6 +116,9 @@ public sealed partial class ViewEventHandler : Behaviour
             Instance = null;
         }
     }
+
+    /// <summary>Asks the cloud save for a sync; automatic unless <paramref name="manual"/>.</summary>
+    private static void SyncCloudSave(bool manual = false) => CloudSaveManager.Instance?.SyncAutoSnapshot(manual);
 
     /// <summary>Changes the full page to "Welcome".</summary>
     public void OnHomeButton() => ChangePage("Welcome");

@@ -23,7 +23,7 @@ public sealed class GameFlow : IDisposable
 
     private readonly string _root;
 
-    private GameFlow(string root, ManualClock clock, DesktopAdNetwork ads)
+    private GameFlow(string root, ManualClock clock, DesktopAdNetwork ads, Action? beforeScene)
     {
         _root = root;
         Clock = clock;
@@ -33,6 +33,7 @@ public sealed class GameFlow : IDisposable
         PlatformServices.Ads = ads;
         Host = new HeadlessHost(Options(root));
         AdFactory.Instance!.Init(new PlatformAdManager(ads));
+        beforeScene?.Invoke();
         LoadGame(Host);
         StepUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition, 600, "the first page");
     }
@@ -63,26 +64,26 @@ public sealed class GameFlow : IDisposable
     public IReadOnlyList<string> LiveOverlays => [.. Views.GetCurrentOverpageNames()];
 
     /// <summary>
-    /// A first launch on a fresh installation. Call <see cref="GameComponents.Register"/> and reset the game's statics
-    /// first (a test base does); the clock starts at <paramref name="start"/> (default 2026-12-27 03:00 UTC).
+    /// A first launch on a fresh installation; reset the game's statics first (a test base does). The clock starts at
+    /// <paramref name="start"/> (default 2026-12-27 03:00 UTC); <paramref name="beforeScene"/> runs on the fresh world
+    /// before the game scene loads (stored state, platform stand-ins).
     /// </summary>
-    public static GameFlow Launch(DateTimeOffset? start = null)
+    public static GameFlow Launch(DateTimeOffset? start = null, Action? beforeScene = null)
     {
         var clock = new ManualClock(start ?? new DateTimeOffset(2026, 12, 27, 3, 0, 0, TimeSpan.Zero));
-        return new GameFlow(NewDataRoot(), clock, new DesktopAdNetwork());
+        return new GameFlow(NewDataRoot(), clock, new DesktopAdNetwork(), beforeScene);
     }
 
     /// <summary>
     /// Quits this run of the game and launches it again on the same data, as a player restarting it does; the game's
-    /// statics start afresh, and <paramref name="beforeLaunch"/> may set up the platform before the scene loads.
+    /// statics start afresh, and <paramref name="beforeScene"/> runs before the scene loads.
     /// </summary>
-    public GameFlow Relaunch(Action? beforeLaunch = null)
+    public GameFlow Relaunch(Action? beforeScene = null)
     {
         World.App.Quit();
         Host.Dispose();
         ProcessStatics.ResetForTests();
-        beforeLaunch?.Invoke();
-        return new GameFlow(_root, Clock, Ads);
+        return new GameFlow(_root, Clock, Ads, beforeScene);
     }
 
     /// <summary>Loads the game's bundles and then the game scene into the host's world, as the loading screen does.</summary>

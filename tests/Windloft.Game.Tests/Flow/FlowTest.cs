@@ -8,28 +8,39 @@ public abstract class FlowTest : IDisposable
         ProcessStatics.ResetForTests();
         Log.ToConsole = false;
         Log.MessageLogged += Logs.Add;
-        Game = GameFlow.Launch();
     }
 
-    protected GameFlow Game { get; private set; }
+    /// <summary>The game, launched for the first time at first use unless a test launched it otherwise.</summary>
+    protected GameFlow Game => _game ??= GameFlow.Launch();
+
+    private GameFlow? _game;
 
     protected List<LogMessage> Logs { get; } = [];
 
-    protected static ViewEventHandler Handler => ViewEventHandler.Instance!;
+    protected ViewEventHandler Handler => Game is not null ? ViewEventHandler.Instance! : null!;
 
-    protected static ViewController Views => GameFlow.Views;
+    protected ViewController Views => Game is not null ? GameFlow.Views : null!;
 
     protected IPreferenceStore Store => Game.World.Preferences;
 
     /// <summary>Quits and starts the game again on the same data.</summary>
-    protected void Relaunch(Action? beforeLaunch = null) => Game = Game.Relaunch(beforeLaunch);
+    protected void Relaunch(Action? beforeScene = null) => _game = Game.Relaunch(beforeScene);
 
-    /// <summary>Finishes the tutorial as the first run would and starts again, landing on the home page.</summary>
-    protected void FinishTutorialAndRelaunch()
+    /// <summary>Takes a game the test launched itself.</summary>
+    protected void UseGame(GameFlow game)
     {
-        GameDataManager.SetTutorialFinish();
-        GameDataManager.SetSlideTutorialComplete();
-        Relaunch();
+        Assert.Null(_game);
+        _game = game;
+    }
+
+    /// <summary>Launches a player past the tutorial, who lands on the home page.</summary>
+    protected void LaunchPastTutorial()
+    {
+        UseGame(GameFlow.Launch(beforeScene: static () =>
+        {
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+        }));
         Game.StepUntilPage("Welcome");
     }
 
@@ -56,7 +67,7 @@ public abstract class FlowTest : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= Logs.Add;
-        Game.Dispose();
+        _game?.Dispose();
         ProcessStatics.ResetForTests();
         GC.SuppressFinalize(this);
     }

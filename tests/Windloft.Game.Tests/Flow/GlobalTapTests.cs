@@ -36,7 +36,7 @@ public sealed class GlobalTapTests : FlowTest
     [MemberData(nameof(Rows))]
     public void A_tap_closes_the_overlays_of_its_table_then_steps_the_page_on(string page, string overlay, string? staying, string after)
     {
-        FinishTutorialAndRelaunch();
+        LaunchPastTutorial();
         // The last result page asks for an interstitial; with none to show it covers nothing.
         Game.Ads.NextOutcome = Windloft.Platform.AdShowOutcome.NoFill;
         GoTo(page);
@@ -75,7 +75,7 @@ public sealed class GlobalTapTests : FlowTest
     [Fact]
     public void A_tap_closes_every_live_overlay_of_the_table_at_once_and_gives_up_the_point_gift()
     {
-        FinishTutorialAndRelaunch();
+        LaunchPastTutorial();
         ShowOverlay("MailRecived");
         ShowOverlay("TicketSwitch");
         ShowOverlay("DailyVelmoraPoint");
@@ -91,7 +91,7 @@ public sealed class GlobalTapTests : FlowTest
     [Fact]
     public void A_tap_does_not_act_again_on_an_overlay_that_is_already_leaving()
     {
-        FinishTutorialAndRelaunch();
+        LaunchPastTutorial();
         ShowOverlay("MailRecived");
         Views.LeaveOverlayViewPage("MailRecived", 0.4f);
         Game.Step();
@@ -108,7 +108,7 @@ public sealed class GlobalTapTests : FlowTest
     [Fact]
     public void A_timed_sequence_ends_on_its_page_even_when_it_ends_during_another_change()
     {
-        FinishTutorialAndRelaunch();
+        LaunchPastTutorial();
         Assert.NotNull(Views.ChangePageTo("Play_Pause"));
         Game.Step();
         Assert.True(Views.IsPageTransition);
@@ -121,7 +121,7 @@ public sealed class GlobalTapTests : FlowTest
     [Fact]
     public void A_control_used_during_a_page_change_changes_nothing()
     {
-        FinishTutorialAndRelaunch();
+        LaunchPastTutorial();
         Game.Press("btnSkin");
         Game.Step();
         Assert.True(Views.IsPageTransition);

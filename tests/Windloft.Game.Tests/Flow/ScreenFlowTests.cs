@@ -19,7 +19,10 @@ public sealed class ScreenFlowTests : FlowTest
     [Fact]
     public void A_later_launch_with_the_tutorial_finished_lands_on_the_home_page_with_the_mission_button()
     {
-        FinishTutorialAndRelaunch();
+        Assert.Equal("Welcome_First", Game.CurrentPage);
+        GameDataManager.SetTutorialFinish();
+        GameDataManager.SetSlideTutorialComplete();
+        Relaunch();
 
         Assert.Equal("Welcome", Game.CurrentPage);
         Assert.True(Handler.btnMission!.Owner.ActiveInHierarchy);
@@ -36,7 +39,7 @@ public sealed class ScreenFlowTests : FlowTest
     [InlineData("btnSetting", "Welcome_Setting", "btnBack")]
     public void Every_page_button_of_the_home_page_reaches_its_page_and_back(string button, string page, string? back)
     {
-        FinishTutorialAndRelaunch();
+        LaunchPastTutorial();
 
         Game.Press(button);
         Game.StepUntilPage(page);
@@ -62,7 +65,7 @@ public sealed class ScreenFlowTests : FlowTest
     {
         if (!inTutorial)
         {
-            FinishTutorialAndRelaunch();
+            LaunchPastTutorial();
         }
 
         Game.Press("btnSetting");
@@ -145,7 +148,7 @@ public sealed class ScreenFlowTests : FlowTest
     [Fact]
     public void Titles_are_written_as_their_pages_come_and_the_result_title_goes_to_the_tip_bar()
     {
-        FinishTutorialAndRelaunch();
+        LaunchPastTutorial();
         Game.Press("btnBadge");
         Game.StepUntilPage("Badge");
         Assert.Equal("<sprite=12>" + ScriptLocalization.TITLE_BADGE, Handler.titleString.value);
@@ -163,6 +166,7 @@ public sealed class ScreenFlowTests : FlowTest
     [Fact]
     public void An_ad_covers_the_screen_with_the_loading_overlay_for_its_whole_show()
     {
+        Assert.Equal("Welcome_First", Game.CurrentPage);
         AdFactory.Instance!.ShowInterstitialAds(null, "", "");
         Game.StepUntil(() => Game.World.Scenes.Loaded.Any(static s => s.Roots.Any(static r => r.Name == DesktopAdNetwork.PanelName)), 120, "the ad");
         Assert.Contains("Loading", Game.LiveOverlays);
@@ -206,6 +210,28 @@ public sealed class ScreenFlowTests : FlowTest
     }
 
     [Fact]
+    public void A_signed_in_player_syncs_by_hand_under_the_busy_overlay()
+    {
+        UseGame(GameFlow.Launch(beforeScene: static () =>
+        {
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+            ((LocalGameService)CloudSaveHooks.GameService).IsSignedIn = true;
+            new SceneObject("CloudSaveManager").AddComponent<CloudSaveManager>();
+        }));
+        Game.StepUntilPage("Welcome");
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting");
+        Game.Press("btnCloudSave");
+        Game.StepUntilPage("CloudSave");
+        Assert.All(Handler.NeedCloudSaveEnableItem, static g => Assert.True(g!.Interactable));
+
+        Game.Press("btnCloudSaveForceUpload");
+        Game.StepUntil(() => Game.LiveOverlays.Contains("CloudSaveRuning"), 60, "the busy overlay");
+        Game.StepUntil(() => !Game.LiveOverlays.Contains("CloudSaveRuning"), 1200, "the sync to end");
+    }
+
+    [Fact]
     public void The_mask_wipe_covers_the_screen_and_uncovers_it_again()
     {
         var mask = Handler.transitionMask!;
@@ -217,7 +243,7 @@ public sealed class ScreenFlowTests : FlowTest
         Assert.Equal(0f, mask.FillAmount, 2);
     }
 
-    private static string Text(string element) =>
+    private string Text(string element) =>
         Views.viewElementPool!.Owner.Transform.Parent!.Owner.GetComponentsInChildren<Text>()
             .First(t => IsUnder(t.Owner, element) && t.Owner.Name is "Text").Value;
 
