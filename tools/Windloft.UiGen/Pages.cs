@@ -12,7 +12,7 @@ public static class Pages
 
     public static IEnumerable<Node> All()
     {
-        yield return Element("Title").Child(TitleBar("Title"));
+        yield return Element("Title").Child(TitleBar("Bar", "Title"));
         yield return Element("NavBack").Child(RoundButton("btnNavBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
         yield return Element("Back").Child(RoundButton("btnBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
         yield return Element("Fullscreen").Child(Image(new Node("btnFullscreen").Stretch(), null, Color.Clear).Add("Button"));
@@ -43,8 +43,8 @@ public static class Pages
         Image(new Node("Hint").At(Bottom, new Vector2(600, 96), new Vector2(0, y)), "UI/Button", Palette.Navy.WithAlpha(0.72f), sliced: true, raycast: false)
             .Child(Text(new Node("Text").Stretch(18), term, null, 44, White, TextAlignment.Center));
 
-    private static Node TitleBar(string source) =>
-        Panel("Bar", Top, new Vector2(460, 100), new Vector2(0, -84), Palette.Navy)
+    private static Node TitleBar(string name, string source) =>
+        Panel(name, Top, new Vector2(460, 100), new Vector2(0, -84), Palette.Navy)
             .Child(SharedLabel("Text", Centre, new Vector2(420, 80), new Vector2(0, 2), source, 46, White));
 
     private static IEnumerable<Node> Home()
@@ -145,7 +145,8 @@ public static class Pages
             .Child(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42));
 
         yield return Element("Result_Panel")
-            .Child(TitleBar("TipBar"))
+            // Named apart from the global tap: the result page's own tip line.
+            .Child(TitleBar("ResultTipBar", "TipBar"))
             .Child(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 260)))
             .Child(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, 40)))
             .Child(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)))
