@@ -117,7 +117,8 @@ public sealed class Node(string name)
             case JsonObject obj:
                 if (obj["ref"] is JsonValue value && value.GetValue<string>() is { } target && target.StartsWith("./", StringComparison.Ordinal))
                 {
-                    obj["ref"] = path.Length == 0 ? target[2..] : path + "/" + target[2..];
+                    var rest = target[2..];
+                    obj["ref"] = rest.Length == 0 ? path : path.Length == 0 ? rest : path + "/" + rest;
                 }
 
                 foreach (var (_, child) in obj.ToArray())

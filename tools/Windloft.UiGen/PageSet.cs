@@ -109,6 +109,7 @@ public static class PageSet
             .Child(new Node("Page").Stretch())
             .Child(new Node("Overlay").Stretch())
             .Child(new Node("Pool").Stretch().Add("ViewElementPool").Children(elements))
+            .Child(new Node("Effects").Stretch().Children(s_bursts.Select(static b => Burst(b.Name, b.Icon, b.Color, b.Size, b.Seconds))))
             .Child(MaskFields(new Node("TransitionMask").Stretch()));
         var root = new Node("Pages");
         var controller = new Node("ViewController");
@@ -128,6 +129,27 @@ public static class PageSet
         controller.Add("ViewEventHandler", HandlerFields(root));
         return root.ToJson();
     }
+
+    /// <summary>The feedback bursts: click, pack received, purchase, recycle, ticket bounce and one round start per wall world.</summary>
+    private static readonly (string Name, string Icon, Color Color, float Size, float Seconds, string Field)[] s_bursts =
+    [
+        ("ClickBurst", "Ring", Color.White, 150, 0.3f, "uiEffectClick"),
+        ("BlinkBurst", "Star", Palette.Gold, 220, 0.45f, "uiEffectBlin"),
+        ("PurchaseBurst", "Ring", Palette.Gold, 420, 0.5f, "uiEffectPurchase"),
+        ("RecycleBurst", "Ring", Palette.Coral, 420, 0.5f, "uiEffectRecycleSkin"),
+        ("TicketBurst", "Ring", Palette.Orange, 220, 0.35f, "uiEffectTicketBounce"),
+        ("RoundStart_W_001", "Ring", Palette.Sky, 900, 0.5f, ""),
+        ("RoundStart_W_002", "Ring", Palette.Mint, 900, 0.5f, ""),
+        ("RoundStart_W_003", "Ring", Palette.Gold, 900, 0.5f, ""),
+        ("RoundStart_W_004", "Ring", Palette.Aqua, 900, 0.5f, ""),
+        ("RoundStart_W_005", "Ring", Color.White, 900, 0.5f, ""),
+        ("RoundStart_W_006", "Ring", Palette.Coral, 900, 0.5f, ""),
+    ];
+
+    private static Node Burst(string name, string icon, Color color, float size, float seconds) =>
+        Image(new Node(name).At(UiKit.Centre, new Vector2(size), Vector2.Zero), $"UI/Icons/{icon}", color, raycast: false)
+            .Add("UI_Burst", new JsonObject { ["picture"] = Node.Ref("./", "Image"), ["duration"] = seconds })
+            .Inactive();
 
     private static Node MaskFields(Node mask) => mask.Add("Image", new JsonObject
     {
@@ -192,6 +214,13 @@ public static class PageSet
         fields["viewElementPool"] = Node.Ref("Canvas/Pool", "ViewElementPool");
         fields["shopItemContentRect"] = Node.Ref(PathOf(root, "ShopContent"), "RectTransform");
         fields["transitionMask"] = Node.Ref("Canvas/TransitionMask", "Image");
+        foreach (var burst in s_bursts.Where(static b => b.Field.Length > 0))
+        {
+            fields[burst.Field] = Node.Ref("Canvas/Effects/" + burst.Name, "UI_Burst");
+        }
+
+        fields["uiEffectRoundStartTransition"] = new JsonArray([.. s_bursts.Where(static b => b.Field.Length == 0)
+            .Select(static b => (JsonNode)Node.Ref("Canvas/Effects/" + b.Name, "UI_Burst"))]);
         return fields;
     }
 

@@ -13,6 +13,7 @@ public static class UiComponents
         ComponentRegistry.Register<ViewEventHandler>(nameof(ViewEventHandler));
         ComponentRegistry.Register<UI_StringLabel>(nameof(UI_StringLabel));
         ComponentRegistry.Register<UI_Spin>(nameof(UI_Spin));
+        ComponentRegistry.Register<UI_Burst>(nameof(UI_Burst));
         RegisterPictures(Resources.Library);
     }
 

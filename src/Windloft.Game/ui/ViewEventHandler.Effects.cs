@@ -6,14 +6,14 @@ namespace Windloft.Game;
 /// <summary>The shared feedback of the controls, the round-start effect and the mask wipe.</summary>
 public sealed partial class ViewEventHandler
 {
-    public ParticleSystem? uiEffectClick;
-    public ParticleSystem? uiEffectBlin;
-    public ParticleSystem? uiEffectPurchase;
-    public ParticleSystem? uiEffectRecycleSkin;
-    public ParticleSystem? uiEffectTicketBounce;
+    public UI_Burst? uiEffectClick;
+    public UI_Burst? uiEffectBlin;
+    public UI_Burst? uiEffectPurchase;
+    public UI_Burst? uiEffectRecycleSkin;
+    public UI_Burst? uiEffectTicketBounce;
 
     /// <summary>One round-start effect per wall world, "W_001" to "W_006".</summary>
-    public ParticleSystem?[] uiEffectRoundStartTransition = [];
+    public UI_Burst?[] uiEffectRoundStartTransition = [];
 
     /// <summary>A full-screen picture filled radially by the wipe.</summary>
     public Image? transitionMask;
@@ -21,7 +21,7 @@ public sealed partial class ViewEventHandler
     private Tween _transitionTweener;
 
     /// <summary>The click feedback: the effect at the control and, when elastic, a pop of the control; nothing during a page change.</summary>
-    public void PlayUIEffect(ParticleSystem? particle, Component target, bool elastic = true, float scale = 1f, float offsetX = 0f, float offsetY = 0f)
+    public void PlayUIEffect(UI_Burst? particle, Component target, bool elastic = true, float scale = 1f, float offsetX = 0f, float offsetY = 0f)
     {
         if (IsPageTransition)
         {
@@ -30,8 +30,10 @@ public sealed partial class ViewEventHandler
 
         if (particle is not null)
         {
-            particle.Transform.Position = target.Transform.Position + new Vector3(offsetX, offsetY, 0f);
-            particle.Transform.LocalScale = new Vector3(scale);
+            // Offsets are fractions of the control's size, so they hold at every screen size.
+            var size = target.Owner.GetComponent<RectTransform>()?.GetScreenRect().Size ?? Vector2.Zero;
+            particle.Transform.Position = target.Transform.Position + new Vector3(offsetX * size.X, offsetY * size.Y, 0f);
+            particle.size = scale;
             particle.Play(withChildren: true);
         }
 

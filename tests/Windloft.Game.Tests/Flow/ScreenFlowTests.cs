@@ -232,6 +232,30 @@ public sealed class ScreenFlowTests : FlowTest
     }
 
     [Fact]
+    public void A_click_bursts_at_its_control_and_pops_it_but_not_while_a_page_change_runs()
+    {
+        Game.Press("btnSetting");
+        var burst = Handler.uiEffectClick!;
+        Assert.True(burst.IsPlaying);
+        // The settings button's feedback sits a little to its left.
+        var button = Handler.btnSetting!.Transform.Position;
+        Assert.Equal(button.Y, burst.Transform.Position.Y);
+        Assert.InRange(burst.Transform.Position.X, button.X - 40f, button.X - 10f);
+        Assert.True(Handler.btnSetting.Transform.LocalScale.X < 1f);
+
+        Game.StepSeconds(0.5);
+        Assert.False(burst.IsPlaying);
+        Game.StepUntilPage("Welcome_Setting_First");
+        Game.Press("btnLanguage");
+        var atLanguage = burst.Transform.Position;
+        Assert.True(Views.IsPageTransition);
+        Game.Press("btnBack");
+
+        Assert.Equal(atLanguage, burst.Transform.Position);
+        Assert.Equal(System.Numerics.Vector3.One, Handler.btnBack!.Transform.LocalScale);
+    }
+
+    [Fact]
     public void The_mask_wipe_covers_the_screen_and_uncovers_it_again()
     {
         var mask = Handler.transitionMask!;
