@@ -17,6 +17,21 @@ public sealed class ScreenFlowTests : FlowTest
     }
 
     [Fact]
+    public void A_drag_across_the_screen_steers_the_plane_in_a_run()
+    {
+        LaunchPastTutorial();
+        Game.Tap();
+        Game.StepUntil(() => GameController.Instance!.IsGaming && !GameController.Instance.isGameStart, 300, "the run");
+        var plane = GameController.Instance!.FlightTransform!;
+        var before = plane.Position.X;
+
+        Game.Drag(new System.Numerics.Vector2(150, 600), new System.Numerics.Vector2(420, 600), steps: 12);
+        Game.Step(10);
+
+        Assert.NotEqual(before, plane.Position.X, 1);
+    }
+
+    [Fact]
     public void A_later_launch_with_the_tutorial_finished_lands_on_the_home_page_with_the_mission_button()
     {
         Assert.Equal("Welcome_First", Game.CurrentPage);
