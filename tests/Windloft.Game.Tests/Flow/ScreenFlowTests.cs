@@ -149,15 +149,19 @@ public sealed class ScreenFlowTests : FlowTest
     [Fact]
     public void The_first_delivery_of_a_mirrored_toggle_stores_nothing_and_plays_no_feedback()
     {
-        // The pressure mode stores the pressure switch on; the switch reads false by design, so echoing the toggle's
-        // state would have stored it off again.
-        Store.SetInt("LAST_PLAYMODE", (int)PlayModeManager.PlayModeType.ForceTouch);
+        Store.SetInt("Y_reverse_Setting", 1);
         Relaunch(static () => PlatformServices.TouchPressureSupported = true);
-        Game.StepUntilPage("Welcome_First");
 
-        Assert.Equal(1, Store.GetInt("3d_touch_setting", 0));
-        Assert.Equal(System.Numerics.Vector3.One, Handler.toggle3DTouch!.Transform.LocalScale);
-        Assert.Equal(System.Numerics.Vector3.One, Handler.toggleYreverse!.Transform.LocalScale);
+        // Feedback at start would have put the click burst on a hidden toggle.
+        var burst = Handler.uiEffectClick!.Transform.Position;
+        foreach (var toggle in new[] { Handler.toggleYreverse!, Handler.toggle3DTouch!, Handler.toggleCloudSaveSwitch! })
+        {
+            Assert.NotEqual(toggle.Transform.Position, burst);
+            Assert.Equal(System.Numerics.Vector3.One, toggle.Transform.LocalScale);
+        }
+
+        Assert.True(GameDataManager.IsYreverse);
+        Assert.True(Handler.toggleYreverse!.IsOn);
     }
 
     [Fact]
