@@ -38,6 +38,20 @@ public static class Pages
         }
     }
 
+    // The game's name in large letters with a dark rim drawn from offset copies, so it reads over any sky.
+    private static Node Logo()
+    {
+        var logo = new Node("Logo").At(Top, new Vector2(660, 170), new Vector2(0, -250));
+        var rim = Palette.Navy.WithAlpha(0.9f);
+        var offsets = new[] { new Vector2(0, -7), new Vector2(-4, 0), new Vector2(4, 0), new Vector2(0, 4), new Vector2(-3, -4), new Vector2(3, -4) };
+        for (var i = 0; i < offsets.Length; i++)
+        {
+            logo.Child(Text(new Node("Rim" + i).Rect(Vector2.Zero, Vector2.One, Vector2.Zero, offsets[i]), null, "Windloft", 124, rim, TextAlignment.Center));
+        }
+
+        return logo.Child(Text(new Node("Text").Stretch(), null, "Windloft", 124, White, TextAlignment.Center));
+    }
+
     // A hint line on a dark pill, readable over any sky.
     private static Node HintPill(string term, float y) =>
         Image(new Node("Hint").At(Bottom, new Vector2(600, 96), new Vector2(0, y)), "UI/Button", Palette.Navy.WithAlpha(0.72f), sliced: true, raycast: false)
@@ -49,8 +63,7 @@ public static class Pages
 
     private static IEnumerable<Node> Home()
     {
-        yield return Element("Home_Logo")
-            .Child(Label("Logo", Top, new Vector2(660, 170), new Vector2(0, -250), null, 120, White, text: "Windloft"));
+        yield return Element("Home_Logo").Child(Logo());
         yield return Element("Home_TapHint").Child(HintPill("Service/HINT_GO", 300));
         yield return Element("Home_Setting").Child(RoundButton("btnSetting", "Gear", Palette.Navy, TopRight, new Vector2(-84, -84), 104));
         yield return Element("Home_Coin").Child(
