@@ -185,4 +185,24 @@ internal static class ShaderSources
             finalColor = texel * colDiffuse * fragColor;
         }
         """;
+
+    /// <summary>The same cut as <see cref="UIFragment"/>, but what is kept is opaque: alpha only places the wipe's edge.</summary>
+    public const string UIWipeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _Cutout;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (texel.a < _Cutout)
+            {
+                discard;
+            }
+            finalColor = vec4(texel.rgb, 1.0) * colDiffuse * fragColor;
+        }
+        """;
 }

@@ -6,10 +6,10 @@ using Windloft.Game;
 namespace Windloft;
 
 /// <summary>
-/// Starts the game: in a window (the default), or without one for "--headless --frames N". "--data-dir DIR"
-/// keeps the player's data and cache in DIR. The log goes to windloft.log in the data folder. Both modes load the
-/// sound table from "Sounds/" beside the executable; the window plays it through the sound device when one is
-/// ready, otherwise (and headless) sound stays silent.
+/// Starts the game on its loading screen, which brings up the game scene: in a window (the default), or without one
+/// for "--headless --frames N". "--data-dir DIR" keeps the player's data and cache in DIR. The log goes to
+/// windloft.log in the data folder. Both modes load the sound table from "Sounds/" beside the executable; the window
+/// plays it through the sound device when one is ready, otherwise (and headless) sound stays silent.
 /// </summary>
 internal static class Program
 {
@@ -46,7 +46,7 @@ internal static class Program
         using var host = new HeadlessHost(options);
         Log.Info("Windloft", $"Running {frames} frames without a window.");
         LoadSounds(host.World);
-        BuildScene();
+        LoadManager.StartGame();
         host.Step(frames);
         host.World.Quit();
         return 0;
@@ -72,7 +72,7 @@ internal static class Program
         try
         {
             LoadSounds(world);
-            BuildScene();
+            LoadManager.StartGame();
             return window.Run(world);
         }
         finally
@@ -97,18 +97,6 @@ internal static class Program
         {
             Log.Error("Sound", $"The sound table could not be loaded; the game plays without sound. {e.Message}");
         }
-    }
-
-    /// <summary>An empty scene: a main camera in front of the sky.</summary>
-    private static void BuildScene()
-    {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClear.Sky;
-        RenderSettings.Sky = new Material("Sky", Shader.Sky);
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new System.Numerics.Vector3(50f, -30f, 0f);
-        sun.AddComponent<Light>();
     }
 
     private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out string error)

@@ -30,5 +30,7 @@ public static class GameComponents
         ComponentRegistry.Register<WeeklyMission>(nameof(WeeklyMission));
         ComponentRegistry.Register<SkinRuntimeWarpper>(nameof(SkinRuntimeWarpper));
         ComponentRegistry.Register<UI_Mission>(nameof(UI_Mission));
+
+        StartupComponents.Register();
     }
 }
