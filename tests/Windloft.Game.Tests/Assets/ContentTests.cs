@@ -83,15 +83,4 @@ public sealed class ContentTests : AssetTest
 
         yield return "DodgeMission_General";
     }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
-        {
-            folder = folder.Parent;
-        }
-
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root (Windloft.slnx) is not above the test's folder.");
-    }
 }

@@ -71,7 +71,7 @@ public sealed class LoadManager : Behaviour
     public bool isLoaded { get; private set; }
 
     /// <summary>The overall percentage shown, 0–100.</summary>
-    public float Progress { get; private set; }
+    public float Progress { get; internal set; }
 
     /// <summary>The held-back load of the game scene, once the scene phase began.</summary>
     public SceneLoadOperation? async_GameScene { get; private set; }
