@@ -7,18 +7,19 @@ namespace Windloft;
 
 /// <summary>
 /// Starts the game on its loading screen, which brings up the game scene: in a window (the default), or without one
-/// for "--headless --frames N". "--data-dir DIR" keeps the player's data and cache in DIR. The log goes to
-/// windloft.log in the data folder. Both modes load the sound table from "Sounds/" beside the executable; the window
-/// plays it through the sound device when one is ready, otherwise (and headless) sound stays silent.
+/// for "--headless --frames N". "--data-dir DIR" keeps the player's data and cache in DIR; "--console" opens the
+/// developer console (developer builds only). The log goes to windloft.log in the data folder. Both modes load the
+/// sound table from "Sounds/" beside the executable; the window plays it through the sound device when one is
+/// ready, otherwise (and headless) sound stays silent.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var error))
+        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var console, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Usage: Windloft [--headless --frames N] [--data-dir DIR]");
+            Console.Error.WriteLine($"Usage: Windloft [--headless --frames N] [--data-dir DIR]{ConsoleUsage}");
             return 1;
         }
 
@@ -33,7 +34,7 @@ internal static class Program
         GameComponents.Register();
         try
         {
-            return headless ? RunHeadless(options, frames) : RunWindow(options);
+            return headless ? RunHeadless(options, frames) : RunWindow(options, console);
         }
         finally
         {
@@ -52,7 +53,7 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(EngineOptions options)
+    private static int RunWindow(EngineOptions options, bool console)
     {
         using var world = new World(options);
         using var window = WindowHost.Open();
@@ -73,6 +74,11 @@ internal static class Program
         {
             LoadSounds(world);
             LoadManager.StartGame();
+            if (console)
+            {
+                UI_Console.Open();
+            }
+
             return window.Run(world);
         }
         finally
@@ -99,9 +105,17 @@ internal static class Program
         }
     }
 
-    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out string error)
+#if DEBUG
+    // The developer console exists only in developer builds, and opens only when asked for.
+    private const string ConsoleUsage = " [--console]";
+#else
+    private const string ConsoleUsage = "";
+#endif
+
+    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out bool console, out string error)
     {
         headless = false;
+        console = false;
         frames = 0;
         dataDir = null;
         error = string.Empty;
@@ -123,6 +137,11 @@ internal static class Program
                 case "--data-dir" when i + 1 < args.Length:
                     dataDir = Path.GetFullPath(args[++i]);
                     break;
+#if DEBUG
+                case "--console":
+                    console = true;
+                    break;
+#endif
                 default:
                     error = $"Unknown or incomplete option \"{args[i]}\".";
                     return false;

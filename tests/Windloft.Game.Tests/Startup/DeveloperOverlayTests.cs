@@ -1,0 +1,43 @@
+namespace Windloft.Game.Tests.Startup;
+
+/// <summary>The developer console and the message bar, driven in the headless host.</summary>
+public sealed class DeveloperOverlayTests : GameTest
+{
+    [Fact]
+    public void The_console_collects_every_line_in_its_colour_and_its_buttons_show_clear_and_collapse_them()
+    {
+        var console = UI_Console.Open();
+        Host.Step();
+        Log.Info("Test", "same");
+        Log.Info("Test", "same");
+        Log.Warning("Test", "careful");
+        Log.Error("Test", "broken");
+        Host.Step();
+
+        Assert.Equal([UI_Console.LogType.Log, UI_Console.LogType.Log, UI_Console.LogType.Warning, UI_Console.LogType.Error], console.logs.Select(static l => l.type));
+        Assert.Contains(nameof(The_console_collects_every_line_in_its_colour_and_its_buttons_show_clear_and_collapse_them), console.logs[^1].stackTrace);
+        Assert.False(Window.ActiveSelf);
+
+        Host.Tap("UI_Console/Space/Debug");
+        Host.Step();
+        Assert.True(Window.ActiveSelf);
+        Assert.Equal(["[Test] same", "[Test] same", "[Test] careful", "[Test] broken"], Lines().Select(static t => t.Value));
+        Assert.Equal(new Color(1f, 0.92156863f, 0.015686275f), Lines()[2].Color);
+        Assert.Equal(Color.Red, Lines()[3].Color);
+
+        Host.Tap("UI_Console/Space/Console/Collapse");
+        Host.Step();
+        Assert.Equal(3, Lines().Count);
+        Host.Tap("UI_Console/Space/Console/Clear");
+        Host.Step();
+        Assert.Empty(Lines());
+
+        World.Current.Input.SetKey(Key.Backquote, true);
+        Host.Step();
+        Assert.False(Window.ActiveSelf);
+    }
+
+    private static SceneObject Window => World.Current.Scenes.FindByPath("UI_Console")!.Transform.Find("Space/Console")!.Owner;
+
+    private static List<Text> Lines() => [.. Window.Transform.Find("Messages/Lines")!.Children.Select(static c => c.Owner.GetComponent<Text>()!)];
+}
