@@ -18,6 +18,7 @@ public static class StartupComponents
         ComponentRegistry.Register<FadeoutDebugger>(nameof(FadeoutDebugger));
 
         ComponentRegistry.Register<Benchmarker>(nameof(Benchmarker));
+        ComponentRegistry.Register<SnackBar>(nameof(SnackBar));
         ComponentRegistry.Register<JuicyText>(nameof(JuicyText));
     }
 }

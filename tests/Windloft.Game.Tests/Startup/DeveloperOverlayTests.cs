@@ -37,6 +37,39 @@ public sealed class DeveloperOverlayTests : GameTest
         Assert.False(Window.ActiveSelf);
     }
 
+    [Fact]
+    public void The_message_bar_slides_in_hides_after_two_seconds_and_a_new_message_while_hiding_slides_it_back()
+    {
+        Assert.Null(SnackBar.Instance);
+        Assert.True(Logged(LogLevel.Error, "needs an object \"Canvas\""));
+        Canvas.Create("Canvas");
+        var bar = SnackBar.Instance!;
+        var clicks = 0;
+        bar.BtnClickEvent += () => clicks++;
+        Assert.False(bar.Owner.ActiveSelf);
+        Assert.Same(bar, SnackBar.Instance);
+
+        bar.Show("Saved", "OK");
+        Host.StepSeconds(0.35);
+        Assert.Equal(SnackBar.ShownY, bar.rectTransform.AnchoredPosition.Y);
+        Assert.Equal(("Saved", "OK"), (bar.Message!.Value, bar.Button!.Value));
+        Host.Tap("Canvas/SnackBar(Clone)/Button");
+        Assert.Equal(1, clicks);
+
+        Host.StepSeconds(1.8);
+        Assert.True(bar.IsHiding);
+        Host.StepSeconds(0.1);
+        bar.Show("Again", "Undo");
+        Assert.False(bar.IsHiding);
+        Host.StepSeconds(0.35);
+        Assert.Equal((SnackBar.ShownY, "Again"), (bar.rectTransform.AnchoredPosition.Y, bar.Message.Value));
+        Assert.True(bar.Owner.ActiveSelf);
+
+        Host.StepSeconds(2.4);
+        Assert.False(bar.Owner.ActiveSelf);
+        Assert.Equal(SnackBar.HiddenY, bar.rectTransform.AnchoredPosition.Y);
+    }
+
     private static SceneObject Window => World.Current.Scenes.FindByPath("UI_Console")!.Transform.Find("Space/Console")!.Owner;
 
     private static List<Text> Lines() => [.. Window.Transform.Find("Messages/Lines")!.Children.Select(static c => c.Owner.GetComponent<Text>()!)];
