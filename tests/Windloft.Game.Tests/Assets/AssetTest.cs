@@ -93,7 +93,7 @@ public abstract class AssetTest : GameTest, IDisposable
     }
 
     /// <summary>The repository's root folder, above the test's output folder.</summary>
-    protected static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
