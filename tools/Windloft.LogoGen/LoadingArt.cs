@@ -134,14 +134,25 @@ public static class LoadingArt
             for (var x = 0; x < width; x++)
             {
                 var u = (x + 0.5f) / width;
-                var billow = 0.05f * MathF.Sin(u * MathF.Tau * 3f) + 0.03f * MathF.Sin(u * MathF.Tau * 7f + 1.3f);
+                var billow = Billow(u);
                 var threshold = Math.Clamp(0.96f - fromBottom * 0.9f + billow, 0f, 1f);
-                var colour = Color.Lerp(bottom, top, 1f - fromBottom);
+                var colour = Color.Lerp(bottom, top, fromBottom);
                 canvas.Pixels[y * width + x] = new Vector4(colour.R, colour.G, colour.B, threshold);
             }
         }
 
         return canvas;
+    }
+
+    /// <summary>A row of round cloud tops, alternately larger and smaller, as a rise in the wipe's threshold.</summary>
+    private static float Billow(float u)
+    {
+        const int puffs = 5;
+        var cell = u * puffs;
+        var index = (int)cell;
+        var across = (cell - index - 0.5f) * 2f;
+        var height = index % 2 == 0 ? 0.05f : 0.035f;
+        return height * MathF.Sqrt(MathF.Max(0f, 1f - across * across));
     }
 
     private static Canvas2D Pill()
