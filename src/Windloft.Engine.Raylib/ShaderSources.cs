@@ -167,27 +167,12 @@ internal static class ShaderSources
         """;
 
     /// <summary>Where the texture's alpha is below "_Cutout" the image is cut away, so a gradient texture wipes as it rises.</summary>
-    public const string UIFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float _Cutout;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 texel = texture(texture0, fragTexCoord);
-            if (texel.a < _Cutout)
-            {
-                discard;
-            }
-            finalColor = texel * colDiffuse * fragColor;
-        }
-        """;
+    public static readonly string UIFragment = CutoutFragment("texel");
 
     /// <summary>The same cut as <see cref="UIFragment"/>, but what is kept is opaque: alpha only places the wipe's edge.</summary>
-    public const string UIWipeFragment = """
+    public static readonly string UIWipeFragment = CutoutFragment("vec4(texel.rgb, 1.0)");
+
+    private static string CutoutFragment(string kept) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -202,7 +187,7 @@ internal static class ShaderSources
             {
                 discard;
             }
-            finalColor = vec4(texel.rgb, 1.0) * colDiffuse * fragColor;
+            finalColor = {{kept}} * colDiffuse * fragColor;
         }
         """;
 }
