@@ -19,8 +19,8 @@ public class EffectsStepBenchmark
     {
         Log.ToConsole = false;
         _host = new HeadlessHost();
-        var size = ParticleCurve.Linear(1f, 0f);
-        var fade = ParticleGradient.Linear(Color.White, Color.Clear);
+        var size = Curve.Linear(0f, 1f, 1f, 0f);
+        var fade = Gradient.Between(Color.White, Color.Clear);
         for (var i = 0; i < 10; i++)
         {
             var system = new SceneObject($"Effect{i}").AddComponent<ParticleSystem>();

@@ -80,9 +80,8 @@ public sealed class WindowHost : IDisposable
         s_open = true;
     }
 
-    /// <summary>Where a window can open: on Linux only with an X or Wayland display named in the environment.</summary>
-    public static bool HasDisplay =>
-        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Where a window can open: on Linux only with an X or Wayland display that is named in the environment and answers.</summary>
+    public static bool HasDisplay => !OperatingSystem.IsLinux() || DisplayProbe.Answers();
 
     public RaylibRenderer Renderer { get; }
 

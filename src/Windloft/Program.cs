@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
@@ -7,19 +8,20 @@ namespace Windloft;
 
 /// <summary>
 /// Starts the game on its loading screen, which brings up the game scene: in a window (the default), or without one
-/// for "--headless --frames N". "--data-dir DIR" keeps the player's data and cache in DIR; "--console" opens the
-/// developer console (developer builds only). The log goes to windloft.log in the data folder. Both modes load the
-/// sound table from "Sounds/" beside the executable; the window plays it through the sound device when one is
-/// ready, otherwise (and headless) sound stays silent.
+/// for "--headless --frames N". "--data-dir DIR" keeps the player's data and cache in DIR; "--developer" switches
+/// the developer tools and console on. The log goes to windloft.log in the data folder. Both modes load the sound
+/// table from "Sounds/" beside the executable; the window plays it through the sound device when one is ready,
+/// otherwise (and headless) sound stays silent. Exit codes: 1 a bad command line, 2 no display, 3 a data
+/// folder that cannot be used.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var console, out var error))
+        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var developer, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine($"Usage: Windloft [--headless --frames N] [--data-dir DIR]{ConsoleUsage}");
+            Console.Error.WriteLine("Usage: Windloft [--headless --frames N] [--data-dir DIR] [--developer]");
             return 1;
         }
 
@@ -30,11 +32,18 @@ internal static class Program
         }
 
         var options = EngineOptions.FromEnvironment(dataDir);
+        if (DataFolders.FindProblem(dataDir, options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return DataFolders.UnusableExitCode;
+        }
+
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
         GameComponents.Register();
+        DeveloperTools.Enabled = developer;
         try
         {
-            return headless ? RunHeadless(options, frames) : RunWindow(options, console);
+            return headless ? RunHeadless(options, frames) : RunWindow(options);
         }
         finally
         {
@@ -46,24 +55,28 @@ internal static class Program
     {
         using var host = new HeadlessHost(options);
         Log.Info("Windloft", $"Running {frames} frames without a window.");
+        OpenStore(host.World);
+        using var interrupt = QuitOn(PosixSignal.SIGINT, host.World);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
-        LoadManager.StartGame();
-        host.Step(frames);
+        BuildScene();
+        for (var frame = 0; frame < frames && !host.World.App.QuitRequested; frame++)
+        {
+            host.Step();
+        }
+
         host.World.Quit();
         return 0;
     }
 
-    private static int RunWindow(EngineOptions options, bool console)
+    private static int RunWindow(EngineOptions options)
     {
         using var world = new World(options);
         using var window = WindowHost.Open();
         Log.Info("Windloft", "Window open.");
-        // Ctrl+C in the terminal ends the game as closing the window does, with its quit callbacks.
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            world.MainThread.Post(world.App.Quit);
-        };
+        OpenStore(world);
+        using var interrupt = QuitOn(PosixSignal.SIGINT, world);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, world);
         using var device = RaylibSoundBackend.TryCreate();
         if (device is not null)
         {
@@ -73,12 +86,7 @@ internal static class Program
         try
         {
             LoadSounds(world);
-            LoadManager.StartGame();
-            if (console)
-            {
-                UI_Console.Open();
-            }
-
+            BuildScene();
             return window.Run(world);
         }
         finally
@@ -88,6 +96,25 @@ internal static class Program
             {
                 world.Audio.UseBackend(new RecordingSoundBackend());
             }
+        }
+    }
+
+    /// <summary>
+    /// Ctrl+C in the terminal and a polite kill end the game as closing the window does, with its quit callbacks.
+    /// </summary>
+    private static PosixSignalRegistration QuitOn(PosixSignal signal, World world) => PosixSignalRegistration.Create(signal, context =>
+    {
+        context.Cancel = true;
+        world.MainThread.Post(world.App.Quit);
+    });
+
+    /// <summary>Opens the player's store before anything reads it, so a store that cannot be used is told at once.</summary>
+    private static void OpenStore(World world)
+    {
+        var store = world.Preferences;
+        if (store.MemoryOnlyReason is not null)
+        {
+            Console.Error.WriteLine($"Progress will not be saved in this session: {store.MemoryOnlyReason}.");
         }
     }
 
@@ -105,19 +132,26 @@ internal static class Program
         }
     }
 
-#if DEBUG
-    // The developer console exists only in developer builds, and opens only when asked for.
-    private const string ConsoleUsage = " [--console]";
-#else
-    private const string ConsoleUsage = "";
-#endif
+    /// <summary>
+    /// Starts the first scene, whose loading screen loads the bundles and brings up the game scene, and with the
+    /// developer option the developer tools and console.
+    /// </summary>
+    private static void BuildScene()
+    {
+        LoadManager.StartGame();
+        DeveloperTools.Install();
+        if (DeveloperTools.Enabled)
+        {
+            UI_Console.Open();
+        }
+    }
 
-    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out bool console, out string error)
+    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out bool developer, out string error)
     {
         headless = false;
-        console = false;
         frames = 0;
         dataDir = null;
+        developer = false;
         error = string.Empty;
         for (var i = 0; i < args.Length; i++)
         {
@@ -135,13 +169,12 @@ internal static class Program
 
                     break;
                 case "--data-dir" when i + 1 < args.Length:
-                    dataDir = Path.GetFullPath(args[++i]);
+                    // An empty name is kept as it is, for the data folder check to refuse.
+                    dataDir = args[++i].Length == 0 ? string.Empty : Path.GetFullPath(args[i]);
                     break;
-#if DEBUG
-                case "--console":
-                    console = true;
+                case "--developer":
+                    developer = true;
                     break;
-#endif
                 default:
                     error = $"Unknown or incomplete option \"{args[i]}\".";
                     return false;

@@ -30,7 +30,7 @@ public sealed class GameDataManagerTests : GameTest
         { "skin used", () => SetSkinIsUsed("AC_001.2"), "SKIN_NEW_AC_001.2", 0 },
         { "world ticket", () => AddGACHA_SPECIAL(SpecialGachaType.CHINANEWYEAR, 2), "gashapon_special_CHINANEWYEAR", 2 },
         { "vip ticket", () => AddGACHA_SPECIAL(SpecialGachaType.NOSET, 3), "gashaponvip", 3 },
-        { "spend ticket", () => ConsumeGACHA_SPECIAL(SpecialGachaType.TOY), "gashapon_special_TOY", -1 },
+        { "spend ticket with none left", () => ConsumeGACHA_SPECIAL(SpecialGachaType.TOY), "gashapon_special_TOY", 0 },
         { "medal", () => SetMedalComplete("R_002.0", MedalState.OwnedUserHasNotClick), "medal_R_002.0", 2 },
         { "medal progress", () => SetMedalProgress("R_002", 7, Additive: true), "medalprogress_R_002", 7 },
         { "mission done", () => SetMissionComplete("ScoreMission_Easy"), "MI_ScoreMission_Easy", 1 },

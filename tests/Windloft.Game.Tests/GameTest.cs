@@ -7,6 +7,12 @@ namespace Windloft.Game.Tests;
 public abstract class GameTest : IDisposable
 {
     protected GameTest()
+        : this(null)
+    {
+    }
+
+    /// <summary>The world in the given folders; a fresh temporary set when none are given.</summary>
+    protected GameTest(EngineOptions? options)
     {
         ProcessStatics.ResetForTests();
         GameComponents.Register();
@@ -14,7 +20,7 @@ public abstract class GameTest : IDisposable
         Log.MessageLogged += Logs.Add;
         Clock = new ManualClock(new DateTimeOffset(2026, 12, 27, 3, 0, 0, TimeSpan.Zero));
         Utility.WallClock = Clock;
-        Host = new HeadlessHost();
+        Host = options is null ? new HeadlessHost() : new HeadlessHost(options);
     }
 
     protected HeadlessHost Host { get; private set; }

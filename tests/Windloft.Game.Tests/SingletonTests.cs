@@ -40,12 +40,11 @@ public sealed class SingletonTests : GameTest
     }
 
     [Fact]
-    public void One_placed_component_is_found_logged_once_and_moved_to_live_until_the_process_ends()
+    public void A_placed_component_on_a_root_is_found_logged_once_and_lives_until_the_process_ends()
     {
         var level = Host.World.Scenes.CreateScene("Level");
         Host.World.Scenes.SetActiveScene(level);
-        var root = new SceneObject("Managers");
-        var placed = new SceneObject("Probe", root.Transform).AddComponent<ProbeManager>();
+        var placed = new SceneObject("Probe").AddComponent<ProbeManager>();
 
         Assert.Same(placed, ProbeManager.Instance);
         Assert.True(Logged(LogLevel.Info, "[Singleton] Probe (ProbeManager) was created"));
@@ -54,6 +53,19 @@ public sealed class SingletonTests : GameTest
         Logs.Clear();
         Assert.Same(placed, ProbeManager.Instance);
         Assert.Empty(Logs);
+    }
+
+    [Fact]
+    public void A_placed_component_under_a_parent_stays_there_and_leaves_its_parent_in_its_scene()
+    {
+        var level = Host.World.Scenes.CreateScene("Level");
+        Host.World.Scenes.SetActiveScene(level);
+        var canvas = new SceneObject("Canvas");
+        var placed = new SceneObject("Panel", canvas.Transform).AddComponent<ProbeManager>();
+
+        Assert.Same(placed, ProbeManager.Instance);
+        Assert.Same(canvas.Transform, placed.Transform.Parent);
+        Assert.Same(level, canvas.Scene);
     }
 
     [Fact]

@@ -256,6 +256,30 @@ public sealed class SnapshotTests : GameTest
         Assert.Contains("PP_AB_TEST_SHOW_RESULT_ADS", bools);
     }
 
+    public static TheoryData<KeyType, Action<string>> TypedUses => new()
+    {
+        { KeyType.Int, static key => GetInt(key, 0) },
+        { KeyType.Int, static key => SetInt(key, 1) },
+        { KeyType.Float, static key => GetFloat(key, 0f) },
+        { KeyType.Float, static key => SetFloat(key, 1f) },
+        { KeyType.String, static key => GetString(key, "") },
+        { KeyType.String, static key => SetString(key, "x") },
+        { KeyType.Bool, static key => GetBool(key, false) },
+        { KeyType.Bool, static key => SetBool(key, true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedUses))]
+    public void Each_read_and_write_records_its_key_under_its_own_type(KeyType type, Action<string> use)
+    {
+        use("probe");
+
+        foreach (var registry in Enum.GetValues<KeyType>())
+        {
+            Assert.Equal(registry == type ? ["probe"] : [], GetRegisteredKeys(registry));
+        }
+    }
+
     [Fact]
     public void Keys_outside_the_table_or_used_as_another_type_are_reported_once()
     {

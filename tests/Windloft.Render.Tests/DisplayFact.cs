@@ -4,7 +4,7 @@ namespace Windloft.Render.Tests;
 
 internal static class Display
 {
-    public const string SkipReason = "Needs a display (DISPLAY or WAYLAND_DISPLAY is not set); run the render tests under xvfb-run -a.";
+    public const string SkipReason = "Needs a display (none named in DISPLAY or WAYLAND_DISPLAY answers); run the render tests under xvfb-run -a.";
 
     public static string? Skip => WindowHost.HasDisplay ? null : SkipReason;
 }

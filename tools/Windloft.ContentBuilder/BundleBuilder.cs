@@ -88,6 +88,11 @@ public static class BundleBuilder
                     throw new ContentBuildException($"The file {relative} of bundle '{name}' is of no known asset kind (json, png, wav, ogg, obj, glb, txt).");
                 }
 
+                if (AssetKinds.FromFileName(file) == AssetKind.Data)
+                {
+                    CheckJson(file, relative, name);
+                }
+
                 var assetName = Path.GetFileNameWithoutExtension(file);
                 assets.Add(new AssetSource(assetName, assetName + Path.GetExtension(file).ToLowerInvariant(), file, relative));
             }
@@ -96,6 +101,20 @@ public static class BundleBuilder
         }
 
         return sources;
+    }
+
+    /// <summary>A data asset must parse as the game reads it (comments and trailing commas allowed), or the build stops.</summary>
+    private static void CheckJson(string file, string relative, string bundleName)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            var line = e.LineNumber is { } n ? $" at line {n + 1}" : "";
+            throw new ContentBuildException($"The file {relative} of bundle '{bundleName}' is malformed JSON{line}: {e.Message}", e);
+        }
     }
 
     private static string[] ReadDependencies(string folder, string bundleName)

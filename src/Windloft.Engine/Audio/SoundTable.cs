@@ -74,6 +74,15 @@ public sealed class SoundTable
 
     public SoundTable(IReadOnlyList<string> buses, IEnumerable<SoundEvent> events)
     {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var bus in buses)
+        {
+            if (bus == SoundSystem.MasterBusPath || !seen.Add(bus))
+            {
+                throw new FormatException($"The sound table lists the bus '{bus}' twice.");
+            }
+        }
+
         Buses = buses;
         var byPath = new Dictionary<string, SoundEvent>(StringComparer.Ordinal);
         foreach (var sound in events)
@@ -146,6 +155,10 @@ public sealed class SoundTable
         {
             fault = "a layer parameter needs \"layers\"";
         }
+        else if (sound.AllFiles.FirstOrDefault(static f => !StaysInFolder(f)) is { } outside)
+        {
+            fault = $"its file '{outside}' is not a path inside the sound folder";
+        }
         else if (sound.Volume < 0 || sound.Pitch <= 0 || sound.FadeOutSeconds < 0 || sound.MinDistance < 0 || sound.MaxDistance <= sound.MinDistance)
         {
             fault = "its volume, pitch, fade or distances are out of range";
@@ -156,6 +169,11 @@ public sealed class SoundTable
             throw new FormatException($"The sound event '{sound.Path}' is refused: {fault}.");
         }
     }
+
+    /// <summary>A relative path with no way up or out: the table names files of its own folder only.</summary>
+    private static bool StaysInFolder(string file) =>
+        file.Length > 0 && !System.IO.Path.IsPathRooted(file) && !file.Contains('\\')
+        && file.Split('/').All(static part => part is not ("" or "." or ".."));
 
     private sealed class TableFile
     {

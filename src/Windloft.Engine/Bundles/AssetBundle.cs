@@ -108,6 +108,12 @@ public sealed class AssetBundle : IDisposable
         {
             return new AssetBundle(name, hash, archive, decoders ?? AssetDecoderRegistry.Shared);
         }
+        catch (InvalidDataException e)
+        {
+            // The entry list is read only when first asked for, so a damaged directory shows up here.
+            archive.Dispose();
+            throw new BundleException($"Bundle '{name}' is damaged: {e.Message}", e);
+        }
         catch
         {
             archive.Dispose();

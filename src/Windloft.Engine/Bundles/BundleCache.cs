@@ -66,8 +66,10 @@ public sealed partial class BundleCache
     /// <summary>
     /// The bundle of this version: from the cache when it holds it intact, otherwise downloaded from
     /// <paramref name="url"/> within <paramref name="timeout"/>, checked against <paramref name="hash"/> and stored.
+    /// The download goes to disk as it arrives and stops past <paramref name="size"/> (the manifest's listed size;
+    /// none: the download limit of <see cref="WebGet.DefaultMaxBytes"/>).
     /// </summary>
-    public AsyncOperation<AssetBundle> Load(string url, string bundleName, string hash, TimeSpan timeout)
+    public AsyncOperation<AssetBundle> Load(string url, string bundleName, string hash, TimeSpan timeout, long? size = null)
     {
         if (!IsValidKey(bundleName, hash))
         {
@@ -79,7 +81,7 @@ public sealed partial class BundleCache
             return AsyncOperation<AssetBundle>.FromError(new WebRequestException(refusal!));
         }
 
-        return AsyncOperation<AssetBundle>.RunAsync(operation => LoadAsync(url, bundleName, hash.ToLowerInvariant(), timeout, operation));
+        return AsyncOperation<AssetBundle>.RunAsync(operation => LoadAsync(url, bundleName, hash.ToLowerInvariant(), timeout, size ?? WebGet.DefaultMaxBytes, operation));
     }
 
     public bool Remove(string bundleName, string hash)
@@ -113,7 +115,7 @@ public sealed partial class BundleCache
         }
     }
 
-    private async Task<AssetBundle> LoadAsync(string url, string bundleName, string hash, TimeSpan timeout, AsyncOperation operation)
+    private async Task<AssetBundle> LoadAsync(string url, string bundleName, string hash, TimeSpan timeout, long maxBytes, AsyncOperation operation)
     {
         var cached = TakeCached(bundleName, hash);
         if (cached is not null)
@@ -121,10 +123,21 @@ public sealed partial class BundleCache
             return cached;
         }
 
-        var bytes = await WebGet.GetAsync(url, timeout, operation).ConfigureAwait(false);
-        var bundle = AssetBundle.FromBytes(bundleName, bytes, hash, _decoders);
-        Store(bundleName, hash, bytes);
-        return bundle;
+        var path = PathOf(bundleName, hash);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // A name of its own, so two downloads of one version never write the same file.
+        var temporary = $"{path}.{Guid.NewGuid():N}.part";
+        await WebGet.DownloadToFileAsync(url, temporary, timeout, operation, maxBytes).ConfigureAwait(false);
+        try
+        {
+            var bundle = AssetBundle.FromBytes(bundleName, await File.ReadAllBytesAsync(temporary).ConfigureAwait(false), hash, _decoders);
+            Store(temporary, path);
+            return bundle;
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
     }
 
     private AssetBundle? TakeCached(string bundleName, string hash)
@@ -150,14 +163,10 @@ public sealed partial class BundleCache
         }
     }
 
-    private void Store(string bundleName, string hash, byte[] bytes)
+    private void Store(string temporary, string path)
     {
         lock (_gate)
         {
-            var path = PathOf(bundleName, hash);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temporary = path + ".part";
-            File.WriteAllBytes(temporary, bytes);
             File.Move(temporary, path, overwrite: true);
             Touch(path);
             Trim(path);

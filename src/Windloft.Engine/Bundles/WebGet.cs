@@ -11,7 +11,13 @@ public sealed class WebRequestException(string message, Exception? inner = null)
 /// </summary>
 public static class WebGet
 {
-    private static readonly HttpClient s_client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    /// <summary>The largest answer taken when the caller names no size: far above any bundle of the game.</summary>
+    public const long DefaultMaxBytes = 256L * 1024 * 1024;
+
+    private const int MaxRedirects = 5;
+
+    // Redirects are followed by hand, so every hop passes the same location check as the first address.
+    private static readonly HttpClient s_client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>The address as a URI, or null with the reason when it is not an allowed download location.</summary>
     public static Uri? CheckLocation(string url, out string? refusal)
@@ -30,37 +36,72 @@ public static class WebGet
         return null;
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/>; the operation fails when no full answer came within <paramref name="timeout"/>.</summary>
-    public static AsyncOperation<byte[]> Send(string url, TimeSpan timeout) =>
-        AsyncOperation<byte[]>.RunAsync(operation => GetAsync(url, timeout, operation));
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/>; the operation fails when no full answer came within
+    /// <paramref name="timeout"/>, when a redirect leads to a refused location, or when the answer is larger than
+    /// <paramref name="maxBytes"/>.
+    /// </summary>
+    public static AsyncOperation<byte[]> Send(string url, TimeSpan timeout, long maxBytes = DefaultMaxBytes) =>
+        AsyncOperation<byte[]>.RunAsync(operation => GetAsync(url, timeout, operation, maxBytes));
 
-    internal static async Task<byte[]> GetAsync(string url, TimeSpan timeout, AsyncOperation? progress)
+    internal static async Task<byte[]> GetAsync(string url, TimeSpan timeout, AsyncOperation? progress, long maxBytes = DefaultMaxBytes)
+    {
+        using var buffer = new MemoryStream();
+        await CopyAsync(url, timeout, progress, maxBytes, buffer).ConfigureAwait(false);
+        return buffer.ToArray();
+    }
+
+    /// <summary>The same GET written into a file as it arrives, so a large answer never sits in memory.</summary>
+    internal static async Task DownloadToFileAsync(string url, string path, TimeSpan timeout, AsyncOperation? progress, long maxBytes)
+    {
+        try
+        {
+            await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+            await CopyAsync(url, timeout, progress, maxBytes, file).ConfigureAwait(false);
+        }
+        catch
+        {
+            File.Delete(path);
+            throw;
+        }
+    }
+
+    private static async Task CopyAsync(string url, TimeSpan timeout, AsyncOperation? progress, long maxBytes, Stream destination)
     {
         var uri = CheckLocation(url, out var refusal) ?? throw new WebRequestException(refusal!);
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            using var response = await FollowAsync(url, uri, cancel.Token).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.OK)
             {
                 throw new WebRequestException($"GET {url} answered {(int)response.StatusCode} {response.ReasonPhrase}.");
             }
 
             var length = response.Content.Headers.ContentLength;
+            if (length > maxBytes)
+            {
+                throw new WebRequestException($"GET {url} refused: the answer has {length} bytes, more than the {maxBytes} allowed.");
+            }
+
             await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-            using var buffer = length is > 0 and < int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
             var chunk = new byte[81920];
+            var total = 0L;
             int read;
             while ((read = await body.ReadAsync(chunk, cancel.Token).ConfigureAwait(false)) > 0)
             {
-                buffer.Write(chunk, 0, read);
+                total += read;
+                if (total > maxBytes)
+                {
+                    throw new WebRequestException($"GET {url} stopped: the answer grew past the {maxBytes} bytes allowed.");
+                }
+
+                await destination.WriteAsync(chunk.AsMemory(0, read), cancel.Token).ConfigureAwait(false);
                 if (length is > 0)
                 {
-                    progress?.ReportProgress((float)buffer.Length / length.Value);
+                    progress?.ReportProgress((float)total / length.Value);
                 }
             }
-
-            return buffer.ToArray();
         }
         catch (OperationCanceledException e) when (cancel.IsCancellationRequested)
         {
@@ -69,6 +110,29 @@ public static class WebGet
         catch (HttpRequestException e)
         {
             throw new WebRequestException($"GET {url} failed: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The first answer that is not a redirect; each hop's location is checked before it is asked.</summary>
+    private static async Task<HttpResponseMessage> FollowAsync(string url, Uri uri, CancellationToken cancel)
+    {
+        for (var hop = 0; ; hop++)
+        {
+            var response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            if (hop == MaxRedirects)
+            {
+                throw new WebRequestException($"GET {url} refused: more than {MaxRedirects} redirects.");
+            }
+
+            var next = new Uri(uri, location);
+            uri = CheckLocation(next.AbsoluteUri, out var refusal)
+                ?? throw new WebRequestException($"GET {url} refused: it redirects to a location that is not allowed. {refusal}");
         }
     }
 }

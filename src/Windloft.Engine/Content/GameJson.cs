@@ -17,9 +17,13 @@ namespace Windloft.Engine;
 /// </summary>
 public static class GameJson
 {
-    public static JsonSerializerOptions Options { get; } = Create(JsonUnmappedMemberHandling.Skip, indented: false);
+    public static JsonSerializerOptions Options { get; } = Create(JsonUnmappedMemberHandling.Skip, indented: false, designer: false);
 
-    public static JsonSerializerOptions DesignerOptions { get; } = Create(JsonUnmappedMemberHandling.Disallow, indented: true);
+    /// <summary>
+    /// For the designer's files: unknown members, non-finite numbers (NaN, infinities, numbers past the float range)
+    /// and nulls where the record declares no nullable member are errors naming the JSON path.
+    /// </summary>
+    public static JsonSerializerOptions DesignerOptions { get; } = Create(JsonUnmappedMemberHandling.Disallow, indented: true, designer: true);
 
     public static JsonDocumentOptions DocumentOptions { get; } = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -30,6 +34,11 @@ public static class GameJson
     {
         try
         {
+            if (ReferenceEquals(options, DesignerOptions))
+            {
+                RefuseNulls(json, source);
+            }
+
             return JsonSerializer.Deserialize(json, type, options ?? Options) ?? throw new ContentException(source, null, $"holds null, not a {type.Name}.");
         }
         catch (JsonException e)
@@ -91,6 +100,62 @@ public static class GameJson
         }
     }
 
+    /// <summary>
+    /// A designer record has a value for everything it names: a null (in a list too, where the serializer's own
+    /// check does not look) would surface later as a crash naming no file.
+    /// </summary>
+    private static void RefuseNulls(string json, string source)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException)
+        {
+            // Malformed text: the serializer reports it with the path where it broke.
+            return;
+        }
+
+        using var _ = document;
+        if (document.RootElement.ValueKind != JsonValueKind.Null && FindNull(document.RootElement, "$") is { } path)
+        {
+            throw new ContentException(source, path, "holds null; a designer file gives a value here.");
+        }
+    }
+
+    private static string? FindNull(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Null:
+                return path;
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    if (FindNull(member.Value, $"{path}.{member.Name}") is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                return null;
+            case JsonValueKind.Array:
+                var index = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (FindNull(item, $"{path}[{index++}]") is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
     private static ContentException Malformed(string source, JsonException e)
     {
         var where = e.LineNumber is { } line ? $" (line {line + 1}, byte {e.BytePositionInLine + 1})" : "";
@@ -105,13 +170,14 @@ public static class GameJson
         return cut < 0 ? message : message[..cut];
     }
 
-    private static JsonSerializerOptions Create(JsonUnmappedMemberHandling unmapped, bool indented)
+    private static JsonSerializerOptions Create(JsonUnmappedMemberHandling unmapped, bool indented, bool designer)
     {
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
-            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            NumberHandling = designer ? JsonNumberHandling.Strict : JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            RespectNullableAnnotations = designer,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = unmapped,
@@ -119,8 +185,44 @@ public static class GameJson
             TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
             Converters = { new Vector2Converter(), new Vector3Converter(), new Vector4Converter(), new QuaternionConverter(), new ColorConverter() },
         };
+        if (designer)
+        {
+            options.Converters.Add(new FiniteSingleConverter());
+            options.Converters.Add(new FiniteDoubleConverter());
+        }
+
         options.MakeReadOnly();
         return options;
+    }
+
+    /// <summary>A designer's number must be finite: NaN or an infinity would pass every range check and poison the game.</summary>
+    private sealed class FiniteSingleConverter : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => FiniteSingle(ref reader);
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    private sealed class FiniteDoubleConverter : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var value = reader.TokenType == JsonTokenType.Number ? reader.GetDouble() : throw new JsonException("A number is expected here.");
+            return double.IsFinite(value) ? value : throw new JsonException($"{Encoding.UTF8.GetString(reader.ValueSpan)} is not a finite number.");
+        }
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    private static float FiniteSingle(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.Number)
+        {
+            throw new JsonException("A number is expected here.");
+        }
+
+        var value = reader.GetSingle();
+        return float.IsFinite(value) ? value : throw new JsonException($"{Encoding.UTF8.GetString(reader.ValueSpan)} is not a finite number.");
     }
 
     /// <summary>A fixed-length array of floats, the shape of every vector-like value.</summary>
@@ -148,7 +250,7 @@ public static class GameJson
                     throw new JsonException($"A {typeof(T).Name} is an array of {Length} numbers.");
                 }
 
-                values[count++] = reader.GetSingle();
+                values[count++] = FiniteSingle(ref reader);
             }
 
             if (count != Length)

@@ -123,7 +123,7 @@ public sealed class ResourceLibrary : IAssetSource
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture(name, image.Width, image.Height, image.Data);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
             throw new ContentException(source, null, $"not a readable PNG image: {e.Message}", e);
         }

@@ -46,11 +46,19 @@ public static class Log
                 return;
             }
 
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            try
             {
-                AutoFlush = true,
-            };
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A log file that cannot be opened never stops the game; the console still has every line.
+                Console.Error.WriteLine($"ERROR [Log] The log file '{path}' cannot be opened, so the log goes to the console only: {e.Message}");
+            }
         }
     }
 

@@ -40,7 +40,7 @@ public static class GlbFile
         {
             var length = (int)BinaryPrimitives.ReadUInt32LittleEndian(file[at..]);
             var type = BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 4)..]);
-            if (length < 0 || at + 8 + length > file.Length)
+            if (length < 0 || (long)at + 8 + length > file.Length)
             {
                 throw Error(source, "a chunk runs past the end of the file");
             }

@@ -42,6 +42,48 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps whole frames until at least this much unscaled time has passed.</summary>
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds * 60 - 1e-9));
 
+    /// <summary>
+    /// Steps one frame at a time until <paramref name="condition"/> holds, checked before each frame, and returns how
+    /// many frames that took (0 when it already held). Throws <see cref="TimeoutException"/> when it still does not
+    /// hold after <paramref name="maxFrames"/> frames; <paramref name="what"/> names the wait in that message.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, int maxFrames, string what = "the condition")
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var frames = 0; ; frames++)
+        {
+            if (condition())
+            {
+                return frames;
+            }
+
+            if (frames == maxFrames)
+            {
+                throw new TimeoutException($"Waited {maxFrames} frames for {what}.");
+            }
+
+            Step();
+        }
+    }
+
+    /// <summary>Loads a scene file (see <see cref="LoadScene(SceneAsset, bool)"/>).</summary>
+    public Scene LoadScene(string file, IAssetSource? assets = null, bool additive = false) =>
+        LoadScene(SceneAsset.Load(file, assets), additive);
+
+    /// <summary>
+    /// Loads a scene and steps until the load is done: a small scene takes one frame, in which its objects are
+    /// created, switched on and given their first-frame callbacks. A load that fails throws with the load's error inside.
+    /// </summary>
+    public Scene LoadScene(SceneAsset scene, bool additive = false)
+    {
+        var load = SceneLoader.LoadAsync(scene, additive);
+        var framesNeeded = scene.ObjectCount / SceneLoader.DefaultObjectsPerFrame + 2;
+        StepUntil(() => load.IsDone, framesNeeded, $"the scene '{scene.Name}' to load");
+        return load.Error is { } error
+            ? throw new InvalidOperationException($"The scene '{scene.Name}' failed to load: {error.Message}", error)
+            : load.Scene!;
+    }
+
     // Nothing is drawn here, so a read-back gets an empty picture of the screen's size (or the render texture as it
     // is), and game code that waits for a screenshot goes on as it does in the window.
     private void ServeCaptures()

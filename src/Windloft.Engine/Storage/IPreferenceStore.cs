@@ -21,6 +21,12 @@ public interface IPreferenceStore
     /// <summary>Set when the stored file could not be read at open and was moved aside for a fresh one; the game shows it.</summary>
     PreferenceStoreRecovery? Recovery { get; }
 
+    /// <summary>
+    /// Set when the file could not be opened or written (read-only, no permission, a disk error, a full disk): the
+    /// values of this session are kept in memory only and the file is left as it was. The game tells the player.
+    /// </summary>
+    string? MemoryOnlyReason { get; }
+
     int GetInt(string key, int defaultValue = 0);
 
     float GetFloat(string key, float defaultValue = 0f);
@@ -32,6 +38,12 @@ public interface IPreferenceStore
     void SetFloat(string key, float value);
 
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Runs the setters that <paramref name="writes"/> makes as one transaction: after a crash the store holds
+    /// either all of them or none. Other threads wait until it is done.
+    /// </summary>
+    void WriteBatch(Action writes);
 
     bool HasKey(string key);
 

@@ -9,8 +9,9 @@ namespace Windloft.Engine;
 /// the setter returned. One connection with prepared commands is kept open; one lock guards every operation.
 /// A getter returns its default when the key is absent or was last written as another kind. A float NaN is kept as
 /// SQL NULL (SQLite has no NaN); every other float, negative zero included, reads back bit for bit.
-/// A file that cannot be read at open is moved aside under a dated name, reported (error log and
-/// <see cref="Recovery"/>), and replaced by a fresh store.
+/// A damaged file, or one that is no database, is moved aside under a dated name, reported (error log and
+/// <see cref="Recovery"/>), and replaced by a fresh store. A file that cannot be opened or written is left alone:
+/// the session goes on in memory, reported once (<see cref="MemoryOnlyReason"/>).
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -19,34 +20,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const string LogTag = "Preferences";
 
     private readonly Lock _gate = new();
-    private readonly Database _db;
+    private Database _db;
+    private bool _inBatch;
     private bool _disposed;
 
     public SqlitePreferenceStore(string folder)
     {
-        Directory.CreateDirectory(folder);
         FilePath = Path.Combine(folder, FileName);
-        try
-        {
-            _db = new Database(FilePath);
-        }
-        catch (UnreadableStoreException e)
-        {
-            var movedTo = MoveAside(FilePath, DateTime.Now);
-            Recovery = new PreferenceStoreRecovery(movedTo, e.Message);
-            Log.Error(LogTag, $"The preference file '{FilePath}' could not be read ({e.Message}). It was moved to '{movedTo}' and a fresh store was started; the old values are kept in that file.");
-            _db = new Database(FilePath);
-        }
+        _db = Open(folder);
     }
 
     public string FilePath { get; }
 
-    public PreferenceStoreRecovery? Recovery { get; }
+    public PreferenceStoreRecovery? Recovery { get; private set; }
+
+    public string? MemoryOnlyReason { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
     {
+        // A value outside the int range (written by something else) would wrap into a made-up number.
         var value = Read(key, PreferenceKind.Int);
-        return value is long stored ? unchecked((int)stored) : defaultValue;
+        return value is long stored and >= int.MinValue and <= int.MaxValue ? (int)stored : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f) => Read(key, PreferenceKind.Float) switch
@@ -68,45 +62,55 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Write(key, PreferenceKind.String, value);
     }
 
+    public void WriteBatch(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_inBatch)
+            {
+                writes();
+                return;
+            }
+
+            _inBatch = true;
+            try
+            {
+                try
+                {
+                    _db.RunTransaction(writes);
+                }
+                catch (SqliteException e) when (!_db.IsInMemory)
+                {
+                    MoveToMemory(e);
+                    _db.RunTransaction(writes);
+                }
+            }
+            finally
+            {
+                _inBatch = false;
+            }
+        }
+    }
+
     public bool HasKey(string key) => KindOf(key) is not null;
 
     public PreferenceKind? KindOf(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            return _db.KindOf(key) is long kind ? (PreferenceKind)kind : null;
-        }
+        return Run(db => db.KindOf(key)) is long kind ? (PreferenceKind)kind : null;
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            _db.Delete(key);
-        }
+        Run(db => db.Delete(key));
     }
 
-    public void DeleteAll()
-    {
-        lock (_gate)
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            _db.DeleteAll();
-        }
-    }
+    public void DeleteAll() => Run(static db => db.DeleteAll());
 
-    public IReadOnlyList<string> AllKeys()
-    {
-        lock (_gate)
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            return _db.AllKeys();
-        }
-    }
+    public IReadOnlyList<string> AllKeys() => Run(static db => db.AllKeys());
 
     public void Dispose()
     {
@@ -146,30 +150,113 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return target;
     }
 
+    /// <summary>Sets a write failure up for tests: the file may grow by no more pages than it has.</summary>
+    internal void FreezeFileSize() => Run(static db => db.FreezeSize());
+
+    private Database Open(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return Database.OnFile(FilePath);
+        }
+        catch (DamagedStoreException damage)
+        {
+            string movedTo;
+            try
+            {
+                movedTo = MoveAside(FilePath, DateTime.Now);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return InMemory($"it is damaged ({damage.Message}) and could not be moved aside ({e.Message})");
+            }
+
+            Recovery = new PreferenceStoreRecovery(movedTo, damage.Message);
+            Log.Error(LogTag, $"The preference file '{FilePath}' could not be read ({damage.Message}). It was moved to '{movedTo}' and a fresh store was started; the old values are kept in that file.");
+            try
+            {
+                return Database.OnFile(FilePath);
+            }
+            catch (UnavailableStoreException e)
+            {
+                return InMemory(e);
+            }
+        }
+        catch (UnavailableStoreException e)
+        {
+            return InMemory(e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return InMemory($"its folder cannot be used ({e.Message})");
+        }
+    }
+
+    private Database InMemory(UnavailableStoreException e) => InMemory(e.Message, e.Readable);
+
+    private Database InMemory(string reason, Database? readable = null)
+    {
+        MemoryOnlyReason = reason;
+        Log.Error(LogTag, $"The preference file '{FilePath}' cannot be used: {reason}. It was left as it is; this session's progress is kept in memory only and will not be saved.");
+        return readable ?? Database.InMemory();
+    }
+
     private object? Read(string key, PreferenceKind kind)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            return _db.Read(key, kind);
-        }
+        return Run(db => db.Read(key, kind));
     }
 
     private void Write(string key, PreferenceKind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Run(db => db.Write(key, kind, value));
+    }
+
+    /// <summary>
+    /// Runs one operation under the lock. When the file fails (read-only, full, a disk error) the session moves to
+    /// memory and the operation is run again there, so no failure reaches the game. Inside a batch the failure goes
+    /// up to the batch, which is run again as a whole.
+    /// </summary>
+    private T Run<T>(Func<Database, T> operation)
+    {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _db.Write(key, kind, value);
+            try
+            {
+                return operation(_db);
+            }
+            catch (SqliteException e) when (!_db.IsInMemory && !_inBatch)
+            {
+                MoveToMemory(e);
+                return operation(_db);
+            }
         }
     }
 
-    /// <summary>The open file with its prepared commands; not thread-safe on its own.</summary>
+    /// <summary>Goes on in memory with what the file still gives; reported once, since the memory cannot fail so.</summary>
+    private void MoveToMemory(SqliteException e)
+    {
+        var failed = _db;
+        _db = failed.CopyToMemory();
+        failed.Dispose();
+        MemoryOnlyReason = Database.Describe(e);
+        Log.Error(LogTag, $"The preference file '{FilePath}' can no longer be written ({MemoryOnlyReason}); this session's progress is kept in memory only and will not be saved.");
+    }
+
+    private void Run(Action<Database> operation) => Run(db =>
+    {
+        operation(db);
+        return 0;
+    });
+
+    /// <summary>The open file (or the memory) with its prepared commands; not thread-safe on its own.</summary>
     private sealed class Database : IDisposable
     {
         private const string Schema = "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
+        private const int LongestReason = 160;
 
         private readonly SqliteConnection _connection;
         private readonly SqliteCommand _read;
@@ -179,10 +266,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         private readonly SqliteCommand _deleteAll;
         private readonly SqliteCommand _allKeys;
 
-        public Database(string path)
+        private Database(SqliteConnection connection, bool inMemory)
+        {
+            _connection = connection;
+            IsInMemory = inMemory;
+            _read = Prepare("SELECT value FROM prefs WHERE key = $key AND kind = $kind", "$key", "$kind");
+            _kindOf = Prepare("SELECT kind FROM prefs WHERE key = $key", "$key");
+            _write = Prepare(
+                "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+                "$key", "$kind", "$value");
+            _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
+            _deleteAll = Prepare("DELETE FROM prefs");
+            _allKeys = Prepare("SELECT key FROM prefs ORDER BY key");
+        }
+
+        public bool IsInMemory { get; }
+
+        /// <summary>
+        /// Opens the file. A damaged file or one that is no database is a <see cref="DamagedStoreException"/>; one
+        /// that cannot be opened or written is an <see cref="UnavailableStoreException"/>; busy stays as it is.
+        /// </summary>
+        public static Database OnFile(string path)
         {
             // No pooling: disposing must close the file, so it can be moved aside or deleted.
-            _connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
             {
                 DataSource = path,
                 Mode = SqliteOpenMode.ReadWriteCreate,
@@ -190,28 +297,81 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }.ToString());
             try
             {
-                _connection.Open();
-                CheckReadable();
-                Execute("PRAGMA journal_mode = WAL");
-                Execute("PRAGMA synchronous = NORMAL");
-                Execute(Schema);
-                _read = Prepare("SELECT value FROM prefs WHERE key = $key AND kind = $kind", "$key", "$kind");
-                _kindOf = Prepare("SELECT kind FROM prefs WHERE key = $key", "$key");
-                _write = Prepare(
-                    "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-                    "$key", "$kind", "$value");
-                _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
-                _deleteAll = Prepare("DELETE FROM prefs");
-                _allKeys = Prepare("SELECT key FROM prefs ORDER BY key");
+                connection.Open();
+                CheckReadable(connection);
+                if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                {
+                    // Read what it holds, so the player still sees the progress this session cannot save.
+                    using var readOnly = new Database(connection, inMemory: false);
+                    throw new UnavailableStoreException("the file is read-only", readOnly.CopyToMemory());
+                }
+
+                Execute(connection, "PRAGMA journal_mode = WAL");
+                Execute(connection, "PRAGMA synchronous = NORMAL");
+                Execute(connection, Schema);
+                return new Database(connection, inMemory: false);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB)
+            {
+                connection.Dispose();
+                throw new DamagedStoreException(Describe(e), e);
             }
             catch (SqliteException e) when (e.SqliteErrorCode is not (SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED))
             {
-                _connection.Dispose();
-                throw new UnreadableStoreException($"SQLite error {e.SqliteErrorCode}: {e.Message}", e);
+                connection.Dispose();
+                throw new UnavailableStoreException(Describe(e), e);
             }
             catch
             {
-                _connection.Dispose();
+                connection.Dispose();
+                throw;
+            }
+        }
+
+        public static Database InMemory()
+        {
+            var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            Execute(connection, Schema);
+            return new Database(connection, inMemory: true);
+        }
+
+        /// <summary>A short cause for a log line: the first line of the message, cut to a readable length.</summary>
+        public static string Describe(Exception e) => Brief(e.Message).TrimEnd('.');
+
+        /// <summary>A memory store holding what this file still gives (nothing when even reading fails).</summary>
+        public Database CopyToMemory()
+        {
+            var memory = InMemory();
+            try
+            {
+                _connection.BackupDatabase(memory._connection);
+            }
+            catch (SqliteException e)
+            {
+                Log.Error(LogTag, $"The stored values could not be read into memory ({Describe(e)}); the session starts from none.");
+            }
+
+            return memory;
+        }
+
+        /// <summary>Runs the writes as one transaction, rolled back when any of them fails.</summary>
+        public void RunTransaction(Action writes)
+        {
+            // Plain statements rather than a transaction object, so the prepared commands need no rebinding.
+            Execute(_connection, "BEGIN IMMEDIATE");
+            try
+            {
+                writes();
+                Execute(_connection, "COMMIT");
+            }
+            catch
+            {
+                if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                {
+                    Execute(_connection, "ROLLBACK");
+                }
+
                 throw;
             }
         }
@@ -257,30 +417,51 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return keys;
         }
 
+        public void FreezeSize()
+        {
+            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            using var command = _connection.CreateCommand();
+            command.CommandText = "PRAGMA page_count";
+            var pages = (long)command.ExecuteScalar()!;
+            Execute(_connection, "PRAGMA max_page_count = " + pages.ToString(CultureInfo.InvariantCulture));
+        }
+
         public void Dispose() => _connection.Dispose();
 
-        /// <summary>A damaged page or a file that is not a database fails here rather than at some later read.</summary>
-        private void CheckReadable()
+        private static string Brief(string text)
         {
-            using var check = _connection.CreateCommand();
+            var line = text.AsSpan();
+            var end = line.IndexOfAny('\r', '\n');
+            if (end >= 0)
+            {
+                line = line[..end];
+            }
+
+            return line.Length <= LongestReason ? line.ToString() : string.Concat(line[..LongestReason], "…");
+        }
+
+        /// <summary>A damaged page or a file that is not a database fails here rather than at some later read.</summary>
+        private static void CheckReadable(SqliteConnection connection)
+        {
+            using var check = connection.CreateCommand();
             check.CommandText = "PRAGMA quick_check";
             var result = check.ExecuteScalar() as string;
             if (result != "ok")
             {
-                throw new UnreadableStoreException($"integrity check failed: {result}");
+                throw new DamagedStoreException(Brief($"integrity check failed: {result}"));
             }
 
             // A table of that name from something else would make every statement fail.
             check.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('prefs') ORDER BY cid)";
             if (check.ExecuteScalar() is string columns && columns != "key,kind,value")
             {
-                throw new UnreadableStoreException($"unexpected table layout ({columns})");
+                throw new DamagedStoreException(Brief($"unexpected table layout ({columns})"));
             }
         }
 
-        private void Execute(string sql)
+        private static void Execute(SqliteConnection connection, string sql)
         {
-            using var command = _connection.CreateCommand();
+            using var command = connection.CreateCommand();
             command.CommandText = sql;
             command.ExecuteNonQuery();
         }
@@ -299,5 +480,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private sealed class UnreadableStoreException(string message, Exception? inner = null) : Exception(message, inner);
+    /// <summary>The file is damaged or no database: it is moved aside for a fresh one.</summary>
+    private sealed class DamagedStoreException(string message, Exception? inner = null) : Exception(message, inner);
+
+    /// <summary>The file cannot be opened or written; it is left alone.</summary>
+    private sealed class UnavailableStoreException(string message, Exception? inner = null) : Exception(message, inner)
+    {
+        public UnavailableStoreException(string message, Database readable)
+            : this(message) => Readable = readable;
+
+        /// <summary>What the file still gave, in memory; null when nothing could be read.</summary>
+        public Database? Readable { get; }
+    }
 }

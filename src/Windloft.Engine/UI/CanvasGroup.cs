@@ -14,23 +14,31 @@ public sealed class CanvasGroup : Component
 
     public bool IgnoreParentGroups { get; set; }
 
-    /// <summary>Whether every group from this object up allows interaction.</summary>
+    /// <summary>
+    /// Whether every group from this object up allows interaction; an object may carry several groups, and each one
+    /// is asked. The walk stops above an object with a group that ignores parent groups.
+    /// </summary>
     public static bool AllowsInteraction(SceneObject obj)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            var group = t.Owner.GetComponent<CanvasGroup>();
-            if (group is null)
+            var ignoresParents = false;
+            foreach (var component in t.Owner.Components)
             {
-                continue;
+                if (component is not CanvasGroup group)
+                {
+                    continue;
+                }
+
+                if (!group.Interactable)
+                {
+                    return false;
+                }
+
+                ignoresParents |= group.IgnoreParentGroups;
             }
 
-            if (!group.Interactable)
-            {
-                return false;
-            }
-
-            if (group.IgnoreParentGroups)
+            if (ignoresParents)
             {
                 return true;
             }

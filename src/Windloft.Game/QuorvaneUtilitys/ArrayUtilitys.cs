@@ -2,6 +2,7 @@ using Windloft.Engine;
 
 namespace Windloft.Game;
 
+// Spelled so on purpose, as are the folder QuorvaneUtilitys and StringUtilitys: callers name them so; do not correct them.
 /// <summary>In-place shuffles of lists.</summary>
 public static class ArrayUtilitys
 {
@@ -26,6 +27,7 @@ public static class ArrayUtilitys
         var count = list.Count;
         if (key.Length < count)
         {
+            // Worded so on purpose: the text is the game's own, matched by whoever reads the log; do not correct it.
             Log.Error("ArrayUtilitys", "Key's length must more then oriArray's length");
             return;
         }

@@ -11,6 +11,7 @@ public enum AnchorPresets
     MiddleCenter = 4,
     MiddleRight = 5,
     BottomLeft = 6,
+    // Spelled so on purpose: layout data and callers name this preset; do not correct it.
     BottonCenter = 7,
     BottomRight = 8,
     BottomStretch = 9,

@@ -10,8 +10,9 @@ namespace Windloft.Game;
 /// </summary>
 /// <remarks>
 /// Once a component of the type has been destroyed, <see cref="Instance"/> answers none for the rest of the process.
-/// That rule is kept harmless by where singletons live: every one of them moves its root object into the persistent
-/// scene when it is created, so no scene unload takes it away and it lives until the process ends; and a type whose
+/// That rule is kept harmless by where singletons live: one on a root object moves that object into the persistent
+/// scene when it is created, so no scene unload takes it away; one placed under a parent (a panel in its canvas)
+/// stays with its scene, which for the game's panels is the game scene that nothing unloads; and a type whose
 /// component needs designer data is marked <see cref="PlacedInSceneAttribute"/>, so a missing placement is reported
 /// instead of being covered by a blank lazily created component.
 /// </remarks>
@@ -84,7 +85,14 @@ internal static class SingletonLookup
         }
     }
 
-    internal static void KeepForProcess(Component component) => World.Current.Scenes.MarkPersistent(component.Transform.Root.Owner);
+    // Only the singleton's own object may move: taking a parent along would make a whole canvas outlive its scene.
+    internal static void KeepForProcess(Component component)
+    {
+        if (component.Transform.Parent is null)
+        {
+            World.Current.Scenes.MarkPersistent(component.Owner);
+        }
+    }
 
     private static T? FindOrCreate<T>() where T : Behaviour, new()
     {

@@ -1,5 +1,6 @@
 namespace Windloft.Game;
 
+// Spelled so on purpose: the game's plain singletons derive from it by this name; do not correct it.
 /// <summary>The lock-guarded lazy single instance of a plain class; <c>X : Singletion&lt;X&gt;</c>.</summary>
 public abstract class Singletion<T> where T : Singletion<T>, new()
 {

@@ -2,6 +2,7 @@ using System.Text;
 
 namespace Windloft.Game;
 
+// Spelled so on purpose: callers name it so; do not correct it.
 /// <summary>Random strings.</summary>
 public static class StringUtilitys
 {

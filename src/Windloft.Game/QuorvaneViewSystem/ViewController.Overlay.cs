@@ -24,6 +24,7 @@ public sealed partial class ViewController
             {
                 if (state.IsTransition)
                 {
+                    // Error level on purpose: callers should not ask while an overlay moves, though the answer is sound.
                     Log.Error(LogTag, $"Due to {name}is Transition");
                     return true;
                 }
@@ -53,6 +54,7 @@ public sealed partial class ViewController
                 return;
             }
 
+            // Error level on purpose, although the leave goes on with a fresh record.
             Log.Error(LogTag, $"No live overlay viewPage of name: {name}  found but try hard fix success");
             state = new OverlayPageState(page);
         }
@@ -166,6 +168,7 @@ public sealed partial class ViewController
                     continue;
                 }
 
+                // Worded so on purpose: the text is the game's own, matched by whoever reads the log; do not correct it.
                 Log.Warning(LogTag, $"ViewElement : {element.Name}Try to back to origin Transfrom parent : {home.parent.Owner.Name}");
                 element.ChangePage(true, home.parent, tweenTime, 0f, 0f);
                 continue;

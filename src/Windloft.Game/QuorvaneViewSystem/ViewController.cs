@@ -18,6 +18,13 @@ public sealed partial class ViewController : Behaviour
     private Dictionary<string, ViewState> _statesByName = new(StringComparer.Ordinal);
     private RunningChange? _runningChange;
 
+    // Each world builds its own controller; a new world must not reach the one of the world before.
+    static ViewController() => ProcessStatics.Register(static () =>
+    {
+        Instance = null;
+        viewStatesNames = [];
+    });
+
     public static ViewController? Instance { get; private set; }
 
     /// <summary>The page shown first; the screen flow may replace it before the first frame.</summary>
@@ -120,6 +127,7 @@ public sealed partial class ViewController : Behaviour
             return null;
         }
 
+        // Error level on purpose, although the change goes on: it queues behind the running one.
         Log.Error(LogTag, "Page is in Transition but AutoWaitPreviousPageFinish");
         var pending = new PendingChange(name, completion);
         _waitingChanges.Add(pending);
@@ -153,6 +161,7 @@ public sealed partial class ViewController : Behaviour
     {
         Instance = this;
         viewElementPool ??= World.Current.Scenes.FindFirstActive<ViewElementPool>();
+        HandPoolToParkedElements();
         ValidateDefinitions();
     }
 
@@ -179,6 +188,23 @@ public sealed partial class ViewController : Behaviour
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
+        }
+    }
+
+    // Elements created before the controller found no pool: those waiting in it learn it here and are switched off.
+    private void HandPoolToParkedElements()
+    {
+        if (viewElementPool is not { } pool)
+        {
+            return;
+        }
+
+        foreach (var element in pool.Owner.GetComponentsInChildren<ViewElement>(includeInactive: true))
+        {
+            if (element.poolParent is null)
+            {
+                element.UsePool(pool.Transform);
+            }
         }
     }
 
@@ -246,6 +272,7 @@ public sealed partial class ViewController : Behaviour
 
         if (page.viewPageType == ViewPage.ViewPageType.Overlay)
         {
+            // Error level on purpose: a misuse worth seeing, though the overlay is still shown.
             Log.Error(LogTag, "To show Overlay ViewPage use ShowOverlayViewPage() method \n current version will redirect to this method automatically.");
             ShowOverlayViewPage(page.name, true, completion);
             yield break;
@@ -438,6 +465,7 @@ public sealed partial class ViewController : Behaviour
         public ViewState lastViewState { get; } = lastViewState;
     }
 
+    // Spelled so on purpose: every listener of the page-change start names this class; do not correct it.
     public sealed class ViewPageTrisitionEventArgs(ViewPage viewPageWillLeave, ViewPage viewPageWillShow) : EventArgs
     {
         public ViewPage viewPageWillLeave { get; } = viewPageWillLeave;

@@ -30,6 +30,7 @@ public sealed class ViewElement : Behaviour
 
     private IDisposable? OnLeaveDisposable;
     private IDisposable? OnShowObservable;
+    private IDisposable? _pendingShow;
     private Animator? _animator;
     private CanvasGroup? _canvasGroup;
 
@@ -59,6 +60,7 @@ public sealed class ViewElement : Behaviour
     /// <summary>Whether the object is switched off when an animated leave reaches the state "Disable".</summary>
     public bool DisableObjectOnComplete = true;
 
+    /// <summary>The element pool's transform; taken from the view controller at first need when not set.</summary>
     public Transform? poolParent;
 
     public bool needPool = true;
@@ -70,12 +72,15 @@ public sealed class ViewElement : Behaviour
     internal bool EndsCurrentLeave => _leaveTransitionShow is not { } show || show == _showGeneration;
 
     /// <summary>Shown: under some parent other than the element pool.</summary>
-    public bool IsShowed => !ReferenceEquals(Transform.Parent, poolParent);
+    public bool IsShowed => !ReferenceEquals(Transform.Parent, PoolParent);
 
     public RectTransform Rect => RectTransform.Of(Owner);
 
     /// <summary>The animator on the element's object, else the first one below it.</summary>
     public Animator? Animator => EngineObject.Alive(_animator) ? _animator : _animator = GetComponentInChildren<Animator>(includeInactive: true);
+
+    // Elements built before the controller could not take its pool when they were created.
+    private Transform? PoolParent => poolParent ??= ViewController.Instance?.viewElementPool?.Transform;
 
     private CanvasGroup? CanvasGroup => EngineObject.Alive(_canvasGroup) ? _canvasGroup : _canvasGroup = GetComponent<CanvasGroup>();
 
@@ -145,13 +150,21 @@ public sealed class ViewElement : Behaviour
             group.Alpha = 0f;
         }
 
-        Observable.Timer(TimeSpan.FromSeconds(delayIn)).Subscribe(_ => PlayShow());
+        // A later show or any leave cancels the pending one: a show that fired after a leave began would undo it.
+        _pendingShow?.Dispose();
+        _pendingShow = Observable.Timer(TimeSpan.FromSeconds(delayIn)).Subscribe(_ =>
+        {
+            _pendingShow = null;
+            PlayShow();
+        });
     }
 
     public void OnLeave(float delayOut = 0f, bool NeedPool = true, bool ignoreTransition = false)
     {
         needPool = NeedPool;
         OnLeaveWorking = true;
+        _pendingShow?.Dispose();
+        _pendingShow = null;
         // A newer leave replaces the pending one; the earlier timer must not fire later.
         OnLeaveDisposable?.Dispose();
         OnLeaveDisposable = Observable.Timer(TimeSpan.FromSeconds(delayOut)).Subscribe(_ => PlayLeave(ignoreTransition));
@@ -172,9 +185,9 @@ public sealed class ViewElement : Behaviour
 
         OnLeaveDisposable = null;
         OnLeaveWorking = false;
-        if (needPool && poolParent is not null)
+        if (needPool && PoolParent is { } pool)
         {
-            Transform.SetParent(poolParent, keepWorldPose: true);
+            Transform.SetParent(pool, keepWorldPose: true);
             var rect = Rect;
             rect.AnchoredPosition = Vector2.Zero;
             Transform.LocalScale = Vector3.One;
@@ -234,16 +247,16 @@ public sealed class ViewElement : Behaviour
     {
         OnLeaveDisposable?.Dispose();
         OnShowObservable?.Dispose();
+        _pendingShow?.Dispose();
     }
 
-    /// <summary>Finds the pool, parks itself when it starts there, and hooks the end of an animated leave; runs when the element is created.</summary>
+    /// <summary>
+    /// Takes the pool, parks itself when it starts there, and hooks the end of an animated leave; runs when the
+    /// element is created. An element created before the controller is handed the pool by the controller.
+    /// </summary>
     public void Setup()
     {
-        poolParent = ViewController.Instance?.viewElementPool?.Transform ?? poolParent;
-        if (poolParent is not null && ReferenceEquals(Transform.Parent, poolParent))
-        {
-            Owner.SetActive(false);
-        }
+        UsePool(ViewController.Instance?.viewElementPool?.Transform ?? poolParent);
 
         if (transition == TransitionType.Animator && Animator?.Controller?.FindState(DisableStateName) is { } disable)
         {
@@ -257,6 +270,16 @@ public sealed class ViewElement : Behaviour
             {
                 Log.Error(LogTag, $"{Name}: more than one clip is named after \"{stateName}\".");
             }
+        }
+    }
+
+    /// <summary>Takes the pool parent; an element that waits under it is switched off.</summary>
+    internal void UsePool(Transform? pool)
+    {
+        poolParent = pool;
+        if (pool is not null && ReferenceEquals(Transform.Parent, pool))
+        {
+            Owner.SetActive(false);
         }
     }
 

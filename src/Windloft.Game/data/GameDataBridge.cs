@@ -22,6 +22,12 @@ public static class GameDataBridge
 
     public delegate void onApplySnapShot();
 
+    /// <summary>The most entries a snapshot may hold: the key table with every skin, medal and mission, and room to spare.</summary>
+    public const int MaxSnapshotEntries = 4096;
+
+    /// <summary>The longest snapshot text read: well above what the most entries with the longest texts need in practice.</summary>
+    public const int MaxSnapshotTextLength = 4 * 1024 * 1024;
+
     private const string Tag = "GameDataBridge";
 
     private static readonly Lock s_gate = new();
@@ -196,6 +202,7 @@ public static class GameDataBridge
         return snapshot;
     }
 
+    // Spelled so on purpose: the cloud save calls it by this name; do not correct it.
     /// <summary>The snapshot text: Base64 of the UTF-8 bytes of the snapshot's JSON.</summary>
     public static string ConverSnapShotToBase64(SnapShotData snapshot) =>
         Utility.Base64Encode(JsonSerializer.Serialize(snapshot, s_json));
@@ -204,11 +211,18 @@ public static class GameDataBridge
     /// Reads a snapshot text; none, with the reason logged as an error, when it is not Base64 of UTF-8 text or not the
     /// JSON of a snapshot.
     /// </summary>
-    public static SnapShotData? ConvertBaseToSnapshot(string base64Snapshot)
+    public static SnapShotData? ConvertBaseToSnapshot(string? base64Snapshot)
     {
+        if (base64Snapshot?.Length > MaxSnapshotTextLength)
+        {
+            Log.Error(Tag, $"The save data is {base64Snapshot.Length} characters long; a snapshot has at most {MaxSnapshotTextLength}.");
+            return null;
+        }
+
         var check = verifySnapShot(base64Snapshot);
         if (check.ReturnCode != 0)
         {
+            // Worded so on purpose: the text is the game's own, matched by whoever reads the log; do not correct it.
             Log.Error(Tag, "Save Data Verify faild");
             return null;
         }
@@ -236,14 +250,20 @@ public static class GameDataBridge
     }
 
     /// <summary>The Base64 check: code 0 with the decoded text, or code −1 with "Base64 Decode faild".</summary>
-    public static ReturnResult verifySnapShot(string base64Snapshot)
+    public static ReturnResult verifySnapShot(string? base64Snapshot)
     {
+        if (base64Snapshot is null)
+        {
+            return new ReturnResult { ReturnCode = -1, ReturnMsg = "Base64 Decode faild" };
+        }
+
         try
         {
             return new ReturnResult { ReturnCode = 0, ReturnMsg = Utility.Base64Decode(base64Snapshot) };
         }
         catch (FormatException)
         {
+            // Worded so on purpose: callers compare this message; do not correct it.
             return new ReturnResult { ReturnCode = -1, ReturnMsg = "Base64 Decode faild" };
         }
     }
@@ -258,16 +278,33 @@ public static class GameDataBridge
     {
         ArgumentNullException.ThrowIfNull(snapshot);
         var skipped = new List<string>();
-        var applied = 0;
+        var entries = (snapshot.intData?.Count ?? 0) + (snapshot.floatData?.Count ?? 0) + (snapshot.stringData?.Count ?? 0) + (snapshot.boolData?.Count ?? 0);
+        if (entries > MaxSnapshotEntries)
+        {
+            var refusal = $"The snapshot holds {entries} entries, more than the {MaxSnapshotEntries} a saved game can have; nothing was applied.";
+            Log.Error(Tag, refusal);
+            return new SnapShotApplyResult(0, [refusal]);
+        }
+
+        var ints = Admitted(snapshot.intData, KeyType.Int, skipped);
+        var floats = Admitted(snapshot.floatData, KeyType.Float, skipped);
+        var texts = Admitted(snapshot.stringData, KeyType.String, skipped);
+        var bools = Admitted(snapshot.boolData, KeyType.Bool, skipped);
         lock (s_gate)
         {
-            applied += ApplyEach(snapshot.intData, KeyType.Int, SetInt, skipped);
-            applied += ApplyEach(snapshot.floatData, KeyType.Float, SetFloat, skipped);
-            applied += ApplyEach(snapshot.stringData, KeyType.String, SetString, skipped);
-            applied += ApplyEach(snapshot.boolData, KeyType.Bool, SetBool, skipped);
-
-            UpdateSnapshotVersionCoed(snapshot.VersionCode);
+            // One transaction: a crash half way leaves the whole old state, never new coins with an old version code.
+            Store.WriteBatch(() =>
+            {
+                ints.ForEach(static e => SetInt(e.Key, e.Value));
+                floats.ForEach(static e => SetFloat(e.Key, e.Value));
+                texts.ForEach(static e => SetString(e.Key, e.Value));
+                bools.ForEach(static e => SetBool(e.Key, e.Value));
+                UpdateSnapshotVersionCoed(snapshot.VersionCode);
+                GameDataManager.KeepProgressInRange();
+            });
         }
+
+        var applied = ints.Count + floats.Count + texts.Count + bools.Count;
 
         foreach (var reason in skipped)
         {
@@ -278,6 +315,7 @@ public static class GameDataBridge
         return new SnapShotApplyResult(applied, skipped);
     }
 
+    // Spelled so on purpose: the cloud save calls it by this name; do not correct it.
     public static void UpdateSnapshotVersionCoed(int versionCode) => SetInt(GameDataKeys.SnapShotVersionCode.Name, versionCode);
 
     /// <summary>Removes one key from the store; the registry keeps it.</summary>
@@ -345,19 +383,18 @@ public static class GameDataBridge
         }
     }
 
-    private static int ApplyEach<T>(Dictionary<string, T>? values, KeyType type, Action<string, T> set, List<string> skipped)
+    private static List<KeyValuePair<string, T>> Admitted<T>(Dictionary<string, T>? values, KeyType type, List<string> skipped)
     {
-        var applied = 0;
-        foreach (var (key, value) in values ?? [])
+        var admitted = new List<KeyValuePair<string, T>>();
+        foreach (var entry in values ?? [])
         {
-            if (Admits(key, type, value, skipped))
+            if (Admits(entry.Key, type, entry.Value, skipped))
             {
-                set(key, value);
-                applied++;
+                admitted.Add(entry);
             }
         }
 
-        return applied;
+        return admitted;
     }
 
     private static bool Admits(string key, KeyType type, object? value, List<string> skipped)
@@ -372,6 +409,12 @@ public static class GameDataBridge
         if (row.Type != type)
         {
             skipped.Add($"\"{key}\" is a {row.Type} key, not {type}");
+            return false;
+        }
+
+        if (row is KeyScheme scheme && !scheme.AcceptsKey(key))
+        {
+            skipped.Add($"\"{key}\" names no {scheme.Name.TrimEnd('_')} of the game's catalogue");
             return false;
         }
 

@@ -8,46 +8,46 @@ namespace Windloft.Game;
 public static class GameDataKeys
 {
     // Economy, progress and skins.
-    public static readonly IntKey Coin = new("coin", 0);
-    public static readonly IntKey Exp = new("exp", 0);
-    public static readonly IntKey Level = new("level", 0);
-    public static readonly IntKey GachaVip = new("gashaponvip", 0);
-    public static readonly IntKeyScheme GachaSpecial = new("gashapon_special_", 0, SpecialGachaTypeNames());
+    public static readonly IntKey Coin = IntKey.Counter("coin");
+    public static readonly IntKey Exp = IntKey.Counter("exp");
+    public static readonly IntKey Level = IntKey.Counter("level");
+    public static readonly IntKey GachaVip = IntKey.Counter("gashaponvip");
+    public static readonly IntKeyScheme GachaSpecial = new("gashapon_special_", 0, SpecialGachaTypeNames(), 0);
     public static readonly BoolKey IsOpenGachaBefore = new("IS_OPEN_GACHA_BEFORE", false);
-    public static readonly IntKey PlayCount = new("PLAY_COUNT", 0);
-    public static readonly BoolKeyScheme SkinHave = new("SKIN_HAVE_", false);
-    public static readonly BoolKeyScheme SkinNew = new("SKIN_NEW_", true);
+    public static readonly IntKey PlayCount = IntKey.Counter("PLAY_COUNT");
+    public static readonly BoolKeyScheme SkinHave = new("SKIN_HAVE_", false, GameCatalogues.IsSkinKey);
+    public static readonly BoolKeyScheme SkinNew = new("SKIN_NEW_", true, GameCatalogues.IsSkinKey);
     public static readonly StringKey PlaneUnifyKey = new("Plane_unify_key", GameDataManager.StarterSkinKey);
 
     // Scores and medals.
-    public static readonly IntKey TopScore = new("top_score", 0);
-    public static readonly IntKeyScheme TopScoreOfMode = new("top_score_", 0, PlayModeKeyNames());
-    public static readonly IntKeyScheme Medal = new("medal_", 0, null, (int)GameDataManager.MedalState.NotOwned, (int)GameDataManager.MedalState.Owned);
-    public static readonly IntKeyScheme MedalProgress = new("medalprogress_", 0);
+    public static readonly IntKey TopScore = IntKey.Counter("top_score");
+    public static readonly IntKeyScheme TopScoreOfMode = new("top_score_", 0, PlayModeKeyNames(), 0);
+    public static readonly IntKeyScheme Medal = new("medal_", 0, null, (int)GameDataManager.MedalState.NotOwned, (int)GameDataManager.MedalState.Owned, GameCatalogues.IsMedalKey);
+    public static readonly IntKeyScheme MedalProgress = new("medalprogress_", 0, null, 0, int.MaxValue, GameCatalogues.IsMedalGroup);
 
     // Missions and tutorials.
     public static readonly StringKey CurrentMission = new("CURRENT_MISSION", "[]", TextFormat.JsonStringArray);
     public static readonly IntKey MissionListLastTime = new("MISSION_LIST_LAST_TIME", 0);
-    public static readonly IntKey MissionTotalCount = new("MISSION_TOTAL_COUNT", 0);
+    public static readonly IntKey MissionTotalCount = IntKey.Counter("MISSION_TOTAL_COUNT");
 
     /// <summary>The completion counter of each mission kind, in <see cref="MissionType"/> order.</summary>
     public static readonly IntKey[] MISSION_COUNT =
     [
-        new("MISSION_SCORE_COUNT", 0),
-        new("MISSION_DIAMOND_COUNT", 0),
-        new("MISSION_DIAMOND_EVENT_COUNT", 0),
-        new("MISSION_SLIDE_COUNT", 0),
-        new("MISSION_DODGE_COUNT", 0),
-        new("MISSION_ELF_CATCH_COUNT", 0),
-        new("MISSION_FEVER_COUNT", 0),
-        new("MISSION_PLAYTIME_COUNT", 0),
-        new("MISSION_CHRISTMASGIFT_COUNT", 0),
-        new("MISSION_FIRECRACKER_COUNT", 0),
-        new("MISSION_REDENVELOPE_COUNT", 0),
+        IntKey.Counter("MISSION_SCORE_COUNT"),
+        IntKey.Counter("MISSION_DIAMOND_COUNT"),
+        IntKey.Counter("MISSION_DIAMOND_EVENT_COUNT"),
+        IntKey.Counter("MISSION_SLIDE_COUNT"),
+        IntKey.Counter("MISSION_DODGE_COUNT"),
+        IntKey.Counter("MISSION_ELF_CATCH_COUNT"),
+        IntKey.Counter("MISSION_FEVER_COUNT"),
+        IntKey.Counter("MISSION_PLAYTIME_COUNT"),
+        IntKey.Counter("MISSION_CHRISTMASGIFT_COUNT"),
+        IntKey.Counter("MISSION_FIRECRACKER_COUNT"),
+        IntKey.Counter("MISSION_REDENVELOPE_COUNT"),
     ];
 
     public static readonly BoolKey MissionPageViewed = new("MISSION_PAGE_VIEWED", false);
-    public static readonly BoolKeyScheme MissionComplete = new("MI_", false);
+    public static readonly BoolKeyScheme MissionComplete = new("MI_", false, GameCatalogues.IsMissionId);
     public static readonly BoolKey IsInTutorial = new("IS_IN_TUTORIAL", true);
     public static readonly BoolKey IsThrowGiftTutorial = new("IS_THROW_GIFT_TUTORIAL", true);
     public static readonly BoolKey IsTutorialProgressFinish = new("IS_TUTORIAL_PROGRESS_FINISH", false);

@@ -36,9 +36,15 @@ public static partial class GameDataManager
     public static int AddEXP(int value)
     {
         K.Exp.Add(value);
-        var level = PLAYER_LEVEL;
         var gained = 0;
-        while (true)
+        var top = LevelExpSetting.TopLevel;
+        var level = PLAYER_LEVEL;
+        if (level > top)
+        {
+            PLAYER_LEVEL = level = top;
+        }
+
+        while (level < top)
         {
             var need = LevelExpSetting.GetRequiredExpForNextLevel(level);
             if (need <= 0)
@@ -60,6 +66,7 @@ public static partial class GameDataManager
             gained++;
         }
 
+        KeepExpBelowItsNeed(level);
         if (gained > 0)
         {
             GameMission.TryRefreshMission();
@@ -68,20 +75,66 @@ public static partial class GameDataManager
         return gained;
     }
 
+    /// <summary>What one ticket draw came to.</summary>
+    public enum TicketDraw
+    {
+        /// <summary>No skin could be drawn: the ticket was kept and nothing changed.</summary>
+        Refused = 0,
+
+        /// <summary>A skin not owned before; it is now unlocked.</summary>
+        NewSkin = 1,
+
+        /// <summary>A skin already owned.</summary>
+        Repeat = 2,
+    }
+
     /// <summary>
-    /// Draws a skin with one ticket of the type and answers whether it was already owned (a repeat); a new skin is
-    /// unlocked. The ticket is spent only when a skin was drawn: with no skin to draw, <paramref name="skinKey"/>
-    /// stays empty, the refusal is logged and nothing changes. A draw never gives experience.
+    /// Holds the level within the level table and the experience below what the level needs (at the top level it
+    /// cannot be spent, so it stops there). Applied snapshots pass through it too.
+    /// </summary>
+    internal static void KeepProgressInRange()
+    {
+        var level = PLAYER_LEVEL;
+        if (level > LevelExpSetting.TopLevel)
+        {
+            PLAYER_LEVEL = level = LevelExpSetting.TopLevel;
+        }
+
+        KeepExpBelowItsNeed(level);
+    }
+
+    private static void KeepExpBelowItsNeed(int level)
+    {
+        var ceiling = LevelExpSetting.GetRequiredExpForNextLevel(level) - 1;
+        if (PLAYER_EXP > ceiling)
+        {
+            PLAYER_EXP = ceiling;
+        }
+    }
+
+    /// <summary>
+    /// Draws a skin with one ticket of the type and answers whether it was already owned (a repeat). A refusal also
+    /// answers false, with <paramref name="skinKey"/> empty: whoever shows the result uses <see cref="DrawWithTicket"/>,
+    /// where a refusal is its own answer and can never read as a new skin. A draw never gives experience.
     /// </summary>
     public static bool OpenGACHAVIP(out string skinKey, out int returnExp, out int totalLevelUpgraded, SpecialGachaType type)
     {
         returnExp = 0;
         totalLevelUpgraded = 0;
+        return DrawWithTicket(type, out skinKey) == TicketDraw.Repeat;
+    }
+
+    /// <summary>
+    /// Draws a skin with one ticket of the type; a new skin is unlocked. The ticket is spent only when a skin was
+    /// drawn: with no skin to draw, <paramref name="skinKey"/> stays empty, the refusal is logged and nothing changes.
+    /// </summary>
+    public static TicketDraw DrawWithTicket(SpecialGachaType type, out string skinKey)
+    {
         skinKey = GetRandomSkin(type);
         if (skinKey.Length == 0)
         {
             Log.Error(Tag, $"No skin to draw with a {type} ticket; the ticket was not spent");
-            return false;
+            return TicketDraw.Refused;
         }
 
         if (type == SpecialGachaType.NOSET)
@@ -94,13 +147,13 @@ public static partial class GameDataManager
         }
 
         IsOpenGachaBefore = true;
-        var owned = GetIsSkinAvailable(skinKey);
-        if (!owned)
+        if (GetIsSkinAvailable(skinKey))
         {
-            UnlockSkin(skinKey);
+            return TicketDraw.Repeat;
         }
 
-        return owned;
+        UnlockSkin(skinKey);
+        return TicketDraw.NewSkin;
     }
 
     /// <summary>

@@ -114,7 +114,7 @@ public static partial class GameDataManager
         }
         else
         {
-            K.GachaSpecial.Set(type.ToString(), GACHA_COUNT(type) + value);
+            K.GachaSpecial.Add(type.ToString(), value);
         }
     }
 
@@ -186,8 +186,17 @@ public static partial class GameDataManager
 
     public static int GetMedalProgress(string prefKey) => K.MedalProgress.Get(prefKey);
 
-    public static void SetMedalProgress(string prefKey, int progress, bool Additive) =>
-        K.MedalProgress.Set(prefKey, Additive ? GetMedalProgress(prefKey) + progress : progress);
+    public static void SetMedalProgress(string prefKey, int progress, bool Additive)
+    {
+        if (Additive)
+        {
+            K.MedalProgress.Add(prefKey, progress);
+        }
+        else
+        {
+            K.MedalProgress.Set(prefKey, progress);
+        }
+    }
 
     // Missions and tutorials.
 
@@ -208,32 +217,39 @@ public static partial class GameDataManager
         return [];
     }
 
-    public static void AddCurrentMission(string id)
+    /// <summary>Appends the id unless the list is full (logged); answers whether it was appended.</summary>
+    public static bool AddCurrentMission(string id)
     {
         var list = GetCurrentMission();
         if (list.Count >= MaxCurrentMissions)
         {
             Log.Error(Tag, "Mission has touch limited");
-            return;
+            return false;
         }
 
         list.Add(id);
         StoreCurrentMission(list);
+        return true;
     }
 
-    /// <summary>Removes the id's first occurrence; removing from a full list restarts the countdown to the next mission.</summary>
+    /// <summary>
+    /// Removes the id's first occurrence; removing one from a full list restarts the countdown to the next mission.
+    /// An id not in the list changes nothing.
+    /// </summary>
     public static void RemoveMission(string id)
     {
         var list = GetCurrentMission();
-        if (list.Count == MaxCurrentMissions)
+        var wasFull = list.Count == MaxCurrentMissions;
+        if (!list.Remove(id))
+        {
+            return;
+        }
+
+        StoreCurrentMission(list);
+        if (wasFull)
         {
             ResetMissionLastTime();
             UI_Mission.Instance?.StartCountDown(null);
-        }
-
-        if (list.Remove(id))
-        {
-            StoreCurrentMission(list);
         }
     }
 

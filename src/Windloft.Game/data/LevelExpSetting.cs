@@ -27,6 +27,9 @@ public sealed class LevelExpSetting
         }
     }
 
+    /// <summary>The highest level: the one reached by leaving the table's last entry.</summary>
+    public static int TopLevel => instance.Required_EXP_For_Next_Level.Length;
+
     /// <summary>The table's entry for the level, the index held within the table.</summary>
     public static int GetRequiredExpForNextLevel(int currentLevel)
     {

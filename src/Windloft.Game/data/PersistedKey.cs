@@ -29,19 +29,30 @@ public abstract class PersistedKey(string name, GameDataBridge.KeyType type)
 public sealed class IntKey(string name, int defaultValue, int min = int.MinValue, int max = int.MaxValue)
     : PersistedKey(name, GameDataBridge.KeyType.Int)
 {
+    /// <summary>A counter: never below 0, and additions stop at the largest int instead of wrapping.</summary>
+    public static IntKey Counter(string name) => new(name, 0, 0);
+
     public int Default { get; } = defaultValue;
+
+    public int Min { get; } = min;
+
+    public int Max { get; } = max;
 
     public override string DefaultText => Default.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The stored value; a value outside the key's range is stored as the nearest end.</summary>
     public int Value
     {
         get => GameDataBridge.GetInt(Name, Default);
-        set => GameDataBridge.SetInt(Name, value);
+        set => GameDataBridge.SetInt(Name, Math.Clamp(value, Min, Max));
     }
 
-    public void Add(int amount) => Value += amount;
+    /// <summary>Adds within the key's range: a sum past either end stops there.</summary>
+    public void Add(int amount) => Value = Saturate((long)Value + amount, Min, Max);
 
-    internal override bool Accepts(object value) => value is int v && v >= min && v <= max;
+    internal override bool Accepts(object value) => value is int v && v >= Min && v <= Max;
+
+    internal static int Saturate(long sum, int min, int max) => (int)Math.Clamp(sum, min, max);
 }
 
 public sealed class FloatKey(string name, float defaultValue) : PersistedKey(name, GameDataBridge.KeyType.Float)
@@ -87,7 +98,10 @@ public sealed class StringKey(string name, string defaultValue, TextFormat forma
         set => GameDataBridge.SetString(Name, value);
     }
 
-    internal override bool Accepts(object value) => value is string text && IsWellFormed(text, Format);
+    /// <summary>The longest text a snapshot may bring; the game's own texts are far shorter.</summary>
+    public const int MaxSnapshotLength = 64 * 1024;
+
+    internal override bool Accepts(object value) => value is string { Length: <= MaxSnapshotLength } text && IsWellFormed(text, Format);
 
     internal static bool IsWellFormed(string text, TextFormat format)
     {
@@ -130,11 +144,17 @@ public sealed class StringKey(string name, string defaultValue, TextFormat forma
 /// Per-item keys: the prefix followed by an id. An id list, when given, closes the scheme to those ids; otherwise any
 /// non-empty id belongs to it.
 /// </summary>
-public abstract class KeyScheme(string prefix, GameDataBridge.KeyType type, IReadOnlyList<string>? ids)
+public abstract class KeyScheme(string prefix, GameDataBridge.KeyType type, IReadOnlyList<string>? ids, Func<string, bool>? isCatalogueId)
     : PersistedKey(prefix, type)
 {
     /// <summary>The ids the scheme is closed to, or null when any id may follow the prefix.</summary>
     public IReadOnlyList<string>? Ids { get; } = ids;
+
+    /// <summary>
+    /// Whether a snapshot may bring the key: for an open scheme, only an id that the game's catalogue (skins,
+    /// medals, missions) holds, so a snapshot cannot fill the store with keys nothing reads.
+    /// </summary>
+    internal bool AcceptsKey(string key) => isCatalogueId is null || isCatalogueId(key[Name.Length..]);
 
     public string KeyOf(string id) => Name + id;
 
@@ -163,8 +183,8 @@ public abstract class KeyScheme(string prefix, GameDataBridge.KeyType type, IRea
     }
 }
 
-public sealed class IntKeyScheme(string prefix, int defaultValue, IReadOnlyList<string>? ids = null, int min = int.MinValue, int max = int.MaxValue)
-    : KeyScheme(prefix, GameDataBridge.KeyType.Int, ids)
+public sealed class IntKeyScheme(string prefix, int defaultValue, IReadOnlyList<string>? ids = null, int min = int.MinValue, int max = int.MaxValue, Func<string, bool>? isCatalogueId = null)
+    : KeyScheme(prefix, GameDataBridge.KeyType.Int, ids, isCatalogueId)
 {
     public int Default { get; } = defaultValue;
 
@@ -172,12 +192,17 @@ public sealed class IntKeyScheme(string prefix, int defaultValue, IReadOnlyList<
 
     public int Get(string id) => GameDataBridge.GetInt(KeyOf(id), Default);
 
-    public void Set(string id, int value) => GameDataBridge.SetInt(KeyOf(id), value);
+    /// <summary>Stores the value, held within the scheme's range.</summary>
+    public void Set(string id, int value) => GameDataBridge.SetInt(KeyOf(id), Math.Clamp(value, min, max));
+
+    /// <summary>Adds within the scheme's range: a sum past either end stops there.</summary>
+    public void Add(string id, int amount) => Set(id, IntKey.Saturate((long)Get(id) + amount, min, max));
 
     internal override bool Accepts(object value) => value is int v && v >= min && v <= max;
 }
 
-public sealed class BoolKeyScheme(string prefix, bool defaultValue) : KeyScheme(prefix, GameDataBridge.KeyType.Bool, null)
+public sealed class BoolKeyScheme(string prefix, bool defaultValue, Func<string, bool>? isCatalogueId = null)
+    : KeyScheme(prefix, GameDataBridge.KeyType.Bool, null, isCatalogueId)
 {
     public bool Default { get; } = defaultValue;
 

@@ -37,14 +37,6 @@ public sealed class SkinEditorAsset
             {
                 problems.Add($"the plane key '{key}' is empty or holds a full stop.");
             }
-
-            foreach (var other in planeKeys)
-            {
-                if (other != key && other.Contains(key, StringComparison.Ordinal))
-                {
-                    problems.Add($"the plane key '{key}' is part of the plane key '{other}'.");
-                }
-            }
         }
 
         foreach (var plane in pList)
@@ -124,6 +116,14 @@ public sealed class SkinEditorAsset
         return seen;
     }
 
+    /// <summary>Every model asset the catalogue names (plane variants, wall pieces, rocks), each once.</summary>
+    public IEnumerable<string> ModelNames()
+    {
+        var planeModels = pGroup.SelectMany(static g => g.planeObject).Select(static v => v.planeModel);
+        var worldModels = wList.SelectMany(static w => w.wall.Select(static p => p.go).Concat(w.rock));
+        return planeModels.Concat(worldModels).Where(static name => !string.IsNullOrEmpty(name)).Distinct(StringComparer.Ordinal);
+    }
+
     private static void RequireAsset(string? name, string what, Func<string, bool> assetExists, List<string> problems)
     {
         if (string.IsNullOrEmpty(name) || !assetExists(name))
@@ -141,6 +141,7 @@ public sealed class Skin_Plane
     public string unify_key = "";
 
     public int wallId;
+    // Spelled so on purpose, with enviromentName: the skin catalogue's content holds these field names; do not correct them.
     public int enviromentId;
 
     /// <summary>The plane's world, "W_001" to "W_006".</summary>

@@ -1,7 +1,12 @@
+using Windloft.Engine;
+
 namespace Windloft.Game;
 
-/// <summary>The run counters that the mission checkers read, and the refill of the current missions.</summary>
-public sealed class GameMission : SceneSingleton<GameMission>
+/// <summary>
+/// The checker component of the regular and tutorial missions: the run counters the checkers read, the counting of
+/// completed missions per kind, and the drawing of new missions into the current list.
+/// </summary>
+public sealed partial class GameMission : SceneSingleton<GameMission>
 {
     private const string LogTag = "GameMission";
 
@@ -26,24 +31,25 @@ public sealed class GameMission : SceneSingleton<GameMission>
         Log.Info(LogTag, "[GameMission] 清空任務參數");
     }
 
-    /// <summary>
-    /// Once the tutorial progress is finished, starts the run counters over. A failure here must not break the
-    /// caller (a level-up), so it is logged and dropped.
-    /// </summary>
-    public static void TryRefreshMission()
+    /// <summary>Counts one completed mission of the kind; the counters that run across runs start over.</summary>
+    public void MissionDone(MissionType missionType)
     {
-        if (!GameDataManager.IS_TUTORIAL_PROGRESS_FINISH)
+        GameDataManager.AddMissionTotalCount();
+        GameDataManager.AddMissionCount(missionType);
+        if (missionType == MissionType.PlayTimesMission)
         {
-            return;
+            PlayTimesCounterForMission = 0;
         }
+        else if (missionType == MissionType.DiamondEventMission)
+        {
+            DiamondEventCatch = 0;
+        }
+    }
 
-        try
-        {
-            Instance?.ClearArgs();
-        }
-        catch (Exception e)
-        {
-            Log.Error(LogTag, "TryRefreshMission failed: " + e.Message);
-        }
+    /// <summary>The kind's name of a mission id: the text before its first "_", unless that is the first character.</summary>
+    public static string RemoveMissionSuffix(string text)
+    {
+        var cut = text.IndexOf('_', StringComparison.Ordinal);
+        return cut > 0 ? text[..cut] : text;
     }
 }

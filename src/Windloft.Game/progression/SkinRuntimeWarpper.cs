@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace Windloft.Game;
 
+// Spelled so on purpose: scene data places this component under its class name; do not correct it.
 /// <summary>
 /// The one gateway to the skin catalogue: skin keys, plane look-ups, coin prices, random planes and rocks, and the
 /// current plane and wall theme. A full skin key is the plane key, a full stop and the variant index ("AC_004.0"). The

@@ -3,15 +3,19 @@ using Windloft.Engine;
 namespace Windloft.Game;
 
 /// <summary>
-/// The weekly challenge set by remote configuration. This holds the records and the static state that the game data
-/// reads; choosing, counting and claiming the challenge build on it.
+/// The weekly challenge set by remote configuration: it chooses the current and the next challenge by date, counts
+/// the challenge's events as gameplay reports them, keeps the count across launches and pays the prize when claimed.
+/// It runs as a mission of the mission runner with a checker of its own.
 /// </summary>
-public sealed class WeeklyMission : Behaviour
+public sealed partial class WeeklyMission : Behaviour
 {
+    private const string LogTag = "WeeklyMission";
+
     static WeeklyMission() => ProcessStatics.Register(static () =>
     {
         Instance = null;
         CurrentAvailableWeeklyMission = null;
+        CurrentWeeklyMissionTargetAmount = 0;
     });
 
     /// <summary>The counted event kinds.</summary>
@@ -46,21 +50,101 @@ public sealed class WeeklyMission : Behaviour
     /// <summary>The challenge that is current now, or none.</summary>
     public static WeeklyMissionData? CurrentAvailableWeeklyMission { get; internal set; }
 
-    protected override void OnCreate() => Instance = this;
+    /// <summary>The current challenge's target count.</summary>
+    public static int CurrentWeeklyMissionTargetAmount { get; private set; }
+
+    public WeeklyMissionType CurrentMissionType = WeeklyMissionType.NoSet;
+
+    /// <summary>The event count in memory.</summary>
+    public int WeeklyMissionCheckAmount;
+
+    public WeeklyMissionCompleteProgress CurrentWeeklyMissionProgress;
+
+    /// <summary>The runner mission of the current challenge, or none.</summary>
+    public MissionManager.Mission? CurrentWeeklyMission;
+
+    /// <summary>The start of the next challenge, or the moment of the last choice when there is none.</summary>
+    public DateTime nextMissionDate = DateTime.MinValue;
+
+    public WeeklyMissionSetting weeklyMissionSetting = new();
+
+    public string setting_string = "";
+
+    /// <summary>Adds to the count when the event is of the current challenge's kind.</summary>
+    public void UpdateWeeklyMission(WeeklyMissionType whatTypeNeedToUpdate, int amount)
+    {
+        if (whatTypeNeedToUpdate == CurrentMissionType)
+        {
+            WeeklyMissionCheckAmount += amount;
+        }
+    }
+
+    /// <summary>The checker the runner binds for the challenge.</summary>
+    public bool WeeklyMissionChecker(out int target, out int progress)
+    {
+        target = CurrentWeeklyMissionTargetAmount;
+        progress = WeeklyMissionCheckAmount;
+        return progress >= target;
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        InitWeeklyMission();
+    }
+
+    protected override void OnStart()
+    {
+        if (ViewController.Instance is { } views)
+        {
+            views.OnViewPageChangeStart += OnPageChangeStart;
+            views.OnViewPageChange += OnPageChange;
+        }
+    }
+
+    // The count is saved when the app is paused or quits, and at every page change, so a run's events are kept
+    // once the run is over even when the app later ends without either.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveCount();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        Log.Error(LogTag, "OnApplicationQuit: the weekly count is saved");
+        SaveCount();
+    }
 
     protected override void OnDestroy()
     {
+        if (ViewController.Instance is { } views)
+        {
+            views.OnViewPageChangeStart -= OnPageChangeStart;
+            views.OnViewPageChange -= OnPageChange;
+        }
+
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
     }
 
+    private void OnPageChange(object? sender, ViewController.ViewPageEventArgs e) => SaveCount();
+
     /// <summary>The stored progress record: the challenge id and its <see cref="WeeklyMissionCompleteProgress"/> value.</summary>
     public sealed class WeeklyMissionInfo
     {
         public string Id = "";
         public int Progress;
+    }
+
+    /// <summary>The remote list of challenges.</summary>
+    public sealed class WeeklyMissionSetting
+    {
+        public WeeklyMissionData[] Missions = [];
     }
 
     /// <summary>One challenge of the remote list.</summary>

@@ -186,7 +186,9 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
         List<string> problems;
         try
         {
-            problems = GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName).FindProblems(HasAsset);
+            var catalogue = GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName);
+            problems = catalogue.FindProblems(HasAsset);
+            problems.AddRange(UnreadableModels(catalogue));
         }
         catch (ContentException e)
         {
@@ -197,6 +199,31 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
         return problems.Count == 0
             ? null
             : $"The skin catalogue '{SkinEditorAsset.AssetName}' is not whole ({problems.Count} faults): {string.Join(" ", problems.Take(shown))}{(problems.Count > shown ? " …" : "")}";
+    }
+
+    /// <summary>
+    /// Reads every model the catalogue names, so a damaged one stops start-up naming it instead of failing when a
+    /// run first builds it; the meshes read stay in the dictionary for that run.
+    /// </summary>
+    private IEnumerable<string> UnreadableModels(SkinEditorAsset catalogue)
+    {
+        foreach (var name in catalogue.ModelNames().Where(HasAsset))
+        {
+            string? fault = null;
+            try
+            {
+                GetAssetsFromDict<Mesh>(name);
+            }
+            catch (Exception e) when (e is InvalidDataException or FormatException or ContentException or InvalidCastException)
+            {
+                fault = $"the model '{name}' cannot be read: {e.Message}";
+            }
+
+            if (fault is not null)
+            {
+                yield return fault;
+            }
+        }
     }
 
     private IEnumerator DownloadManifest()
@@ -366,7 +393,7 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             var url = JoinUrl(bundlePath, name);
             var open = loadFromWhere == LoadFromWhere.FromClient
                 ? AssetBundle.OpenAsync(Path.Combine(bundlePath, name), hash)
-                : _cache!.Load(url, name, hash, TimeSpan.FromSeconds(timeoutSeconds));
+                : _cache!.Load(url, name, hash, TimeSpan.FromSeconds(timeoutSeconds), manifest.Get(name).Size);
             yield return Await(open);
             DiscardIfLate(open);
             if (!open.Succeeded)

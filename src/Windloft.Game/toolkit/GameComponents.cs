@@ -26,11 +26,14 @@ public static class GameComponents
         ComponentRegistry.Register<RoutineRunner>(nameof(RoutineRunner));
 
         ComponentRegistry.Register<GlobalReferenceManager>(nameof(GlobalReferenceManager));
-        ComponentRegistry.Register<GameMission>(nameof(GameMission));
-        ComponentRegistry.Register<WeeklyMission>(nameof(WeeklyMission));
+        ProgressionComponents.Register();
         ComponentRegistry.Register<SkinRuntimeWarpper>(nameof(SkinRuntimeWarpper));
         ComponentRegistry.Register<UI_Mission>(nameof(UI_Mission));
 
+        LocalizationComponents.Register();
+        CourseComponents.Register();
+        RunComponents.Register();
+        DataToolComponents.Register();
         StartupComponents.Register();
     }
 }

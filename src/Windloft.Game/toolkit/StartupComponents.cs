@@ -7,7 +7,6 @@ public static class StartupComponents
     {
         ComponentRegistry.Register<LoadManager>(nameof(LoadManager));
         ComponentRegistry.Register<IconAnimation>(nameof(IconAnimation));
-        ComponentRegistry.Register<ViewEventHandler>(nameof(ViewEventHandler));
 
         ComponentRegistry.Register<QualityChanger>(nameof(QualityChanger));
         ComponentRegistry.Register<AutoDestroyObj>(nameof(AutoDestroyObj));

@@ -45,6 +45,7 @@ public sealed class FloatVariableManager : VariableManager<FloatVariable>
     /// <summary>The shared manager, the built-in record "FloatVariableManager".</summary>
     public static FloatVariableManager instance => s_slot.Value;
 
+    // Spelled so on purpose, here and in the other managers: callers name these maps so; do not correct them.
     public Dictionary<string, FloatVariable> variablesDictonary => Map;
 }
 

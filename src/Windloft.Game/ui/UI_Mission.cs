@@ -38,6 +38,7 @@ public sealed class UI_Mission : SceneSingleton<UI_Mission>
             StopRoutine(_countdown);
         }
 
+        // Error level on purpose: a trace line of the countdown, not a failure.
         Log.Error(LogTag, "StartCountDown");
         _countdown = StartRoutine(CountDown(onCountTextUpdate));
     }
@@ -45,6 +46,7 @@ public sealed class UI_Mission : SceneSingleton<UI_Mission>
     /// <summary>Stops every routine of the page controller.</summary>
     public void StopCountDown()
     {
+        // Error level on purpose: a trace line of the countdown, not a failure.
         Log.Error(LogTag, "StopCountDown");
         StopAllRoutines();
     }

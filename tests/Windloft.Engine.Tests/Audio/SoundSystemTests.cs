@@ -240,6 +240,11 @@ public sealed class SoundSystemTests : IDisposable
     [InlineData("""{ "buses": [], "events": { "event:/UI/A": { "files": ["a.wav"], "parameters": { "P": { "action": "layer" } } } } }""", "layers")]
     [InlineData("""{ "buses": [], "events": { "event:/UI/A": { "file": "a.wav" } } }""", "malformed")]
     [InlineData("""{ "buses": [], "events": { "UI/A": { "files": ["a.wav"] } } }""", "event:/")]
+    [InlineData("""{ "buses": ["bus:/SFX", "bus:/SFX"], "events": {} }""", "'bus:/SFX' twice")]
+    [InlineData("""{ "buses": ["bus:/"], "events": {} }""", "'bus:/' twice")]
+    [InlineData("""{ "buses": [], "events": { "event:/UI/A": { "files": ["../../secret.wav"] } } }""", "'../../secret.wav'")]
+    [InlineData("""{ "buses": [], "events": { "event:/UI/A": { "files": ["/etc/a.wav"] } } }""", "'/etc/a.wav'")]
+    [InlineData("""{ "buses": [], "events": { "event:/UI/A": { "files": ["a.wav"], "ending": "x/../../b.wav" } } }""", "'x/../../b.wav'")]
     public void InconsistentTableIsRefused(string json, string expected)
     {
         Assert.Contains(expected, Assert.Throws<FormatException>(() => SoundTable.Parse(json)).Message);

@@ -126,6 +126,21 @@ public sealed class AssetBundleTests
     }
 
     [Fact]
+    public void AnArchiveWhoseDirectoryMiscountsItsEntriesIsReportedNotThrownRaw()
+    {
+        using var fixture = BundleFixture.Sample();
+        fixture.Build();
+        var bytes = File.ReadAllBytes(fixture.BundlePath("common"));
+        // A directory record that claims a long extra field swallows the records after it.
+        var record = bytes.AsSpan().IndexOf("PK\u0001\u0002"u8);
+        bytes[record + 30] = 179;
+
+        var damaged = Assert.Throws<BundleException>(() => AssetBundle.FromBytes("common", bytes));
+
+        Assert.Contains("'common' is damaged", damaged.Message);
+    }
+
+    [Fact]
     public void UnchangedSourcesRebuildToTheSameBytesWithoutWriting()
     {
         using var fixture = BundleFixture.Sample();
@@ -168,6 +183,7 @@ public sealed class AssetBundleTests
         [new[] { "skins.sd/Extra.json", "{}" }, new[] { "'skins.hd'", "'skins.sd'", "'Extra'" }],
         [new[] { "common/notes.md", "x" }, new[] { "common/notes.md" }],
         [new[] { "level/bundle.json", "{ \"dependencies\": [" }, new[] { "'level'", "malformed" }],
+        [new[] { "common/Broken.json", "{\n  \"speed\": 3,\n  \"lives\": \n}" }, new[] { "common/Broken.json", "'common'", "malformed JSON at line 4" }],
     ];
 
     [Theory]

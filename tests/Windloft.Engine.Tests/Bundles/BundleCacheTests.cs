@@ -5,7 +5,7 @@ public sealed class BundleCacheTests : IDisposable
     private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(5);
 
     private readonly BundleFixture _bundles = BundleFixture.Sample();
-    private readonly LoopbackHttpServer _server = new();
+    private readonly LoopbackServer _server = new();
     private readonly HeadlessHost _host = new();
     private readonly BundleManifest _manifest;
 
@@ -29,7 +29,7 @@ public sealed class BundleCacheTests : IDisposable
     [Fact]
     public void ManifestAndBundleDownloadThenComeFromTheCache()
     {
-        var manifestBytes = Wait.For(_host, WebGet.Send(_server.BaseUrl + "Android/Android", s_timeout));
+        var manifestBytes = Wait.For(_host, WebGet.Send(_server.Url + "Android/Android", s_timeout));
         using var manifestBundle = AssetBundle.FromBytes("Android", manifestBytes);
         var manifest = BundleManifest.FromBundle(manifestBundle);
         var cache = BundleCache.ForApp(_host.World.App, 1 << 20);
@@ -64,10 +64,23 @@ public sealed class BundleCacheTests : IDisposable
         var cache = BundleCache.ForApp(_host.World.App, 1 << 20);
         var wrong = _manifest.GetHash("common");
 
-        var error = Wait.ErrorOf(_host, cache.Load(_server.BaseUrl + "Android/level", "level", wrong, s_timeout));
+        var error = Wait.ErrorOf(_host, cache.Load(_server.Url + "Android/level", "level", wrong, s_timeout));
 
         Assert.Contains("'level' refused", error.Message);
         Assert.Empty(cache.Entries);
+    }
+
+    [Fact]
+    public void ADownloadPastTheListedSizeStopsAndLeavesNothing()
+    {
+        var cache = BundleCache.ForApp(_host.World.App, 1 << 20);
+        var info = _manifest.Get("level");
+
+        var error = Wait.ErrorOf(_host, cache.Load(_server.Url + "Android/level", "level", info.Hash, s_timeout, info.Size - 1));
+
+        Assert.IsType<WebRequestException>(error);
+        Assert.Empty(Directory.EnumerateFiles(cache.Folder, "*", SearchOption.AllDirectories));
+        Assert.Equal(info.Hash, Wait.For(_host, cache.Load(_server.Url + "Android/level", "level", info.Hash, s_timeout, info.Size)).Hash);
     }
 
     [Fact]
@@ -75,16 +88,40 @@ public sealed class BundleCacheTests : IDisposable
     {
         _server.Delay = TimeSpan.FromSeconds(3);
 
-        var error = Wait.ErrorOf(_host, WebGet.Send(_server.BaseUrl + "Android/Android", TimeSpan.FromMilliseconds(200)));
+        var error = Wait.ErrorOf(_host, WebGet.Send(_server.Url + "Android/Android", TimeSpan.FromMilliseconds(200)));
 
         Assert.IsType<WebRequestException>(error);
         Assert.Contains("timed out", error.Message);
     }
 
     [Fact]
+    public void RedirectsAreFollowedOnlyToAllowedLocations()
+    {
+        _server.Serve("big", new byte[5000]);
+        _server.Redirect("here", _server.Url + "big");
+        _server.Redirect("away", "http://example.com/big");
+
+        Assert.Equal(5000, Wait.For(_host, WebGet.Send(_server.Url + "here", s_timeout)).Length);
+        var refused = Wait.ErrorOf(_host, WebGet.Send(_server.Url + "away", s_timeout));
+        Assert.IsType<WebRequestException>(refused);
+        Assert.Contains("redirects to a location that is not allowed", refused.Message);
+    }
+
+    [Fact]
+    public void AnAnswerLargerThanAllowedIsRefused()
+    {
+        _server.Serve("big", new byte[5000]);
+
+        var error = Wait.ErrorOf(_host, WebGet.Send(_server.Url + "big", s_timeout, maxBytes: 4096));
+
+        Assert.IsType<WebRequestException>(error);
+        Assert.Contains("more than the 4096 allowed", error.Message);
+    }
+
+    [Fact]
     public void MissingFileIsAnError()
     {
-        var error = Wait.ErrorOf(_host, WebGet.Send(_server.BaseUrl + "Android/nothing", s_timeout));
+        var error = Wait.ErrorOf(_host, WebGet.Send(_server.Url + "Android/nothing", s_timeout));
 
         Assert.Contains("404", error.Message);
     }
@@ -144,5 +181,5 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     private AssetBundle Load(BundleCache cache, string name, string hash) =>
-        Wait.For(_host, cache.Load(_server.BaseUrl + "Android/" + name, name, hash, s_timeout));
+        Wait.For(_host, cache.Load(_server.Url + "Android/" + name, name, hash, s_timeout));
 }

@@ -28,6 +28,12 @@ public sealed class GameJsonTests
         { """{ "Offset": [1, 2] }""", "$.Offset" },
         { """{ "Lives": 1 """, "malformed JSON (line 1" },
         { "null", "holds null" },
+        { """{ "Speed": "NaN" }""", "$.Speed" },
+        { """{ "Speed": "-Infinity" }""", "$.Speed" },
+        { """{ "Speed": 1e39 }""", "$.Speed: malformed JSON" },
+        { """{ "Offset": [0, 1e39, 0] }""", "$.Offset" },
+        { """{ "Steps": null }""", "$.Steps: holds null" },
+        { """{ "Steps": [1, null] }""", "$.Steps[1]: holds null" },
     };
 
     [Theory]

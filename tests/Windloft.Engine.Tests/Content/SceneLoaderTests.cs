@@ -99,6 +99,28 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.Throws<ContentException>(() => SceneAsset.Parse("""{ "name": "S", "roots": [] }""", "scenes/S.json"));
     }
 
+    [Fact]
+    public void The_host_loads_a_scene_in_the_frames_it_takes_and_hands_it_back_live()
+    {
+        var scene = _host.LoadScene(SceneAsset.Parse(Level, "Level.json"));
+
+        Assert.Equal(1, Time.FrameCount);
+        Assert.Same(scene, _host.World.Scenes.ActiveScene);
+        Assert.True(scene.FindRoot("Ground")!.ActiveInHierarchy);
+        Assert.Equal(["Ground:Create:1", "Ground:Enable", "Sun:Create:2", "Sun:Enable", "Ground:Start", "Sun:Start"], Spinner.Journal);
+    }
+
+    [Fact]
+    public void Stepping_until_a_condition_counts_the_frames_and_one_never_met_fails_by_name()
+    {
+        Assert.Equal(0, _host.StepUntil(() => true, 5));
+        Assert.Equal(3, _host.StepUntil(() => Time.FrameCount >= 3, 5));
+
+        var error = Assert.Throws<TimeoutException>(() => _host.StepUntil(() => false, 4, "the sky to fall"));
+        Assert.Equal("Waited 4 frames for the sky to fall.", error.Message);
+        Assert.Equal(7, Time.FrameCount);
+    }
+
     private sealed class Waiter : Behaviour
     {
         public bool Resumed { get; private set; }

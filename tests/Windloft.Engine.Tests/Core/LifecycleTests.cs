@@ -73,6 +73,21 @@ public sealed class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void Destroys_asked_for_by_destroy_callbacks_run_in_the_same_frame_however_long_the_chain()
+    {
+        var chain = Enumerable.Range(0, 3).Select(i => new SceneObject("link" + i).AddComponent<Probe>()).ToArray();
+        chain[0].WhenDestroyed = _ => EngineObject.Destroy(chain[1].Owner);
+        chain[1].WhenDestroyed = _ => EngineObject.Destroy(chain[2].Owner);
+        Host.Step();
+
+        EngineObject.Destroy(chain[0].Owner);
+        Host.Step();
+
+        Assert.All(chain, link => Assert.False(EngineObject.Alive(link.Owner), link.Owner.Name));
+        Assert.All(chain, link => Assert.Equal("probe:destroy@2", link.Journal[^1]));
+    }
+
+    [Fact]
     public void The_root_is_destroyed_before_its_children_so_a_child_moved_out_survives()
     {
         var journal = new List<string>();

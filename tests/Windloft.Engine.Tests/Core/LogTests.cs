@@ -25,4 +25,26 @@ public sealed class LogTests : EngineTestBase
         Assert.Matches(new Regex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} INFO \[Test\] first$"), lines[0]);
         Assert.EndsWith("ERROR [Test] second", lines[1]);
     }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_the_game_logging_to_the_console()
+    {
+        var blocker = Path.Combine(World.App.PersistentDataPath, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the log folder should be");
+        var heard = new List<LogMessage>();
+        void Hear(LogMessage message) => heard.Add(message);
+        Log.MessageLogged += Hear;
+        try
+        {
+            Log.SetFile(Path.Combine(blocker, "windloft.log"));
+            Log.Info("Test", "still heard");
+        }
+        finally
+        {
+            Log.SetFile(null);
+            Log.MessageLogged -= Hear;
+        }
+
+        Assert.Contains(heard, m => m.Text == "still heard");
+    }
 }

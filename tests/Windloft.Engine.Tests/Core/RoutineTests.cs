@@ -29,6 +29,7 @@ public sealed class RoutineTests : EngineTestBase
         // At 60 frames a second half a second is 30 frames: the wait ends in the frame where 0.5 s have passed.
         { "half a second", () => new WaitSeconds(0.5f), ["step0@1", "step1@31", "end@61"] },
         { "condition", () => new WaitUntil(() => Time.FrameCount >= 5), ["step0@1", "step1@5", "end@6"] },
+        { "while a condition holds", () => new WaitWhile(() => Time.FrameCount < 5), ["step0@1", "step1@5", "end@6"] },
         { "end of frame", () => new WaitEndOfFrame(), ["step0@1", "step1@2", "end@3"] },
         { "fixed step", () => new WaitFixedStep(), ["step0@1", "step1@2", "end@3"] },
     };

@@ -31,6 +31,7 @@ public sealed class GlbFileTests
     [InlineData("not a glb", "not a binary glTF file")]
     [InlineData("truncated", "runs past the end")]
     [InlineData("bad index accessor", "accessor")]
+    [InlineData("huge chunk", "runs past the end")]
     public void A_damaged_file_is_refused_with_its_name(string damage, string reason)
     {
         var file = Glb([0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f, 0f], null, null, [0, 1, 2]);
@@ -38,12 +39,20 @@ public sealed class GlbFileTests
         {
             "not a glb" => Encoding.ASCII.GetBytes("solid ascii stl file, not what it claims"),
             "truncated" => file[..(file.Length - 8)],
+            "huge chunk" => WithFirstChunkLength(file, 0x7FFFFFF8),
             _ => Encoding.ASCII.GetBytes(Encoding.ASCII.GetString(file).Replace("\"indices\":1", "\"indices\":7")),
         };
 
         var error = Assert.Throws<InvalidDataException>(() => GlbFile.Read(file, "model.glb"));
         Assert.StartsWith("model.glb:", error.Message);
         Assert.Contains(reason, error.Message);
+    }
+
+    private static byte[] WithFirstChunkLength(byte[] file, uint length)
+    {
+        var copy = (byte[])file.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(12), length);
+        return copy;
     }
 
     /// <summary>A minimal binary glTF with one primitive: positions, optional uvs and byte colours, 16-bit indices.</summary>

@@ -191,8 +191,10 @@ public sealed class ParticleSystemTests : IDisposable
             s.StartLifetime = 1f;
             s.StartSize = 2f;
             s.StartColor = new Color(1, 0.5f, 1, 1);
-            s.SizeOverLifetime = ParticleCurve.Linear(1f, 0f).Evaluate;
-            s.ColorOverLifetime = new ParticleGradient((0f, Color.White), (0.5f, new Color(1, 1, 0, 0.5f)), (1f, Color.Clear)).Evaluate;
+            s.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f).Evaluate;
+            s.ColorOverLifetime = new Gradient(
+                [new GradientColorKey(Color.White, 0f), new GradientColorKey(new Color(1, 1, 0), 0.5f), new GradientColorKey(Color.Clear, 1f)],
+                [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.5f, 0.5f), new GradientAlphaKey(0f, 1f)]).Evaluate;
         });
         system.Emit(1);
 
@@ -268,7 +270,7 @@ public sealed class ParticleSystemTests : IDisposable
         {
             s.RateOverTime = 200f;
             s.StartLifetime = 0.5f;
-            s.SizeOverLifetime = ParticleCurve.Linear(1f, 0f).Evaluate;
+            s.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f).Evaluate;
             s.Bursts.Add(new ParticleBurst(0.1f, 10));
             s.Duration = 0.3f;
         });

@@ -62,8 +62,8 @@ public sealed class TrailAndLineTests : IDisposable
     {
         var trail = MovingTrail(out _);
         trail.WidthMultiplier = 2f;
-        trail.WidthOverAge = ParticleCurve.Linear(1f, 0f).Evaluate;
-        trail.ColorOverAge = ParticleGradient.Linear(Color.White, Color.Clear).Evaluate;
+        trail.WidthOverAge = Curve.Linear(0f, 1f, 1f, 0f).Evaluate;
+        trail.ColorOverAge = Gradient.Between(Color.White, Color.Clear).Evaluate;
 
         _host.Step(60);
 

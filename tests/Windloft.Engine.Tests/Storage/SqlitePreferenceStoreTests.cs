@@ -138,6 +138,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             Assert.Matches(new Regex(@"prefs\.db\.corrupt-\d{8}-\d{6}$"), moved);
             Assert.Equal(brokenBytes, File.ReadAllBytes(moved));
             Assert.Contains(errors, m => m.Text.Contains(moved, StringComparison.Ordinal));
+            Assert.DoesNotContain('\n', store.Recovery.Reason);
+            Assert.InRange(store.Recovery.Reason.Length, 1, 200);
 
             Assert.Empty(store.AllKeys());
             store.SetInt("fresh", 1);
@@ -205,12 +207,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void Every_value_reported_as_committed_survives_the_process_being_killed()
     {
-        var child = Path.Combine(AppContext.BaseDirectory, "Windloft.StoreChild.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(child);
-        start.ArgumentList.Add(_folder);
         var reported = new List<string>();
-        using (var process = Process.Start(start)!)
+        using (var process = StartChild())
         {
             try
             {
@@ -250,6 +248,41 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_cut_off_by_a_kill_leaves_the_whole_old_state_or_the_whole_new_one()
+    {
+        const int keys = 40;
+        var lastReported = 0;
+        using (var process = StartChild("batches"))
+        {
+            try
+            {
+                Assert.Equal("ready", process.StandardOutput.ReadLine());
+                while (lastReported < 400 && process.StandardOutput.ReadLine() is { } line)
+                {
+                    lastReported = int.Parse(line, CultureInfo.InvariantCulture);
+                }
+            }
+            finally
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+
+            Assert.True(lastReported == 400, $"The writer stopped early: {process.StandardError.ReadToEnd()}");
+        }
+
+        using var store = new SqlitePreferenceStore(_folder);
+        var round = store.GetInt("k0", -1);
+        Assert.True(round >= lastReported, $"round {round} is older than the committed {lastReported}");
+        for (var k = 1; k < keys; k++)
+        {
+            Assert.Equal(round, store.GetInt("k" + k.ToString(CultureInfo.InvariantCulture), -1));
+        }
+
+        Assert.Equal(keys, store.AllKeys().Count);
+    }
+
+    [Fact]
     public void The_world_opens_its_store_in_the_persistent_folder_and_closes_it_when_disposed()
     {
         var options = EngineOptions.Isolated() with { PersistentDataPath = _folder };
@@ -264,6 +297,20 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         File.Move(DbPath + ".copy", DbPath);
         using var store = new SqlitePreferenceStore(_folder);
         Assert.Equal(3, store.GetInt("runs"));
+    }
+
+    /// <summary>The writer child on this test's folder, reading its output.</summary>
+    private Process StartChild(params string[] mode)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Windloft.StoreChild.dll"));
+        start.ArgumentList.Add(_folder);
+        foreach (var argument in mode)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return Process.Start(start)!;
     }
 
     private static void DamagePages(string path)

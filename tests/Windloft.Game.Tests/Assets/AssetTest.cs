@@ -92,18 +92,6 @@ public abstract class AssetTest : GameTest, IDisposable
         return manager;
     }
 
-    /// <summary>The repository's root folder, above the test's output folder.</summary>
-    internal static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
-        {
-            folder = folder.Parent;
-        }
-
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root (Windloft.slnx) is not above the test's folder.");
-    }
-
     public new void Dispose()
     {
         _device?.Dispose();

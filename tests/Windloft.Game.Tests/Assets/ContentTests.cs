@@ -31,9 +31,31 @@ public sealed class ContentTests : AssetTest
     }
 
     [Fact]
+    public void An_unreadable_model_stops_start_up_naming_it()
+    {
+        var sources = Path.Combine(PackageFolder, "..", "sources");
+        var content = Path.Combine(RepositoryFolders.Root, "content", "bundles");
+        foreach (var file in Directory.GetFiles(content, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(sources, Path.GetRelativePath(content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+
+        File.WriteAllText(Path.Combine(sources, "planes", "Plane_AC_004_0.obj"), "v 1 2\nf 1 2 3\n");
+        Windloft.ContentBuilder.BundleBuilder.Build(sources, PackageFolder);
+
+        var manager = StartAndSettle(static m => m.requiredAssets = [SkinEditorAsset.AssetName]);
+
+        Assert.False(manager.IsDone);
+        Assert.True(manager.LoadProgress < 100f);
+        Assert.Contains("the model 'Plane_AC_004_0' cannot be read", manager.FatalError, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_bundles_load_whole_and_the_catalogue_holds_what_the_game_looks_up()
     {
-        BundleFixture.FromSources(Path.Combine(RepositoryRoot(), "content", "bundles")).Write(PackagePlatformFolder);
+        Windloft.ContentBuilder.BundleBuilder.Build(Path.Combine(RepositoryFolders.Root, "content", "bundles"), PackageFolder);
 
         var manager = StartAndSettle(static m => m.requiredAssets = [SkinEditorAsset.AssetName]);
 

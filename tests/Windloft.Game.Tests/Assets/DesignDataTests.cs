@@ -87,6 +87,10 @@ public sealed class DesignDataTests : GameTest, IDisposable
     [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"medal\": [ { \"medalType\": 0, \"CheckAmount\": 5, \"bonus\": 5 }, { \"medalType\": 2, \"CheckAmount\": 9, \"bonus\": 2 } ] } ] }", "no harder")]
     [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"medal\": [ { \"medalType\": 0, \"CheckAmount\": 0, \"bonus\": 5 } ] } ] }", "positive")]
     [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"Typo\": 1 } ] }", "Typo")]
+    [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"medal\": [ { \"medalType\": 0, \"CheckAmount\": 5, \"bonus\": \"NaN\" } ] } ] }", "$.medalGroup[0].medal[0].bonus")]
+    [InlineData("{ \"medalGroup\": [ { \"Id\": \"R_002\", \"medal\": [ { \"medalType\": 0, \"CheckAmount\": 5, \"bonus\": 1e39 } ] } ] }", "$.medalGroup[0].medal[0].bonus")]
+    [InlineData("{ \"medalGroup\": [ null ] }", "MedalSetting.json at $.medalGroup[0]: holds null")]
+    [InlineData("{ \"medalGroup\": [ { \"Id\": null } ] }", "$.medalGroup[0].Id")]
     public void Medal_definitions_that_no_player_could_earn_as_meant_are_refused(string json, string named)
     {
         File.WriteAllText(Path.Combine(_folder, "MedalSetting.json"), json);
@@ -190,7 +194,6 @@ public sealed class DesignDataTests : GameTest, IDisposable
 
     public static TheoryData<string, string> CatalogueFaults => new()
     {
-        { "prefix keys", "is part of the plane key" },
         { "duplicate key", "occurs twice" },
         { "unknown world", "which the catalogue lacks" },
         { "no group", "has no plane group" },
@@ -205,9 +208,6 @@ public sealed class DesignDataTests : GameTest, IDisposable
         var catalogue = SmallCatalogue();
         switch (fault)
         {
-            case "prefix keys":
-                AddPlane(catalogue, "AC_00");
-                break;
             case "duplicate key":
                 catalogue.pList.Add(new Skin_Plane { unify_key = "AC_004", wallName = "W_001", enviromentName = "Env_001" });
                 break;
@@ -227,6 +227,16 @@ public sealed class DesignDataTests : GameTest, IDisposable
 
         Assert.Empty(SmallCatalogue().FindProblems(static name => name != "Absent"));
         Assert.Contains(catalogue.FindProblems(static name => name != "Absent"), p => p.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Plane_keys_that_contain_one_another_are_valid_since_look_ups_match_whole_keys()
+    {
+        var catalogue = SmallCatalogue();
+        AddPlane(catalogue, "AC_1");
+        AddPlane(catalogue, "AC_10");
+
+        Assert.Empty(catalogue.FindProblems(static _ => true));
     }
 
     private static SkinEditorAsset SmallCatalogue()

@@ -127,7 +127,7 @@ public sealed class GiftTests : ProgressTest
     [Fact]
     public void An_experience_gift_is_granted_once_and_raises_levels()
     {
-        UseLevelTable(500);
+        UseLevelTable(500, 500);
         Clock.UtcNow = s_morning;
         Store.SetString("PP_DRAW_GIFT_KEY_STRING", Key);
         Store.SetInt("PP_DRAW_GIFT_INDEX", 3);

@@ -6,18 +6,22 @@ public sealed class ProgressOperationTests : ProgressTest
 {
     private const string MissionRefillLine = "[GameMission] 清空任務參數";
 
-    /// <summary>Table 100, 200, 300: start level and experience, the amount added, then levels gained, level and experience.</summary>
+    /// <summary>
+    /// Table 100, 200, 300 (so level 3 is the top): start level and experience, the amount added, then levels gained,
+    /// level and experience. The level stays within the table, the experience below its need and never below 0.
+    /// </summary>
     public static TheoryData<int, int, int, int, int, int> LevelUps => new()
     {
         { 0, 0, 350, 2, 2, 50 },
         { 0, 0, 600, 3, 3, 0 },
         { 0, 99, 1, 1, 1, 0 },
         { 0, 0, 99, 0, 0, 99 },
-        { 2, 0, 950, 3, 5, 50 },
-        { 7, 0, 300, 1, 8, 0 },
+        { 2, 0, 950, 1, 3, 299 },
+        { 7, 0, 300, 0, 3, 299 },
         { 1, 250, 0, 1, 2, 50 },
-        { -3, 0, 100, 1, -2, 0 },
-        { 0, 50, -80, 0, 0, -30 },
+        { -3, 0, 100, 1, 1, 0 },
+        { 0, 50, -80, 0, 0, 0 },
+        { 0, 0, 2_000_000_000, 3, 3, 299 },
     };
 
     [Theory]
@@ -107,7 +111,7 @@ public sealed class ProgressOperationTests : ProgressTest
         Assert.Equal(1, GACHA_COUNT(SpecialGachaType.NATURAL));
 
         SetSkinIsUsed("AC_3.0");
-        Assert.True(OpenGACHAVIP(out var second, out _, out _, SpecialGachaType.NATURAL));
+        Assert.Equal(TicketDraw.Repeat, DrawWithTicket(SpecialGachaType.NATURAL, out var second));
         Assert.Equal("AC_3.0", second);
         Assert.False(GetIsSkinNew("AC_3.0"));
         Assert.Equal(0, GACHA_COUNT(SpecialGachaType.NATURAL));
@@ -134,8 +138,9 @@ public sealed class ProgressOperationTests : ProgressTest
         AddGACHA_SPECIAL(SpecialGachaType.CHINANEWYEAR, 1);
 
         Assert.False(OpenGACHAVIP(out var key, out _, out _, type));
+        Assert.Equal(TicketDraw.Refused, DrawWithTicket(type, out var drawn));
 
-        Assert.Equal("", key);
+        Assert.Equal(("", ""), (key, drawn));
         Assert.Equal(1, GACHA_COUNT(SpecialGachaType.CHINANEWYEAR));
         Assert.False(IsOpenGachaBefore);
         Assert.True(Logged(LogLevel.Error, "the ticket was not spent"));

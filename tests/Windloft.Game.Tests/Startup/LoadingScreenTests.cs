@@ -141,7 +141,7 @@ public sealed class LoadingScreenTests : AssetTest
         Time.TimeScale = 1f;
     }
 
-    private void WriteGameBundles() => BundleFixture.FromSources(Path.Combine(RepositoryRoot(), "content", "bundles")).Write(PackagePlatformFolder);
+    private void WriteGameBundles() => Windloft.ContentBuilder.BundleBuilder.Build(Path.Combine(RepositoryFolders.Root, "content", "bundles"), PackageFolder);
 
     private void StepSeconds(float seconds) => _device.StepSeconds(seconds);
 }
@@ -152,7 +152,7 @@ public sealed class LoadingArtTests
     [Fact]
     public void Every_committed_loading_picture_is_what_the_art_tool_paints()
     {
-        var root = AssetTest.RepositoryRoot();
+        var root = RepositoryFolders.Root;
         var font = FontFile.Load(Path.Combine(root, "content", "fonts", "DejaVuSans.ttf"));
         var folder = Path.Combine(root, "content", "resources", "Loading");
         var painted = Windloft.LogoGen.LoadingArt.All(font).ToList();

@@ -187,6 +187,7 @@ public sealed class AudioTests : GameTest
         { "group above not interactable", false },
         { "group ignoring a blocked parent", true },
         { "group below a blocked group that ignores its parents", false },
+        { "second group on the object not interactable", false },
     };
 
     [Theory]
@@ -213,6 +214,10 @@ public sealed class AudioTests : GameTest
                 blocked.Interactable = false;
                 blocked.IgnoreParentGroups = true;
                 player.Owner.AddComponent<CanvasGroup>();
+                break;
+            case "second group on the object not interactable":
+                panel.AddComponent<CanvasGroup>();
+                panel.AddComponent<CanvasGroup>().Interactable = false;
                 break;
         }
 

@@ -7,7 +7,8 @@ public sealed class GameComponentsTests : GameTest
         nameof(ViewController), nameof(ViewElement), nameof(ViewElementPool), nameof(ViewMarginFixer),
         nameof(ObjectPool), nameof(PoolManager), nameof(FactoryFacade), nameof(AssetManager), nameof(AudioController),
         nameof(SimpleSFXPlayer), nameof(RoutineRunner), nameof(GlobalReferenceManager), nameof(GameMission),
-        nameof(WeeklyMission), nameof(SkinRuntimeWarpper), nameof(UI_Mission),
+        nameof(WeeklyMission), nameof(SkinRuntimeWarpper), nameof(UI_Mission), nameof(SimpleLocalize),
+        nameof(SimpleLocalizeFontChanger),
     };
 
     [Theory]

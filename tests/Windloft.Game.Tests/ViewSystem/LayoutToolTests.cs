@@ -32,6 +32,17 @@ public sealed class LayoutToolTests : ViewFixture
         }
     }
 
+    [Theory]
+    [InlineData(PivotPresets.TopLeft, 0f, 1f)]
+    [InlineData(PivotPresets.MiddleRight, 1f, 0.5f)]
+    [InlineData(PivotPresets.BottomCenter, 0.5f, 0f)]
+    public void Pivot_presets_put_the_pivot_at_their_corner_or_edge(PivotPresets preset, float x, float y)
+    {
+        var rect = RectTransform.Create("r", TopParent);
+        rect.SetPivot(preset);
+        Assert.Equal(new Vector2(x, y), rect.Pivot);
+    }
+
     [Fact]
     public void The_margin_fixer_sets_only_the_edges_its_anchors_stretch_along()
     {

@@ -40,18 +40,23 @@ public sealed class PageChangeTests : ViewFixture
     [Fact]
     public void A_change_asked_for_during_another_is_refused_unless_it_waits_then_it_runs_after_the_end()
     {
+        // The view events swallow a listener's failure, so handlers only record and the test asserts afterwards.
+        var answers = new List<Routine?>();
         Controller.OnViewPageChange += (_, e) =>
         {
             if (e.currentViewPage.name == "Welcome")
             {
-                Assert.Null(Controller.ChangePageTo("Play"));
-                Assert.NotNull(Controller.ChangePageTo("Play", null, AutoWaitPreviousPageFinish: true));
+                answers.Add(Controller.ChangePageTo("Play"));
+                answers.Add(Controller.ChangePageTo("Play", null, AutoWaitPreviousPageFinish: true));
             }
         };
 
         Controller.ChangePageTo("Welcome");
         Host.Step(10);
 
+        Assert.Equal(2, answers.Count);
+        Assert.Null(answers[0]);
+        Assert.NotNull(answers[1]);
         Assert.Contains("Page is in Transition.", ErrorTexts);
         Assert.Equal(["start >Welcome@1", "change Welcome<@3", "state Welcome@3", "end Welcome@4", "start Welcome>Play@4", "change Play<Welcome@6", "end Play@7"], Journal);
     }
@@ -61,12 +66,12 @@ public sealed class PageChangeTests : ViewFixture
     {
         Controller.ChangePageTo("Welcome");
         var waiting = Controller.ChangePageTo("Play", null, AutoWaitPreviousPageFinish: true);
+        (bool Running, Routine? Answer)? atWelcomeEnd = null;
         Controller.OnViewPageChangeEnd += (_, e) =>
         {
             if (e.currentViewPage.name == "Welcome")
             {
-                Assert.True(Controller.IsPageTransition);
-                Assert.Null(Controller.ChangePageTo("Fade"));
+                atWelcomeEnd = (Controller.IsPageTransition, Controller.ChangePageTo("Fade"));
             }
         };
         Routine? recordedDuringPlay = null;
@@ -80,6 +85,7 @@ public sealed class PageChangeTests : ViewFixture
 
         Host.Step(10);
 
+        Assert.Equal((true, (Routine?)null), atWelcomeEnd);
         Assert.Equal("Play", Controller.currentViewPage.name);
         Assert.Same(waiting, recordedDuringPlay);
         Assert.False(Controller.IsPageTransition);
@@ -88,17 +94,20 @@ public sealed class PageChangeTests : ViewFixture
     [Fact]
     public void The_end_event_comes_after_the_record_is_cleared_so_its_handler_may_change_again()
     {
+        (bool Running, Routine? Answer)? atWelcomeEnd = null;
         Controller.OnViewPageChangeEnd += (_, e) =>
         {
             if (e.currentViewPage.name == "Welcome")
             {
-                Assert.False(Controller.IsPageTransition);
-                Assert.NotNull(Controller.ChangePageTo("Play"));
+                atWelcomeEnd = (Controller.IsPageTransition, Controller.ChangePageTo("Play"));
             }
         };
 
         Controller.ChangePageTo("Welcome");
         Host.Step(8);
+
+        Assert.False(atWelcomeEnd!.Value.Running);
+        Assert.NotNull(atWelcomeEnd.Value.Answer);
         Assert.Equal("Play", Controller.currentViewPage.name);
     }
 
@@ -173,6 +182,7 @@ public sealed class PageChangeTests : ViewFixture
     [Fact]
     public void A_throwing_listener_is_logged_and_the_change_still_ends()
     {
+        ListenerFailureExpected = true;
         Controller.OnViewPageChange += (_, _) => throw new InvalidOperationException("listener broke");
         Controller.ChangePageTo("Play");
         Host.Step(4);

@@ -31,6 +31,19 @@ public sealed class ViewElementTests : ViewFixture
     }
 
     [Fact]
+    public void A_leave_begun_while_a_delayed_show_waits_keeps_the_element_parked()
+    {
+        Hud.ChangePage(true, BottomParent, 0f, 0.5f, 0f);
+        Host.Step(10);
+        Hud.OnLeave();
+        Host.Step(60);
+
+        Assert.Same(Pool.Transform, Hud.Transform.Parent);
+        Assert.False(Hud.Owner.ActiveSelf);
+        Assert.False(Hud.OnLeaveWorking);
+    }
+
+    [Fact]
     public void A_newer_leave_replaces_the_pending_one()
     {
         Hud.ChangePage(true, BottomParent, 0.4f, 0f, 0f);

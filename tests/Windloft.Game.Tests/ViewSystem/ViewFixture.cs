@@ -5,6 +5,7 @@ public abstract class ViewFixture : IDisposable
 {
     protected ViewFixture()
     {
+        ProcessStatics.ResetForTests();
         Log.ToConsole = false;
         Log.MessageLogged += Collect;
         Host = new HeadlessHost();
@@ -87,11 +88,18 @@ public abstract class ViewFixture : IDisposable
 
     protected ViewPage Page(string name) => Controller.FindPage(name)!;
 
+    /// <summary>Set by a test whose listener throws on purpose; otherwise a failed listener fails the test.</summary>
+    protected bool ListenerFailureExpected { get; set; }
+
     public void Dispose()
     {
         Log.MessageLogged -= Collect;
         Host.Dispose();
         GC.SuppressFinalize(this);
+
+        // The controller logs what a listener throws and goes on, so an assertion inside a handler would pass unseen.
+        var failure = ErrorTexts.FirstOrDefault(static t => t.StartsWith("A view event listener failed", StringComparison.Ordinal));
+        Assert.True(failure is null || ListenerFailureExpected, failure);
     }
 
     private void Collect(LogMessage message) => Logged.Add(message);

@@ -13,11 +13,7 @@ public sealed class ViewSceneTests : GameTest
     {
         var assets = new AssetCatalog();
         assets.Add("PanelAnimator", PanelAnimator(), "code");
-        var file = Path.Combine(AppContext.BaseDirectory, "ViewSystem", "Content", "Views.json");
-        var load = SceneLoader.LoadAsync(SceneAsset.Load(file, assets), additive: false);
-        Host.Step();
-        Assert.True(load.IsDone, load.Error?.ToString());
-        _scene = load.Scene!;
+        _scene = Host.LoadScene(Path.Combine(AppContext.BaseDirectory, "ViewSystem", "Content", "Views.json"), assets);
         _controller = _scene.FindRoot("ViewController")!.GetComponent<ViewController>()!;
         _elements = _scene.FindRoot("Canvas")!.GetComponentsInChildren<ViewElement>(includeInactive: true).ToDictionary(e => e.Owner.Name);
 
@@ -97,6 +93,20 @@ public sealed class ViewSceneTests : GameTest
              "start Settings>Play@83", "change Play<Settings@85", "end Play@86"],
             _journal);
         Assert.Equal("Welcome", _controller.currentViewState.name);
+    }
+
+    [Fact]
+    public void A_leave_begun_while_an_animated_show_waits_its_delay_ends_and_parks_the_element()
+    {
+        var panel = Element("Panel");
+        panel.ChangePage(true, Top, 0f, 0.5f, 0f);
+        Host.Step(10);
+        panel.OnLeave();
+        Host.Step(90);
+
+        Assert.False(panel.OnLeaveWorking);
+        Assert.False(panel.Owner.ActiveSelf);
+        Assert.Same(Pool, panel.Transform.Parent);
     }
 
     [Fact]

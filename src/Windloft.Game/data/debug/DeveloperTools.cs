@@ -1,0 +1,39 @@
+namespace Windloft.Game;
+
+/// <summary>
+/// The developer option: off in a player's build, on with the executable's "--developer". While it is off the
+/// developer tools do nothing even where a scene places them: no "Cheat" button, no screenshot key (S steers the
+/// plane on a desktop), no store reset, no test panel.
+/// </summary>
+public static class DeveloperTools
+{
+    private const string LogTag = "DeveloperTools";
+
+    static DeveloperTools() => ProcessStatics.Register(static () => Enabled = false);
+
+    public static bool Enabled { get; set; }
+
+    /// <summary>Whether the tool may act; when the option is off it says so once per call.</summary>
+    public static bool Allows(string tool)
+    {
+        if (!Enabled)
+        {
+            Log.Warning(LogTag, $"{tool} is a developer tool and the developer option is off.");
+        }
+
+        return Enabled;
+    }
+
+    /// <summary>With the option on, puts the snapshot cheat and the screenshot key into the running game, kept across scene loads.</summary>
+    public static void Install()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var tools = new SceneObject(nameof(DeveloperTools));
+        tools.AddComponent<MobileRuntimeCheat>();
+        tools.AddComponent<ScreenShotHelper>();
+    }
+}

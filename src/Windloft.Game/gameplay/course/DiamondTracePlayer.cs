@@ -1,0 +1,10 @@
+namespace Windloft.Game;
+
+/// <summary>The diamond magnet.</summary>
+public sealed partial class DiamondTracePlayer : Behaviour
+{
+    static DiamondTracePlayer() => ProcessStatics.Register(static () => isAutoSuck = false);
+
+    /// <summary>The sprint's automatic pull of every diamond in range.</summary>
+    public static bool isAutoSuck;
+}

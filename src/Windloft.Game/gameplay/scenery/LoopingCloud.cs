@@ -1,0 +1,74 @@
+namespace Windloft.Game;
+
+/// <summary>
+/// A band of cloud panels that scrolls sideways for ever, its pictures taken from the four sides of the sky's
+/// material. The panel renderer given is the first panel; the others are copies of it.
+/// </summary>
+public sealed class LoopingCloud : Behaviour
+{
+    private const int SideCount = 4;
+
+    public float imageScale = 1200f;
+    public float scrollSpeed = 0.05f;
+
+    [NotData]
+    public float scrollOffset;
+
+    /// <summary>The renderer whose material is the six-sided sky (content names the renderer, not the material).</summary>
+    public MeshRenderer? skyBoxRenderer;
+
+    public MeshRenderer? meshRendererSource;
+
+    [NotData]
+    public Material?[] materialSources = new Material?[SideCount];
+
+    [NotData]
+    public MeshRenderer[] loopingImages = [];
+
+    [NotData]
+    public int wideCount;
+
+    protected override void OnStart()
+    {
+        if (meshRendererSource is null || skyBoxRenderer?.SharedMaterial is not { } skyBox)
+        {
+            Log.Error(nameof(LoopingCloud), "The cloud band needs its panel and the sky's material");
+            Enabled = false;
+            return;
+        }
+
+        var app = World.Current.App;
+        wideCount = (int)MathF.Ceiling((float)app.ScreenWidth / app.ScreenHeight) + 1;
+        loopingImages = new MeshRenderer[wideCount];
+        loopingImages[0] = meshRendererSource;
+        for (var i = 1; i < wideCount; i++)
+        {
+            var copy = Templates.Instantiate(meshRendererSource.Owner, Transform).Transform;
+            copy.LocalPosition = System.Numerics.Vector3.Zero;
+            copy.LocalEulerAngles = System.Numerics.Vector3.Zero;
+            copy.LocalScale = new System.Numerics.Vector3(imageScale);
+            loopingImages[i] = copy.Owner.GetComponent<MeshRenderer>()!;
+        }
+
+        var source = meshRendererSource.SharedMaterial ?? new Material("Clouds", Shader.ParticleAlpha);
+        for (var i = 0; i < SideCount; i++)
+        {
+            var material = source.Copy("Clouds " + EnvironmentSky.SideTextures[i]);
+            material.MainTexture = skyBox.GetTexture(EnvironmentSky.SideTextures[i]);
+            materialSources[i] = material;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        scrollOffset = (scrollOffset + Time.DeltaTime * scrollSpeed) % 1f;
+        var share = scrollOffset % (1f / SideCount) * SideCount;
+        var first = (int)MathF.Floor((1f - scrollOffset) * SideCount);
+        for (var i = 0; i < wideCount; i++)
+        {
+            var panel = loopingImages[i];
+            panel.Transform.LocalPosition = new System.Numerics.Vector3((share + i - wideCount * 0.5f) * imageScale, 0f, 0f);
+            panel.SharedMaterial = materialSources[(first + i) % SideCount];
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Windloft.Game;
+
+/// <summary>
+/// Dresses the renderer on its object from data: the mesh (a model asset, or a built-in shape when none is named),
+/// the shader and the tint. Content can name meshes but not materials, so run objects describe their look this way.
+/// </summary>
+public sealed class ModelLook : Behaviour
+{
+    /// <summary>The built-in shapes of a look that names no model; the quad is a unit square in x–y, seen from both sides.</summary>
+    public enum Shape
+    {
+        Quad = 0,
+        Box = 1,
+        Sphere = 2,
+    }
+
+    public Mesh? mesh;
+    public Shape shape = Shape.Quad;
+    public string shader = Shader.Lit;
+    public Color color = Color.White;
+
+    protected override void OnCreate()
+    {
+        var renderer = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh ?? ShapeMesh(shape);
+        renderer.SharedMaterial = new Material(Owner.Name, shader) { Color = color };
+    }
+
+    private static Mesh ShapeMesh(Shape shape) => shape switch
+    {
+        Shape.Box => MeshKit.Box(Vector3.One, Color.White),
+        Shape.Sphere => MeshKit.Sphere(0.5f, 12, 8, Color.White),
+        _ => DoubleSidedQuad(),
+    };
+
+    /// <summary>A unit square in the x–y plane, seen from both sides.</summary>
+    private static Mesh DoubleSidedQuad()
+    {
+        var plane = MeshKit.Plane(1f, 1f, 1, 1, Color.White);
+        var toFront = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+        return MeshKit.Combine("Quad", (plane, toFront), (plane, Matrix4x4.CreateRotationX(MathF.PI) * toFront));
+    }
+}

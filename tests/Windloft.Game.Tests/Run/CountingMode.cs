@@ -1,0 +1,45 @@
+using System.Collections;
+
+namespace Windloft.Game.Tests.Run;
+
+/// <summary>The default mode's tuning with rounds that only count themselves and wait for a stretch of flight.</summary>
+internal sealed class CountingMode : PlayModeDesignData
+{
+    public int Rounds;
+    public float RoundDistance = 300f;
+    public int FeverEnds;
+
+    /// <summary>Puts a counting mode with the default record's tuning in place of the default mode.</summary>
+    public static CountingMode Install()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "resources", "PlayMode", "Default.json");
+        var mode = GameJson.ReadFile<CountingMode>(path);
+        mode.ResourceName = "PlayMode/Default";
+        PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = mode;
+        return mode;
+    }
+
+    /// <summary>A round waits on the shared buffer for its distance; with none it waits until the run ends, leaving the buffer to the test.</summary>
+    public override IEnumerator GamePlay()
+    {
+        Rounds++;
+        var controller = _GameController!;
+        if (RoundDistance > 0f)
+        {
+            yield return controller.WaitForDistanceBuffer(RoundDistance);
+        }
+        else
+        {
+            while (controller.IsGaming)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    public override void OnFeverEnd()
+    {
+        FeverEnds++;
+        base.OnFeverEnd();
+    }
+}

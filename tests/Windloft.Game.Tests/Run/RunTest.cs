@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Windloft.Game.Tests.Assets;
+using Windloft.Platform;
+
+namespace Windloft.Game.Tests.Run;
+
+/// <summary>
+/// The game scene "Game" loaded headless over the game's own bundles, with the asset manager started first as the
+/// loading screen does, and the platform services replaced by recorders.
+/// </summary>
+public abstract class RunTest : GameTest
+{
+    // One folder per test process: the packed bundles, shared by every test, and each test's own data folders.
+    private static readonly string s_processFolder = Path.Combine(Path.GetTempPath(), "windloft-run-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private static readonly Lazy<string> s_package = new(PackBundles);
+
+    protected RunTest()
+        : this(null)
+    {
+    }
+
+    /// <summary>The scene loaded after <paramref name="beforeScene"/> has run on the fresh world (stored settings, say).</summary>
+    protected RunTest(Action? beforeScene)
+        : base(Options())
+    {
+        var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
+        Host.World.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
+        beforeScene?.Invoke();
+        Analytics = new RecordingAnalytics();
+        PlatformServices.Analytics = Analytics;
+        PlatformServices.Leaderboards = Leaderboards;
+        PlatformServices.Vibration = Vibration;
+        PlatformServices.Ads = Ads;
+        var owner = new SceneObject("AssetManager");
+        owner.SetActive(false);
+        var manager = owner.AddComponent<AssetManager>();
+        manager.timeoutSeconds = 10f;
+        owner.SetActive(true);
+        StepUntil(() => manager.IsDone || manager.FatalError is not null);
+        Assert.True(manager.IsDone, manager.FatalError ?? "the bundles did not load in time");
+        var load = SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
+        StepUntil(() => load.IsDone);
+        Assert.True(load.IsDone && load.Error is null, load.Error?.ToString());
+        StepFramesUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition);
+
+        // The first page's camera move, skyline and light settle.
+        Host.Step(40);
+    }
+
+    /// <summary>The error lines logged so far.</summary>
+    protected IEnumerable<string> Errors => Logs.Where(static m => m.Level == LogLevel.Error).Select(static m => m.Text);
+
+    protected RecordingAnalytics Analytics { get; }
+
+    protected DesktopAdProvider Ads { get; } = new();
+
+    protected DesktopVibration Vibration { get; } = new();
+
+    protected RecordingLeaderboards Leaderboards { get; } = new();
+
+    protected static GameController Controller => GameController.Instance!;
+
+    protected static ViewController Views => ViewController.Instance!;
+
+    /// <summary>Steps frames until the condition holds or real time runs out (loads run on worker threads).</summary>
+    protected void StepUntil(Func<bool> condition, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed.TotalSeconds < seconds)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds, at most the given number; the frames it took.</summary>
+    protected int StepFramesUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var frames = 0; frames < maxFrames; frames++)
+        {
+            if (condition())
+            {
+                return frames;
+            }
+
+            Host.Step();
+        }
+
+        Assert.Fail($"the condition did not hold within {maxFrames} frames");
+        return maxFrames;
+    }
+
+    /// <summary>Changes to a page and steps until the change has ended.</summary>
+    protected void GoTo(string page)
+    {
+        StepFramesUntil(() => !Views.IsPageTransition);
+        Assert.NotNull(Views.ChangePageTo(page));
+        StepFramesUntil(() => !Views.IsPageTransition && Views.currentViewPage.name == page);
+    }
+
+    private static EngineOptions Options()
+    {
+        var root = Path.Combine(s_processFolder, Guid.NewGuid().ToString("N"));
+        return new EngineOptions
+        {
+            PersistentDataPath = Path.Combine(root, "data"),
+            StreamingAssetsPath = s_package.Value,
+            TemporaryCachePath = Path.Combine(root, "cache"),
+        };
+    }
+
+    private static string PackBundles()
+    {
+        var package = Path.Combine(s_processFolder, "package");
+        Windloft.ContentBuilder.BundleBuilder.Build(Path.Combine(RepositoryFolders.Root, "content", "bundles"), package);
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Directory.Delete(s_processFolder, recursive: true);
+        return package;
+    }
+}
+
+/// <summary>Leaderboards kept in memory.</summary>
+public sealed class RecordingLeaderboards : ILeaderboards
+{
+    public Dictionary<string, long> Reports { get; } = [];
+
+    public void ReportScore(string leaderboardId, long score) => Reports[leaderboardId] = score;
+
+    public long? Best(string leaderboardId) => Reports.TryGetValue(leaderboardId, out var best) ? best : null;
+}

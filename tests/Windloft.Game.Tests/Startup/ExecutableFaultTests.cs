@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using Windloft.Tests;
+
+namespace Windloft.Game.Tests.Startup;
+
+/// <summary>
+/// The real executable, started in a child process, against data folders, stores and displays it cannot use:
+/// one clear line and a distinct exit code, never a crash.
+/// </summary>
+public sealed class ExecutableFaultTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "windloft-exe-" + Guid.NewGuid().ToString("N"));
+    private readonly List<IDisposable> _undo = [];
+
+    public ExecutableFaultTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose()
+    {
+        foreach (var undo in _undo)
+        {
+            undo.Dispose();
+        }
+
+        Directory.Delete(_root, recursive: true);
+    }
+
+    /// <summary>Each case: how to break things (false when this machine cannot), the data folder, the exit code, a part of the last line.</summary>
+    public static TheoryData<string, Func<ExecutableFaultTests, string?>, int, string> Faults => new()
+    {
+        { "a read-only data folder", t => t.ReadOnlyFolder(), 3, "cannot be used" },
+        { "a file in place of the data folder", t => t.FileInPlace(), 3, "a file stands in its place" },
+        { "an empty data folder name", _ => "", 3, "an empty name names no folder" },
+        { "a folder named like the store", t => t.WithStore(p => Directory.CreateDirectory(p)), 0, "Progress will not be saved in this session" },
+        { "a read-only store", t => t.ReadOnlyStore(), 0, "Progress will not be saved in this session: the file is read-only" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_data_folder_or_store_that_cannot_be_used_is_named_in_one_line(string caseName, Func<ExecutableFaultTests, string?> arrange, int exitCode, string message)
+    {
+        if (arrange(this) is not { } dataDir)
+        {
+            return;
+        }
+
+        var (code, errors) = Run(null, "--headless", "--frames", "3", "--data-dir", dataDir);
+
+        Assert.True(code == exitCode, $"{caseName}: exit {code}, {errors}");
+        Assert.Contains(message, errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("DISPLAY", ":99")]
+    [InlineData("WAYLAND_DISPLAY", "no-such-compositor")]
+    public void A_display_that_does_not_answer_ends_with_the_no_display_message(string variable, string value)
+    {
+        var (code, errors) = Run(start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment[variable] = value;
+        }, "--data-dir", Path.Combine(_root, "data"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("needs a display", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_polite_kill_runs_the_quit_callbacks_and_ends_cleanly()
+    {
+        var start = Start(null, "--headless", "--frames", "100000000", "--data-dir", Path.Combine(_root, "data"));
+        using var process = Process.Start(start)!;
+        try
+        {
+            while (process.StandardOutput.ReadLine() is { } line && !line.Contains("without a window", StringComparison.Ordinal))
+            {
+            }
+
+            Thread.Sleep(300);
+            Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+            Assert.True(process.WaitForExit(20_000), "the game did not end after SIGTERM");
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    private static string Executable
+    {
+        get
+        {
+            // The tests run from tests/<project>/bin/<configuration>/<framework>/; the game is built beside them.
+            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = output.Name;
+            var configuration = output.Parent!.Name;
+            var repository = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+            return Path.Combine(repository, "src", "Windloft", "bin", configuration, framework, "Windloft.dll");
+        }
+    }
+
+    private static ProcessStartInfo Start(Action<ProcessStartInfo>? environment, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Executable);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        environment?.Invoke(start);
+        return start;
+    }
+
+    private static (int Code, string Errors) Run(Action<ProcessStartInfo>? environment, params string[] arguments)
+    {
+        using var process = Process.Start(Start(environment, arguments))!;
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "the game did not end");
+        return (process.ExitCode, errors.Result);
+    }
+
+    private string? ReadOnlyFolder()
+    {
+        var folder = Path.Combine(_root, "locked");
+        Directory.CreateDirectory(folder);
+        return MakeReadOnly(folder) ? folder : null;
+    }
+
+    private string FileInPlace()
+    {
+        var path = Path.Combine(_root, "file");
+        File.WriteAllText(path, "not a folder");
+        return path;
+    }
+
+    private string WithStore(Action<string> breakStore)
+    {
+        var folder = Path.Combine(_root, "data");
+        Directory.CreateDirectory(folder);
+        breakStore(Path.Combine(folder, Engine.SqlitePreferenceStore.FileName));
+        return folder;
+    }
+
+    private string? ReadOnlyStore()
+    {
+        var folder = WithStore(path =>
+        {
+            using var store = new Engine.SqlitePreferenceStore(Path.GetDirectoryName(path)!);
+            store.SetInt("coin", 5);
+        });
+        return MakeReadOnly(Path.Combine(folder, Engine.SqlitePreferenceStore.FileName)) ? folder : null;
+    }
+
+    private bool MakeReadOnly(string path)
+    {
+        if (ReadOnlyPath.TryMake(path) is not { } readOnly)
+        {
+            return false;
+        }
+
+        _undo.Add(readOnly);
+        return true;
+    }
+}
