@@ -18,14 +18,15 @@ if (args.Length == 0 || !Directory.Exists(Path.Combine(args[0], "StreamingAssets
 var data = Directory.CreateTempSubdirectory("windloft-startup-");
 try
 {
+    // Logged as the game logs: to the console and to its file, so the bench pays what the game pays.
     GameComponents.Register();
-    Log.ToConsole = false;
     var options = new EngineOptions
     {
         PersistentDataPath = Path.Combine(data.FullName, "data"),
         TemporaryCachePath = Path.Combine(data.FullName, "cache"),
         StreamingAssetsPath = Path.Combine(Path.GetFullPath(args[0]), "StreamingAssets"),
     };
+    Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
     using var world = new World(options);
     using var window = args.Contains("--window") ? WindowHost.Open(new WindowOptions { LimitFrameRate = false, Hidden = true }) : null;
     var hostReady = Elapsed();
@@ -52,12 +53,13 @@ try
 
     Mark(ref handlerReady, ViewEventHandler.Instance is not null);
     var work = bundlesReady + (sceneBuilt - sceneStarted) + (handlerReady - activationAsked);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{(window is null ? "world" : "window")} ready {hostReady:0} ms after process start; bundles ready {bundlesReady:0} ms after process start; game scene read and built {sceneBuilt - sceneStarted:0} ms; activated {handlerReady - activationAsked:0} ms; start-up work {work:0} ms"));
     return handlerReady > 0 ? 0 : 1;
 }
 finally
 {
+    Log.SetFile(null);
     data.Delete(recursive: true);
 }
 

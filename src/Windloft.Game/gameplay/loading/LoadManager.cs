@@ -163,6 +163,9 @@ public sealed class LoadManager : Behaviour
     {
         var runner = RoutineRunner.Instance!;
         _progressChecks = runner.StartRoutine(RepeatProgressChecks());
+
+        // The game scene's file is read on a worker thread meanwhile; its objects are built in the scene phase.
+        var parse = AsyncOperation<SceneAsset>.Run(static _ => Resources.Load<SceneAsset>(GameSceneName));
         yield return Yielders.GetWaitForSeconds(0.1f);
         yield return null;
 
@@ -196,7 +199,6 @@ public sealed class LoadManager : Behaviour
         currentPercent = 0f;
         newPercent = 0f;
         loadWhat = LoadWhat.Scene;
-        var parse = AsyncOperation<SceneAsset>.Run(static _ => Resources.Load<SceneAsset>(GameSceneName));
         yield return parse;
         if (!parse.Succeeded)
         {
