@@ -6,7 +6,8 @@ using Windloft.Game;
 
 // The game's start-up without the loading screen's paced display: from process start through the loading scene and
 // every bundle, then the game scene read, built and activated, up to the moment the screen-flow handler exists.
-// Frames are stepped as fast as they go, so the display's pacing (game time) passes at once; what is left is work.
+// Headless, frames are stepped as fast as they go, so the display's pacing (game time) passes at once and what is
+// left is work; with --window the game's own window paces the frames, and the shares are read off the real clock.
 // Usage: Windloft.StartupBench GAME_FOLDER [--window]  (GAME_FOLDER holds the built game's StreamingAssets).
 // It prints each share in milliseconds; time the whole process from outside with farm-bench.
 if (args.Length == 0 || !Directory.Exists(Path.Combine(args[0], "StreamingAssets")))
@@ -28,7 +29,8 @@ try
     };
     Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
     using var world = new World(options);
-    using var window = args.Contains("--window") ? WindowHost.Open(new WindowOptions { LimitFrameRate = false, Hidden = true }) : null;
+    // In the window the frames come as the game's do, 60 a second: bundles then load at the pace they load in play.
+    using var window = args.Contains("--window") ? WindowHost.Open() : null;
     var hostReady = Elapsed();
     Action step = window is null ? () => world.Step(FrameClock.TicksPerFrameAt60) : () => window.Step(world);
 
