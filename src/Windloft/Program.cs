@@ -133,12 +133,13 @@ internal static class Program
     }
 
     /// <summary>
-    /// Starts the first scene, whose loading screen loads the bundles and brings up the game scene, and with the
-    /// developer option the developer tools and console.
+    /// Starts the first scene, whose loading screen loads the bundles and brings up the game scene; sets up the ads;
+    /// and with the developer option puts in the developer tools and console.
     /// </summary>
     private static void BuildScene()
     {
         LoadManager.StartGame();
+        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
         DeveloperTools.Install();
         if (DeveloperTools.Enabled)
         {

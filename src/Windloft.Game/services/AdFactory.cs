@@ -1,15 +1,23 @@
 using System.Collections;
-using Windloft.Platform;
 
 namespace Windloft.Game;
 
-/// <summary>The game's ads over the platform's ad provider.</summary>
-public sealed partial class AdFactory : SceneSingleton<AdFactory>
+/// <summary>
+/// The one way the game shows ads: every show is a routine on the factory that raises the before-show event, waits
+/// the fixed loading time, lets one provider run its show and reports one result to the caller, then raises the
+/// after-show and result events. Callers guard against double taps themselves.
+/// </summary>
+public sealed class AdFactory : SceneSingleton<AdFactory>
 {
+    private const string LogTag = "AdFactory";
+    private static readonly WaitSecondsUnscaled s_loadingWait = new(FixedLoadingTime);
+
     public enum AdType
     {
-        Interstitial = 0,
-        RewardedVideo = 1,
+        None = 0,
+        Banner = 1,
+        Reward = 2,
+        Interstitial = 3,
     }
 
     /// <summary>How a show ended for the game.</summary>
@@ -21,33 +29,200 @@ public sealed partial class AdFactory : SceneSingleton<AdFactory>
         Error = 3,
     }
 
-    public event Action<AdType>? OnBeforeAdShow;
-
-    public event Action<AdType>? OnAfterAdShow;
-
-    /// <summary>Raises the before-show event, shows an interstitial and reports its result; the handle ends with the show.</summary>
-    public Routine ShowInterstitialAds(Action<RewardResult>? OnFinish, string placement, string analysicData) =>
-        StartRoutine(ShowInterstitial(OnFinish, placement));
-
-    private IEnumerator ShowInterstitial(Action<RewardResult>? onFinish, string placement)
+    public enum AdsLoadState
     {
-        OnBeforeAdShow?.Invoke(AdType.Interstitial);
-        RewardResult? result = null;
-        PlatformServices.Ads.ShowInterstitial(placement, outcome => result = Map(outcome));
-        while (result is null)
-        {
-            yield return null;
-        }
-
-        OnAfterAdShow?.Invoke(AdType.Interstitial);
-        onFinish?.Invoke(result.Value);
+        Loading = 0,
+        Loaded = 1,
+        Failed = 2,
+        Rewarded = 3,
+        RewardSuccess = 4,
+        Declined = 5,
+        Exception = 6,
+        Complete = 7,
     }
 
-    private static RewardResult Map(AdShowOutcome outcome) => outcome switch
+    public enum FallbackHandle
     {
-        AdShowOutcome.Completed => RewardResult.Success,
-        AdShowOutcome.Skipped => RewardResult.Declined,
-        AdShowOutcome.NotAvailable => RewardResult.Faild,
-        _ => RewardResult.Error,
-    };
+        DontFallback = 0,
+        AlwaysFallbackIfPossiable = 1,
+    }
+
+    public enum AdManagerType
+    {
+        Main = 0,
+        Fallback = 1,
+    }
+
+    /// <summary>Real seconds every show waits first, and again before a show that cannot run.</summary>
+    public const float FixedLoadingTime = 1f;
+
+    public const string NotReadyMessage = "Video is not ready please check your network or try again later.";
+
+    public IAdManager? mainAdManager;
+    public IAdManager? fallbackAdManager;
+    public FallbackHandle fallbackHandle = FallbackHandle.DontFallback;
+    public string lastIntertistialAdAnalysicData = "";
+    public string lastRewardAdAnalysicData = "";
+
+    public event Action<AdType, string, string>? OnAdRequestToShow;
+    public event Action? OnBeforeAdShow;
+    public event Action? OnAfterAdShow;
+    public event Action<AdType, RewardResult, string, string>? OnAdResult;
+    public event Action<AdType, string, string>? OnAdClick;
+    public event Action<AdType, string, string>? OnAdImpress;
+
+    public static bool IsInternetAvaliable => World.Current.App.IsNetworkReachable;
+
+    /// <summary>Sets the main provider once; later calls keep the first.</summary>
+    public void Init(IAdManager? provider)
+    {
+        if (mainAdManager is not null)
+        {
+            return;
+        }
+
+        if (provider is null)
+        {
+            Log.Error(LogTag, "AdFactory provider is null, Return");
+            return;
+        }
+
+        Log.Warning(LogTag, "Init AdFactory with " + provider);
+        mainAdManager = provider;
+        provider.Init();
+    }
+
+    public bool CheckInit() => mainAdManager is not null;
+
+    public void AddFallbackAdmanager(IAdManager provider)
+    {
+        fallbackAdManager = provider;
+        provider.Init();
+    }
+
+    protected override void OnApplicationPause(bool paused) => mainAdManager?.OnAppPause(paused);
+
+    public void PreLoadRewardedAd(string[] placements, AdManagerType type) => Addressed(type)?.PreLoadRewardedAd(placements);
+
+    public void PreLoadInterstitialAds(string placements, AdManagerType type) => Addressed(type)?.PreLoadInterstitialAds(placements);
+
+    public bool IsInterstitialAdsAvaliable(string placement, AdManagerType type)
+    {
+        if (mainAdManager is null)
+        {
+            return false;
+        }
+
+        if (mainAdManager.IsInterstitialAdsAvaliable(placement))
+        {
+            return true;
+        }
+
+        return (Addressed(type) ?? mainAdManager).IsInterstitialAdsAvaliable(placement);
+    }
+
+    public bool IsRewardViedoAvaliabale(string placement, Action<bool>? OnAdLoaded, AdManagerType type)
+    {
+        if (mainAdManager is null)
+        {
+            return false;
+        }
+
+        if (mainAdManager.IsRewardViedoAvaliable(placement, null))
+        {
+            return true;
+        }
+
+        return (Addressed(type) ?? mainAdManager).IsRewardViedoAvaliable(placement, OnAdLoaded);
+    }
+
+    public bool ShowBannerAd(string placement) => Main()?.ShowBannerAd(placement) ?? false;
+
+    public bool LoadBannerAd() => Main()?.LoadBannerAd() ?? false;
+
+    public int GetBannerHeight() => Main()?.GetBannerHeight() ?? 0;
+
+    public bool HasBannerView() => Main()?.HasBannerView() ?? false;
+
+    public bool RemoveBannerView() => Main()?.RemoveBannerView() ?? false;
+
+    public Routine ShowRewardedAds(Action<RewardResult>? OnFinish, string placement, string analysicData)
+    {
+        OnAdRequestToShow?.Invoke(AdType.Reward, analysicData, placement);
+        return StartRoutine(ShowRewardedAdsRunner(OnFinish, placement, analysicData));
+    }
+
+    public Routine ShowInterstitialAds(Action<RewardResult>? OnFinish, string placement, string analysicData)
+    {
+        OnAdRequestToShow?.Invoke(AdType.Interstitial, analysicData, placement);
+        return StartRoutine(ShowInterstitialAdsRunner(OnFinish, placement, analysicData));
+    }
+
+    public IEnumerator ShowRewardedAdsRunner(Action<RewardResult>? OnFinish, string placement, string analysicData)
+    {
+        lastRewardAdAnalysicData = analysicData;
+        return Runner(AdType.Reward, OnFinish, placement, analysicData);
+    }
+
+    public IEnumerator ShowInterstitialAdsRunner(Action<RewardResult>? OnFinish, string placement, string analysicData)
+    {
+        lastIntertistialAdAnalysicData = analysicData;
+        return Runner(AdType.Interstitial, OnFinish, placement, analysicData);
+    }
+
+    public void DoOnRewardAdClick(string placement) => OnAdClick?.Invoke(AdType.Reward, lastRewardAdAnalysicData, placement);
+
+    public void DoOnIntertistialAdClick(string placement) => OnAdClick?.Invoke(AdType.Interstitial, lastIntertistialAdAnalysicData, placement);
+
+    public void DoOnRewardAdImpress(string placement) => OnAdImpress?.Invoke(AdType.Reward, lastRewardAdAnalysicData, placement);
+
+    public void DoOnIntertistialAdImpress(string placement) => OnAdImpress?.Invoke(AdType.Interstitial, lastIntertistialAdAnalysicData, placement);
+
+    private IEnumerator Runner(AdType kind, Action<RewardResult>? onFinish, string placement, string analysicData)
+    {
+        OnBeforeAdShow?.Invoke();
+        yield return s_loadingWait;
+        var result = RewardResult.Faild;
+        if (mainAdManager is not null && IsInternetAvaliable)
+        {
+            var provider = ChooseProvider(kind, placement);
+            void Finish(RewardResult reported) => result = reported;
+            yield return kind == AdType.Reward ? provider.ShowRewardedAds(placement, Finish) : provider.ShowInterstitialAds(placement, Finish);
+        }
+        else
+        {
+            yield return s_loadingWait;
+            Log.Info(LogTag, NotReadyMessage);
+        }
+
+        onFinish?.Invoke(result);
+        OnAfterAdShow?.Invoke();
+        OnAdResult?.Invoke(kind, result, analysicData, placement);
+    }
+
+    private IAdManager ChooseProvider(AdType kind, string placement)
+    {
+        var main = mainAdManager!;
+        if (fallbackAdManager is { } fallback && fallbackHandle == FallbackHandle.AlwaysFallbackIfPossiable && !Available(main, kind, placement) && Available(fallback, kind, placement))
+        {
+            return fallback;
+        }
+
+        return main;
+    }
+
+    private static bool Available(IAdManager provider, AdType kind, string placement) =>
+        kind == AdType.Reward ? provider.IsRewardViedoAvaliable(placement, null) : provider.IsInterstitialAdsAvaliable(placement);
+
+    private IAdManager? Addressed(AdManagerType type) => fallbackAdManager is not null && type == AdManagerType.Fallback ? fallbackAdManager : mainAdManager;
+
+    private IAdManager? Main()
+    {
+        if (mainAdManager is null)
+        {
+            Log.Error(LogTag, "AdFactory is not Init");
+        }
+
+        return mainAdManager;
+    }
 }

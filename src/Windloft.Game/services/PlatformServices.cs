@@ -12,7 +12,7 @@ public static class PlatformServices
     private static ILeaderboards? s_leaderboards;
     private static IVibration? s_vibration;
     private static IToast? s_toast;
-    private static IAdProvider? s_ads;
+    private static IAdNetwork? s_ads;
 
     static PlatformServices() => ProcessStatics.Register(static () =>
     {
@@ -48,9 +48,9 @@ public static class PlatformServices
         set => s_toast = value;
     }
 
-    public static IAdProvider Ads
+    public static IAdNetwork Ads
     {
-        get => s_ads ??= new DesktopAdProvider();
+        get => s_ads ??= new DesktopAdNetwork();
         set => s_ads = value;
     }
 

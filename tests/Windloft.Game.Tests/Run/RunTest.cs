@@ -31,6 +31,7 @@ public abstract class RunTest : GameTest
         PlatformServices.Leaderboards = Leaderboards;
         PlatformServices.Vibration = Vibration;
         PlatformServices.Ads = Ads;
+        AdFactory.Instance!.Init(new PlatformAdManager(Ads));
         var owner = new SceneObject("AssetManager");
         owner.SetActive(false);
         var manager = owner.AddComponent<AssetManager>();
@@ -52,7 +53,7 @@ public abstract class RunTest : GameTest
 
     protected RecordingAnalytics Analytics { get; }
 
-    protected DesktopAdProvider Ads { get; } = new();
+    protected DesktopAdNetwork Ads { get; } = new() { NextOutcome = AdShowOutcome.NoFill };
 
     protected DesktopVibration Vibration { get; } = new();
 
