@@ -128,6 +128,46 @@ public sealed class LoadingScreenTests : AssetTest
         Assert.Equal(fill, show.image.FillAmount, 0.0001f);
     }
 
+    [Fact]
+    public void The_logo_shows_its_frames_in_order_and_stands_still_when_one_cannot_be_read()
+    {
+        _device = StartDevice();
+        var shown = new List<string>();
+        var (logo, animation) = Logo("Loading/Logo_00", "Loading/Logo_05", "Loading/Logo_11");
+        var play = animation.StartRoutine(animation.PlayLogoAnimation());
+        var clock = Stopwatch.StartNew();
+        while (!play.IsDone && clock.Elapsed.TotalSeconds < 5)
+        {
+            _device.Step();
+            if (logo.Sprite is { } sprite && (shown.Count == 0 || shown[^1] != sprite.Name))
+            {
+                shown.Add(sprite.Name);
+            }
+
+        }
+
+        Assert.Equal(["Loading/Logo_00", "Loading/Logo_05", "Loading/Logo_11"], shown);
+
+        var (broken, still) = Logo("Loading/Logo_00", "Loading/NoSuchFrame");
+        var stands = still.StartRoutine(still.PlayLogoAnimation());
+        StepUntil(() => stands.IsDone, 5);
+
+        Assert.True(stands.IsDone);
+        Assert.Null(broken.Sprite);
+        Assert.True(Logged(LogLevel.Error, "The logo's frames could not be read"));
+    }
+
+    private static (Image Image, IconAnimation Animation) Logo(params string[] frames)
+    {
+        var owner = new SceneObject("Logo");
+        owner.SetActive(false);
+        var image = owner.AddComponent<Image>();
+        var animation = owner.AddComponent<IconAnimation>();
+        animation.frames = [.. frames];
+        owner.SetActive(true);
+        return (image, animation);
+    }
+
     private void StartWithBundlesReady()
     {
         WriteGameBundles();
