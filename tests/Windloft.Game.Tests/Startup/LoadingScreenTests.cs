@@ -103,6 +103,37 @@ public sealed class LoadingScreenTests : AssetTest
         Assert.Null(World.Current.Scenes.Find(LoadManager.GameSceneName));
     }
 
+    [Fact]
+    public void A_game_scene_that_starts_without_its_screen_flow_handler_is_named_on_the_uncovered_loading_screen()
+    {
+        var resources = Path.Combine(PackageFolder, "..", "resources");
+        foreach (var file in Directory.GetFiles(Resources.Library.Root, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(resources, Path.GetRelativePath(Resources.Library.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+
+        File.WriteAllText(Path.Combine(resources, "Game.json"), """{ "name": "Game", "objects": [ { "name": "Camera", "components": [ { "type": "Camera" } ] } ] }""");
+        var shipped = Resources.Library;
+        Resources.Library = new ResourceLibrary(resources);
+        try
+        {
+            StartWithBundlesReady();
+            StepUntil(() => Loading.FatalError is not null, 30);
+        }
+        finally
+        {
+            Resources.Library = shipped;
+        }
+
+        Assert.Contains("without a screen-flow handler", Loading.FatalError);
+        Assert.NotNull(World.Current.Scenes.Find(LoadManager.GameSceneName));
+        Assert.False(Loading.TransitionBG!.Owner.ActiveSelf);
+        Assert.True(Loading.faultText!.Owner.ActiveInHierarchy);
+        Assert.Single(Logs, static m => m.Text == "ViewEventHandler.Instance == null");
+    }
+
     [Theory]
     [InlineData(79.6f, "80<size=50>%</size>", "80%", 0.796f)]
     [InlineData(99.6f, "100<size=50>%</size>", "100%", 0.996f)]

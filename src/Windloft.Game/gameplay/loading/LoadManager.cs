@@ -186,10 +186,10 @@ public sealed class LoadManager : Behaviour
         loadWhat = LoadWhat.AssetBundle;
         while (!Loaded())
         {
-            var assets = AssetManager.Instance;
-            if (assets?.FatalError is not null || assets is null)
+            var bundleFault = AssetManager.Instance is { } assets ? assets.FatalError : "The first scene has no asset manager to load the asset bundles.";
+            if (bundleFault is not null)
             {
-                Stop(assets?.FatalError ?? "The first scene has no asset manager to load the asset bundles.");
+                Stop(bundleFault);
                 yield break;
             }
 
@@ -231,6 +231,12 @@ public sealed class LoadManager : Behaviour
             if (async_GameScene.Error is { } activationFault)
             {
                 Stop($"The game scene \"{GameSceneName}\" could not start: {activationFault.Message}");
+                yield break;
+            }
+
+            if (async_GameScene.IsDone)
+            {
+                Stop($"The game scene \"{GameSceneName}\" has started without a screen-flow handler ({nameof(ViewEventHandler)}).");
                 yield break;
             }
 
@@ -291,6 +297,7 @@ public sealed class LoadManager : Behaviour
         RoutineRunner.Instance!.StopRoutine(_progressChecks);
         Log.Error(LogTag, $"[FATAL] Start-up stopped: {fault}");
         isLoaded = true;
+        Show(TransitionBG, false);
         Show(barBG, false);
         Show(bar, false);
         Show(percentText, false);
