@@ -43,3 +43,16 @@ internal sealed class CountingMode : PlayModeDesignData
         base.OnFeverEnd();
     }
 }
+
+/// <summary>A run going on "Play" whose rounds wait until it ends, so the test has the shared buffer to itself.</summary>
+public abstract class HeldRunTest : RunTest
+{
+    private protected HeldRunTest()
+    {
+        Mode = CountingMode.Install();
+        Mode.RoundDistance = 0f;
+        StartRun();
+    }
+
+    private protected CountingMode Mode { get; }
+}

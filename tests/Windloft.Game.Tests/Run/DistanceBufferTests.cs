@@ -1,24 +1,39 @@
 namespace Windloft.Game.Tests.Run;
 
 /// <summary>The shared distance buffer, the own-distance waits, the world clearing and the sprint's runner.</summary>
-public sealed class DistanceBufferTests : RunTest
+public sealed class DistanceBufferTests : HeldRunTest
 {
-    private readonly CountingMode _mode;
-
-    public DistanceBufferTests()
-    {
-        _mode = CountingMode.Install();
-        _mode.RoundDistance = 0f;
-        GoTo("Play");
-        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
-    }
-
     /// <summary>Steps until the wait ends; the distance flown meanwhile.</summary>
     private float FlownUntil(Routine wait, int maxFrames = 600)
     {
         var start = Controller.Distance;
         StepFramesUntil(() => wait.IsDone, maxFrames);
         return Controller.Distance - start;
+    }
+
+    [Fact]
+    public void The_speed_follows_the_difficulty_curve_and_the_field_of_view_follows_speed_and_slide()
+    {
+        Controller.TempScore = Mode.TopScoreForLevelSpeed * 0.4f;
+        Host.Step();
+        Assert.Equal(Mode.StartFlyingSpeed + (Mode.SpeedMax - Mode.StartFlyingSpeed) * 0.45f, Controller.FlyingSpeed, 2);
+
+        Controller.TempScore = Mode.TopScoreForLevelSpeed * 3f;
+        Host.Step();
+        Assert.Equal(Mode.SpeedMax, Controller.FlyingSpeed);
+        var zoomer = FOVZoomer.Instance!;
+        Assert.Equal(Mode.GamePlayFOV.Y, zoomer.targetFOV);
+
+        Controller.Flight!.SlidingStart();
+        Host.Step();
+        Assert.Equal(Mode.SlideFOV.Y, zoomer.targetFOV);
+
+        // In a sprint the speed and the view are the sprint's.
+        FeverManager.Instance!.isFever = true;
+        Controller.FlyingSpeed = 123f;
+        zoomer.SetTargetFOV(42f);
+        Host.Step();
+        Assert.Equal((123f, 42f), (Controller.FlyingSpeed, zoomer.targetFOV));
     }
 
     [Fact]
@@ -134,11 +149,11 @@ public sealed class DistanceBufferTests : RunTest
         fever.FeverTime = 4f;
         fever.CurrentFeverTime = 0f;
         fever.isFever = true;
-        fever.StartRoutine(_mode.OnFeverRunner());
+        fever.StartRoutine(Mode.OnFeverRunner());
         Host.Step(15);
         Assert.False(Controller.isPlayerControlable);
         Assert.True(DiamondTracePlayer.isAutoSuck);
-        Assert.Equal(_mode.FeverFlyingSpeed, Controller.FlyingSpeed);
+        Assert.Equal(Mode.FeverFlyingSpeed, Controller.FlyingSpeed);
         Assert.NotNull(Controller.Flight!.Owner.GetComponent<FeverAutoDriving>());
 
         Controller.GameOver(dead: false);
@@ -148,10 +163,10 @@ public sealed class DistanceBufferTests : RunTest
         Assert.False(DiamondTracePlayer.isAutoSuck);
 
         // The end of a sprint may be heard more than once; the mode's listener takes it each time.
-        _mode.OnFeverEnd();
-        _mode.OnFeverEnd();
-        Assert.Null(_mode.FeverAutoDrivingCache);
-        Assert.Null(_mode.planeShake);
+        Mode.OnFeverEnd();
+        Mode.OnFeverEnd();
+        Assert.Null(Mode.FeverAutoDrivingCache);
+        Assert.Null(Mode.planeShake);
     }
 
     [Fact]
@@ -160,7 +175,7 @@ public sealed class DistanceBufferTests : RunTest
         var fever = FeverManager.Instance!;
         fever.FeverTime = 0.5f;
         fever.CurrentFeverTime = 0f;
-        var runner = fever.StartRoutine(_mode.OnFeverRunner());
+        var runner = fever.StartRoutine(Mode.OnFeverRunner());
         Host.Step(10);
         Controller.Pause();
         Host.Step(60);

@@ -13,12 +13,6 @@ public sealed class RunFlowTests : RunTest
         Host.World.App.IsNetworkReachable = true;
     }
 
-    private void StartRun()
-    {
-        GoTo("Play");
-        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
-    }
-
     /// <summary>A score and a play count that qualify for the continue offer.</summary>
     private void QualifyForContinue()
     {
@@ -131,6 +125,42 @@ public sealed class RunFlowTests : RunTest
         Host.Step(10);
         Assert.Equal(rounds, _mode.Rounds);
         Assert.False(Controller.IsGaming || Controller.IsPause || Controller.isGameStart);
+    }
+
+    [Theory]
+    [InlineData(0, "Result_Final")]
+    [InlineData(1, "Result")]
+    public void A_run_with_nothing_to_pay_out_ends_on_the_last_result_page(int diamonds, string page)
+    {
+        StartRun();
+        Controller.AddGamePlayDiamond(diamonds);
+        Controller.GameOver(dead: true);
+        StepFramesUntil(() => Views.currentViewPage.name.StartsWith("Result", StringComparison.Ordinal) && !Views.IsPageTransition, 200);
+        Assert.Equal(page, Views.currentViewPage.name);
+    }
+
+    [Fact]
+    public void Each_arrival_at_the_last_result_page_asks_for_one_interstitial_while_online()
+    {
+        var requests = 0;
+        AdFactory.Instance!.OnAdRequestToShow += (kind, _, _) => requests += kind == AdFactory.AdType.Interstitial ? 1 : 0;
+        GoTo("Result");
+        GoTo("Result_Final");
+        Assert.Equal(1, requests);
+
+        Host.World.App.IsNetworkReachable = false;
+        GoTo("Result");
+        GoTo("Result_Final");
+        Host.Step(5);
+        Assert.Equal(1, requests);
+    }
+
+    [Fact]
+    public void A_medal_score_bonus_raises_every_award()
+    {
+        MedalSystem._ModifyScoreBouns = 20f;
+        Controller.AddTempScore(10f);
+        Assert.Equal(12f, Controller.TempScore, 4);
     }
 
     [Fact]

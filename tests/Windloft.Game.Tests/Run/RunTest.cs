@@ -25,6 +25,13 @@ public abstract class RunTest : GameTest
     {
         var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
         Host.World.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
+        // A player past the tutorials: their prompts and pages are not the run's.
+        GameDataManager.SetSlideTutorialComplete();
+        GameDataManager.SetTutorialFinish();
+        GameDataManager.TUTORIAL_PLAY_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_FREE_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES = 5;
         beforeScene?.Invoke();
         Analytics = new RecordingAnalytics();
         PlatformServices.Analytics = Analytics;
@@ -87,8 +94,15 @@ public abstract class RunTest : GameTest
             Host.Step();
         }
 
-        Assert.Fail($"the condition did not hold within {maxFrames} frames");
+        Assert.Fail($"the condition did not hold within {maxFrames} frames; errors: {string.Join(" | ", Errors)}");
         return maxFrames;
+    }
+
+    /// <summary>Starts a run on "Play" and steps until it is going.</summary>
+    protected void StartRun()
+    {
+        GoTo("Play");
+        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
     }
 
     /// <summary>Changes to a page and steps until the change has ended.</summary>

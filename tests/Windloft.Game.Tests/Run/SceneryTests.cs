@@ -41,6 +41,35 @@ public sealed class SceneryTests : RunTest
         Assert.Equal(0.5f, Skyline, 3);
     }
 
+    [Theory]
+    [InlineData(GameController.CameraTween.Welcome)]
+    [InlineData(GameController.CameraTween.Gacha)]
+    [InlineData(GameController.CameraTween.Skin)]
+    [InlineData(GameController.CameraTween.Result)]
+    [InlineData(GameController.CameraTween.Delivery)]
+    [InlineData(GameController.CameraTween.Badge)]
+    public void Each_menu_placement_moves_the_camera_and_the_skyline_to_its_height(GameController.CameraTween placement)
+    {
+        var (camera, height) = placement switch
+        {
+            GameController.CameraTween.Welcome => (Controller.WelcomePosition, Controller.skyHight_Welcome),
+            GameController.CameraTween.Gacha => (Controller.GachaPosition, Controller.skyHight_Gacha),
+            GameController.CameraTween.Skin => (Controller.SkinPosition, Controller.skyHight_Skin),
+            GameController.CameraTween.Result => (Controller.ResultPosition, Controller.skyHight_Result),
+            GameController.CameraTween.Delivery => (Controller.DeliveryPosition, Controller.skyHight_Delivery),
+            _ => (Controller.BadgePosition, Controller.skyHight_Delivery),
+        };
+        var done = false;
+        Controller.StartRoutine(Controller.DoCameraTween(placement, 0.3f, () => done = true));
+        Host.Step(17);
+        Assert.False(done);
+        Host.Step(20);
+
+        Assert.True(done);
+        Assert.True(Vector3.Distance(camera.position, Controller.mainCameraTransform!.LocalPosition) < 1e-3f);
+        Assert.Equal(height, Skyline, 3);
+    }
+
     [Fact]
     public void Each_environment_dresses_the_sky_and_the_ambient_colour_key()
     {
@@ -161,6 +190,39 @@ public sealed class SceneryTests : RunTest
         Controller.TempScore = Controller.playModeDesignData.TopScoreForLevelSpeed;
         Host.Step(3);
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void An_extra_object_shows_only_in_the_states_its_list_marks_and_comes_back_in_them()
+    {
+        var decoration = new SceneObject("Balloons");
+        decoration.AddComponent<Envior_ExtraObject>().TurnOnInThesePage = [new() { name = "Welcome", value = true }, new() { name = "Result", value = false }];
+        var unlisted = new SceneObject("Kite");
+        unlisted.AddComponent<Envior_ExtraObject>().TurnOnInThesePage = [new() { name = "Skin", value = true }];
+        Host.Step();
+        Assert.True(decoration.ActiveSelf);
+        Assert.False(unlisted.ActiveSelf);
+
+        GoTo("Result");
+        Assert.False(decoration.ActiveSelf);
+        GoTo("Welcome");
+        Assert.True(decoration.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_toast_shows_over_the_game_for_two_seconds()
+    {
+        var view = Host.World.Scenes.FindByPath("Toast")!.GetComponent<ToastView>()!;
+        Assert.False(view.panel!.ActiveSelf);
+
+        QV_APIController.ShowToastMessage("Saved to the cloud");
+        Host.Step();
+        Assert.True(view.panel.ActiveSelf);
+        Assert.Equal("Saved to the cloud", view.label!.Value);
+
+        Clock.Advance(TimeSpan.FromSeconds(2.1));
+        Host.Step();
+        Assert.False(view.panel.ActiveSelf);
     }
 
     private int LiveMusic() => AudioController.Instance!.Music_Event.IsValid ? 1 : 0;

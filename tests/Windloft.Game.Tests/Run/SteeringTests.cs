@@ -3,18 +3,8 @@ using System.Numerics;
 namespace Windloft.Game.Tests.Run;
 
 /// <summary>The plane following the mouse drag within the play area, at several frame rates and settings.</summary>
-public sealed class SteeringTests : RunTest
+public sealed class SteeringTests : HeldRunTest
 {
-    private readonly CountingMode _mode;
-
-    public SteeringTests()
-    {
-        _mode = CountingMode.Install();
-        _mode.RoundDistance = 0f;
-        GoTo("Play");
-        StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
-    }
-
     private int EdgeFlashes => ((RecordingSoundBackend)Host.World.Audio.Backend).Voices.Count(static v => v.Clip.Path.Contains("HitBoundaries", StringComparison.Ordinal));
 
     /// <summary>Holds the button and drags by the given picture pixels over the given frames.</summary>
@@ -40,14 +30,14 @@ public sealed class SteeringTests : RunTest
         Drag(new Vector2(0f, -2000f), 20);
         Host.Step(60);
 
-        Assert.Equal(_mode.GameSize, Controller.lastPlayerPosY);
-        Assert.True(Controller.FlightTransform!.LocalPosition.Y > _mode.GameSize - 0.5f);
+        Assert.Equal(Mode.GameSize, Controller.lastPlayerPosY);
+        Assert.True(Controller.FlightTransform!.LocalPosition.Y > Mode.GameSize - 0.5f);
         Assert.Equal(1, EdgeFlashes);
-        Assert.Equal(_mode.GameSize * _mode.MainCameraConversion, Controller.mainCameraTransform!.Position.Y - _mode.PlayingPosition.position.Y, 0.5f);
+        Assert.Equal(Mode.GameSize * Mode.MainCameraConversion, Controller.mainCameraTransform!.Position.Y - Mode.PlayingPosition.position.Y, 0.5f);
 
         // Leaving the edge and touching it again flashes again.
         Drag(new Vector2(0f, 300f), 5);
-        Assert.True(Controller.lastPlayerPosY < _mode.GameSize);
+        Assert.True(Controller.lastPlayerPosY < Mode.GameSize);
         Drag(new Vector2(0f, -600f), 5);
         Host.Step(10);
         Assert.Equal(2, EdgeFlashes);
@@ -58,7 +48,7 @@ public sealed class SteeringTests : RunTest
     {
         Drag(new Vector2(-3000f, 0f), 20);
         Host.Step(60);
-        Assert.Equal(-_mode.inputXMax, Controller.lastPlayerPosX);
+        Assert.Equal(-Mode.inputXMax, Controller.lastPlayerPosX);
         Assert.Equal(-1f, Controller.inputX);
     }
 
@@ -69,8 +59,8 @@ public sealed class SteeringTests : RunTest
         Controller.ApplyControlSetting();
         Drag(new Vector2(0f, -2000f), 20);
         Host.Step(60);
-        Assert.Equal(-_mode.GameSize, Controller.lastPlayerPosY);
-        Assert.True(Controller.FlightTransform!.LocalPosition.Y < -_mode.GameSize + 0.5f);
+        Assert.Equal(-Mode.GameSize, Controller.lastPlayerPosY);
+        Assert.True(Controller.FlightTransform!.LocalPosition.Y < -Mode.GameSize + 0.5f);
     }
 
     [Theory]
@@ -110,7 +100,7 @@ public sealed class SteeringTests : RunTest
     {
         Host.Step(5);
         Controller.lastPlayerPosY = 0f;
-        Controller.inputY = 0.5f + jump / (2f * _mode.GameSize);
+        Controller.inputY = 0.5f + jump / (2f * Mode.GameSize);
 
         Host.World.Step(FrameClock.TicksPerSecond / framesPerSecond);
 

@@ -90,3 +90,51 @@ public sealed class CameraEffectsTests : GameTest
         Assert.Equal(new System.Numerics.Vector3(300f, 300f, 10f), boundary.Transform.LocalScale);
     }
 }
+
+/// <summary>The placeable shake, and the decorations that follow the view state and the wall theme.</summary>
+public sealed class SceneToolTests : GameTest
+{
+    [Fact]
+    public void The_shake_rests_until_given_a_strength_and_rides_on_top_of_other_moves()
+    {
+        var shaken = new SceneObject("Shaken");
+        var shake = shaken.AddComponent<PerlinShakeBehavior>();
+        shake.SetProperty(new System.Numerics.Vector3(2f), 30f);
+        Host.Step(10);
+        Assert.Equal(System.Numerics.Vector3.Zero, shaken.Transform.Position);
+
+        shake.SetStrengh(2f);
+        Assert.Equal(1f, shake.strengh);
+        shake.SetStrengh(2f, isClamp01: false);
+        Assert.Equal(2f, shake.strengh);
+        Host.Step(10);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, shaken.Transform.Position);
+        shaken.Transform.Position += new System.Numerics.Vector3(0f, 0f, 100f);
+        Host.Step();
+        Assert.Equal(100f, shaken.Transform.Position.Z - shake.lastOffset.Z, 3);
+    }
+
+    [Theory]
+    [InlineData("W_003", "W_003")]
+    [InlineData("", null)]
+    public void Theme_variants_show_only_the_child_of_the_current_wall_theme(string theme, string? shown)
+    {
+        if (theme.Length > 0)
+        {
+            SkinRuntimeWarpper.UseCatalogue(new SkinEditorAsset { wList = [new Skin_Wall { name = theme }] });
+            SkinRuntimeWarpper.Instance!.Wall_Init(theme);
+        }
+
+        var group = new SceneObject("Fragments");
+        group.SetActive(false);
+        foreach (var name in new[] { "W_001", "W_003", "W_006" })
+        {
+            new SceneObject(name, group.Transform);
+        }
+
+        group.AddComponent<FramentsThemeSwitcher>();
+        group.SetActive(true);
+
+        Assert.Equal(shown is null ? [] : [shown], group.Transform.Children.Where(static c => c.Owner.ActiveSelf).Select(static c => c.Owner.Name));
+    }
+}

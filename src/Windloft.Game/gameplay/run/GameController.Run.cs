@@ -29,6 +29,7 @@ public sealed partial class GameController
 
     protected override void OnSingletonCreate()
     {
+        MissionManager.Instance?.Init();
         FactoryHooks.RunContainer = () => EngineObject.Alive(TempFolder) ? TempFolder!.Transform : null;
     }
 
@@ -241,7 +242,12 @@ public sealed partial class GameController
                 }
             }
 
+            StartTutorialOfMode();
             FiexdTimeScreenShotRoutine = StartRoutine(FiexdTimeScreenShot());
+            if (GameDataManager.IS_IN_TUTORIAL)
+            {
+                TutorialManager.Instance?.Tutorial_Slide();
+            }
         }
 
         PrepareRockPool();
@@ -252,6 +258,30 @@ public sealed partial class GameController
         while (IsGaming)
         {
             yield return StartRoutine(playModeDesignData.GamePlay());
+        }
+    }
+
+    private static void StartTutorialOfMode()
+    {
+        if (TutorialManager.Instance is not { } tutorials)
+        {
+            return;
+        }
+
+        switch (PlayModeManager.CurrentPlayMode)
+        {
+            case PlayModeManager.PlayModeType.Christmas:
+                tutorials.TutorialControlFree();
+                break;
+            case PlayModeManager.PlayModeType.ChineseNewYear:
+                tutorials.TutorialControlHorizon();
+                break;
+            case PlayModeManager.PlayModeType.ForceTouch:
+                tutorials.TutorialControlForceTouch();
+                break;
+            default:
+                tutorials.TutorialControlNormal();
+                break;
         }
     }
 
@@ -399,8 +429,8 @@ public sealed partial class GameController
             missions.PlayTimesCounterForMission++;
         }
 
-        FuelManager.Instance?.Init(mode.FuelNeedForFever, 0f);
-        diamondMagnetRadius = GameDesignData.SnapDiamondRadius;
+        FuelManager.Instance?.Init(mode.FuelNeedForFever, MedalSystem.ModifyFuelOnGameStart);
+        diamondMagnetRadius = GameDesignData.SnapDiamondRadius * MedalSystem.ModifySnapRadius;
         if (mainCameraTransform is { } camera)
         {
             camera.EulerAngles = mode.PlayingPosition.eularAngle;
@@ -444,6 +474,7 @@ public sealed partial class GameController
             }
 
             ResetMissionCheckValue();
+            MissionManager.CancelAndRestartMission(true);
             Cleanup();
             yield break;
         }
@@ -512,7 +543,7 @@ public sealed partial class GameController
         StartRoutine(DoCameraTween(CameraTween.Result, 0.4f, null));
         if (ViewEventHandler.Instance is { } handler)
         {
-            handler.titleString.value = "<sprite=6>" + ResultTitle();
+            handler.titleString.value = "<sprite=6>" + ScriptLocalization.TITLE_RESULT;
         }
 
         AudioController.Instance?.PlaySE("event:/UI/ResultScreen");
@@ -521,9 +552,13 @@ public sealed partial class GameController
         Cleanup();
     }
 
-    private static string ResultTitle() => "Result";
-
-    private string ChooseResultPage() => GamePlayDiamond == 0 ? "Result_Final" : "Result";
+    /// <summary>Straight to the last result page when the run brought nothing to pay out.</summary>
+    private string ChooseResultPage()
+    {
+        var anyFinished = MissionManager.TutorialMission.state == MissionManager.Mission.State.Finished
+            || (MissionManager.Instance?.missionQuade.Exists(static m => m.state == MissionManager.Mission.State.Finished) ?? false);
+        return GamePlayDiamond == 0 && !anyFinished ? "Result_Final" : "Result";
+    }
 
     private void ContinueSetup()
     {

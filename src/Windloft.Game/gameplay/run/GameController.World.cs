@@ -121,11 +121,14 @@ public sealed partial class GameController
             return;
         }
 
+        value *= MedalSystem.ModifyScoreBouns;
+        WeeklyMission.Instance?.UpdateWeeklyMission(WeeklyMission.WeeklyMissionType.Score, (int)value);
         TempScore += value;
     }
 
     public void AddGamePlayDiamond(int value)
     {
+        WeeklyMission.Instance?.UpdateWeeklyMission(WeeklyMission.WeeklyMissionType.Diamond, value);
         GamePlayDiamond += value;
     }
 

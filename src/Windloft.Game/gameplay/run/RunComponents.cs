@@ -1,6 +1,6 @@
 namespace Windloft.Game;
 
-/// <summary>The run's placeable components: the controller, the plane, the skin pool, the camera effects and the scenery.</summary>
+/// <summary>The run's placeable components: the controller, the plane, the skin pool, the camera effects, the scenery and the toast.</summary>
 public static class RunComponents
 {
     public static void Register()
@@ -20,5 +20,6 @@ public static class RunComponents
         ComponentRegistry.Register<Envior_ExtraObject>(nameof(Envior_ExtraObject));
         ComponentRegistry.Register<FramentsThemeSwitcher>(nameof(FramentsThemeSwitcher));
         ComponentRegistry.Register<ViewEventHandler>(nameof(ViewEventHandler));
+        ComponentRegistry.Register<ToastView>(nameof(ToastView));
     }
 }

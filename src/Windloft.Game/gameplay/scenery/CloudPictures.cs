@@ -6,7 +6,30 @@ namespace Windloft.Game;
 /// </summary>
 public static class CloudPictures
 {
+    // Drawing the noise is the slow part; the pixels of each strip are drawn once per process.
+    private static readonly Dictionary<(int Count, int Size, int Seed), byte[][]> s_drawn = [];
+
     public static Texture[] MakeSides(int count, int size, int seed)
+    {
+        byte[][] pixels;
+        lock (s_drawn)
+        {
+            if (!s_drawn.TryGetValue((count, size, seed), out pixels!))
+            {
+                s_drawn[(count, size, seed)] = pixels = Draw(count, size, seed);
+            }
+        }
+
+        var sides = new Texture[count];
+        for (var s = 0; s < count; s++)
+        {
+            sides[s] = new Texture("Clouds" + s, size, size, (byte[])pixels[s].Clone());
+        }
+
+        return sides;
+    }
+
+    private static byte[][] Draw(int count, int size, int seed)
     {
         var width = size * count;
         var density = new float[width * size];
@@ -25,7 +48,7 @@ public static class CloudPictures
             }
         }
 
-        var sides = new Texture[count];
+        var sides = new byte[count][];
         for (var s = 0; s < count; s++)
         {
             var pixels = new byte[size * size * 4];
@@ -43,7 +66,7 @@ public static class CloudPictures
                 }
             }
 
-            sides[s] = new Texture("Clouds" + s, size, size, pixels);
+            sides[s] = pixels;
         }
 
         return sides;
