@@ -38,6 +38,20 @@ public sealed class DeveloperOverlayTests : GameTest
     }
 
     [Fact]
+    public void The_readout_shows_the_frame_time_figures_and_the_smoothed_frame_rate()
+    {
+        UI_Console.Open();
+        for (var i = 0; i < 120; i++)
+        {
+            World.Current.FrameTimes.Record(i % 10 == 9 ? 0.012 : 0.004, Time.UnscaledNow);
+            Host.Step();
+        }
+
+        var readout = World.Current.Scenes.FindByPath("UI_Console")!.Transform.Find("Space/Readout/Label")!.Owner.GetComponent<Text>()!;
+        Assert.Equal("4.0 ms, 99% 12.0 ms (60 fps)", readout.Value);
+    }
+
+    [Fact]
     public void The_message_bar_slides_in_hides_after_two_seconds_and_a_new_message_while_hiding_slides_it_back()
     {
         Assert.Null(SnackBar.Instance);

@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using R3;
 
 namespace Windloft.Game;
 
 /// <summary>
-/// The developer console: a "Debug" button and a draggable window listing every log line in its level's colour,
+/// The developer console: a frame-time readout (the window's median and 99th-percentile frame work and the smoothed
+/// frame rate), a "Debug" button and a draggable window listing every log line in its level's colour,
 /// with buttons to clear it, show stack traces and hide repeats; the back-quote key shows or hides it. It lays
 /// itself out in a 720 × 1280 space scaled evenly to the screen and centred, on a canvas above everything else.
 /// Only developer builds open it, and only when asked to.
@@ -18,6 +20,12 @@ public sealed class UI_Console : Behaviour
     public const int SortOrder = 1000;
 
     private const float LineFontSize = 16f;
+
+    /// <summary>The readout's height: 2 % of the screen's.</summary>
+    private const float ReadoutHeight = baseHeight * 2f / 100f;
+
+    /// <summary>How often the readout's text is rewritten, in real seconds.</summary>
+    private const float ReadoutInterval = 0.25f;
 
     /// <summary>The log levels as the console names them.</summary>
     public enum LogType
@@ -41,6 +49,10 @@ public sealed class UI_Console : Behaviour
     };
 
     public Key toggleKey = Key.Backquote;
+    public bool showFPS = true;
+
+    /// <summary>The frame interval, smoothed.</summary>
+    public float deltaTime;
 
     private readonly ConcurrentQueue<Log> _arrived = new();
     private readonly List<Log> _logs = [];
@@ -50,6 +62,8 @@ public sealed class UI_Console : Behaviour
     private bool _show;
     private bool _showTrack;
     private bool _collapse;
+    private Text? _readout;
+    private float _sinceReadout = ReadoutInterval;
 
     public static IReadOnlyDictionary<LogType, Color> logTypeColors => s_logTypeColors;
 
@@ -81,6 +95,8 @@ public sealed class UI_Console : Behaviour
         _canvas.ReferenceResolution = new Vector2(baseWidth, baseHeight);
         var space = RectTransform.Create("Space", _canvas.Transform);
         space.SizeDelta = new Vector2(baseWidth, baseHeight);
+        var readoutBox = Place(RectTransform.Create("Readout", space.Transform), new Vector4(6f, 0f, baseWidth - 6f, ReadoutHeight));
+        _readout = Label(readoutBox, readoutBox.SizeDelta, "", ReadoutHeight * 0.8f, new Color(0f, 0f, 0.5f), TextAlignment.TopLeft);
         Button(space, "Debug", new Vector4(450f, 1f, 62f, 21f), () => show = !show);
         BuildWindow(space);
     }
@@ -113,6 +129,20 @@ public sealed class UI_Console : Behaviour
         if (World.Current.Input.GetKeyDown(toggleKey))
         {
             show = !show;
+        }
+
+        _readout!.Owner.SetActive(showFPS);
+        if (showFPS)
+        {
+            deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+            _sinceReadout += Time.UnscaledDeltaTime;
+            if (_sinceReadout >= ReadoutInterval)
+            {
+                _sinceReadout = 0f;
+                var frames = World.Current.FrameTimes;
+                _readout.Value = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms, 99% {1:0.0} ms ({2:0.} fps)",
+                    frames.MedianMilliseconds, frames.Percentile99Milliseconds, deltaTime > 0f ? 1f / deltaTime : 0f);
+            }
         }
     }
 
@@ -227,16 +257,17 @@ public sealed class UI_Console : Behaviour
     }
 
     /// <summary>A caption filling its parent box of the given size.</summary>
-    private static void Label(RectTransform parent, Vector2 boxSize, string value, float size, Color color)
+    private static Text Label(RectTransform parent, Vector2 boxSize, string value, float size, Color color, TextAlignment alignment = TextAlignment.Center)
     {
         var rect = Place(RectTransform.Create("Label", parent.Transform), new Vector4(0f, 0f, boxSize.X, boxSize.Y));
         var text = rect.Owner.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Color = color;
-        text.Alignment = TextAlignment.Center;
+        text.Alignment = alignment;
         text.Wrap = false;
         text.RaycastTarget = false;
+        return text;
     }
 
     private static void Button(RectTransform parent, string caption, Vector4 box, Action onClick)
