@@ -33,6 +33,9 @@ public static class GameComponents
         LocalizationComponents.Register();
         CourseComponents.Register();
         RunComponents.Register();
+        PropComponents.Register();
+        MotionComponents.Register();
+        PlaneComponents.Register();
         DataToolComponents.Register();
         StartupComponents.Register();
     }
