@@ -72,15 +72,16 @@ public static class CourseBuilder
 
     // ---- Diamonds ----
 
-    private static JsonObject PooledDiamond(string name, string mesh) => Pickup(name, mesh, 0f, 0f, 0f).With("Diamond");
+    private static JsonObject PooledDiamond(string name, string mesh) => Pickup(name, mesh, 0f, 0f, 0f, single: true).With("Diamond");
 
-    /// <summary>A pickup tagged "Money": its trigger, the spinning gem, and a faint sparkle.</summary>
-    private static JsonObject Pickup(string name, string mesh, float x, float y, float z) =>
+    /// <summary>A pickup tagged "Money": its trigger, the spinning gem, a faint sparkle, and the magnet that pulls it in.</summary>
+    private static JsonObject Pickup(string name, string mesh, float x, float y, float z, bool single = false) =>
         Node(name).Tag("Money").At(x, y, z)
             .With("SphereCollider", new() { ["IsTrigger"] = true, ["Radius"] = GemRadius + 1f })
             .Kids(
                 Node("Gem").Look(mesh).With("TransformRotateOverTime", new() { ["speed"] = 150f }),
-                Node("Sparkle").With("ParticleSystem", Sparkle()));
+                Node("Sparkle").With("ParticleSystem", Sparkle()),
+                Node("Magnet").With("SphereCollider", new() { ["IsTrigger"] = true }).With("DiamondTracePlayer", new() { ["notForDiamondSet"] = single }));
 
     private static JsonObject Sparkle() => new()
     {
@@ -242,8 +243,8 @@ public static class CourseBuilder
             Wall("01", 0f, y: 0f),
             Gem(0f, 0f, 120f), Gem(0f, 3f, 150f), Gem(0f, 0f, 180f),
             Wall("03", 300f, gap: YRandomizer(-10f, 10f)));
-        yield return Set("LevelSet_Partner_A", Wall("05", 0f, y: -10f), Wall("07", 220f, y: -6f));
-        yield return Set("LevelSet_Partner_B", Wall("06", 0f, y: 10f), Wall("08", 220f, y: 6f));
+        yield return Set("LevelSet_Partner_A", PartnerWall("05", 0f), PartnerWall("07", 220f));
+        yield return Set("LevelSet_Partner_B", PartnerWall("06", 0f), PartnerWall("08", 220f));
     }
 
     private static (string, JsonObject) Set(string name, params JsonObject[] children) =>
@@ -257,6 +258,9 @@ public static class CourseBuilder
             .With("BoxCollider", new() { ["IsTrigger"] = true, ["Size"] = Vec(WorldBuilder.Width, WorldBuilder.Thickness, 2f * MathF.Max(above, below)) });
         return gap is null ? wall : Modifier(wall, gap);
     }
+
+    // A wall of the partner event: its height comes from the event's progress when its set appears.
+    private static JsonObject PartnerWall(string number, float z) => Wall(number, z).With("PartnerLevelWall");
 
     // A rock holder: its placeholder view (a trigger the dodge range sizes) and the modifiers that place it.
     private static JsonObject Rock(float z, params JsonObject[] modifiers)

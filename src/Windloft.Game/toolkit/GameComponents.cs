@@ -34,6 +34,10 @@ public static class GameComponents
         CourseComponents.Register();
         RunComponents.Register();
         UiComponents.Register();
+        PropComponents.Register();
+        MotionComponents.Register();
+        PlaneComponents.Register();
         DataToolComponents.Register();
+        StartupComponents.Register();
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class ViewEventHandler
     {
         var q = (int)GameDataManager.Quality;
         SetIcon(btnQuality, qualityIcon, q);
-        OnQualityChange?.Invoke(q);
+        RaiseQualityChange(GameDataManager.Quality);
         AnalysisManager.LogUserData("Quality", GameDataManager.Quality.ToString());
     }
 

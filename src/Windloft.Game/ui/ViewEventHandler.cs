@@ -50,11 +50,9 @@ public sealed partial class ViewEventHandler : Behaviour
 
     public RectTransform? shopItemContentRect;
 
-    /// <summary>Raised with the quality level each time the stored quality is applied.</summary>
-    public event Action<int>? OnQualityChange;
-
     protected override void OnCreate()
     {
+        StartRoutine(BenchMarkLater());
         Instance = this;
         if (!GameDataManager.IS_IN_TUTORIAL && !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH)
         {

@@ -19,9 +19,7 @@ public sealed class CourseRunTests : RunTest
     public CourseRunTests()
     {
         Placement.Random = new RandomSource(3);
-        // The loaded record is shared by every load of it, so its notes start empty.
-        _mode = Resources.Load<RecordingMode>(PlayModeManager.ResourceNameOf(PlayModeManager.PlayModeType.Default));
-        _mode.Passed.Clear();
+        _mode = DefaultRecord.Tuning<RecordingMode>();
         PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
     }
 
@@ -35,6 +33,8 @@ public sealed class CourseRunTests : RunTest
         var behind = Controller.SpawnDiamondB(0f);
         behind.Transform.Position = new Vector3(0f, 0f, -5f);
 
+        // Out of the plane's reach, so that it is not picked up on its way past.
+        ahead.Transform.Position = ahead.Transform.Position with { X = 60f };
         StepFramesUntil(() => ahead.Transform.Position.Z <= 0f, 900);
         Assert.Equal(["Diamond(Clone)"], _mode.Passed);
 

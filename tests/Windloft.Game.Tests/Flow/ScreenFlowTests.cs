@@ -199,7 +199,7 @@ public sealed class ScreenFlowTests : FlowTest
     [Fact]
     public void The_quality_button_alternates_the_two_levels_and_tells_the_quality_switches()
     {
-        var heard = new List<int>();
+        var heard = new List<GameDataManager.QualityLevel>();
         Handler.OnQualityChange += heard.Add;
         Game.Press("btnSetting");
         Game.StepUntilPage("Welcome_Setting_First");
@@ -209,7 +209,7 @@ public sealed class ScreenFlowTests : FlowTest
         Game.Press("btnQuality");
         Game.Step();
 
-        Assert.Equal([(int)GameDataManager.QualityLevel.Low, (int)GameDataManager.QualityLevel.High], heard);
+        Assert.Equal([GameDataManager.QualityLevel.Low, GameDataManager.QualityLevel.High], heard);
         Assert.Equal(GameDataManager.QualityLevel.High, GameDataManager.Quality);
     }
 
@@ -272,6 +272,26 @@ public sealed class ScreenFlowTests : FlowTest
 
         Assert.Equal(atLanguage, burst.Transform.Position);
         Assert.Equal(System.Numerics.Vector3.One, Handler.btnBack!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_first_launch_measures_the_frame_rate_once_and_later_launches_skip_it()
+    {
+        var analytics = new RecordingAnalytics();
+        PlatformServices.Analytics = analytics;
+        Assert.Equal("Welcome_First", Game.CurrentPage);
+        GameDataManager.Quality = GameDataManager.QualityLevel.Low;
+
+        Game.StepSeconds(2 + 10 + 0.2);
+
+        // Headless frames come at exactly 60 a second: above the bar, so the quality is high.
+        Assert.Equal(GameDataManager.QualityLevel.High, GameDataManager.Quality);
+        Assert.True(GameDataManager.HaveAutoBenchmark);
+        Assert.Single(analytics.Events("BenchMark"));
+
+        Relaunch();
+        Game.StepSeconds(2.2);
+        Assert.Contains(Logs, static m => m.Text.Contains("Pass the auto benchmark due to it is done before.", StringComparison.Ordinal));
     }
 
     [Fact]
