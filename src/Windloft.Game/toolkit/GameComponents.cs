@@ -33,9 +33,11 @@ public static class GameComponents
         LocalizationComponents.Register();
         CourseComponents.Register();
         RunComponents.Register();
+        UiComponents.Register();
         PropComponents.Register();
         MotionComponents.Register();
         PlaneComponents.Register();
         DataToolComponents.Register();
+        StartupComponents.Register();
     }
 }
