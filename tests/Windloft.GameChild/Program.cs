@@ -2,8 +2,9 @@ using System.Text.Json;
 using Windloft.Engine;
 using Windloft.Game;
 
-// Plays the game scene headless in the data folder given, run after run, flying straight until each crash, and
-// after every frame prints the player's stored values that changed in it ("key<TAB>kind<TAB>JSON value", then "."),
+// Plays the game headless in the data folder given as a player past the tutorials, run after run, flying straight
+// until each crash (each run started from the welcome or result screen, every continue turned down), and after
+// every frame prints the player's stored values that changed in it ("key<TAB>kind<TAB>JSON value", then "."),
 // read back from the store, so a test that kills this process knows what the game had committed. "playing" is
 // printed once the first run is going.
 if (args.Length != 2)
@@ -26,14 +27,17 @@ if (host.World.Preferences.MemoryOnlyReason is { } reason)
     return 3;
 }
 
-var owner = new SceneObject("AssetManager");
-owner.SetActive(false);
-var assets = owner.AddComponent<AssetManager>();
-owner.SetActive(true);
+// A player past the tutorials, whose runs end at their first crash.
+GameDataManager.SetTutorialFinish();
+GameDataManager.SetSlideTutorialComplete();
+
+// The executable's own start: the loading screen loads the bundles and brings up the game scene. Headless frames
+// step as fast as they go, so the loading display's pacing passes at once.
+LoadManager.StartGame();
 AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
-while (!assets.IsDone)
+while (ViewController.Instance is not { } started || started.currentViewPage.name.Length == 0)
 {
-    if (assets.FatalError is { } error)
+    if (LoadManager.Instance?.FatalError is { } error)
     {
         Console.Error.WriteLine(error);
         return 4;
@@ -43,16 +47,17 @@ while (!assets.IsDone)
     Thread.Sleep(1);
 }
 
-host.LoadScene(Resources.Load<SceneAsset>("Game"), additive: true);
 var output = Console.Out;
 var reported = new Dictionary<string, string>(StringComparer.Ordinal);
 var idle = 0;
+// Every continue is turned down, so each crash ends its run.
+GameController.Instance!.CallContinueUI += static () => GameController.Instance!.ContinueCheck = false;
 var playing = false;
 while (true)
 {
     var controller = GameController.Instance!;
     var views = ViewController.Instance!;
-    if (!controller.IsGaming && !views.IsPageTransition && ++idle > 30)
+    if (!controller.IsGaming && !views.IsPageTransition && views.currentViewPage.name is "Welcome_First" or "Welcome" or "Result" or "Result_Final" && ++idle > 30)
     {
         idle = 0;
         views.ChangePageTo("Play");
