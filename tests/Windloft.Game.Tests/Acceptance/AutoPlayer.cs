@@ -30,9 +30,16 @@ internal sealed class AutoPlayer
     public void Steer()
     {
         var controller = GameController.Instance!;
-        if (!controller.GameRunningAndNotPause() || !controller.isPlayerControlable || controller.FlightTransform is not { } plane)
+        if (!controller.IsGaming || controller.FlightTransform is not { } plane)
         {
             Release();
+            return;
+        }
+
+        if (controller.IsPause || !controller.isPlayerControlable)
+        {
+            // A control tutorial waits for the finger to be held; a sprint flies by itself.
+            Hold();
             return;
         }
 
@@ -60,6 +67,17 @@ internal sealed class AutoPlayer
         else
         {
             _pointer = next;
+        }
+
+        _host.World.Input.SetPointer(_pointer, true);
+    }
+
+    private void Hold()
+    {
+        if (!_held)
+        {
+            _pointer = new Vector2(_host.World.App.ScreenWidth * 0.5f, _host.World.App.ScreenHeight * 0.5f);
+            _held = true;
         }
 
         _host.World.Input.SetPointer(_pointer, true);

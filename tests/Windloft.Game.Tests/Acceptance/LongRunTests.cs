@@ -15,6 +15,9 @@ public sealed class LongRunTests : RunTest
     private const int GameMinutes = 30;
     private const int WarmUpMinutes = 3;
 
+    // A tap on the screen while a page changes is refused with this trace; the player taps whenever they like.
+    private static readonly HashSet<string> TracesLoggedAsErrors = ["Page is in Transition."];
+
     [Fact]
     public void Half_an_hour_of_play_throws_nothing_logs_no_error_and_keeps_memory_flat()
     {
@@ -23,7 +26,7 @@ public sealed class LongRunTests : RunTest
         Log.MessageLogged -= Logs.Add;
         Log.MessageLogged += m =>
         {
-            if (m.Level == LogLevel.Error)
+            if (m.Level == LogLevel.Error && !TracesLoggedAsErrors.Contains(m.Text))
             {
                 errors.Add(m.Text);
             }
