@@ -34,5 +34,6 @@ public static class GameComponents
         CourseComponents.Register();
         RunComponents.Register();
         DataToolComponents.Register();
+        ResultComponents.Register();
     }
 }
