@@ -26,6 +26,9 @@ public sealed class UI_TicketGet : Behaviour
 
     public StringVariable diliveryTipString = new() { name = "diliveryTipString" };
     public StringVariable ticketGetDesString = new() { name = "ticketGetDesString" };
+    /// <summary>The labels that show the count line and the description.</summary>
+    public Text? diliveryTipLabel;
+    public Text? ticketGetDesLabel;
     public ObjectPool? ticketPoolForGet;
     public Transform? ticketRoot;
     public Transform? ticketPosition;
@@ -144,6 +147,8 @@ public sealed class UI_TicketGet : Behaviour
             .Replace("{s}", n > 1 ? "s" : "", StringComparison.Ordinal);
         var description = ScriptLocalization.Get(DescriptionTerm(type));
         ticketGetDesString.value = textAddToEnd.Length > 0 ? description + "\n" + textAddToEnd : description;
+        diliveryTipLabel?.Value = diliveryTipString.value;
+        ticketGetDesLabel?.Value = ticketGetDesString.value;
 
         var count = Math.Clamp(n, 0, max_ticket);
         if (ticketRoot is not { } root || ticketPosition is not { } stack || ticketPoolForGet is not { } pool)

@@ -22,7 +22,7 @@ public sealed partial class UI_nResult
     public static string MissionCardText(MissionManager.Mission mission)
     {
         var target = mission.targetValue;
-        return ScriptLocalization.Get("Mission/" + GameMission.RemoveMissionSuffix(mission.MissionName))
+        return ScriptLocalization.Get(GameMission.RemoveMissionSuffix(mission.MissionName))
             .Replace("{target}", target.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("{s}", target < 2 ? "" : "s", StringComparison.Ordinal);
     }

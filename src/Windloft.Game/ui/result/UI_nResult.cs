@@ -34,7 +34,7 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
     /// <summary>The parent of the cards being shown.</summary>
     public RectTransform? missionList;
 
-    /// <summary>The object of the score panel (an <see cref="IResultScores"/>).</summary>
+    /// <summary>The object of the score panel (an <see cref="IResultScores"/>); none: the one on the same page.</summary>
     public SceneObject? resultScoresPanel;
 
     public StringVariable tipString = new() { name = "tipString" };
@@ -86,7 +86,7 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
 
     /// <summary>The score panel, when the page has one.</summary>
     [NotData]
-    public IResultScores? ui_resultScores => resultScoresPanel?.GetComponent<IResultScores>();
+    public IResultScores? ui_resultScores => (resultScoresPanel ?? PageElement())?.GetComponentInChildren<IResultScores>();
 
     /// <summary>True unless the platform reports the network unreachable.</summary>
     public static bool CheckHasInternet() => World.Current.App.IsNetworkReachable;
@@ -127,6 +127,20 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
 
                 break;
         }
+    }
+
+    // The score panel sits in a frame of its own on the page, out of reach of this panel's own references.
+    private SceneObject? PageElement()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Owner.GetComponent<ViewElement>() is not null)
+            {
+                return t.Owner;
+            }
+        }
+
+        return null;
     }
 
     private static void PlaySE(string path) => AudioController.Instance?.PlaySE(path);
