@@ -16,13 +16,16 @@ public abstract class ResultTest : RunTest
         Host.World.App.IsNetworkReachable = true;
         var references = new SceneObject("GlobalReferenceManager").AddComponent<GlobalReferenceManager>();
         references.GachaIntVariableManager = IntVariableManager.Load();
-        Scores = ResultPages.Install(Views);
+        var panel = ResultPages.Install(Views);
+        Scores = panel.GetComponentInChildren<RecordingScores>(includeInactive: true)!;
+        Result = panel.GetComponentInChildren<UI_nResult>(includeInactive: true)!;
         Host.Step();
     }
 
     protected RecordingScores Scores { get; }
 
-    protected static UI_nResult Result => UI_nResult.Instance!;
+    /// <summary>The result panel, also while its page is not shown.</summary>
+    protected UI_nResult Result { get; }
 
     protected static UI_TicketGet Tickets => UI_TicketGet.Instance!;
 
@@ -49,7 +52,15 @@ public abstract class ResultTest : RunTest
     }
 
     /// <summary>Steps until the final phase waits for the offer to be settled.</summary>
-    protected void StepUntilOffer() => StepFramesUntil(() => Result.isResultFinish && !Result.DoubleAwardFinish && Result.ResultCheck is null, 900);
+    protected void StepUntilOffer()
+    {
+        for (var i = 0; i < 900 && !(Result.isResultFinish && !Result.DoubleAwardFinish && Result.ResultCheck is null); i++)
+        {
+            Host.Step();
+        }
+
+        Assert.True(Result.isResultFinish && !Result.DoubleAwardFinish && Result.ResultCheck is null, $"{Result.isResultFinish} {Result.DoubleAwardFinish} {Result.ResultCheck} {Views.currentViewPage.name} {string.Join("|", Logs.Select(l => l.Text).TakeLast(8))}");
+    }
 
     /// <summary>The ticket overlay closed as the screen flow's tap closes it, once its fan stands.</summary>
     protected void CloseTicketsWhenShown()
@@ -102,13 +113,14 @@ public sealed class RecordingScores : Behaviour, IResultScores
 /// <summary>Puts the result panels on the game scene's pages, as the page set places them in their frames.</summary>
 public static class ResultPages
 {
-    public static RecordingScores Install(ViewController views)
+    /// <summary>Installs the panels; answers the result page's element.</summary>
+    public static SceneObject Install(ViewController views)
     {
         var full = World.Current.Scenes.FindByPath("Canvas/Full")!.Transform;
         var pool = views.viewElementPool!.Transform;
 
         var resultPanel = Element("Result_Panel", pool);
-        var scores = Frame("Scores", resultPanel, new Vector2(600, 360), new Vector2(0, 260)).Owner.AddComponent<RecordingScores>();
+        Frame("Scores", resultPanel, new Vector2(600, 360), new Vector2(0, 260)).Owner.AddComponent<RecordingScores>();
         Frame("ExpBar", resultPanel, new Vector2(600, 80), new Vector2(0, 40), "Result/ExpBar");
         Frame("Cards", resultPanel, new Vector2(640, 300), new Vector2(0, -200), "Result/ResultCards");
         views.FindPage("Result")!.viewPageItem.Add(new ViewPageItem(resultPanel) { parent = full });
@@ -117,7 +129,7 @@ public static class ResultPages
         Templates.Instantiate(Resources.Load<Template>("Result/TicketGet"), ticketFrame.Transform);
         views.viewPage.Add(new ViewPage { name = UI_TicketGet.OverlayName, viewPageType = ViewPage.ViewPageType.Overlay, viewPageItem = [new ViewPageItem(ticketFrame) { parent = full }] });
         views.ValidateDefinitions();
-        return scores;
+        return resultPanel.Owner;
     }
 
     private static ViewElement Element(string name, Transform pool)

@@ -20,9 +20,17 @@ public sealed class UI_TicketGet : Behaviour
 
     private Routine? _fanRoutine;
 
-    static UI_TicketGet() => ProcessStatics.Register(static () => Instance = null);
+    private static UI_TicketGet? s_instance;
 
-    public static UI_TicketGet? Instance { get; private set; }
+    static UI_TicketGet() => ProcessStatics.Register(static () => s_instance = null);
+
+    /// <summary>
+    /// The panel, set when it is created; before that, the one waiting in the element pool, which showing its overlay
+    /// creates (the pool may switch an overlay off before its panel was ever created).
+    /// </summary>
+    public static UI_TicketGet? Instance => EngineObject.Alive(s_instance)
+        ? s_instance
+        : ViewController.Instance?.viewElementPool?.Owner.GetComponentInChildren<UI_TicketGet>(includeInactive: true);
 
     public StringVariable diliveryTipString = new() { name = "diliveryTipString" };
     public StringVariable ticketGetDesString = new() { name = "ticketGetDesString" };
@@ -107,7 +115,7 @@ public sealed class UI_TicketGet : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_instance = this;
         if (ViewController.Instance is { } views)
         {
             views.OnOverlayPageLeave += OnOverlayPageLeave;
@@ -116,9 +124,9 @@ public sealed class UI_TicketGet : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(s_instance, this))
         {
-            Instance = null;
+            s_instance = null;
         }
 
         if (ViewController.Instance is { } views)

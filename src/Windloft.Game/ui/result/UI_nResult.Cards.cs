@@ -61,7 +61,9 @@ public sealed partial class UI_nResult
         }
 
         CalculateMissionRewardAndRemoveMission(finished);
-        ResultCheck = runner.StartRoutine(ResultMissionCheck(finished));
+        var cards = runner.StartRoutine(ResultMissionCheck(finished));
+        // With nothing to present the sequence reaches its final phase inside the start call, and is no card sequence.
+        ResultCheck = isResultFinish ? null : cards;
     }
 
     private static void CalculateMissionRewardAndRemoveMission(List<MissionManager.Mission> missions)
