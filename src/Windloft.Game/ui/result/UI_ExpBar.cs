@@ -37,12 +37,12 @@ public sealed class UI_ExpBar : SceneSingleton<UI_ExpBar>
 
     private AnimationClip Clip => expAnimationClip ??= DefaultFillClip();
 
-    /// <summary>The share of the current level filled: a level that needs no experience counts as full.</summary>
-    public static float CurrentFraction()
-    {
-        var need = LevelExpSetting.GetRequiredExpForNextLevel(GameDataManager.PLAYER_LEVEL);
-        return need <= 0 ? 1f : Math.Clamp(GameDataManager.PLAYER_EXP / (float)need, 0f, 1f);
-    }
+    /// <summary>The share of the current level filled.</summary>
+    public static float CurrentFraction() =>
+        Fraction(GameDataManager.PLAYER_EXP, LevelExpSetting.GetRequiredExpForNextLevel(GameDataManager.PLAYER_LEVEL));
+
+    /// <summary>The share of a level that <paramref name="exp"/> fills; a level that needs no experience counts as full.</summary>
+    public static float Fraction(int exp, int need) => need <= 0 ? 1f : Math.Clamp(exp / (float)need, 0f, 1f);
 
     /// <summary>Bound to the show of the bar's element: an instant jump to the current experience.</summary>
     public void OnShow()
