@@ -44,6 +44,9 @@ public sealed class UI_ExpBar : SceneSingleton<UI_ExpBar>
     /// <summary>The share of a level that <paramref name="exp"/> fills; a level that needs no experience counts as full.</summary>
     public static float Fraction(int exp, int need) => need <= 0 ? 1f : Math.Clamp(exp / (float)need, 0f, 1f);
 
+    // The bar shows with its page's element, so its show runs whenever it is switched on.
+    protected override void OnEnable() => OnShow();
+
     /// <summary>Bound to the show of the bar's element: an instant jump to the current experience.</summary>
     public void OnShow()
     {
