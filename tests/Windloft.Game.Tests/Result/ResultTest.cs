@@ -117,6 +117,10 @@ public static class ResultPages
     public static SceneObject Install(ViewController views)
     {
         var full = World.Current.Scenes.FindByPath("Canvas/Full")!.Transform;
+        var fullRect = RectTransform.Of(full.Owner);
+        fullRect.AnchorMin = Vector2.Zero;
+        fullRect.AnchorMax = Vector2.One;
+        fullRect.SizeDelta = Vector2.Zero;
         var pool = views.viewElementPool!.Transform;
 
         var resultPanel = Element("Result_Panel", pool);
