@@ -18,6 +18,11 @@ public sealed class ResultSequenceTests : ResultTest
         StepUntilOffer();
         Assert.Equal(30 + mission.point, Scores.DimondVaule);
         Assert.Equal([true], Scores.Offers);
+        // The card's coins flew as the turning 3-D gem's picture and went back to their pool.
+        var coins = Result.coinPool!;
+        Assert.NotNull(Result.gemStage!.Picture);
+        Assert.Empty(coins.m_pool_using);
+        Assert.Contains(coins.m_pool, c => c.GetComponentInChildren<RawImage>(includeInactive: true)!.Texture == Result.gemStage.Picture);
 
         Result.OnTipBtnClick();
         StepFramesUntil(() => Views.currentViewPage.name == "Result_Final" && !Views.IsPageTransition, 600);

@@ -7,6 +7,7 @@ public static class ResultComponents
     {
         ComponentRegistry.Register<UI_nResult>(nameof(UI_nResult));
         ComponentRegistry.Register<ResultCard>(nameof(ResultCard));
+        ComponentRegistry.Register<ResultGemStage>(nameof(ResultGemStage));
         ComponentRegistry.Register<UI_ExpBar>(nameof(UI_ExpBar));
         ComponentRegistry.Register<UI_VauleGrowingItem>(nameof(UI_VauleGrowingItem));
         ComponentRegistry.Register<UI_TicketGet>(nameof(UI_TicketGet));

@@ -69,9 +69,23 @@ public sealed partial class UI_nResult
         yield return Wait(total);
     }
 
+    // A coin shows the 3-D gem's picture when the page has one, else its own flat gem.
+    private SceneObject TakeCoin(ObjectPool coins, Transform at)
+    {
+        var coin = coins.ReUse(at.Position, at.Rotation);
+        if (gemStage?.Picture is { } picture && coin.GetComponentInChildren<RawImage>(includeInactive: true) is { } face)
+        {
+            face.Texture = picture;
+            face.Owner.SetActive(true);
+            coin.Transform.FindChild("Flat")?.Owner.SetActive(false);
+        }
+
+        return coin;
+    }
+
     private void LaunchCoin(ObjectPool coins, Transform from, Transform parent, float delay, bool flashPlane)
     {
-        var coin = coins.ReUse(from.Position, from.Rotation);
+        var coin = TakeCoin(coins, from);
         var t = coin.Transform;
         t.SetParent(parent, keepWorldPose: true);
         t.LocalScale = new Vector3(CoinScale);
@@ -100,7 +114,7 @@ public sealed partial class UI_nResult
 
     private void BurstCoin(ObjectPool coins, Transform start, float launch, float flight, RandomSource random)
     {
-        var coin = coins.ReUse(start.Position, start.Rotation);
+        var coin = TakeCoin(coins, start);
         var t = coin.Transform;
         if (start.Parent is { } parent)
         {

@@ -47,6 +47,9 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
     public Transform? missionCoinFrom;
     public Transform? coinEffectDummy;
     public ObjectPool? coinPool;
+
+    /// <summary>The turning gem the coins show, when the page has one.</summary>
+    public ResultGemStage? gemStage;
     public int CoinEffectMax = 50;
     public float diamondTweenTime = 0.3f;
     public Vector2 randomExplodeDurationRange = new(0.25f, 0.4f);
