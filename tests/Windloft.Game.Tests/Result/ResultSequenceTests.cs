@@ -104,6 +104,8 @@ public sealed class ResultSequenceTests : ResultTest
         Assert.Equal(0, Counter(GameDataManager.SpecialGachaType.CHRISTMAS));
         Assert.Equal("Result", Views.currentViewPage.name);
         Assert.Equal(2f * UI_nResult.LevelUpFlightSeconds, Scores.CountDownSeconds, 3);
+        // The level-up's flight carries all 90 diamonds in at most 50 coins: the pool never grew past its 50.
+        Assert.Equal(Result.CoinEffectMax, Result.coinPool!.m_pool.Count + Result.coinPool.m_pool_using.Count);
 
         CloseTicketsWhenShown();
         StepFramesUntil(() => Views.currentViewPage.name == "Result_Final" && !Views.IsPageTransition, 600);
