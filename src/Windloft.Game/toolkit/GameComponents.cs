@@ -38,5 +38,6 @@ public static class GameComponents
         PlaneComponents.Register();
         DataToolComponents.Register();
         ResultComponents.Register();
+        StartupComponents.Register();
     }
 }
