@@ -141,6 +141,23 @@ public sealed class ResultSequenceTests : ResultTest
         Assert.Equal(Result.pool!.queue.Count, Result.pool.queue.Distinct().Count());
     }
 
+    [Fact]
+    public void An_owned_experience_medal_adds_its_card_and_its_share_of_the_diamonds()
+    {
+        GameDataManager.SetMedalProgress("B_000", 30, false);
+        MedalSystem._ModifyExp = 15f;
+        EndRun(diamonds: 41);
+
+        var bonus = MedalSystem.ModifyExp;
+        Assert.True(bonus > 0f, "the medal's bonus is in force");
+        var card = Assert.Single(Result.resultForThisTime);
+        Assert.True(card.isBadge);
+        Assert.Equal(UI_nResult.MedalBonusAward(bonus, 41, 0), card.award);
+        Assert.Equal(card.award, Controller.MissionDiamond);
+        Assert.Contains(UI_nResult.MedalBonusPercent(bonus).ToString(System.Globalization.CultureInfo.InvariantCulture), card.showText, StringComparison.Ordinal);
+        Assert.Equal("<sprite=0>", card.missionElement.stateBoxText!.Value);
+    }
+
     private int Counter(GameDataManager.SpecialGachaType type) =>
         GlobalReferenceManager.Instance!.GachaIntVariableManager.VariablesDictonary[GlobalReferenceManager.TicketCounterName(type)].value;
 
