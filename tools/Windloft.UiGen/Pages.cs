@@ -161,8 +161,8 @@ public static class Pages
             // Named apart from the global tap: the result page's own tip line.
             .Child(TitleBar("ResultTipBar", "TipBar"))
             .Child(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 260)))
-            .Child(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, 40)))
-            .Child(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)))
+            .Child(Loaded(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, 40)), "Result/ExpBar"))
+            .Child(Loaded(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)), "Result/ResultCards"))
             .Child(PillButton("btnDiamondValue", Bottom, new Vector2(440, 110), new Vector2(0, 190), Palette.Gold, "FREE_DOUBLE_DIAMON", icon: "Diamond", fontSize: 34));
         yield return Element("ResultFinal_Panel")
             .Child(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280)))
@@ -257,9 +257,17 @@ public static class Pages
             .Child(RoundButton("btnBadgeGrowingListClose", "Close", Palette.Coral, TopRight, new Vector2(-10, -10), 96)));
         foreach (var overlay in PageSet.LaterOverlays)
         {
-            yield return Element(overlay + "_Frame");
+            var frame = Element(overlay + "_Frame");
+            yield return s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : frame;
         }
     }
+
+    // Overlays whose panel is a template of its own, copied into the frame when the page set is made.
+    private static readonly Dictionary<string, string> s_framePanels = new(StringComparer.Ordinal) { ["TicketGet"] = "Result/TicketGet" };
+
+    /// <summary>A frame that copies a panel's template under itself when it is created.</summary>
+    private static Node Loaded(Node frame, string template) =>
+        frame.Add("PageSetLoader", new JsonObject { ["pages"] = Node.Asset(template) });
 
     private static Node DeliveryTip() => Panel("Tip", Top, new Vector2(600, 110), new Vector2(0, -220))
         .Child(SharedLabel("Text", Centre, new Vector2(560, 90), new Vector2(0, 2), "DeliveryTip", 38, Palette.Ink));

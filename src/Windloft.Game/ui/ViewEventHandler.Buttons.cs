@@ -82,6 +82,9 @@ public sealed partial class ViewEventHandler
             case "Welcome_Setting_First":
                 ChangePage("Welcome_First");
                 break;
+            case "Result":
+                UI_nResult.Instance?.OnFullScreenBtnClick();
+                break;
         }
     }
 

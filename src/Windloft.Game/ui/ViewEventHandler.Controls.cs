@@ -122,6 +122,7 @@ public sealed partial class ViewEventHandler
         OnClick(btnQuorvane, () => OnWebLink(btnQuorvane!, MakerSite));
         OnClick(btnKEST, () => OnWebLink(btnKEST!, PartnerSite));
         OnClick(btnFullscreen, OnFullscreen);
+        OnClick(btnDiamondValue, OnDiamondValue);
         OnClick(btnNo, OnNo);
         OnClick(btnLater, OnLater);
         OnClick(btnBadgeGrowingList, OnBadgeGrowingList);

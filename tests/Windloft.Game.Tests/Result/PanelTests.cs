@@ -61,7 +61,7 @@ public sealed class PanelTests : ResultTest
     public void The_fan_shows_at_most_25_cards_symmetric_about_the_stack_and_the_full_count_in_its_line(int tickets, int cards)
     {
         GlobalReferenceManager.Instance!.SetTicketGetData(GameDataManager.SpecialGachaType.TOY, tickets);
-        Tickets.ShowTicketGetPage(GameDataManager.SpecialGachaType.TOY, "");
+        UI_TicketGet.ShowTicketGetPage(GameDataManager.SpecialGachaType.TOY, "");
         StepFramesUntil(() => Tickets.TicketEffectFinish, 200);
 
         Assert.Equal(cards - 1, Tickets.currentTicket.Count);
@@ -101,7 +101,7 @@ public sealed class PanelTests : ResultTest
     public void A_close_is_taken_only_once_the_fan_stands_and_its_completion_runs_once_even_when_asked_again_while_leaving()
     {
         GlobalReferenceManager.Instance!.SetTicketGetData(GameDataManager.SpecialGachaType.NOSET, 3);
-        Tickets.ShowTicketGetPage(GameDataManager.SpecialGachaType.CHRISTMAS, "Merry Christmas!");
+        UI_TicketGet.ShowTicketGetPage(GameDataManager.SpecialGachaType.CHRISTMAS, "Merry Christmas!");
         var completions = 0;
         Host.Step(10);
         Tickets.HideTicketEffect(() => completions++);

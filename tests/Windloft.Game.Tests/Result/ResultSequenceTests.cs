@@ -72,7 +72,7 @@ public sealed class ResultSequenceTests : ResultTest
         EndRun(diamonds: 0, page: "Result_Final");
         Host.Step(5);
 
-        Assert.Empty(Result.resultForThisTime);
+        Assert.Null(ResultPanel);
         Assert.Equal(0, GameDataManager.PLAYER_EXP);
         Assert.Equal(1, interstitials);
     }

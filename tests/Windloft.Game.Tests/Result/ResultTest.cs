@@ -1,4 +1,3 @@
-using System.Numerics;
 using Windloft.Game.Tests.Run;
 using Windloft.Platform;
 
@@ -14,18 +13,25 @@ public abstract class ResultTest : RunTest
         : base(beforeScene)
     {
         Host.World.App.IsNetworkReachable = true;
-        var references = new SceneObject("GlobalReferenceManager").AddComponent<GlobalReferenceManager>();
-        references.GachaIntVariableManager = IntVariableManager.Load();
-        var panel = ResultPages.Install(Views);
-        Scores = panel.GetComponentInChildren<RecordingScores>(includeInactive: true)!;
-        Result = panel.GetComponentInChildren<UI_nResult>(includeInactive: true)!;
+        if (GlobalReferenceManager.Instance is null)
+        {
+            new SceneObject("GlobalReferenceManager").AddComponent<GlobalReferenceManager>().GachaIntVariableManager = IntVariableManager.Load();
+        }
+
+        _page = ResultPages.Install(Views);
+        Scores = _page.GetComponentInChildren<RecordingScores>(includeInactive: true)!;
         Host.Step();
     }
 
+    private readonly SceneObject _page;
+
     protected RecordingScores Scores { get; }
 
+    /// <summary>The result panel, made when its page first shows; none before.</summary>
+    protected UI_nResult? ResultPanel => _page.GetComponentInChildren<UI_nResult>(includeInactive: true);
+
     /// <summary>The result panel, also while its page is not shown.</summary>
-    protected UI_nResult Result { get; }
+    protected UI_nResult Result => ResultPanel ?? throw new InvalidOperationException("the result page has not shown yet");
 
     protected static UI_TicketGet Tickets => UI_TicketGet.Instance!;
 
@@ -65,7 +71,7 @@ public abstract class ResultTest : RunTest
     /// <summary>The ticket overlay closed as the screen flow's tap closes it, once its fan stands.</summary>
     protected void CloseTicketsWhenShown()
     {
-        StepFramesUntil(() => Tickets.TicketEffectFinish, 300);
+        StepFramesUntil(static () => UI_TicketGet.Instance is { TicketEffectFinish: true }, 600);
         Tickets.HideTicketEffect(() => UI_nResult.TicketGetViewFinish = true);
     }
 }
@@ -110,54 +116,14 @@ public sealed class RecordingScores : Behaviour, IResultScores
     }
 }
 
-/// <summary>Puts the result panels on the game scene's pages, as the page set places them in their frames.</summary>
+/// <summary>The result page as the page set holds it, with a recording score panel in its score frame.</summary>
 public static class ResultPages
 {
-    /// <summary>Installs the panels; answers the result page's element.</summary>
+    /// <summary>Adds the recording score panel; answers the result page's element.</summary>
     public static SceneObject Install(ViewController views)
     {
-        var full = World.Current.Scenes.FindByPath("Canvas/Full")!.Transform;
-        var fullRect = RectTransform.Of(full.Owner);
-        fullRect.AnchorMin = Vector2.Zero;
-        fullRect.AnchorMax = Vector2.One;
-        fullRect.SizeDelta = Vector2.Zero;
-        var pool = views.viewElementPool!.Transform;
-
-        var resultPanel = Element("Result_Panel", pool);
-        Frame("Scores", resultPanel, new Vector2(600, 360), new Vector2(0, 260)).Owner.AddComponent<RecordingScores>();
-        Frame("ExpBar", resultPanel, new Vector2(600, 80), new Vector2(0, 40), "Result/ExpBar");
-        Frame("Cards", resultPanel, new Vector2(640, 300), new Vector2(0, -200), "Result/ResultCards");
-        views.FindPage("Result")!.viewPageItem.Add(new ViewPageItem(resultPanel) { parent = full });
-
-        var ticketFrame = Element("TicketGet_Frame", pool);
-        Templates.Instantiate(Resources.Load<Template>("Result/TicketGet"), ticketFrame.Transform);
-        views.viewPage.Add(new ViewPage { name = UI_TicketGet.OverlayName, viewPageType = ViewPage.ViewPageType.Overlay, viewPageItem = [new ViewPageItem(ticketFrame) { parent = full }] });
-        views.ValidateDefinitions();
-        return resultPanel.Owner;
-    }
-
-    private static ViewElement Element(string name, Transform pool)
-    {
-        var rect = RectTransform.Create(name, pool);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        var element = rect.Owner.AddComponent<ViewElement>();
-        element.transition = ViewElement.TransitionType.ActiveSwitch;
-        return element;
-    }
-
-    private static Transform Frame(string name, ViewElement element, Vector2 size, Vector2 position, string? template = null)
-    {
-        var rect = RectTransform.Create(name, element.Transform);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        if (template is not null)
-        {
-            Templates.Instantiate(Resources.Load<Template>(template), rect.Transform);
-        }
-
-        return rect.Transform;
+        var element = views.FindPage("Result")!.viewPageItem.Select(static i => i.viewElement).First(static e => e.Name == "Result_Panel");
+        element.Transform.FindInDescendants("Scores")!.Owner.AddComponent<RecordingScores>();
+        return element.Owner;
     }
 }

@@ -24,13 +24,8 @@ public sealed class UI_TicketGet : Behaviour
 
     static UI_TicketGet() => ProcessStatics.Register(static () => s_instance = null);
 
-    /// <summary>
-    /// The panel, set when it is created; before that, the one waiting in the element pool, which showing its overlay
-    /// creates (the pool may switch an overlay off before its panel was ever created).
-    /// </summary>
-    public static UI_TicketGet? Instance => EngineObject.Alive(s_instance)
-        ? s_instance
-        : ViewController.Instance?.viewElementPool?.Owner.GetComponentInChildren<UI_TicketGet>(includeInactive: true);
+    /// <summary>The panel, set when it is created: when its overlay first shows, as the element pool parks it before.</summary>
+    public static UI_TicketGet? Instance => EngineObject.Alive(s_instance) ? s_instance : null;
 
     public StringVariable diliveryTipString = new() { name = "diliveryTipString" };
     public StringVariable ticketGetDesString = new() { name = "ticketGetDesString" };
@@ -64,17 +59,27 @@ public sealed class UI_TicketGet : Behaviour
     public static float FanAngle(int count, int index, float maxAngleDiff = -80f) =>
         (index - (count - 1) / 2f) * (maxAngleDiff / (count + 1));
 
-    /// <summary>Shows the overlay and fans out the tickets of <paramref name="type"/> that the counters hold.</summary>
-    public void ShowTicketGetPage(GameDataManager.SpecialGachaType type, string textAddToEnd)
+    /// <summary>
+    /// Shows the overlay and fans out the tickets of <paramref name="type"/> that the counters hold. Showing the overlay
+    /// creates its panel the first time; false when the page set has no ticket panel.
+    /// </summary>
+    public static bool ShowTicketGetPage(GameDataManager.SpecialGachaType type, string textAddToEnd)
     {
         ViewController.Instance?.ShowOverlayViewPage(OverlayName);
-        if (_fanRoutine is { IsDone: false })
+        if (Instance is not { } panel)
         {
-            _fanRoutine.Stop();
+            Log.Error(LogTag, "The overlay \"TicketGet\" has no ticket panel");
+            return false;
         }
 
-        _fanRoutine = RoutineRunner.Instance?.StartRoutine(ShowTicketEffect(type, textAddToEnd));
+        if (panel._fanRoutine is { IsDone: false })
+        {
+            panel._fanRoutine.Stop();
+        }
+
+        panel._fanRoutine = RoutineRunner.Instance?.StartRoutine(panel.ShowTicketEffect(type, textAddToEnd));
         Log.Info(LogTag, "OnOverlayPageShow TicketGet");
+        return true;
     }
 
     /// <summary>

@@ -142,14 +142,9 @@ public sealed partial class UI_nResult
                 tutorialRun = true;
             }
 
-            if (UI_TicketGet.Instance is { } tickets)
+            if (UI_TicketGet.ShowTicketGetPage(GameDataManager.SpecialGachaType.NOSET, ""))
             {
-                tickets.ShowTicketGetPage(GameDataManager.SpecialGachaType.NOSET, "");
                 yield return new WaitUntil(static () => TicketGetViewFinish);
-            }
-            else
-            {
-                Log.Error(LogTag, "No ticket overlay to show the level-up tickets on");
             }
         }
 
