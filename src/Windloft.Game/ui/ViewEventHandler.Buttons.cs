@@ -83,7 +83,7 @@ public sealed partial class ViewEventHandler
                 ChangePage("Welcome_First");
                 break;
             case "Result":
-                UI_nResult.Instance?.OnFullScreenBtnClick();
+                OnResultFullscreen();
                 break;
         }
     }
