@@ -98,10 +98,11 @@ public sealed partial class UI_nResult
             yield break;
         }
 
-        btnTip?.OnShow();
+        btnTip?.SetActive(true);
         var free = GameDataManager.IsFreeDouble;
         var offer = free || (canWatchAdDouble && CheckHasInternet());
         tipString.value = ScriptLocalization.Get(free ? "FREE_DOUBLE_DIAMON" : "Service/HINT_SKIP");
+        tipLabel?.Value = tipString.value;
         ResultCheck = null;
         isAdButtonClick = false;
         lastCanWatchAdDoubleState = canWatchAdDouble;

@@ -38,7 +38,10 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
     public SceneObject? resultScoresPanel;
 
     public StringVariable tipString = new() { name = "tipString" };
-    public ViewElement? btnTip;
+
+    /// <summary>The tip line shown when the final phase starts, and its label.</summary>
+    public SceneObject? btnTip;
+    public Text? tipLabel;
     public ParticleSystem? uiEffectReceiveCoin;
     public ParticleSystem? uiEffectCoinPop;
     public ParticleSystem? uiEffectDoubleCoin;
@@ -118,7 +121,7 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
         switch (e.currentViewPage.name)
         {
             case "Result":
-                btnTip?.Owner.SetActive(false);
+                btnTip?.SetActive(false);
                 ResultStart();
                 break;
             case "Result_Final":
