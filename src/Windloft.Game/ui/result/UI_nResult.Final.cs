@@ -166,7 +166,7 @@ public sealed partial class UI_nResult
         PlaySE("event:/UI/MenuSwitch");
         if (tutorialRun)
         {
-            ChangePage("Welcome");
+            ViewEventHandler.ChangePageAtSequenceEnd("Welcome");
             controller.ResetMissionCheckValue();
             GameMission.Instance?.ClearArgs();
             GameDataManager.ClearMission();
@@ -178,13 +178,11 @@ public sealed partial class UI_nResult
         else
         {
             // The medal-get overlay comes with the medal pages; until then the result ends at once.
-            ChangePage("Result_Final");
+            ViewEventHandler.ChangePageAtSequenceEnd("Result_Final");
         }
     }
 
     // A level-up's or the remaining experience's coins: they fly into the bar while the counter counts down.
     private IEnumerator ExperienceFlight(int amount, Tween countDown) =>
         DiamondEffectNormal(amount, coinEffectDummyLevelUp, coinEffectDummyLevelUp?.Parent, LevelUpFlightSeconds, true, false, () => countDown.Play(), () => countDown.Pause());
-
-    private static void ChangePage(string name) => ViewController.Instance?.ChangePageTo(name, null, AutoWaitPreviousPageFinish: true);
 }
