@@ -16,6 +16,11 @@ public sealed partial class ViewEventHandler : Behaviour
 
     protected override void OnCreate() => Instance = this;
 
+    protected override void OnStart() => WireRunControls();
+
+    /// <summary>The continue offer's text.</summary>
+    public StringVariable dieTipString = new() { name = "dieTipString" };
+
     /// <summary>Plays the round-start effect of the current wall world.</summary>
     public void PlayRoundStartTransition()
     {
