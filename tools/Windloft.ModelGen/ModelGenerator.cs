@@ -6,12 +6,13 @@ namespace Windloft.ModelGen;
 public sealed class ModelGenException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>What a run wrote (or, checking, would write); <see cref="Changed"/> lists the model files that differ from the generator's output.</summary>
-public sealed record GenerationResult(int Planes, int Walls, int Rocks, int Medals, IReadOnlyList<string> Changed);
+public sealed record GenerationResult(int Planes, int Walls, int Rocks, int Medals, int CourseTemplates, IReadOnlyList<string> Changed);
 
 /// <summary>
 /// Reads the skin catalogue and the medal definitions and writes one model for every plane variant, wall piece, rock
-/// and medal grade they name: planes into the bundle "planes", walls and rocks into "worlds", medals into "medals".
-/// Those folders belong to the generator: files it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
+/// and medal grade they name: planes into the bundle "planes", walls and rocks (each the model the catalogue names and
+/// its template "…_Obstacle") into "worlds", medals into "medals"; and the course's diamonds, diamond sets, obstacle sets
+/// and effects into "course". Those folders belong to the generator: files it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
 /// reports what a run would change.
 /// </summary>
 public static class ModelGenerator
@@ -20,6 +21,7 @@ public static class ModelGenerator
     public const string PlaneFolder = "planes";
     public const string WorldFolder = "worlds";
     public const string MedalFolder = "medals";
+    public const string CourseFolder = "course";
     public const string MedalSettingFile = "../resources/MedalSetting.json";
 
     public static GenerationResult Run(string bundleSources, bool checkOnly = false)
@@ -75,7 +77,9 @@ public static class ModelGenerator
             foreach (var piece in wall.GetProperty("wall").EnumerateArray())
             {
                 var name = piece.GetProperty("go").GetString()!;
-                output.Write(WorldBuilder.Wall(name, PieceNumber(name), palette), worldFolder, name, written);
+                var number = PieceNumber(name);
+                output.Write(WorldBuilder.Wall(name, number, world, palette), worldFolder, name, written);
+                output.WriteTemplate(CourseBuilder.WallTemplate(name, number), worldFolder, CourseBuilder.TemplateName(name), written);
                 walls++;
             }
 
@@ -84,6 +88,7 @@ public static class ModelGenerator
             {
                 var name = rock.GetString()!;
                 output.Write(WorldBuilder.Rock(name, rockIndex++, palette), worldFolder, name, written);
+                output.WriteTemplate(CourseBuilder.RockTemplate(name), worldFolder, CourseBuilder.TemplateName(name), written);
                 rocks++;
             }
         }
@@ -96,10 +101,24 @@ public static class ModelGenerator
             medals++;
         }
 
+        var courseFolder = Prepare(Path.Combine(bundleSources, CourseFolder));
+        foreach (var (name, mesh) in CourseBuilder.Meshes())
+        {
+            output.Write(mesh, courseFolder, name, written);
+        }
+
+        var courseTemplates = 0;
+        foreach (var (name, template) in CourseBuilder.Templates())
+        {
+            output.WriteTemplate(template, courseFolder, name, written);
+            courseTemplates++;
+        }
+
         output.RemoveStale(planeFolder, written);
         output.RemoveStale(worldFolder, written);
         output.RemoveStale(medalFolder, written);
-        return new GenerationResult(planes, walls, rocks, medals, output.Changed);
+        output.RemoveStale(courseFolder, written);
+        return new GenerationResult(planes, walls, rocks, medals, courseTemplates, output.Changed);
     }
 
     // Each distinct model name of the grades, with the grade (0 gold, 1 silver, 2 bronze) that first names it.
@@ -146,15 +165,22 @@ public static class ModelGenerator
 
         public void Write(Mesh mesh, string folder, string name, HashSet<string> written)
         {
-            if (!written.Add(name))
-            {
-                throw new ModelGenException($"The catalogue names the model '{name}' twice.");
-            }
-
             using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture) { NewLine = "\n" };
             ObjFile.Write(mesh, text);
-            var path = Path.Combine(folder, name + ".obj");
-            var content = text.ToString();
+            WriteText(folder, name + ".obj", text.ToString(), written);
+        }
+
+        public void WriteTemplate(System.Text.Json.Nodes.JsonObject template, string folder, string name, HashSet<string> written) =>
+            WriteText(folder, name + ".json", TemplateJson.Write(template), written);
+
+        public void WriteText(string folder, string fileName, string content, HashSet<string> written)
+        {
+            if (!written.Add(fileName))
+            {
+                throw new ModelGenException($"The asset '{fileName}' is named twice.");
+            }
+
+            var path = Path.Combine(folder, fileName);
             if (File.Exists(path) && File.ReadAllText(path) == content)
             {
                 return;
@@ -171,7 +197,7 @@ public static class ModelGenerator
         {
             foreach (var file in Directory.GetFiles(folder))
             {
-                if (!written.Contains(Path.GetFileNameWithoutExtension(file)) || Path.GetExtension(file) != ".obj")
+                if (!written.Contains(Path.GetFileName(file)))
                 {
                     Changed.Add(file);
                     if (!checkOnly)

@@ -19,6 +19,9 @@ public sealed class FactoryFacade : SceneSingleton<FactoryFacade>
 
     public readonly FactoryBase factory = new ResourcesFactory();
 
+    /// <summary>Every diamond set the three modes draw from.</summary>
+    public static IEnumerable<string> DiamondSetNames => [.. s_defaultDiamondSets, .. s_christmasDiamondSets, .. s_chineseNewYearDiamondSets];
+
     /// <summary>Draws the diamond sets' numbers; tests give it a seed.</summary>
     public RandomSource Random { get; set; } = RandomSource.Shared;
 

@@ -7,4 +7,7 @@ public sealed partial class DiamondTracePlayer : Behaviour
 
     /// <summary>The sprint's automatic pull of every diamond in range.</summary>
     public static bool isAutoSuck;
+
+    /// <summary>Whether this pickup is homing in on the plane.</summary>
+    public bool IsTracing { get; private set; }
 }

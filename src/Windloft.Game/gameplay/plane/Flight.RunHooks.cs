@@ -14,6 +14,9 @@ public sealed partial class Flight
     /// <summary>Whether the plane is sliding on a floor.</summary>
     public bool IsSliding { get; private set; }
 
+    /// <summary>The gate whose floor the plane entered last; tall walls light up while the plane slides on theirs.</summary>
+    public SceneObject? slidingWall;
+
     /// <summary>Whether crashes and pickups count; switched on at every run start.</summary>
     public bool IsCollisionEnabled { get; private set; }
 
