@@ -9,22 +9,47 @@ public sealed class UI_BtnPauseShow : Behaviour
     public const string InState = "In";
     public const string OutState = "Out";
 
+    private const float OutSeconds = 0.2f;
+
     private static readonly AnimatorController s_look = BuildLook();
 
-    [NotData]
-    public Animator? btnAnimator;
+    private Animator? _animator;
 
     [NotData]
     public bool isResume;
 
+    /// <summary>The animator of the first child, the button; it gets the button's own look when it has none.</summary>
+    public Animator? btnAnimator
+    {
+        get
+        {
+            if (_animator is null && Transform.ChildCount > 0)
+            {
+                var button = Transform.GetChild(0).Owner;
+                _animator = button.GetComponent<Animator>() ?? button.AddComponent<Animator>();
+                _animator.Controller ??= s_look;
+            }
+
+            return _animator;
+        }
+    }
+
+    // On a custom view element the button's entrance and exit are the element's show and leave.
+    protected override void OnCreate()
+    {
+        if (GetComponent<ViewElement>() is { transition: ViewElement.TransitionType.Custom } element)
+        {
+            element.OnShowHandle.Add(ShowBtn);
+            element.OnLeaveHandle.Add(() =>
+            {
+                LeaveBtn();
+                Tween.DelayedCall(OutSeconds, element.OnLeaveAnimationFinish).SetTarget(this);
+            });
+        }
+    }
+
     protected override void OnStart()
     {
-        btnAnimator = Transform.ChildCount > 0 ? Transform.GetChild(0).Owner.GetComponent<Animator>() ?? Transform.GetChild(0).Owner.AddComponent<Animator>() : null;
-        if (btnAnimator is { Controller: null })
-        {
-            btnAnimator.Controller = s_look;
-        }
-
         if (ViewController.Instance is { } views)
         {
             views.OnViewPageChangeStart += OnViewPageChangeStart;
@@ -77,7 +102,7 @@ public sealed class UI_BtnPauseShow : Behaviour
         var look = new AnimatorController("PauseButton");
         look.DefaultState = look.AddState("Hidden", new AnimationClip("PauseHidden").SetCurve("", "RectTransform.anchoredPosition.y", Curve.Constant(0f, 0.1f, Away)));
         look.AddState(InState, new AnimationClip("PauseIn").SetCurve("", "RectTransform.anchoredPosition.y", new Curve(new CurveKey(0f, Away), new CurveKey(0.18f, -12f), new CurveKey(0.3f, 0f))));
-        look.AddState(OutState, new AnimationClip("PauseOut").SetCurve("", "RectTransform.anchoredPosition.y", Curve.EaseInOut(0f, 0f, 0.2f, Away)));
+        look.AddState(OutState, new AnimationClip("PauseOut").SetCurve("", "RectTransform.anchoredPosition.y", Curve.EaseInOut(0f, 0f, OutSeconds, Away)));
         return look;
     }
 }
