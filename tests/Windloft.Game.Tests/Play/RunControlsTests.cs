@@ -240,4 +240,19 @@ public sealed class RunControlsTests : RunTest
         Assert.NotNull(Views.ChangePageTo("Play"));
         return StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
     }
+
+    [Fact]
+    public void A_continue_button_on_any_page_but_its_two_is_reported_when_the_pages_are_checked()
+    {
+        ViewEventHandler.CheckContinueButtonPlacement();
+        Assert.Empty(Errors);
+
+        var element = RectTransform.Create("StrayOffer", Views.viewElementPool!.Transform).Owner;
+        var offer = element.AddComponent<ViewElement>();
+        RectTransform.Create(nameof(ViewEventHandler.btnContinueAd), element.Transform).Owner.AddComponent<Button>();
+        Views.FindPage("Play_Pause")!.viewPageItem.Add(new ViewPageItem(offer));
+        ViewEventHandler.CheckContinueButtonPlacement();
+
+        Assert.Contains(Errors, static e => e.Contains("Play_Pause", StringComparison.Ordinal) && e.Contains("btnContinueAd", StringComparison.Ordinal));
+    }
 }

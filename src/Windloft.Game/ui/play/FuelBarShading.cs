@@ -21,6 +21,7 @@ public sealed class FuelBarShading : Behaviour
     public Image? fill;
     public Image? shine;
     public RectTransform? glint;
+    /// <summary>Fades the bar; the bar's own group when not set.</summary>
     public CanvasGroup? group;
 
     /// <summary>The bar's material: what the bar component writes and this draws.</summary>
@@ -28,6 +29,8 @@ public sealed class FuelBarShading : Behaviour
     public Material material { get; } = new("FuelBar", Shader.UI);
 
     private float _glintTime;
+
+    protected override void OnCreate() => group ??= GetComponent<CanvasGroup>();
 
     protected override void OnLateUpdate()
     {

@@ -33,7 +33,7 @@ public sealed class UI_CountdownCircle : Behaviour
     /// <summary>The seconds left.</summary>
     public Text? number;
 
-    /// <summary>Fades the circle out in the clip's tail.</summary>
+    /// <summary>Fades the circle out in the clip's tail; the circle's own group when not set.</summary>
     public CanvasGroup? group;
 
     public ParticleSystem? onClickEffect;
@@ -52,7 +52,11 @@ public sealed class UI_CountdownCircle : Behaviour
     private Action? _onCountDownFinish;
     private bool _counting;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        group ??= GetComponent<CanvasGroup>();
+    }
 
     protected override void OnDestroy()
     {

@@ -5,6 +5,7 @@ namespace Windloft.Game;
 /// <summary>The new-high-score icon: once per enabling it flies up and lights the moment a running run passes the stored top score.</summary>
 public sealed class UI_ScoreTopIcon : Behaviour
 {
+    /// <summary>The icon; the object's own picture when not set.</summary>
     public Image? icon;
     public ParticleSystem? particle;
 
@@ -25,6 +26,7 @@ public sealed class UI_ScoreTopIcon : Behaviour
     protected override void OnCreate()
     {
         transformCache = RectTransform.Of(Owner);
+        icon ??= GetComponent<Image>();
         hideColor = new Color(1f, 1f, 1f, 0f);
     }
 

@@ -191,7 +191,7 @@ public sealed partial class ViewEventHandler
         ViewController.Instance?.viewElementPool?.Owner.GetComponentInChildren<UI_CountdownCircle>(includeInactive: true);
 
     /// <summary>The continue button handles presses only on its two pages; page data that places it elsewhere is an error.</summary>
-    private static void CheckContinueButtonPlacement()
+    internal static void CheckContinueButtonPlacement()
     {
         if (ViewController.Instance is not { } views)
         {
