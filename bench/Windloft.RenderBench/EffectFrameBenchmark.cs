@@ -24,8 +24,7 @@ public class EffectFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        _window = WindowHost.Open(new WindowOptions { Hidden = true, Multisampling = false, LimitFrameRate = false, Resizable = false });
+        _window = BenchWindow.Open();
         _host = new HeadlessHost();
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.ClearFlags = CameraClear.SolidColor;

@@ -4,45 +4,52 @@ using Raylib_cs;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Color = Windloft.Engine.Color;
-using Rl = Raylib_cs.Raylib;
 using Material = Windloft.Engine.Material;
 using Mesh = Windloft.Engine.Mesh;
+using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
 
 namespace Windloft.RenderBench;
 
+public enum Shading
+{
+    Unlit,
+    Lit,
+}
+
 /// <summary>
-/// One frame of a busy course at 540 × 960: 300 meshes, 200 UI quads and 50 runs of 20 glyph quads, drawn through
-/// the engine and, side by side, through plain raylib calls that draw the same primitives. The plain calls use
-/// raylib's default (unlit) material, so the engine is measured with unlit materials too, and once more lit.
+/// One frame of a busy course at 540 × 960: 300 meshes (box, sphere, cylinder; three colours), then the 1,200
+/// quads of <see cref="BenchQuads"/> (200 UI quads, 50 texts). The engine draws a world of them; the plain
+/// program draws the same: the engine's mesh and texture uploads, compiled again from the engine's shader code
+/// (lit or unlit as the row says) with the same light, by DrawMesh and DrawTexturePro.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmark
 {
-    private readonly Material[] _unlit = [new("Red", Windloft.Engine.Shader.Unlit) { Color = Color.Red }, new("Grey", Windloft.Engine.Shader.Unlit), new("Glow", Windloft.Engine.Shader.Unlit) { Color = Color.Yellow }];
-    private readonly Material[] _lit = [new("Red", Windloft.Engine.Shader.Lit) { Color = Color.Red }, new("Grey", Windloft.Engine.Shader.Lit), new("Glow", Windloft.Engine.Shader.Lit) { Color = Color.Yellow }];
-    private readonly List<MeshRenderer> _renderers = [];
-
     private const int MeshCount = 300;
-    private const int UiQuads = 200;
-    private const int TextRuns = 50;
-    private const int GlyphsPerRun = 20;
 
+    private static readonly Color[] Colours = [Color.Red, Color.White, Color.Yellow];
+    private static readonly Color Background = Color.FromBytes(48, 76, 120);
+
+    private readonly BenchQuads _quads = new();
     private readonly Vector3[] _positions = new Vector3[MeshCount];
-    private readonly Raylib_cs.Mesh[] _plainMeshes = new Raylib_cs.Mesh[3];
-    private readonly Raylib_cs.Material[] _plainMaterials = new Raylib_cs.Material[3];
+    private readonly Matrix4x4[] _plainTransforms = new Matrix4x4[MeshCount];
+    private readonly Mesh[] _meshes = [MeshKit.Box(Vector3.One), MeshKit.Sphere(0.6f, 16, 12), MeshKit.Cylinder(0.5f, 1f, 16)];
+    private readonly RlMaterial[] _plainMaterials = new RlMaterial[3];
+    private RlShader _plainShader;
     private HeadlessHost _host = null!;
     private WindowHost _window = null!;
-    private Texture _sprites = null!;
-    private Texture _font = null!;
-    private Texture2D _plainSprites;
-    private Texture2D _plainFont;
+
+    [Params(Shading.Unlit, Shading.Lit)]
+    public Shading Shading { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        _window = WindowHost.Open(new WindowOptions { Hidden = true, Multisampling = false, LimitFrameRate = false, Resizable = false });
+        _window = BenchWindow.Open();
         _host = new HeadlessHost();
         var random = new Random(7);
         for (var i = 0; i < MeshCount; i++)
@@ -50,22 +57,25 @@ public class FrameBenchmark
             // Inside the view, so that the engine draws every mesh, as the plain calls do.
             var z = 15f + random.NextSingle() * 45f;
             _positions[i] = new Vector3((random.NextSingle() * 2f - 1f) * z * 0.28f, (random.NextSingle() * 2f - 1f) * z * 0.5f, z);
+            _plainTransforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(Mirror(_positions[i])));
         }
 
-        BuildEngineScene();
-        BuildPlainScene();
+        var light = BuildEngineScene();
+        BuildPlainScene(light);
+        Engine();
+        Console.WriteLine($"Engine frame ({Shading}): {_window.Renderer.LastFrame}");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public unsafe void Cleanup()
     {
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < _plainMaterials.Length; i++)
         {
-            Rl.UnloadMesh(_plainMeshes[i]);
+            // The maps only: the shader is unloaded once below, the textures belong to the engine.
+            Rl.MemFree(_plainMaterials[i].Maps);
         }
 
-        Rl.UnloadTexture(_plainSprites);
-        Rl.UnloadTexture(_plainFont);
+        Rl.UnloadShader(_plainShader);
         _host.Dispose();
         _window.Dispose();
     }
@@ -74,118 +84,82 @@ public class FrameBenchmark
     public void PlainRaylib()
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(new RlColor(48, 76, 120, 255));
+        Rl.ClearBackground(Background.ToRaylib());
         Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        for (var i = 0; i < MeshCount; i++)
-        {
-            Rl.DrawMesh(_plainMeshes[i % 3], _plainMaterials[i % 3], Matrix4x4.Transpose(Matrix4x4.CreateTranslation(_positions[i])));
-        }
+        DrawPlainMeshes();
 
         Rl.EndMode3D();
-        for (var run = 0; run < TextRuns; run++)
-        {
-            for (var q = 0; q < UiQuads / TextRuns; q++)
-            {
-                var index = run * (UiQuads / TextRuns) + q;
-                Rl.DrawTexturePro(_plainSprites, new Rectangle(0, 0, 32, 32), new Rectangle(index % 10 * 54, index / 10 * 48, 50, 44), Vector2.Zero, 0f, RlColor.White);
-            }
-
-            for (var g = 0; g < GlyphsPerRun; g++)
-            {
-                Rl.DrawTexturePro(_plainFont, new Rectangle(g % 8 * 8, g / 8 * 8, 8, 8), new Rectangle(10 + g * 12, run * 19, 12, 16), Vector2.Zero, 0f, RlColor.Black);
-            }
-        }
-
+        _quads.DrawPlain();
         Rl.EndDrawing();
+    }
+
+    private void DrawPlainMeshes()
+    {
+        for (var i = 0; i < MeshCount; i++)
+        {
+            Rl.DrawMesh(MeshResource.For(_meshes[i % 3]).Native, _plainMaterials[i / 3 % 3], _plainTransforms[i]);
+        }
     }
 
     [Benchmark]
     public void Engine()
     {
-        UseMaterials(_unlit);
-        FillOverlay(_host.World.Rendering.Overlay);
+        _quads.Fill(_host.World.Rendering.Overlay);
         _window.Step(_host.World);
     }
 
-    [Benchmark]
-    public void EngineLit()
-    {
-        UseMaterials(_lit);
-        FillOverlay(_host.World.Rendering.Overlay);
-        _window.Step(_host.World);
-    }
+    private string ShaderName => Shading == Shading.Lit ? Windloft.Engine.Shader.Lit : Windloft.Engine.Shader.Unlit;
 
-    private void UseMaterials(Material[] materials)
-    {
-        if (ReferenceEquals(_renderers[0].SharedMaterial, materials[0]))
-        {
-            return;
-        }
-
-        for (var i = 0; i < _renderers.Count; i++)
-        {
-            _renderers[i].SharedMaterial = materials[i / 3 % 3];
-        }
-    }
-
-    private void BuildEngineScene()
+    private Light BuildEngineScene()
     {
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.ClearFlags = CameraClear.SolidColor;
-        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(40f, 20f, 0f);
-        Mesh[] meshes = [MeshKit.Box(Vector3.One), MeshKit.Sphere(0.6f, 16, 12), MeshKit.Cylinder(0.5f, 1f, 16)];
+        camera.BackgroundColor = Background;
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(40f, 20f, 0f);
+        var materials = Colours.Select((colour, i) => new Material($"Piece {i}", ShaderName) { Color = colour }).ToArray();
         for (var i = 0; i < MeshCount; i++)
         {
             var renderer = new SceneObject("Piece").AddComponent<MeshRenderer>();
-            renderer.Mesh = meshes[i % 3];
-            renderer.SharedMaterial = _unlit[i / 3 % 3];
+            renderer.Mesh = _meshes[i % 3];
+            renderer.SharedMaterial = materials[i / 3 % 3];
             renderer.Transform.Position = _positions[i];
-            _renderers.Add(renderer);
         }
 
-        _sprites = new Texture("Sprites", 64, 64);
-        _font = new Texture("Font", 64, 64);
-        Array.Fill(_sprites.Pixels, (byte)200);
-        Array.Fill(_font.Pixels, (byte)255);
-        FillOverlay(_host.World.Rendering.Overlay);
-        _window.Step(_host.World);
-        Console.WriteLine($"Engine frame: {_window.Renderer.LastFrame}");
+        return sun;
     }
 
-    private void BuildPlainScene()
+    /// <summary>What a plain program sets once: its shader, the light, and a material per colour.</summary>
+    private unsafe void BuildPlainScene(Light light)
     {
-        _plainMeshes[0] = Rl.GenMeshCube(1f, 1f, 1f);
-        _plainMeshes[1] = Rl.GenMeshSphere(0.6f, 12, 16);
-        _plainMeshes[2] = Rl.GenMeshCylinder(0.5f, 1f, 16);
-        for (var i = 0; i < 3; i++)
+        _plainShader = Rl.LoadShaderFromMemory(ShaderSources.MeshVertex, Shading == Shading.Lit ? ShaderSources.LitFragment : ShaderSources.UnlitFragment);
+        SetUniform("_LightDirection", new Vector4(Mirror(Vector3.Normalize(light.Direction)), 0f), ShaderUniformDataType.Vec3);
+        SetUniform("_LightColor", (light.Color * light.Intensity).ToVector4(), ShaderUniformDataType.Vec4);
+        SetUniform("_AmbientLight", _host.World.Rendering.AmbientLight.ToVector4(), ShaderUniformDataType.Vec4);
+        SetUniform("_FadeColor", Background.ToVector4(), ShaderUniformDataType.Vec4);
+        for (var i = 0; i < _plainMaterials.Length; i++)
         {
             _plainMaterials[i] = Rl.LoadMaterialDefault();
+            _plainMaterials[i].Shader = _plainShader;
+            _plainMaterials[i].Maps[(int)MaterialMapIndex.Albedo].Color = Colours[i].ToRaylib();
         }
-
-        var image = Rl.GenImageColor(64, 64, new RlColor(200, 200, 200, 200));
-        _plainSprites = Rl.LoadTextureFromImage(image);
-        _plainFont = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
     }
 
-    private void FillOverlay(DrawList2D overlay)
-    {
-        overlay.Clear();
-        for (var run = 0; run < TextRuns; run++)
-        {
-            for (var q = 0; q < UiQuads / TextRuns; q++)
-            {
-                var index = run * (UiQuads / TextRuns) + q;
-                var min = new Vector2(index % 10 * 54, index / 10 * 48);
-                overlay.AddRect(_sprites, null, min, min + new Vector2(50f, 44f), Vector2.Zero, new Vector2(0.5f), Color.White);
-            }
+    /// <summary>
+    /// The library's camera is right-handed: looking along +z it shows +x on the left. The plain program's world is
+    /// the engine's mirrored in x, which gives the same picture, since the three shapes are symmetric in x.
+    /// </summary>
+    private static Vector3 Mirror(Vector3 v) => v with { X = -v.X };
 
-            for (var g = 0; g < GlyphsPerRun; g++)
-            {
-                var min = new Vector2(10 + g * 12, run * 19);
-                var uv = new Vector2(g % 8 * 0.125f, g / 8 * 0.125f);
-                overlay.AddRect(_font, null, min, min + new Vector2(12f, 16f), uv, uv + new Vector2(0.125f), Color.Black);
-            }
-        }
+    private unsafe void SetUniform(string name, Vector4 value, ShaderUniformDataType type) =>
+        Rl.SetShaderValue(_plainShader, Rl.GetShaderLocation(_plainShader, name), &value, type);
+}
+
+internal static class ColorExtensions
+{
+    public static RlColor ToRaylib(this Color colour)
+    {
+        var (r, g, b, a) = colour.ToBytes();
+        return new RlColor(r, g, b, a);
     }
 }

@@ -1,10 +1,22 @@
 using BenchmarkDotNet.Running;
 using Windloft.Engine.Raylib;
+using Windloft.RenderBench;
 
 if (!WindowHost.HasDisplay)
 {
     Console.Error.WriteLine(WindowHost.NoDisplayMessage);
     return WindowHost.NoDisplayExitCode;
+}
+
+if (args is ["--side-by-side", var kind])
+{
+    if (SideBySide.Run(kind))
+    {
+        return 0;
+    }
+
+    Console.Error.WriteLine(SideBySide.Usage);
+    return 1;
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

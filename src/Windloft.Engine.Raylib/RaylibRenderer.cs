@@ -15,6 +15,7 @@ public readonly record struct RenderStats(int Cameras, int MeshDraws, int Culled
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
 
     private static readonly Vector4 White = Vector4.One;
 
@@ -24,6 +25,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Mesh _skyQuad;
     private readonly CameraDrawList _drawList = new();
     private readonly EffectDrawList _effects = new();
+    private readonly StreamBuffers _uiBuffers = new();
+    private readonly StreamBuffers _overlayBuffers = new();
+    private readonly StreamBuffers _effectBuffers = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
@@ -72,6 +76,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var rendering = world.Rendering;
         rendering.BeginFrame();
+        var callerProjection = Rlgl.GetMatrixProjection();
+        var callerModelView = Rlgl.GetMatrixModelview();
         _meshDraws = _culled = _batches2D = _triangles2D = _effectQuads = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
@@ -87,19 +93,39 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         // The UI's list and the overlay are replayed where their producers keep them: nothing is copied.
-        DrawOverlay(world.UI.DrawList, rendering.Globals, picture, windowHeight);
-        DrawOverlay(rendering.Overlay, rendering.Globals, picture, windowHeight);
+        DrawOverlay(world.UI.DrawList, _uiBuffers, rendering.Globals, picture, windowHeight);
+        DrawOverlay(rendering.Overlay, _overlayBuffers, rendering.Globals, picture, windowHeight);
         ServeCaptures(rendering, picture, windowWidth, windowHeight);
 
-        Rlgl.DisableFramebuffer();
-        Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(ClipSpace.Pixels(windowWidth, windowHeight)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RestoreLibraryState(callerProjection, callerModelView, windowWidth, windowHeight);
         LastFrame = new RenderStats(_cameras.Count, _meshDraws, _culled, _batches2D, _triangles2D, _effectQuads);
         _cameras.Clear();
         _drawList.Clear();
         _effects.Clear();
+    }
+
+    /// <summary>
+    /// Leaves the state the library's own drawing expects between its begin and end of a frame, as the library
+    /// set it up: culling of back faces, no depth test but depth writes, alpha blending, the default shader and
+    /// texture, the window's frame buffer and viewport, and the caller's matrices.
+    /// </summary>
+    private static void RestoreLibraryState(Matrix4x4 projection, Matrix4x4 modelView, int windowWidth, int windowHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetTexture(0);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private ShaderProgram Add(string name, string vertex, string fragment, ShaderProperty[] properties)
@@ -189,7 +215,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         BeginCameraValues(camera, rendering, width / (float)height);
         DrawItems(rendering.Globals);
         _effects.Build(camera, rendering, world.Effects);
-        DrawEffects(rendering.Globals);
+        DrawEffects(rendering.Globals, ClipSpace.ToColumnVector(view * projection));
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
@@ -320,11 +346,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// The camera's effect quads through the library's batch, which takes the camera's matrices as they stand: depth
-    /// tested, both sides shown, blend and depth writes by each batch's shader. Uniforms and state apply to whatever
-    /// is queued, so the queue is drawn before each change.
+    /// The camera's effect quads from their buffers on the card, with the camera's matrices: depth tested, both
+    /// sides shown, blend and depth writes by each batch's shader, one draw call per batch.
     /// </summary>
-    private void DrawEffects(Material globals)
+    private void DrawEffects(Material globals, Matrix4x4 viewProjection)
     {
         var batches = _effects.Batches;
         if (batches.Length == 0)
@@ -333,34 +358,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        _effectBuffers.Upload(_effects.Vertices, batches);
         Rlgl.DisableBackfaceCulling();
-        var vertices = _effects.Vertices;
+        Rlgl.ActiveTextureSlot(0);
+        var state = new StreamState(_effectBuffers);
         Material? material = null;
         var materialVersion = -1;
-        var blend = (Engine.BlendMode)(-1);
         var depthWrite = true;
-        foreach (ref readonly var batch in batches)
+        foreach (ref readonly var run in _effectBuffers.Runs)
         {
-            if (!ReferenceEquals(batch.Material, material) || batch.Material.Version != materialVersion)
+            ref readonly var batch = ref batches[run.Batch];
+            state.SetBlend(batch.Pass.Blend);
+            if (!state.HasProgram || !ReferenceEquals(batch.Material, material) || batch.Material.Version != materialVersion)
             {
-                Rlgl.DrawRenderBatchActive();
                 material = batch.Material;
                 materialVersion = material.Version;
-                var program = CameraProgram(material.Shader, out _);
-                Rlgl.SetShader(program.Native.Id, program.Native.Locs);
-                program.Bind(material, globals, 0, setDiffuse: true);
-            }
-
-            if (batch.Pass.Blend != blend)
-            {
-                Rlgl.DrawRenderBatchActive();
-                blend = batch.Pass.Blend;
-                SetBlend(blend);
+                state.UseProgram(CameraProgram(material.Shader, out _), material, globals, viewProjection);
             }
 
             if (batch.Pass.DepthWrite != depthWrite)
             {
-                Rlgl.DrawRenderBatchActive();
                 depthWrite = batch.Pass.DepthWrite;
                 if (depthWrite)
                 {
@@ -372,29 +389,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 }
             }
 
-            Rlgl.SetTexture(TextureId(batch.Texture ?? material.MainTexture));
-            Rlgl.Begin(DrawMode.Quads);
-            var end = batch.FirstVertex + batch.VertexCount;
-            for (var i = batch.FirstVertex; i < end; i++)
-            {
-                ref readonly var v = ref vertices[i];
-                var (r, g, b, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-            }
-
-            Rlgl.End();
-            _effectQuads += batch.VertexCount / 4;
+            state.UseTexture(TextureId(batch.Texture ?? material.MainTexture));
+            _effectBuffers.Draw(run);
+            _effectQuads += run.IndexCount / 6;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        Rlgl.SetTexture(0);
+        state.End();
         Rlgl.EnableDepthMask();
     }
 
-    private static void SetBlend(Engine.BlendMode blend)
+    internal static void SetBlend(Engine.BlendMode blend)
     {
         switch (blend)
         {
@@ -415,7 +419,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static uint TextureId(Texture? texture) =>
         texture is { IsAlive: true } ? TextureResource.For(texture).Texture.Id : Rlgl.GetTextureIdDefault();
 
-    private void DrawOverlay(DrawList2D list, Material globals, PixelRect picture, int windowHeight)
+    /// <summary>
+    /// A 2D list from its own buffers on the card, in picture pixels: no depth, no culling, alpha blending (additive
+    /// for additive materials), a scissor per clip, shader and texture per batch, one draw call per batch.
+    /// </summary>
+    private void DrawOverlay(DrawList2D list, StreamBuffers buffers, Material globals, PixelRect picture, int windowHeight)
     {
         var batches = list.BatchSpan;
         if (batches.Length == 0)
@@ -424,26 +432,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        buffers.Upload(list);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height);
-        Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(ClipSpace.Pixels(picture.Width, picture.Height)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.DisableScissorTest();
-
-        var vertices = list.VertexSpan;
-        var indices = list.IndexSpan;
+        Rlgl.ActiveTextureSlot(0);
+        var mvp = ClipSpace.ToColumnVector(ClipSpace.Pixels(picture.Width, picture.Height));
+        var state = new StreamState(buffers);
         ClipRect? clip = null;
         Material? material = null;
         var materialVersion = -1;
-        foreach (ref readonly var batch in batches)
+        foreach (ref readonly var run in buffers.Runs)
         {
+            ref readonly var batch = ref batches[run.Batch];
             if (batch.Clip != clip)
             {
-                Rlgl.DrawRenderBatchActive();
                 clip = batch.Clip;
                 if (clip is { } c)
                 {
@@ -456,70 +462,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 }
             }
 
-            if (!ReferenceEquals(batch.Material, material) || (material is not null && material.Version != materialVersion))
+            if (!state.HasProgram || !ReferenceEquals(batch.Material, material) || (material is not null && material.Version != materialVersion))
             {
-                // Uniforms apply to everything still queued with the shader, so the queue is drawn first.
-                Rlgl.DrawRenderBatchActive();
                 material = batch.Material;
+                materialVersion = material?.Version ?? -1;
                 if (material is { IsAlive: true })
                 {
-                    materialVersion = material.Version;
                     var program = ProgramFor(material.Shader);
-                    Rlgl.SetShader(program.Native.Id, program.Native.Locs);
-                    program.Bind(material, globals, 0, setDiffuse: true);
-                    Rlgl.SetBlendMode(program.Pass.Blend == Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                    state.SetBlend(program.Pass.Blend == Engine.BlendMode.Additive ? Engine.BlendMode.Additive : Engine.BlendMode.Alpha);
+                    state.UseProgram(program, material, globals, mvp);
                 }
                 else
                 {
-                    Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-                    Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+                    state.SetBlend(Engine.BlendMode.Alpha);
+                    state.UseDefaultProgram(mvp);
                 }
             }
 
-            var texture = batch.Texture;
-            var flip = texture is RenderTexture;
-            // Quads mode like the library's own 2D drawing: a quad's two triangles (a, b, c) and (a, c, d) become one
-            // quad, a lone triangle a quad with its last corner repeated.
-            Rlgl.SetTexture(TextureId(texture));
-            Rlgl.Begin(DrawMode.Quads);
-            var end = batch.FirstIndex + batch.IndexCount;
-            var i = batch.FirstIndex;
-            while (i + 2 < end)
-            {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                var d = c;
-                i += 3;
-                if (i + 2 < end && indices[i] == a && indices[i + 1] == c)
-                {
-                    d = indices[i + 2];
-                    i += 3;
-                }
-
-                Emit(vertices[a], flip);
-                Emit(vertices[b], flip);
-                Emit(vertices[c], flip);
-                Emit(vertices[d], flip);
-            }
-
-            Rlgl.End();
+            state.UseTexture(TextureId(batch.Texture));
+            buffers.Draw(run);
             _batches2D++;
-            _triangles2D += batch.IndexCount / 3;
+            _triangles2D += run.IndexCount / 3;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        Rlgl.SetTexture(0);
+        state.End();
         Rlgl.DisableScissorTest();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void Emit(in Vertex2D v, bool flipV)
-    {
-        var (r, g, b, a) = v.Color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private void ServeCaptures(RenderWorld rendering, PixelRect picture, int windowWidth, int windowHeight)
@@ -597,6 +564,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         _programs.Clear();
+        _uiBuffers.Dispose();
+        _overlayBuffers.Dispose();
+        _effectBuffers.Dispose();
         EngineObject.DestroyImmediate(_skyQuad);
     }
 

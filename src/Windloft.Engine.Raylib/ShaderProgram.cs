@@ -122,6 +122,22 @@ internal sealed unsafe class ShaderProgram : IDisposable
         }
     }
 
+    /// <summary>The matrices of geometry given in world or picture space: <paramref name="mvp"/>, and no model transform.</summary>
+    public void SetStreamMatrices(Matrix4x4 mvp)
+    {
+        Rlgl.SetUniformMatrix(Native.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        SetMatrix(Native.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        SetMatrix(Native.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+    }
+
+    private static void SetMatrix(int location, Matrix4x4 value)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniformMatrix(location, value);
+        }
+    }
+
     private void SetFloat(int location, float value)
     {
         if (location >= 0)

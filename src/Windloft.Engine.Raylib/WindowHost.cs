@@ -36,13 +36,17 @@ public sealed class WindowHost : IDisposable
 
     public const string NoDisplayMessage = "Windloft needs a display; run it under xvfb-run -a";
 
+    /// <summary>How often the log gets the frame-time figures, in seconds.</summary>
+    public const double FrameTimeLogInterval = 60.0;
+
     private static bool s_open;
 
     private readonly WindowOptions _options;
-    private readonly Stopwatch _clock = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Action _draw;
     private World? _world;
-    private int _frameRate = -1;
+    private long _lastFrameStart = -1;
+    private double _nextFrameTimeLog = FrameTimeLogInterval;
     private bool _disposed;
 
     private WindowHost(WindowOptions options)
@@ -110,16 +114,18 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// One frame of <paramref name="world"/>: reads the window's state, steps the world by the time since the last
-    /// frame (drawing in its drawing phase) and shows the picture. Returns false once the window was closed or the
-    /// game asked to quit, after telling the world.
+    /// frame (drawing in its drawing phase), shows the picture, records the frame's time in
+    /// <see cref="World.FrameTimes"/> and waits for the world's target frame rate. Returns false once the window
+    /// was closed or the game asked to quit, after telling the world.
     /// </summary>
     public bool Step(World world)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        var start = _clock.ElapsedTicks;
         if (!ReferenceEquals(_world, world))
         {
             _world = world;
-            _clock.Reset();
+            _lastFrameStart = -1;
         }
 
         if (Rl.WindowShouldClose())
@@ -129,14 +135,8 @@ public sealed class WindowHost : IDisposable
             return false;
         }
 
-        var frameRate = _options.LimitFrameRate ? world.Clock.TargetFrameRate : 0;
-        if (frameRate != _frameRate)
-        {
-            _frameRate = frameRate;
-            Rl.SetTargetFPS(frameRate);
-        }
-
-        if (!_options.Hidden)
+        // A hidden window never has focus; it is never paused for that.
+        if (!Rl.IsWindowHidden())
         {
             world.SetPaused(Rl.IsWindowMinimized() || !Rl.IsWindowFocused());
         }
@@ -145,12 +145,13 @@ public sealed class WindowHost : IDisposable
         world.App.SetScreenSize(Math.Max(1, Picture.Width), Math.Max(1, Picture.Height));
         Input.Poll(Picture, world.Input);
 
-        var ticks = _clock.IsRunning ? _clock.ElapsedTicks * FrameClock.TicksPerSecond / Stopwatch.Frequency : FrameClock.TicksPerFrameAt60;
-        _clock.Restart();
+        var ticks = _lastFrameStart < 0 ? FrameClock.TicksPerFrameAt60 : (start - _lastFrameStart) * FrameClock.TicksPerSecond / Stopwatch.Frequency;
+        _lastFrameStart = start;
         world.Draw = _draw;
         Rl.BeginDrawing();
         world.Step(ticks);
         Rl.EndDrawing();
+        EndFrame(world, start);
 
         if (world.App.QuitRequested)
         {
@@ -160,6 +161,31 @@ public sealed class WindowHost : IDisposable
 
         return true;
     }
+
+    /// <summary>
+    /// Records the frame's work and waits out the rest of its share of a second here rather than in the library, so
+    /// the recorded time leaves the wait out.
+    /// </summary>
+    private void EndFrame(World world, long start)
+    {
+        var end = _clock.ElapsedTicks;
+        var seconds = (end - start) / (double)Stopwatch.Frequency;
+        var now = end / (double)Stopwatch.Frequency;
+        world.FrameTimes.Record(seconds, now);
+        if (now >= _nextFrameTimeLog)
+        {
+            _nextFrameTimeLog = now + FrameTimeLogInterval;
+            LogFrameTimes(world);
+        }
+
+        var frameRate = _options.LimitFrameRate ? world.Clock.TargetFrameRate : 0;
+        if (frameRate > 0 && seconds < 1.0 / frameRate)
+        {
+            Rl.WaitTime(1.0 / frameRate - seconds);
+        }
+    }
+
+    private static void LogFrameTimes(World world) => Log.Info("Frame", $"Window {world.FrameTimes}.");
 
     /// <summary>Runs frames until the window closes or the game quits; the exit code of a normal end is 0.</summary>
     public int Run(World world)
@@ -187,9 +213,17 @@ public sealed class WindowHost : IDisposable
         }
 
         _disposed = true;
-        if (_world is { } world && ReferenceEquals(world.Draw, _draw))
+        if (_world is { } world)
         {
-            world.Draw = null;
+            if (world.FrameTimes.Count > 0)
+            {
+                LogFrameTimes(world);
+            }
+
+            if (ReferenceEquals(world.Draw, _draw))
+            {
+                world.Draw = null;
+            }
         }
 
         Renderer.Dispose();

@@ -210,6 +210,50 @@ public sealed class DrawingTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void A_2d_list_of_more_corners_than_16_bit_indices_reach_draws_all_in_order_and_clipped()
+    {
+        using var scene = new RenderTestScene(fixture.Window, Background);
+        var overlay = scene.World.Rendering.Overlay;
+        var tile = new Texture("Tile", 1, 1);
+        tile.SetPixel(0, 0, Color.White);
+        // 17,000 quads are 68,000 corners: the last ones lie past what one 16-bit run can index.
+        for (var i = 0; i < 17_000; i++)
+        {
+            var at = new Vector2(i % 100 * 5, i / 100 % 100 * 5);
+            overlay.AddRect(i % 2 == 0 ? null : tile, null, at, at + new Vector2(5f, 5f), Vector2.Zero, Vector2.One, i < 16_990 ? Color.Blue : Color.Red);
+        }
+
+        overlay.AddRect(null, null, new Vector2(0f, 600f), new Vector2(100f, 700f), Vector2.Zero, Vector2.One, Color.Green);
+        overlay.PushClip(new ClipRect(0, 600, 50, 100));
+        overlay.AddRect(tile, null, new Vector2(0f, 600f), new Vector2(100f, 700f), Vector2.Zero, Vector2.One, Color.White);
+        overlay.PopClip();
+
+        var frame = scene.DrawAndCaptureFrame();
+        // Quad 16,999 is the last at (495, 345); quad 16,899 below the red ones stays blue.
+        PixelAssert.Near(Color.Red, frame.GetPixel(497, 347), where: "the last quads, drawn over the first ones");
+        PixelAssert.Near(Color.Blue, frame.GetPixel(497, 337), where: "an earlier quad");
+        PixelAssert.Near(Color.White, frame.GetPixel(25, 650), where: "inside the clip");
+        PixelAssert.Near(Color.Green, frame.GetPixel(75, 650), where: "outside the clip");
+    }
+
+    [DisplayFact]
+    public void Batches_of_2d_that_switch_between_additive_and_alpha_blending_all_draw()
+    {
+        var grey = new Color(0.4f, 0.4f, 0.4f);
+        using var scene = new RenderTestScene(fixture.Window, grey);
+        var glow = new Material("Glow", Shader.ParticleAdditive);
+        var overlay = scene.World.Rendering.Overlay;
+        overlay.AddRect(null, glow, new Vector2(0f, 0f), new Vector2(50f, 50f), Vector2.Zero, Vector2.One, Color.Red);
+        overlay.AddRect(null, null, new Vector2(60f, 0f), new Vector2(110f, 50f), Vector2.Zero, Vector2.One, Color.Green);
+        overlay.AddRect(null, glow, new Vector2(120f, 0f), new Vector2(170f, 50f), Vector2.Zero, Vector2.One, Color.Blue);
+
+        var frame = scene.DrawAndCaptureFrame();
+        PixelAssert.Near(new Color(1f, 0.4f, 0.4f), frame.GetPixel(25, 25), where: "added red");
+        PixelAssert.Near(Color.Green, frame.GetPixel(85, 25), where: "blended green");
+        PixelAssert.Near(new Color(0.4f, 0.4f, 1f), frame.GetPixel(145, 25), where: "added blue");
+    }
+
+    [DisplayFact]
     public void A_camera_render_texture_is_written_as_png_the_right_way_up()
     {
         using var target = new TargetTexture(32, 48);

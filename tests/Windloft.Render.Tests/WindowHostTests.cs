@@ -59,6 +59,44 @@ public sealed class WindowHostTests(WindowFixture fixture)
         Assert.False(scene.World.Input.PointerHeld);
     }
 
+    [DisplayFact]
+    public void A_frame_of_the_shown_window_allocates_nothing_and_records_its_time()
+    {
+        using var scene = new RenderTestScene(fixture.Window, Color.Black);
+        scene.AddBox(new System.Numerics.Vector3(0f, 0f, 5f), new Material("Box", Shader.Lit));
+        var canvas = Canvas.Create("Canvas");
+        RectTransform.Create("Panel", canvas.Transform).Owner.AddComponent<Image>();
+        var label = RectTransform.Create("Label", canvas.Transform).Owner.AddComponent<Text>();
+        label.Value = "Wind 42";
+        scene.World.Rendering.Overlay.AddRect(null, null, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(20f, 20f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, Color.Blue);
+        // Shown, the window reports its focus and minimised state to the world every frame.
+        Rl.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        try
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                fixture.Window.Step(scene.World);
+            }
+
+            Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
+            {
+                for (var i = 0; i < 10; i++)
+                {
+                    fixture.Window.Step(scene.World);
+                }
+            }));
+        }
+        finally
+        {
+            Rl.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        }
+
+        var times = scene.World.FrameTimes;
+        Assert.True(times.Count >= 20, $"{times.Count} frames recorded");
+        Assert.InRange(times.MedianMilliseconds, 0.01, 1000.0);
+        Assert.True(times.Percentile99Milliseconds >= times.MedianMilliseconds);
+    }
+
     private sealed class PointerWatcher : Behaviour
     {
         public System.Numerics.Vector2 Position { get; private set; }

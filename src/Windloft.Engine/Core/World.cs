@@ -49,6 +49,9 @@ public sealed class World : IDisposable
 
     public FrameClock Clock { get; }
 
+    /// <summary>Measured frame times of the last seconds (the window records them; headless worlds leave them empty).</summary>
+    public FrameTimeStats FrameTimes { get; } = new();
+
     public AppEnvironment App { get; }
 
     public SceneManager Scenes { get; }
@@ -138,8 +141,12 @@ public sealed class World : IDisposable
         }
 
         App.IsPaused = paused;
-        Scenes.ForEachBehaviour(b => Behaviours.Invoke(b, x => x.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause)));
+        NotifyPause(paused);
     }
+
+    // Apart from SetPaused, so that its closure is built only when the state changes: the window asks every frame.
+    private void NotifyPause(bool paused) =>
+        Scenes.ForEachBehaviour(b => Behaviours.Invoke(b, x => x.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause)));
 
     /// <summary>Tells every live behaviour that the application is quitting, then tears the scenes down.</summary>
     public void Quit()

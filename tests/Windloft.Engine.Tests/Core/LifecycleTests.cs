@@ -192,6 +192,8 @@ public sealed class LifecycleTests : EngineTestBase
         World.SetPaused(true);
         World.SetPaused(true);
         World.SetPaused(false);
+        // The window reports its state every frame; an unchanged state costs nothing.
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() => World.SetPaused(false)));
         World.Quit();
 
         Assert.Equal(["probe:pause@1", "probe:resume@1", "probe:quit@1", "probe:disable@1", "probe:destroy@1"], probe.Journal.Skip(5));
