@@ -72,15 +72,16 @@ public static class CourseBuilder
 
     // ---- Diamonds ----
 
-    private static JsonObject PooledDiamond(string name, string mesh) => Pickup(name, mesh, 0f, 0f, 0f).With("Diamond");
+    private static JsonObject PooledDiamond(string name, string mesh) => Pickup(name, mesh, 0f, 0f, 0f, single: true).With("Diamond");
 
-    /// <summary>A pickup tagged "Money": its trigger, the spinning gem, and a faint sparkle.</summary>
-    private static JsonObject Pickup(string name, string mesh, float x, float y, float z) =>
+    /// <summary>A pickup tagged "Money": its trigger, the spinning gem, a faint sparkle, and the magnet that pulls it in.</summary>
+    private static JsonObject Pickup(string name, string mesh, float x, float y, float z, bool single = false) =>
         Node(name).Tag("Money").At(x, y, z)
             .With("SphereCollider", new() { ["IsTrigger"] = true, ["Radius"] = GemRadius + 1f })
             .Kids(
                 Node("Gem").Look(mesh).With("TransformRotateOverTime", new() { ["speed"] = 150f }),
-                Node("Sparkle").With("ParticleSystem", Sparkle()));
+                Node("Sparkle").With("ParticleSystem", Sparkle()),
+                Node("Magnet").With("SphereCollider", new() { ["IsTrigger"] = true }).With("DiamondTracePlayer", new() { ["notForDiamondSet"] = single }));
 
     private static JsonObject Sparkle() => new()
     {

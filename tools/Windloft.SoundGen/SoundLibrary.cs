@@ -63,9 +63,8 @@ public static class SoundLibrary
         yield return ("Play/BlockWhooshWater.wav", r => Mix(Whoosh(r, 0.55f, 200f, 900f, 0.5f), Bubbles(r, 0.55f)));
         yield return ("Play/ChristmasGiftThrow.wav", r => Mix(Whoosh(r, 0.4f, 800f, 3000f, 0.7f), Jingle(r, 0.5f)));
         yield return ("Play/CrashBump.wav", r => Crash(r));
-        yield return ("Play/Diamond_1.wav", _ => Coin(0f, 88));
-        yield return ("Play/Diamond_2.wav", _ => Coin(0f, 91));
-        yield return ("Play/Diamond_3.wav", _ => Coin(0f, 93));
+        // One note: chained pickups pitch it up a scale, which only reads from a fixed base.
+        yield return ("Play/Diamond.wav", _ => Coin(0f, 88));
         yield return ("Play/DiamondBonus.wav", _ => Mix(Coin(0f, 91), Coin(0.08f, 96)));
         yield return ("Play/Dodge.wav", r => Mix(Whoosh(r, 0.35f, 900f, 4000f, 0.5f), Blip(0.35f, 700f, 1400f, 0.12f)));
         yield return ("Play/ElfAreaLoop.wav", r => Twinkle(r));

@@ -33,6 +33,7 @@ public static class GameComponents
         LocalizationComponents.Register();
         CourseComponents.Register();
         RunComponents.Register();
+        PlaneComponents.Register();
         PlayComponents.Register();
         DataToolComponents.Register();
     }

@@ -35,6 +35,8 @@ public sealed class CourseRunTests : RunTest
         var behind = Controller.SpawnDiamondB(0f);
         behind.Transform.Position = new Vector3(0f, 0f, -5f);
 
+        // Out of the plane's reach, so that it is not picked up on its way past.
+        ahead.Transform.Position = ahead.Transform.Position with { X = 60f };
         StepFramesUntil(() => ahead.Transform.Position.Z <= 0f, 900);
         Assert.Equal(["Diamond(Clone)"], _mode.Passed);
 

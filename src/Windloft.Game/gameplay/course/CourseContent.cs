@@ -141,6 +141,7 @@ public static class CourseContent
             Expect(record, diamond.CompareTag(GlobalDefine.Tag.Money), $"'{diamond.Name}' is not tagged \"Money\"");
             Expect(record, diamond.GetComponent<Collider>() is { IsTrigger: true }, $"'{diamond.Name}' has no trigger to be picked up by");
             Expect(record, diamond.GetComponentInChildren<MeshRenderer>(includeInactive: true) is not null, $"'{diamond.Name}' shows no gem");
+            Expect(record, diamond.GetComponentInChildren<DiamondTracePlayer>(includeInactive: true) is not null, $"'{diamond.Name}' has no magnet to pull it in");
         }
 
         public void DiamondSet(string name)

@@ -2,62 +2,62 @@ using System.Numerics;
 
 namespace Windloft.Game;
 
-/// <summary>What the run asks of the plane: its trigger hooks, its collisions, the steering move and its slide and effects.</summary>
+/// <summary>What the run asks of the plane at its start and every frame: the mode's trigger hooks, its collider and the steering move.</summary>
 public sealed partial class Flight
 {
     /// <summary>A trigger contact handed to the current play mode, with the collider touched.</summary>
     public delegate void CollideTriggerFunction(Collider other);
 
-    private CollideTriggerFunction? _onTriggerEnter;
-    private CollideTriggerFunction? _onTriggerExit;
+    private CollideTriggerFunction? triggerEnter;
+    private CollideTriggerFunction? triggerExit;
 
-    /// <summary>Whether the plane is sliding on a floor.</summary>
-    public bool IsSliding { get; private set; }
-
-    /// <summary>The gate whose floor the plane entered last; tall walls light up while the plane slides on theirs.</summary>
-    public SceneObject? slidingWall;
-
-    /// <summary>Whether crashes and pickups count; switched on at every run start.</summary>
-    public bool IsCollisionEnabled { get; private set; }
-
-    /// <summary>Whether the plane shows the progress of the current missions.</summary>
-    public bool IsTrackingMission { get; private set; }
-
-    /// <summary>The level of the speed effect last set (0…10).</summary>
-    public int SpeedEffectLevel { get; private set; }
-
-    public void RegistCollideTriggerFunction(CollideTriggerFunction enter, CollideTriggerFunction exit)
+    /// <summary>Stores the mode's two trigger hooks, replacing the earlier ones; either may be empty.</summary>
+    public void RegistCollideTriggerFunction(CollideTriggerFunction? enter, CollideTriggerFunction? exit)
     {
-        _onTriggerEnter = enter;
-        _onTriggerExit = exit;
+        triggerEnter = enter;
+        triggerExit = exit;
     }
 
-    public void CollisionEnable() => IsCollisionEnabled = true;
-
-    public void StartTrackMission() => IsTrackingMission = true;
-
-    public void StopTrackMission() => IsTrackingMission = false;
-
-    public void RefreshFeverEffect()
+    /// <summary>The skin model, the plane's last child, becomes the player's collider.</summary>
+    public void CollisionEnable()
     {
-    }
-
-    public void SlidingStart() => IsSliding = true;
-
-    public void SlidingEnd() => IsSliding = false;
-
-    public void SetSpeedEffect(int level) => SpeedEffectLevel = level;
-
-    /// <summary>The steering's move, through the plane's rigid body when it has one.</summary>
-    public void MovePhysicsPosition(Vector3 position)
-    {
-        if (Owner.GetComponent<RigidBody>() is { } body)
+        var children = Transform.Children;
+        if (children.Count == 0)
         {
-            body.MovePosition(position);
+            Log.Error(LogTag, "[CollisionEnable] the plane has no skin model to collide with");
+            return;
+        }
+
+        var model = children[^1].Owner;
+        model.Tag = GlobalDefine.Tag.Player;
+        if (model.GetComponent<Collider>() is { } collider)
+        {
+            collider.Enabled = true;
         }
         else
         {
-            Transform.Position = position;
+            Log.Error(LogTag, $"[CollisionEnable] the skin model {model.Name} carries no collider");
+        }
+    }
+
+    /// <summary>The steering's move: the body is stilled; while sliding the plane is placed at once, otherwise through its body.</summary>
+    public void MovePhysicsPosition(Vector3 pos)
+    {
+        if (rigidbodyComponent is not { } body)
+        {
+            Transform.Position = pos;
+            return;
+        }
+
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        if (IsSliding)
+        {
+            Transform.Position = pos;
+        }
+        else
+        {
+            body.MovePosition(pos);
         }
     }
 }

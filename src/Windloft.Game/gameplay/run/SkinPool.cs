@@ -114,7 +114,7 @@ public sealed class SkinPool : SceneSingleton<SkinPool>
                 var renderer = model.AddComponent<MeshRenderer>();
                 renderer.Mesh = assets.GetAssetsFromDict<Mesh>(modelName);
                 renderer.SharedMaterial = material;
-                var look = model.AddComponent<PlaneBehaviour>();
+                var look = SimplePlane.Dress(model);
                 look.unify_key = plane.unify_key;
                 look.unify_key_full = key;
                 look.defaultRotation = plane.defaultRotation;

@@ -9,6 +9,7 @@ public static class PlayComponents
         ComponentRegistry.Register<UI_BtnPauseShow>(nameof(UI_BtnPauseShow));
         ComponentRegistry.Register<UI_LRSwitchable>(nameof(UI_LRSwitchable));
         ComponentRegistry.Register<FuelBarShading>(nameof(FuelBarShading));
+        ComponentRegistry.Register<UI_nFuelBar>(nameof(UI_nFuelBar));
         ComponentRegistry.Register<UI_ScoreTopIcon>(nameof(UI_ScoreTopIcon));
         ComponentRegistry.Register<UI_HighScore>(nameof(UI_HighScore));
         ComponentRegistry.Register<UI_Result>(nameof(UI_Result));
