@@ -64,8 +64,10 @@ public sealed class FuelBarTests : RunTest
     }
 
     [Fact]
-    public void The_shading_draws_the_fill_the_fade_and_a_glint_while_full()
+    public void The_shading_draws_the_fill_the_fade_and_a_glint_while_full_and_sprinting()
     {
+        var group = _shading.Owner.AddComponent<CanvasGroup>();
+        _shading.group = group;
         var fill = RectTransform.Create("Fill", _shading.Transform).Owner.AddComponent<Image>();
         var glint = RectTransform.Create("Glint", _shading.Transform);
         _shading.fill = fill;
@@ -75,10 +77,15 @@ public sealed class FuelBarTests : RunTest
         _bar.SetAlpha(0.5f);
         Host.Step();
         Assert.Equal(0.4f, fill.FillAmount, 3);
+        Assert.Equal(0.5f, group.Alpha);
         Assert.False(glint.Owner.ActiveInHierarchy);
 
+        StartRun();
         Gauge.CurrentFuel.Value = 100f;
         Host.Step(10);
         Assert.True(glint.Owner.ActiveInHierarchy);
+        Assert.True(Fever.isFever);
+        StepFramesUntil(() => fill.FillAmount < 0.9f, 600);
+        Assert.True(glint.Owner.ActiveInHierarchy, "the bar shines through the sprint it started");
     }
 }

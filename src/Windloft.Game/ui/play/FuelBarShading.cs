@@ -4,7 +4,8 @@ namespace Windloft.Game;
 
 /// <summary>
 /// Draws the fuel bar from its material, as the bar's shader: "_Value" fills the bar, "_ShineColor" lights the shine
-/// over the fill, "_Alpha" fades the whole bar. While the bar is full a glint sweeps along it.
+/// over the fill, "_Alpha" fades the whole bar. While the bar is full, and through the sprint a full bar starts, a
+/// glint sweeps along it.
 /// </summary>
 public sealed class FuelBarShading : Behaviour
 {
@@ -53,7 +54,7 @@ public sealed class FuelBarShading : Behaviour
 
         if (glint is not null)
         {
-            var full = value >= FullShare;
+            var full = value >= FullShare || FeverManager.Instance is { isFever: true };
             glint.Owner.SetActive(full);
             if (full && glint.Transform.Parent is { } parent)
             {
