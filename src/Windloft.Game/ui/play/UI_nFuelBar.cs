@@ -28,8 +28,8 @@ public sealed class UI_nFuelBar : Behaviour
     /// <summary>Shine style B: restarted by every change, running on its own.</summary>
     public bool methodB;
 
-    /// <summary>Shine brightness over the shine progress of style A: dark at rest, bright when just lit.</summary>
-    public CurveKey[] A_shineCurve = [new(0f, 0f), new(0.6f, 0.25f), new(1f, 0.9f)];
+    /// <summary>Shine brightness over the shine progress of style A: a gloss while the gauge moves, none once it rests.</summary>
+    public CurveKey[] A_shineCurve = [new(0f, 0f), new(1f, 0.55f)];
 
     /// <summary>Shine brightness over the progress of style B: a flash that rises and fades.</summary>
     public CurveKey[] B_shineCurve = [new(0f, 0f), new(0.5f, 0.9f), new(1f, 0f)];
