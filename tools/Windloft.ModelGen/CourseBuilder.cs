@@ -243,8 +243,8 @@ public static class CourseBuilder
             Wall("01", 0f, y: 0f),
             Gem(0f, 0f, 120f), Gem(0f, 3f, 150f), Gem(0f, 0f, 180f),
             Wall("03", 300f, gap: YRandomizer(-10f, 10f)));
-        yield return Set("LevelSet_Partner_A", Wall("05", 0f, y: -10f), Wall("07", 220f, y: -6f));
-        yield return Set("LevelSet_Partner_B", Wall("06", 0f, y: 10f), Wall("08", 220f, y: 6f));
+        yield return Set("LevelSet_Partner_A", PartnerWall("05", 0f), PartnerWall("07", 220f));
+        yield return Set("LevelSet_Partner_B", PartnerWall("06", 0f), PartnerWall("08", 220f));
     }
 
     private static (string, JsonObject) Set(string name, params JsonObject[] children) =>
@@ -258,6 +258,9 @@ public static class CourseBuilder
             .With("BoxCollider", new() { ["IsTrigger"] = true, ["Size"] = Vec(WorldBuilder.Width, WorldBuilder.Thickness, 2f * MathF.Max(above, below)) });
         return gap is null ? wall : Modifier(wall, gap);
     }
+
+    // A wall of the partner event: its height comes from the event's progress when its set appears.
+    private static JsonObject PartnerWall(string number, float z) => Wall(number, z).With("PartnerLevelWall");
 
     // A rock holder: its placeholder view (a trigger the dodge range sizes) and the modifiers that place it.
     private static JsonObject Rock(float z, params JsonObject[] modifiers)

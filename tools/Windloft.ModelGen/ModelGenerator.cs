@@ -6,13 +6,13 @@ namespace Windloft.ModelGen;
 public sealed class ModelGenException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>What a run wrote (or, checking, would write); <see cref="Changed"/> lists the model files that differ from the generator's output.</summary>
-public sealed record GenerationResult(int Planes, int Walls, int Rocks, int Medals, int CourseTemplates, IReadOnlyList<string> Changed);
+public sealed record GenerationResult(int Planes, int Walls, int Rocks, int Medals, int CourseTemplates, int TutorialProps, IReadOnlyList<string> Changed);
 
 /// <summary>
 /// Reads the skin catalogue and the medal definitions and writes one model for every plane variant, wall piece, rock
 /// and medal grade they name: planes into the bundle "planes", walls and rocks (each the model the catalogue names and
-/// its template "…_Obstacle") into "worlds", medals into "medals"; and the course's diamonds, diamond sets, obstacle sets
-/// and effects into "course". Those folders belong to the generator: files it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
+/// its template "…_Obstacle") into "worlds", medals into "medals"; the course's diamonds, diamond sets, obstacle sets
+/// and effects into "course"; and the tutorial props into "tutorialart". Those folders belong to the generator: files it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
 /// reports what a run would change.
 /// </summary>
 public static class ModelGenerator
@@ -22,6 +22,7 @@ public static class ModelGenerator
     public const string WorldFolder = "worlds";
     public const string MedalFolder = "medals";
     public const string CourseFolder = "course";
+    public const string TutorialFolder = "tutorialart";
     public const string MedalSettingFile = "../resources/MedalSetting.json";
 
     public static GenerationResult Run(string bundleSources, bool checkOnly = false)
@@ -114,11 +115,20 @@ public static class ModelGenerator
             courseTemplates++;
         }
 
+        var tutorialFolder = Prepare(Path.Combine(bundleSources, TutorialFolder));
+        var tutorialProps = 0;
+        foreach (var prop in TutorialBuilder.All())
+        {
+            output.Write(prop, tutorialFolder, prop.Name, written);
+            tutorialProps++;
+        }
+
         output.RemoveStale(planeFolder, written);
         output.RemoveStale(worldFolder, written);
         output.RemoveStale(medalFolder, written);
         output.RemoveStale(courseFolder, written);
-        return new GenerationResult(planes, walls, rocks, medals, courseTemplates, output.Changed);
+        output.RemoveStale(tutorialFolder, written);
+        return new GenerationResult(planes, walls, rocks, medals, courseTemplates, tutorialProps, output.Changed);
     }
 
     // Each distinct model name of the grades, with the grade (0 gold, 1 silver, 2 bronze) that first names it.

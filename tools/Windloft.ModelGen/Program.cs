@@ -19,7 +19,7 @@ try
         Console.WriteLine($"{(checkOnly ? "differs" : "changed")}: {path}");
     }
 
-    Console.WriteLine($"Models: {result.Planes} planes, {result.Walls} wall pieces, {result.Rocks} rocks, {result.Medals} medals, {result.CourseTemplates} course templates; {result.Changed.Count} {(checkOnly ? "differ" : "changed")}.");
+    Console.WriteLine($"Models: {result.Planes} planes, {result.Walls} wall pieces, {result.Rocks} rocks, {result.Medals} medals, {result.CourseTemplates} course templates, {result.TutorialProps} tutorial props; {result.Changed.Count} {(checkOnly ? "differ" : "changed")}.");
     return checkOnly && result.Changed.Count > 0 ? 1 : 0;
 }
 catch (ModelGenException e)

@@ -7,6 +7,15 @@ public abstract class Singletion<T> where T : Singletion<T>, new()
     private static readonly Lock s_lockObj = new();
     private static T? s_instance;
 
+    // A fresh process state (tests) starts without the instance, so no registry carries over from the last run.
+    static Singletion() => ProcessStatics.Register(static () =>
+    {
+        lock (s_lockObj)
+        {
+            s_instance = null;
+        }
+    });
+
     public static T Instance
     {
         get

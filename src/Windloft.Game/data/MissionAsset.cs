@@ -20,7 +20,10 @@ public sealed class MissionAsset
 
     public static MissionAsset instance => s_slot.Value;
 
-    /// <summary>Ids must be unique, name a checker and give a positive reward.</summary>
+    /// <summary>
+    /// Ids must be unique, name a registered checker and give a positive reward, and every id the draw can give
+    /// must be defined.
+    /// </summary>
     public static void Validate(MissionAsset asset)
     {
         var ids = new HashSet<string>(StringComparer.Ordinal);
@@ -34,6 +37,19 @@ public sealed class MissionAsset
             if (mission.className.Length == 0 || mission.methodName.Length == 0 || mission.AmountOrPercent <= 0 || !Enum.IsDefined(mission.Award))
             {
                 throw new ContentException(ResourceName, null, $"gives the mission '{mission.Id}' no checker, no positive reward or an unknown reward kind.");
+            }
+
+            if (!MissionCheckers.IsRegistered(mission.className, mission.methodName))
+            {
+                throw new ContentException(ResourceName, null, $"binds the mission '{mission.Id}' to {mission.className}.{mission.methodName}, which is no checker.");
+            }
+        }
+
+        foreach (var id in GameMission.DrawableIds)
+        {
+            if (!ids.Contains(id))
+            {
+                throw new ContentException(ResourceName, null, $"does not define the mission '{id}', which can be drawn.");
             }
         }
     }

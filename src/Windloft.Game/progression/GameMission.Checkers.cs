@@ -102,7 +102,7 @@ public sealed partial class GameMission
         Counted(MissionType.ElfCatchMission, ElfCatch, target, out targetOut, out progress);
 
     internal bool FeverMission(int target, out int targetOut, out int progress) =>
-        Counted(MissionType.FeverMission, RunFeverCount, target, out targetOut, out progress);
+        Counted(MissionType.FeverMission, FeverManager.Instance?.FeverCount ?? 0, target, out targetOut, out progress);
 
     internal bool PlayTimesMission(int target, out int targetOut, out int progress) =>
         Counted(MissionType.PlayTimesMission, PlayTimesCounterForMission, target, out targetOut, out progress);

@@ -6,6 +6,9 @@ public sealed partial class GameMission
 {
     private static readonly string[] s_tierSuffixes = ["_Easy", "_Normal", "_Hard"];
 
+    /// <summary>Every id the draw can give: each kind in its tiers, the elf kind in its one.</summary>
+    public static IReadOnlyList<string> DrawableIds { get; } = DrawableIdList();
+
     /// <summary>The kinds that may be drawn, rebuilt by every draw.</summary>
     internal readonly List<int> missionTypeList = [];
 
@@ -40,6 +43,8 @@ public sealed partial class GameMission
             return "";
         }
 
+        ClearRunValuesOutsideRun();
+
         // A diamond-event mission counts from its drawing on.
         if (id.Contains(nameof(MissionType.DiamondEventMission), StringComparison.Ordinal))
         {
@@ -68,6 +73,7 @@ public sealed partial class GameMission
             }
 
             missions.ClearArgs();
+            GameController.Instance?.ResetMissionCheckValue();
             var current = GameDataManager.GetCurrentMission().Count;
             for (var i = current; i < GameDataManager.MaxCurrentMissions; i++)
             {
@@ -83,6 +89,18 @@ public sealed partial class GameMission
         catch (Exception e)
         {
             Log.Error(LogTag, "TryRefreshMission failed: " + e);
+        }
+    }
+
+    /// <summary>
+    /// Outside a run a mission is started at once, and its first check must not see the last run's score, diamonds
+    /// and sprints: they are zeroed then. During a run they are the run's own and stay.
+    /// </summary>
+    internal static void ClearRunValuesOutsideRun()
+    {
+        if (GameController.Instance is { IsGaming: false } controller)
+        {
+            controller.ResetMissionCheckValue();
         }
     }
 
@@ -158,6 +176,23 @@ public sealed partial class GameMission
         return null;
     }
 
-    // The run's fever sprints, read from the fever manager.
-    private static int RunFeverCount => 0;
+    private static List<string> DrawableIdList()
+    {
+        var ids = new List<string>();
+        for (var kind = MissionType.ScoreMission; kind < MissionType.Count; kind++)
+        {
+            if (kind == MissionType.ElfCatchMission)
+            {
+                ids.Add(kind.ToString());
+                continue;
+            }
+
+            foreach (var suffix in s_tierSuffixes)
+            {
+                ids.Add(kind + suffix);
+            }
+        }
+
+        return ids;
+    }
 }

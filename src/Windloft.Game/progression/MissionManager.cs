@@ -143,6 +143,25 @@ public sealed partial class MissionManager : SceneSingleton<MissionManager>
     public Mission? GetMissionById(string Id) =>
         Id == TutorialMissionId ? TutorialMission : _missionsById.GetValueOrDefault(Id);
 
+    /// <summary>Whether a current mission or the tutorial mission is running, which the run start hints at.</summary>
+    public bool IsAnyMissionRunning()
+    {
+        if (TutorialMission.state == Mission.State.Running)
+        {
+            return true;
+        }
+
+        foreach (var id in GameDataManager.GetCurrentMission())
+        {
+            if (GetMissionById(id) is { state: Mission.State.Running })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// Gives every current mission that is not finished a fresh watcher, so its progress starts over. A finished
     /// mission stays finished whatever the argument, so it is paid once and counted once toward its kind.
@@ -155,6 +174,7 @@ public sealed partial class MissionManager : SceneSingleton<MissionManager>
         }
 
         Log.Info(LogTag, "Restarting the current missions (ignoreFinished: " + ignoreFinished + ")");
+        GameMission.ClearRunValuesOutsideRun();
         foreach (var id in GameDataManager.GetCurrentMission())
         {
             if (manager.GetMissionById(id) is not { } mission)

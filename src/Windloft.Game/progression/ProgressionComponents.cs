@@ -11,5 +11,8 @@ public static class ProgressionComponents
         ComponentRegistry.Register<WeeklyMission>(nameof(WeeklyMission));
         ComponentRegistry.Register<MedalSystem>(nameof(MedalSystem));
         ComponentRegistry.Register<TutorialManager>(nameof(TutorialManager));
+        ComponentRegistry.Register<Tutorial_SlidingFlight>(nameof(Tutorial_SlidingFlight));
+        ComponentRegistry.Register<Tutorial_ThrowGift>(nameof(Tutorial_ThrowGift));
+        ComponentRegistry.Register<TutorialCompleteWave>(nameof(TutorialCompleteWave));
     }
 }

@@ -19,14 +19,14 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     /// <summary>A control tutorial is offered until its count is above this.</summary>
     public const int ControlTutorialRuns = 4;
 
-    public const string SlidePrompt = "Tutorial_SlideFlight";
-    public const string ThrowGiftPrompt = "Tutorial_ThrowGiftFlight";
-    public const string CompletionWave = "Effect_Tutorial_Complete_Wave";
     public const string CompletionSound = "event:/UI/MissionComplete";
 
     private const string LogTag = "TutorialManager";
     private const string SkipControlText = "玩家已經完成過四次以上的教學了 可以跳過";
     private const string SkipPromptText = "玩家已經完成過教學了 可以跳過";
+
+    /// <summary>The analytics value of a tutorial that is done.</summary>
+    private const string Finish = "Finish";
 
     private static readonly Vector3 s_slidePromptPosition = new(0f, 0f, 27f);
     private static readonly Vector3 s_throwGiftPromptPosition = new(0f, 0f, 120f);
@@ -53,16 +53,20 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
 
     /// <summary>While the slide tutorial is pending, puts its prompt into the run.</summary>
     public void Tutorial_Slide() =>
-        PlacePrompt(GameDataManager.IS_IN_TUTORIAL, SlidePrompt, s_slidePromptPosition, "TutorialSliding");
+        PlacePrompt(GameDataManager.IS_IN_TUTORIAL, GlobalDefine.Assets.Tutorial_SlideFlight, s_slidePromptPosition, "TutorialSliding");
 
     /// <summary>While the gift-throw tutorial is pending, puts its prompt above the houses.</summary>
     public void Tutorial_ThrowGift() =>
-        PlacePrompt(GameDataManager.IS_THROW_GIFT_TUTORIAL, ThrowGiftPrompt, s_throwGiftPromptPosition, "TutorialThrowGift");
+        PlacePrompt(GameDataManager.IS_THROW_GIFT_TUTORIAL, GlobalDefine.Assets.Tutorial_ThrowGiftFlight, s_throwGiftPromptPosition, "TutorialThrowGift");
 
-    /// <summary>At a default-mode run start while the slide tutorial is pending: five slides to go, an empty gauge.</summary>
+    /// <summary>
+    /// At a default-mode run start while the slide tutorial is pending: five slides to go and an empty gauge, so the
+    /// slides are what fills it.
+    /// </summary>
     public void ResetTutorialCondition()
     {
         tutorial_condition_count = SlidesNeeded;
+        FuelManager.Instance?.SetFuel(0f);
     }
 
     /// <summary>Counts one slide of the slide tutorial.</summary>
@@ -113,10 +117,16 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     /// <summary>The completion of the slide or gift-throw tutorial: a wave at the plane and a cleared world.</summary>
     public void TutorialComplete()
     {
-        var wave = FactoryFacade.Instance?.Create(CompletionWave, Vector3.Zero);
-        if (wave is not null && GameController.Instance?.FlightTransform is { } plane)
+        var wave = FactoryFacade.Instance?.Create(GlobalDefine.Assets.TutorialCompleteWave, Vector3.Zero);
+        if (GameController.Instance is { } controller)
         {
-            wave.Transform.Position = plane.Position;
+            if (wave is not null && controller.FlightTransform is { } plane)
+            {
+                wave.Transform.Position = plane.Position;
+            }
+
+            controller.ClearWorld();
+            controller.SpawnCleanFragmentsParticles();
         }
 
         AudioController.Instance?.PlaySE(CompletionSound);
@@ -131,7 +141,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         }
     }
 
-    protected override void OnSingletonCreate()
+    protected override void OnStart()
     {
         if (ViewController.Instance is { } views)
         {
@@ -146,6 +156,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         if (tutorial.FinishTimes > ControlTutorialRuns)
         {
             Log.Info(LogTag, SkipControlText);
+            AnalysisManager.LogUserData(tutorial.FinishedProperty, Finish);
             return;
         }
 
@@ -207,6 +218,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         if (!pending)
         {
             Log.Info(LogTag, SkipPromptText);
+            AnalysisManager.LogUserData(finishedProperty, Finish);
             return;
         }
 

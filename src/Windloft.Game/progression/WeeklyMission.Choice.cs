@@ -9,6 +9,7 @@ public sealed partial class WeeklyMission
     public const int MaxPrizeAmount = 100;
 
     private const string SettingSource = "PP_WEEKLY_MISSION_SETTING";
+    private const string AnalyticsEvent = "WeeklyMission";
 
     private static readonly string[] s_dateFormats = ["yyyy/MM/dd", "yyyy-MM-dd"];
 
@@ -149,6 +150,7 @@ public sealed partial class WeeklyMission
 
         CurrentWeeklyMissionProgress = WeeklyMissionCompleteProgress.完成但尚未領獎;
         GameDataManager.SetLAST_WEEKLY_MISSION_INFO(challenge.Data.id, (int)CurrentWeeklyMissionProgress);
+        AnalysisManager.LogEvent(AnalyticsEvent, new Dictionary<string, object?>(StringComparer.Ordinal) { ["WeeklyMissionId"] = challenge.Data.id });
     }
 
     /// <summary>
@@ -173,6 +175,11 @@ public sealed partial class WeeklyMission
         var prize = (GameDataManager.SpecialGachaType)challenge.Data.prizeType;
         GlobalReferenceManager.Instance?.SetTicketGetData(prize, challenge.Data.prizeAmount);
         GameDataManager.AddGACHA_SPECIAL(prize, challenge.Data.prizeAmount);
+        AnalysisManager.LogEvent(AnalyticsEvent, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["WeeklyMissionAward"] = prize.ToString(),
+            ["WeeklyMissionAwardAmount"] = challenge.Data.prizeAmount,
+        });
     }
 
     /// <summary>The page check: opening the mission page chooses again once the chosen period is over.</summary>
@@ -235,8 +242,9 @@ public sealed partial class WeeklyMission
             return null;
         }
 
-        var challenges = new List<ChosenChallenge>(setting.Missions.Length);
-        foreach (var data in setting.Missions)
+        var listed = setting.Missions ?? [];
+        var challenges = new List<ChosenChallenge>(listed.Length);
+        foreach (var data in listed)
         {
             if (data is null)
             {

@@ -33,6 +33,8 @@ public static class GameComponents
         LocalizationComponents.Register();
         CourseComponents.Register();
         RunComponents.Register();
+        PropComponents.Register();
+        MotionComponents.Register();
         PlaneComponents.Register();
         PlayComponents.Register();
         DataToolComponents.Register();

@@ -19,9 +19,7 @@ public sealed class CourseRunTests : RunTest
     public CourseRunTests()
     {
         Placement.Random = new RandomSource(3);
-        // The loaded record is shared by every load of it, so its notes start empty.
-        _mode = Resources.Load<RecordingMode>(PlayModeManager.ResourceNameOf(PlayModeManager.PlayModeType.Default));
-        _mode.Passed.Clear();
+        _mode = DefaultRecord.Tuning<RecordingMode>();
         PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = _mode;
     }
 

@@ -12,9 +12,7 @@ internal sealed class CountingMode : PlayModeDesignData
     /// <summary>Puts a counting mode with the default record's tuning in place of the default mode.</summary>
     public static CountingMode Install()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "resources", "PlayMode", "Default.json");
-        var mode = GameJson.ReadFile<CountingMode>(path);
-        mode.ResourceName = "PlayMode/Default";
+        var mode = DefaultRecord.Tuning<CountingMode>();
         PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default] = mode;
         return mode;
     }
@@ -55,4 +53,22 @@ public abstract class HeldRunTest : RunTest
     }
 
     private protected CountingMode Mode { get; }
+}
+
+/// <summary>The default mode's built-in record, read afresh for a test.</summary>
+internal static class DefaultRecord
+{
+    private static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, "resources", "PlayMode", "Default.json");
+
+    /// <summary>Only the shared tuning, for a stand-in mode: the default mode's own fields are left out.</summary>
+    public static T Tuning<T>() where T : PlayModeDesignData => Named(GameJson.Read<T>(File.ReadAllText(Path), Path, GameJson.Options));
+
+    /// <summary>The whole record as a launch reads it, unknown fields refused.</summary>
+    public static PlayMode_Default Mode() => Named(GameJson.ReadFile<PlayMode_Default>(Path));
+
+    private static T Named<T>(T mode) where T : PlayModeDesignData
+    {
+        mode.ResourceName = "PlayMode/Default";
+        return mode;
+    }
 }

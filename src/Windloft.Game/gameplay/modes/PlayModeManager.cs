@@ -48,7 +48,7 @@ public static class PlayModeManager
         {
             if (!PlayModeDesignDataCache.ContainsKey(mode))
             {
-                PlayModeDesignDataCache[mode] = Load(ResourceNameOf(mode));
+                PlayModeDesignDataCache[mode] = Load(mode);
             }
         }
     }
@@ -116,9 +116,12 @@ public static class PlayModeManager
         Log.Info(LogTag, "SetPlayMode " + name);
     }
 
-    private static PlayModeDesignData Load(string resourceName)
+    private static PlayModeDesignData Load(PlayModeType mode)
     {
-        var data = Resources.Load<PlayModeDesignData>(resourceName);
+        var resourceName = ResourceNameOf(mode);
+        PlayModeDesignData data = mode is PlayModeType.Default or PlayModeType.ForceTouch
+            ? Resources.Load<PlayMode_Default>(resourceName)
+            : Resources.Load<PlayModeDesignData>(resourceName);
         data.ResourceName = resourceName;
         data.Validate();
         return data;
