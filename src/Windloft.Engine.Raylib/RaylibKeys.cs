@@ -28,6 +28,7 @@ public static class RaylibKeys
         Key.Down => KeyboardKey.Down,
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
+        Key.Backquote => KeyboardKey.Grave,
         // Letters, digits and function keys run in the same order in both enums.
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
         >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),

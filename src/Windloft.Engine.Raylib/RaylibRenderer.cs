@@ -64,6 +64,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Add(Engine.Shader.ParticleAdditive, ShaderSources.MeshVertex, ShaderSources.ParticleFragment, particle);
         _sky = Add(Engine.Shader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment, sky);
         Add(Engine.Shader.UI, ShaderSources.Vertex2D, ShaderSources.UIFragment, ui);
+        Add(Engine.Shader.UIWipe, ShaderSources.Vertex2D, ShaderSources.UIWipeFragment, ui);
 
         _skyQuad = new Mesh("Sky quad");
         _skyQuad.SetGeometry([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]);

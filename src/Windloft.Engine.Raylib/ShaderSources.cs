@@ -167,7 +167,12 @@ internal static class ShaderSources
         """;
 
     /// <summary>Where the texture's alpha is below "_Cutout" the image is cut away, so a gradient texture wipes as it rises.</summary>
-    public const string UIFragment = """
+    public static readonly string UIFragment = CutoutFragment("texel");
+
+    /// <summary>The same cut as <see cref="UIFragment"/>, but what is kept is opaque: alpha only places the wipe's edge.</summary>
+    public static readonly string UIWipeFragment = CutoutFragment("vec4(texel.rgb, 1.0)");
+
+    private static string CutoutFragment(string kept) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -182,7 +187,7 @@ internal static class ShaderSources
             {
                 discard;
             }
-            finalColor = texel * colDiffuse * fragColor;
+            finalColor = {{kept}} * colDiffuse * fragColor;
         }
         """;
 }

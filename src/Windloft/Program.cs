@@ -7,10 +7,10 @@ using Windloft.Game;
 namespace Windloft;
 
 /// <summary>
-/// Starts the game: in a window (the default), or without one for "--headless --frames N". "--data-dir DIR"
-/// keeps the player's data and cache in DIR; "--developer" switches the developer tools on. The log goes to
-/// windloft.log in the data folder. Both modes load the sound table from "Sounds/" beside the executable and build
-/// the game scene once the bundles are loaded; the window plays it through the sound device when one is ready,
+/// Starts the game on its loading screen, which brings up the game scene: in a window (the default), or without one
+/// for "--headless --frames N". "--data-dir DIR" keeps the player's data and cache in DIR; "--developer" switches
+/// the developer tools and console on. The log goes to windloft.log in the data folder. Both modes load the sound
+/// table from "Sounds/" beside the executable; the window plays it through the sound device when one is ready,
 /// otherwise (and headless) sound stays silent. Exit codes: 1 a bad command line, 2 no display, 3 a data
 /// folder that cannot be used.
 /// </summary>
@@ -132,32 +132,19 @@ internal static class Program
         }
     }
 
-    /// <summary>Loads every bundle, then the game scene "Game".</summary>
+    /// <summary>
+    /// Starts the first scene, whose loading screen loads the bundles and brings up the game scene; sets up the ads;
+    /// and with the developer option puts in the developer tools and console.
+    /// </summary>
     private static void BuildScene()
     {
-        var owner = new SceneObject("AssetManager");
-        owner.SetActive(false);
-        var assets = owner.AddComponent<AssetManager>();
-        owner.SetActive(true);
-        RoutineRunner.Instance!.StartRoutine(LoadGameScene(assets));
+        LoadManager.StartGame();
         AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
         DeveloperTools.Install();
-    }
-
-    private static System.Collections.IEnumerator LoadGameScene(AssetManager assets)
-    {
-        while (!assets.IsDone)
+        if (DeveloperTools.Enabled)
         {
-            if (assets.FatalError is { } error)
-            {
-                Log.Error("Windloft", "The game cannot start: " + error);
-                yield break;
-            }
-
-            yield return null;
+            UI_Console.Open();
         }
-
-        yield return SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
     }
 
     private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out bool developer, out string error)

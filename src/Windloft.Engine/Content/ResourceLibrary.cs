@@ -5,8 +5,9 @@ namespace Windloft.Engine;
 /// <summary>
 /// Built-in resources: the files under one folder, each named by its path below it without the extension, with '/'
 /// between folders ("PlayMode/Default"). A loader per asset kind turns a file into an asset: text (.txt), PNG
-/// textures (.png), templates and scenes (.json), and a JSON record (.json) for any other type. Each asset is loaded
-/// once per name and type and then shared; a load that failed is tried again at the next request.
+/// textures and whole-picture sprites of them (.png), templates and scenes (.json), and a JSON record (.json) for
+/// any other type. Each asset is loaded once per name and type and then shared; a load that failed is tried again at
+/// the next request.
 /// </summary>
 public sealed class ResourceLibrary : IAssetSource
 {
@@ -25,6 +26,7 @@ public sealed class ResourceLibrary : IAssetSource
         var source = assets ?? this;
         Register(".txt", static file => File.ReadAllText(file.Path));
         Register(".png", static file => LoadTexture(file));
+        Register(".png", file => new Sprite(file.Name, Load<Texture>(file.Name)));
         Register(".json", file => Template.Parse(GameJson.ReadText(file.Path), file.Path, source));
         Register(".json", file => SceneAsset.Parse(GameJson.ReadText(file.Path), file.Path, source));
     }

@@ -43,6 +43,12 @@ public static class Shader
     /// <summary>UI images: texture × vertex colour, with "_Cutout" cutting away where the texture's alpha is below it (wipes).</summary>
     public const string UI = "Windloft/UI";
 
+    /// <summary>
+    /// Full-screen wipes: the texture's alpha only says where the image starts, cut away where it is below
+    /// "_Cutout"; what is kept is drawn opaque (texture colour × vertex colour), so a covered screen is covered.
+    /// </summary>
+    public const string UIWipe = "Windloft/UI Wipe";
+
     public const int BackgroundQueue = 1000;
     public const int GeometryQueue = 2000;
 
@@ -53,7 +59,7 @@ public static class Shader
     public static ShaderPass PassOf(string shader) => shader switch
     {
         Lit => new ShaderPass(BlendMode.Opaque, DepthWrite: true, GeometryQueue),
-        ParticleAlpha or UI => new ShaderPass(BlendMode.Alpha, DepthWrite: false, TransparentQueue),
+        ParticleAlpha or UI or UIWipe => new ShaderPass(BlendMode.Alpha, DepthWrite: false, TransparentQueue),
         ParticleAdditive => new ShaderPass(BlendMode.Additive, DepthWrite: false, TransparentQueue),
         Sky => new ShaderPass(BlendMode.Opaque, DepthWrite: false, BackgroundQueue, TwoSided: true),
         _ => new ShaderPass(BlendMode.Opaque, DepthWrite: true, GeometryQueue),

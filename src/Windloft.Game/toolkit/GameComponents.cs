@@ -38,5 +38,6 @@ public static class GameComponents
         PlaneComponents.Register();
         PlayComponents.Register();
         DataToolComponents.Register();
+        StartupComponents.Register();
     }
 }

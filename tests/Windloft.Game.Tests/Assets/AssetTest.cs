@@ -36,14 +36,7 @@ public abstract class AssetTest : GameTest, IDisposable
     /// <summary>Starts the manager on a fresh world over the test's folders, as a new app start on the same device.</summary>
     protected AssetManager StartManager(Action<AssetManager>? configure = null)
     {
-        _device?.Dispose();
-        ProcessStatics.ResetForTests();
-        _device = new HeadlessHost(new EngineOptions
-        {
-            PersistentDataPath = PersistentFolder,
-            StreamingAssetsPath = PackageFolder,
-            TemporaryCachePath = Path.Combine(_root, "cache"),
-        });
+        StartDevice();
         var owner = new SceneObject("AssetManager");
         owner.SetActive(false);
         var manager = owner.AddComponent<AssetManager>();
@@ -52,6 +45,20 @@ public abstract class AssetTest : GameTest, IDisposable
         configure?.Invoke(manager);
         owner.SetActive(true);
         return manager;
+    }
+
+    /// <summary>A fresh world over the test's folders, as a new app start on the same device.</summary>
+    protected HeadlessHost StartDevice()
+    {
+        _device?.Dispose();
+        ProcessStatics.ResetForTests();
+        _device = new HeadlessHost(new EngineOptions
+        {
+            PersistentDataPath = PersistentFolder,
+            StreamingAssetsPath = PackageFolder,
+            TemporaryCachePath = Path.Combine(_root, "cache"),
+        });
+        return _device;
     }
 
     /// <summary>Steps frames until start-up completed or failed (or real time ran out); false when it did neither.</summary>

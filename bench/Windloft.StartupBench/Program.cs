@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using Windloft.Engine;
+using Windloft.Engine.Raylib;
+using Windloft.Game;
+
+// The game's start-up without the loading screen's paced display: from process start through the loading scene and
+// every bundle, then the game scene read, built and activated, up to the moment the screen-flow handler exists.
+// Headless, frames are stepped as fast as they go, so the display's pacing (game time) passes at once and what is
+// left is work; with --window the game's own window paces the frames, and the shares are read off the real clock.
+// Usage: Windloft.StartupBench GAME_FOLDER [--window]  (GAME_FOLDER holds the built game's StreamingAssets).
+// It prints each share in milliseconds; time the whole process from outside with farm-bench.
+if (args.Length == 0 || !Directory.Exists(Path.Combine(args[0], "StreamingAssets")))
+{
+    Console.Error.WriteLine("usage: Windloft.StartupBench GAME_FOLDER [--window]; GAME_FOLDER is the built game's folder with StreamingAssets");
+    return 2;
+}
+
+var data = Directory.CreateTempSubdirectory("windloft-startup-");
+try
+{
+    // Logged as the game logs: to the console and to its file, so the bench pays what the game pays.
+    GameComponents.Register();
+    var options = new EngineOptions
+    {
+        PersistentDataPath = Path.Combine(data.FullName, "data"),
+        TemporaryCachePath = Path.Combine(data.FullName, "cache"),
+        StreamingAssetsPath = Path.Combine(Path.GetFullPath(args[0]), "StreamingAssets"),
+    };
+    Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
+    using var world = new World(options);
+    // In the window the frames come as the game's do, 60 a second: bundles then load at the pace they load in play.
+    using var window = args.Contains("--window") ? WindowHost.Open() : null;
+    var hostReady = Elapsed();
+    Action step = window is null ? () => world.Step(FrameClock.TicksPerFrameAt60) : () => window.Step(world);
+
+    LoadManager.StartGame();
+    var clock = Stopwatch.StartNew();
+    double bundlesReady = 0, sceneStarted = 0, sceneBuilt = 0, activationAsked = 0, handlerReady = 0;
+    while (ViewEventHandler.Instance is null && clock.Elapsed.TotalSeconds < 60)
+    {
+        step();
+        var loading = LoadManager.Instance;
+        if (loading?.FatalError is { } fault)
+        {
+            Console.Error.WriteLine(fault);
+            return 1;
+        }
+
+        Mark(ref bundlesReady, AssetManager.Instance is { IsDone: true });
+        Mark(ref sceneStarted, loading?.loadWhat == LoadManager.LoadWhat.Scene);
+        Mark(ref sceneBuilt, loading?.async_GameScene is { Progress: >= 0.9f });
+        Mark(ref activationAsked, loading?.async_GameScene is { AllowSceneActivation: true });
+    }
+
+    Mark(ref handlerReady, ViewEventHandler.Instance is not null);
+    var work = bundlesReady + (sceneBuilt - sceneStarted) + (handlerReady - activationAsked);
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{(window is null ? "world" : "window")} ready {hostReady:0} ms after process start; bundles ready {bundlesReady:0} ms after process start; game scene read and built {sceneBuilt - sceneStarted:0} ms; activated {handlerReady - activationAsked:0} ms; start-up work {work:0} ms"));
+    return handlerReady > 0 ? 0 : 1;
+}
+finally
+{
+    Log.SetFile(null);
+    data.Delete(recursive: true);
+}
+
+static double Elapsed() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+static void Mark(ref double at, bool reached)
+{
+    if (at == 0 && reached)
+    {
+        at = Elapsed();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+
+namespace Windloft.Game;
+
+/// <summary>
+/// Brings a panel label to life: a new text pops in (large and clear, settling to normal size and full opacity) and
+/// numbers roll to their value, popping at each new whole number. Both run on the <see cref="RoutineRunner"/>, so
+/// they finish even when the panel is switched off; on a destroyed label they stop quietly.
+/// </summary>
+public sealed class JuicyText : Behaviour
+{
+    public enum ScaleTarget
+    {
+        Self = 0,
+        Parent = 1,
+    }
+
+    public ScaleTarget scaleTarget = ScaleTarget.Self;
+    public Vector3 startScale = new(2f, 2f, 2f);
+    public float animationDuration = 0.5f;
+    public EaseType animationEaseType = EaseType.OutCubic;
+    public EaseType numberEaseType = EaseType.InOutCubic;
+    public ParticleSystem? _particleToPlay;
+
+    private Text? _textComponent;
+    private Routine? _currentTextRoutine;
+    private Routine? _currentNumberRoutine;
+
+    private Text Label => _textComponent ??= GetComponent<Text>() ?? throw new InvalidOperationException($"'{Owner.Name}' has no text label for its animation.");
+
+    private Transform Scaled => scaleTarget == ScaleTarget.Parent && Transform.Parent is { } parent ? parent : Transform;
+
+    private bool IsLive => IsAlive && Label.IsAlive;
+
+    public void SetTextInstant(string text) => Label.Value = text;
+
+    public void ClearTextInstant() => Label.Value = string.Empty;
+
+    public void SetTextColor(Color color) => Label.Color = color;
+
+    /// <summary>Pops the label in with a new text, replacing a pop-in still running on it.</summary>
+    public Routine SetTextAnimation(string text)
+    {
+        var runner = RoutineRunner.Instance!;
+        runner.StopRoutine(_currentTextRoutine);
+        if (_particleToPlay is not null && _particleToPlay.IsAlive)
+        {
+            _particleToPlay.Play();
+        }
+
+        _currentTextRoutine = runner.StartRoutine(PopIn(text));
+        return _currentTextRoutine;
+    }
+
+    public Routine PlayAnimation() => SetTextAnimation(Label.Value);
+
+    /// <summary>Rolls the shown number to <paramref name="number"/> over the given seconds, replacing a roll still running on this label.</summary>
+    public Routine SetNumberAnimation(int number, float numberDuration, string extraTextInFront = "", string extraTextInEnd = "", float delay = 0f)
+    {
+        var runner = RoutineRunner.Instance!;
+        runner.StopRoutine(_currentNumberRoutine);
+        _currentNumberRoutine = runner.StartRoutine(Roll(number, numberDuration, extraTextInFront, extraTextInEnd, delay));
+        return _currentNumberRoutine;
+    }
+
+    private IEnumerator PopIn(string text)
+    {
+        var label = Label;
+        label.Value = text;
+        label.Color = label.Color with { A = 0f };
+        Scaled.LocalScale = startScale;
+        var progress = 0f;
+        while (progress < animationDuration)
+        {
+            progress += Time.DeltaTime;
+            ApplyView(progress / animationDuration);
+            yield return null;
+            if (!IsLive)
+            {
+                yield break;
+            }
+        }
+
+        ApplyView(1f);
+    }
+
+    private void ApplyView(float t)
+    {
+        // Not clamped, so an overshooting ease overshoots in size and opacity alike.
+        var eased = Ease.Evaluate(animationEaseType, t);
+        Scaled.LocalScale = startScale + (Vector3.One - startScale) * eased;
+        Label.Color = Label.Color with { A = eased };
+    }
+
+    private IEnumerator Roll(int number, float numberDuration, string front, string end, float delay)
+    {
+        if (delay != 0f)
+        {
+            yield return Yielders.GetWaitForSeconds(delay);
+            if (!IsLive)
+            {
+                yield break;
+            }
+        }
+
+        var startNumber = int.TryParse(Label.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var shown) ? shown : 0;
+        var progress = 0f;
+        var lastNumber = startNumber;
+        var rate = 1f / numberDuration;
+        while (true)
+        {
+            progress += rate * Time.DeltaTime;
+            var value = Ease.Lerp(numberEaseType, startNumber, number, Math.Min(progress, 1f));
+            var n = (int)MathF.Floor(value);
+            if (n != lastNumber)
+            {
+                lastNumber = n;
+                SetTextAnimation(Compose(front, n, end));
+            }
+
+            yield return null;
+            if (!IsLive)
+            {
+                yield break;
+            }
+
+            if (progress > 1f)
+            {
+                SetTextAnimation(Compose(front, number, end));
+                yield break;
+            }
+        }
+    }
+
+    private static string Compose(string front, int n, string end) => front + n.ToString(CultureInfo.InvariantCulture) + end;
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Windloft.Game.Tests.Toolkit;
+
+/// <summary>The animated label's pop-in and number roll, frame by frame.</summary>
+public sealed class JuicyTextTests : GameTest
+{
+    private readonly Text _label;
+    private readonly JuicyText _juicy;
+    private readonly List<string> _shown = [];
+
+    public JuicyTextTests()
+    {
+        var canvas = Canvas.Create("Canvas");
+        var owner = new SceneObject("Label", canvas.Transform);
+        _label = owner.AddComponent<Text>();
+        _juicy = owner.AddComponent<JuicyText>();
+    }
+
+    [Theory]
+    [InlineData("120", 120)]
+    [InlineData("-40", -40)]
+    [InlineData("120 pts", 0)]
+    [InlineData("", 0)]
+    public void A_roll_counts_from_the_plain_number_shown_and_ends_popped_in_on_its_target(string shown, int from)
+    {
+        _label.Value = shown;
+        _juicy.SetNumberAnimation(150, 1f, "x");
+
+        StepRecording(100);
+
+        Assert.Equal("x150", _label.Value);
+        Assert.Equal(Vector3.One, _label.Transform.LocalScale);
+        Assert.Equal(1f, _label.Color.A);
+        var numbers = _shown.Select(static s => int.Parse(s[1..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(numbers[0] > from && numbers.Zip(numbers.Skip(1)).All(static p => p.First <= p.Second), string.Join(",", numbers));
+    }
+
+    [Fact]
+    public void A_new_roll_replaces_the_running_one_also_during_its_delay()
+    {
+        _label.Value = "0";
+        var first = _juicy.SetNumberAnimation(500, 2f);
+        Host.StepSeconds(0.5);
+        var second = _juicy.SetNumberAnimation(10, 0.5f, delay: 1f);
+        Assert.True(first.IsDone);
+
+        var third = _juicy.SetNumberAnimation(7, 0.25f, delay: 2f);
+        Assert.True(second.IsDone);
+        StepRecording(110);
+        Assert.Empty(_shown);
+        StepRecording(30);
+
+        Assert.Equal("7", _label.Value);
+        Assert.True(third.IsDone);
+        Assert.DoesNotContain("500", _shown);
+    }
+
+    [Fact]
+    public void A_second_pop_in_replaces_the_first_and_the_label_settles_at_full_size()
+    {
+        var first = _juicy.SetTextAnimation("A");
+        Host.Step(3);
+        Assert.True(_label.Transform.LocalScale.X > 1.5f);
+        _juicy.SetTextAnimation("B");
+        Assert.True(first.IsDone);
+        Assert.True(_label.Transform.LocalScale.X > 1.8f);
+
+        Host.StepSeconds(0.6);
+
+        Assert.Equal(("B", Vector3.One, 1f), (_label.Value, _label.Transform.LocalScale, _label.Color.A));
+    }
+
+    [Fact]
+    public void Rolls_finish_while_the_panel_is_switched_off_and_stop_quietly_once_the_label_is_destroyed()
+    {
+        _label.Value = "0";
+        _juicy.SetNumberAnimation(30, 0.5f);
+        _label.Owner.SetActive(false);
+        Host.StepSeconds(0.6);
+        Assert.Equal("30", _label.Value);
+
+        var roll = _juicy.SetNumberAnimation(90, 1f);
+        Host.Step(10);
+        EngineObject.Destroy(_label.Owner);
+        Host.Step(5);
+
+        Assert.True(roll.IsDone);
+        Assert.DoesNotContain(Logs, static m => m.Level == LogLevel.Error);
+    }
+
+    private void StepRecording(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var before = _label.Value;
+            Host.Step();
+            if (_label.Value != before)
+            {
+                _shown.Add(_label.Value);
+            }
+        }
+    }
+}
