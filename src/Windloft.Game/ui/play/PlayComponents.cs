@@ -10,7 +10,11 @@ public static class PlayComponents
         ComponentRegistry.Register<UI_LRSwitchable>(nameof(UI_LRSwitchable));
         ComponentRegistry.Register<FuelBarShading>(nameof(FuelBarShading));
         ComponentRegistry.Register<UI_nFuelBar>(nameof(UI_nFuelBar));
+        ComponentRegistry.Register<UI_DisplayScore>(nameof(UI_DisplayScore));
+        ComponentRegistry.Register<UI_DiamondTipBar>(nameof(UI_DiamondTipBar));
         ComponentRegistry.Register<UI_ScoreTopIcon>(nameof(UI_ScoreTopIcon));
+        ComponentRegistry.Register<UI_ResultScores>(nameof(UI_ResultScores));
+        ComponentRegistry.Register<UI_CoinCount>(nameof(UI_CoinCount));
         ComponentRegistry.Register<UI_HighScore>(nameof(UI_HighScore));
         ComponentRegistry.Register<UI_Result>(nameof(UI_Result));
         ComponentRegistry.Register<UI_DisplayDiamond>(nameof(UI_DisplayDiamond));
