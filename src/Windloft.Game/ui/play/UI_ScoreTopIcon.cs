@@ -27,7 +27,9 @@ public sealed class UI_ScoreTopIcon : Behaviour
     {
         transformCache = RectTransform.Of(Owner);
         icon ??= GetComponent<Image>();
-        hideColor = new Color(1f, 1f, 1f, 0f);
+
+        // Our pictograms are white shapes coloured by their tint, so the icon hides in its own colour, not in white.
+        hideColor = (icon?.Color ?? Color.White) with { A = 0f };
     }
 
     protected override void OnEnable()
