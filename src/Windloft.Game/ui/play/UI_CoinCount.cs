@@ -7,10 +7,14 @@ public sealed class UI_CoinCount : Behaviour
     private static readonly Color s_none = new(160f / 255f, 160f / 255f, 160f / 255f, 1f);
 
     public JuicyText? juicyText;
+
+    /// <summary>Coloured by the count; the counter's own picture when not set.</summary>
     public Image? background;
 
     [NotData]
     public int oldTotal = -1;
+
+    protected override void OnCreate() => background ??= GetComponent<Image>();
 
     protected override void OnUpdate()
     {
