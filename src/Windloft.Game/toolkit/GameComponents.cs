@@ -33,6 +33,7 @@ public static class GameComponents
         LocalizationComponents.Register();
         CourseComponents.Register();
         RunComponents.Register();
+        UiComponents.Register();
         PropComponents.Register();
         MotionComponents.Register();
         PlaneComponents.Register();

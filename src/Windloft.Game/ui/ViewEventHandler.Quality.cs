@@ -1,7 +1,15 @@
+using System.Collections;
+using R3;
+
 namespace Windloft.Game;
 
 public sealed partial class ViewEventHandler
 {
+    /// <summary>Above this average frame rate the one-time benchmark picks the high quality.</summary>
+    public const float HighQualityFps = 45f;
+
+    private static readonly WaitSeconds s_benchmarkDelay = new(2f);
+
     private readonly List<Action<GameDataManager.QualityLevel>> _qualityListeners = [];
 
     /// <summary>
@@ -28,5 +36,34 @@ public sealed partial class ViewEventHandler
                 Log.Error(nameof(ViewEventHandler), $"A quality listener failed: {e}");
             }
         }
+    }
+
+    private IEnumerator BenchMarkLater()
+    {
+        yield return s_benchmarkDelay;
+        BenchMark();
+    }
+
+    // Once per installation: the frame rate of ten seconds of play picks the quality, which then stays the player's.
+    private void BenchMark()
+    {
+        if (GameDataManager.HaveAutoBenchmark)
+        {
+            Log.Info(LogTag, "Pass the auto benchmark due to it is done before.");
+            return;
+        }
+
+        Time.TargetFrameRate = 60;
+        if (Benchmarker.Instance is not { } benchmarker)
+        {
+            return;
+        }
+
+        benchmarker.StarBenchmark(10).Subscribe(fps =>
+        {
+            SetQuality(fps > HighQualityFps ? GameDataManager.QualityLevel.High : GameDataManager.QualityLevel.Low);
+            GameDataManager.HaveAutoBenchmark = true;
+            AnalysisManager.LogEvent("BenchMark", new Dictionary<string, object?> { ["FPS"] = fps });
+        }).AddTo(this);
     }
 }

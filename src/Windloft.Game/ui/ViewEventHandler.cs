@@ -1,47 +1,147 @@
 namespace Windloft.Game;
 
-/// <summary>The screen-flow handler: what the run calls of it.</summary>
+/// <summary>
+/// The screen-flow handler: the one component that turns the on-screen controls and the view system's page events
+/// into page changes and game calls. It is placed once, beside the view controller, and lives as long as the app.
+/// </summary>
 public sealed partial class ViewEventHandler : Behaviour
 {
-    static ViewEventHandler() => ProcessStatics.Register(static () => Instance = null);
+    private const string LogTag = "ViewEventHandler";
 
-    /// <summary>The handler of the game scene, set when it is created.</summary>
+    static ViewEventHandler() => ProcessStatics.Register(static () =>
+    {
+        Instance = null;
+        PhysicScreenWidth = 0;
+        PhysicScreenHeight = 0;
+    });
+
+    /// <summary>The handler of the game scene, set when it is created; the loading screen waits for it.</summary>
     public static ViewEventHandler? Instance { get; private set; }
 
-    /// <summary>The result title the run writes at its end.</summary>
+    /// <summary>The screen's size in pixels when the handler was created, before any resolution change.</summary>
+    public static int PhysicScreenWidth { get; private set; }
+
+    public static int PhysicScreenHeight { get; private set; }
+
+    /// <summary>The page title; the run writes the result title into it at its end.</summary>
     public StringVariable titleString = new() { name = "titleString" };
 
-    /// <summary>Set by the skin page's back navigation; the game controller reads and clears it.</summary>
-    public bool isNavBackClick;
-
-    protected override void OnCreate() => Instance = this;
-
-    protected override void OnStart() => WireRunControls();
+    /// <summary>The bottom hint line; page titles of the result page and the factory's event hints go here.</summary>
+    public StringVariable tipBarString = new() { name = "tipBarString" };
 
     /// <summary>The continue offer's text.</summary>
     public StringVariable dieTipString = new() { name = "dieTipString" };
 
-    /// <summary>Plays the round-start effect of the current wall world.</summary>
-    public void PlayRoundStartTransition()
+    /// <summary>The delivery and reward tip.</summary>
+    public StringVariable diliveryTipString = new() { name = "diliveryTipString" };
+
+    /// <summary>The hint bubble's text.</summary>
+    public StringVariable MessageBubbleString = new() { name = "MessageBubbleString" };
+
+    /// <summary>Set by the skin page's back navigation; the game controller reads and clears it.</summary>
+    public bool isNavBackClick;
+
+    /// <summary>True while a purchase reward page is on screen.</summary>
+    public bool IAPGetItemPageWorking;
+
+    public Transform? page_Overlay;
+
+    public ViewElementPool? viewElementPool;
+
+    public RectTransform? shopItemContentRect;
+
+    protected override void OnCreate()
     {
+        StartRoutine(BenchMarkLater());
+        Instance = this;
+        if (!GameDataManager.IS_IN_TUTORIAL && !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH)
+        {
+            // A tutorial left unfinished starts again.
+            GameDataManager.ResetSlideTutorialComplete();
+        }
+
+        if (!GameDataManager.IS_TUTORIAL_PROGRESS_FINISH && ViewController.Instance is { } views)
+        {
+            views.InitViewPageName = "Welcome_First";
+        }
+
+        PhysicScreenHeight = World.Current.App.ScreenHeight;
+        PhysicScreenWidth = World.Current.App.ScreenWidth;
     }
 
-    /// <summary>Shows nothing: the game asks no rating.</summary>
+    protected override void OnStart()
+    {
+        if (CloudSaveManager.Instance is { } cloud)
+        {
+            cloud.OnCloudSaveRunnerViewShow += OnCloudSaveBusy;
+            cloud.OnCloudSaveRunnerViewLeave += OnCloudSaveIdle;
+        }
+
+        ApplyQuality();
+        ApplyCloudSave();
+        ApplySensitivity();
+        ApplyYReverse();
+        ApplyCloudSaveSettingPage();
+        ApplyVibration();
+        Apply3DTouch();
+        WireControls();
+        WireRunControls();
+        if (AdFactory.Instance is { } ads)
+        {
+            ads.OnBeforeAdShow += OnBeforeAdShow;
+            ads.OnAfterAdShow += OnAfterAdShow;
+        }
+
+        GameDataBridge.OnApplySnapShot += OnApplySnapShot;
+        if (ViewController.Instance is { } views)
+        {
+            views.OnViewPageChange += OnViewPageChange;
+            views.OnOverlayPageShow += OnOverlayPageShow;
+            views.OnOverlayPageLeave += OnOverlayPageLeave;
+            views.OnViewStateChange += OnViewStateChange;
+            views.OnViewPageChangeStart += OnViewPageChangeStart;
+        }
+        else
+        {
+            Log.Error(LogTag, "There is no view controller: the screens cannot change");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        GameDataBridge.OnApplySnapShot -= OnApplySnapShot;
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Asks the cloud save for a sync; automatic unless <paramref name="manual"/>.</summary>
+    private static void SyncCloudSave(bool manual = false) => CloudSaveManager.Instance?.SyncAutoSnapshot(manual);
+
+    /// <summary>Changes the full page to "Welcome".</summary>
+    public void OnHomeButton() => ChangePage("Welcome");
+
+    /// <summary>Shows nothing: the game asks for no rating.</summary>
     public void ShowRateUs()
     {
     }
 
-    /// <summary>Copies the stored pressure switch into the game controller.</summary>
-    public void Apply3DTouch()
-    {
-        if (!PlatformServices.HasTouchPressure)
-        {
-            GameDataManager.Is3DTouchEnable = false;
-        }
+    /// <summary>A trace that a scene's control or animation event may be bound to.</summary>
+    public void ActiveScene() => Log.Error(LogTag, "ActiveScene");
 
-        if (GameController.Instance is { } controller)
-        {
-            controller.Use3DTouch = GameDataManager.Is3DTouchEnable;
-        }
-    }
+    // A control's page change: refused while another change runs, so a control used mid-change does nothing.
+    private static void ChangePage(string page) => ViewController.Instance?.ChangePageTo(page);
+
+    /// <summary>
+    /// The page change that ends a timed sequence (a countdown's end, the result's last step). It waits for a running
+    /// change instead of being refused, which would leave the player on a finished page with nothing to press.
+    /// </summary>
+    public static void ChangePageAtSequenceEnd(string page) => ViewController.Instance?.ChangePageTo(page, null, AutoWaitPreviousPageFinish: true);
+
+    private static bool IsCurrentPage(string page) => ViewController.Instance?.currentViewPage.name == page;
+
+    private static bool IsPageTransition => ViewController.Instance?.IsPageTransition ?? false;
+
+    private static void PlaySE(string path) => AudioController.Instance?.PlaySE(path);
 }

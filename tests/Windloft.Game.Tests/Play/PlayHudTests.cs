@@ -9,7 +9,6 @@ public sealed class PlayHudTests : RunTest
     public PlayHudTests()
     {
         CountingMode.Install();
-        RunControlsRig.Install(Host);
     }
 
     private static Canvas NewCanvas() => Canvas.Create("Hud");
@@ -154,8 +153,6 @@ public sealed class PlayHudTests : RunTest
         GameDataManager.SetTopScore(PlayModeManager.CurrentPlayMode, top, false);
         var icon = RectTransform.Create("TopIcon", NewCanvas().Transform).Owner.AddComponent<UI_ScoreTopIcon>();
         icon.icon = icon.Owner.AddComponent<Image>();
-        var hints = 0;
-        Views.OnOverlayPageShow += (_, e) => hints += e.currentViewPage.name == FactoryFacade.HintPage ? 1 : 0;
         Host.Step();
 
         Controller.TempScore = top + 5;
@@ -168,14 +165,15 @@ public sealed class PlayHudTests : RunTest
         Controller.TempScore = top + 1;
         Host.Step(20);
         Assert.True(icon.showTopScoreEffect);
-        Assert.Equal(1, hints);
+        Assert.True(Views.IsOverPageLive(FactoryFacade.HintPage));
         Assert.Equal(315f, icon.transformCache!.AnchoredPosition.Y, 1);
         Assert.Equal(0.75f, icon.icon.Color.A, 2);
 
         // Once per enabling: a higher score shows nothing more until the icon is switched off and on.
+        icon.transformCache.AnchoredPosition = Vector2.Zero;
         Controller.TempScore = top + 50;
-        Host.Step(5);
-        Assert.Equal(1, hints);
+        Host.Step(20);
+        Assert.Equal(Vector2.Zero, icon.transformCache.AnchoredPosition);
         icon.Owner.SetActive(false);
         icon.Owner.SetActive(true);
         Assert.Equal(0f, icon.icon.Color.A);

@@ -10,10 +10,6 @@ namespace Windloft.Game.Tests.Run;
 /// </summary>
 public abstract class RunTest : GameTest
 {
-    // One folder per test process: the packed bundles, shared by every test, and each test's own data folders.
-    private static readonly string s_processFolder = Path.Combine(Path.GetTempPath(), "windloft-run-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    private static readonly Lazy<string> s_package = new(PackBundles);
-
     protected RunTest()
         : this(null)
     {
@@ -21,7 +17,7 @@ public abstract class RunTest : GameTest
 
     /// <summary>The scene loaded after <paramref name="beforeScene"/> has run on the fresh world (stored settings, say).</summary>
     protected RunTest(Action? beforeScene)
-        : base(Options())
+        : base(GameFlow.Options(GameFlow.NewDataRoot()))
     {
         var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
         Host.World.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
@@ -39,16 +35,7 @@ public abstract class RunTest : GameTest
         PlatformServices.Vibration = Vibration;
         PlatformServices.Ads = Ads;
         AdFactory.Instance!.Init(new PlatformAdManager(Ads));
-        var owner = new SceneObject("AssetManager");
-        owner.SetActive(false);
-        var manager = owner.AddComponent<AssetManager>();
-        manager.timeoutSeconds = 10f;
-        owner.SetActive(true);
-        StepUntil(() => manager.IsDone || manager.FatalError is not null);
-        Assert.True(manager.IsDone, manager.FatalError ?? "the bundles did not load in time");
-        var load = SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
-        StepUntil(() => load.IsDone);
-        Assert.True(load.IsDone && load.Error is null, load.Error?.ToString());
+        GameFlow.LoadGame(Host);
         StepFramesUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition);
 
         // The first page's camera move, skyline and light settle.
@@ -111,25 +98,6 @@ public abstract class RunTest : GameTest
         StepFramesUntil(() => !Views.IsPageTransition);
         Assert.NotNull(Views.ChangePageTo(page));
         StepFramesUntil(() => !Views.IsPageTransition && Views.currentViewPage.name == page);
-    }
-
-    private static EngineOptions Options()
-    {
-        var root = Path.Combine(s_processFolder, Guid.NewGuid().ToString("N"));
-        return new EngineOptions
-        {
-            PersistentDataPath = Path.Combine(root, "data"),
-            StreamingAssetsPath = s_package.Value,
-            TemporaryCachePath = Path.Combine(root, "cache"),
-        };
-    }
-
-    private static string PackBundles()
-    {
-        var package = Path.Combine(s_processFolder, "package");
-        Windloft.ContentBuilder.BundleBuilder.Build(Path.Combine(RepositoryFolders.Root, "content", "bundles"), package);
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Directory.Delete(s_processFolder, recursive: true);
-        return package;
     }
 }
 

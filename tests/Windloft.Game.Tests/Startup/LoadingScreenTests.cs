@@ -68,7 +68,8 @@ public sealed class LoadingScreenTests : AssetTest
         StepSeconds(0.8f);
         Assert.False(Loading.AllStarBG.Owner.ActiveSelf);
         Assert.Equal(0f, Loading.bar.Color.A);
-        Assert.Equal("Welcome", ViewController.Instance!.currentViewPage.name);
+        // A fresh install: the tutorial welcome page.
+        Assert.Equal("Welcome_First", ViewController.Instance!.currentViewPage.name);
         StepSeconds(0.45f);
         Assert.Equal(LoadManager.Uncovered, Cutout, 0.001f);
         var screen = Loading.Owner;

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Windloft.Game;
 
-/// <summary>The run's score at the top of the play page: it pops at every new whole point and is empty while the score is 0.</summary>
+/// <summary>The run's score at the top of the play page: it pops at every change, with the point sound while the run goes, and is empty while the score is 0.</summary>
 public sealed class UI_DisplayScore : Behaviour
 {
     public JuicyText? juicyScoreText;
@@ -28,7 +28,8 @@ public sealed class UI_DisplayScore : Behaviour
             juicyScoreText.SetTextAnimation(s.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (n > 0f)
+        // The point sound belongs to the run: a score written between runs changes the label silently.
+        if (n > 0f && controller.IsGaming)
         {
             AudioController.Instance?.PlaySE("event:/Play/ScorePlus");
         }

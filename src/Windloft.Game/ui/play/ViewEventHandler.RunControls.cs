@@ -1,5 +1,3 @@
-using R3;
-
 namespace Windloft.Game;
 
 /// <summary>
@@ -13,10 +11,6 @@ public sealed partial class ViewEventHandler
 
     private const string RunControlsTag = "RunControls";
 
-    public Button? btnPause;
-    public Button? btnHome;
-    public Button? btnContinueAd;
-
     /// <summary>Set once the point gift's ad has been asked for; the point gift reads and clears it.</summary>
     public bool isDailyVelmoraPointWatchAdClick;
 
@@ -27,9 +21,9 @@ public sealed partial class ViewEventHandler
 
     internal void WireRunControls()
     {
-        Subscribe(btnPause, OnPause);
-        Subscribe(btnHome, OnHome);
-        Subscribe(btnContinueAd, OnContinueAd);
+        OnClick(btnPause, OnPause);
+        OnClick(btnHome, OnHome);
+        OnClick(btnContinueAd, OnContinueAd);
         CheckContinueButtonPlacement();
         if (GameController.Instance is { } controller)
         {
@@ -42,16 +36,9 @@ public sealed partial class ViewEventHandler
         }
     }
 
-    private void Subscribe(Button? button, Action action)
+    private void OnPause()
     {
-        if (button is not null)
-        {
-            button.OnClickAsObservable().Subscribe(_ => action()).AddTo(this);
-        }
-    }
-
-    private static void OnPause()
-    {
+        Feedback(btnPause!);
         if (ViewController.Instance is not { } views || views.currentViewPage.name != "Play" || views.IsOverPageLive("Play_ShowMission")
             || GameController.Instance is not { IsGaming: true })
         {
@@ -72,8 +59,9 @@ public sealed partial class ViewEventHandler
         Countdown?.StartCountDown(static () => ViewController.Instance?.ChangePageTo("Play", null, AutoWaitPreviousPageFinish: true), 2);
     }
 
-    private static void OnHome()
+    private void OnHome()
     {
+        Feedback(btnHome!);
         if (ViewController.Instance is not { } views)
         {
             return;
@@ -123,6 +111,7 @@ public sealed partial class ViewEventHandler
 
     private void OnContinueAd()
     {
+        Feedback(btnContinueAd!, offsetX: -0.1f);
         if (ViewController.Instance is not { } views)
         {
             return;

@@ -1,4 +1,4 @@
-namespace Windloft.Game.Tests;
+namespace Windloft.Tests;
 
 /// <summary>Where the repository's own files are, seen from the test's output folder.</summary>
 internal static class RepositoryFolders

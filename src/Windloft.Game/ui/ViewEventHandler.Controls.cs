@@ -1,0 +1,159 @@
+using R3;
+
+namespace Windloft.Game;
+
+/// <summary>The handler's controls, set in the scene, and their wiring: each subscribed once, for as long as the app runs.</summary>
+public sealed partial class ViewEventHandler
+{
+    public Button? btnMissionDelete;
+    public Button? btnMail;
+    public Button? btnPlayModeTip;
+    public Button? btnDiamondValue;
+    public Toggle? toggleCloudSaveSwitch;
+    public Button? btnCloudSaveForceUpload;
+    public Button? btnCloudSaveSignIn;
+    public Button? btnHome;
+    public Button? btnNavBack;
+    public Button? btnSkin;
+    public Button? btnShop;
+    public Button? btnMission;
+    public Button? btnDelivery;
+    public Button? btnBadge;
+    public Button? btnPause;
+    public Button? btnSetting;
+    public Button? btnHighScore;
+    public Button? btnBack;
+    public Button? btnAudio;
+    public Button? btnBGM;
+    public Button? btnVibrate;
+    public Button? btnLanguage;
+    public Button? btnQuality;
+    public Button? btnCloudSave;
+    public Toggle? toggleYreverse;
+    public Toggle? toggle3DTouch;
+    public Button? btnSensitivity;
+    public Button? btnRestore;
+    public Button? btnCredits;
+    public Button? btnControlSetting;
+
+    /// <summary>The global tap: a full-screen button behind every page.</summary>
+    public Button? btnTip;
+
+    public Button? btnContinueAd;
+    public Button? btnLanguageTW;
+    public Button? btnLanguageCN;
+    public Button? btnLanguageES;
+    public Button? btnLanguageEN;
+    public Button? btnLanguageJP;
+    public Button? btnLanguageKO;
+    public Button? btnLanguageRU;
+    public Button? btnLanguageFR;
+    public Button? btnLanguagePT;
+    public Button? btnVPoint;
+    public Button? btnExtraGift;
+    public Button? btnGift;
+    public Toggle? toggleSkinFilter;
+    public Button? btnShare;
+    public Button? btnSharePhoto;
+    public Button? btnShareClose;
+    public Button? btnDeliveryShare;
+    public Button? btnDeliveryAgain;
+    public Button? btnDeliveryPlay;
+    public Button? btnTicketSwitch;
+    public Button? btnAircraftToSkin;
+    public Button? btnQuorvane;
+    public Button? btnKEST;
+    public Button? btnFullscreen;
+    public Button? btnYes;
+    public Button? btnNo;
+    public Button? btnConfirm;
+    public Button? btnLater;
+    public Button? btnBadgeGrowingList;
+    public Button? btnBadgeGrowingListClose;
+    public Button? btnSkinBuy;
+    public Button? btnSkinGoDeliver;
+    public Button? btnCoin;
+    public Button? btnGachaTrigger;
+
+    /// <summary>The language each language button sets, in the runtime's names.</summary>
+    private (Button? Button, string Language)[] LanguageButtons =>
+    [
+        (btnLanguageTW, "Chinese (Traditional)"), (btnLanguageCN, "Chinese (Simplified)"), (btnLanguageES, "Spanish"),
+        (btnLanguageEN, "English"), (btnLanguageJP, "Japanese"), (btnLanguageKO, "Korean"), (btnLanguageRU, "Russian"),
+        (btnLanguageFR, "French"), (btnLanguagePT, "Portuguese"),
+    ];
+
+    private void WireControls()
+    {
+        OnClick(btnPlayModeTip, OnPlayModeTip);
+        OnToggle(toggleCloudSaveSwitch, OnCloudSaveSwitch);
+        OnClick(btnCloudSaveForceUpload, OnCloudSaveForceUpload);
+        OnClick(btnCloudSaveSignIn, OnCloudSaveSignIn);
+        OnClick(btnNavBack, OnNavBack);
+        OnClick(btnSkin, OnSkin);
+        OnClick(btnShop, OnShop);
+        OnClick(btnMission, OnMission);
+        OnClick(btnDelivery, OnDelivery);
+        OnClick(btnBadge, OnBadge);
+        OnClick(btnSetting, OnSetting);
+        OnClick(btnBack, OnBack);
+        OnClick(btnAudio, OnAudio);
+        OnClick(btnBGM, OnBGM);
+        OnClick(btnVibrate, OnVibrate);
+        OnClick(btnLanguage, OnLanguage);
+        OnClick(btnQuality, OnQuality);
+        OnClick(btnCloudSave, OnCloudSave);
+        OnToggle(toggleYreverse, OnYreverse);
+        OnToggle(toggle3DTouch, On3DTouch);
+        OnClick(btnSensitivity, OnSensitivity);
+        OnClick(btnCredits, OnCredits);
+        OnClick(btnControlSetting, OnControlSetting);
+        OnClick(btnTip, OnGlobalTap);
+        foreach (var (button, language) in LanguageButtons)
+        {
+            OnClick(button, () => OnLanguageButton(button!, language));
+        }
+
+        OnClick(btnShare, OnShare);
+        OnClick(btnSharePhoto, OnSharePhoto);
+        OnClick(btnShareClose, OnShareClose);
+        OnClick(btnTicketSwitch, OnTicketSwitch);
+        OnClick(btnAircraftToSkin, OnAircraftToSkin);
+        OnClick(btnQuorvane, () => OnWebLink(btnQuorvane!, MakerSite));
+        OnClick(btnKEST, () => OnWebLink(btnKEST!, PartnerSite));
+        OnClick(btnFullscreen, OnFullscreen);
+        OnClick(btnNo, OnNo);
+        OnClick(btnLater, OnLater);
+        OnClick(btnBadgeGrowingList, OnBadgeGrowingList);
+        OnClick(btnBadgeGrowingListClose, OnBadgeGrowingListClose);
+        OnClick(btnSkinGoDeliver, OnSkinGoDeliver);
+    }
+
+    private void OnClick(Button? button, Action action)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.OnClickAsObservable().Subscribe(_ => action()).AddTo(this);
+    }
+
+    // A toggle's stream delivers its state once at subscription: the toggle already shows the stored value then, so
+    // that first delivery is told apart and plays no feedback.
+    private void OnToggle(Toggle? toggle, Action<bool, bool> action)
+    {
+        if (toggle is null)
+        {
+            return;
+        }
+
+        var first = true;
+        toggle.OnValueChangedAsObservable().Subscribe(isOn =>
+        {
+            var atStart = first;
+            first = false;
+            action(isOn, atStart);
+        }).AddTo(this);
+    }
+}

@@ -1,0 +1,123 @@
+namespace Windloft.Game;
+
+/// <summary>The handler's reactions to the view system: page titles, arrivals, overlay texts, state sounds, the ad overlay and applied snapshots.</summary>
+public sealed partial class ViewEventHandler
+{
+    private const string MenuSwitchSound = "event:/UI/MenuSwitch";
+
+    // Overlays that have begun to leave; a tap or the back key must not act on them a second time.
+    private readonly HashSet<string> _leavingOverlays = new(StringComparer.Ordinal);
+
+    /// <summary>Where a page's title goes as the change to it starts: the shared text, its picture and its term.</summary>
+    private static readonly Dictionary<string, (bool TipBar, string Sprite, string Term)> s_titles = new(StringComparer.Ordinal)
+    {
+        ["Badge"] = (false, "<sprite=12>", "TITLE_BADGE"),
+        ["Mission"] = (false, "<sprite=6>", "TITLE_MISSION"),
+        ["Welcome_Credits"] = (false, "<sprite=9>", "TITLE_CREDITS"),
+        ["Shop"] = (false, "<sprite=4>", "TITLE_SHOP"),
+        ["CloudSave"] = (false, "<sprite=13>", "TITLE_CLOUDSAVE"),
+        ["Welcome_Language"] = (false, "<sprite=5>", "TITLE_LANGUAGE"),
+        ["Delivery"] = (false, "<sprite=10>", "TITLE_DELIVERY"),
+        ["Result"] = (true, "<sprite=6>", "TITLE_RESULT"),
+        ["Play_Pause"] = (false, "<sprite=7>", "TITLE_PAUSE"),
+        ["PlayModeSwitch"] = (false, "<sprite=14>", "TITLE_MODE"),
+        ["Skin"] = (false, "<sprite=1>", "TITLE_SKIN"),
+        ["ControlSetting"] = (false, "<sprite=14>", "TITLE_CTRL_SETTING"),
+    };
+
+    private static readonly Dictionary<string, string> s_overlayTips = new(StringComparer.Ordinal)
+    {
+        ["FeatureGet_ContinuePack"] = "Shop/ITEM_FREE_CONTINUE_PACK",
+        ["FeatureGet_MissionPack"] = "Shop/ITEM_FREE_MISSION_PACK",
+        ["FeatureGet_ChristmasPack"] = "Shop/ITEM_CHRISTMAS2018_PACK",
+        ["FeatureGet_BeginnerPack"] = "Shop/ITEM_BEGINNER_PACK",
+        ["FeatureGet_DoubleCoinPack"] = "Shop/ITEM_FREE_DOUBLE_PACK",
+        ["FeatureGet_WeeklyMissionOpen"] = "Mission/WEEKLY_MISSION_TITLE",
+        ["DailyVelmoraPoint"] = "Service/HINT_GETCOIN",
+    };
+
+    /// <summary>The pages that carry a title, with the text each shows.</summary>
+    public static IReadOnlyCollection<string> TitledPages => s_titles.Keys;
+
+    /// <summary>The title text of a page in the current language: its picture tag and its term's translation.</summary>
+    public static string TitleOf(string page) =>
+        s_titles.TryGetValue(page, out var title) ? title.Sprite + ScriptLocalization.Get(title.Term) : "";
+
+    /// <summary>The overlay is live and has not begun to leave.</summary>
+    public bool IsOverlayStaying(string name) =>
+        ViewController.Instance is { } views && views.IsOverPageLive(name) && !_leavingOverlays.Contains(name);
+
+    private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
+    {
+        var page = e.viewPageWillShow.name;
+        if (!s_titles.TryGetValue(page, out var title))
+        {
+            return;
+        }
+
+        if (page == "Delivery")
+        {
+            diliveryTipString.value = ScriptLocalization.Service.HINT_TICKET_PLEASE;
+        }
+
+        (title.TipBar ? tipBarString : titleString).value = TitleOf(page);
+    }
+
+    private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e)
+    {
+        if (btnMission is not null)
+        {
+            btnMission.Owner.SetActive(GameDataManager.GetMissionSystemIsAvailable());
+        }
+
+        switch (e.currentViewPage.name)
+        {
+            case "CloudSave":
+                ApplyCloudSaveSettingPage();
+                break;
+            case "ControlSetting":
+                Detect3DtouchSupport();
+                break;
+            case "Shop":
+                SyncCloudSave();
+                break;
+        }
+    }
+
+    private void OnOverlayPageShow(object? sender, ViewController.ViewPageEventArgs e)
+    {
+        var name = e.currentViewPage.name;
+        _leavingOverlays.Remove(name);
+        if (s_overlayTips.TryGetValue(name, out var term))
+        {
+            diliveryTipString.value = ScriptLocalization.Get(term);
+        }
+    }
+
+    private void OnOverlayPageLeave(object? sender, ViewController.ViewPageEventArgs e) => _leavingOverlays.Add(e.currentViewPage.name);
+
+    private void OnViewStateChange(object? sender, ViewController.ViewStateEventArgs e)
+    {
+        if (e.currentViewState.name != "Play")
+        {
+            PlaySE(MenuSwitchSound);
+        }
+    }
+
+    private void OnCloudSaveBusy() => ViewController.Instance?.ShowOverlayViewPage("CloudSaveRuning");
+
+    private void OnCloudSaveIdle() => ViewController.Instance?.LeaveOverlayViewPage("CloudSaveRuning", 0.4f);
+
+    private void OnBeforeAdShow() => ViewController.Instance?.ShowOverlayViewPage("Loading");
+
+    private void OnAfterAdShow() => ViewController.Instance?.LeaveOverlayViewPage("Loading", 0.4f);
+
+    private void OnApplySnapShot()
+    {
+        GameDataManager.CLOUD_SAVE_SWITCH = true;
+        ApplyQuality();
+        ApplyCloudSave();
+        ApplySensitivity();
+        ApplyYReverse();
+    }
+}

@@ -1,0 +1,74 @@
+namespace Windloft.Game.Tests.Flow;
+
+/// <summary>A fresh process state and a first launch of the real game, driven through <see cref="GameFlow"/>.</summary>
+public abstract class FlowTest : IDisposable
+{
+    protected FlowTest()
+    {
+        ProcessStatics.ResetForTests();
+        Log.ToConsole = false;
+        Log.MessageLogged += Logs.Add;
+    }
+
+    /// <summary>The game, launched for the first time at first use unless a test launched it otherwise.</summary>
+    protected GameFlow Game => _game ??= GameFlow.Launch();
+
+    private GameFlow? _game;
+
+    protected List<LogMessage> Logs { get; } = [];
+
+    protected ViewEventHandler Handler => Game is not null ? ViewEventHandler.Instance! : null!;
+
+    protected ViewController Views => Game is not null ? GameFlow.Views : null!;
+
+    protected IPreferenceStore Store => Game.World.Preferences;
+
+    /// <summary>Quits and starts the game again on the same data.</summary>
+    protected void Relaunch(Action? beforeScene = null) => _game = Game.Relaunch(beforeScene);
+
+    /// <summary>Takes a game the test launched itself.</summary>
+    protected void UseGame(GameFlow game)
+    {
+        Assert.Null(_game);
+        _game = game;
+    }
+
+    /// <summary>Launches a player past the tutorial, who lands on the home page.</summary>
+    protected void LaunchPastTutorial()
+    {
+        UseGame(GameFlow.Launch(beforeScene: static () =>
+        {
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+        }));
+        Game.StepUntilPage("Welcome");
+    }
+
+    /// <summary>Shows an overlay and steps until it has shown.</summary>
+    protected void ShowOverlay(string overlay)
+    {
+        Views.ShowOverlayViewPage(overlay);
+        Game.StepUntil(() => Views.IsOverPageLive(overlay) && !Views.overlayPageStates[overlay].IsTransition, 120, overlay);
+    }
+
+    /// <summary>Changes the page by code and steps until the change has ended.</summary>
+    protected void GoTo(string page)
+    {
+        Game.StepUntil(() => !Views.IsPageTransition, 120, "a free moment");
+        if (Game.CurrentPage == page)
+        {
+            return;
+        }
+
+        Assert.NotNull(Views.ChangePageTo(page));
+        Game.StepUntilPage(page);
+    }
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= Logs.Add;
+        _game?.Dispose();
+        ProcessStatics.ResetForTests();
+        GC.SuppressFinalize(this);
+    }
+}

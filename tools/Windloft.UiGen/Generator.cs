@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Windloft.Engine;
+
+namespace Windloft.UiGen;
+
+/// <summary>Writes the interface pictures, their borders and the page set into the resources folder, or only reports what differs.</summary>
+public static class Generator
+{
+    public static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The files (relative to the resources folder) that differ from what the generator makes; written unless only checking.</summary>
+    public static IReadOnlyList<string> Run(string resourcesFolder, bool checkOnly)
+    {
+        var changed = new List<string>();
+        var borders = new SortedDictionary<string, float[]>(StringComparer.Ordinal);
+        var scratch = Path.Combine(Path.GetTempPath(), "windloft-uigen-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            foreach (var (name, texture, border) in UiArt.Build())
+            {
+                if (border != System.Numerics.Vector4.Zero)
+                {
+                    borders[name] = [border.X, border.Y, border.Z, border.W];
+                }
+
+                PngFile.Write(texture, scratch);
+                Compare(resourcesFolder, name + ".png", File.ReadAllBytes(scratch), checkOnly, changed);
+            }
+        }
+        finally
+        {
+            File.Delete(scratch);
+        }
+
+        Compare(resourcesFolder, "UI/SpriteBorders.json", Utf8(JsonSerializer.Serialize(new { borders }, Indented)), checkOnly, changed);
+        Compare(resourcesFolder, "UI/Pages.json", Utf8(PageSet.Build().ToJsonString(Indented)), checkOnly, changed);
+        return changed;
+    }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text.ReplaceLineEndings("\n") + "\n");
+
+    private static void Compare(string root, string relative, byte[] bytes, bool checkOnly, List<string> changed)
+    {
+        var path = Path.Combine(root, relative);
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        {
+            return;
+        }
+
+        changed.Add(relative);
+        if (!checkOnly)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
+    }
+}

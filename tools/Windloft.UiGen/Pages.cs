@@ -1,0 +1,252 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Windloft.Engine;
+using static Windloft.UiGen.UiKit;
+
+namespace Windloft.UiGen;
+
+/// <summary>Every view element of the game's pages, laid out on the 720 × 1280 reference canvas.</summary>
+public static class Pages
+{
+    private static readonly Color White = Color.White;
+
+    public static IEnumerable<Node> All()
+    {
+        yield return Element("Title").Child(TitleBar("Bar", "Title"));
+        yield return Element("NavBack").Child(RoundButton("btnNavBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
+        yield return Element("Back").Child(RoundButton("btnBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
+        yield return Element("Fullscreen").Child(Image(new Node("btnFullscreen").Stretch(), null, Color.Clear).Add("Button"));
+
+        foreach (var home in Home())
+        {
+            yield return home;
+        }
+
+        foreach (var settings in Settings())
+        {
+            yield return settings;
+        }
+
+        foreach (var play in Play())
+        {
+            yield return play;
+        }
+
+        foreach (var later in Later())
+        {
+            yield return later;
+        }
+    }
+
+    // The game's name in large letters with a dark rim drawn from offset copies, so it reads over any sky.
+    private static Node Logo()
+    {
+        var logo = new Node("Logo").At(Top, new Vector2(660, 170), new Vector2(0, -250));
+        var rim = Palette.Navy.WithAlpha(0.9f);
+        var offsets = new[] { new Vector2(0, -7), new Vector2(-4, 0), new Vector2(4, 0), new Vector2(0, 4), new Vector2(-3, -4), new Vector2(3, -4) };
+        for (var i = 0; i < offsets.Length; i++)
+        {
+            logo.Child(Text(new Node("Rim" + i).Rect(Vector2.Zero, Vector2.One, Vector2.Zero, offsets[i]), null, "Windloft", 124, rim, TextAlignment.Center));
+        }
+
+        return logo.Child(Text(new Node("Text").Stretch(), null, "Windloft", 124, White, TextAlignment.Center));
+    }
+
+    // A hint line on a dark pill, readable over any sky.
+    private static Node HintPill(string term, float y) =>
+        Image(new Node("Hint").At(Bottom, new Vector2(600, 96), new Vector2(0, y)), "UI/Button", Palette.Navy.WithAlpha(0.72f), sliced: true, raycast: false)
+            .Child(Text(new Node("Text").Stretch(18), term, null, 44, White, TextAlignment.Center));
+
+    private static Node TitleBar(string name, string source) =>
+        Panel(name, Top, new Vector2(460, 100), new Vector2(0, -84), Palette.Navy)
+            .Child(SharedLabel("Text", Centre, new Vector2(420, 80), new Vector2(0, 2), source, 46, White));
+
+    private static IEnumerable<Node> Home()
+    {
+        yield return Element("Home_Logo").Child(Logo());
+        yield return Element("Home_TapHint").Child(HintPill("Service/HINT_GO", 300));
+        yield return Element("Home_Setting").Child(RoundButton("btnSetting", "Gear", Palette.Navy, TopRight, new Vector2(-84, -84), 104));
+        yield return Element("Home_Coin").Child(
+            Image(new Node("btnCoin").At(TopLeft, new Vector2(220, 84), new Vector2(150, -84)), "UI/Button", Palette.Navy, sliced: true)
+                .Add("Button")
+                .Add("UI_CoinCount", new JsonObject { ["juicyText"] = Node.Ref("./Count", "JuicyText") })
+                .Child(Icon("Icon", "Coin", 52, Palette.Gold, new Vector2(-62, 3)))
+                .Child(Text(new Node("Count").Rect(Vector2.Zero, Vector2.One, new Vector2(-110, -12), new Vector2(34, 3)), null, null, 38, White, TextAlignment.Center).Add("JuicyText")));
+        yield return Element("Home_Side")
+            .Child(RoundButton("btnPlayModeTip", "Mode", Palette.Mint, Left, new Vector2(84, 200), 100))
+            .Child(RoundButton("btnHighScore", "Trophy", Palette.Gold, Left, new Vector2(84, 70), 100))
+            .Child(RoundButton("btnMail", "Mail", Palette.Sky, Left, new Vector2(84, -60), 100))
+            .Child(RoundButton("btnGift", "Gift", Palette.Pink, Right, new Vector2(-84, 200), 100))
+            .Child(RoundButton("btnVPoint", "Coin", Palette.Orange, Right, new Vector2(-84, 70), 100))
+            .Child(RoundButton("btnExtraGift", "Gift", Palette.Coral, Right, new Vector2(-84, -60), 100).Inactive())
+            // The plane on the home page leads to the hangar; it is the model itself, so the button has no picture.
+            .Child(Image(new Node("btnAircraftToSkin").At(Centre, new Vector2(300, 220), new Vector2(0, -60)), null, Color.Clear).Add("Button"));
+        yield return Element("Home_Menu").Child(
+            Panel("Bar", Bottom, new Vector2(680, 170), new Vector2(0, 110))
+                .Child(RoundButton("btnSkin", "Plane", Palette.Sky, Centre, new Vector2(-260, 4)))
+                .Child(RoundButton("btnShop", "Bag", Palette.Pink, Centre, new Vector2(-130, 4)))
+                .Child(RoundButton("btnMission", "Flag", Palette.Coral, Centre, new Vector2(0, 4)))
+                .Child(RoundButton("btnDelivery", "Parcel", Palette.Orange, Centre, new Vector2(130, 4)))
+                .Child(RoundButton("btnBadge", "Medal", Palette.Gold, Centre, new Vector2(260, 4))));
+    }
+
+    private static IEnumerable<Node> Settings()
+    {
+        (string Name, string Icon, Color Color)[] grid =
+        [
+            ("btnAudio", "Sound", Palette.Sky), ("btnBGM", "Music", Palette.Pink), ("btnVibrate", "Vibrate", Palette.Mint),
+            ("btnQuality", "Quality", Palette.Gold), ("btnLanguage", "Globe", Palette.Coral), ("btnControlSetting", "Controls", Palette.Orange),
+            ("btnCloudSave", "Cloud", Palette.Sky), ("btnRestore", "Restore", Palette.Mint), ("btnCredits", "Heart", Palette.Pink),
+        ];
+        var panel = Panel("Panel", Centre, new Vector2(620, 640), new Vector2(0, 20))
+            .Child(Image(new Node("Badge").At(Top, new Vector2(120, 120), new Vector2(0, 10)), "UI/Round", Palette.Navy, raycast: false)
+                .Child(Icon("Icon", "Gear", 64, White, new Vector2(0, 3))));
+        for (var i = 0; i < grid.Length; i++)
+        {
+            var (name, icon, color) = grid[i];
+            panel.Child(RoundButton(name, icon, color, Centre, new Vector2((i % 3 - 1) * 180, 130 - i / 3 * 170), 132));
+        }
+
+        yield return Element("Setting_Panel").Child(panel);
+
+        var languages = Panel("Panel", Centre, new Vector2(560, 900), new Vector2(0, -50));
+        for (var i = 0; i < PageSet.Languages.Length; i++)
+        {
+            var (button, name) = PageSet.Languages[i];
+            languages.Child(PillButton(button, Top, new Vector2(460, 84), new Vector2(0, -70 - i * 95), i % 2 == 0 ? Palette.Sky : Palette.Mint, null, name, fontSize: 38));
+        }
+
+        yield return Element("Language_Panel").Child(languages);
+
+        yield return Element("Credits_Panel").Child(Panel("Panel", Centre, new Vector2(560, 560), new Vector2(0, -20))
+            .Child(Icon("Heart", "Heart", 96, Palette.Coral, new Vector2(0, 170)))
+            .Child(Label("Name", Centre, new Vector2(500, 110), new Vector2(0, 60), null, 80, Palette.Navy, text: "Windloft", shadow: false))
+            .Child(PillButton("btnQuorvane", Centre, new Vector2(400, 96), new Vector2(0, -70), Palette.Sky, null, "Quorvane", "Globe"))
+            .Child(PillButton("btnKEST", Centre, new Vector2(400, 96), new Vector2(0, -185), Palette.Mint, null, "KEST", "Star")));
+
+        yield return Element("Control_Panel").Child(Panel("Panel", Centre, new Vector2(640, 470), new Vector2(0, -20))
+            .Child(Row("RowSensitivity", -90, "CTRL_SENSITIVITY", RoundButton("btnSensitivity", "Sensitivity", Palette.Sky, Right, new Vector2(-80, 0), 100)))
+            .Child(Row("RowReverse", -230, "CTRL_REVERSAL", Toggle("toggleYreverse", Right, new Vector2(-86, 0))))
+            .Child(Row("Row3DTouch", -370, "CTRL_3DTOUCH", Toggle("toggle3DTouch", Right, new Vector2(-86, 0)))));
+
+        yield return Element("CloudSave_Panel").Child(Panel("Panel", Centre, new Vector2(640, 600), new Vector2(0, -40))
+            .Child(Label("About", Top, new Vector2(560, 130), new Vector2(0, -90), "CloudSave/CLOUD_DES", 28, Palette.Ink, shadow: false))
+            .Child(Row("RowAuto", -220, "CloudSave/CLOUD_SAVE_AUTO_SWITCH", Toggle("toggleCloudSaveSwitch", Right, new Vector2(-86, 0))).Add("CanvasGroup"))
+            .Child(Row("RowUpload", -350, "CloudSave/CLOUD_SAVE_FORCE_SYNC", RoundButton("btnCloudSaveForceUpload", "Upload", Palette.Sky, Right, new Vector2(-80, 0), 100)).Add("CanvasGroup"))
+            .Child(Row("RowSignIn", -480, "CloudSave/CLOUD_SAVE_SIGN_IN", RoundButton("btnCloudSaveSignIn", "Person", Palette.Mint, Right, new Vector2(-80, 0), 100)).Add("CanvasGroup")));
+    }
+
+    private static IEnumerable<Node> Play()
+    {
+        foreach (var element in PlayPanels.All())
+        {
+            yield return element;
+        }
+
+        yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 420), new Vector2(0, 0))
+            .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 80)), "UI/Round", Palette.Mint, raycast: false)
+                .Child(Icon("Icon", "Play", 80, White, new Vector2(6, 3))))
+            .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, -40), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
+            .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, -70), 112)));
+
+        yield return Element("Die_Panel")
+            .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320))
+                .Child(SharedLabel("Tip", Centre, new Vector2(540, 160), Vector2.Zero, "DieTip", 40, Palette.Ink)))
+            .Child(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42));
+
+        yield return Element("Result_Panel")
+            // Named apart from the global tap: the result page's own tip line.
+            .Child(TitleBar("ResultTipBar", "TipBar"))
+            .Child(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 260)))
+            .Child(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, 40)))
+            .Child(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)))
+            .Child(PillButton("btnDiamondValue", Bottom, new Vector2(440, 110), new Vector2(0, 190), Palette.Gold, "FREE_DOUBLE_DIAMON", icon: "Diamond", fontSize: 34));
+        yield return Element("ResultFinal_Panel")
+            .Child(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280)))
+            .Child(Image(new Node("btnSharePhoto").At(Centre, new Vector2(280, 320), new Vector2(0, -90)), "UI/Panel", White, sliced: true).Add("Button")
+                .Child(new Node("Photo").Stretch(24)))
+            .Child(HintPill("Service/HINT_GO", 180));
+        yield return Element("Share")
+            .Child(RoundButton("btnShare", "Share", Palette.Sky, Bottom, new Vector2(240, 320), 112));
+        yield return Element("Share_Panel").Child(Panel("Panel", Centre, new Vector2(600, 780), new Vector2(0, 60), White)
+            .Child(new Node("Photo").Stretch(30))
+            .Child(RoundButton("btnShareClose", "Close", Palette.Coral, TopRight, new Vector2(-10, -10), 96)));
+
+        yield return Element("WhiteTop", 0.05f, 0.4f).Child(Image(new Node("Flash").Stretch(), null, White, raycast: false));
+        yield return Element("Loading_Panel", 0.15f, 0.2f)
+            .Child(Image(new Node("Dim").Stretch(), null, Palette.Ink.WithAlpha(0.6f)))
+            .Child(Icon("Spinner", "Ring", 140, White).Add("UI_Spin"));
+        yield return Element("EventHint", 0.15f, 0.3f).Child(Panel("Panel", Top, new Vector2(620, 110), new Vector2(0, -330), Palette.Navy.WithAlpha(0.8f))
+            .Child(SharedLabel("Text", Centre, new Vector2(580, 90), new Vector2(0, 2), "TipBar", 42, White)));
+        yield return Element("DiamondHint", 0.1f, 0.3f).Child(Icon("Diamond", "Diamond", 72, Palette.Aqua, new Vector2(-260, 450)));
+        yield return Element("MissionHint").Child(Panel("Panel", Centre, new Vector2(620, 200), new Vector2(0, 300))
+            .Child(new Node("MissionText").Stretch(20)));
+        yield return Element("CloudSaveRuning_Panel").Child(Image(new Node("Bar").At(Top, new Vector2(460, 84), new Vector2(0, -200)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+            .Child(Icon("Icon", "Cloud", 50, White, new Vector2(-180, 3)))
+            .Child(Text(new Node("Label").Rect(Vector2.Zero, Vector2.One, new Vector2(-120, -12), new Vector2(30, 3)), "CloudSave/CLOUD_SAVE_RUNNING", null, 30, White, TextAlignment.Center)));
+        yield return Element("CloudSaveConflic_Panel")
+            .Child(Image(new Node("Dim").Stretch(), null, Palette.Ink.WithAlpha(0.6f)))
+            .Child(Panel("Panel", Centre, new Vector2(640, 760), Vector2.Zero)
+                .Child(Label("Title", Top, new Vector2(580, 120), new Vector2(0, -80), "CloudSave/CLOUD_SAVE_CONFLIC", 34, Palette.Ink, shadow: false))
+                .Child(new Node("Local").At(Centre, new Vector2(270, 380), new Vector2(-140, 20)))
+                .Child(new Node("Remote").At(Centre, new Vector2(270, 380), new Vector2(140, 20)))
+                .Child(PillButton("btnConfirm", Bottom, new Vector2(260, 100), new Vector2(-140, 80), Palette.Mint, "CONFIRM"))
+                .Child(PillButton("btnLater", Bottom, new Vector2(260, 100), new Vector2(140, 80), Palette.Sky, "Service/RATEUS_LATER")));
+        foreach (var (overlay, term) in new[]
+                 {
+                     ("Tutorial_Play", "TUTORIAL_PLAY"), ("Tutorial_Play_ForceTouch", "TUTORIAL_PLAY_FORCE_TOUCH"),
+                     ("Tutorial_Free", "TUTORIAL_FREE"), ("Tutorial_Horizon", "TUTORIAL_PLAY"),
+                 })
+        {
+            yield return Element(overlay + "_Panel").Child(HintPill(term, 340));
+        }
+    }
+
+    private static IEnumerable<Node> Later()
+    {
+        yield return Element("Mission_Panel")
+            .Child(new Node("MissionList").At(Centre, new Vector2(640, 900), new Vector2(0, -60)))
+            .Child(RoundButton("btnMissionDelete", "Close", Palette.Coral, TopRight, new Vector2(-84, -84), 104));
+        yield return Element("PlayModeSwitch_Panel")
+            .Child(new Node("ModeList").At(Centre, new Vector2(720, 700), new Vector2(0, 40)))
+            .Child(HintPill("Service/HINT_SELECT", 200));
+        yield return Element("Skin_Panel")
+            .Child(new Node("SkinList").At(Bottom, new Vector2(720, 260), new Vector2(0, 420)))
+            .Child(Toggle("toggleSkinFilter", TopRight, new Vector2(-110, -200)))
+            .Child(Label("FilterLabel", TopRight, new Vector2(240, 60), new Vector2(-300, -200), "UNLOCKED", 30, White, TextAlignment.Right))
+            .Child(PillButton("btnSkinBuy", Bottom, new Vector2(300, 104), new Vector2(-160, 200), Palette.Gold, "BUY", icon: "Coin"))
+            .Child(PillButton("btnSkinGoDeliver", Bottom, new Vector2(300, 104), new Vector2(160, 200), Palette.Orange, "GO_LOTTERY", icon: "Ticket", fontSize: 30));
+        yield return Element("SkinBuy_Panel").Child(Panel("Panel", Centre, new Vector2(580, 360), new Vector2(0, -300))
+            .Child(SharedLabel("Tip", Top, new Vector2(520, 120), new Vector2(0, -90), "TipBar", 40, Palette.Ink))
+            .Child(PillButton("btnYes", Bottom, new Vector2(230, 100), new Vector2(-130, 70), Palette.Mint, "YES"))
+            .Child(PillButton("btnNo", Bottom, new Vector2(230, 100), new Vector2(130, 70), Palette.Coral, "NO")));
+        yield return Element("SkinAfterBuy_Panel").Child(DeliveryTip());
+        yield return Element("DeliveryPlay").Child(RoundButton("btnDeliveryPlay", "Play", Palette.Mint, Bottom, new Vector2(0, 220), 140));
+        yield return Element("DeliveryAgain").Child(RoundButton("btnDeliveryAgain", "Ticket", Palette.Orange, Bottom, new Vector2(-200, 220), 120));
+        yield return Element("DeliveryShare").Child(RoundButton("btnDeliveryShare", "Share", Palette.Sky, Bottom, new Vector2(200, 220), 120));
+        yield return Element("DeliveryNew_Panel").Child(DeliveryTip());
+        yield return Element("Delivery_Panel")
+            .Child(DeliveryTip())
+            .Child(RoundButton("btnTicketSwitch", "Ticket", Palette.Orange, new Vector2(0, 0), new Vector2(100, 200), 112))
+            .Child(RoundButton("btnGachaTrigger", "Mail", Palette.Sky, new Vector2(1, 0), new Vector2(-100, 200), 112));
+        yield return Element("DeliveryWorking_Frame");
+        yield return Element("DeliveryRepeated_Panel").Child(HintPill("Service/HINT_TAP_TO_RECYCLE", 300));
+        yield return Element("DeliveryRecycle_Frame");
+        yield return Element("Shop_Panel").Child(new Node("ShopList").At(Centre, new Vector2(660, 960), new Vector2(0, -80)).Add("RectMask")
+            .Child(new Node("ShopContent").Rect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 960), Vector2.Zero, new Vector2(0.5f, 1))));
+        yield return Element("Badge_Panel")
+            .Child(new Node("MedalList").At(Centre, new Vector2(660, 800), new Vector2(0, 0)))
+            .Child(PillButton("btnBadgeGrowingList", Bottom, new Vector2(440, 104), new Vector2(0, 160), Palette.Gold, "TOTAL_BONUS", icon: "Star"));
+        yield return Element("BadgeGrowing_Panel").Child(Panel("Panel", Centre, new Vector2(620, 820), Vector2.Zero)
+            .Child(Label("Title", Top, new Vector2(500, 100), new Vector2(0, -70), "TOTAL_BONUS", 44, Palette.Navy, shadow: false))
+            .Child(new Node("Values").Stretch(60))
+            .Child(RoundButton("btnBadgeGrowingListClose", "Close", Palette.Coral, TopRight, new Vector2(-10, -10), 96)));
+        foreach (var overlay in PageSet.LaterOverlays)
+        {
+            yield return Element(overlay + "_Frame");
+        }
+    }
+
+    private static Node DeliveryTip() => Panel("Tip", Top, new Vector2(600, 110), new Vector2(0, -220))
+        .Child(SharedLabel("Text", Centre, new Vector2(560, 90), new Vector2(0, 2), "DeliveryTip", 38, Palette.Ink));
+}

@@ -1,0 +1,33 @@
+using Windloft.UiGen;
+
+// Writes the interface pictures and the page set into content/resources/UI; with --check it only reports (exit code
+// 1) files that differ from what it would write.
+var checkOnly = args.Contains("--check");
+var root = FindRepositoryRoot(Directory.GetCurrentDirectory());
+if (root is null)
+{
+    Console.Error.WriteLine("usage: Windloft.UiGen [--check] (run inside the repository)");
+    return 2;
+}
+
+var changed = Generator.Run(Path.Combine(root, "content", "resources"), checkOnly);
+foreach (var path in changed)
+{
+    Console.WriteLine($"{(checkOnly ? "differs" : "changed")}: {path}");
+}
+
+Console.WriteLine($"Interface: {changed.Count} file(s) {(checkOnly ? "differ" : "changed")}.");
+return checkOnly && changed.Count > 0 ? 1 : 0;
+
+static string? FindRepositoryRoot(string start)
+{
+    for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+    {
+        if (File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
+        {
+            return folder.FullName;
+        }
+    }
+
+    return null;
+}
