@@ -116,6 +116,13 @@ public sealed partial class ViewEventHandler
                 TapFeedback();
                 ChangePage("Play");
                 break;
+            case "Play_Pause":
+                TapFeedback();
+                ResumePause();
+                break;
+            case "Play_Die":
+                Countdown?.PlusOneSec();
+                break;
         }
     }
 
