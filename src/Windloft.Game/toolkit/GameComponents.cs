@@ -37,6 +37,7 @@ public static class GameComponents
         PropComponents.Register();
         MotionComponents.Register();
         PlaneComponents.Register();
+        PlayComponents.Register();
         DataToolComponents.Register();
         ResultComponents.Register();
         StartupComponents.Register();

@@ -120,6 +120,13 @@ public sealed partial class ViewEventHandler
             case "Result":
                 UI_nResult.Instance?.OnTipBtnClick();
                 break;
+            case "Play_Pause":
+                TapFeedback();
+                ResumePause();
+                break;
+            case "Play_Die":
+                Countdown?.PlusOneSec();
+                break;
         }
     }
 
