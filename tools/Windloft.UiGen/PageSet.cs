@@ -34,7 +34,7 @@ public static class PageSet
         ("CloudSave", "Welcome", Page, ["Title", "CloudSave_Panel", "Back"]),
         ("Mission", "Welcome", Page, ["Title", "NavBack", "Mission_Panel"]),
         ("PlayModeSwitch", "Welcome", Page, ["Title", "PlayModeSwitch_Panel"]),
-        ("Play", "Play", Page, ["Play_HUD"]),
+        ("Play", "Play", Page, ["Play_HUD", "PauseButton"]),
         ("Play_Pause", "Play", Page, ["Title", "Pause_Panel"]),
         ("Play_Resume", "Play", Page, ["+CountdownCircle"]),
         ("Play_Die", "Play", Page, ["Die_Panel", "+CountdownCircle"]),

@@ -69,8 +69,9 @@ public static class Pages
         yield return Element("Home_Coin").Child(
             Image(new Node("btnCoin").At(TopLeft, new Vector2(220, 84), new Vector2(150, -84)), "UI/Button", Palette.Navy, sliced: true)
                 .Add("Button")
+                .Add("UI_CoinCount", new JsonObject { ["juicyText"] = Node.Ref("./Count", "JuicyText") })
                 .Child(Icon("Icon", "Coin", 52, Palette.Gold, new Vector2(-62, 3)))
-                .Child(Text(new Node("Count").Rect(Vector2.Zero, Vector2.One, new Vector2(-110, -12), new Vector2(34, 3)), null, null, 38, White, TextAlignment.Center)));
+                .Child(Text(new Node("Count").Rect(Vector2.Zero, Vector2.One, new Vector2(-110, -12), new Vector2(34, 3)), null, null, 38, White, TextAlignment.Center).Add("JuicyText")));
         yield return Element("Home_Side")
             .Child(RoundButton("btnPlayModeTip", "Mode", Palette.Mint, Left, new Vector2(84, 200), 100))
             .Child(RoundButton("btnHighScore", "Trophy", Palette.Gold, Left, new Vector2(84, 70), 100))
@@ -137,21 +138,17 @@ public static class Pages
 
     private static IEnumerable<Node> Play()
     {
-        yield return Element("Play_HUD")
-            .Child(RoundButton("btnPause", "Pause", Palette.Navy, TopRight, new Vector2(-80, -80), 96))
-            .Child(new Node("Score").At(Top, new Vector2(400, 120), new Vector2(0, -90)))
-            .Child(new Node("DiamondCount").At(TopLeft, new Vector2(220, 80), new Vector2(140, -84)))
-            .Child(new Node("FuelBar").At(Bottom, new Vector2(560, 60), new Vector2(0, 90)));
+        foreach (var element in PlayPanels.All())
+        {
+            yield return element;
+        }
+
         yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 420), new Vector2(0, 0))
             .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 80)), "UI/Round", Palette.Mint, raycast: false)
                 .Child(Icon("Icon", "Play", 80, White, new Vector2(6, 3))))
             .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, -40), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
             .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, -70), 112)));
 
-        yield return Element("+CountdownCircle", 0.2f, 0.2f)
-            .Child(Image(new Node("Track").At(Centre, new Vector2(260, 260), Vector2.Zero), "UI/Icons/Ring", White.WithAlpha(0.35f), raycast: false))
-            .Child(Filled(new Node("Fill").At(Centre, new Vector2(260, 260), Vector2.Zero)))
-            .Child(Label("Number", Centre, new Vector2(200, 160), Vector2.Zero, null, 110, White));
         yield return Element("Die_Panel")
             .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320))
                 .Child(SharedLabel("Tip", Centre, new Vector2(540, 160), Vector2.Zero, "DieTip", 40, Palette.Ink)))
@@ -161,8 +158,8 @@ public static class Pages
             // Named apart from the global tap: the result page's own tip line.
             .Child(TitleBar("ResultTipBar", "TipBar"))
             .Child(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 260)))
-            .Child(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, 40)))
-            .Child(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)))
+            .Child(Loaded(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, 40)), "Result/ExpBar"))
+            .Child(Loaded(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)), "Result/ResultCards"))
             .Child(PillButton("btnDiamondValue", Bottom, new Vector2(440, 110), new Vector2(0, 190), Palette.Gold, "FREE_DOUBLE_DIAMON", icon: "Diamond", fontSize: 34));
         yield return Element("ResultFinal_Panel")
             .Child(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280)))
@@ -205,17 +202,6 @@ public static class Pages
         }
     }
 
-    private static Node Filled(Node node) => node.Add("Image", new JsonObject
-    {
-        ["Sprite"] = Node.Asset("UI/Icons/Ring"),
-        ["Color"] = Node.Col(Palette.Gold),
-        ["RaycastTarget"] = false,
-        ["Type"] = 2,
-        ["FillMethod"] = 2,
-        ["FillOrigin"] = 2,
-        ["FillAmount"] = 1,
-    });
-
     private static IEnumerable<Node> Later()
     {
         yield return Element("Mission_Panel")
@@ -257,9 +243,17 @@ public static class Pages
             .Child(RoundButton("btnBadgeGrowingListClose", "Close", Palette.Coral, TopRight, new Vector2(-10, -10), 96)));
         foreach (var overlay in PageSet.LaterOverlays)
         {
-            yield return Element(overlay + "_Frame");
+            var frame = Element(overlay + "_Frame");
+            yield return s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : frame;
         }
     }
+
+    // Overlays whose panel is a template of its own, copied into the frame when the frame is first switched on.
+    private static readonly Dictionary<string, string> s_framePanels = new(StringComparer.Ordinal) { ["TicketGet"] = "Result/TicketGet" };
+
+    /// <summary>A frame that copies a panel's template under itself when it is created.</summary>
+    private static Node Loaded(Node frame, string template) =>
+        frame.Add("PageSetLoader", new JsonObject { ["pages"] = Node.Asset(template) });
 
     private static Node DeliveryTip() => Panel("Tip", Top, new Vector2(600, 110), new Vector2(0, -220))
         .Child(SharedLabel("Text", Centre, new Vector2(560, 90), new Vector2(0, 2), "DeliveryTip", 38, Palette.Ink));

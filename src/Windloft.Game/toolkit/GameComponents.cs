@@ -37,7 +37,9 @@ public static class GameComponents
         PropComponents.Register();
         MotionComponents.Register();
         PlaneComponents.Register();
+        PlayComponents.Register();
         DataToolComponents.Register();
+        ResultComponents.Register();
         StartupComponents.Register();
     }
 }

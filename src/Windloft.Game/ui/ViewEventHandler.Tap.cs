@@ -45,6 +45,7 @@ public sealed partial class ViewEventHandler
             h.isDailyVelmoraPointCheckFinish = true;
             return true;
         }),
+        ("TicketGet", static (h, _) => h.CloseTicketGet()),
     ];
 
     /// <summary>The overlays the tap table acts on, in its order.</summary>
@@ -115,6 +116,16 @@ public sealed partial class ViewEventHandler
             case "Result_Final":
                 TapFeedback();
                 ChangePage("Play");
+                break;
+            case "Result":
+                UI_nResult.Instance?.OnTipBtnClick();
+                break;
+            case "Play_Pause":
+                TapFeedback();
+                ResumePause();
+                break;
+            case "Play_Die":
+                Countdown?.PlusOneSec();
                 break;
         }
     }

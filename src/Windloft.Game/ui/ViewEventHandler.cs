@@ -85,6 +85,7 @@ public sealed partial class ViewEventHandler : Behaviour
         ApplyVibration();
         Apply3DTouch();
         WireControls();
+        WireRunControls();
         if (AdFactory.Instance is { } ads)
         {
             ads.OnBeforeAdShow += OnBeforeAdShow;

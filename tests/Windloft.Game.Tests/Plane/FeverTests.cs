@@ -47,7 +47,9 @@ public sealed class FeverTests : PlaneTest
         Tap();
         Tap();
         Assert.Equal(score + 2f, Controller.TempScore);
-        Assert.Equal(2, Played("Play/ScorePlus.wav"));
+
+        // Each tap's point sounds twice: from the sprint's tap and from the score display on the play page.
+        Assert.Equal(4, Played("Play/ScorePlus.wav"));
 
         var sprint = StepFramesUntil(() => !Fever.isFever, 400) + 4;
         Assert.InRange(sprint, 297, 303);

@@ -69,7 +69,7 @@ public abstract class RunTest : GameTest
     }
 
     /// <summary>Steps frames until the condition holds, at most the given number; the frames it took.</summary>
-    protected int StepFramesUntil(Func<bool> condition, int maxFrames = 600)
+    protected int StepFramesUntil(Func<bool> condition, int maxFrames = 600, Func<string>? state = null)
     {
         for (var frames = 0; frames < maxFrames; frames++)
         {
@@ -81,7 +81,7 @@ public abstract class RunTest : GameTest
             Host.Step();
         }
 
-        Assert.Fail($"the condition did not hold within {maxFrames} frames; errors: {string.Join(" | ", Errors)}");
+        Assert.Fail($"the condition did not hold within {maxFrames} frames; {state?.Invoke()}; errors: {string.Join(" | ", Errors)}");
         return maxFrames;
     }
 

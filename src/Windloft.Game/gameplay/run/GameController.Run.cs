@@ -29,6 +29,8 @@ public sealed partial class GameController
 
     protected override void OnSingletonCreate()
     {
+        // Before the missions: building them may create the mission drawer, which keeps the tier thresholds of this data.
+        GameDesignData = GameDesignData.Load();
         MissionManager.Instance?.Init();
         FactoryHooks.RunContainer = () => EngineObject.Alive(TempFolder) ? TempFolder!.Transform : null;
     }
@@ -37,7 +39,6 @@ public sealed partial class GameController
     {
         Time.TargetFrameRate = 60;
         GameDataManager.RefreshInterstitialCD();
-        GameDesignData = GameDesignData.Load();
         if (ViewController.Instance is { } views)
         {
             views.OnViewStateChange += OnViewStateChange;

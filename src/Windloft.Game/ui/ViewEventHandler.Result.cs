@@ -1,0 +1,46 @@
+namespace Windloft.Game;
+
+/// <summary>The result page's controls: the doubled-reward offer, the skip, the tip and the ticket overlay's close.</summary>
+public sealed partial class ViewEventHandler
+{
+    // The result page's full-screen control lies over the global tap: while the cards run it skips them; after that
+    // it is the global tap (closing the ticket overlay, or the tip's tap that declines the offer or takes the free
+    // doubling).
+    private void OnResultFullscreen()
+    {
+        if (UI_nResult.Instance is { ResultCheck.IsDone: false, isResultFinish: false } result)
+        {
+            result.OnFullScreenBtnClick();
+            return;
+        }
+
+        OnGlobalTap();
+    }
+
+    private void OnDiamondValue()
+    {
+        if (btnDiamondValue is not null)
+        {
+            Feedback(btnDiamondValue);
+        }
+
+        UI_nResult.Instance?.ShowRewardAd();
+    }
+
+    // The level-up tickets' overlay: its fold and leave, then the waiting result goes on.
+    private bool CloseTicketGet()
+    {
+        if (UI_TicketGet.Instance is not { } tickets)
+        {
+            return true;
+        }
+
+        TapFeedback();
+        tickets.HideTicketEffect(() =>
+        {
+            IAPGetItemPageWorking = false;
+            UI_nResult.TicketGetViewFinish = true;
+        });
+        return true;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Windloft.Game;
+
+/// <summary>The run's diamond display's marker: the scene's one diamond display.</summary>
+public sealed class UI_DisplayDiamond : SceneSingleton<UI_DisplayDiamond>;

@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace Windloft.Game;
+
+/// <summary>The run's score at the top of the play page: it pops at every change, with the point sound while the run goes, and is empty while the score is 0.</summary>
+public sealed class UI_DisplayScore : Behaviour
+{
+    public JuicyText? juicyScoreText;
+
+    private float? _seen;
+
+    protected override void OnUpdate()
+    {
+        if (GameController.Instance is not { } controller || _seen == controller.TempScore || juicyScoreText is null)
+        {
+            return;
+        }
+
+        var n = controller.TempScore;
+        _seen = n;
+        var s = (int)n;
+        if (s == 0)
+        {
+            juicyScoreText.SetTextInstant("");
+        }
+        else
+        {
+            juicyScoreText.SetTextAnimation(s.ToString(CultureInfo.InvariantCulture));
+        }
+
+        // The point sound belongs to the run: a score written between runs changes the label silently.
+        if (n > 0f && controller.IsGaming)
+        {
+            AudioController.Instance?.PlaySE("event:/Play/ScorePlus");
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Windloft.Game;
+
+/// <summary>
+/// The result page's numbers: the run's score with its new-best crown, the diamond counter that rolls up and counts
+/// down, and the offer to double the diamonds. The score and crown are taken as the result pages arrive from the run.
+/// </summary>
+public sealed class UI_ResultScores : Behaviour
+{
+    private static readonly float[] s_crownXByDigits = [70f, 118f, 164f, 215f, 260f];
+
+    public SceneObject? AdTipsGroup;
+    public Transform? AdTips;
+    public Text? adTipText;
+    public JuicyText? diamondJuicyText;
+    public Text? diamondCountText;
+    public Text? scoreText;
+    public SceneObject? crown;
+    public CanvasGroup? canvasGroupDiamond;
+
+    [NotData]
+    public int DimondVaule;
+
+    [NotData]
+    public int ScoreVaule;
+
+    private Tween HideTween;
+
+    protected override void OnStart()
+    {
+        if (ViewController.Instance is { } views)
+        {
+            views.OnViewPageChange += OnViewPageChange;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ViewController.Instance is { } views)
+        {
+            views.OnViewPageChange -= OnViewPageChange;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        DimondVaule = GameController.Instance?.TotalDiamond ?? 0;
+        UpdateDiamondValues(0.5f);
+        ShowDiamondCurrent();
+        if (DimondVaule == 0)
+        {
+            HideAdTips();
+        }
+    }
+
+    /// <summary>The crown's x beside a score of that many digits.</summary>
+    public static float CrownX(int score)
+    {
+        var digits = score.ToString(CultureInfo.InvariantCulture).Length;
+        return digits <= s_crownXByDigits.Length ? s_crownXByDigits[digits - 1] : s_crownXByDigits[0];
+    }
+
+    public void UpdateDiamondValues(float times) => diamondJuicyText?.SetNumberAnimation(DimondVaule, times, ScoreTexts.Diamond, "", 0f);
+
+    /// <summary>Counts the shown diamonds down to 0; the caller plays and pauses the returned tween. The value itself stays.</summary>
+    public Tween CountDiamondValuesToZero(float times) =>
+        Tween.Value(DimondVaule, 0f, times, v =>
+            {
+                if (diamondCountText is not null)
+                {
+                    diamondCountText.Value = ScoreTexts.Diamond + ((int)v).ToString(CultureInfo.InvariantCulture);
+                }
+            })
+            .SetEase(EaseType.Linear);
+
+    public void ShowAdTips(bool canWatchAdDouble)
+    {
+        HideTween.Kill();
+        AudioController.Instance?.PlaySE("event:/UI/AdPopup");
+        if (canWatchAdDouble && GameDataManager.IS_TUTORIAL_PROGRESS_FINISH)
+        {
+            AdTipsGroup?.SetActive(true);
+            if (AdTips is not null)
+            {
+                AdTips.LocalScale = Vector3.Zero;
+                AdTips.TweenScale(1f, 0.3f).SetEase(EaseType.OutBack);
+            }
+        }
+        else
+        {
+            AdTipsGroup?.SetActive(false);
+        }
+
+        if (adTipText is not null)
+        {
+            adTipText.Value = GameDataManager.IsFreeDouble ? ScriptLocalization.FREE_DOUBLE_DIAMON : ScriptLocalization.Mission.WatchVideoMissionExtra;
+        }
+    }
+
+    public void HideAdTips()
+    {
+        if (AdTips is null)
+        {
+            AdTipsGroup?.SetActive(false);
+            return;
+        }
+
+        HideTween = AdTips.TweenScale(0f, 0.3f).SetEase(EaseType.OutBack).OnComplete(() => AdTipsGroup?.SetActive(false));
+    }
+
+    public void ShowDiamondCurrent()
+    {
+        if (canvasGroupDiamond is { } group)
+        {
+            Tween.Kill(group);
+            group.Owner.SetActive(true);
+            group.Interactable = true;
+            group.Alpha = 1f;
+        }
+    }
+
+    public void HideDiamondCurrent()
+    {
+        if (canvasGroupDiamond is { } group)
+        {
+            group.Interactable = false;
+            group.TweenAlpha(0f, 0.3f).OnComplete(() => group.Owner.SetActive(false));
+        }
+    }
+
+    // The score, the crown and its place are the run's, taken as the result pages arrive from it: the panel may be
+    // switched on before the change, when the run's values are not yet final.
+    private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e)
+    {
+        var last = e.lastViewPage?.name;
+        if (e.currentViewPage.name is not ("Result" or "Result_Final") || last is "Result_Share" or "Result")
+        {
+            return;
+        }
+
+        var controller = GameController.Instance;
+        ScoreVaule = (int)(controller?.TempScore ?? 0f);
+        if (scoreText is not null)
+        {
+            scoreText.Value = ScoreVaule.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (crown is not null)
+        {
+            // A new best only: game over stores whether this run beat the stored top score, so a tie shows no crown.
+            crown.SetActive(ScoreVaule != 0 && controller is { isTopScore: true });
+            if (RectTransform.Of(crown) is { } rect)
+            {
+                rect.AnchoredPosition = new Vector2(CrownX(ScoreVaule), 111f);
+            }
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Numerics;
+using Windloft.Engine;
+
+namespace Windloft.Game;
+
+/// <summary>The coin flights and the doubling burst, all with coins of the coin pool.</summary>
+public sealed partial class UI_nResult
+{
+    public const float CoinScale = 0.1f;
+
+    /// <summary>
+    /// A flight of <paramref name="amount"/> coins (at most <see cref="CoinEffectMax"/>) from <paramref name="fromWhere"/>
+    /// into <paramref name="parent"/>, launched over <paramref name="duration"/>; with <paramref name="updateDiamond"/> the
+    /// counter goes up by the whole amount and rolls to it. It lasts the coin's flight time plus the duration.
+    /// </summary>
+    public IEnumerator DiamondEffectNormal(int amount, Transform? fromWhere, Transform? parent, float duration, bool FlashPlane, bool updateDiamond, Action? OnStart, Action? OnComplete)
+    {
+        OnStart?.Invoke();
+        var scores = ui_resultScores;
+        if (updateDiamond && scores is not null)
+        {
+            scores.DimondVaule += amount;
+        }
+
+        var coins = Math.Clamp(amount, 0, CoinEffectMax);
+        if (fromWhere is not null && parent is not null && coinPool is { } coinsPool)
+        {
+            uiEffectCoinPop?.Transform.Position = fromWhere.Position;
+            var interval = duration == 0f ? 0.05f : duration / coins;
+            for (var i = 0; i < coins; i++)
+            {
+                LaunchCoin(coinsPool, fromWhere, parent, i * interval, FlashPlane);
+            }
+        }
+
+        yield return Wait(diamondTweenTime);
+        if (updateDiamond)
+        {
+            scores?.UpdateDiamondValues(duration);
+        }
+
+        yield return Wait(duration);
+        OnComplete?.Invoke();
+    }
+
+    /// <summary>The doubling burst: <paramref name="amount"/> is added to the counter and as many coins (at most the cap) spring out of the start and fly back.</summary>
+    public IEnumerator DiamondEffectExplode(int amount, Transform? startTransform)
+    {
+        var scores = ui_resultScores;
+        scores?.DimondVaule += amount;
+        var coins = Math.Clamp(amount, 0, CoinEffectMax);
+        PlaySE("event:/UI/AdDiamondExplosion");
+        uiEffectDoubleCoin?.Play();
+        var longest = 0f;
+        if (startTransform is not null && coinPool is { } coinsPool)
+        {
+            var random = RandomSource.Shared;
+            for (var i = 0; i < coins; i++)
+            {
+                var flight = random.Range(randomExplodeDurationRange.X, randomExplodeDurationRange.Y);
+                longest = MathF.Max(longest, flight);
+                BurstCoin(coinsPool, startTransform, i * delayEveryExplode, flight, random);
+            }
+        }
+
+        var total = coins * delayEveryExplode + longest;
+        scores?.UpdateDiamondValues(total);
+        yield return Wait(total);
+    }
+
+    // A coin shows the 3-D gem's picture when the page has one, else its own flat gem.
+    private SceneObject TakeCoin(ObjectPool coins, Transform at)
+    {
+        var coin = coins.ReUse(at.Position, at.Rotation);
+        if (gemStage?.Picture is { } picture && coin.GetComponentInChildren<RawImage>(includeInactive: true) is { } face)
+        {
+            face.Texture = picture;
+            face.Owner.SetActive(true);
+            coin.Transform.FindChild("Flat")?.Owner.SetActive(false);
+        }
+
+        return coin;
+    }
+
+    private void LaunchCoin(ObjectPool coins, Transform from, Transform parent, float delay, bool flashPlane)
+    {
+        var coin = TakeCoin(coins, from);
+        var t = coin.Transform;
+        t.SetParent(parent, keepWorldPose: true);
+        t.LocalScale = new Vector3(CoinScale);
+        var spin = RandomSource.Shared.InsideUnitSphere() * 360f;
+        t.TweenLocalMoveX(0f, diamondTweenTime).SetDelay(delay).SetEase(EaseType.InCirc);
+        t.TweenLocalMoveY(0f, diamondTweenTime).SetDelay(delay).SetEase(EaseType.OutSine);
+        t.TweenLocalRotate(spin, diamondTweenTime).SetDelay(delay).SetEase(EaseType.InBack);
+        t.TweenScale(0f, diamondTweenTime).SetDelay(delay).SetEase(EaseType.InQuint)
+            .OnStart(() =>
+            {
+                PlaySE("event:/UI/Result_Diamond");
+                if (!flashPlane)
+                {
+                    uiEffectCoinPop?.Play();
+                }
+            })
+            .OnComplete(() =>
+            {
+                coins.Recovery(coin);
+                if (flashPlane)
+                {
+                    uiEffectReceiveCoin?.Play();
+                }
+            });
+    }
+
+    private void BurstCoin(ObjectPool coins, Transform start, float launch, float flight, RandomSource random)
+    {
+        var coin = TakeCoin(coins, start);
+        var t = coin.Transform;
+        if (start.Parent is { } parent)
+        {
+            t.SetParent(parent, keepWorldPose: true);
+        }
+
+        t.LocalScale = Vector3.Zero;
+        t.TweenScale(CoinScale * random.Range(0.75f, 1.25f), 0.1f).SetEase(EaseType.OutBack);
+        t.LocalRotation = Quaternion.CreateFromYawPitchRoll(random.Range(0f, 6.2832f), random.Range(0f, 6.2832f), random.Range(0f, 6.2832f));
+        var throwTo = random.InsideUnitSphere() * explodeSpread;
+        var home = start.LocalPosition;
+        t.TweenLocalMoveX(home.X + throwTo.X, flight).SetEase(EaseType.OutCubic);
+        t.TweenLocalMoveY(home.Y + throwTo.Y, flight).SetEase(EaseType.OutCubic);
+        t.TweenLocalRotate(Vector3.Zero, flight).SetEase(EaseType.OutCubic);
+
+        var back = launch + 0.1f + flight;
+        var turn = random.InsideUnitCircle() * 360f;
+        t.TweenLocalMove(home, 0.75f * flight).SetDelay(back).SetEase(EaseType.InOutQuad);
+        t.TweenScale(0f, 0.75f * flight).SetDelay(back).SetEase(EaseType.InQuint).OnComplete(() => coins.Recovery(coin));
+        t.TweenLocalRotate(new Vector3(turn.X, turn.Y, 0f), 0.75f * flight).SetDelay(back).SetEase(EaseType.OutCubic)
+            .OnStart(static () => PlaySE("event:/UI/Result_Diamond"));
+    }
+}

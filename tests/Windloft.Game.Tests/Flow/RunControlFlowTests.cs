@@ -1,0 +1,202 @@
+using System.Numerics;
+using Windloft.Platform;
+
+namespace Windloft.Game.Tests.Flow;
+
+/// <summary>A run's controls as a player meets them, through the flow driver: pause, resume, home and the continue offer.</summary>
+public sealed class RunControlFlowTests : FlowTest
+{
+    private readonly List<string> _pages = [];
+
+    public RunControlFlowTests()
+    {
+        LaunchPastTutorial();
+        Game.Online = true;
+        Views.OnViewPageChange += (_, e) => _pages.Add(e.currentViewPage.name);
+    }
+
+    private static GameController Controller => GameController.Instance!;
+
+    private static UI_CountdownCircle Circle => UI_CountdownCircle.Instance!;
+
+    private void StartRun()
+    {
+        Game.Tap();
+        Game.StepUntil(() => Controller.IsGaming && !Controller.isGameStart, 300, "the run");
+        Game.StepUntilSettled();
+    }
+
+    // A crash that qualifies: enough runs played and a score above the continue's.
+    private void CrashQualifying()
+    {
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        Controller.TempScore = 60f;
+        Controller.GameOver(dead: true);
+        Game.StepUntilPage("Play_Die", 120);
+    }
+
+    private void CloseAd()
+    {
+        const string close = $"{DesktopAdNetwork.PanelName}/Veil/Card/{DesktopAdNetwork.CloseControlName}";
+        Game.StepUntil(() => Game.World.Scenes.FindByPath(close) is not null, 300, "the ad's close control");
+        Game.Press(DesktopAdNetwork.CloseControlName);
+    }
+
+    [Fact]
+    public void Pause_then_a_tap_resumes_through_a_two_second_countdown()
+    {
+        StartRun();
+        Game.Press("btnPause");
+        Game.StepUntilPage("Play_Pause");
+        Assert.True(Controller.IsPause);
+        var distance = Controller.Distance;
+
+        Game.Tap();
+        Game.StepUntilPage("Play_Resume", 60);
+        Assert.True(Circle.Owner.ActiveInHierarchy);
+        Assert.Equal(distance, Controller.Distance);
+        var frames = Game.StepUntil(() => Game.CurrentPage == "Play" && !Controller.IsPause, 240, "the run going on");
+
+        Assert.InRange(frames, 120, 170);
+        Game.StepSeconds(0.5);
+        Assert.True(Controller.Distance > distance);
+    }
+
+    [Fact]
+    public void Home_from_the_pause_page_abandons_the_run_without_a_result()
+    {
+        StartRun();
+        Game.Press("btnPause");
+        Game.StepUntilPage("Play_Pause");
+
+        Game.Press("btnHome");
+        Game.StepUntilPage("Welcome");
+        Game.StepSeconds(2);
+
+        Assert.False(Controller.IsGaming);
+        Assert.DoesNotContain(_pages, static p => p.StartsWith("Result", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unanswered_offer_ends_the_run_and_each_tap_on_it_takes_a_second_off()
+    {
+        StartRun();
+        CrashQualifying();
+        Assert.Equal(ScriptLocalization.AD_PLAY_AGAIN, Handler.dieTipString.value);
+        Game.Tap();
+        Game.Tap();
+        var frames = Game.StepUntil(() => Controller.ContinueCheck is not null, 400, "the offer's answer");
+
+        Assert.InRange(frames, 170, 215);
+        Assert.False(Controller.ContinueCheck);
+        Game.StepUntil(() => Game.CurrentPage.StartsWith("Result", StringComparison.Ordinal), 300, "the result");
+    }
+
+    [Theory]
+    [InlineData(AdShowOutcome.Completed, true)]
+    [InlineData(AdShowOutcome.Skipped, false)]
+    [InlineData(AdShowOutcome.Failed, false)]
+    [InlineData(AdShowOutcome.NoFill, false)]
+    public void The_ads_answer_to_the_continue_button_decides_the_run(AdShowOutcome outcome, bool continues)
+    {
+        Game.Ads.NextOutcome = outcome;
+        Game.Ads.ShowSeconds = 0.2f;
+        StartRun();
+        CrashQualifying();
+
+        Game.Press("btnContinueAd");
+        Game.StepUntil(() => Views.IsOverPageLive("Loading"), 30, "the loading cover");
+        if (outcome != AdShowOutcome.NoFill)
+        {
+            CloseAd();
+        }
+
+        Game.StepUntil(() => Controller.ContinueCheck is not null, 400, "the offer's answer");
+        Assert.Equal(continues, Controller.ContinueCheck);
+        Game.StepSeconds(3);
+        if (continues)
+        {
+            Assert.False(Views.IsOverPageLive("Loading"));
+            Assert.Contains("Play_ADResume", _pages);
+            Assert.Equal("Play", Game.CurrentPage);
+            Assert.True(Controller.IsGaming);
+        }
+        else
+        {
+            // The last result page asks for its interstitial, which covers the screen again.
+            Assert.StartsWith("Result", Game.CurrentPage, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void With_the_point_gift_up_the_continue_button_is_the_gifts_ad_and_leaves_the_offer_running()
+    {
+        StartRun();
+        CrashQualifying();
+        ShowOverlay("DailyVelmoraPoint");
+
+        Handler.btnContinueAd!.Press();
+
+        Assert.True(Handler.isDailyVelmoraPointWatchAdClick);
+        Assert.True(Circle.IsCounting);
+        Assert.Null(Controller.ContinueCheck);
+        Assert.Equal(0, Game.Ads.Requests);
+    }
+
+    [Fact]
+    public void A_second_press_before_the_ad_covers_the_screen_asks_for_no_second_ad()
+    {
+        Game.Ads.NextOutcome = AdShowOutcome.Skipped;
+        Game.Ads.ShowSeconds = 0.2f;
+        StartRun();
+        CrashQualifying();
+        var requests = 0;
+        AdFactory.Instance!.OnAdRequestToShow += (kind, _, _) => requests += kind == AdFactory.AdType.Reward ? 1 : 0;
+
+        Game.Press("btnContinueAd");
+
+        // The loading cover takes the pointer at once; a press that still reaches the button (a second finger in
+        // the same moment) finds the offer answered.
+        Handler.btnContinueAd!.Press();
+        CloseAd();
+        Game.StepUntil(() => Controller.ContinueCheck is not null, 400, "the offer's answer");
+        Game.StepSeconds(2);
+
+        Assert.Equal(1, requests);
+        Assert.Equal(1, Game.Ads.Requests);
+        Assert.False(Controller.ContinueCheck);
+    }
+
+    [Fact]
+    public void The_free_continue_pack_continues_without_an_ad_and_skips_the_next_interstitial()
+    {
+        GameDataManager.UnlockFreeContinue();
+        StartRun();
+        CrashQualifying();
+        Assert.Equal(ScriptLocalization.FREE_PLAY_AGAIN, Handler.dieTipString.value);
+
+        Game.Press("btnContinueAd");
+        Game.Step();
+
+        Assert.True(Controller.ContinueCheck);
+        Assert.True(GameDataManager.IsSkipInterstitialOneTime);
+        Game.StepUntilPage("Play", 300);
+        Assert.Contains("Play_ADResume", _pages);
+        Assert.Equal(0, Game.Ads.Requests);
+    }
+
+    [Fact]
+    public void A_press_after_the_countdown_ran_out_does_nothing()
+    {
+        StartRun();
+        CrashQualifying();
+        Game.StepUntil(() => Circle.isCountDownFinsh, 400, "the count's run-out");
+        Game.Press("btnContinueAd");
+        Game.StepSeconds(1);
+
+        Assert.False(Controller.ContinueCheck);
+        Assert.Equal(0, Game.Ads.Requests);
+    }
+}

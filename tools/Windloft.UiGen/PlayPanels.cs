@@ -1,0 +1,109 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Windloft.Engine;
+using static Windloft.UiGen.UiKit;
+
+namespace Windloft.UiGen;
+
+/// <summary>
+/// The run's own elements: the heads-up display of the play page (score, new-best crown, diamonds, fuel bar), the
+/// pause button that drops in with it, and the countdown circle of the resume and continue pages.
+/// </summary>
+public static class PlayPanels
+{
+    private static readonly Color White = Color.White;
+
+    public static IEnumerable<Node> All()
+    {
+        yield return Hud();
+        yield return PauseButton();
+        yield return CountdownCircle();
+    }
+
+    private static Node Hud() => Element("Play_HUD")
+        .Child(Score())
+        .Child(TopIcon())
+        .Child(Diamonds())
+        .Child(FuelBar());
+
+    // The score is what the player reads at speed: large and bold in a dark pill at the top centre, empty at 0.
+    private static Node Score() =>
+        Image(new Node("Score").At(Top, new Vector2(230, 140), new Vector2(0, -104)), "UI/Button", Palette.Navy.WithAlpha(0.45f), sliced: true, raycast: false)
+            .Add("UI_DisplayScore", new JsonObject { ["juicyScoreText"] = Node.Ref("./Text", "JuicyText") })
+            .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-28, -16), new Vector2(0, 4)), null, null, 104, White, TextAlignment.Center)));
+
+    // The crown waits below and flies up to the right of the score, short of the pause button, when the run passes
+    // the stored best.
+    private static Node TopIcon() =>
+        new Node("TopIconArea").At(Top, new Vector2(96, 96), new Vector2(170, -419))
+            .Child(Image(new Node("TopIcon").At(Centre, new Vector2(96, 96), new Vector2(0, 50)), "UI/Icons/Crown", Palette.Gold, raycast: false)
+                .Add("UI_ScoreTopIcon"));
+
+    private static Node Diamonds() =>
+        Image(new Node("DiamondCount").At(TopLeft, new Vector2(196, 84), new Vector2(122, -84)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+            .Add("UI_DisplayDiamond")
+            .Add("UI_DiamondTipBar", new JsonObject { ["juicyText"] = Node.Ref("./Text", "JuicyText") })
+            .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 44, White, TextAlignment.Center, inline: true)));
+
+    // The bar's material is drawn by its shading: the gold fill, the white shine over it and, when full, a sweeping glint.
+    private static Node FuelBar() =>
+        Image(new Node("FuelBar").At(Bottom, new Vector2(540, 56), new Vector2(30, 110)), "UI/Button", Palette.Navy.WithAlpha(0.7f), sliced: true, raycast: false)
+            .Add("CanvasGroup")
+            .Add("FuelBarShading", new JsonObject
+            {
+                ["fill"] = Node.Ref("./Area/Fill", "Image"),
+                ["shine"] = Node.Ref("./Area/Shine", "Image"),
+                ["glint"] = Node.Ref("./Area/Glint", "RectTransform"),
+            })
+            .Add("UI_nFuelBar")
+            .Child(new Node("Area").Stretch(12).Add("RectMask")
+                .Child(Filled(new Node("Fill").Stretch(), Palette.Gold))
+                .Child(Filled(new Node("Shine").Rect(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, -6), new Vector2(0, -3)), White.WithAlpha(0f)))
+                .Child(Image(new Node("Glint").At(Centre, new Vector2(26, 40), Vector2.Zero), null, White.WithAlpha(0.55f), raycast: false).Inactive()))
+            .Child(Icon("Icon", "Star", 56, Palette.Gold, new Vector2(-310, 0)));
+
+    /// <summary>The pause button in the top right corner, dropping in with the play page and waiting for the mission hint.</summary>
+    private static Node PauseButton() =>
+        new Node("PauseButton").Stretch()
+            .Add("ViewElement", new JsonObject { ["transition"] = 3 })
+            .Add("UI_BtnPauseShow")
+            .Child(new Node("Slot").Stretch()
+                .Child(RoundButton("btnPause", "Pause", Palette.Navy, TopRight, new Vector2(-80, -84), 96)));
+
+    private static Node CountdownCircle() =>
+        Element("+CountdownCircle", 0.2f, 0.2f)
+            .Add("UI_CountdownCircle", new JsonObject
+            {
+                ["fill"] = Node.Ref("./Circle/Fill", "Image"),
+                ["number"] = Node.Ref("./Circle/Number", "Text"),
+                ["animationSampleObject"] = Node.Ref("./Circle"),
+            })
+            .Child(new Node("Circle").At(Centre, new Vector2(300, 300), new Vector2(0, 40))
+                .Child(Image(new Node("Disc").At(Centre, new Vector2(250, 250), Vector2.Zero), "UI/Round", Palette.Navy.WithAlpha(0.8f), raycast: false))
+                .Child(Image(new Node("Track").At(Centre, new Vector2(280, 280), Vector2.Zero), "UI/Icons/Ring", White.WithAlpha(0.3f), raycast: false))
+                .Child(Radial(new Node("Fill").At(Centre, new Vector2(280, 280), Vector2.Zero)))
+                .Child(Text(new Node("Number").At(Centre, new Vector2(200, 170), new Vector2(0, 4)), null, "5", 130, White, TextAlignment.Center)));
+
+    private static Node Juicy(Node text) => text.Add("JuicyText");
+
+    private static Node Filled(Node node, Color color) => node.Add("Image", new JsonObject
+    {
+        ["Color"] = Node.Col(color),
+        ["RaycastTarget"] = false,
+        ["Type"] = 2,
+        ["FillMethod"] = 0,
+        ["FillOrigin"] = 0,
+        ["FillAmount"] = 0,
+    });
+
+    private static Node Radial(Node node) => node.Add("Image", new JsonObject
+    {
+        ["Sprite"] = Node.Asset("UI/Icons/Ring"),
+        ["Color"] = Node.Col(Palette.Gold),
+        ["RaycastTarget"] = false,
+        ["Type"] = 2,
+        ["FillMethod"] = 2,
+        ["FillOrigin"] = 2,
+        ["FillAmount"] = 1,
+    });
+}
