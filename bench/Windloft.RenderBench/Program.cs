@@ -8,6 +8,12 @@ if (!WindowHost.HasDisplay)
     return WindowHost.NoDisplayExitCode;
 }
 
+if (args is ["--run-frame"])
+{
+    RunFrameWindow.Run();
+    return 0;
+}
+
 if (args is ["--side-by-side", var kind])
 {
     if (SideBySide.Run(kind))

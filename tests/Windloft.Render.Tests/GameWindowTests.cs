@@ -10,8 +10,9 @@ namespace Windloft.Render.Tests;
 /// bundles, played through its first two steps with a synthetic mouse written into the engine's input: the loading
 /// screen fills and wipes over to "Welcome_First", a click starts the tutorial run, drags steer the plane. The
 /// loading screen, the welcome page and a frame of play each draw a picture that is neither blank nor like the
-/// others. With WINDLOFT_README_SHOTS naming a folder, the three pictures are written there (the README's
-/// screenshots: <c>WINDLOFT_README_SHOTS=docs xvfb-run -a dotnet test --filter GameWindowTests</c>). About 15 s.
+/// others. With WINDLOFT_README_SHOTS naming a folder (relative to the repository), the three pictures are written
+/// there: the README's screenshots, <c>WINDLOFT_README_SHOTS=docs xvfb-run -a dotnet test --filter GameWindowTests</c>.
+/// About 25 s.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameWindowTests(WindowFixture fixture) : IDisposable
@@ -73,8 +74,9 @@ public sealed class GameWindowTests(WindowFixture fixture) : IDisposable
         Assert.True(Difference(loading, welcome) > 0.02, "the loading screen and the welcome page look alike");
         Assert.True(Difference(welcome, run) > 0.02, "the welcome page and the run look alike");
         Assert.True(Difference(loading, run) > 0.02, "the loading screen and the run look alike");
-        if (Environment.GetEnvironmentVariable("WINDLOFT_README_SHOTS") is { Length: > 0 } folder)
+        if (Environment.GetEnvironmentVariable("WINDLOFT_README_SHOTS") is { Length: > 0 } named)
         {
+            var folder = Path.Combine(RepositoryRoot(), named);
             PngFile.Write(loading, Path.Combine(folder, "screenshot-loading.png"));
             PngFile.Write(welcome, Path.Combine(folder, "screenshot-welcome.png"));
             PngFile.Write(run, Path.Combine(folder, "screenshot-run.png"));
@@ -177,12 +179,17 @@ public sealed class GameWindowTests(WindowFixture fixture) : IDisposable
     private static string ExecutableBundles()
     {
         var build = new DirectoryInfo(AppContext.BaseDirectory);
-        var repository = build;
-        while (repository is not null && !File.Exists(Path.Combine(repository.FullName, "Windloft.slnx")))
+        return Path.Combine(RepositoryRoot(), "src", "Windloft", "bin", build.Parent!.Name, build.Name, "StreamingAssets");
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
         {
-            repository = repository.Parent;
+            folder = folder.Parent;
         }
 
-        return Path.Combine(repository!.FullName, "src", "Windloft", "bin", build.Parent!.Name, build.Name, "StreamingAssets");
+        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository is not above the tests.");
     }
 }

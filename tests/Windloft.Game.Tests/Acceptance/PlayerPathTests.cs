@@ -49,7 +49,6 @@ public sealed class PlayerPathTests : FlowTest
         LaunchPastTutorial();
         Game.Online = false;
         var controller = GameController.Instance!;
-        controller.CallContinueUI += () => controller.ContinueCheck = false;
         Game.Tap();
         Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the run");
         // A stretch of steered flight for a score, then straight on into the next obstacle.
