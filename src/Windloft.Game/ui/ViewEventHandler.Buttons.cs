@@ -3,18 +3,6 @@ namespace Windloft.Game;
 /// <summary>The home page's page buttons and the buttons of the other pages that lead between pages.</summary>
 public sealed partial class ViewEventHandler
 {
-    private void OnPlayModeTip()
-    {
-        Feedback(btnPlayModeTip!);
-        ChangePage("PlayModeSwitch");
-    }
-
-    private void OnSkin()
-    {
-        Feedback(btnSkin!);
-        ChangePage("Skin");
-    }
-
     private void OnAircraftToSkin()
     {
         if (!IsCurrentPage("Welcome"))
@@ -24,12 +12,6 @@ public sealed partial class ViewEventHandler
 
         Feedback(btnAircraftToSkin!, elastic: false, scale: 2f);
         ChangePage("Skin");
-    }
-
-    private void OnShop()
-    {
-        Feedback(btnShop!);
-        ChangePage("Shop");
     }
 
     private void OnMission()
@@ -43,18 +25,6 @@ public sealed partial class ViewEventHandler
         {
             GameDataManager.IsUserSeenWeeklyMission = true;
         }
-    }
-
-    private void OnDelivery()
-    {
-        Feedback(btnDelivery!, elastic: false, scale: 1.5f);
-        ChangePage("Delivery");
-    }
-
-    private void OnBadge()
-    {
-        Feedback(btnBadge!, elastic: false, scale: 1.5f);
-        ChangePage("Badge");
     }
 
     private void OnNavBack()
@@ -160,12 +130,6 @@ public sealed partial class ViewEventHandler
         {
             ChangePage("Badge");
         }
-    }
-
-    private void OnSkinGoDeliver()
-    {
-        Feedback(btnSkinGoDeliver!);
-        ChangePage("Delivery");
     }
 
     /// <summary>Shows the mission page's delete-mode picture: the second one while deleting.</summary>

@@ -85,29 +85,29 @@ public sealed partial class ViewEventHandler
 
     private void WireControls()
     {
-        OnClick(btnPlayModeTip, OnPlayModeTip);
+        OnClick(btnPlayModeTip, () => FeedbackAndGo(btnPlayModeTip!, "PlayModeSwitch"));
         OnToggle(toggleCloudSaveSwitch, OnCloudSaveSwitch);
         OnClick(btnCloudSaveForceUpload, OnCloudSaveForceUpload);
         OnClick(btnCloudSaveSignIn, OnCloudSaveSignIn);
         OnClick(btnNavBack, OnNavBack);
-        OnClick(btnSkin, OnSkin);
-        OnClick(btnShop, OnShop);
+        OnClick(btnSkin, () => FeedbackAndGo(btnSkin!, "Skin"));
+        OnClick(btnShop, () => FeedbackAndGo(btnShop!, "Shop"));
         OnClick(btnMission, OnMission);
-        OnClick(btnDelivery, OnDelivery);
-        OnClick(btnBadge, OnBadge);
+        OnClick(btnDelivery, () => FeedbackAndGo(btnDelivery!, "Delivery", elastic: false, scale: 1.5f));
+        OnClick(btnBadge, () => FeedbackAndGo(btnBadge!, "Badge", elastic: false, scale: 1.5f));
         OnClick(btnSetting, OnSetting);
         OnClick(btnBack, OnBack);
         OnClick(btnAudio, OnAudio);
         OnClick(btnBGM, OnBGM);
         OnClick(btnVibrate, OnVibrate);
-        OnClick(btnLanguage, OnLanguage);
+        OnClick(btnLanguage, () => FeedbackAndGo(btnLanguage!, "Welcome_Language", offsetX: -0.3f));
         OnClick(btnQuality, OnQuality);
-        OnClick(btnCloudSave, OnCloudSave);
+        OnClick(btnCloudSave, () => FeedbackAndGo(btnCloudSave!, "CloudSave", offsetX: -0.3f));
         OnToggle(toggleYreverse, OnYreverse);
         OnToggle(toggle3DTouch, On3DTouch);
         OnClick(btnSensitivity, OnSensitivity);
-        OnClick(btnCredits, OnCredits);
-        OnClick(btnControlSetting, OnControlSetting);
+        OnClick(btnCredits, () => FeedbackAndGo(btnCredits!, "Welcome_Credits", offsetX: -0.3f));
+        OnClick(btnControlSetting, () => FeedbackAndGo(btnControlSetting!, "ControlSetting", offsetX: -0.3f));
         OnClick(btnTip, OnGlobalTap);
         foreach (var (button, language) in LanguageButtons)
         {
@@ -126,7 +126,14 @@ public sealed partial class ViewEventHandler
         OnClick(btnLater, OnLater);
         OnClick(btnBadgeGrowingList, OnBadgeGrowingList);
         OnClick(btnBadgeGrowingListClose, OnBadgeGrowingListClose);
-        OnClick(btnSkinGoDeliver, OnSkinGoDeliver);
+        OnClick(btnSkinGoDeliver, () => FeedbackAndGo(btnSkinGoDeliver!, "Delivery"));
+    }
+
+    // The controls that only lead to another page.
+    private void FeedbackAndGo(Button button, string page, bool elastic = true, float scale = 1f, float offsetX = 0f)
+    {
+        Feedback(button, elastic, scale, offsetX);
+        ChangePage(page);
     }
 
     private void OnClick(Button? button, Action action)

@@ -270,30 +270,6 @@ public sealed partial class ViewEventHandler
         });
     }
 
-    private void OnLanguage()
-    {
-        Feedback(btnLanguage!, offsetX: -0.3f);
-        ChangePage("Welcome_Language");
-    }
-
-    private void OnCredits()
-    {
-        Feedback(btnCredits!, offsetX: -0.3f);
-        ChangePage("Welcome_Credits");
-    }
-
-    private void OnControlSetting()
-    {
-        Feedback(btnControlSetting!, offsetX: -0.3f);
-        ChangePage("ControlSetting");
-    }
-
-    private void OnCloudSave()
-    {
-        Feedback(btnCloudSave!, offsetX: -0.3f);
-        ChangePage("CloudSave");
-    }
-
     private void OnLanguageButton(Button button, string language)
     {
         Feedback(button, scale: 1.5f);

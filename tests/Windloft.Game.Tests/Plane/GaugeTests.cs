@@ -91,17 +91,17 @@ public sealed class GaugeTests : PlaneTest
     }
 }
 
-/// <summary>The magnet's reach with a medal bonus, set when the run starts.</summary>
+/// <summary>The magnet's reach with an earned pull-range medal (the bronze of "M_002", +5 %), set when the run starts.</summary>
 public sealed class MagnetMedalTests : PlaneTest
 {
     public MagnetMedalTests()
-        : base(static () => MedalSystem._ModifySnapRadius = 50f)
+        : base(static () => GameDataManager.SetMedalProgress("M_002", 500, false))
     {
     }
 
     [Fact]
     public void The_magnet_reaches_the_snap_radius_times_the_medal_bonus()
     {
-        Assert.Equal(Controller.GameDesignData.SnapDiamondRadius * 1.5f, Controller.diamondMagnetRadius, 3);
+        Assert.Equal(Controller.GameDesignData.SnapDiamondRadius * 1.05f, Controller.diamondMagnetRadius, 3);
     }
 }
