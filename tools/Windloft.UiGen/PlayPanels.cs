@@ -84,6 +84,31 @@ public static class PlayPanels
                 .Child(Radial(new Node("Fill").At(Centre, new Vector2(280, 280), Vector2.Zero)))
                 .Child(Text(new Node("Number").At(Centre, new Vector2(200, 170), new Vector2(0, 4)), null, "5", 130, White, TextAlignment.Center)));
 
+    /// <summary>
+    /// The result pages' numbers in their frame: the run's score large at the top with its crown beside it, the
+    /// diamonds in a pill below, and the doubling offer's tip under them.
+    /// </summary>
+    public static Node ResultScores(Node frame) => frame
+        .Add("UI_ResultScores", new JsonObject
+        {
+            ["scoreText"] = Node.Ref("./Score", "Text"),
+            ["crown"] = Node.Ref("./Crown"),
+            ["canvasGroupDiamond"] = Node.Ref("./Diamond", "CanvasGroup"),
+            ["diamondJuicyText"] = Node.Ref("./Diamond/Text", "JuicyText"),
+            ["diamondCountText"] = Node.Ref("./Diamond/Text", "Text"),
+            ["AdTipsGroup"] = Node.Ref("./AdTipsGroup"),
+            ["AdTips"] = Node.Ref("./AdTipsGroup/AdTips"),
+            ["adTipText"] = Node.Ref("./AdTipsGroup/AdTips/Text", "Text"),
+        })
+        .Child(Text(new Node("Score").At(Top, new Vector2(560, 150), new Vector2(0, -75)), null, null, 120, White, TextAlignment.Center))
+        .Child(Image(new Node("Crown").At(Top, new Vector2(88, 88), new Vector2(118, -60)), "UI/Icons/Crown", Palette.Gold, raycast: false).Inactive())
+        .Child(Image(new Node("Diamond").At(Centre, new Vector2(300, 96), new Vector2(0, 0)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+            .Add("CanvasGroup")
+            .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 52, White, TextAlignment.Center, inline: true))))
+        .Child(new Node("AdTipsGroup").At(Bottom, new Vector2(560, 90), new Vector2(0, 50)).Inactive()
+            .Child(Image(new Node("AdTips").Stretch(), "UI/Button", Palette.Gold, sliced: true, raycast: false)
+                .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-30, -10), Vector2.Zero), null, null, 32, Palette.Ink, TextAlignment.Center))));
+
     private static Node Juicy(Node text) => text.Add("JuicyText");
 
     private static Node Filled(Node node, Color color) => node.Add("Image", new JsonObject

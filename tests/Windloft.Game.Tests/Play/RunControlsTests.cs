@@ -1,9 +1,8 @@
 using Windloft.Game.Tests.Run;
-using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Play;
 
-/// <summary>Pause, resume, home and the continue offer on the real game scene, pressed as a player presses them.</summary>
+/// <summary>The run controls' edge cases on the real game scene: refused pauses, home during the tutorial, the mission hint, an error answer and misplaced page data.</summary>
 public sealed class RunControlsTests : RunTest
 {
     private readonly List<string> _pages = [];
@@ -12,13 +11,11 @@ public sealed class RunControlsTests : RunTest
     {
         CountingMode.Install();
         Host.World.App.IsNetworkReachable = true;
-        Ads.ShowSeconds = 0.2f;
         Views.OnViewPageChange += (_, e) => _pages.Add(e.currentViewPage.name);
     }
 
     private static ViewEventHandler Handler => ViewEventHandler.Instance!;
 
-    private static UI_CountdownCircle Circle => UI_CountdownCircle.Instance!;
 
     private bool On(string page) => Views.currentViewPage.name == page && !Views.IsPageTransition;
 
@@ -29,13 +26,6 @@ public sealed class RunControlsTests : RunTest
         Controller.TempScore = 60f;
         Controller.GameOver(dead: true);
         StepFramesUntil(() => On("Play_Die"), 120);
-    }
-
-    private void CloseAdWhenOffered()
-    {
-        const string close = $"{DesktopAdNetwork.PanelName}/Veil/Card/{DesktopAdNetwork.CloseControlName}";
-        StepFramesUntil(() => Host.World.Scenes.FindByPath(close) is not null, 300);
-        Host.Tap(close);
     }
 
     [Fact]
@@ -75,13 +65,6 @@ public sealed class RunControlsTests : RunTest
         Assert.False(Controller.IsGaming);
         Assert.DoesNotContain(_pages, static p => p.StartsWith("Result", StringComparison.Ordinal));
         Assert.Equal(!tutorialDone, GameDataManager.IS_IN_TUTORIAL);
-    }
-
-    private void CrashQualifyingAgain()
-    {
-        Controller.TempScore = 60f;
-        Controller.GameOver(dead: true);
-        StepFramesUntil(() => On("Play_Die"), 120);
     }
 
     [Fact]

@@ -116,14 +116,16 @@ public sealed class RecordingScores : Behaviour, IResultScores
     }
 }
 
-/// <summary>The result page as the page set holds it, with a recording score panel in its score frame.</summary>
+/// <summary>The result page as the page set holds it, with a recording score panel in place of its own.</summary>
 public static class ResultPages
 {
-    /// <summary>Adds the recording score panel; answers the result page's element.</summary>
+    /// <summary>Puts the recording score panel in the score frame; answers the result page's element.</summary>
     public static SceneObject Install(ViewController views)
     {
         var element = views.FindPage("Result")!.viewPageItem.Select(static i => i.viewElement).First(static e => e.Name == "Result_Panel");
-        element.Transform.FindInDescendants("Scores")!.Owner.AddComponent<RecordingScores>();
+        var scores = element.Transform.FindInDescendants("Scores")!.Owner;
+        EngineObject.DestroyImmediate(scores.GetComponent<UI_ResultScores>());
+        scores.AddComponent<RecordingScores>();
         return element.Owner;
     }
 }

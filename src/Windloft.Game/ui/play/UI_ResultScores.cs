@@ -7,7 +7,7 @@ namespace Windloft.Game;
 /// The result page's numbers: the run's score with its new-best crown, the diamond counter that rolls up and counts
 /// down, and the offer to double the diamonds. The score and crown are taken as the result pages arrive from the run.
 /// </summary>
-public sealed class UI_ResultScores : Behaviour
+public sealed class UI_ResultScores : Behaviour, IResultScores
 {
     private static readonly float[] s_crownXByDigits = [70f, 118f, 164f, 215f, 260f];
 
@@ -21,7 +21,7 @@ public sealed class UI_ResultScores : Behaviour
     public CanvasGroup? canvasGroupDiamond;
 
     [NotData]
-    public int DimondVaule;
+    public int DimondVaule { get; set; }
 
     [NotData]
     public int ScoreVaule;

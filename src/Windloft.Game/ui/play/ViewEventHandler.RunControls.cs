@@ -19,7 +19,7 @@ public sealed partial class ViewEventHandler
 
     private static UI_CountdownCircle? Countdown => UI_CountdownCircle.Instance ?? FindCountdown();
 
-    internal void WireRunControls()
+    private void WireRunControls()
     {
         OnClick(btnPause, OnPause);
         OnClick(btnHome, OnHome);
@@ -32,7 +32,7 @@ public sealed partial class ViewEventHandler
         }
         else
         {
-            Log.Error(RunControlsTag, "There is no game controller: a run would wait for its mission hint for ever");
+            Log.Error(RunControlsTag, "There is no game controller: no run can ask for its mission hint or its continue offer");
         }
     }
 
