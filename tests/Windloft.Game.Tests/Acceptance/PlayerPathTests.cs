@@ -44,6 +44,57 @@ public sealed class PlayerPathTests : FlowTest
     }
 
     [Fact]
+    public void In_the_tutorial_run_the_slide_prompt_shows_diamonds_ring_and_flash_and_the_full_fuel_bar_starts_a_sprint()
+    {
+        StartTutorialRun();
+        var controller = GameController.Instance!;
+        var prompt = controller.TempFolder!.GetComponentInChildren<Tutorial_SlidingFlight>()!;
+        var bar = Game.World.Scenes.FindFirstActive<UI_nFuelBar>()!;
+        var fever = FeverManager.Instance!;
+        var promptIn = false;
+        var flashes = 0;
+        var barAtSprint = 0f;
+        var diamonds = 0;
+        var pilot = new FloorPilot(Game.Host);
+        Game.StepUntil(() =>
+        {
+            pilot.Steer();
+            promptIn |= prompt.isPlaying;
+            if (controller.GamePlayDiamond > diamonds)
+            {
+                diamonds = controller.GamePlayDiamond;
+                var look = controller.Flight!.planeBehaviour!;
+                flashes += look is { isFlashingOneShot: true, oneShotFlashColorType: PlaneBehaviour.FlashColorType.Diamond } ? 1 : 0;
+                Assert.True(Views.IsOverPageLive("Play_GetDiamond"));
+            }
+
+            if (fever.isFever && barAtSprint == 0f)
+            {
+                barAtSprint = bar.fuel;
+            }
+
+            return fever.isBoosting;
+        }, 60 * 60, "a sprint from the full fuel bar");
+
+        Assert.True(promptIn, "the slide prompt did not come in");
+        Assert.NotEqual("0 / 5", prompt.progressionText!.Text);
+        Assert.True(controller.SlidingTimes > 0);
+        Assert.True(diamonds > 0);
+        Assert.Equal(diamonds, flashes);
+        Assert.True(Played("Play/Diamond.wav") >= diamonds);
+        Assert.True(barAtSprint >= 0.9999f, $"the sprint started at a fuel bar of {barAtSprint}");
+        Assert.Equal(1, fever.FeverCount);
+
+        // A tap while the plane races is the sprint's bonus: its sound (the tutorial itself counts no score).
+        pilot.Release();
+        Game.Step();
+        var taps = Played("Play/ScorePlus.wav");
+        Game.Tap();
+        Assert.Equal(taps + 1, Played("Play/ScorePlus.wav"));
+        Assert.Equal(0f, controller.TempScore);
+    }
+
+    [Fact]
     public void A_restart_after_a_run_keeps_every_stored_value_and_lands_on_the_welcome_page()
     {
         LaunchPastTutorial();
@@ -70,6 +121,24 @@ public sealed class PlayerPathTests : FlowTest
 
         Assert.Equal(stored, Stored(Store));
     }
+
+    /// <summary>A first launch, a click into the tutorial run, and a tap that closes its mission hint.</summary>
+    private void StartTutorialRun()
+    {
+        UseGame(GameFlow.Launch(beforeScene: LoadSounds));
+        Game.Online = false;
+        Game.Tap();
+        Game.StepUntilPage("Play");
+        var controller = GameController.Instance!;
+        Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the tutorial run");
+        Assert.Contains("Tutorial_Play", Game.LiveOverlays);
+        Assert.Contains("Play_ShowMission", Game.LiveOverlays);
+        Game.Tap();
+        Game.StepUntil(() => !Views.IsOverPageLive("Play_ShowMission"), 60, "the mission hint to close");
+    }
+
+    private int Played(string file) =>
+        ((RecordingSoundBackend)Game.World.Audio.Backend).Voices.Count(v => v.Clip.Path.EndsWith(file, StringComparison.Ordinal));
 
     private static void LoadSounds()
     {
