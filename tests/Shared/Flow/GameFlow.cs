@@ -122,17 +122,19 @@ public sealed class GameFlow : IDisposable
     /// <summary>Presses the active control of that object name (a button or a toggle) where it is on screen.</summary>
     public void Press(string control)
     {
-        var selectable = FindControl(control);
-        var rect = RectTransform.Of(selectable.Owner);
-        var centre = rect.GetScreenRect().Center;
-        var hit = TopmostAt(centre);
-        if (hit is null || !IsUnder(hit, selectable.Owner))
+        var selectable = FindControl(control) ?? throw new InvalidOperationException($"No active control '{control}' on '{CurrentPage}'.");
+        var centre = RectTransform.Of(selectable.Owner).GetScreenRect().Center;
+        if (!IsReachable(selectable, centre, out var hit))
         {
             throw new InvalidOperationException($"'{control}' is covered at {centre} by '{hit?.Name ?? "nothing"}'.");
         }
 
         Host.TapAt(centre);
     }
+
+    /// <summary>Whether a control of that name is active and uncovered at its centre, so that <see cref="Press"/> would reach it.</summary>
+    public bool CanPress(string control) =>
+        FindControl(control) is { } selectable && IsReachable(selectable, RectTransform.Of(selectable.Owner).GetScreenRect().Center, out _);
 
     /// <summary>A tap on the screen where nothing but the global tap lies under the finger.</summary>
     public void Tap()
@@ -196,7 +198,7 @@ public sealed class GameFlow : IDisposable
         }
     }
 
-    private Selectable FindControl(string control)
+    private Selectable? FindControl(string control)
     {
         foreach (var scene in World.Scenes.Loaded)
         {
@@ -212,7 +214,13 @@ public sealed class GameFlow : IDisposable
             }
         }
 
-        throw new InvalidOperationException($"No active control '{control}' on '{CurrentPage}'.");
+        return null;
+    }
+
+    private bool IsReachable(Selectable selectable, Vector2 centre, out SceneObject? hit)
+    {
+        hit = TopmostAt(centre);
+        return hit is not null && IsUnder(hit, selectable.Owner);
     }
 
     private SceneObject? TopmostAt(Vector2 point)

@@ -10,6 +10,9 @@ public sealed class PlayerPathTests : FlowTest
 {
     private const int Seed = 28;
 
+    // The result pages' full-screen button: a tap anywhere on them.
+    private const string FullScreenTap = "btnFullscreen";
+
     public PlayerPathTests() => RandomSource.Shared.Reseed(Seed);
 
     [Fact]
@@ -95,6 +98,34 @@ public sealed class PlayerPathTests : FlowTest
     }
 
     [Fact]
+    public void A_crash_after_the_slide_tutorial_leads_through_the_result_to_welcome_with_three_missions_and_the_tutorial_stored_as_done()
+    {
+        StartTutorialRun();
+        var pages = RecordPages();
+        var controller = GameController.Instance!;
+        var pilot = new FloorPilot(Game.Host);
+        Game.StepUntil(() =>
+        {
+            pilot.Steer();
+            return !GameDataManager.IS_IN_TUTORIAL;
+        }, 60 * 60, "the five slides of the tutorial");
+        Assert.Equal(TutorialManager.SlidesNeeded, controller.SlidingTimes);
+
+        // With the tutorial done a crash counts again: hands off, and the plane flies on into the next obstacle.
+        pilot.Release();
+        Game.StepUntil(() => !controller.IsGaming, 60 * 60, "the crash");
+        Game.StepUntilPage("Result", 300);
+        TapThroughResultUntil("Welcome");
+
+        Assert.Equal(["Result", "Welcome"], pages);
+        Assert.Equal(3, GameDataManager.GetCurrentMission().Count);
+        Assert.DoesNotContain("TutorialMission", GameDataManager.GetCurrentMission());
+        Assert.True(GameDataManager.IS_TUTORIAL_PROGRESS_FINISH);
+        Relaunch();
+        Assert.Equal("Welcome", Game.CurrentPage);
+    }
+
+    [Fact]
     public void A_restart_after_a_run_keeps_every_stored_value_and_lands_on_the_welcome_page()
     {
         LaunchPastTutorial();
@@ -135,6 +166,29 @@ public sealed class PlayerPathTests : FlowTest
         Assert.Contains("Play_ShowMission", Game.LiveOverlays);
         Game.Tap();
         Game.StepUntil(() => !Views.IsOverPageLive("Play_ShowMission"), 60, "the mission hint to close");
+    }
+
+    /// <summary>The pages the game changes to from now on.</summary>
+    private List<string> RecordPages()
+    {
+        var pages = new List<string>();
+        Views.OnViewPageChange += (_, e) => pages.Add(e.currentViewPage.name);
+        return pages;
+    }
+
+    /// <summary>Taps the result on, twice a second as a player does, until the page is current.</summary>
+    private void TapThroughResultUntil(string page)
+    {
+        var frame = 0;
+        Game.StepUntil(() =>
+        {
+            if (++frame % 30 == 0 && Game.CurrentPage.StartsWith("Result", StringComparison.Ordinal) && Game.CanPress(FullScreenTap))
+            {
+                Game.Press(FullScreenTap);
+            }
+
+            return Game.CurrentPage == page && !Views.IsPageTransition;
+        }, 60 * 60, $"the page '{page}' (now '{Game.CurrentPage}')");
     }
 
     private int Played(string file) =>
