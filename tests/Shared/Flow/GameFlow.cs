@@ -139,6 +139,20 @@ public sealed class GameFlow : IDisposable
     /// <summary>A tap on the screen where nothing but the global tap lies under the finger.</summary>
     public void Tap()
     {
+        if (FreePoint() is not { } point)
+        {
+            var middle = new Vector2(World.App.ScreenWidth * 0.5f, World.App.ScreenHeight * 0.75f);
+            throw new InvalidOperationException($"Every point of the screen is covered on '{CurrentPage}' ('{TopmostAt(middle)?.Name ?? "nothing"}' lies under its lower middle; overlays: {string.Join(", ", LiveOverlays)}).");
+        }
+
+        Host.TapAt(point);
+    }
+
+    /// <summary>Whether some point of the screen has nothing but the global tap under it, so that <see cref="Tap"/> would reach it.</summary>
+    public bool CanTap => FreePoint() is not null;
+
+    private Vector2? FreePoint()
+    {
         var tap = ViewEventHandler.Instance?.btnTip ?? throw new InvalidOperationException("The game has no global tap.");
         for (var y = 0.55f; y < 0.95f; y += 0.05f)
         {
@@ -147,13 +161,12 @@ public sealed class GameFlow : IDisposable
                 var point = new Vector2(World.App.ScreenWidth * x, World.App.ScreenHeight * y);
                 if (TopmostAt(point) is { } hit && ReferenceEquals(hit, tap.Owner))
                 {
-                    Host.TapAt(point);
-                    return;
+                    return point;
                 }
             }
         }
 
-        throw new InvalidOperationException($"Every point of the screen is covered on '{CurrentPage}'.");
+        return null;
     }
 
     /// <summary>A tap at a point of the picture (pixels, top left origin).</summary>
@@ -182,8 +195,10 @@ public sealed class GameFlow : IDisposable
         StepUntil(() => CurrentPage == page && !Views.IsPageTransition, maxFrames, $"the page '{page}' (now '{CurrentPage}')");
 
     /// <summary>Steps until no page change runs and no overlay is showing or leaving.</summary>
-    public int StepUntilSettled(int maxFrames = 600) =>
-        StepUntil(() => !Views.IsPageTransition && Views.overlayPageStates.Values.All(static s => !s.IsTransition), maxFrames, "the screens to settle");
+    public int StepUntilSettled(int maxFrames = 600) => StepUntil(() => IsSettled, maxFrames, "the screens to settle");
+
+    /// <summary>No page change runs and no overlay is showing or leaving.</summary>
+    public bool IsSettled => !Views.IsPageTransition && Views.overlayPageStates.Values.All(static s => !s.IsTransition);
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using Windloft.Game.Tests.Flow;
+using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Acceptance;
 
@@ -125,6 +126,73 @@ public sealed class PlayerPathTests : FlowTest
         Assert.Equal("Welcome", Game.CurrentPage);
     }
 
+    [Theory]
+    [InlineData(AdShowOutcome.Completed)]
+    [InlineData(AdShowOutcome.Skipped)]
+    [InlineData(AdShowOutcome.Failed)]
+    public void A_run_from_welcome_pauses_and_resumes_offers_the_continue_after_a_crash_and_ends_on_the_result_that_starts_the_next_run(AdShowOutcome ad)
+    {
+        // The continue is offered from the third counted run on: this player has two behind them.
+        UseGame(GameFlow.Launch(beforeScene: static () =>
+        {
+            LoadSounds();
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+            GameDataManager.AddPlayTimes();
+            GameDataManager.AddPlayTimes();
+        }));
+        Game.StepUntilPage("Welcome");
+        Game.Online = true;
+        Game.Ads.NextOutcome = ad;
+        Game.Ads.ShowSeconds = 0.5f;
+        var pages = RecordPages();
+        var controller = GameController.Instance!;
+        var fever = FeverManager.Instance!;
+        RandomSource.Shared.Reseed(Seed);
+        Game.Tap();
+        Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the run");
+        CloseTheMissionHint();
+
+        Game.Press("btnPause");
+        Game.StepUntilPage("Play_Pause");
+        var distance = controller.Distance;
+        Game.StepSeconds(1);
+        Assert.True(controller.IsPause);
+        Assert.Equal(distance, controller.Distance);
+        Game.Tap();
+        Game.StepUntilPage("Play_Resume", 60);
+        Game.StepUntilPage("Play", 240);
+        Assert.False(controller.IsPause);
+
+        PlayUntilAQualifyingCrash();
+        Game.Press("btnContinueAd");
+        CloseAd();
+        Game.StepUntil(() => controller.ContinueCheck is not null, 300, "the offer's answer");
+
+        if (ad == AdShowOutcome.Completed)
+        {
+            Assert.True(controller.ContinueCheck);
+            Game.StepUntilPage("Play", 300);
+            Game.StepUntil(() => fever.isBoosting, 300, "the continue's sprint");
+            var score = controller.TempScore;
+            Game.Tap();
+            Assert.Equal(score + 1f, controller.TempScore);
+            Game.StepUntil(() => !fever.isFever, 600, "the sprint's end");
+            Game.StepUntil(() => !controller.IsGaming, 60 * 60, "the second crash");
+            Assert.Contains("Play_ADResume", pages);
+        }
+        else
+        {
+            Assert.False(controller.ContinueCheck);
+        }
+
+        StartTheNextRunFromTheResult();
+        Assert.Equal(["Result_Final", "Play"], pages.TakeLast(2));
+        Game.StepSeconds(3);
+        Assert.Equal("Play", Game.CurrentPage);
+        Assert.True(controller.IsGaming);
+    }
+
     [Fact]
     public void A_restart_after_a_run_keeps_every_stored_value_and_lands_on_the_welcome_page()
     {
@@ -164,8 +232,7 @@ public sealed class PlayerPathTests : FlowTest
         Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the tutorial run");
         Assert.Contains("Tutorial_Play", Game.LiveOverlays);
         Assert.Contains("Play_ShowMission", Game.LiveOverlays);
-        Game.Tap();
-        Game.StepUntil(() => !Views.IsOverPageLive("Play_ShowMission"), 60, "the mission hint to close");
+        CloseTheMissionHint();
     }
 
     /// <summary>The pages the game changes to from now on.</summary>
@@ -189,6 +256,69 @@ public sealed class PlayerPathTests : FlowTest
 
             return Game.CurrentPage == page && !Views.IsPageTransition;
         }, 60 * 60, $"the page '{page}' (now '{Game.CurrentPage}')");
+    }
+
+    /// <summary>
+    /// Steered flight up to the score the continue asks for, then hands off into the next obstacle, up to the offer.
+    /// A run that crashes short of that score goes through its result into the next, as a player plays on.
+    /// </summary>
+    private void PlayUntilAQualifyingCrash()
+    {
+        var controller = GameController.Instance!;
+        var player = new AutoPlayer(Game.Host);
+        for (var run = 1; ; run++)
+        {
+            Game.StepUntil(() =>
+            {
+                player.Steer();
+                return controller.TempScore >= controller.GameDesignData.ContinueScore || !controller.IsGaming;
+            }, 60 * 180, "the continue's score");
+            player.Release();
+            if (controller.IsGaming)
+            {
+                Game.StepUntilPage("Play_Die", 60 * 60);
+                return;
+            }
+
+            Assert.True(run < 5, $"{run} runs crashed short of the continue's score");
+            StartTheNextRunFromTheResult();
+            CloseTheMissionHint();
+        }
+    }
+
+    /// <summary>Taps through the result to its last page (a run with nothing to award lands there at once), closes its interstitial, and taps into the next run.</summary>
+    private void StartTheNextRunFromTheResult()
+    {
+        TapThroughResultUntil("Result_Final");
+        Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName) || (Game.IsSettled && !Views.IsOverPageLive("Loading")), 600, "the interstitial or a free screen");
+        if (Game.CanPress(DesktopAdNetwork.CloseControlName))
+        {
+            Game.Press(DesktopAdNetwork.CloseControlName);
+            Game.StepUntil(() => Game.IsSettled && !Views.IsOverPageLive("Loading"), 120, "the interstitial to close");
+        }
+
+        // The cover's veil fades a moment after it has gone.
+        Game.StepUntil(() => Game.CanTap, 60, "a free screen");
+        Game.Tap();
+        Game.StepUntilPage("Play");
+        var controller = GameController.Instance!;
+        Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the next run");
+    }
+
+    private void CloseTheMissionHint()
+    {
+        if (Views.IsOverPageLive("Play_ShowMission"))
+        {
+            Game.Tap();
+            Game.StepUntil(() => !Views.IsOverPageLive("Play_ShowMission"), 60, "the mission hint to close");
+        }
+    }
+
+    /// <summary>Waits for the desktop's ad stand-in to offer its close control, and closes it.</summary>
+    private void CloseAd()
+    {
+        Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName), 300, "the ad's close control");
+        Game.Press(DesktopAdNetwork.CloseControlName);
     }
 
     private int Played(string file) =>
