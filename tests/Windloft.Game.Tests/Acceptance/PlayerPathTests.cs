@@ -110,7 +110,8 @@ public sealed class PlayerPathTests : FlowTest
             pilot.Steer();
             return !GameDataManager.IS_IN_TUTORIAL;
         }, 60 * 60, "the five slides of the tutorial");
-        Assert.Equal(TutorialManager.SlidesNeeded, controller.SlidingTimes);
+        // Done at the first check the plane leaves after its fifth slide, so a slide may begin in between.
+        Assert.InRange(controller.SlidingTimes, TutorialManager.SlidesNeeded, TutorialManager.SlidesNeeded + 1);
 
         // With the tutorial done a crash counts again: hands off, and the plane flies on into the next obstacle.
         pilot.Release();
