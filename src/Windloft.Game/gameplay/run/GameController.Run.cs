@@ -251,6 +251,7 @@ public sealed partial class GameController
             }
         }
 
+        runBeganInTutorial = GameDataManager.IS_IN_TUTORIAL || GameDataManager.IS_THROW_GIFT_TUTORIAL;
         PrepareRockPool();
         playModeDesignData.RegistFlightCollideEvent();
         Flight?.CollisionEnable();

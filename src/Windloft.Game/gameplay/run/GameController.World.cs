@@ -9,6 +9,9 @@ public sealed partial class GameController
     /// <summary>How far ahead of the plane everything is spawned.</summary>
     public const float SpawnDistance = 1000f;
 
+    // True until a run starts outside every tutorial; see AddTempScore.
+    private bool runBeganInTutorial = true;
+
     /// <summary>The shared buffer has run out and the run is flying.</summary>
     public bool DistanceBufferDone => distanceBuffer <= 0f && IsGaming && !IsPause && !StopTheWorld;
 
@@ -115,8 +118,10 @@ public sealed partial class GameController
     public void AddTempScore(float value)
     {
         var mode = PlayModeManager.CurrentPlayMode;
-        if ((mode == PlayModeManager.PlayModeType.Default && GameDataManager.IS_IN_TUTORIAL)
-            || (mode == PlayModeManager.PlayModeType.Christmas && GameDataManager.IS_THROW_GIFT_TUTORIAL))
+        // The tutorial flags are stored values (a query each): asked only in a run that began in its tutorial, since
+        // a tutorial, once done, does not come back during a run.
+        if ((mode == PlayModeManager.PlayModeType.Default && runBeganInTutorial && GameDataManager.IS_IN_TUTORIAL)
+            || (mode == PlayModeManager.PlayModeType.Christmas && runBeganInTutorial && GameDataManager.IS_THROW_GIFT_TUTORIAL))
         {
             return;
         }
