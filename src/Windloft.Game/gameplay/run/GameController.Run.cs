@@ -251,7 +251,7 @@ public sealed partial class GameController
             }
         }
 
-        runBeganInTutorial = GameDataManager.IS_IN_TUTORIAL || GameDataManager.IS_THROW_GIFT_TUTORIAL;
+        runBeganInTutorial = TutorialHoldsScore();
         PrepareRockPool();
         playModeDesignData.RegistFlightCollideEvent();
         Flight?.CollisionEnable();
