@@ -10,6 +10,7 @@ namespace Windloft.Bench;
 /// it spawns. One operation is one frame of 1/60 s.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class RunFrameBenchmarks
 {
     private const int WarmupFrames = 1200;
@@ -34,6 +35,25 @@ public class RunFrameBenchmarks
         {
             Sprint();
         }
+
+        CountAllocatingFrames();
+    }
+
+    /// <summary>The operation's mean allocation mixes quiet frames with frames of events; this tells them apart.</summary>
+    private void CountAllocatingFrames()
+    {
+        var quiet = 0;
+        var total = 0L;
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Sprint();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            quiet += bytes == 0 ? 1 : 0;
+            total += bytes;
+        }
+
+        Console.WriteLine($"// {quiet} of {WarmupFrames} sprint frames allocated nothing; {total / WarmupFrames} bytes a frame on average");
     }
 
     [GlobalCleanup]
