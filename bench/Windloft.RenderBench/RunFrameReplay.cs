@@ -271,20 +271,8 @@ internal sealed unsafe class RunFrameReplay : IDisposable
     private static void SetPass(ShaderPass pass)
     {
         Rlgl.DrawRenderBatchActive();
-        switch (pass.Blend)
-        {
-            case Engine.BlendMode.Opaque:
-                Rlgl.DisableColorBlend();
-                break;
-            case Engine.BlendMode.Additive:
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
-                break;
-            default:
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-                break;
-        }
+        // The library's blend states for the engine's blend modes: the same calls as any program's.
+        RaylibRenderer.SetBlend(pass.Blend);
 
         if (pass.DepthWrite)
         {

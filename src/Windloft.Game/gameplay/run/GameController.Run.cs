@@ -251,7 +251,6 @@ public sealed partial class GameController
             }
         }
 
-        runBeganInTutorial = TutorialHoldsScore();
         PrepareRockPool();
         playModeDesignData.RegistFlightCollideEvent();
         Flight?.CollisionEnable();

@@ -9,9 +9,6 @@ public sealed partial class GameController
     /// <summary>How far ahead of the plane everything is spawned.</summary>
     public const float SpawnDistance = 1000f;
 
-    // True until a run starts outside its mode's tutorial; see AddTempScore.
-    private bool runBeganInTutorial = true;
-
     /// <summary>The shared buffer has run out and the run is flying.</summary>
     public bool DistanceBufferDone => distanceBuffer <= 0f && IsGaming && !IsPause && !StopTheWorld;
 
@@ -117,9 +114,9 @@ public sealed partial class GameController
     /// <summary>Adds score, raised by the medal bonus; nothing while a tutorial of the mode holds the score.</summary>
     public void AddTempScore(float value)
     {
-        // The tutorial flags are stored values (a query each): asked only in a run that began in its tutorial, since
-        // a tutorial, once done, does not come back during a run.
-        if (runBeganInTutorial && TutorialHoldsScore())
+        var mode = PlayModeManager.CurrentPlayMode;
+        if ((mode == PlayModeManager.PlayModeType.Default && GameDataManager.IS_IN_TUTORIAL)
+            || (mode == PlayModeManager.PlayModeType.Christmas && GameDataManager.IS_THROW_GIFT_TUTORIAL))
         {
             return;
         }
@@ -134,13 +131,6 @@ public sealed partial class GameController
         WeeklyMission.Instance?.UpdateWeeklyMission(WeeklyMission.WeeklyMissionType.Diamond, value);
         GamePlayDiamond += value;
     }
-
-    private static bool TutorialHoldsScore() => PlayModeManager.CurrentPlayMode switch
-    {
-        PlayModeManager.PlayModeType.Default => GameDataManager.IS_IN_TUTORIAL,
-        PlayModeManager.PlayModeType.Christmas => GameDataManager.IS_THROW_GIFT_TUTORIAL,
-        _ => false,
-    };
 
     public int TotalDiamond => GamePlayDiamond + MissionDiamond + BonusDiamond;
 
