@@ -68,7 +68,8 @@ public static class ComponentRegistry
                 return;
             }
 
-            var type = Describe(typeof(T), typeName);
+            // A plain generic constructor: compiling one per type made registering the game's types a start-up cost.
+            var type = new ComponentType(typeName, typeof(T), static () => new T(), ComponentField.AllOf(typeof(T)));
             s_byName.Add(typeName, type);
             s_byType[typeof(T)] = type;
         }
