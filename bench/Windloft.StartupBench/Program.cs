@@ -25,6 +25,7 @@ try
 {
     // Logged as the game logs: to the console and to its file, so the bench pays what the game pays.
     GameComponents.Register();
+    LoadManager.ReadFirstSceneAhead();
     var options = new EngineOptions
     {
         PersistentDataPath = Path.Combine(data.FullName, "data"),

@@ -40,6 +40,7 @@ internal static class Program
 
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
         GameComponents.Register();
+        LoadManager.ReadFirstSceneAhead();
         DeveloperTools.Enabled = developer;
         try
         {
