@@ -34,11 +34,14 @@ try
     };
     Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
     using var world = new World(options);
+    // As the game's window start: the store opens on a worker thread while the window opens, and is open before the scene.
+    var storeOpening = Task.Run(() => world.Preferences);
     // In the window the frames come as the game's do, 60 a second: bundles then load at the pace they load in play.
     using var window = args.Contains("--window") ? WindowHost.Open() : null;
     var hostReady = Elapsed();
     Action step = window is null ? () => world.Step(FrameClock.TicksPerFrameAt60) : () => window.Step(world);
 
+    storeOpening.Wait();
     LoadManager.StartGame();
     var clock = Stopwatch.StartNew();
     double firstFrame = 0, bundlesReady = 0, sceneStarted = 0, sceneBuilt = 0, activationAsked = 0, handlerReady = 0;
