@@ -95,16 +95,19 @@ public static class ObjFile
         var faces = new List<int>();
         var lineNumber = 0;
         Span<Range> fields = stackalloc Range[MaxFields];
-        while (reader.ReadLine() is { } raw)
+
+        // Models are megabytes of text: lines and fields are read in place, never split into strings.
+        var rest = reader.ReadToEnd().AsSpan();
+        while (!rest.IsEmpty)
         {
+            var raw = NextLine(ref rest);
             lineNumber++;
-            var line = raw.AsSpan().Trim();
+            var line = raw.Trim();
             if (line.IsEmpty || line[0] == '#')
             {
                 continue;
             }
 
-            // Models are megabytes of text: the fields are read in place, never split into strings.
             var count = Fields(line, fields);
             var keyword = line[fields[0]];
             if (keyword is "v")
@@ -164,6 +167,22 @@ public static class ObjFile
             // Geometry that parses but does not make a mesh, such as more vertices than one mesh holds.
             throw new FormatException($"{source}: {e.Message}", e);
         }
+    }
+
+    /// <summary>The text up to the next line break (\n, \r or \r\n, as a text reader has them), moving past the break.</summary>
+    private static ReadOnlySpan<char> NextLine(ref ReadOnlySpan<char> rest)
+    {
+        var end = rest.IndexOfAny('\r', '\n');
+        if (end < 0)
+        {
+            var last = rest;
+            rest = [];
+            return last;
+        }
+
+        var line = rest[..end];
+        rest = rest[(rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? end + 2 : end + 1)..];
+        return line;
     }
 
     // A keyword and up to seven numbers; faces read their corners past these.
