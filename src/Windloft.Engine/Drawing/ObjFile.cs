@@ -322,7 +322,7 @@ public static class ObjFile
         var rest = text[(slash + 1)..];
         var second = rest.IndexOf('/');
         var uvText = second < 0 ? rest : rest[..second];
-        // Fields past the third are ignored, as before.
+        // Fields past the third are ignored.
         var normalText = second < 0 ? [] : rest[(second + 1)..];
         var third = normalText.IndexOf('/');
         if (third >= 0)
