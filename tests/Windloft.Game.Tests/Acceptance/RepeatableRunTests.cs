@@ -10,7 +10,7 @@ namespace Windloft.Game.Tests.Acceptance;
 public sealed class RepeatableRunTests : FlowTest
 {
     private const int Seed = 28;
-    private const int RunFrames = 60 * 30;
+    private const int RunFrames = 60 * 60;
 
     // What lays the course and counts the score.
     private static readonly string[] s_courseTags = ["PlayMode_Default", "GameController"];
@@ -26,7 +26,7 @@ public sealed class RepeatableRunTests : FlowTest
         Assert.Equal(first, second);
     }
 
-    /// <summary>Half a minute of a run steered by the automatic player from a fresh installation's home page: the course's log and, twice a second, the score, the distance and where the plane is.</summary>
+    /// <summary>Up to a minute of a run steered by the automatic player from a fresh installation's home page: the course's log and, twice a second, the score, the distance and where the plane is.</summary>
     private static List<string> SteeredRun()
     {
         var trace = new List<string>();
