@@ -9,12 +9,8 @@ namespace Windloft.Game.Tests.Acceptance;
 /// </summary>
 public sealed class PlayerPathTests : FlowTest
 {
-    private const int Seed = 28;
-
     // The result pages' full-screen button: a tap anywhere on them.
     private const string FullScreenTap = "btnFullscreen";
-
-    public PlayerPathTests() => RandomSource.Shared.Reseed(Seed);
 
     [Fact]
     public void A_first_launch_lands_on_the_tutorial_welcome_where_a_click_starts_the_tutorial_run_and_drags_steer()

@@ -9,7 +9,6 @@ namespace Windloft.Game.Tests.Acceptance;
 /// </summary>
 public sealed class RepeatableRunTests : FlowTest
 {
-    private const int Seed = 28;
     private const int RunFrames = 60 * 60;
 
     // What lays the course and counts the score.
