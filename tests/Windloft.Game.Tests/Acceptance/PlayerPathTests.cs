@@ -152,7 +152,7 @@ public sealed class PlayerPathTests : FlowTest
         var pages = RecordPages();
         var controller = GameController.Instance!;
         var fever = FeverManager.Instance!;
-        RandomSource.Shared.Reseed(Seed);
+        RandomSource.Shared.Reseed(CourseSeed);
         Game.Tap();
         Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the run");
         CloseTheMissionHint();

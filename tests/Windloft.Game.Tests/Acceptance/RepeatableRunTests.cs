@@ -48,7 +48,7 @@ public sealed class RepeatableRunTests : FlowTest
         Log.MessageLogged += Record;
         try
         {
-            RandomSource.Shared.Reseed(Seed);
+            RandomSource.Shared.Reseed(CourseSeed);
             game.Tap();
             game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the run");
             var player = new AutoPlayer(game.Host);
