@@ -179,8 +179,6 @@ public static class Pages
         yield return Element("EventHint", 0.15f, 0.3f).Child(Panel("Panel", Top, new Vector2(620, 110), new Vector2(0, -330), Palette.Navy.WithAlpha(0.8f))
             .Child(SharedLabel("Text", Centre, new Vector2(580, 90), new Vector2(0, 2), "TipBar", 42, White)));
         yield return Element("DiamondHint", 0.1f, 0.3f).Child(Icon("Diamond", "Diamond", 72, Palette.Aqua, new Vector2(-260, 450)));
-        yield return Element("MissionHint").Child(Panel("Panel", Centre, new Vector2(620, 200), new Vector2(0, 300))
-            .Child(new Node("MissionText").Stretch(20)));
         yield return Element("CloudSaveRuning_Panel").Child(Image(new Node("Bar").At(Top, new Vector2(460, 84), new Vector2(0, -200)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
             .Child(Icon("Icon", "Cloud", 50, White, new Vector2(-180, 3)))
             .Child(Text(new Node("Label").Rect(Vector2.Zero, Vector2.One, new Vector2(-120, -12), new Vector2(30, 3)), "CloudSave/CLOUD_SAVE_RUNNING", null, 30, White, TextAlignment.Center)));

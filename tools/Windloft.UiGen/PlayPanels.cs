@@ -18,6 +18,7 @@ public static class PlayPanels
         yield return Hud();
         yield return PauseButton();
         yield return CountdownCircle();
+        yield return MissionHint();
     }
 
     private static Node Hud() => Element("Play_HUD")
@@ -69,6 +70,29 @@ public static class PlayPanels
             .Add("UI_BtnPauseShow")
             .Child(new Node("Slot").Stretch()
                 .Child(RoundButton("btnPause", "Pause", Palette.Navy, TopRight, new Vector2(-80, -84), 96)));
+
+    /// <summary>
+    /// The mission hint at a run's start: a column of cards below the score, one per current mission, copied from the
+    /// hidden card; each shows the mission's text and its progress in a pill, or a check once it is done.
+    /// </summary>
+    private static Node MissionHint() =>
+        new Node("MissionHint").Stretch()
+            .Add("ViewElement", new JsonObject { ["transition"] = 3 })
+            .Add("UI_PlayShowMission", new JsonObject { ["Template"] = Node.Ref("./Card", "UI_MissionElementReadonly") })
+            .Child(Image(new Node("Card").At(Top, new Vector2(640, 112), new Vector2(0, -290)), "UI/Panel", Palette.Cream, sliced: true, raycast: false)
+                .Add("CanvasGroup")
+                .Add("UI_MissionElementReadonly", new JsonObject
+                {
+                    ["stateBox"] = Node.Ref("./StateBox/Text", "Text"),
+                    ["content"] = Node.Ref("./Content", "Text"),
+                    ["checkIcon"] = Node.Ref("./Check"),
+                })
+                .Child(Icon("Flag", "Flag", 56, Palette.Coral, new Vector2(-266, 2)))
+                .Child(Text(new Node("Content").At(Left, new Vector2(400, 92), new Vector2(270, 0)), null, null, 34, Palette.Ink, TextAlignment.Left))
+                .Child(Image(new Node("StateBox").At(Right, new Vector2(128, 68), new Vector2(-86, 0)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+                    .Child(Text(new Node("Text").Stretch(8), null, null, 36, White, TextAlignment.Center)))
+                .Child(Image(new Node("Check").At(Right, new Vector2(76, 76), new Vector2(-86, 0)), "UI/Round", Palette.Mint, raycast: false)
+                    .Child(Icon("Icon", "Check", 48, White, new Vector2(0, 2)))));
 
     private static Node CountdownCircle() =>
         Element("+CountdownCircle", 0.2f, 0.2f)
