@@ -46,22 +46,27 @@ public static class PlayPanels
             .Add("UI_DiamondTipBar", new JsonObject { ["juicyText"] = Node.Ref("./Text", "JuicyText") })
             .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 44, White, TextAlignment.Center, inline: true)));
 
-    // The bar's material is drawn by its shading: the gold fill, the white shine over it and, when full, a sweeping glint.
+    // The fuel icon carries the bar: its first child's scale, grown while the icon shows the bar, fades the bar in and
+    // out; the star stays. The bar's material is drawn by its shading: the gold fill, the white shine over it and,
+    // when full, a sweeping glint. Narrow enough that the slide pulse keeps it on screen.
     private static Node FuelBar() =>
-        Image(new Node("FuelBar").At(Bottom, new Vector2(540, 56), new Vector2(30, 110)), "UI/Button", Palette.Navy.WithAlpha(0.7f), sliced: true, raycast: false)
-            .Add("CanvasGroup")
-            .Add("FuelBarShading", new JsonObject
-            {
-                ["fill"] = Node.Ref("./Area/Fill", "Image"),
-                ["shine"] = Node.Ref("./Area/Shine", "Image"),
-                ["glint"] = Node.Ref("./Area/Glint", "RectTransform"),
-            })
-            .Add("UI_nFuelBar")
-            .Child(new Node("Area").Stretch(12).Add("RectMask")
-                .Child(Filled(new Node("Fill").Stretch(), Palette.Gold))
-                .Child(Filled(new Node("Shine").Rect(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, -6), new Vector2(0, -3)), White.WithAlpha(0f)))
-                .Child(Image(new Node("Glint").At(Centre, new Vector2(26, 40), Vector2.Zero), null, White.WithAlpha(0.55f), raycast: false).Inactive()))
-            .Child(Icon("Icon", "Star", 56, Palette.Gold, new Vector2(-310, 0)));
+        new Node("FuelIcon").At(Bottom, new Vector2(560, 56), new Vector2(0, 110))
+            .Add("FuelIconView")
+            .Child(new Node("Show").At(Centre, Vector2.Zero, Vector2.Zero))
+            .Child(Image(new Node("FuelBar").At(Centre, new Vector2(470, 56), new Vector2(35, 0)), "UI/Button", Palette.Navy.WithAlpha(0.7f), sliced: true, raycast: false)
+                .Add("CanvasGroup")
+                .Add("FuelBarShading", new JsonObject
+                {
+                    ["fill"] = Node.Ref("./Area/Fill", "Image"),
+                    ["shine"] = Node.Ref("./Area/Shine", "Image"),
+                    ["glint"] = Node.Ref("./Area/Glint", "RectTransform"),
+                })
+                .Add("UI_nFuelBar")
+                .Child(new Node("Area").Stretch(12).Add("RectMask")
+                    .Child(Filled(new Node("Fill").Stretch(), Palette.Gold))
+                    .Child(Filled(new Node("Shine").Rect(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, -6), new Vector2(0, -3)), White.WithAlpha(0f)))
+                    .Child(Image(new Node("Glint").At(Centre, new Vector2(26, 40), Vector2.Zero), null, White.WithAlpha(0.55f), raycast: false).Inactive())))
+            .Child(Icon("Icon", "Star", 56, Palette.Gold, new Vector2(-250, 0)));
 
     /// <summary>The pause button in the top right corner, dropping in with the play page and waiting for the mission hint.</summary>
     private static Node PauseButton() =>
