@@ -80,6 +80,18 @@ internal sealed class GameInWindow : IDisposable
         }
     }
 
+    /// <summary>Clicks at the point twice a second until the condition holds.</summary>
+    public void TapUntil(Vector2 at, Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s");
+            Click(at);
+            StepSeconds(0.5);
+        }
+    }
+
     /// <summary>Steps until the page is current and no page change or overlay change runs.</summary>
     public void StepUntilSettledOn(string page) =>
         StepUntil(() => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name == page

@@ -127,7 +127,8 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         game.StepUntilSettledOn("Result");
         game.StepSeconds(2.5);
         Shoot("result", language);
-        game.StepUntil(() => GameInWindow.Views.IsOverPageLive(UI_TicketGet.OverlayName) || GameInWindow.Views.currentViewPage.name == "Result_Final", "the tickets or the final result");
+        // A player taps through the result's count.
+        game.TapUntil(Centre, () => GameInWindow.Views.IsOverPageLive(UI_TicketGet.OverlayName) || GameInWindow.Views.currentViewPage.name == "Result_Final", "the tickets or the final result");
         if (GameInWindow.Views.IsOverPageLive(UI_TicketGet.OverlayName))
         {
             game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true }, "the ticket fan");

@@ -143,11 +143,12 @@ public static class Pages
             yield return element;
         }
 
-        yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 420), new Vector2(0, 0))
-            .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 80)), "UI/Round", Palette.Mint, raycast: false)
+        // The home button sits in the panel under the resume hint, so the card holds the page's two ways on.
+        yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 480), new Vector2(0, 0))
+            .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 120)), "UI/Round", Palette.Mint, raycast: false)
                 .Child(Icon("Icon", "Play", 80, White, new Vector2(6, 3))))
-            .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, -40), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
-            .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, -70), 112)));
+            .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, 0), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
+            .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, 96), 112)));
 
         yield return Element("Die_Panel")
             .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320))

@@ -27,10 +27,10 @@ public static class PlayPanels
         .Child(Diamonds())
         .Child(FuelBar());
 
-    // The score is what the player reads at speed: large and bold in a dark pill at the top centre, empty at 0.
+    // The score is what the player reads at speed: large and bold in a dark pill at the top centre; at 0 neither shows.
     private static Node Score() =>
         Image(new Node("Score").At(Top, new Vector2(230, 140), new Vector2(0, -104)), "UI/Button", Palette.Navy.WithAlpha(0.45f), sliced: true, raycast: false)
-            .Add("UI_DisplayScore", new JsonObject { ["juicyScoreText"] = Node.Ref("./Text", "JuicyText") })
+            .Add("UI_DisplayScore", new JsonObject { ["juicyScoreText"] = Node.Ref("./Text", "JuicyText"), ["pill"] = Node.Ref("./", "Image") })
             .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-28, -16), new Vector2(0, 4)), null, null, 104, White, TextAlignment.Center)));
 
     // The crown waits below and flies up to the right of the score, short of the pause button, when the run passes
@@ -134,9 +134,10 @@ public static class PlayPanels
         .Child(Image(new Node("Diamond").At(Centre, new Vector2(300, 96), new Vector2(0, 0)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
             .Add("CanvasGroup")
             .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 52, White, TextAlignment.Center, inline: true))))
-        .Child(new Node("AdTipsGroup").At(Bottom, new Vector2(560, 90), new Vector2(0, 50)).Inactive()
+        // The tip's text keeps to the pill's face, above its darker base.
+        .Child(new Node("AdTipsGroup").At(Bottom, new Vector2(600, 104), new Vector2(0, 50)).Inactive()
             .Child(Image(new Node("AdTips").Stretch(), "UI/Button", Palette.Gold, sliced: true, raycast: false)
-                .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-30, -10), Vector2.Zero), null, null, 32, Palette.Ink, TextAlignment.Center))));
+                .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-56, -34), new Vector2(0, 5)), null, null, 30, Palette.Ink, TextAlignment.Center))));
 
     private static Node Juicy(Node text) => text.Add("JuicyText");
 
