@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windloft.Engine;
 using Windloft.Game;
+using Windloft.Platform;
 
 namespace Windloft.Render.Tests;
 
@@ -41,18 +42,25 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         }, Languages[0]);
         var game = _game!;
         game.StepUntilSettledOn("Welcome");
+        game.StepSeconds(0.5);
+        Shoot("welcome", Languages[0]);
         foreach (var language in Languages)
         {
             LocalizationManager.CurrentLanguage = language.Name;
-            if (GameInWindow.Views.currentViewPage.name != "Welcome")
-            {
-                GameInWindow.Views.ChangePageTo("Welcome");
-                game.StepUntilSettledOn("Welcome");
-            }
+            Run(language);
+        }
 
+        // The home page in each language, its texts written again as the page shows.
+        GameInWindow.Views.ChangePageTo("Welcome");
+        foreach (var language in Languages.Skip(1))
+        {
+            LocalizationManager.CurrentLanguage = language.Name;
+            GameInWindow.Views.ChangePageTo("Welcome_Setting");
+            game.StepUntilSettledOn("Welcome_Setting");
+            GameInWindow.Views.ChangePageTo("Welcome");
+            game.StepUntilSettledOn("Welcome");
             game.StepSeconds(0.5);
             Shoot("welcome", language);
-            Run(language);
         }
     }
 
@@ -87,6 +95,7 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         Shoot("play-tutorial-slide", language);
     }
 
+    // From the home page or the last result, where a tap starts the next run.
     private void Run(Language language)
     {
         var game = _game!;
@@ -137,8 +146,27 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         }
 
         game.StepUntilSettledOn("Result_Final");
+        CloseAd();
         game.StepSeconds(1.5);
         Shoot("result-final", language);
+    }
+
+    // The last result page is followed by an interstitial; its desktop stand-in closes by its button.
+    private void CloseAd()
+    {
+        const string close = $"{DesktopAdNetwork.PanelName}/Veil/Card/{DesktopAdNetwork.CloseControlName}";
+        var game = _game!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (game.World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true } && clock.Elapsed.TotalSeconds < 3)
+        {
+            game.Step(1);
+        }
+
+        if (game.World.Scenes.FindByPath(close) is { ActiveInHierarchy: true } button)
+        {
+            game.Click(RectTransform.Of(button).GetScreenRect().Center);
+            game.StepUntil(() => game.World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true }, "the ad to close");
+        }
     }
 
     private void Boot(Action? beforeScene, Language language)
