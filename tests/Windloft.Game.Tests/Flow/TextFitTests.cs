@@ -58,17 +58,8 @@ public sealed class TextFitTests : FlowTest
     {
         var box = text.RectTransform.GetScreenRect();
         var ppu = box.Width / text.RectTransform.Rect.Width;
-        var settings = new TextLayoutSettings(FontFamily.Default, text.FontSize * ppu)
-        {
-            Width = box.Width,
-            Height = box.Height,
-            Alignment = text.Alignment,
-            Wrap = text.Wrap,
-            LineSpacing = text.LineSpacing,
-            MinFontSize = text.MinFontSize * ppu,
-            RichText = text.RichText,
-            Sprites = text.Sprites,
-        };
+        var renderer = (TextLayoutRenderer)text.Owner.World.UI.TextRenderer!;
+        var settings = renderer.Settings(text, ppu, box.Width, box.Height);
         var layout = TextLayout.Build(value, settings);
         var where = $"{language.Code} {PathOf(text.Transform)}";
         if (layout.Size.X > box.Width + 1 || layout.Size.Y > box.Height + 1)
