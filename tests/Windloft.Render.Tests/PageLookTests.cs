@@ -52,6 +52,7 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
 
         // The home page in each language, its texts written again as the page shows.
         GameInWindow.Views.ChangePageTo("Welcome");
+        game.StepUntilSettledOn("Welcome");
         foreach (var language in Languages.Skip(1))
         {
             LocalizationManager.CurrentLanguage = language.Name;
