@@ -20,6 +20,8 @@ internal sealed class GameInWindow : IDisposable
     public GameInWindow(WindowHost window, string root, Action? beforeScene = null)
     {
         _window = window;
+        // Each boot starts from a fresh process state, whatever game ran in the window before.
+        ProcessStatics.ResetForTests();
         GameComponents.Register();
         World = new World(new EngineOptions
         {

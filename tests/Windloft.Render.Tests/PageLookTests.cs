@@ -174,7 +174,6 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
     {
         _game?.Dispose();
         _game = null;
-        ProcessStatics.ResetForTests();
         Directory.CreateDirectory(_root);
         var root = Path.Combine(_root, Guid.NewGuid().ToString("N"));
         _game = new GameInWindow(fixture.Window, root, () =>
