@@ -122,11 +122,9 @@ public sealed class GameFlow : IDisposable
     /// <summary>Presses the active control of that object name (a button or a toggle) where it is on screen.</summary>
     public void Press(string control)
     {
-        var selectable = FindControl(control);
-        var rect = RectTransform.Of(selectable.Owner);
-        var centre = rect.GetScreenRect().Center;
-        var hit = TopmostAt(centre);
-        if (hit is null || !IsUnder(hit, selectable.Owner))
+        var selectable = FindControl(control) ?? throw new InvalidOperationException($"No active control '{control}' on '{CurrentPage}'.");
+        var centre = RectTransform.Of(selectable.Owner).GetScreenRect().Center;
+        if (!IsReachable(selectable, centre, out var hit))
         {
             throw new InvalidOperationException($"'{control}' is covered at {centre} by '{hit?.Name ?? "nothing"}'.");
         }
@@ -134,8 +132,26 @@ public sealed class GameFlow : IDisposable
         Host.TapAt(centre);
     }
 
+    /// <summary>Whether a control of that name is active and uncovered at its centre, so that <see cref="Press"/> would reach it.</summary>
+    public bool CanPress(string control) =>
+        FindControl(control) is { } selectable && IsReachable(selectable, RectTransform.Of(selectable.Owner).GetScreenRect().Center, out _);
+
     /// <summary>A tap on the screen where nothing but the global tap lies under the finger.</summary>
     public void Tap()
+    {
+        if (FreePoint() is not { } point)
+        {
+            var middle = new Vector2(World.App.ScreenWidth * 0.5f, World.App.ScreenHeight * 0.75f);
+            throw new InvalidOperationException($"Every point of the screen is covered on '{CurrentPage}' ('{TopmostAt(middle)?.Name ?? "nothing"}' lies under its lower middle; overlays: {string.Join(", ", LiveOverlays)}).");
+        }
+
+        Host.TapAt(point);
+    }
+
+    /// <summary>Whether some point of the screen has nothing but the global tap under it, so that <see cref="Tap"/> would reach it.</summary>
+    public bool CanTap => FreePoint() is not null;
+
+    private Vector2? FreePoint()
     {
         var tap = ViewEventHandler.Instance?.btnTip ?? throw new InvalidOperationException("The game has no global tap.");
         for (var y = 0.55f; y < 0.95f; y += 0.05f)
@@ -145,13 +161,12 @@ public sealed class GameFlow : IDisposable
                 var point = new Vector2(World.App.ScreenWidth * x, World.App.ScreenHeight * y);
                 if (TopmostAt(point) is { } hit && ReferenceEquals(hit, tap.Owner))
                 {
-                    Host.TapAt(point);
-                    return;
+                    return point;
                 }
             }
         }
 
-        throw new InvalidOperationException($"Every point of the screen is covered on '{CurrentPage}'.");
+        return null;
     }
 
     /// <summary>A tap at a point of the picture (pixels, top left origin).</summary>
@@ -180,8 +195,10 @@ public sealed class GameFlow : IDisposable
         StepUntil(() => CurrentPage == page && !Views.IsPageTransition, maxFrames, $"the page '{page}' (now '{CurrentPage}')");
 
     /// <summary>Steps until no page change runs and no overlay is showing or leaving.</summary>
-    public int StepUntilSettled(int maxFrames = 600) =>
-        StepUntil(() => !Views.IsPageTransition && Views.overlayPageStates.Values.All(static s => !s.IsTransition), maxFrames, "the screens to settle");
+    public int StepUntilSettled(int maxFrames = 600) => StepUntil(() => IsSettled, maxFrames, "the screens to settle");
+
+    /// <summary>No page change runs and no overlay is showing or leaving.</summary>
+    public bool IsSettled => !Views.IsPageTransition && Views.overlayPageStates.Values.All(static s => !s.IsTransition);
 
     public void Dispose()
     {
@@ -196,7 +213,7 @@ public sealed class GameFlow : IDisposable
         }
     }
 
-    private Selectable FindControl(string control)
+    private Selectable? FindControl(string control)
     {
         foreach (var scene in World.Scenes.Loaded)
         {
@@ -212,7 +229,13 @@ public sealed class GameFlow : IDisposable
             }
         }
 
-        throw new InvalidOperationException($"No active control '{control}' on '{CurrentPage}'.");
+        return null;
+    }
+
+    private bool IsReachable(Selectable selectable, Vector2 centre, out SceneObject? hit)
+    {
+        hit = TopmostAt(centre);
+        return hit is not null && IsUnder(hit, selectable.Owner);
     }
 
     private SceneObject? TopmostAt(Vector2 point)

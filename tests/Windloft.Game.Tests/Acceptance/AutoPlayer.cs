@@ -1,4 +1,6 @@
 using System.Numerics;
+using Windloft.Platform;
+using Windloft.Tests;
 
 namespace Windloft.Game.Tests.Acceptance;
 
@@ -17,17 +19,24 @@ internal sealed class AutoPlayer
     private const int FramesPerLook = 3;
     private const float PointerMargin = 40f;
 
+    // Between runs a player acts about once a second, once the screens stand still.
+    private const int FramesBetweenTaps = 60;
+
     private readonly HeadlessHost _host;
     private readonly int _obstacles = LayerMask.GetMask("Obstacle");
     private Vector2 _pointer;
     private Vector2 _lane;
     private int _frame;
+    private int _idleFrames;
     private bool _held;
 
     public AutoPlayer(HeadlessHost host) => _host = host;
 
-    /// <summary>Steers for this frame; call before each step of a run.</summary>
-    public void Steer()
+    /// <summary>
+    /// Steers for this frame; call before each step of a run. Without <paramref name="lookAhead"/> it holds the middle
+    /// of the play area, where the course soon meets the plane.
+    /// </summary>
+    public void Steer(bool lookAhead = true)
     {
         var controller = GameController.Instance!;
         if (!controller.IsGaming || controller.FlightTransform is not { } plane)
@@ -44,7 +53,11 @@ internal sealed class AutoPlayer
         }
 
         var mode = controller.playModeDesignData;
-        if (_frame++ % FramesPerLook == 0)
+        if (!lookAhead)
+        {
+            _lane = Vector2.Zero;
+        }
+        else if (_frame++ % FramesPerLook == 0)
         {
             _lane = ClearestLane(plane.Position, mode);
         }
@@ -70,6 +83,39 @@ internal sealed class AutoPlayer
         }
 
         _host.World.Input.SetPointer(_pointer, true);
+    }
+
+    /// <summary>
+    /// Between runs, leads on to the next one as a player does: closes a shown ad by its close control, on "Result"
+    /// taps the full-screen control (the skip while the cards run, the tap that declines the offer or closes the
+    /// ticket overlay after), and elsewhere taps the open screen (the next run from "Welcome" or "Result_Final", the
+    /// mission hint before a run). The continue offer is left to run out. Call before each step outside a run.
+    /// </summary>
+    public void GoOn(GameFlow game)
+    {
+        Release();
+        if (GameFlow.Views.IsPageTransition || ++_idleFrames < FramesBetweenTaps)
+        {
+            return;
+        }
+
+        _idleFrames = 0;
+        if (GameFlow.Views.IsOverPageLive("Loading"))
+        {
+            // An ad holds the screen from its request until it is closed, by its close control once that comes.
+            if (game.World.Scenes.FindByPath(DesktopAdNetwork.PanelName)?.Transform.FindInDescendants(DesktopAdNetwork.CloseControlName) is { Owner.ActiveInHierarchy: true })
+            {
+                game.Press(DesktopAdNetwork.CloseControlName);
+            }
+        }
+        else if (game.CurrentPage == "Result")
+        {
+            game.Press("btnFullscreen");
+        }
+        else if (game.CurrentPage != "Play_Die")
+        {
+            game.Tap();
+        }
     }
 
     private void Hold()

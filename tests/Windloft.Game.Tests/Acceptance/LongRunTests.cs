@@ -1,75 +1,101 @@
-using Windloft.Game.Tests.Run;
+using Windloft.Game.Tests.Flow;
+using Xunit.Abstractions;
 
 namespace Windloft.Game.Tests.Acceptance;
 
 /// <summary>
-/// Half an hour of game time played at full speed by the automatic player on the real game scene, run after run
-/// (every continue offer left to run out):
-/// nothing throws, nothing is logged as an error, and managed memory stays flat once warmed up. It steps 108,000
-/// frames, so it is the slowest test of the suite (about a minute); <c>dotnet test --filter "Cost!=Long"</c> leaves it
-/// out.
+/// Half an hour of game time played at full speed by the automatic player on the real game, run after run (each a
+/// stretch of flight looking ahead, then the middle of the play area until it crashes), online, with every ad shown
+/// and closed by its close control and every continue offer left to run out: nothing throws,
+/// nothing is logged as an error beyond the game's own error-level traces, and managed memory stays flat once warmed
+/// up. It steps 108,000 frames, so it is the slowest test of the suite (about a minute);
+/// <c>dotnet test --filter "Cost!=Long"</c> leaves it out.
 /// </summary>
 [Trait("Cost", "Long")]
-public sealed class LongRunTests : RunTest
+public sealed class LongRunTests(ITestOutputHelper output) : FlowTest
 {
     private const int FramesPerSecond = 60;
     private const int GameMinutes = 30;
     private const int WarmUpMinutes = 3;
     private const int Seed = 7;
+    private const int SteeredSecondsPerRun = 90;
 
-    // A tap on the screen while a page changes is refused with this trace; the player taps whenever they like.
-    private static readonly HashSet<string> TracesLoggedAsErrors = ["Page is in Transition."];
+    // The game's error-level traces: a tap while a page changes is refused, the result's own last change waits for
+    // a running one, the ticket overlay folds, and the result names each mission it pays.
+    private static readonly string[] s_tracesLoggedAsErrors =
+    [
+        "Page is in Transition.",
+        "Page is in Transition but AutoWaitPreviousPageFinish",
+        "HideTicketEffect",
+        // The mission page is not built yet: a mission paid from a full list asks it to restart its countdown.
+        "[Singleton] Windloft.Game.UI_Mission needs designer data and must be placed in a scene; none is loaded",
+    ];
 
-    [Fact(Skip = "After a crash the player's taps on \"Result\" do not lead on to \"Result_Final\" and the next run, and a run started from \"Result\" by code is overtaken by the result's own late change; until the result flow leads on, the half hour ends after the first run.")]
+    [Fact(Skip = "Alone it passes in about a minute (36 runs, memory within 2 %); run after the rest of the suite in the same process, its runs last far longer and managed memory climbs to 2 GB: some state that an earlier test leaves behind is still to be found.")]
     public void Half_an_hour_of_play_throws_nothing_logs_no_error_and_keeps_memory_flat()
     {
         // Half an hour of trace lines would fill the memory measured: only the errors are kept.
         var errors = new List<string>();
-        Log.MessageLogged -= Logs.Add;
-        Log.MessageLogged += m =>
+        var missions = new HashSet<string>(StringComparer.Ordinal);
+        void KeepErrors(LogMessage m)
         {
-            if (m.Level == LogLevel.Error && !TracesLoggedAsErrors.Contains(m.Text))
+            if (m.Level == LogLevel.Error && !s_tracesLoggedAsErrors.Contains(m.Text) && !missions.Contains(m.Text))
             {
                 errors.Add(m.Text);
             }
-        };
-        RandomSource.Shared.Reseed(Seed);
-        var player = new AutoPlayer(Host);
-        var runs = 0;
-        var idleFrames = 0;
-        var wasGaming = false;
-        long warmedUp = 0;
-        long highest = 0;
-        for (var frame = 0; frame < GameMinutes * 60 * FramesPerSecond; frame++)
-        {
-            if (Controller.IsGaming)
-            {
-                runs += wasGaming ? 0 : 1;
-                idleFrames = 0;
-                player.Steer();
-            }
-            else if (!Views.IsPageTransition && Views.currentViewPage.name is "Welcome" or "Result" or "Result_Final" && ++idleFrames > FramesPerSecond)
-            {
-                // The player taps through the result to its last page, and there or on the welcome page a tap
-                // starts the next run.
-                player.Release();
-                Host.TapAt(new System.Numerics.Vector2(Host.World.App.ScreenWidth * 0.5f, Host.World.App.ScreenHeight * 0.85f));
-                idleFrames = 0;
-            }
-
-            wasGaming = Controller.IsGaming;
-            Host.Step();
-            if (frame % (60 * FramesPerSecond) == 0 && frame >= WarmUpMinutes * 60 * FramesPerSecond)
-            {
-                var memory = SettledMemory();
-                warmedUp = warmedUp == 0 ? memory : warmedUp;
-                highest = Math.Max(highest, memory);
-            }
         }
 
-        Assert.Empty(errors);
-        Assert.True(runs > 1, "the player never got past the first run");
-        Assert.True(highest <= warmedUp * 1.05, $"managed memory grew from {warmedUp:N0} to {highest:N0} bytes after the warm-up");
+        Log.MessageLogged -= Logs.Add;
+        Log.MessageLogged += KeepErrors;
+        try
+        {
+            LaunchPastTutorial();
+            Game.Online = true;
+            RandomSource.Shared.Reseed(Seed);
+            var controller = GameController.Instance!;
+            var player = new AutoPlayer(Game.Host);
+            var runs = 0;
+            var runFrames = 0;
+
+            var wasGaming = false;
+            long warmedUp = 0;
+            long highest = 0;
+            for (var frame = 0; frame < GameMinutes * 60 * FramesPerSecond; frame++)
+            {
+                if (controller.IsGaming)
+                {
+                    runs += wasGaming ? 0 : 1;
+                    runFrames = wasGaming ? runFrames + 1 : 0;
+                    // A stretch of flight looking ahead, then the middle of the play area until the course meets the
+                    // plane: run after run.
+                    player.Steer(lookAhead: runFrames < SteeredSecondsPerRun * FramesPerSecond);
+                }
+                else
+                {
+                    // The missions this result may pay, named by its trace.
+                    missions.UnionWith(GameDataManager.GetCurrentMission());
+                    player.GoOn(Game);
+                }
+
+                wasGaming = controller.IsGaming;
+                Game.Step();
+                if (frame % (60 * FramesPerSecond) == 0 && frame >= WarmUpMinutes * 60 * FramesPerSecond)
+                {
+                    var memory = SettledMemory();
+                    warmedUp = warmedUp == 0 ? memory : warmedUp;
+                    highest = Math.Max(highest, memory);
+                }
+            }
+
+            output.WriteLine($"{runs} runs; managed memory after the warm-up {warmedUp:N0} bytes, highest {highest:N0} bytes");
+            Assert.Empty(errors);
+            Assert.True(runs > 10, $"the player played only {runs} runs in half an hour");
+            Assert.True(highest <= warmedUp * 1.05, $"managed memory grew from {warmedUp:N0} to {highest:N0} bytes after the warm-up");
+        }
+        finally
+        {
+            Log.MessageLogged -= KeepErrors;
+        }
     }
 
     private static long SettledMemory()

@@ -1,4 +1,5 @@
 using Windloft.Game.Tests.Flow;
+using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Acceptance;
 
@@ -9,6 +10,9 @@ namespace Windloft.Game.Tests.Acceptance;
 public sealed class PlayerPathTests : FlowTest
 {
     private const int Seed = 28;
+
+    // The result pages' full-screen button: a tap anywhere on them.
+    private const string FullScreenTap = "btnFullscreen";
 
     public PlayerPathTests() => RandomSource.Shared.Reseed(Seed);
 
@@ -44,6 +48,153 @@ public sealed class PlayerPathTests : FlowTest
     }
 
     [Fact]
+    public void In_the_tutorial_run_the_slide_prompt_shows_diamonds_ring_and_flash_and_the_full_fuel_bar_starts_a_sprint()
+    {
+        StartTutorialRun();
+        var controller = GameController.Instance!;
+        var prompt = controller.TempFolder!.GetComponentInChildren<Tutorial_SlidingFlight>()!;
+        var bar = Game.World.Scenes.FindFirstActive<UI_nFuelBar>()!;
+        var fever = FeverManager.Instance!;
+        var promptIn = false;
+        var flashes = 0;
+        var barAtSprint = 0f;
+        var diamonds = 0;
+        var pilot = new FloorPilot(Game.Host);
+        Game.StepUntil(() =>
+        {
+            pilot.Steer();
+            promptIn |= prompt.isPlaying;
+            if (controller.GamePlayDiamond > diamonds)
+            {
+                diamonds = controller.GamePlayDiamond;
+                var look = controller.Flight!.planeBehaviour!;
+                flashes += look is { isFlashingOneShot: true, oneShotFlashColorType: PlaneBehaviour.FlashColorType.Diamond } ? 1 : 0;
+                Assert.True(Views.IsOverPageLive("Play_GetDiamond"));
+            }
+
+            if (fever.isFever && barAtSprint == 0f)
+            {
+                barAtSprint = bar.fuel;
+            }
+
+            return fever.isBoosting;
+        }, 60 * 60, "a sprint from the full fuel bar");
+
+        Assert.True(promptIn, "the slide prompt did not come in");
+        Assert.NotEqual("0 / 5", prompt.progressionText!.Text);
+        Assert.True(controller.SlidingTimes > 0);
+        Assert.True(diamonds > 0);
+        Assert.Equal(diamonds, flashes);
+        Assert.True(Played("Play/Diamond.wav") >= diamonds);
+        Assert.True(barAtSprint >= 0.9999f, $"the sprint started at a fuel bar of {barAtSprint}");
+        Assert.Equal(1, fever.FeverCount);
+
+        // A tap while the plane races is the sprint's bonus: its sound (the tutorial itself counts no score).
+        pilot.Release();
+        Game.Step();
+        var taps = Played("Play/ScorePlus.wav");
+        Game.Tap();
+        Assert.Equal(taps + 1, Played("Play/ScorePlus.wav"));
+        Assert.Equal(0f, controller.TempScore);
+    }
+
+    [Fact]
+    public void A_crash_after_the_slide_tutorial_leads_through_the_result_to_welcome_with_three_missions_and_the_tutorial_stored_as_done()
+    {
+        StartTutorialRun();
+        var pages = RecordPages();
+        var controller = GameController.Instance!;
+        var pilot = new FloorPilot(Game.Host);
+        Game.StepUntil(() =>
+        {
+            pilot.Steer();
+            return !GameDataManager.IS_IN_TUTORIAL;
+        }, 60 * 60, "the five slides of the tutorial");
+        // Done at the first check the plane leaves after its fifth slide, so a slide may begin in between.
+        Assert.InRange(controller.SlidingTimes, TutorialManager.SlidesNeeded, TutorialManager.SlidesNeeded + 1);
+
+        // With the tutorial done a crash counts again: hands off, and the plane flies on into the next obstacle.
+        pilot.Release();
+        Game.StepUntil(() => !controller.IsGaming, 60 * 60, "the crash");
+        Game.StepUntilPage("Result", 300);
+        TapThroughResultUntil("Welcome");
+
+        Assert.Equal(["Result", "Welcome"], pages);
+        Assert.Equal(3, GameDataManager.GetCurrentMission().Count);
+        Assert.DoesNotContain("TutorialMission", GameDataManager.GetCurrentMission());
+        Assert.True(GameDataManager.IS_TUTORIAL_PROGRESS_FINISH);
+        Relaunch();
+        Assert.Equal("Welcome", Game.CurrentPage);
+    }
+
+    [Theory]
+    [InlineData(AdShowOutcome.Completed)]
+    [InlineData(AdShowOutcome.Skipped)]
+    [InlineData(AdShowOutcome.Failed)]
+    public void A_run_from_welcome_pauses_and_resumes_offers_the_continue_after_a_crash_and_ends_on_the_result_that_starts_the_next_run(AdShowOutcome ad)
+    {
+        // The continue is offered from the third counted run on: this player has two behind them.
+        UseGame(GameFlow.Launch(beforeScene: static () =>
+        {
+            LoadSounds();
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+            GameDataManager.AddPlayTimes();
+            GameDataManager.AddPlayTimes();
+        }));
+        Game.StepUntilPage("Welcome");
+        Game.Online = true;
+        Game.Ads.NextOutcome = ad;
+        Game.Ads.ShowSeconds = 0.5f;
+        var pages = RecordPages();
+        var controller = GameController.Instance!;
+        var fever = FeverManager.Instance!;
+        RandomSource.Shared.Reseed(Seed);
+        Game.Tap();
+        Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the run");
+        CloseTheMissionHint();
+
+        Game.Press("btnPause");
+        Game.StepUntilPage("Play_Pause");
+        var distance = controller.Distance;
+        Game.StepSeconds(1);
+        Assert.True(controller.IsPause);
+        Assert.Equal(distance, controller.Distance);
+        Game.Tap();
+        Game.StepUntilPage("Play_Resume", 60);
+        Game.StepUntilPage("Play", 240);
+        Assert.False(controller.IsPause);
+
+        PlayUntilAQualifyingCrash();
+        Game.Press("btnContinueAd");
+        CloseAd();
+        Game.StepUntil(() => controller.ContinueCheck is not null, 300, "the offer's answer");
+
+        if (ad == AdShowOutcome.Completed)
+        {
+            Assert.True(controller.ContinueCheck);
+            Game.StepUntilPage("Play", 300);
+            Game.StepUntil(() => fever.isBoosting, 300, "the continue's sprint");
+            var score = controller.TempScore;
+            Game.Tap();
+            Assert.Equal(score + 1f, controller.TempScore);
+            Game.StepUntil(() => !fever.isFever, 600, "the sprint's end");
+            Game.StepUntil(() => !controller.IsGaming, 60 * 60, "the second crash");
+            Assert.Contains("Play_ADResume", pages);
+        }
+        else
+        {
+            Assert.False(controller.ContinueCheck);
+        }
+
+        StartTheNextRunFromTheResult();
+        Assert.Equal(["Result_Final", "Play"], pages.TakeLast(2));
+        Game.StepSeconds(3);
+        Assert.Equal("Play", Game.CurrentPage);
+        Assert.True(controller.IsGaming);
+    }
+
+    [Fact]
     public void A_restart_after_a_run_keeps_every_stored_value_and_lands_on_the_welcome_page()
     {
         LaunchPastTutorial();
@@ -70,6 +221,109 @@ public sealed class PlayerPathTests : FlowTest
 
         Assert.Equal(stored, Stored(Store));
     }
+
+    /// <summary>A first launch, a click into the tutorial run, and a tap that closes its mission hint.</summary>
+    private void StartTutorialRun()
+    {
+        UseGame(GameFlow.Launch(beforeScene: LoadSounds));
+        Game.Online = false;
+        Game.Tap();
+        Game.StepUntilPage("Play");
+        var controller = GameController.Instance!;
+        Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the tutorial run");
+        Assert.Contains("Tutorial_Play", Game.LiveOverlays);
+        Assert.Contains("Play_ShowMission", Game.LiveOverlays);
+        CloseTheMissionHint();
+    }
+
+    /// <summary>The pages the game changes to from now on.</summary>
+    private List<string> RecordPages()
+    {
+        var pages = new List<string>();
+        Views.OnViewPageChange += (_, e) => pages.Add(e.currentViewPage.name);
+        return pages;
+    }
+
+    /// <summary>Taps the result on, twice a second as a player does, until the page is current.</summary>
+    private void TapThroughResultUntil(string page)
+    {
+        var frame = 0;
+        Game.StepUntil(() =>
+        {
+            if (++frame % 30 == 0 && Game.CurrentPage.StartsWith("Result", StringComparison.Ordinal) && Game.CanPress(FullScreenTap))
+            {
+                Game.Press(FullScreenTap);
+            }
+
+            return Game.CurrentPage == page && !Views.IsPageTransition;
+        }, 60 * 60, $"the page '{page}' (now '{Game.CurrentPage}')");
+    }
+
+    /// <summary>
+    /// Steered flight up to the score the continue asks for, then hands off into the next obstacle, up to the offer.
+    /// A run that crashes short of that score goes through its result into the next, as a player plays on.
+    /// </summary>
+    private void PlayUntilAQualifyingCrash()
+    {
+        var controller = GameController.Instance!;
+        var player = new AutoPlayer(Game.Host);
+        for (var run = 1; ; run++)
+        {
+            Game.StepUntil(() =>
+            {
+                player.Steer();
+                return controller.TempScore >= controller.GameDesignData.ContinueScore || !controller.IsGaming;
+            }, 60 * 180, "the continue's score");
+            player.Release();
+            if (controller.IsGaming)
+            {
+                Game.StepUntilPage("Play_Die", 60 * 60);
+                return;
+            }
+
+            Assert.True(run < 5, $"{run} runs crashed short of the continue's score");
+            StartTheNextRunFromTheResult();
+            CloseTheMissionHint();
+        }
+    }
+
+    /// <summary>Taps through the result to its last page (a run with nothing to award lands there at once), closes its interstitial, and taps into the next run.</summary>
+    private void StartTheNextRunFromTheResult()
+    {
+        TapThroughResultUntil("Result_Final");
+        Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName) || (Game.IsSettled && !Views.IsOverPageLive("Loading")), 600, "the interstitial or a free screen");
+        if (Game.CanPress(DesktopAdNetwork.CloseControlName))
+        {
+            Game.Press(DesktopAdNetwork.CloseControlName);
+            Game.StepUntil(() => Game.IsSettled && !Views.IsOverPageLive("Loading"), 120, "the interstitial to close");
+        }
+
+        // The cover's veil fades a moment after it has gone.
+        Game.StepUntil(() => Game.CanTap, 60, "a free screen");
+        Game.Tap();
+        Game.StepUntilPage("Play");
+        var controller = GameController.Instance!;
+        Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the next run");
+    }
+
+    private void CloseTheMissionHint()
+    {
+        if (Views.IsOverPageLive("Play_ShowMission"))
+        {
+            Game.Tap();
+            Game.StepUntil(() => !Views.IsOverPageLive("Play_ShowMission"), 60, "the mission hint to close");
+        }
+    }
+
+    /// <summary>Waits for the desktop's ad stand-in to offer its close control, and closes it.</summary>
+    private void CloseAd()
+    {
+        Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName), 300, "the ad's close control");
+        Game.Press(DesktopAdNetwork.CloseControlName);
+    }
+
+    private int Played(string file) =>
+        ((RecordingSoundBackend)Game.World.Audio.Backend).Voices.Count(v => v.Clip.Path.EndsWith(file, StringComparison.Ordinal));
 
     private static void LoadSounds()
     {

@@ -94,6 +94,31 @@ public sealed class PlaneContactTests : PlaneTest
         Assert.True(Plane.rigidbodyComponent!.IsKinematic);
     }
 
+    [Fact]
+    public void Only_the_gates_counted_in_are_counted_out_so_an_open_gate_or_a_slide_end_inside_never_drops_the_count_below_zero()
+    {
+        var gate = Gate("W_001_03(Clone)", Vector3.Zero);
+        SteerTo(-Mode.GameSize);
+        Host.Step(60);
+        Assert.True(Plane.IsSliding);
+
+        // A gate piece without a floor, overlapping the one the plane slides in, comes and goes.
+        var open = Box("W_001_10(Clone)", GlobalDefine.Tag.Wall, trigger: true, Vector3.Zero, new Vector3(40f, 40f, 30f));
+        Host.Step(2);
+        open.Transform.Position = new Vector3(0f, 0f, 400f);
+        Host.Step(30);
+        Assert.Equal(1, Plane.inTheTunnelCount);
+        Assert.True(Plane.IsSliding);
+        Assert.True(Controller.IsGaming);
+
+        // The slide ended by a pickup inside the gate forgets the gate; leaving it afterwards counts nothing.
+        Plane.SlidingEnd();
+        gate.Transform.Position = new Vector3(0f, 0f, 400f);
+        Host.Step(2);
+        Assert.Equal(0, Plane.inTheTunnelCount);
+        Assert.DoesNotContain(Logs, static m => m.Text.StartsWith("[TunnelCheck] inTheTunnelCount: -", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(GlobalDefine.Tag.Wall)]
     [InlineData(GlobalDefine.Tag.Rock)]

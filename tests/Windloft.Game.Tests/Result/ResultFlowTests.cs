@@ -1,3 +1,4 @@
+using Windloft.Game.Tests.Acceptance;
 using Windloft.Game.Tests.Flow;
 using Windloft.Platform;
 
@@ -6,14 +7,21 @@ namespace Windloft.Game.Tests.Result;
 /// <summary>A result played as a player plays it: taps on the screen and the offer's button, through the pointer.</summary>
 public sealed class ResultFlowTests : FlowTest
 {
-    private void EndRunOnResult(int diamonds, AdShowOutcome ad = AdShowOutcome.Completed)
+    private void EndRunOnResult(int diamonds, AdShowOutcome ad = AdShowOutcome.Completed, bool online = true, bool finishAMission = false)
     {
         LaunchPastTutorial();
         Game.Ads.NextOutcome = ad;
-        Game.Online = true;
+        Game.Online = online;
         Game.Tap();
         Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, 300, "the run");
         GameController.Instance!.GamePlayDiamond = diamonds;
+        if (finishAMission)
+        {
+            var mission = MissionManager.Instance!.missionQuade[0];
+            mission.Start();
+            mission.Finish();
+        }
+
         GameController.Instance.GameOver(dead: true);
         Game.StepUntilPage("Result");
     }
@@ -50,4 +58,39 @@ public sealed class ResultFlowTests : FlowTest
         Assert.Equal(0, GameController.Instance!.BonusDiamond);
         Assert.Equal(30, GameDataManager.PLAYER_EXP);
     }
+
+    // Left by code at each step of the result: the cards, the offer waiting, the level-ups, the bar's last fill.
+    [Theory]
+    [InlineData(0.1, true, true)]
+    [InlineData(2.5, true, true)]
+    [InlineData(0.1, false, false)]
+    [InlineData(0.6, false, false)]
+    public void A_run_started_from_the_result_by_code_is_not_overtaken_by_anything_of_the_left_result(double secondsOnResult, bool online, bool finishAMission)
+    {
+        EndRunOnResult(diamonds: 60, online: online, finishAMission: finishAMission);
+        Game.StepSeconds(secondsOnResult);
+        var experience = GameDataManager.PLAYER_EXP;
+        var level = GameDataManager.PLAYER_LEVEL;
+        var result = UI_nResult.Instance!;
+
+        GoTo("Play");
+        var controller = GameController.Instance!;
+        Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the run started from the result");
+        var roots = RootObjects();
+        // Longer than the rest of any result that needs no tap; steered, so that the run itself lasts.
+        var player = new AutoPlayer(Game.Host);
+        for (var frame = 0; frame < 8 * 60; frame++)
+        {
+            player.Steer();
+            Game.Step();
+        }
+
+        Assert.Equal("Play", Game.CurrentPage);
+        Assert.True(controller.IsGaming);
+        Assert.Equal(roots, RootObjects());
+        Assert.Equal((experience, level), (GameDataManager.PLAYER_EXP, GameDataManager.PLAYER_LEVEL));
+        Assert.Empty(result.coinPool!.m_pool_using);
+    }
+
+    private int RootObjects() => Game.World.Scenes.Loaded.Sum(static s => s.Roots.Count);
 }

@@ -21,6 +21,10 @@ public sealed partial class Flight
     [NotData]
     public int inTheTunnelCount;
 
+    // The gates counted in since the slide last ended: only their exits count out. A gate without a floor is never
+    // counted in, and a slide end forgets them all, so an exit never takes the count below zero.
+    private readonly HashSet<SceneObject> _gatesCounted = [];
+
     private static bool IsGaming => GameController.Instance is { IsGaming: true };
 
     protected override void OnTriggerEnter(Collider other)
@@ -68,7 +72,7 @@ public sealed partial class Flight
         }
 
         triggerExit?.Invoke(other);
-        if (other.Owner.CompareTag(GlobalDefine.Tag.Wall))
+        if (other.Owner.CompareTag(GlobalDefine.Tag.Wall) && _gatesCounted.Remove(other.Owner))
         {
             TunnelCheck(-1);
         }
@@ -142,7 +146,7 @@ public sealed partial class Flight
     /// <summary>A gate volume with a floor gives the controller the floor's surface height (its local z is world up).</summary>
     private void EnterGate(SceneObject gate)
     {
-        if (gate.Transform.Find(GlobalDefine.Other.WallColliderBottom) is not { } bottom)
+        if (gate.Transform.Find(GlobalDefine.Other.WallColliderBottom) is not { } bottom || !_gatesCounted.Add(gate))
         {
             return;
         }

@@ -63,6 +63,7 @@ public sealed partial class Flight
     {
         SlidingLeaveTemporarily();
         inTheTunnelCount = 0;
+        _gatesCounted.Clear();
         if (GameController.Instance is { } controller)
         {
             controller.SlidingWallY = null;

@@ -51,7 +51,7 @@ public sealed partial class UI_nResult
         var tutorialFinished = MissionManager.TutorialMission.state == MissionManager.Mission.State.Finished;
         if (!tutorialFinished && finished.Count == 0 && controller.GamePlayDiamond < controller.GameDesignData.GetShowAdRequiredDiamond())
         {
-            runner.StartRoutine(BeforeChangeViewPageToResult_Final(false));
+            _sequence = runner.StartRoutine(BeforeChangeViewPageToResult_Final(false));
             return;
         }
 
@@ -61,9 +61,9 @@ public sealed partial class UI_nResult
         }
 
         CalculateMissionRewardAndRemoveMission(finished);
-        var cards = runner.StartRoutine(ResultMissionCheck(finished));
+        _sequence = runner.StartRoutine(ResultMissionCheck(finished));
         // With nothing to present the sequence reaches its final phase inside the start call, and is no card sequence.
-        ResultCheck = isResultFinish ? null : cards;
+        ResultCheck = isResultFinish ? null : _sequence;
     }
 
     private static void CalculateMissionRewardAndRemoveMission(List<MissionManager.Mission> missions)
@@ -150,7 +150,7 @@ public sealed partial class UI_nResult
         var leave = Tween.Sequence();
         leave.Append(transform.TweenLocalMoveY(CardRise, CardFadeSeconds).SetRelative());
         leave.Join(card.Group.TweenAlpha(0f, CardFadeSeconds));
-        ((Tween)leave).SetDelay(0.5f).OnComplete(() =>
+        ((Tween)leave).SetDelay(0.5f).SetTarget(card.Owner).OnComplete(() =>
         {
             card.SetRewarded(false);
             ReturnCard(card);

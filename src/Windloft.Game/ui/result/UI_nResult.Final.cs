@@ -54,7 +54,8 @@ public sealed partial class UI_nResult
         isResultFinish = false;
         if (AdFactory.Instance is { } ads)
         {
-            ads.ShowRewardedAds(OnGetDoubleRewardCompelete, "", "Coin Double");
+            var arrival = _arrival;
+            ads.ShowRewardedAds(state => AnswerOfResult(arrival, state), "", "Coin Double");
         }
         else
         {
@@ -74,6 +75,14 @@ public sealed partial class UI_nResult
         PlaySE("event:/UI/AdDiamondExplosion");
         GameDataManager.SkipInterstitialOneTime();
         _doubling = StartRoutine(OnGetDoubleRewardCompeleteRoutine());
+    }
+
+    private void AnswerOfResult(int arrival, AdFactory.RewardResult state)
+    {
+        if (arrival == _arrival)
+        {
+            OnGetDoubleRewardCompelete(state);
+        }
     }
 
     private IEnumerator OnGetDoubleRewardCompeleteRoutine()
@@ -122,16 +131,18 @@ public sealed partial class UI_nResult
         yield return Wait(0.4f);
 
         var countDown = scores?.CountDiamondValuesToZero((levelUps + (GameDataManager.PLAYER_EXP >= 1 ? 1 : 0)) * LevelUpFlightSeconds) ?? default;
+        _countDown = countDown;
         var bar = UI_ExpBar.Instance;
         var tutorialRun = false;
         if (levelUps > 0)
         {
             if (bar is not null)
             {
-                yield return bar.ExpBarToLevelUp(
+                _barRun = bar.ExpBarToLevelUp(
                     levelUps,
                     () => StartRoutine(ExperienceFlight(diamonds, countDown)),
                     null);
+                yield return _barRun;
             }
 
             countDown.Pause();
@@ -156,7 +167,8 @@ public sealed partial class UI_nResult
 
         if (bar is not null)
         {
-            yield return bar.UpdateExpBarToCurrentValue(LevelUpFlightSeconds);
+            _barRun = bar.UpdateExpBarToCurrentValue(LevelUpFlightSeconds);
+            yield return _barRun;
         }
 
         controller.GamePlayDiamond = 0;

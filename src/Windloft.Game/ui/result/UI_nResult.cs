@@ -67,6 +67,15 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
     [NotData]
     public MissionItemPool? pool { get; private set; }
 
+    // The result's routine on the runner (its card sequence, or its final phase when there are no cards), the bar
+    // run it waits for, and its counter's count-down: all of them end when the page is left.
+    private Routine? _sequence;
+    private Routine? _barRun;
+    private Tween _countDown;
+
+    // Counts the results left; an ad's answer for an earlier one is dropped.
+    private int _arrival;
+
     /// <summary>The running card sequence; none once the final phase starts.</summary>
     [NotData]
     public Routine? ResultCheck { get; private set; }
@@ -112,7 +121,46 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
 
         if (ViewController.Instance is { } views)
         {
+            views.OnViewPageChangeStart += OnViewPageChangeStart;
             views.OnViewPageChange += OnViewPageChange;
+        }
+    }
+
+    private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
+    {
+        if (e.viewPageWillLeave.name == "Result" && e.viewPageWillShow.name != "Result")
+        {
+            StopSequence();
+        }
+    }
+
+    // Leaving the page ends its result: a change or a run started meanwhile must not be overtaken by a late step of it.
+    private void StopSequence()
+    {
+        _arrival++;
+        _sequence?.Stop();
+        _sequence = null;
+        ResultCheck = null;
+        _barRun?.Stop();
+        _barRun = null;
+        _countDown.Kill();
+        StopAllRoutines();
+        foreach (var data in resultForThisTime)
+        {
+            Tween.Kill(data.missionElement.Owner);
+            data.missionElement.SetRewarded(false);
+            ReturnCard(data.missionElement);
+        }
+
+        resultForThisTime.Clear();
+        if (coinPool is { } coins)
+        {
+            foreach (var coin in coins.m_pool_using)
+            {
+                Tween.Kill(coin);
+            }
+
+            coins.RecoveryAll();
         }
     }
 
