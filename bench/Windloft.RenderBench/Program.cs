@@ -10,7 +10,7 @@ if (!WindowHost.HasDisplay)
 
 if (args is ["--run-frame"])
 {
-    RunFrameWindow.Run();
+    RunFrameWindow.Run(sideBySide: false);
     return 0;
 }
 

@@ -1,103 +1,82 @@
-using System.Diagnostics;
 using System.Globalization;
-using Windloft.ContentBuilder;
+using Windloft.Benchmarks;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
-using Windloft.Game;
+using Rl = Raylib_cs.Raylib;
 
 namespace Windloft.RenderBench;
 
 /// <summary>
-/// The busiest frame of a run in the game's own window at 540 × 960: the game scene over its bundles, the default
-/// mode at twice its top-speed score, a sprint going (the camera shaking, the plane's particles and trails, the speed
-/// lines at their top level), sprint after sprint. Prints the median and 99th percentile of the frames' work as the
-/// game records them, and the bytes allocated a frame.
+/// The busiest frame of a run (<see cref="BusiestRunFrame"/>) in the game's own window at 540 × 960, after a warm-up
+/// of some sprints. Alone, it prints the median and 99th percentile of the frames' work as the game records them,
+/// the bytes allocated a frame and how many frames allocated at all. Side by side, one frame is recorded
+/// (<see cref="RunFrameReplay"/>) and a plain raylib program draws it against the engine, in alternating rounds:
+/// the engine's drawing of that same frame, and the engine's whole frame (simulation and drawing).
 /// </summary>
 internal static class RunFrameWindow
 {
-    private const int WarmupFrames = 300;
+    private const int WarmupFrames = 1200;
     private const int MeasuredFrames = 1200;
 
-    public static void Run()
+    public static void Run(bool sideBySide)
     {
-        Log.ToConsole = false;
-        GameComponents.Register();
-        var folder = Directory.CreateTempSubdirectory("windloft-runwindow-").FullName;
-        try
+        using var frame = new BusiestRunFrame();
+        using var world = new World(frame.Options);
+        using var window = WindowHost.Open(new WindowOptions { LimitFrameRate = false });
+        frame.StartRun(() => window.Step(world));
+        for (var i = 0; i < WarmupFrames; i++)
         {
-            var streaming = Path.Combine(folder, "streaming");
-            BundleBuilder.Build(Path.Combine(RepositoryRoot(), "content", "bundles"), streaming);
-            using var world = new World(new EngineOptions
-            {
-                PersistentDataPath = Path.Combine(folder, "data"),
-                StreamingAssetsPath = streaming,
-                TemporaryCachePath = Path.Combine(folder, "cache"),
-            });
-            using var window = WindowHost.Open(new WindowOptions { LimitFrameRate = false });
-            GameDataManager.SetTutorialFinish();
-            GameDataManager.SetSlideTutorialComplete();
-            var owner = new SceneObject("AssetManager");
-            owner.SetActive(false);
-            var assets = owner.AddComponent<AssetManager>();
-            owner.SetActive(true);
-            StepUntil(window, world, () => assets.IsDone);
-            var load = SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
-            StepUntil(window, world, () => load.IsDone);
-            StepUntil(window, world, () => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name.Length > 0);
-            ViewController.Instance!.ChangePageTo("Play");
-            var controller = GameController.Instance!;
-            StepUntil(window, world, () => controller.IsGaming && !controller.isGameStart);
-
-            var times = new FrameTimeStats(double.MaxValue, MeasuredFrames);
-            var allocated = 0L;
-            for (var frame = 0; frame < WarmupFrames + MeasuredFrames && controller.IsGaming; frame++)
-            {
-                controller.TempScore = controller.playModeDesignData.TopScoreForLevelSpeed * 2f;
-                if (FeverManager.Instance is { isFever: false } fever)
-                {
-                    fever.OnFeverBtnClick();
-                }
-
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                window.Step(world);
-                if (frame >= WarmupFrames)
-                {
-                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                    times.Record(world.FrameTimes.LastMilliseconds / 1000.0, frame);
-                }
-            }
-
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Run frame in the window ({times.Count} frames of a sprint at twice the top-speed score): median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / Math.Max(1, times.Count)} bytes a frame; last frame {window.Renderer.LastFrame}"));
+            Step(frame, window, world);
         }
-        finally
+
+        if (sideBySide)
         {
-            Directory.Delete(folder, recursive: true);
+            using var replay = new RunFrameReplay(world, window.Picture.Width, window.Picture.Height);
+            Console.WriteLine($"Recorded frame: {replay}; the engine drew {window.Renderer.LastFrame}");
+            SideBySide.Compare("busiest run frame, drawing", replay.Draw, () => Draw(window, world));
+            SideBySide.Compare("busiest run frame, whole frame", replay.Draw, () => Step(frame, window, world));
+        }
+        else
+        {
+            Measure(frame, window, world);
+        }
+
+        if (!frame.IsRunning)
+        {
+            throw new InvalidOperationException("The run ended while it was measured: the figures are not of a sprint.");
         }
     }
 
-    private static void StepUntil(WindowHost window, World world, Func<bool> condition)
+    private static void Measure(BusiestRunFrame frame, WindowHost window, World world)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
+        var times = new FrameTimeStats(double.MaxValue, MeasuredFrames);
+        var allocated = 0L;
+        var allocating = 0;
+        for (var i = 0; i < MeasuredFrames; i++)
         {
-            if (clock.Elapsed.TotalSeconds > 60)
-            {
-                throw new TimeoutException("The game scene did not come up.");
-            }
-
-            window.Step(world);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Step(frame, window, world);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            allocating += bytes > 0 ? 1 : 0;
+            times.Record(world.FrameTimes.LastMilliseconds / 1000.0, i);
         }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Run frame in the window ({times.Count} frames of sprints at twice the top-speed score): median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / times.Count} bytes a frame, {allocating} frames allocating; last frame {window.Renderer.LastFrame}"));
     }
 
-    private static string RepositoryRoot()
+    private static void Step(BusiestRunFrame frame, WindowHost window, World world)
     {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
-        {
-            folder = folder.Parent;
-        }
+        frame.PrepareFrame();
+        window.Step(world);
+    }
 
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root is not above the benchmark.");
+    /// <summary>The engine's drawing of the world as it stands, without a step: the frame the replay recorded.</summary>
+    private static void Draw(WindowHost window, World world)
+    {
+        Rl.BeginDrawing();
+        window.Renderer.Render(world, window.Picture, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        Rl.EndDrawing();
     }
 }

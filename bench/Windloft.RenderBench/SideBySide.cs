@@ -16,7 +16,7 @@ internal static class SideBySide
     private const int FramesPerRound = 25;
     private const int WarmupFrames = 60;
 
-    public const string Usage = "--side-by-side unlit|lit|quads";
+    public const string Usage = "--side-by-side unlit|lit|quads|run-frame";
 
     public static bool Run(string kind)
     {
@@ -36,12 +36,15 @@ internal static class SideBySide
                 Compare("1,200 quads, issuing only (to the swap)", quads.PlainCallSeconds, quads.EngineCallSeconds);
                 quads.Cleanup();
                 return true;
+            case "run-frame":
+                RunFrameWindow.Run(sideBySide: true);
+                return true;
             default:
                 return false;
         }
     }
 
-    private static void Compare(string name, Action plain, Action engine) => Compare(name, Timed(plain), Timed(engine));
+    public static void Compare(string name, Action plain, Action engine) => Compare(name, Timed(plain), Timed(engine));
 
     private static Func<double> Timed(Action frame) => () =>
     {

@@ -17,8 +17,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    private static readonly Vector4 White = Vector4.One;
-
     private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
     private readonly ShaderProgram _unlit;
     private readonly ShaderProgram _sky;
@@ -42,29 +40,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     internal RaylibRenderer()
     {
-        ShaderProperty[] lit =
-        [
-            new("_OverlayColor", PropertyKind.Color, Vector4.Zero),
-            new("_FadeDistance", PropertyKind.Float, Vector4.Zero),
-        ];
-        ShaderProperty[] particle = [new("_TintColor", PropertyKind.Color, White)];
-        ShaderProperty[] sky =
-        [
-            new("_SkyColor", PropertyKind.Color, new Vector4(0.33f, 0.6f, 0.95f, 1f)),
-            new("_HorizonColor", PropertyKind.Color, new Vector4(0.86f, 0.93f, 1f, 1f)),
-            new("_GroundColor", PropertyKind.Color, new Vector4(0.62f, 0.76f, 0.9f, 1f)),
-            new("_Rotation", PropertyKind.Float, Vector4.Zero),
-            new("_Skyline_Hight", PropertyKind.Float, Vector4.Zero),
-            new("_Spread", PropertyKind.Float, new Vector4(0.6f)),
-        ];
-        ShaderProperty[] ui = [new("_Cutout", PropertyKind.Float, Vector4.Zero)];
-        Add(Engine.Shader.Lit, ShaderSources.MeshVertex, ShaderSources.LitFragment, lit);
-        _unlit = Add(Engine.Shader.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, []);
-        Add(Engine.Shader.ParticleAlpha, ShaderSources.MeshVertex, ShaderSources.ParticleFragment, particle);
-        Add(Engine.Shader.ParticleAdditive, ShaderSources.MeshVertex, ShaderSources.ParticleFragment, particle);
-        _sky = Add(Engine.Shader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment, sky);
-        Add(Engine.Shader.UI, ShaderSources.Vertex2D, ShaderSources.UIFragment, ui);
-        Add(Engine.Shader.UIWipe, ShaderSources.Vertex2D, ShaderSources.UIWipeFragment, ui);
+        foreach (var spec in ShaderTable.All)
+        {
+            _programs.Add(spec.Name, new ShaderProgram(spec.Name, spec.Vertex, spec.Fragment, spec.Properties));
+        }
+
+        _unlit = _programs[Engine.Shader.Unlit];
+        _sky = _programs[Engine.Shader.Sky];
 
         _skyQuad = new Mesh("Sky quad");
         _skyQuad.SetGeometry([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]);
@@ -127,13 +109,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
-    }
-
-    private ShaderProgram Add(string name, string vertex, string fragment, ShaderProperty[] properties)
-    {
-        var program = new ShaderProgram(name, vertex, fragment, properties);
-        _programs.Add(name, program);
-        return program;
     }
 
     private ShaderProgram ProgramFor(string shader)

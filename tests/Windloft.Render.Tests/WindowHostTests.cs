@@ -68,6 +68,10 @@ public sealed class WindowHostTests(WindowFixture fixture)
         RectTransform.Create("Panel", canvas.Transform).Owner.AddComponent<Image>();
         var label = RectTransform.Create("Label", canvas.Transform).Owner.AddComponent<Text>();
         label.Value = "Wind 42";
+        // A control asks the groups above it every frame whether it may be pressed.
+        var button = RectTransform.Create("Button", canvas.Transform).Owner;
+        button.AddComponent<Image>();
+        button.AddComponent<Button>();
         scene.World.Rendering.Overlay.AddRect(null, null, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(20f, 20f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, Color.Blue);
         // Shown, the window reports its focus and minimised state to the world every frame.
         Rl.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);

@@ -23,9 +23,11 @@ public sealed class CanvasGroup : Component
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             var ignoresParents = false;
-            foreach (var component in t.Owner.Components)
+            // By index: the list's enumerator would be boxed, and every button asks every frame.
+            var components = t.Owner.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is not CanvasGroup group)
+                if (components[i] is not CanvasGroup group)
                 {
                     continue;
                 }

@@ -54,6 +54,7 @@ public sealed partial class ViewEventHandler : Behaviour
     {
         StartRoutine(BenchMarkLater());
         Instance = this;
+        FactoryHooks.TipBarText = static () => Instance?.tipBarString;
         if (!GameDataManager.IS_IN_TUTORIAL && !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH)
         {
             // A tutorial left unfinished starts again.

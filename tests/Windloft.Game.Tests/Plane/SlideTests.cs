@@ -32,17 +32,30 @@ public sealed class SlideTests : PlaneTest
         var rewards = 0;
         var last = Plane.slidingDistance;
         var start = fuel.CurrentFuel.Value;
-        for (var frame = 0; frame < 60; frame++)
+        var gainLines = 0;
+        void CountGain(LogMessage m) => gainLines += m.Text.StartsWith("[AddFuel]", StringComparison.Ordinal) ? 1 : 0;
+        Log.MessageLogged += CountGain;
+        try
         {
-            Controller.TempScore = 0f;
-            Host.Step();
-            if (Plane.slidingDistance != last)
+            for (var frame = 0; frame < 60; frame++)
             {
-                rewards++;
-                Assert.True(Plane.slidingDistance - last >= Mode.SlidingDistanceRequired);
-                last = Plane.slidingDistance;
+                Controller.TempScore = 0f;
+                Host.Step();
+                if (Plane.slidingDistance != last)
+                {
+                    rewards++;
+                    Assert.True(Plane.slidingDistance - last >= Mode.SlidingDistanceRequired);
+                    last = Plane.slidingDistance;
+                }
             }
         }
+        finally
+        {
+            Log.MessageLogged -= CountGain;
+        }
+
+        // The rewards are logged; the steady gain of every frame is not.
+        Assert.Equal(rewards, gainLines);
 
         var distance = Controller.StartFlyingSpeed * 1f;
         Assert.InRange(rewards, (int)(distance / Mode.SlidingDistanceRequired) - 1, (int)(distance / Mode.SlidingDistanceRequired));

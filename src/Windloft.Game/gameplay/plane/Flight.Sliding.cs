@@ -114,7 +114,7 @@ public sealed partial class Flight
                 mode.OnSlidePeriod();
             }
 
-            fuel?.AddFuel(mode.SlidingFuelKeep * dt, false);
+            fuel?.AddFrameFuel(mode.SlidingFuelKeep * dt);
             planeBehaviour?.FlashPlaneConstantly(PlaneBehaviour.FlashColorType.Fuel);
         }
         else if (FeverManager.Instance is not { isFever: true })

@@ -117,16 +117,27 @@ public sealed class FuelManager : SceneSingleton<FuelManager>
     /// </summary>
     public void AddFuel(float value, bool isIgnoreSpeed)
     {
+        if (Gain(value, isIgnoreSpeed))
+        {
+            Log.Info(LogTag, $"[AddFuel] 增加油量: {value}, 當前油量: {CurrentFuel.Value}");
+        }
+    }
+
+    /// <summary>The slide's steady gain of one frame: an <see cref="AddFuel"/> without its log line, which would come every frame.</summary>
+    public void AddFrameFuel(float value) => Gain(value, isIgnoreSpeed: false);
+
+    private bool Gain(float value, bool isIgnoreSpeed)
+    {
         var controller = GameController.Instance;
         if (controller is not { IsGaming: true, IsPause: false } || value == 0f)
         {
-            return;
+            return false;
         }
 
         var factor = isIgnoreSpeed ? 1f : controller.StartFlyingSpeed * 0.7f / controller.FlyingSpeed + 0.3f;
         var fuel = CurrentFuel.Value + factor * (MedalSystem.ModifyFuelAddAmount * value);
         CurrentFuel.Value = fuel > MaxFuel ? MaxFuel : fuel;
-        Log.Info(LogTag, $"[AddFuel] 增加油量: {value}, 當前油量: {CurrentFuel.Value}");
+        return true;
     }
 
     public void SetFuel(float value)

@@ -17,6 +17,6 @@ public sealed class UI_DiamondTipBar : Behaviour
         }
 
         _seen = controller.TotalDiamond;
-        juicyText.SetTextAnimation(ScoreTexts.Diamond + controller.TotalDiamond.ToString(CultureInfo.InvariantCulture));
+        juicyText.SetTextAnimation(string.Create(CultureInfo.InvariantCulture, $"{ScoreTexts.Diamond}{controller.TotalDiamond}"));
     }
 }

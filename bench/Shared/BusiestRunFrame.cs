@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Windloft.ContentBuilder;
+using Windloft.Engine;
+using Windloft.Game;
+
+namespace Windloft.Benchmarks;
+
+/// <summary>
+/// The busiest frame of a run, as the window and the headless benchmarks both measure it: the game scene over its
+/// bundles (packed into a folder of its own, loaded as the loading screen loads them), the default mode past the
+/// tutorial at twice its top-speed score, a sprint going (the camera shaking, the plane's particles and trails, the
+/// speed lines at their top level), and a new sprint as soon as one ends.
+/// </summary>
+internal sealed class BusiestRunFrame : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("windloft-runframe-").FullName;
+    private GameController? _controller;
+
+    public BusiestRunFrame()
+    {
+        Log.ToConsole = false;
+        GameComponents.Register();
+        var streaming = Path.Combine(_folder, "streaming");
+        BundleBuilder.Build(Path.Combine(RepositoryRoot(), "content", "bundles"), streaming);
+        Options = new EngineOptions
+        {
+            PersistentDataPath = Path.Combine(_folder, "data"),
+            StreamingAssetsPath = streaming,
+            TemporaryCachePath = Path.Combine(_folder, "cache"),
+        };
+    }
+
+    /// <summary>The folders of the world to run the frame in.</summary>
+    public EngineOptions Options { get; }
+
+    /// <summary>Whether the run goes on (a sprint never crashes, so it always should).</summary>
+    public bool IsRunning => _controller is { IsGaming: true };
+
+    /// <summary>Loads the game into the world <paramref name="step"/> runs a frame of, and starts a run on "Play".</summary>
+    public void StartRun(Action step)
+    {
+        GameDataManager.SetTutorialFinish();
+        GameDataManager.SetSlideTutorialComplete();
+        var owner = new SceneObject("AssetManager");
+        owner.SetActive(false);
+        var assets = owner.AddComponent<AssetManager>();
+        owner.SetActive(true);
+        StepUntil(step, () => assets.IsDone || assets.FatalError is not null);
+        if (!assets.IsDone)
+        {
+            throw new InvalidOperationException(assets.FatalError);
+        }
+
+        var load = SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
+        StepUntil(step, () => load.IsDone);
+        StepUntil(step, () => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name.Length > 0);
+        ViewController.Instance!.ChangePageTo("Play");
+        var controller = GameController.Instance!;
+        StepUntil(step, () => controller.IsGaming && !controller.isGameStart);
+        _controller = controller;
+    }
+
+    /// <summary>Before each frame: the score no lower than twice the top-speed score, and a sprint going.</summary>
+    public void PrepareFrame()
+    {
+        var controller = _controller ?? throw new InvalidOperationException("The run has not started.");
+        var high = controller.playModeDesignData.TopScoreForLevelSpeed * 2f;
+        if (controller.TempScore < high)
+        {
+            controller.TempScore = high;
+        }
+
+        if (FeverManager.Instance is { isFever: false } fever)
+        {
+            fever.OnFeverBtnClick();
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static void StepUntil(Action step, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 60)
+            {
+                throw new TimeoutException("The game scene did not come up.");
+            }
+
+            step();
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
+        {
+            folder = folder.Parent;
+        }
+
+        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root is not above the benchmark.");
+    }
+}
