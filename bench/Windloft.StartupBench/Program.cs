@@ -4,12 +4,16 @@ using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
 
-// The game's start-up without the loading screen's paced display: from process start through the loading scene and
-// every bundle, then the game scene read, built and activated, up to the moment the screen-flow handler exists.
+// The game's start-up without the loading screen's paced display. "Start-up work" is the time the game spends
+// working, not waiting on the display's pace: process start to the bundles ready (manifest, every bundle, the asset
+// dictionary and its checks), plus the game scene's build (scene phase start to the held load at 0.9), plus its
+// activation (allowed to activate until the screen-flow handler exists). "First frame" is process start to the end
+// of the first frame of the loading screen (in the window, the first picture the player sees).
 // Headless, frames are stepped as fast as they go, so the display's pacing (game time) passes at once and what is
-// left is work; with --window the game's own window paces the frames, and the shares are read off the real clock.
+// left is work; with --window the game's own window paces the frames (60 a second), and the same marks are read off
+// the real clock, so waiting for frames is in them.
 // Usage: Windloft.StartupBench GAME_FOLDER [--window]  (GAME_FOLDER holds the built game's StreamingAssets).
-// It prints each share in milliseconds; time the whole process from outside with farm-bench.
+// It prints each share in milliseconds; time the whole process from outside as well.
 if (args.Length == 0 || !Directory.Exists(Path.Combine(args[0], "StreamingAssets")))
 {
     Console.Error.WriteLine("usage: Windloft.StartupBench GAME_FOLDER [--window]; GAME_FOLDER is the built game's folder with StreamingAssets");
@@ -21,6 +25,7 @@ try
 {
     // Logged as the game logs: to the console and to its file, so the bench pays what the game pays.
     GameComponents.Register();
+    LoadManager.ReadFirstSceneAhead();
     var options = new EngineOptions
     {
         PersistentDataPath = Path.Combine(data.FullName, "data"),
@@ -29,17 +34,21 @@ try
     };
     Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
     using var world = new World(options);
+    // As the game's window start: the store opens on a worker thread while the window opens, and is open before the scene.
+    var storeOpening = Task.Run(() => world.Preferences);
     // In the window the frames come as the game's do, 60 a second: bundles then load at the pace they load in play.
     using var window = args.Contains("--window") ? WindowHost.Open() : null;
     var hostReady = Elapsed();
     Action step = window is null ? () => world.Step(FrameClock.TicksPerFrameAt60) : () => window.Step(world);
 
+    storeOpening.Wait();
     LoadManager.StartGame();
     var clock = Stopwatch.StartNew();
-    double bundlesReady = 0, sceneStarted = 0, sceneBuilt = 0, activationAsked = 0, handlerReady = 0;
+    double firstFrame = 0, bundlesReady = 0, sceneStarted = 0, sceneBuilt = 0, activationAsked = 0, handlerReady = 0;
     while (ViewEventHandler.Instance is null && clock.Elapsed.TotalSeconds < 60)
     {
         step();
+        Mark(ref firstFrame, true);
         var loading = LoadManager.Instance;
         if (loading?.FatalError is { } fault)
         {
@@ -56,7 +65,7 @@ try
     Mark(ref handlerReady, ViewEventHandler.Instance is not null);
     var work = bundlesReady + (sceneBuilt - sceneStarted) + (handlerReady - activationAsked);
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{(window is null ? "world" : "window")} ready {hostReady:0} ms after process start; bundles ready {bundlesReady:0} ms after process start; game scene read and built {sceneBuilt - sceneStarted:0} ms; activated {handlerReady - activationAsked:0} ms; start-up work {work:0} ms"));
+        $"{(window is null ? "world" : "window")} ready {hostReady:0} ms after process start; first frame {firstFrame:0} ms; bundles ready {bundlesReady:0} ms after process start; game scene read and built {sceneBuilt - sceneStarted:0} ms; activated {handlerReady - activationAsked:0} ms; start-up work {work:0} ms"));
     return handlerReady > 0 ? 0 : 1;
 }
 finally

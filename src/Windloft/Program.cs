@@ -40,6 +40,7 @@ internal static class Program
 
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
         GameComponents.Register();
+        LoadManager.ReadFirstSceneAhead();
         DeveloperTools.Enabled = developer;
         try
         {
@@ -72,6 +73,8 @@ internal static class Program
     private static int RunWindow(EngineOptions options)
     {
         using var world = new World(options);
+        // The store opens on a worker thread while the window opens; OpenStore then finds it open, or waits for it.
+        _ = Task.Run(() => world.Preferences);
         using var window = WindowHost.Open();
         Log.Info("Windloft", "Window open.");
         OpenStore(world);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Windloft.Engine;
-using Windloft.Engine.Raylib;
 using Windloft.Game;
 
 namespace Windloft.Render.Tests;
@@ -17,16 +16,12 @@ namespace Windloft.Render.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class GameWindowTests(WindowFixture fixture) : IDisposable
 {
-    // The loading screen is paced in real time, and the window here is not held to 60 frames a second.
-    private static readonly TimeSpan s_longestWait = TimeSpan.FromSeconds(60);
-
     private readonly string _root = Path.Combine(Path.GetTempPath(), "windloft-window-" + Guid.NewGuid().ToString("N"));
-    private World? _world;
+    private GameInWindow? _game;
 
     [DisplayFact]
     public void The_game_boots_to_the_welcome_page_and_a_click_and_drags_play_its_first_run()
     {
-        var window = fixture.Window;
         Log.ToConsole = false;
         var errors = new List<string>();
         Log.MessageLogged += m =>
@@ -37,46 +32,38 @@ public sealed class GameWindowTests(WindowFixture fixture) : IDisposable
                 errors.Add(m.Text);
             }
         };
-        GameComponents.Register();
-        _world = new World(new EngineOptions
-        {
-            PersistentDataPath = Path.Combine(_root, "data"),
-            TemporaryCachePath = Path.Combine(_root, "cache"),
-            StreamingAssetsPath = ExecutableBundles(),
-        });
-        LoadManager.StartGame();
-        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
+        var game = _game = new GameInWindow(fixture.Window, _root);
 
-        StepUntil(window, () => LoadManager.Instance is { loadWhat: LoadManager.LoadWhat.Scene, currentPercent: > 30f }, "the loading bar in its scene phase");
-        var loading = Capture(window);
-        StepUntil(window, () => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name == "Welcome_First" && LoadManager.Instance is null or { IsActiveAndEnabled: false }, "the tutorial's welcome page");
-        Step(window, 30);
-        var welcome = Capture(window);
+        game.StepUntil(() => LoadManager.Instance is { loadWhat: LoadManager.LoadWhat.Scene, currentPercent: > 30f }, "the loading bar in its scene phase");
+        var loading = game.Capture();
+        game.StepUntil(() => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name == "Welcome_First" && LoadManager.Instance is null or { IsActiveAndEnabled: false }, "the tutorial's welcome page");
+        game.Step(30);
+        var welcome = game.Capture();
 
-        var centre = new Vector2(_world.App.ScreenWidth * 0.5f, _world.App.ScreenHeight * 0.75f);
-        Click(window, centre);
-        StepUntil(window, () => GameController.Instance is { IsGaming: true, isGameStart: false }, "the tutorial run on \"Play\"");
+        var centre = new Vector2(game.World.App.ScreenWidth * 0.5f, game.World.App.ScreenHeight * 0.75f);
+        game.Click(centre);
+        game.StepUntil(() => GameController.Instance is { IsGaming: true, isGameStart: false }, "the tutorial run on \"Play\"");
         var plane = GameController.Instance!.FlightTransform!;
         var startX = plane.Position.X;
-        Drag(window, centre, centre + new Vector2(160f, 0f), frames: 20);
+        game.Drag(centre, centre + new Vector2(160f, 0f), frames: 20);
         Assert.True(plane.Position.X > startX + 1f, $"the drag did not steer the plane (x {startX} → {plane.Position.X})");
         // A stretch of flight, so the course has come into view.
-        StepUntil(window, () => GameController.Instance!.Distance > 2500f, "a stretch of flight");
-        var run = Capture(window);
+        game.StepUntil(() => GameController.Instance!.Distance > 2500f, "a stretch of flight");
+        var run = game.Capture();
 
         Assert.Equal("Play", ViewController.Instance!.currentViewPage.name);
         Assert.Empty(errors);
         foreach (var (name, picture) in new[] { ("loading", loading), ("welcome", welcome), ("run", run) })
         {
-            Assert.True(Spread(picture) > 0.02, $"the {name} picture is blank");
+            Assert.True(Pictures.Spread(picture) > 0.02, $"the {name} picture is blank");
         }
 
-        Assert.True(Difference(loading, welcome) > 0.02, "the loading screen and the welcome page look alike");
-        Assert.True(Difference(welcome, run) > 0.02, "the welcome page and the run look alike");
-        Assert.True(Difference(loading, run) > 0.02, "the loading screen and the run look alike");
+        Assert.True(Pictures.Difference(loading, welcome) > 0.02, "the loading screen and the welcome page look alike");
+        Assert.True(Pictures.Difference(welcome, run) > 0.02, "the welcome page and the run look alike");
+        Assert.True(Pictures.Difference(loading, run) > 0.02, "the loading screen and the run look alike");
         if (Environment.GetEnvironmentVariable("WINDLOFT_README_SHOTS") is { Length: > 0 } named)
         {
-            var folder = Path.Combine(RepositoryRoot(), named);
+            var folder = Path.Combine(GameInWindow.RepositoryRoot(), named);
             PngFile.Write(loading, Path.Combine(folder, "screenshot-loading.png"));
             PngFile.Write(welcome, Path.Combine(folder, "screenshot-welcome.png"));
             PngFile.Write(run, Path.Combine(folder, "screenshot-run.png"));
@@ -85,111 +72,10 @@ public sealed class GameWindowTests(WindowFixture fixture) : IDisposable
 
     public void Dispose()
     {
-        _world?.Dispose();
+        _game?.Dispose();
         if (Directory.Exists(_root))
         {
             Directory.Delete(_root, recursive: true);
         }
-    }
-
-    /// <summary>A press in one frame and a release in the next, written in the frame's posted work, after the window's own mouse.</summary>
-    private void Click(WindowHost window, Vector2 at)
-    {
-        Pointer(window, at, pressed: true);
-        Pointer(window, at, pressed: false);
-    }
-
-    private void Drag(WindowHost window, Vector2 from, Vector2 to, int frames)
-    {
-        for (var i = 0; i <= frames; i++)
-        {
-            Pointer(window, Vector2.Lerp(from, to, i / (float)frames), pressed: true);
-        }
-
-        Pointer(window, to, pressed: false);
-    }
-
-    private void Pointer(WindowHost window, Vector2 at, bool pressed)
-    {
-        var input = _world!.Input;
-        _world.MainThread.Post(() => input.SetPointer(at, pressed));
-        Assert.True(window.Step(_world));
-    }
-
-    private void Step(WindowHost window, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Assert.True(window.Step(_world!));
-        }
-    }
-
-    private void StepUntil(WindowHost window, Func<bool> condition, string what)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s");
-            Assert.True(window.Step(_world!));
-        }
-    }
-
-    private Texture Capture(WindowHost window)
-    {
-        Texture? picture = null;
-        _world!.Rendering.CaptureFrame(captured: t => picture = t);
-        Assert.True(window.Step(_world));
-        return picture ?? throw new InvalidOperationException("The frame was not captured.");
-    }
-
-    /// <summary>The standard deviation of the picture's brightness, 0 for a single colour.</summary>
-    private static double Spread(Texture picture)
-    {
-        double sum = 0, squares = 0;
-        var count = picture.Width * picture.Height;
-        for (var i = 0; i < count; i++)
-        {
-            var brightness = Brightness(picture.Pixels, i);
-            sum += brightness;
-            squares += brightness * brightness;
-        }
-
-        var mean = sum / count;
-        return Math.Sqrt(Math.Max(0, (squares / count) - (mean * mean)));
-    }
-
-    /// <summary>The mean brightness difference of two pictures of one size, pixel by pixel.</summary>
-    private static double Difference(Texture a, Texture b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        double sum = 0;
-        var count = a.Width * a.Height;
-        for (var i = 0; i < count; i++)
-        {
-            sum += Math.Abs(Brightness(a.Pixels, i) - Brightness(b.Pixels, i));
-        }
-
-        return sum / count;
-    }
-
-    private static double Brightness(byte[] rgba, int pixel) =>
-        ((0.299 * rgba[pixel * 4]) + (0.587 * rgba[(pixel * 4) + 1]) + (0.114 * rgba[(pixel * 4) + 2])) / 255.0;
-
-    /// <summary>The bundles the executable's build packs beside it.</summary>
-    private static string ExecutableBundles()
-    {
-        var build = new DirectoryInfo(AppContext.BaseDirectory);
-        return Path.Combine(RepositoryRoot(), "src", "Windloft", "bin", build.Parent!.Name, build.Name, "StreamingAssets");
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
-        {
-            folder = folder.Parent;
-        }
-
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository is not above the tests.");
     }
 }

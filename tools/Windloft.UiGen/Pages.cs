@@ -143,11 +143,12 @@ public static class Pages
             yield return element;
         }
 
-        yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 420), new Vector2(0, 0))
-            .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 80)), "UI/Round", Palette.Mint, raycast: false)
+        // The home button sits in the panel under the resume hint, so the card holds the page's two ways on.
+        yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 480), new Vector2(0, 0))
+            .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 120)), "UI/Round", Palette.Mint, raycast: false)
                 .Child(Icon("Icon", "Play", 80, White, new Vector2(6, 3))))
-            .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, -40), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
-            .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, -70), 112)));
+            .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, 0), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
+            .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, 96), 112)));
 
         yield return Element("Die_Panel")
             .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320))
@@ -179,8 +180,6 @@ public static class Pages
         yield return Element("EventHint", 0.15f, 0.3f).Child(Panel("Panel", Top, new Vector2(620, 110), new Vector2(0, -330), Palette.Navy.WithAlpha(0.8f))
             .Child(SharedLabel("Text", Centre, new Vector2(580, 90), new Vector2(0, 2), "TipBar", 42, White)));
         yield return Element("DiamondHint", 0.1f, 0.3f).Child(Icon("Diamond", "Diamond", 72, Palette.Aqua, new Vector2(-260, 450)));
-        yield return Element("MissionHint").Child(Panel("Panel", Centre, new Vector2(620, 200), new Vector2(0, 300))
-            .Child(new Node("MissionText").Stretch(20)));
         yield return Element("CloudSaveRuning_Panel").Child(Image(new Node("Bar").At(Top, new Vector2(460, 84), new Vector2(0, -200)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
             .Child(Icon("Icon", "Cloud", 50, White, new Vector2(-180, 3)))
             .Child(Text(new Node("Label").Rect(Vector2.Zero, Vector2.One, new Vector2(-120, -12), new Vector2(30, 3)), "CloudSave/CLOUD_SAVE_RUNNING", null, 30, White, TextAlignment.Center)));

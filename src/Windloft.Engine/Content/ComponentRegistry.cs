@@ -68,7 +68,8 @@ public static class ComponentRegistry
                 return;
             }
 
-            var type = Describe(typeof(T), typeName);
+            // A plain generic constructor: compiling one per type made registering the game's types a start-up cost.
+            var type = new ComponentType(typeName, typeof(T), static () => new T());
             s_byName.Add(typeName, type);
             s_byType[typeof(T)] = type;
         }
@@ -117,22 +118,26 @@ public static class ComponentRegistry
         }
 
         var create = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
-        return new ComponentType(name, type, create, ComponentField.AllOf(type));
+        return new ComponentType(name, type, create);
     }
 }
 
 /// <summary>A component type as content sees it: its name, how to create one, and its fields.</summary>
 public sealed class ComponentType
 {
-    private readonly Dictionary<string, ComponentField> _byName;
+    // Found when content first names the type (or a copy needs it), so registering the game's many types costs no reflection.
+    private readonly Lazy<(ComponentField[] All, Dictionary<string, ComponentField> ByName)> _fields;
 
-    internal ComponentType(string name, Type type, Func<Component> create, ComponentField[] fields)
+    internal ComponentType(string name, Type type, Func<Component> create)
     {
         Name = name;
         Type = type;
         Create = create;
-        Fields = fields;
-        _byName = fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+        _fields = new(() =>
+        {
+            var fields = ComponentField.AllOf(type);
+            return (fields, fields.ToDictionary(static f => f.Name, StringComparer.Ordinal));
+        });
     }
 
     public string Name { get; }
@@ -146,11 +151,11 @@ public sealed class ComponentType
     /// Members that hold code or streams (delegates, observables) and members marked <see cref="NotDataAttribute"/>
     /// are left out too.
     /// </summary>
-    public IReadOnlyList<ComponentField> Fields { get; }
+    public IReadOnlyList<ComponentField> Fields => _fields.Value.All;
 
     internal Func<Component> Create { get; }
 
-    public ComponentField? FindField(string name) => _byName.GetValueOrDefault(name);
+    public ComponentField? FindField(string name) => _fields.Value.ByName.GetValueOrDefault(name);
 }
 
 /// <summary>One settable member of a component type or a content record, with accessors compiled when first used.</summary>

@@ -83,6 +83,15 @@ public sealed class ResourceLibrary : IAssetSource
         }
     }
 
+    /// <summary>Forgets every loaded asset (the loaders stay), so each name is read from its file again at its next request.</summary>
+    public void Forget()
+    {
+        lock (_gate)
+        {
+            _cache.Clear();
+        }
+    }
+
     private Loader LoaderFor(Type type) =>
         _loaders.TryGetValue(type, out var loader) ? loader : new Loader(".json", file => ReadRecord(file, type));
 

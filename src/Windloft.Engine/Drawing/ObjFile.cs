@@ -94,62 +94,68 @@ public static class ObjFile
         var corners = new List<(int V, int T, int N)>();
         var faces = new List<int>();
         var lineNumber = 0;
-        while (reader.ReadLine() is { } raw)
+        Span<Range> fields = stackalloc Range[MaxFields];
+
+        // Models are megabytes of text: lines and fields are read in place, never split into strings.
+        var rest = reader.ReadToEnd().AsSpan();
+        while (!rest.IsEmpty)
         {
+            var raw = NextLine(ref rest);
             lineNumber++;
-            var line = raw.AsSpan().Trim();
+            var line = raw.Trim();
             if (line.IsEmpty || line[0] == '#')
             {
                 continue;
             }
 
-            var parts = raw.Trim().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            switch (parts[0])
+            var count = Fields(line, fields);
+            var keyword = line[fields[0]];
+            if (keyword is "v")
             {
-                case "v":
-                    if (parts.Length is not (4 or 7 or 8))
-                    {
-                        throw Error(source, lineNumber, "a vertex needs 3 numbers, and optionally 3 or 4 colour numbers");
-                    }
+                if (count is not (4 or 7 or 8))
+                {
+                    throw Error(source, lineNumber, "a vertex needs 3 numbers, and optionally 3 or 4 colour numbers");
+                }
 
-                    positions.Add(new Vector3(Number(parts[1], source, lineNumber), Number(parts[2], source, lineNumber), Number(parts[3], source, lineNumber)));
-                    colors.Add(parts.Length == 4
-                        ? Color.White
-                        : new Color(Number(parts[4], source, lineNumber), Number(parts[5], source, lineNumber), Number(parts[6], source, lineNumber), parts.Length == 8 ? Number(parts[7], source, lineNumber) : 1f));
-                    break;
-                case "vt":
-                    if (parts.Length < 3)
-                    {
-                        throw Error(source, lineNumber, "a texture coordinate needs 2 numbers");
-                    }
-
-                    uvs.Add(new Vector2(Number(parts[1], source, lineNumber), (float)(1.0 - Wide(parts[2], source, lineNumber))));
-                    break;
-                case "vn":
-                    if (parts.Length < 4)
-                    {
-                        throw Error(source, lineNumber, "a normal needs 3 numbers");
-                    }
-
-                    normals.Add(new Vector3(Number(parts[1], source, lineNumber), Number(parts[2], source, lineNumber), Number(parts[3], source, lineNumber)));
-                    break;
-                case "f":
-                    if (parts.Length < 4)
-                    {
-                        throw Error(source, lineNumber, "a face needs at least 3 corners");
-                    }
-
-                    faces.Add(parts.Length - 1);
-                    for (var k = 1; k < parts.Length; k++)
-                    {
-                        corners.Add(Corner(parts[k], positions.Count, uvs.Count, normals.Count, source, lineNumber));
-                    }
-
-                    break;
-                default:
-                    // Object names, groups, smoothing groups and material libraries do not change the geometry.
-                    break;
+                positions.Add(new Vector3(Number(line[fields[1]], source, lineNumber), Number(line[fields[2]], source, lineNumber), Number(line[fields[3]], source, lineNumber)));
+                colors.Add(count == 4
+                    ? Color.White
+                    : new Color(Number(line[fields[4]], source, lineNumber), Number(line[fields[5]], source, lineNumber), Number(line[fields[6]], source, lineNumber), count == 8 ? Number(line[fields[7]], source, lineNumber) : 1f));
             }
+            else if (keyword is "vt")
+            {
+                if (count < 3)
+                {
+                    throw Error(source, lineNumber, "a texture coordinate needs 2 numbers");
+                }
+
+                uvs.Add(new Vector2(Number(line[fields[1]], source, lineNumber), (float)(1.0 - Wide(line[fields[2]], source, lineNumber))));
+            }
+            else if (keyword is "vn")
+            {
+                if (count < 4)
+                {
+                    throw Error(source, lineNumber, "a normal needs 3 numbers");
+                }
+
+                normals.Add(new Vector3(Number(line[fields[1]], source, lineNumber), Number(line[fields[2]], source, lineNumber), Number(line[fields[3]], source, lineNumber)));
+            }
+            else if (keyword is "f")
+            {
+                if (count < 4)
+                {
+                    throw Error(source, lineNumber, "a face needs at least 3 corners");
+                }
+
+                faces.Add(count - 1);
+                var corner = new FieldReader(line[fields[1].Start..]);
+                while (corner.Next(out var text))
+                {
+                    corners.Add(Corner(text, positions.Count, uvs.Count, normals.Count, source, lineNumber));
+                }
+            }
+
+            // Object names, groups, smoothing groups and material libraries do not change the geometry.
         }
 
         try
@@ -160,6 +166,74 @@ public static class ObjFile
         {
             // Geometry that parses but does not make a mesh, such as more vertices than one mesh holds.
             throw new FormatException($"{source}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The text up to the next line break (\n, \r or \r\n, as a text reader has them), moving past the break.</summary>
+    private static ReadOnlySpan<char> NextLine(ref ReadOnlySpan<char> rest)
+    {
+        var end = rest.IndexOfAny('\r', '\n');
+        if (end < 0)
+        {
+            var last = rest;
+            rest = [];
+            return last;
+        }
+
+        var line = rest[..end];
+        rest = rest[(rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? end + 2 : end + 1)..];
+        return line;
+    }
+
+    // A keyword and up to seven numbers; faces read their corners past these.
+    private const int MaxFields = 8;
+
+    /// <summary>Counts the fields of a trimmed, non-empty line and finds the first of them, as many as <paramref name="fields"/> holds.</summary>
+    private static int Fields(ReadOnlySpan<char> line, Span<Range> fields)
+    {
+        var reader = new FieldReader(line);
+        var count = 0;
+        while (reader.Next(out var start, out var end))
+        {
+            if (count < fields.Length)
+            {
+                fields[count] = start..end;
+            }
+
+            count++;
+        }
+
+        return count;
+    }
+
+    /// <summary>The whitespace-separated fields of a line, read in place.</summary>
+    private ref struct FieldReader(ReadOnlySpan<char> line)
+    {
+        private readonly ReadOnlySpan<char> _line = line;
+        private int _at;
+
+        public bool Next(out int start, out int end)
+        {
+            while (_at < _line.Length && char.IsWhiteSpace(_line[_at]))
+            {
+                _at++;
+            }
+
+            start = _at;
+            while (_at < _line.Length && !char.IsWhiteSpace(_line[_at]))
+            {
+                _at++;
+            }
+
+            end = _at;
+            return end > start;
+        }
+
+        public bool Next(out ReadOnlySpan<char> field)
+        {
+            var found = Next(out var start, out var end);
+            field = _line[start..end];
+            return found;
         }
     }
 
@@ -236,17 +310,33 @@ public static class ObjFile
         return mesh;
     }
 
-    private static (int V, int T, int N) Corner(string text, int positions, int uvs, int normals, string source, int line)
+    private static (int V, int T, int N) Corner(ReadOnlySpan<char> text, int positions, int uvs, int normals, string source, int line)
     {
-        var fields = text.Split('/');
-        var v = Reference(fields[0], positions, source, line);
-        var t = fields.Length > 1 && fields[1].Length > 0 ? Reference(fields[1], uvs, source, line) : -1;
-        var n = fields.Length > 2 && fields[2].Length > 0 ? Reference(fields[2], normals, source, line) : -1;
+        var slash = text.IndexOf('/');
+        var v = Reference(slash < 0 ? text : text[..slash], positions, source, line);
+        if (slash < 0)
+        {
+            return (v, -1, -1);
+        }
+
+        var rest = text[(slash + 1)..];
+        var second = rest.IndexOf('/');
+        var uvText = second < 0 ? rest : rest[..second];
+        // Fields past the third are ignored.
+        var normalText = second < 0 ? [] : rest[(second + 1)..];
+        var third = normalText.IndexOf('/');
+        if (third >= 0)
+        {
+            normalText = normalText[..third];
+        }
+
+        var t = uvText.Length > 0 ? Reference(uvText, uvs, source, line) : -1;
+        var n = normalText.Length > 0 ? Reference(normalText, normals, source, line) : -1;
         return (v, t, n);
     }
 
     /// <summary>One-based, or negative counting back from the last one defined so far.</summary>
-    private static int Reference(string text, int count, string source, int line)
+    private static int Reference(ReadOnlySpan<char> text, int count, string source, int line)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value == 0)
         {
@@ -262,9 +352,9 @@ public static class ObjFile
         return index;
     }
 
-    private static float Number(string text, string source, int line) => (float)Wide(text, source, line);
+    private static float Number(ReadOnlySpan<char> text, string source, int line) => (float)Wide(text, source, line);
 
-    private static double Wide(string text, string source, int line) =>
+    private static double Wide(ReadOnlySpan<char> text, string source, int line) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && Math.Abs(value) <= float.MaxValue
             ? value
             : throw Error(source, line, $"\"{text}\" is not a number");

@@ -76,7 +76,8 @@ public sealed class TextLayoutRenderer : ITextRenderer
         return size;
     }
 
-    private TextLayoutSettings Settings(Text text, float ppu, float width, float height) =>
+    /// <summary>The settings a text is laid out with at <paramref name="ppu"/> screen pixels per canvas unit in a box of that many pixels.</summary>
+    public TextLayoutSettings Settings(Text text, float ppu, float width, float height) =>
         new(FamilyOf(text), text.FontSize * ppu)
         {
             Width = width,

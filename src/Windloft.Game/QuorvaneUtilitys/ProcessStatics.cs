@@ -26,6 +26,9 @@ internal static class ProcessStatics
             resets = [.. s_resets];
         }
 
+        // The built-in records are loaded once per process and then changed by play (the mode's event key, the
+        // counters), so a fresh launch reads them afresh.
+        Resources.Library.Forget();
         foreach (var reset in resets)
         {
             reset();

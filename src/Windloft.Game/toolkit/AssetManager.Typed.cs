@@ -25,7 +25,7 @@ public sealed partial class AssetManager : IAssetSource
             string json when type.IsClass && type != typeof(string) && !typeof(EngineObject).IsAssignableFrom(type) => GameJson.Read(json, type, name, GameJson.DesignerOptions),
             byte[] bytes when type == typeof(Mesh) => ReadMesh(name, bytes),
             byte[] bytes when type == typeof(Texture) => ResourceLibrary.DecodePng(name, bytes, name),
-            _ => throw new InvalidCastException($"The asset '{name}' is a {asset.GetType().Name}, not a {type.Name}."),
+            _ => throw NotA(name, asset, type),
         };
         _resourcesDict![name] = read;
         return read;
@@ -43,6 +43,37 @@ public sealed partial class AssetManager : IAssetSource
             throw new ContentException(name, null, e.Message, e);
         }
     }
+
+    /// <summary>
+    /// Reads models on worker threads, side by side (a mesh is plain data until it is drawn), so start-up can read
+    /// every model the catalogue names without holding up the frames; each comes back as its mesh or its fault.
+    /// </summary>
+    private static AsyncOperation<(string Name, Mesh? Mesh, string? Fault)[]> ReadModelsAsync((string Name, object Asset)[] models) =>
+        AsyncOperation<(string Name, Mesh? Mesh, string? Fault)[]>.Run(_ =>
+        {
+            var read = new (string Name, Mesh? Mesh, string? Fault)[models.Length];
+            Parallel.For(0, models.Length, i => read[i] = ReadModel(models[i].Name, models[i].Asset));
+            return read;
+        });
+
+    private static (string Name, Mesh? Mesh, string? Fault) ReadModel(string name, object asset)
+    {
+        try
+        {
+            return (name, asset switch
+            {
+                Mesh mesh => mesh,
+                byte[] bytes => ReadMesh(name, bytes),
+                _ => throw NotA(name, asset, typeof(Mesh)),
+            }, null);
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or ContentException or InvalidCastException)
+        {
+            return (name, null, $"the model '{name}' cannot be read: {e.Message}");
+        }
+    }
+
+    private static InvalidCastException NotA(string name, object asset, Type type) => new($"The asset '{name}' is a {asset.GetType().Name}, not a {type.Name}.");
 
     private static Mesh ReadMesh(string name, byte[] bytes) =>
         bytes.AsSpan().StartsWith("glTF"u8)

@@ -165,10 +165,9 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             }
         }
 
-        var catalogueProblem = CheckCatalogue();
-        if (catalogueProblem is not null)
+        yield return CheckCatalogue();
+        if (FatalError is not null)
         {
-            Fail(catalogueProblem);
             yield break;
         }
 
@@ -176,53 +175,50 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     }
 
     /// <summary>The skin catalogue, when the bundles hold one, must read and name only assets the bundles hold.</summary>
-    private string? CheckCatalogue()
+    private IEnumerator CheckCatalogue()
     {
         if (!HasAsset(SkinEditorAsset.AssetName))
         {
-            return null;
+            yield break;
         }
 
         List<string> problems;
+        SkinEditorAsset catalogue;
         try
         {
-            var catalogue = GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName);
+            catalogue = GetAssetsFromDict<SkinEditorAsset>(SkinEditorAsset.AssetName);
             problems = catalogue.FindProblems(HasAsset);
-            problems.AddRange(UnreadableModels(catalogue));
         }
         catch (ContentException e)
         {
-            return $"The skin catalogue '{SkinEditorAsset.AssetName}' cannot be read: {e.Message}";
+            Fail($"The skin catalogue '{SkinEditorAsset.AssetName}' cannot be read: {e.Message}");
+            yield break;
+        }
+
+        var read = ReadModelsAsync(catalogue.ModelNames().Where(HasAsset).Select(name => (name, GetAssetsFromDict(name))).ToArray());
+        yield return Await(read);
+        if (!read.Succeeded)
+        {
+            Fail($"The models of the skin catalogue cannot be read: {ErrorOf(read)}");
+            yield break;
+        }
+
+        foreach (var (name, mesh, fault) in read.Result)
+        {
+            if (mesh is not null)
+            {
+                _resourcesDict![name] = mesh;
+            }
+            else
+            {
+                problems.Add(fault!);
+            }
         }
 
         const int shown = 5;
-        return problems.Count == 0
-            ? null
-            : $"The skin catalogue '{SkinEditorAsset.AssetName}' is not whole ({problems.Count} faults): {string.Join(" ", problems.Take(shown))}{(problems.Count > shown ? " …" : "")}";
-    }
-
-    /// <summary>
-    /// Reads every model the catalogue names, so a damaged one stops start-up naming it instead of failing when a
-    /// run first builds it; the meshes read stay in the dictionary for that run.
-    /// </summary>
-    private IEnumerable<string> UnreadableModels(SkinEditorAsset catalogue)
-    {
-        foreach (var name in catalogue.ModelNames().Where(HasAsset))
+        if (problems.Count > 0)
         {
-            string? fault = null;
-            try
-            {
-                GetAssetsFromDict<Mesh>(name);
-            }
-            catch (Exception e) when (e is InvalidDataException or FormatException or ContentException or InvalidCastException)
-            {
-                fault = $"the model '{name}' cannot be read: {e.Message}";
-            }
-
-            if (fault is not null)
-            {
-                yield return fault;
-            }
+            Fail($"The skin catalogue '{SkinEditorAsset.AssetName}' is not whole ({problems.Count} faults): {string.Join(" ", problems.Take(shown))}{(problems.Count > shown ? " …" : "")}");
         }
     }
 

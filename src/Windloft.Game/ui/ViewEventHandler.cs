@@ -54,6 +54,8 @@ public sealed partial class ViewEventHandler : Behaviour
     {
         StartRoutine(BenchMarkLater());
         Instance = this;
+        // Gameplay hints write their text where the hint overlay's label reads it.
+        FactoryHooks.TipBarText = static () => Instance?.tipBarString;
         if (!GameDataManager.IS_IN_TUTORIAL && !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH)
         {
             // A tutorial left unfinished starts again.

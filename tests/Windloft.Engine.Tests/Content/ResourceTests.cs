@@ -38,7 +38,7 @@ public sealed class ResourceTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void Each_kind_is_loaded_by_name_once_and_shared()
+    public void Each_kind_is_loaded_by_name_once_and_shared_until_forgotten()
     {
         var tuning = _library.Load<Tuning>("Settings/Tuning");
         Assert.Equal(12.5f, tuning.Speed);
@@ -56,6 +56,11 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal(Color.FromBytes(0, 0, 255), icon.GetPixel(0, 1));
         Assert.Equal(128, icon.Pixels[15]);
         Assert.Same(icon, _library.Load<Texture>("Icon"));
+
+        // Forgotten, a record changed in play is read from its file again.
+        tuning.Lives = 0;
+        _library.Forget();
+        Assert.Equal(3, _library.Load<Tuning>("Settings/Tuning").Lives);
     }
 
     [Fact]

@@ -9,12 +9,8 @@ namespace Windloft.Game.Tests.Acceptance;
 /// </summary>
 public sealed class PlayerPathTests : FlowTest
 {
-    private const int Seed = 28;
-
     // The result pages' full-screen button: a tap anywhere on them.
     private const string FullScreenTap = "btnFullscreen";
-
-    public PlayerPathTests() => RandomSource.Shared.Reseed(Seed);
 
     [Fact]
     public void A_first_launch_lands_on_the_tutorial_welcome_where_a_click_starts_the_tutorial_run_and_drags_steer()
@@ -59,11 +55,17 @@ public sealed class PlayerPathTests : FlowTest
         var flashes = 0;
         var barAtSprint = 0f;
         var diamonds = 0;
+        var hints = new HashSet<string>();
         var pilot = new FloorPilot(Game.Host);
         Game.StepUntil(() =>
         {
             pilot.Steer();
             promptIn |= prompt.isPlaying;
+            if (ShownHint() is { } hint)
+            {
+                hints.Add(hint);
+            }
+
             if (controller.GamePlayDiamond > diamonds)
             {
                 diamonds = controller.GamePlayDiamond;
@@ -81,6 +83,7 @@ public sealed class PlayerPathTests : FlowTest
         }, 60 * 60, "a sprint from the full fuel bar");
 
         Assert.True(promptIn, "the slide prompt did not come in");
+        Assert.Contains(ScriptLocalization.Event.GLIDE, hints);
         Assert.NotEqual("0 / 5", prompt.progressionText!.Text);
         Assert.True(controller.SlidingTimes > 0);
         Assert.True(diamonds > 0);
@@ -149,7 +152,7 @@ public sealed class PlayerPathTests : FlowTest
         var pages = RecordPages();
         var controller = GameController.Instance!;
         var fever = FeverManager.Instance!;
-        RandomSource.Shared.Reseed(Seed);
+        RandomSource.Shared.Reseed(CourseSeed);
         Game.Tap();
         Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the run");
         CloseTheMissionHint();
@@ -320,6 +323,20 @@ public sealed class PlayerPathTests : FlowTest
     {
         Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName), 300, "the ad's close control");
         Game.Press(DesktopAdNetwork.CloseControlName);
+    }
+
+    /// <summary>The text of the event hint's line while its overlay is live.</summary>
+    private string? ShownHint()
+    {
+        if (!Views.IsOverPageLive(FactoryFacade.HintPage))
+        {
+            return null;
+        }
+
+        var label = Game.World.Scenes.Loaded.SelectMany(static s => s.Roots)
+            .SelectMany(static r => r.GetComponentsInChildren<UI_StringLabel>())
+            .FirstOrDefault(static l => l.source == SharedText.TipBar && l.Owner.ActiveInHierarchy);
+        return label?.GetComponent<Text>()?.Value;
     }
 
     private int Played(string file) =>

@@ -1,11 +1,17 @@
 namespace Windloft.Game.Tests.Flow;
 
-/// <summary>A fresh process state and a first launch of the real game, driven through <see cref="GameFlow"/>.</summary>
+/// <summary>
+/// A fresh process state and a first launch of the real game, driven through <see cref="GameFlow"/>. The shared
+/// random source starts from <see cref="CourseSeed"/>, so a test's course does not hang on the tests run before it.
+/// </summary>
 public abstract class FlowTest : IDisposable
 {
+    protected const int CourseSeed = 28;
+
     protected FlowTest()
     {
         ProcessStatics.ResetForTests();
+        RandomSource.Shared.Reseed(CourseSeed);
         Log.ToConsole = false;
         Log.MessageLogged += Logs.Add;
     }

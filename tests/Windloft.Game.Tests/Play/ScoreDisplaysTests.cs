@@ -18,21 +18,25 @@ public sealed class ScoreDisplaysTests : RunTest
     }
 
     [Fact]
-    public void The_runs_score_is_empty_at_zero_and_pops_to_each_new_whole_point()
+    public void The_runs_score_is_empty_at_zero_with_its_pill_hidden_and_pops_to_each_new_whole_point()
     {
         var canvas = NewCanvas();
         var score = canvas.Owner.AddComponent<UI_DisplayScore>();
+        score.pill = canvas.Owner.AddComponent<Image>();
         score.juicyScoreText = Label(canvas, "Score");
         var text = score.juicyScoreText.GetComponent<Text>()!;
         Host.Step(2);
         Assert.Equal("", text.Value);
+        Assert.False(score.pill.Enabled);
 
         Controller.TempScore = 41.7f;
         Host.Step();
         Assert.Equal("41", text.Value);
+        Assert.True(score.pill.Enabled);
         Controller.TempScore = 0f;
         Host.Step();
         Assert.Equal("", text.Value);
+        Assert.False(score.pill.Enabled);
     }
 
     [Fact]

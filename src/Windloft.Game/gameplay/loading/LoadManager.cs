@@ -85,6 +85,13 @@ public sealed class LoadManager : Behaviour
     /// <summary>Starts the app's first scene, whose loading screen brings up the game scene: the start of every run of the game.</summary>
     public static SceneLoadOperation StartGame() => SceneLoader.LoadAsync(Resources.Load<SceneAsset>(LoadingSceneName), additive: false);
 
+    /// <summary>
+    /// Starts reading the first scene's file (and the pictures it names) on a worker thread, so that whatever comes
+    /// before <see cref="StartGame"/>, such as opening the window, overlaps with it; <see cref="StartGame"/> then takes
+    /// the scene read, or waits for it. The components the scene names must be registered first.
+    /// </summary>
+    public static void ReadFirstSceneAhead() => AsyncOperation<SceneAsset>.Run(static _ => Resources.Load<SceneAsset>(LoadingSceneName));
+
     protected override void OnCreate()
     {
         if (AllStarBG is not null)

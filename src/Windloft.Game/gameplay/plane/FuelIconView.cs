@@ -37,6 +37,10 @@ public sealed class FuelIconView : Behaviour
     [NotData]
     public Transform? child;
 
+    /// <summary>The fuel bar among the icon's children, whose transparency and shine the icon drives.</summary>
+    [NotData]
+    public UI_nFuelBar? nFuelBar;
+
     [NotData]
     public bool isSliding;
 
@@ -46,11 +50,11 @@ public sealed class FuelIconView : Behaviour
 
     private float _slideShakeSize = 1f;
 
-    /// <summary>The bar's transparency from the child's scale, for the fuel bar to show.</summary>
-    public float BarAlpha { get; private set; }
+    // The scale's transparency last handed to the bar; NaN until the first frame hands one.
+    private float _shownAlpha = float.NaN;
 
-    /// <summary>The bar's shine, 1 from a sprint's start.</summary>
-    public float BarShine { get; private set; }
+    /// <summary>The bar's transparency from the child's scale.</summary>
+    public float BarAlpha { get; private set; }
 
     protected override void OnCreate()
     {
@@ -64,6 +68,9 @@ public sealed class FuelIconView : Behaviour
 
         UpdateBarAlpha();
     }
+
+    // Looked up once the children are made: a page set builds a parent's components before its children's.
+    protected override void OnStart() => nFuelBar = Owner.GetComponentInChildren<UI_nFuelBar>(includeInactive: true);
 
     protected override void OnDestroy()
     {
@@ -84,6 +91,13 @@ public sealed class FuelIconView : Behaviour
             var scale = child.LocalScale;
             child.LocalScale = scale + (new Vector3(target) - scale) * Math.Clamp(1f - MathF.Pow(0.9f, 60f * dt), 0f, 1f);
             UpdateBarAlpha();
+        }
+
+        // Handed over on a change, in the update rather than when made: the bar takes its material when it starts.
+        if (BarAlpha != _shownAlpha)
+        {
+            _shownAlpha = BarAlpha;
+            SetBarAlpha(BarAlpha);
         }
     }
 
@@ -115,7 +129,7 @@ public sealed class FuelIconView : Behaviour
     public void OnFeverStart()
     {
         showDelayCountDown = float.PositiveInfinity;
-        BarShine = 1f;
+        SetBarShine(1f);
     }
 
     public void OnFeverEnd() => showDelayCountDown = ShowGrace;
@@ -130,9 +144,9 @@ public sealed class FuelIconView : Behaviour
         }
     }
 
-    public void SetBarShine(float value) => BarShine = value;
+    public void SetBarShine(float value) => nFuelBar?.SetShine(value);
 
-    public void SetBarAlpha(float value) => BarAlpha = value;
+    public void SetBarAlpha(float value) => nFuelBar?.SetAlpha(value);
 
     /// <summary>One pulse lasts the time the world takes to fly one slide-reward distance at the slide's starting speed.</summary>
     private IEnumerator SlidePulse()

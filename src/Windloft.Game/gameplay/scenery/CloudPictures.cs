@@ -34,7 +34,8 @@ public static class CloudPictures
         var width = size * count;
         var density = new float[width * size];
         var offset = seed * 7.31f;
-        for (var y = 0; y < size; y++)
+        // Rows are drawn side by side on worker threads: the noise is the whole cost of the game scene's sky.
+        Parallel.For(0, size, y =>
         {
             // Rows run top to bottom: the band is thickest below the middle and fades out at both ends.
             var v = (float)y / (size - 1);
@@ -46,7 +47,7 @@ public static class CloudPictures
                 var n = Fbm(x, y, offset, size) * (1f - t) + Fbm(x - width, y, offset, size) * t;
                 density[y * width + x] = Math.Clamp((n - 0.42f) * 3.2f, 0f, 1f) * body;
             }
-        }
+        });
 
         var sides = new byte[count][];
         for (var s = 0; s < count; s++)

@@ -2,10 +2,16 @@ using System.Globalization;
 
 namespace Windloft.Game;
 
-/// <summary>The run's score at the top of the play page: it pops at every change, with the point sound while the run goes, and is empty while the score is 0.</summary>
+/// <summary>
+/// The run's score at the top of the play page: it pops at every change, with the point sound while the run goes, and
+/// is empty while the score is 0, when its pill is hidden too rather than shown empty.
+/// </summary>
 public sealed class UI_DisplayScore : Behaviour
 {
     public JuicyText? juicyScoreText;
+
+    /// <summary>The pill behind the score.</summary>
+    public Image? pill;
 
     private float? _seen;
 
@@ -19,6 +25,11 @@ public sealed class UI_DisplayScore : Behaviour
         var n = controller.TempScore;
         _seen = n;
         var s = (int)n;
+        if (pill is not null)
+        {
+            pill.Enabled = s != 0;
+        }
+
         if (s == 0)
         {
             juicyScoreText.SetTextInstant("");

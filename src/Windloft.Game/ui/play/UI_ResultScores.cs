@@ -28,7 +28,9 @@ public sealed class UI_ResultScores : Behaviour, IResultScores
 
     private Tween HideTween;
 
-    protected override void OnStart()
+    // Subscribed when made, not when started: the panel is made as the first result page shows, and starts only
+    // after that page's arrival, which would leave the launch's first result without its score.
+    protected override void OnCreate()
     {
         if (ViewController.Instance is { } views)
         {

@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Windloft.Game.Tests.Flow;
+
+/// <summary>
+/// Every text of the pages, laid out with the engine's font metrics as the window draws it at 540 × 960: each
+/// translated label's term and each shared label's possible texts fit the label's box in every language, shrinking
+/// no further than the label allows. (Every character's glyph is the term table's own test.)
+/// </summary>
+public sealed class TextFitTests : FlowTest
+{
+    // Labels whose text the code writes, by the end of their object path, with every text they can show.
+    private static IEnumerable<(string Path, IEnumerable<string> Texts)> CodeTexts() =>
+    [
+        ("Die_Panel/Panel/Tip", [ScriptLocalization.AD_PLAY_AGAIN, ScriptLocalization.FREE_PLAY_AGAIN]),
+        ("Title/Bar/Text", ViewEventHandler.TitledPages.Where(static p => p != "Result").Select(ViewEventHandler.TitleOf)),
+        ("Result_Panel/ResultTipBar/Text", [ViewEventHandler.TitleOf("Result"), ScriptLocalization.Service.HINT_SKIP]),
+        ("EventHint/Panel/Text", [ScriptLocalization.HIGH_SCORE, .. TermsUnder("Event/")]),
+        ("MissionHint/Card/Content", TermsUnder("Mission/").Select(static t => MissionText(t))),
+        ("AdTipsGroup/AdTips/Text", [ScriptLocalization.FREE_DOUBLE_DIAMON, ScriptLocalization.Mission.WatchVideoMissionExtra]),
+    ];
+
+    [Fact]
+    public void Every_text_fits_its_label_in_every_language()
+    {
+        LaunchPastTutorial();
+        var texts = AllTexts();
+        var faults = new List<string>();
+        foreach (var language in LocalizationManager.Languages)
+        {
+            LocalizationManager.CurrentLanguage = language.Name;
+            foreach (var text in texts)
+            {
+                if (text.Owner.GetComponent<SimpleLocalize>() is { Term.Length: > 0 } localize)
+                {
+                    Check(text, ScriptLocalization.Get(localize.Term), language, faults);
+                }
+            }
+
+            foreach (var (path, values) in CodeTexts())
+            {
+                var labels = texts.Where(t => PathOf(t.Transform).EndsWith(path, StringComparison.Ordinal)).ToList();
+                Assert.True(labels.Count > 0, $"no label at {path}");
+                foreach (var value in values)
+                {
+                    foreach (var label in labels)
+                    {
+                        Check(label, value, language, faults);
+                    }
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    private static void Check(Text text, string value, Language language, List<string> faults)
+    {
+        var box = text.RectTransform.GetScreenRect();
+        var ppu = box.Width / text.RectTransform.Rect.Width;
+        var renderer = (TextLayoutRenderer)text.Owner.World.UI.TextRenderer!;
+        var settings = renderer.Settings(text, ppu, box.Width, box.Height);
+        var layout = TextLayout.Build(value, settings);
+        var where = $"{language.Code} {PathOf(text.Transform)}";
+        if (layout.Size.X > box.Width + 1 || layout.Size.Y > box.Height + 1)
+        {
+            faults.Add($"{where}: '{value}' needs {layout.Size} at {layout.FontSize:0} px in {box.Size}");
+        }
+    }
+
+    // Every text of the game scene, shown or parked, with the frames that copy their panels in when first switched on filled.
+    private List<Text> AllTexts()
+    {
+        var roots = Game.World.Scenes.Loaded.SelectMany(static s => s.Roots).ToList();
+        foreach (var loader in roots.SelectMany(static r => r.GetComponentsInChildren<PageSetLoader>(includeInactive: true)).ToList())
+        {
+            loader.Owner.SetActive(true);
+        }
+
+        Game.Step(2);
+        return [.. roots.SelectMany(static r => r.GetComponentsInChildren<Text>(includeInactive: true))
+            .Where(static t => t.RectTransform.Rect.Width > 0 && t.RectTransform.Rect.Height > 0)];
+    }
+
+    private static IEnumerable<string> TermsUnder(string group) =>
+        TermTable.Shared.Terms.Select(static r => r.Key).Where(k => k.StartsWith(group, StringComparison.Ordinal)).Select(static k => ScriptLocalization.Get(k));
+
+    // A mission's text with a target as wide as missions draw.
+    private static string MissionText(string text) =>
+        text.Replace("{target}", 8888.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal).Replace("{s}", "s", StringComparison.Ordinal);
+
+    private static string PathOf(Transform transform) =>
+        transform.Parent is { } parent ? PathOf(parent) + "/" + transform.Owner.Name : transform.Owner.Name;
+}

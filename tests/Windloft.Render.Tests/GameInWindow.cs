@@ -1,0 +1,136 @@
+using System.Numerics;
+using Windloft.Engine;
+using Windloft.Engine.Raylib;
+using Windloft.Game;
+
+namespace Windloft.Render.Tests;
+
+/// <summary>
+/// The real game booted in the test window as the executable boots it, on a data folder of its own over the
+/// executable's bundles, driven by a synthetic mouse written into the engine's input and paced in real time.
+/// </summary>
+internal sealed class GameInWindow : IDisposable
+{
+    // The loading screen is paced in real time, and the window here is not held to 60 frames a second.
+    private static readonly TimeSpan s_longestWait = TimeSpan.FromSeconds(60);
+
+    private readonly WindowHost _window;
+
+    /// <summary>Boots the game on the data in <paramref name="root"/>; <paramref name="beforeScene"/> runs on the fresh world before the game loads.</summary>
+    public GameInWindow(WindowHost window, string root, Action? beforeScene = null)
+    {
+        _window = window;
+        // Each boot starts from a fresh process state, whatever game ran in the window before.
+        ProcessStatics.ResetForTests();
+        GameComponents.Register();
+        World = new World(new EngineOptions
+        {
+            PersistentDataPath = Path.Combine(root, "data"),
+            TemporaryCachePath = Path.Combine(root, "cache"),
+            StreamingAssetsPath = ExecutableBundles(),
+        });
+        beforeScene?.Invoke();
+        LoadManager.StartGame();
+        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
+    }
+
+    public World World { get; }
+
+    public static ViewController Views => ViewController.Instance ?? throw new InvalidOperationException("The game scene has no view controller.");
+
+    /// <summary>A press in one frame and a release in the next, written in the frame's posted work, after the window's own mouse.</summary>
+    public void Click(Vector2 at)
+    {
+        Pointer(at, pressed: true);
+        Pointer(at, pressed: false);
+    }
+
+    public void Drag(Vector2 from, Vector2 to, int frames)
+    {
+        for (var i = 0; i <= frames; i++)
+        {
+            Pointer(Vector2.Lerp(from, to, i / (float)frames), pressed: true);
+        }
+
+        Pointer(to, pressed: false);
+    }
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Assert.True(_window.Step(World));
+        }
+    }
+
+    public void StepSeconds(double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Assert.True(_window.Step(World));
+        }
+    }
+
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s");
+            Assert.True(_window.Step(World));
+        }
+    }
+
+    /// <summary>Clicks at the point twice a second until the condition holds.</summary>
+    public void TapUntil(Vector2 at, Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s");
+            Click(at);
+            StepSeconds(0.5);
+        }
+    }
+
+    /// <summary>Steps until the page is current and no page change or overlay change runs.</summary>
+    public void StepUntilSettledOn(string page) =>
+        StepUntil(() => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name == page
+            && views.overlayPageStates.Values.All(static s => !s.IsTransition) && LoadManager.Instance is null or { IsActiveAndEnabled: false }, $"the page \"{page}\"");
+
+    public Texture Capture()
+    {
+        Texture? picture = null;
+        World.Rendering.CaptureFrame(captured: t => picture = t);
+        Assert.True(_window.Step(World));
+        return picture ?? throw new InvalidOperationException("The frame was not captured.");
+    }
+
+    public void Dispose() => World.Dispose();
+
+    public static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Windloft.slnx")))
+        {
+            folder = folder.Parent;
+        }
+
+        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository is not above the tests.");
+    }
+
+    private void Pointer(Vector2 at, bool pressed)
+    {
+        var input = World.Input;
+        World.MainThread.Post(() => input.SetPointer(at, pressed));
+        Assert.True(_window.Step(World));
+    }
+
+    /// <summary>The bundles the executable's build packs beside it.</summary>
+    private static string ExecutableBundles()
+    {
+        var build = new DirectoryInfo(AppContext.BaseDirectory);
+        return Path.Combine(RepositoryRoot(), "src", "Windloft", "bin", build.Parent!.Name, build.Name, "StreamingAssets");
+    }
+}
