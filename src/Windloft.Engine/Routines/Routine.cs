@@ -8,12 +8,14 @@ namespace Windloft.Engine;
 /// </summary>
 public sealed class Routine : IRoutineWait
 {
-    private IEnumerator[] _stack = new IEnumerator[4];
+    // Most routines never nest: the stack beyond the body is made only when one does.
+    private IEnumerator? _body;
+    private IEnumerator[]? _nested;
 
     internal Routine(Behaviour host, IEnumerator body)
     {
         Host = host;
-        _stack[0] = body;
+        _body = body;
         Depth = 1;
     }
 
@@ -26,7 +28,7 @@ public sealed class Routine : IRoutineWait
 
     internal int Depth { get; private set; }
 
-    internal IEnumerator Top => _stack[Depth - 1];
+    internal IEnumerator Top => Depth == 1 ? _body! : _nested![Depth - 2];
 
     internal RoutineWaitKind WaitKind;
     internal long WaitTarget;
@@ -54,15 +56,26 @@ public sealed class Routine : IRoutineWait
 
     internal void Push(IEnumerator nested)
     {
-        if (Depth == _stack.Length)
+        _nested ??= new IEnumerator[4];
+        if (Depth - 1 == _nested.Length)
         {
-            Array.Resize(ref _stack, Depth * 2);
+            Array.Resize(ref _nested, _nested.Length * 2);
         }
 
-        _stack[Depth++] = nested;
+        _nested[Depth++ - 1] = nested;
     }
 
-    internal void Pop() => _stack[--Depth] = null!;
+    internal void Pop()
+    {
+        if (--Depth == 0)
+        {
+            _body = null;
+        }
+        else
+        {
+            _nested![Depth - 1] = null!;
+        }
+    }
 
     internal void MarkFinished() => IsDone = true;
 

@@ -11,6 +11,9 @@ public sealed partial class ViewController
 
     public readonly Dictionary<string, float> lastPageItemDelayOutTimesOverlay = new(StringComparer.Ordinal);
 
+    // Filled anew by every overlay show, which reads it before its first wait: a show allocates no list.
+    private readonly List<ViewPageItem> _overlayShowItems = [];
+
     public event EventHandler<ViewPageEventArgs>? OnOverlayPageShow;
 
     public event EventHandler<ViewPageEventArgs>? OnOverlayPageLeave;
@@ -86,8 +89,9 @@ public sealed partial class ViewController
             yield break;
         }
 
-        var items = GetAllViewPageItemInViewPage(page);
-        var wait = CalculateTimesNeedsForOnShow(items.Select(static i => i.viewElement)) + CalculateWaitingTimeForCurrentOnShow(items);
+        _overlayShowItems.Clear();
+        AddAllViewPageItems(page, _overlayShowItems);
+        var wait = ShowWaitOf(_overlayShowItems);
 
         if (!overlayPageStates.TryGetValue(page.name, out var state))
         {
@@ -118,7 +122,7 @@ public sealed partial class ViewController
 
         if (page.autoLeaveTimes > 0f)
         {
-            var entry = autoLeaveQueue.Find(e => e.name == page.name);
+            var entry = AutoLeaveEntryOf(page.name);
             if (entry is null)
             {
                 autoLeaveQueue.Add(new AutoLeaveData(page.name, page.autoLeaveTimes));
@@ -129,7 +133,7 @@ public sealed partial class ViewController
             }
         }
 
-        Raise(OnOverlayPageShow, new ViewPageEventArgs(page, null));
+        Raise(OnOverlayPageShow, state.ShowArgsFor(page));
         yield return Yielders.GetWaitForSeconds(wait);
 
         if (overlayPageStates.TryGetValue(page.name, out var live))
@@ -138,6 +142,33 @@ public sealed partial class ViewController
         }
 
         completion?.Invoke();
+    }
+
+    /// <summary>The longest show among the items' elements (capped) plus the longest show delay among them.</summary>
+    private static float ShowWaitOf(List<ViewPageItem> items)
+    {
+        var longestShow = 0f;
+        var longestDelay = 0f;
+        foreach (var item in items)
+        {
+            longestShow = Math.Max(longestShow, item.viewElement.ShowLength());
+            longestDelay = Math.Max(longestDelay, item.delayIn);
+        }
+
+        return Math.Min(longestShow, maxClampTime) + longestDelay;
+    }
+
+    private AutoLeaveData? AutoLeaveEntryOf(string name)
+    {
+        foreach (var entry in autoLeaveQueue)
+        {
+            if (entry.name == name)
+            {
+                return entry;
+            }
+        }
+
+        return null;
     }
 
     private void PlaceOwnItems(ViewPage page)
@@ -220,6 +251,19 @@ public sealed partial class ViewController
         public ViewPage viewPage = viewPage;
 
         public Routine? pageChangeRoutine;
+
+        private ViewPageEventArgs? _showArgs;
+
+        /// <summary>The arguments of a show event of the page, kept: they name only the page, and an overlay shows often.</summary>
+        public ViewPageEventArgs ShowArgsFor(ViewPage page)
+        {
+            if (!ReferenceEquals(_showArgs?.currentViewPage, page))
+            {
+                _showArgs = new ViewPageEventArgs(page, null);
+            }
+
+            return _showArgs!;
+        }
     }
 
     /// <summary>An overlay's pending auto-leave; the time left is counted in clock ticks so frame sums are exact.</summary>

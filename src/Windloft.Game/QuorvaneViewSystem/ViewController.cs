@@ -139,13 +139,18 @@ public sealed partial class ViewController : Behaviour
     public List<ViewPageItem> GetAllViewPageItemInViewPage(ViewPage page)
     {
         var shown = new List<ViewPageItem>();
+        AddAllViewPageItems(page, shown);
+        return shown;
+    }
+
+    private void AddAllViewPageItems(ViewPage page, List<ViewPageItem> shown)
+    {
         if (!string.IsNullOrEmpty(page.viewState) && FindState(page.viewState) is { } state)
         {
             AddShownOnThisPlatform(state.viewPageItems, shown);
         }
 
         AddShownOnThisPlatform(page.viewPageItem, shown);
-        return shown;
     }
 
     /// <summary>The longest leave among the elements, at most <see cref="maxClampTime"/>.</summary>
@@ -384,11 +389,12 @@ public sealed partial class ViewController : Behaviour
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        // Enumerated in place: an invocation list would be a new array on every event.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((EventHandler<TArgs>)handler)(this, args);
+                handler(this, args);
             }
             catch (Exception e)
             {
