@@ -239,10 +239,12 @@ public static class CourseBuilder
             Gem(0f, -14f, 60f), Gem(0f, -14f, 120f), Gem(0f, -14f, 180f),
             Node("TutorialCheck").At(0f, 0f, FloorLength - 10f).With("BoxCollider", new() { ["IsTrigger"] = true, ["Size"] = Vec(WorldBuilder.Width, 80f, 4f) }),
             Floor(-20f, 0f));
+        // The elf's set comes alone until the elf is caught: its second gap reaches high and low enough that every
+        // height of the play area is closed now and then.
         yield return Set("LevelSet_Sprite",
             Wall("01", 0f, y: 0f),
             Gem(0f, 0f, 120f), Gem(0f, 3f, 150f), Gem(0f, 0f, 180f),
-            Wall("03", 300f, gap: YRandomizer(-10f, 10f)));
+            Wall("03", 300f, gap: YRandomizer(-20f, 20f)));
         yield return Set("LevelSet_Partner_A", PartnerWall("05", 0f), PartnerWall("07", 220f));
         yield return Set("LevelSet_Partner_B", PartnerWall("06", 0f), PartnerWall("08", 220f));
     }

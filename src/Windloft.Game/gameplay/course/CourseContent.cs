@@ -15,6 +15,12 @@ public static class CourseContent
     /// <summary>The obstacle sets the default mode names besides its score ranges.</summary>
     public static readonly string[] EventLevelSets = ["LevelSet_Tutorial", "LevelSet_Sprite", "LevelSet_Partner_A", "LevelSet_Partner_B"];
 
+    /// <summary>
+    /// The set that comes alone, one after another, for as long as the plane keeps away from the elf: its walls alone
+    /// must close every height of the play area in some placement, or a plane parked at an open height never crashes.
+    /// </summary>
+    public const string RepeatedAloneLevelSet = PlayMode_Default.elfEventLevelSetName;
+
     public static readonly string[] Effects = [FlyingObjectParticlesTrigger.OneSideEffect, FlyingObjectParticlesTrigger.TwoSideEffect, GlobalDefine.Assets.SpriteFlyThrough];
 
     /// <summary>The highest score the ranges must cover without a gap (open ranges end the search).</summary>
@@ -27,7 +33,7 @@ public static class CourseContent
         scratch.SetActive(false);
         try
         {
-            var check = new Checker(assets, scratch.Transform, problems);
+            var check = new Checker(assets, scratch.Transform, problems, mode.GameSize);
             foreach (var world in catalogue.wList)
             {
                 check.World(world);
@@ -63,7 +69,7 @@ public static class CourseContent
         return problems;
     }
 
-    private sealed class Checker(AssetManager assets, Transform scratch, List<string> problems)
+    private sealed class Checker(AssetManager assets, Transform scratch, List<string> problems, float gameSize)
     {
         public void World(Skin_Wall world)
         {
@@ -209,11 +215,62 @@ public static class CourseContent
             var reach = closing.LocalPosition.Z + (lastWall is not null ? box?.Size.Y : closer.Contains('F', StringComparison.Ordinal) ? box?.Size.Z : null) ?? 0f;
             Expect(name, reach >= farthest, $"closes with '{closer}', which ends short of its farthest child");
             Expect(name, lastWall is not null || (closer.Contains('F', StringComparison.Ordinal) && box is not null), $"closes with '{closer}', neither a wall nor a floor with a box, so its length is a guess");
+            if (name == RepeatedAloneLevelSet && AlwaysOpenHeights(children) is { } open && open.Low <= gameSize && open.High >= -gameSize)
+            {
+                problems.Add($"{name}: comes alone while the elf is out, but no placement of its walls closes the heights {open.Low} to {open.High} of the play area.");
+            }
+
             if (name == "LevelSet_Tutorial")
             {
                 Expect(name, set.Transform.FindInDescendants(TutorialCheckName) is not null, $"has no trigger \"{TutorialCheckName}\"");
                 Expect(name, set.Transform.FindInDescendants(GlobalDefine.Other.WallColliderBottom) is not null, "has no floor to slide on");
             }
+        }
+
+        /// <summary>
+        /// The heights that every wall leaves open in every placement its height picker can give it (walls span the
+        /// whole width, so a height is all it takes); null when some wall closes each height at least once.
+        /// </summary>
+        private static (float Low, float High)? AlwaysOpenHeights(IReadOnlyList<Transform> children)
+        {
+            var low = float.NegativeInfinity;
+            var high = float.PositiveInfinity;
+            foreach (var child in children)
+            {
+                var wall = child.Owner;
+                if (!wall.CompareTag(GlobalDefine.Tag.Wall) || Game.LevelSet.WallModelIndex(wall.Name, PiecesPerWorld, RandomSource.Shared) is not { } index)
+                {
+                    continue;
+                }
+
+                // "W_000_00" takes one of the first three pieces: count the narrowest closing of them.
+                var heights = PickableHeights(wall, child.LocalPosition.Y);
+                int[] pieces = wall.Name.EndsWith("_00", StringComparison.Ordinal) ? [0, 1, 2] : [index];
+                foreach (var piece in pieces)
+                {
+                    var gap = WallColliderAutoSet.sizeY_Fix[piece];
+                    low = WallColliderAutoSet.HasFloor(piece) ? MathF.Max(low, heights.Max() - gap[1]) : low;
+                    high = WallColliderAutoSet.HasCeiling(piece) ? MathF.Min(high, heights.Min() + gap[0]) : high;
+                }
+            }
+
+            return low <= high ? (low, high) : null;
+        }
+
+        // The heights the wall's height picker can give it, else its designed one.
+        private static List<float> PickableHeights(SceneObject wall, float designed)
+        {
+            var heights = new List<float> { designed };
+            if (wall.GetComponent<YRandomSwitcher>() is { possibleY.Count: > 0 } switcher)
+            {
+                heights = [.. switcher.possibleY];
+            }
+            else if (wall.GetComponent<YRandomizer>() is { } randomizer && Placement.GridCandidates(randomizer.randomRange, 0f, -1f) is { Count: > 0 } grid)
+            {
+                heights = grid;
+            }
+
+            return heights;
         }
 
         public void Exists(string name, string kind) => Build(name, kind);
