@@ -31,7 +31,7 @@ public sealed class LongRunTests(ITestOutputHelper output) : FlowTest
         "[Singleton] Windloft.Game.UI_Mission needs designer data and must be placed in a scene; none is loaded",
     ];
 
-    [Fact(Skip = "Alone it passes in about a minute (36 runs, memory within 2 %); run after the rest of the suite in the same process, its runs last far longer and managed memory climbs to 2 GB: some state that an earlier test leaves behind is still to be found.")]
+    [Fact]
     public void Half_an_hour_of_play_throws_nothing_logs_no_error_and_keeps_memory_flat()
     {
         // Half an hour of trace lines would fill the memory measured: only the errors are kept.

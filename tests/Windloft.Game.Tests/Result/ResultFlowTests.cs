@@ -1,4 +1,3 @@
-using Windloft.Game.Tests.Acceptance;
 using Windloft.Game.Tests.Flow;
 using Windloft.Platform;
 
@@ -76,14 +75,11 @@ public sealed class ResultFlowTests : FlowTest
         GoTo("Play");
         var controller = GameController.Instance!;
         Game.StepUntil(() => controller.IsGaming && !controller.isGameStart, 300, "the run started from the result");
+        // The plane flies through the course without crashing: only the left result could end this run's page.
+        controller.playerRigidbody!.IsKinematic = true;
         var roots = RootObjects();
-        // Longer than the rest of any result that needs no tap; steered, so that the run itself lasts.
-        var player = new AutoPlayer(Game.Host);
-        for (var frame = 0; frame < 8 * 60; frame++)
-        {
-            player.Steer();
-            Game.Step();
-        }
+        // Longer than the rest of any result that needs no tap.
+        Game.StepSeconds(8);
 
         Assert.Equal("Play", Game.CurrentPage);
         Assert.True(controller.IsGaming);
