@@ -122,6 +122,25 @@ public abstract class Behaviour : Component
         return handle;
     }
 
+    /// <summary>
+    /// Runs <paramref name="body"/> on the handle of an ended routine of this host, so a wait started again and again
+    /// allocates no handle; a fresh handle while that one still runs, is scheduled or has a waiter yet to see its end.
+    /// </summary>
+    public Routine RestartRoutine(Routine? ended, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (ended is not { IsDone: true, Scheduled: false, Waiters: 0 } || !ReferenceEquals(ended.Host, this)
+            || !Owner.ActiveInHierarchy || IsDestroyed || IsBeingDestroyed)
+        {
+            return StartRoutine(body);
+        }
+
+        ended.Rewind(body);
+        (_routines ??= []).Add(ended);
+        World.Current.Routines.Start(ended);
+        return ended;
+    }
+
     /// <summary>Stops one routine of this host; its <c>finally</c> blocks run. Stopping a finished routine does nothing.</summary>
     public void StopRoutine(Routine? routine)
     {

@@ -19,6 +19,12 @@ public sealed class Routine : IRoutineWait
         Depth = 1;
     }
 
+    /// <summary>In the scheduler's list; a routine leaves it in the pass that finds it ended.</summary>
+    internal bool Scheduled;
+
+    /// <summary>How many routines wait on this one now.</summary>
+    internal int Waiters;
+
     public Behaviour Host { get; }
 
     /// <summary>Ended: finished, stopped or failed.</summary>
@@ -79,11 +85,33 @@ public sealed class Routine : IRoutineWait
 
     internal void MarkFinished() => IsDone = true;
 
+    /// <summary>Ends this routine's wait on what it waited for.</summary>
+    internal void DropWait()
+    {
+        if (WaitObject is Routine awaited)
+        {
+            awaited.Waiters--;
+        }
+
+        WaitObject = null;
+    }
+
+    /// <summary>Makes an ended routine, no longer scheduled, a fresh one over a new body.</summary>
+    internal void Rewind(IEnumerator body)
+    {
+        _body = body;
+        Depth = 1;
+        IsDone = false;
+        StopRequested = false;
+        WaitKind = RoutineWaitKind.Frame;
+        WaitObject = null;
+    }
+
     /// <summary>Disposes what is left of the iterator stack, innermost first, so every <c>finally</c> block runs.</summary>
     internal void End()
     {
         IsDone = true;
-        WaitObject = null;
+        DropWait();
         while (Depth > 0)
         {
             var top = Top;

@@ -15,6 +15,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
 
     public void Start(Routine routine)
     {
+        routine.Scheduled = true;
         _routines.Add(routine);
         Advance(routine);
     }
@@ -40,6 +41,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
             var routine = _routines[i];
             if (!routine.IsDone && IsReady(routine, pass))
             {
+                routine.DropWait();
                 Advance(routine);
             }
 
@@ -48,8 +50,27 @@ internal sealed class RoutineScheduler(FrameClock clock)
 
         if (ended)
         {
-            _routines.RemoveAll(static r => r.IsDone);
+            Release();
         }
+    }
+
+    // Drops the ended routines, marking each as free to be run again by its host.
+    private void Release()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsDone)
+            {
+                routine.Scheduled = false;
+                continue;
+            }
+
+            _routines[kept++] = routine;
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private bool IsReady(Routine routine, RoutinePass pass)
@@ -149,7 +170,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
     private void Register(Routine routine, object? wait)
     {
         routine.YieldFrame = clock.FrameCount;
-        routine.WaitObject = null;
+        routine.DropWait();
         switch (wait)
         {
             case WaitSeconds seconds:
@@ -170,6 +191,11 @@ internal sealed class RoutineScheduler(FrameClock clock)
             case IRoutineWait condition when !ReferenceEquals(condition, routine):
                 routine.WaitKind = RoutineWaitKind.Condition;
                 routine.WaitObject = condition;
+                if (condition is Routine awaited)
+                {
+                    awaited.Waiters++;
+                }
+
                 break;
             default:
                 routine.WaitKind = RoutineWaitKind.Frame;

@@ -253,6 +253,36 @@ public sealed class RoutineTests : EngineTestBase
     }
 
     [Fact]
+    public void A_handle_is_run_again_only_once_it_has_left_the_scheduler_and_nobody_waits_on_it()
+    {
+        // The waiter steps ahead of the routine it waits on, so it sees the end only in the next frame.
+        Routine? first = null;
+        var waiter = _host.StartRoutine(WaitOn(() => first!));
+        first = _host.StartRoutine(Steps(null, 1));
+        Host.Step();
+        Assert.True(first.IsDone);
+
+        // Still waited on: the waiter has not seen the end yet, so a restart gets a fresh handle.
+        var second = _host.RestartRoutine(first, Steps(null, 1));
+        Assert.NotSame(first, second);
+        Host.Step(3);
+        Assert.True(waiter.IsDone && second.IsDone);
+
+        var again = _host.RestartRoutine(second, Steps(null, 1));
+        Assert.Same(second, again);
+        Assert.False(again.IsDone);
+        Host.Step();
+        Assert.True(again.IsDone);
+        Assert.Equal(["step0@0", "waiter:before@1", "end@1", "step0@1", "waiter:after@2", "end@2", "step0@4", "end@5"], _journal);
+    }
+
+    private IEnumerator WaitOn(Func<Routine> awaited)
+    {
+        yield return null;
+        yield return Tagged("waiter", awaited());
+    }
+
+    [Fact]
     public void An_inactive_host_refuses_to_start_a_routine()
     {
         _host.Owner.SetActive(false);

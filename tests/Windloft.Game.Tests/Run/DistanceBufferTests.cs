@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Windloft.Game.Tests.Run;
 
 /// <summary>The shared distance buffer, the own-distance waits, the world clearing and the sprint's runner.</summary>
@@ -46,6 +48,38 @@ public sealed class DistanceBufferTests : HeldRunTest
 
         Assert.False(!second.IsDone);
         Assert.InRange(flown, 500f, 500f + Controller.FlyingSpeed / 60f);
+    }
+
+    [Fact]
+    public void A_course_waiting_one_distance_after_another_allocates_nothing_and_a_waiter_sees_each_end()
+    {
+        // A waiter like the course's: it waits, then waits again on the frame it wakes.
+        var ends = 0;
+        IEnumerator Course()
+        {
+            while (true)
+            {
+                yield return Controller.WaitForDistanceBuffer(50f);
+                ends++;
+            }
+        }
+
+        Controller.StartRoutine(Course());
+        var target = 3;
+        Func<bool> reached = () => ends >= target;
+        StepFramesUntil(reached);
+
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
+        {
+            target = ends + 1;
+            StepFramesUntil(reached);
+        }));
+
+        // Each wait ends after its own distance, with the handle of one reused only once nobody waits on it.
+        var started = Controller.Distance;
+        var now = ends;
+        StepFramesUntil(() => ends == now + 4);
+        Assert.InRange(Controller.Distance - started, 150f, 200f + Controller.FlyingSpeed / 30f);
     }
 
     [Fact]

@@ -16,14 +16,23 @@ public sealed partial class GameController
     public Routine WaitForDistanceBuffer(float distance)
     {
         distanceBuffer += distance;
-        return StartRoutine(WaitForDistanceBufferRoutine());
+        _distanceWait = RestartRoutine(_distanceWait, _distanceWaitBody ??= new DistanceBufferWait(this));
+        return _distanceWait;
     }
 
-    private IEnumerator WaitForDistanceBufferRoutine()
+    // The course waits a distance every few frames: the last wait's handle and its body are run again.
+    private Routine? _distanceWait;
+    private DistanceBufferWait? _distanceWaitBody;
+
+    /// <summary>A wait's body that holds no state of its own, so one serves every wait: a frame at a time until the buffer is done.</summary>
+    private sealed class DistanceBufferWait(GameController controller) : IEnumerator
     {
-        while (!DistanceBufferDone)
+        public object? Current => null;
+
+        public bool MoveNext() => !controller.DistanceBufferDone;
+
+        public void Reset()
         {
-            yield return null;
         }
     }
 
