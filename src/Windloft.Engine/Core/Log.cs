@@ -13,12 +13,27 @@ public enum LogLevel
 /// <summary>One log line: a level, the component tag that wrote it and the text.</summary>
 public readonly record struct LogMessage(LogLevel Level, string Tag, string Text)
 {
-    public override string ToString() => $"{Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" }} [{Tag}] {Text}";
+    public string LevelName => Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+
+    public override string ToString() => $"{LevelName} [{Tag}] {Text}";
+
+    /// <summary>Writes the line as <see cref="ToString"/> reads, piece by piece: a line logged in play allocates no copy of itself.</summary>
+    public void WriteLine(TextWriter writer)
+    {
+        writer.Write(LevelName);
+        writer.Write(" [");
+        writer.Write(Tag);
+        writer.Write("] ");
+        writer.WriteLine(Text);
+    }
 }
 
 /// <summary>The game's log: the console, a UTF-8 file in the persistent folder and a callback for listeners.</summary>
 public static class Log
 {
+    private const string TimeStampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    private const int TimeStampLength = 23;
+
     private static readonly Lock s_gate = new();
     private static StreamWriter? s_file;
 
@@ -66,13 +81,12 @@ public static class Log
     {
         lock (s_gate)
         {
-            var line = message.ToString();
             if (ToConsole)
             {
-                (message.Level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+                message.WriteLine(message.Level == LogLevel.Error ? Console.Error : Console.Out);
             }
 
-            WriteToFile(line);
+            WriteToFile(message);
         }
 
         try
@@ -86,7 +100,7 @@ public static class Log
         }
     }
 
-    private static void WriteToFile(string line)
+    private static void WriteToFile(LogMessage message)
     {
         if (s_file is null)
         {
@@ -95,7 +109,11 @@ public static class Log
 
         try
         {
-            s_file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"));
+            Span<char> stamp = stackalloc char[TimeStampLength + 1];
+            DateTime.Now.TryFormat(stamp, out var length, TimeStampFormat, CultureInfo.InvariantCulture);
+            stamp[length++] = ' ';
+            s_file.Write(stamp[..length]);
+            message.WriteLine(s_file);
         }
         catch (IOException e)
         {

@@ -27,6 +27,24 @@ public sealed class LogTests : EngineTestBase
     }
 
     [Fact]
+    public void A_line_written_to_the_file_again_and_again_allocates_nothing()
+    {
+        var path = Path.Combine(World.App.PersistentDataPath, "logs", "steady.log");
+        try
+        {
+            Log.SetFile(path);
+            Log.Info("Test", "warm");
+            Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() => Log.Warning("Test", "a diamond")));
+        }
+        finally
+        {
+            Log.SetFile(null);
+        }
+
+        Assert.EndsWith(" WARN [Test] a diamond", File.ReadAllLines(path)[^1]);
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_leaves_the_game_logging_to_the_console()
     {
         var blocker = Path.Combine(World.App.PersistentDataPath, "not-a-folder");
