@@ -43,8 +43,31 @@ public sealed partial class ViewController
 
     public IEnumerable<string> GetCurrentOverpageNames() => overlayPageStates.Keys;
 
-    public Routine ShowOverlayViewPage(string name, bool RePlayOnShowWhileSamePage = false, Action? completion = null) =>
-        StartRoutine(ShowOverlayRoutine(FindPage(name), name, RePlayOnShowWhileSamePage, completion));
+    public Routine ShowOverlayViewPage(string name, bool RePlayOnShowWhileSamePage = false, Action? completion = null)
+    {
+        var show = FreeOverlayShow();
+        show.Set(FindPage(name), name, RePlayOnShowWhileSamePage, completion);
+        show.Handle = RestartRoutine(show.Handle, show);
+        return show.Handle;
+    }
+
+    // Overlays show often (one with every diamond eaten): a show that has ended is run again for the next one.
+    private readonly List<OverlayShow> _overlayShows = [];
+
+    private OverlayShow FreeOverlayShow()
+    {
+        foreach (var show in _overlayShows)
+        {
+            if (show.Handle is { IsDone: true })
+            {
+                return show;
+            }
+        }
+
+        var created = new OverlayShow(this);
+        _overlayShows.Add(created);
+        return created;
+    }
 
     public void LeaveOverlayViewPage(string name, float tweenTimeIfNeed = 0.4f, Action? completion = null)
     {
@@ -75,18 +98,19 @@ public sealed partial class ViewController
         }
     }
 
-    private IEnumerator ShowOverlayRoutine(ViewPage? page, string name, bool replay, Action? completion)
+    /// <summary>The show's first step: the overlay placed and its show raised; the seconds its elements take, or none when refused.</summary>
+    private float? BeginOverlayShow(ViewPage? page, string name, bool replay)
     {
         if (page is null)
         {
             Log.Info(LogTag, "ViewPage is null");
-            yield break;
+            return null;
         }
 
         if (page.viewPageType != ViewPage.ViewPageType.Overlay)
         {
             Log.Error(LogTag, $"ViewPage {name} is not an Overlay page");
-            yield break;
+            return null;
         }
 
         _overlayShowItems.Clear();
@@ -134,14 +158,58 @@ public sealed partial class ViewController
         }
 
         Raise(OnOverlayPageShow, state.ShowArgsFor(page));
-        yield return Yielders.GetWaitForSeconds(wait);
+        return wait;
+    }
 
+    /// <summary>The show's end, once its elements have shown.</summary>
+    private void EndOverlayShow(ViewPage page, Action? completion)
+    {
         if (overlayPageStates.TryGetValue(page.name, out var live))
         {
             live.IsTransition = false;
         }
 
         completion?.Invoke();
+    }
+
+    /// <summary>One overlay show as a routine's body: begin, wait for the elements, end. Run again for a later show once ended.</summary>
+    private sealed class OverlayShow(ViewController views) : IEnumerator
+    {
+        private ViewPage? _page;
+        private string _name = string.Empty;
+        private bool _replay;
+        private Action? _completion;
+        private int _step;
+
+        public Routine? Handle;
+
+        public object? Current { get; private set; }
+
+        public void Set(ViewPage? page, string name, bool replay, Action? completion)
+        {
+            (_page, _name, _replay, _completion) = (page, name, replay, completion);
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0 when views.BeginOverlayShow(_page, _name, _replay) is { } wait:
+                    Current = Yielders.GetWaitForSeconds(wait);
+                    return true;
+                case 1:
+                    Current = null;
+                    views.EndOverlayShow(_page!, _completion);
+                    _completion = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
     }
 
     /// <summary>The longest show among the items' elements (capped) plus the longest show delay among them.</summary>

@@ -11,20 +11,21 @@ public sealed class PlayHudTests : RunTest
         CountingMode.Install();
     }
 
-    // A routine handle and its iterator.
-    private const long ShowRoutineBytes = 208;
-
     private static Canvas NewCanvas() => Canvas.Create("Hud");
 
     [Fact]
-    public void The_diamond_overlay_shown_again_and_again_allocates_only_its_show_routine()
+    public void The_diamond_overlay_shown_again_and_again_allocates_nothing()
     {
         Views.ShowOverlayViewPage("Play_GetDiamond");
-        Host.Step(5);
+        Host.Step(30);
 
-        // Eaten diamond after diamond: no item list, query or event arguments, only the routine that ends the show.
-        var bytes = Windloft.Tests.SteadyAllocation.Bytes(() => Views.ShowOverlayViewPage("Play_GetDiamond"));
-        Assert.InRange(bytes, 1, ShowRoutineBytes);
+        // Eaten diamond after diamond, each once the last one's show has ended: no list, query, arguments or routine.
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
+        {
+            Views.ShowOverlayViewPage("Play_GetDiamond");
+            Host.Step(30);
+        }));
+        Assert.True(Views.IsOverPageLive("Play_GetDiamond"));
     }
 
     [Theory]
