@@ -52,6 +52,8 @@ internal static class RunFrameWindow
         var times = new FrameTimeStats(double.MaxValue, MeasuredFrames);
         var allocated = 0L;
         var allocating = 0;
+        var atlas = FontFamily.Default.Atlas;
+        var pagesBefore = atlas.Pages.Count;
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -63,7 +65,7 @@ internal static class RunFrameWindow
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Run frame in the window ({times.Count} frames of sprints at twice the top-speed score): median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / times.Count} bytes a frame, {allocating} frames allocating; last frame {window.Renderer.LastFrame}"));
+            $"Run frame in the window ({times.Count} frames of sprints at twice the top-speed score): median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / times.Count} bytes a frame, {allocating} frames allocating, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); last frame {window.Renderer.LastFrame}"));
     }
 
     private static void Step(BusiestRunFrame frame, WindowHost window, World world)

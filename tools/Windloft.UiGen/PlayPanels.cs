@@ -84,7 +84,8 @@ public static class PlayPanels
         new Node("MissionHint").Stretch()
             .Add("ViewElement", new JsonObject { ["transition"] = 3 })
             .Add("UI_PlayShowMission", new JsonObject { ["Template"] = Node.Ref("./Card", "UI_MissionElementReadonly") })
-            .Child(Image(new Node("Card").At(Top, new Vector2(640, 112), new Vector2(0, -290)), "UI/Panel", Palette.Cream, sliced: true, raycast: false)
+            // Wide enough that most missions' texts keep to one line; the longer ones wrap into two.
+            .Child(Image(new Node("Card").At(Top, new Vector2(680, 112), new Vector2(0, -290)), "UI/Panel", Palette.Cream, sliced: true, raycast: false)
                 .Add("CanvasGroup")
                 .Add("UI_MissionElementReadonly", new JsonObject
                 {
@@ -92,8 +93,8 @@ public static class PlayPanels
                     ["content"] = Node.Ref("./Content", "Text"),
                     ["checkIcon"] = Node.Ref("./Check"),
                 })
-                .Child(Icon("Flag", "Flag", 56, Palette.Coral, new Vector2(-266, 2)))
-                .Child(Text(new Node("Content").At(Left, new Vector2(400, 92), new Vector2(270, 0)), null, null, 34, Palette.Ink, TextAlignment.Left))
+                .Child(Icon("Flag", "Flag", 56, Palette.Coral, new Vector2(-290, 2)))
+                .Child(Text(new Node("Content").At(Left, new Vector2(432, 92), new Vector2(302, 0)), null, null, 34, Palette.Ink, TextAlignment.Left))
                 .Child(Image(new Node("StateBox").At(Right, new Vector2(128, 68), new Vector2(-86, 0)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
                     .Child(Text(new Node("Text").Stretch(8), null, null, 36, White, TextAlignment.Center)))
                 .Child(Image(new Node("Check").At(Right, new Vector2(76, 76), new Vector2(-86, 0)), "UI/Round", Palette.Mint, raycast: false)

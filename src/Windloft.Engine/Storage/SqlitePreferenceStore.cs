@@ -12,6 +12,8 @@ namespace Windloft.Engine;
 /// A damaged file, or one that is no database, is moved aside under a dated name, reported (error log and
 /// <see cref="Recovery"/>), and replaced by a fresh store. A file that cannot be opened or written is left alone:
 /// the session goes on in memory, reported once (<see cref="MemoryOnlyReason"/>).
+/// Values read are kept in memory, so a value the game asks every few frames costs no query; a write or delete of
+/// a key forgets what was read of it, and a batch forgets everything when it ends, as it may have been rolled back.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -20,6 +22,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const string LogTag = "Preferences";
 
     private readonly Lock _gate = new();
+    private readonly Dictionary<ReadKey, object?> _readValues = new();
     private Database _db;
     private bool _inBatch;
     private bool _disposed;
@@ -90,6 +93,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             finally
             {
                 _inBatch = false;
+                _readValues.Clear();
             }
         }
     }
@@ -105,10 +109,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(db => db.Delete(key));
+        lock (_gate)
+        {
+            Forget(key);
+            Run(db => db.Delete(key));
+        }
     }
 
-    public void DeleteAll() => Run(static db => db.DeleteAll());
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _readValues.Clear();
+            Run(static db => db.DeleteAll());
+        }
+    }
 
     public IReadOnlyList<string> AllKeys() => Run(static db => db.AllKeys());
 
@@ -205,13 +220,38 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private object? Read(string key, PreferenceKind kind)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Run(db => db.Read(key, kind));
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var readKey = new ReadKey(key, kind);
+            if (!_readValues.TryGetValue(readKey, out var value))
+            {
+                value = Query(key, kind);
+                _readValues.Add(readKey, value);
+            }
+
+            return value;
+        }
     }
+
+    // Apart from Read, so that a value served from memory does not pay for the query's closure.
+    private object? Query(string key, PreferenceKind kind) => Run(db => db.Read(key, kind));
 
     private void Write(string key, PreferenceKind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(db => db.Write(key, kind, value));
+        lock (_gate)
+        {
+            Forget(key);
+            Run(db => db.Write(key, kind, value));
+        }
+    }
+
+    private void Forget(string key)
+    {
+        _readValues.Remove(new ReadKey(key, PreferenceKind.Int));
+        _readValues.Remove(new ReadKey(key, PreferenceKind.Float));
+        _readValues.Remove(new ReadKey(key, PreferenceKind.String));
     }
 
     /// <summary>
@@ -241,6 +281,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         var failed = _db;
         _db = failed.CopyToMemory();
+        _readValues.Clear();
         failed.Dispose();
         MemoryOnlyReason = Database.Describe(e);
         Log.Error(LogTag, $"The preference file '{FilePath}' can no longer be written ({MemoryOnlyReason}); this session's progress is kept in memory only and will not be saved.");
@@ -479,6 +520,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return command;
         }
     }
+
+    private readonly record struct ReadKey(string Key, PreferenceKind Kind);
 
     /// <summary>The file is damaged or no database: it is moved aside for a fresh one.</summary>
     private sealed class DamagedStoreException(string message, Exception? inner = null) : Exception(message, inner);

@@ -253,6 +253,10 @@ public sealed class TextLayout
         }
 
         CloseLine(settings, scale, lineStart, _items.Count);
+        if (wrap)
+        {
+            KeepLastCharacterCompany(settings, scale);
+        }
 
         var width = 0f;
         var height = 0f;
@@ -265,7 +269,52 @@ public sealed class TextLayout
         return new Vector2(width, height);
     }
 
-    private void CloseLine(in TextLayoutSettings settings, float scale, int start, int end)
+    // A wrapped paragraph whose last line would hold one character alone takes the last breakable piece of the line
+    // before down with it, when the two still fit the width.
+    private void KeepLastCharacterCompany(in TextLayoutSettings settings, float scale)
+    {
+        for (var l = 1; l < _lines.Count; l++)
+        {
+            var (previous, last) = (_lines[l - 1], _lines[l]);
+            var endsParagraph = l == _lines.Count - 1 || _items[last.End].Kind == TextItemKind.Newline;
+            if (!endsParagraph || previous.End != last.Start || Glyphs(last.Start, last.End) != 1)
+            {
+                continue;
+            }
+
+            for (var k = previous.End - 1; k > previous.Start; k--)
+            {
+                if (!LineBreaking.CanBreakBefore(_items[k - 1], _items[k]))
+                {
+                    continue;
+                }
+
+                var moved = MakeLine(settings, scale, k, last.End);
+                if (moved.Width <= settings.Width + 0.01f)
+                {
+                    _lines[l - 1] = MakeLine(settings, scale, previous.Start, k);
+                    _lines[l] = moved;
+                }
+
+                break;
+            }
+        }
+    }
+
+    private int Glyphs(int start, int end)
+    {
+        var count = 0;
+        for (var i = start; i < end; i++)
+        {
+            count += _items[i].Kind == TextItemKind.Space ? 0 : 1;
+        }
+
+        return count;
+    }
+
+    private void CloseLine(in TextLayoutSettings settings, float scale, int start, int end) => _lines.Add(MakeLine(settings, scale, start, end));
+
+    private Line MakeLine(in TextLayoutSettings settings, float scale, int start, int end)
     {
         var face = settings.Family.Primary;
         var width = 0f;
@@ -290,7 +339,7 @@ public sealed class TextLayout
         }
 
         var em = size / face.UnitsPerEm;
-        _lines.Add(new Line(start, end, trimmed, face.Ascender * em, (face.Ascender - face.Descender + face.LineGap) * em));
+        return new Line(start, end, trimmed, face.Ascender * em, (face.Ascender - face.Descender + face.LineGap) * em);
     }
 
     private void Place(in TextLayoutSettings settings, float scale)

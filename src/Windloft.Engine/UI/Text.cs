@@ -50,7 +50,7 @@ public sealed class Text : Graphic, ILayoutContent
     /// <summary>The pictures that <c>&lt;sprite=N&gt;</c> tags of the text name.</summary>
     public TextSpriteSheet? Sprites { get; set; }
 
-    /// <summary>The text as last laid out for drawing (in screen pixels); null before it is first drawn.</summary>
+    /// <summary>The text as last laid out for drawing (in screen pixels; a scaled text at its step of scale); null before it is first drawn.</summary>
     public TextLayout? Layout { get; internal set; }
 
     /// <summary>The renderer's last measure, kept so that an unchanged text is not measured again each frame.</summary>

@@ -5,11 +5,18 @@ namespace Windloft.Engine;
 /// <summary>
 /// Draws UI texts with the text module. Each text keeps its own <see cref="TextLayout"/>, laid out in screen pixels
 /// at the size it is drawn (font size and box times the mesh's pixels per unit), so glyphs are rasterized for that
-/// size and stay sharp at any canvas scale; an unchanged text is neither laid out nor measured again. Texts name
+/// size and stay sharp at any canvas scale (a text scaled against its canvas at the nearest of a few fixed sizes);
+/// an unchanged text is neither laid out nor measured again. Texts name
 /// their font by <see cref="Text.Font"/>: a family added with <see cref="AddFamily"/>, else the default family.
 /// </summary>
 public sealed class TextLayoutRenderer : ITextRenderer
 {
+    /// <summary>Between two steps of the ladder of scaled texts; drawn stretched by at most half a step, glyphs stay sharp.</summary>
+    private const float ScaleStep = 1.12f;
+
+    /// <summary>How far from its canvas's scale a text still counts as unscaled (rounding of the transforms).</summary>
+    private const float AtCanvasScale = 1e-3f;
+
     private readonly Dictionary<string, FontFamily> _families = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknownWarned = new(StringComparer.Ordinal);
     private FontFamily? _default;
@@ -36,7 +43,8 @@ public sealed class TextLayoutRenderer : ITextRenderer
         }
 
         var rect = mesh.Rect;
-        var settings = Settings(text, ppu, rect.Width * ppu, rect.Height * ppu);
+        var layoutPpu = LayoutPixelsPerUnit(ppu, mesh.CanvasPixelsPerUnit);
+        var settings = Settings(text, layoutPpu, rect.Width * layoutPpu, rect.Height * layoutPpu);
         var layout = text.Layout ??= new TextLayout();
         layout.Update(text.Value, settings);
 
@@ -46,7 +54,7 @@ public sealed class TextLayoutRenderer : ITextRenderer
         var topLeft = new Vector2(rect.X, rect.Y + rect.Height);
         var screen = mesh.ToScreen(topLeft);
         topLeft += new Vector2(MathF.Round(screen.X) - screen.X, screen.Y - MathF.Round(screen.Y)) / ppu;
-        var unit = 1f / ppu;
+        var unit = 1f / layoutPpu;
         foreach (ref readonly var quad in layout.QuadSpan)
         {
             var min = new Vector2(topLeft.X + quad.Min.X * unit, topLeft.Y - quad.Max.Y * unit);
@@ -74,6 +82,23 @@ public sealed class TextLayoutRenderer : ITextRenderer
         var size = TextLayout.MeasurePreferredSize(text.Value, settings) / ppu;
         text.LastMeasure = new TextMeasure(text.Value, settings, size);
         return size;
+    }
+
+    /// <summary>
+    /// The scale a text is laid out at: its own when it stands at its canvas's scale. A text scaled against its
+    /// canvas (a label popping in, a page zooming) takes the nearest step of a fixed ladder, its base size among
+    /// them, and is drawn stretched to its true size, so that a scale running through a range rasterizes a few
+    /// glyph sizes instead of every whole pixel size it passes, and the text is laid out again only at each step.
+    /// </summary>
+    private static float LayoutPixelsPerUnit(float ppu, float canvasPpu)
+    {
+        var scale = ppu / canvasPpu;
+        if (!(canvasPpu > 0f) || MathF.Abs(scale - 1f) <= AtCanvasScale)
+        {
+            return ppu;
+        }
+
+        return canvasPpu * MathF.Pow(ScaleStep, MathF.Round(MathF.Log(scale, ScaleStep)));
     }
 
     /// <summary>The settings a text is laid out with at <paramref name="ppu"/> screen pixels per canvas unit in a box of that many pixels.</summary>

@@ -24,6 +24,9 @@ public sealed class UIMesh
     /// <summary>Screen pixels per canvas unit for this graphic (scale included), e.g. to pick a glyph size.</summary>
     public float PixelsPerUnit { get; private set; }
 
+    /// <summary>Screen pixels per canvas unit of the graphic's canvas: what <see cref="PixelsPerUnit"/> is while nothing between them is scaled.</summary>
+    public float CanvasPixelsPerUnit { get; private set; }
+
     /// <summary>A quad from <paramref name="min"/> (bottom left) to <paramref name="max"/> with the uv of those two corners.</summary>
     public void AddQuad(Texture? texture, Material? material, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color) =>
         _list.AddQuad(
@@ -51,7 +54,7 @@ public sealed class UIMesh
         _list.AddFan(texture, material, screen);
     }
 
-    internal void Begin(DrawList2D list, RectTransform rect, float alpha, float screenHeight)
+    internal void Begin(DrawList2D list, RectTransform rect, float alpha, float screenHeight, float canvasPixelsPerUnit)
     {
         _list = list;
         _toWorld = rect.Transform.LocalToWorld;
@@ -59,6 +62,7 @@ public sealed class UIMesh
         Rect = rect.Rect;
         Alpha = alpha;
         PixelsPerUnit = new Vector2(_toWorld.M11, _toWorld.M12).Length();
+        CanvasPixelsPerUnit = canvasPixelsPerUnit;
     }
 
     /// <summary>Where a point of the graphic's own space lands on screen (pixels, y down).</summary>

@@ -17,6 +17,7 @@ public sealed class UISystem
     private Vector2 _rayPoint;
     private List<RaycastResult> _rayHits = null!;
     private int _rayDepth;
+    private float _canvasPixelsPerUnit;
 
     internal UISystem(World world)
     {
@@ -81,6 +82,7 @@ public sealed class UISystem
         FitCanvases();
         foreach (var canvas in _ordered)
         {
+            _canvasPixelsPerUnit = canvas.ScaleFactor;
             BuildNode(canvas.Transform, alpha: 1f);
         }
     }
@@ -142,7 +144,7 @@ public sealed class UISystem
         var graphic = obj.GetComponent<Graphic>();
         if (graphic is { IsActiveAndEnabled: true } && alpha > 0f && mask is not Mask { ShowMaskGraphic: false })
         {
-            _mesh.Begin(DrawList, rect, alpha, ScreenHeight);
+            _mesh.Begin(DrawList, rect, alpha, ScreenHeight, _canvasPixelsPerUnit);
             try
             {
                 graphic.Populate(_mesh);

@@ -7,7 +7,8 @@ namespace Windloft.Game;
 /// <summary>
 /// Brings a panel label to life: a new text pops in (large and clear, settling to normal size and full opacity) and
 /// numbers roll to their value, popping at each new whole number. Both run on the <see cref="RoutineRunner"/>, so
-/// they finish even when the panel is switched off; on a destroyed label they stop quietly.
+/// they finish even when the panel is switched off; on a destroyed label they stop quietly. Pops come with every
+/// point scored, so one routine drives all of a label's pops, started once and kept while the label lives.
 /// </summary>
 public sealed class JuicyText : Behaviour
 {
@@ -25,8 +26,11 @@ public sealed class JuicyText : Behaviour
     public ParticleSystem? _particleToPlay;
 
     private Text? _textComponent;
-    private Routine? _currentTextRoutine;
+    private Routine? _popDriver;
     private Routine? _currentNumberRoutine;
+    private float _popProgress;
+    private bool _popping;
+    private long _popStartFrame;
 
     private Text Label => _textComponent ??= GetComponent<Text>() ?? throw new InvalidOperationException($"'{Owner.Name}' has no text label for its animation.");
 
@@ -41,20 +45,28 @@ public sealed class JuicyText : Behaviour
     public void SetTextColor(Color color) => Label.Color = color;
 
     /// <summary>Pops the label in with a new text, replacing a pop-in still running on it.</summary>
-    public Routine SetTextAnimation(string text)
+    public void SetTextAnimation(string text)
     {
-        var runner = RoutineRunner.Instance!;
-        runner.StopRoutine(_currentTextRoutine);
         if (_particleToPlay is not null && _particleToPlay.IsAlive)
         {
             _particleToPlay.Play();
         }
 
-        _currentTextRoutine = runner.StartRoutine(PopIn(text));
-        return _currentTextRoutine;
+        var label = Label;
+        label.Value = text;
+        label.Color = label.Color with { A = 0f };
+        Scaled.LocalScale = startScale;
+        _popProgress = 0f;
+        _popping = true;
+        _popStartFrame = Time.FrameCount;
+        StepPop();
+        if (_popDriver is not { IsDone: false })
+        {
+            _popDriver = RoutineRunner.Instance!.StartRoutine(DrivePops());
+        }
     }
 
-    public Routine PlayAnimation() => SetTextAnimation(Label.Value);
+    public void PlayAnimation() => SetTextAnimation(Label.Value);
 
     /// <summary>Rolls the shown number to <paramref name="number"/> over the given seconds, replacing a roll still running on this label.</summary>
     public Routine SetNumberAnimation(int number, float numberDuration, string extraTextInFront = "", string extraTextInEnd = "", float delay = 0f)
@@ -65,25 +77,38 @@ public sealed class JuicyText : Behaviour
         return _currentNumberRoutine;
     }
 
-    private IEnumerator PopIn(string text)
+    /// <summary>Each frame after the one a pop began in, a step of it; the frame after its last step, the settled view.</summary>
+    private IEnumerator DrivePops()
     {
-        var label = Label;
-        label.Value = text;
-        label.Color = label.Color with { A = 0f };
-        Scaled.LocalScale = startScale;
-        var progress = 0f;
-        while (progress < animationDuration)
+        while (true)
         {
-            progress += Time.DeltaTime;
-            ApplyView(progress / animationDuration);
             yield return null;
             if (!IsLive)
             {
                 yield break;
             }
-        }
 
-        ApplyView(1f);
+            if (!_popping || _popStartFrame == Time.FrameCount)
+            {
+                continue;
+            }
+
+            if (_popProgress < animationDuration)
+            {
+                StepPop();
+            }
+            else
+            {
+                ApplyView(1f);
+                _popping = false;
+            }
+        }
+    }
+
+    private void StepPop()
+    {
+        _popProgress += Time.DeltaTime;
+        ApplyView(_popProgress / animationDuration);
     }
 
     private void ApplyView(float t)

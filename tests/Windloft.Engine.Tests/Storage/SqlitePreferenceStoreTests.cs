@@ -77,6 +77,34 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("a"));
     }
 
+    [Fact]
+    public void A_value_read_again_costs_nothing_and_every_write_or_delete_of_it_is_seen_at_once()
+    {
+        using var store = new SqlitePreferenceStore(_folder);
+        store.SetInt("tutorial", 1);
+        store.SetInt("other", 5);
+        Assert.Equal(1, store.GetInt("tutorial"));
+
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                store.GetInt("tutorial");
+            }
+        }));
+
+        store.SetInt("tutorial", 0);
+        Assert.Equal(0, store.GetInt("tutorial", 7));
+        store.SetString("tutorial", "on");
+        Assert.Equal(7, store.GetInt("tutorial", 7));
+        Assert.Equal("on", store.GetString("tutorial"));
+        store.DeleteKey("tutorial");
+        Assert.Equal("off", store.GetString("tutorial", "off"));
+        Assert.Equal(5, store.GetInt("other"));
+        store.DeleteAll();
+        Assert.Equal(-1, store.GetInt("other", -1));
+    }
+
     public static TheoryData<float> Floats =>
         [0.1f, 1f / 3f, -0f, float.Epsilon, float.MaxValue, float.MinValue, float.PositiveInfinity, float.NegativeInfinity, float.NaN, 16777217f];
 

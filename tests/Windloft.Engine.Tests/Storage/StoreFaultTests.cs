@@ -120,6 +120,7 @@ public sealed class StoreFaultTests : IDisposable
             {
                 store.SetInt("coin", 2);
                 store.SetInt("level", 3);
+                Assert.Equal(2, store.GetInt("coin"));
                 throw new InvalidOperationException("stop half way");
             }));
             Assert.Equal(1, store.GetInt("coin"));

@@ -233,6 +233,33 @@ public sealed class UITextTests
         Assert.Equal(versions[0] + 1, texts[0].Layout!.Version);
     }
 
+    [Fact]
+    public void A_label_scaling_through_a_range_rasterizes_a_few_sizes_and_settles_drawn_as_a_static_twin()
+    {
+        using var ui = new UiScene();
+        var family = new FontFamily(FontFamily.Default.Primary);
+        ((TextLayoutRenderer)ui.World.UI.TextRenderer!).AddFamily("Own", family);
+        var popping = TextIn(ui, "0123456789", new Vector2(700, 300), fontSize: 64f, position: new Vector2(0, 300));
+        var still = TextIn(ui, "0123456789", new Vector2(700, 300), fontSize: 64f, position: new Vector2(0, -300));
+        popping.Font = still.Font = "Own";
+
+        // From three times its size down to its own, as a pop-in does, in fine steps: every whole pixel size on the way.
+        for (var scale = 3f; scale > 1f; scale -= 0.01f)
+        {
+            popping.Transform.LocalScale = new Vector3(scale);
+            ui.Host.Step();
+        }
+
+        popping.Transform.LocalScale = Vector3.One;
+        ui.Host.Step();
+
+        // A step of about an eighth: ten steps between one and three times, each with the ten digits.
+        Assert.InRange(family.Atlas.GlyphCount, 10, 10 * 12);
+        Assert.Single(family.Atlas.Pages);
+        Assert.Equal(still.Layout!.Quads.Select(q => (q.Min.X, q.Max.X, q.UvMin, q.UvMax)), popping.Layout!.Quads.Select(q => (q.Min.X, q.Max.X, q.UvMin, q.UvMax)));
+        Assert.Equal(still.Layout.FontSize, popping.Layout.FontSize);
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

@@ -5,7 +5,8 @@ namespace Windloft.Game.Tests.Flow;
 /// <summary>
 /// Every text of the pages, laid out with the engine's font metrics as the window draws it at 540 × 960: each
 /// translated label's term and each shared label's possible texts fit the label's box in every language, shrinking
-/// no further than the label allows. (Every character's glyph is the term table's own test.)
+/// no further than the label allows, and never wraps one character alone onto a line of its own. (Every character's
+/// glyph is the term table's own test.)
 /// </summary>
 public sealed class TextFitTests : FlowTest
 {
@@ -66,6 +67,23 @@ public sealed class TextFitTests : FlowTest
         {
             faults.Add($"{where}: '{value}' needs {layout.Size} at {layout.FontSize:0} px in {box.Size}");
         }
+        else if (LastLineGlyphs(layout) == 1)
+        {
+            faults.Add($"{where}: '{value}' wraps one character alone onto its last line at {layout.FontSize:0} px in {box.Size}");
+        }
+    }
+
+    // The glyphs of the last line: those whose middles lie within half a line of the lowest middle.
+    private static int LastLineGlyphs(TextLayout layout)
+    {
+        if (layout.LineCount < 2 || layout.Quads.Count == 0)
+        {
+            return 0;
+        }
+
+        var halfLine = layout.Size.Y / layout.LineCount / 2f;
+        var lowest = layout.Quads.Max(static q => (q.Min.Y + q.Max.Y) / 2f);
+        return layout.Quads.Count(q => (q.Min.Y + q.Max.Y) / 2f > lowest - halfLine);
     }
 
     // Every text of the game scene, shown or parked, with the frames that copy their panels in when first switched on filled.

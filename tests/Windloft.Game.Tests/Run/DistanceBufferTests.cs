@@ -124,6 +124,9 @@ public sealed class DistanceBufferTests : HeldRunTest
         GameDataManager.ResetSlideTutorialComplete();
         Controller.AddTempScore(10f);
         Assert.Equal(10f, Controller.TempScore);
+
+        // Asked on every score point: the stored flag is read from memory, not queried.
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() => Controller.AddTempScore(10f)));
     }
 
     [Fact]

@@ -59,16 +59,33 @@ public sealed class JuicyTextTests : GameTest
     [Fact]
     public void A_second_pop_in_replaces_the_first_and_the_label_settles_at_full_size()
     {
-        var first = _juicy.SetTextAnimation("A");
+        _juicy.SetTextAnimation("A");
         Host.Step(3);
         Assert.True(_label.Transform.LocalScale.X > 1.5f);
         _juicy.SetTextAnimation("B");
-        Assert.True(first.IsDone);
         Assert.True(_label.Transform.LocalScale.X > 1.8f);
+        Host.Step();
+        Assert.True(_label.Transform.LocalScale.X > 1.6f, "the second pop starts over, one step in");
 
         Host.StepSeconds(0.6);
 
         Assert.Equal(("B", Vector3.One, 1f), (_label.Value, _label.Transform.LocalScale, _label.Color.A));
+    }
+
+    [Fact]
+    public void Pop_ins_come_with_every_point_scored_and_after_the_first_allocate_nothing()
+    {
+        _juicy.SetTextAnimation("7");
+        Host.StepSeconds(0.6);
+
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(() =>
+        {
+            _juicy.SetTextAnimation("8");
+            Host.Step(10);
+            _juicy.SetTextAnimation("9");
+            Host.Step(40);
+        }));
+        Assert.Equal(("9", Vector3.One, 1f), (_label.Value, _label.Transform.LocalScale, _label.Color.A));
     }
 
     [Fact]

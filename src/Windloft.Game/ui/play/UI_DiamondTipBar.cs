@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Windloft.Game;
 
 /// <summary>The run's diamonds on the play page, popping at every change.</summary>
@@ -7,6 +5,7 @@ public sealed class UI_DiamondTipBar : Behaviour
 {
     public JuicyText? juicyText;
 
+    private readonly NumberTexts _texts = new(ScoreTexts.Diamond);
     private int? _seen;
 
     protected override void OnUpdate()
@@ -17,6 +16,6 @@ public sealed class UI_DiamondTipBar : Behaviour
         }
 
         _seen = controller.TotalDiamond;
-        juicyText.SetTextAnimation(string.Create(CultureInfo.InvariantCulture, $"{ScoreTexts.Diamond}{controller.TotalDiamond}"));
+        juicyText.SetTextAnimation(_texts.Of(controller.TotalDiamond));
     }
 }

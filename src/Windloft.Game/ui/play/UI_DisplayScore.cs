@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Windloft.Game;
 
 /// <summary>
@@ -13,6 +11,7 @@ public sealed class UI_DisplayScore : Behaviour
     /// <summary>The pill behind the score.</summary>
     public Image? pill;
 
+    private readonly NumberTexts _texts = new();
     private float? _seen;
 
     protected override void OnUpdate()
@@ -36,7 +35,7 @@ public sealed class UI_DisplayScore : Behaviour
         }
         else
         {
-            juicyScoreText.SetTextAnimation(s.ToString(CultureInfo.InvariantCulture));
+            juicyScoreText.SetTextAnimation(_texts.Of(s));
         }
 
         // The point sound belongs to the run: a score written between runs changes the label silently.
