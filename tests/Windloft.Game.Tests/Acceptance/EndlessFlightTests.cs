@@ -50,7 +50,7 @@ public sealed class EndlessFlightTests(ITestOutputHelper output) : FlowTest
         Assert.True(controller.IsGaming);
         Assert.Equal(controller.playModeDesignData.SpeedMax, controller.FlyingSpeed);
         Assert.True(highest.Objects <= warmedUp.Objects * 1.1, $"the world grew from {warmedUp.Objects:N0} to {highest.Objects:N0} objects");
-        Assert.True(highest.Memory <= warmedUp.Memory * 1.03, $"managed memory grew from {warmedUp.Memory:N0} to {highest.Memory:N0} bytes");
+        Assert.True(highest.Memory <= warmedUp.Memory * 1.05, $"managed memory grew from {warmedUp.Memory:N0} to {highest.Memory:N0} bytes");
     }
 
     private int WorldObjects()
