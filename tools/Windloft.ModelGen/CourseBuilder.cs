@@ -67,7 +67,10 @@ public static class CourseBuilder
 
         yield return ("Effect_Flash_RockBump01", Flash("Effect_Flash_RockBump01", 25f, new Color(1f, 0.95f, 0.7f, 1f)));
         yield return ("Effect_Flash_RockBump02", Flash("Effect_Flash_RockBump02", 180f, new Color(1f, 0.85f, 0.5f, 1f)));
-        yield return ("SpriteFlyThrough", Node("SpriteFlyThrough").With("ParticleSystem", Burst(90f, new Color(0.85f, 1f, 0.6f, 1f), 60f, 0.7f)));
+        // The elf leaves one at every wall it flies through, free-standing: it goes once its spray has faded.
+        yield return ("SpriteFlyThrough", Node("SpriteFlyThrough")
+            .With("ParticleSystem", Burst(90f, new Color(0.85f, 1f, 0.6f, 1f), 60f, 0.7f))
+            .With("AutoDestroyObj", new() { ["setTime"] = BurstSeconds + 0.7f }));
     }
 
     // ---- Diamonds ----
@@ -167,10 +170,12 @@ public static class CourseBuilder
     private static JsonObject Flash(string name, float cone, Color colour) =>
         Node(name).Kids(Node("Burst").Turn(-90f, 0f, 0f).With("ParticleSystem", Burst(cone, colour, 12f, 0.45f)));
 
-    /// <summary>A short spray: about 40 particles in 0.12 s, not looping.</summary>
+    private const float BurstSeconds = 0.12f;
+
+    /// <summary>A short spray: about 40 particles in <see cref="BurstSeconds"/>, not looping.</summary>
     private static JsonObject Burst(float cone, Color colour, float speed, float lifetime) => new()
     {
-        ["Duration"] = 0.12f,
+        ["Duration"] = BurstSeconds,
         ["Looping"] = false,
         ["RateOverTime"] = 340f,
         ["StartLifetime"] = Range(lifetime * 0.6f, lifetime),

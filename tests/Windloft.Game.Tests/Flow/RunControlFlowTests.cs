@@ -185,6 +185,9 @@ public sealed class RunControlFlowTests : FlowTest
         Game.StepUntilPage("Play", 300);
         Assert.Contains("Play_ADResume", _pages);
         Assert.Equal(0, Game.Ads.Requests);
+        // The continue's shock wave goes once its spray has faded.
+        Game.StepSeconds(1);
+        Assert.Null(Game.World.Scenes.FindByPath(GlobalDefine.Assets.ShockWaveEffect + Templates.CloneSuffix));
     }
 
     [Fact]
