@@ -13,11 +13,6 @@ public abstract class ResultTest : RunTest
         : base(beforeScene)
     {
         Host.World.App.IsNetworkReachable = true;
-        if (GlobalReferenceManager.Instance is null)
-        {
-            new SceneObject("GlobalReferenceManager").AddComponent<GlobalReferenceManager>().GachaIntVariableManager = IntVariableManager.Load();
-        }
-
         _page = ResultPages.Install(Views);
         Scores = _page.GetComponentInChildren<RecordingScores>(includeInactive: true)!;
         Host.Step();
