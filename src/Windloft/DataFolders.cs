@@ -7,7 +7,7 @@ namespace Windloft;
 internal static class DataFolders
 {
     /// <summary>The exit code for a data folder that cannot be used.</summary>
-    public const int UnusableExitCode = 3;
+    public const int UnusableExitCode = ExitCodes.UnusableDataFolder;
 
     /// <summary>The one line naming the first unusable folder and why, or null when both can be written.</summary>
     public static string? FindProblem(string? dataDirArgument, Engine.EngineOptions options)
