@@ -75,6 +75,10 @@ public static class UiKit
         return button.Child(Text(label, term, text, fontSize, Color.White, TextAlignment.Center));
     }
 
+    /// <summary>A wide dark pill low on the screen, for a hint that reads over any sky.</summary>
+    public static Node DarkPill(string name, float y) =>
+        Image(new Node(name).At(Bottom, new Vector2(600, 96), new Vector2(0, y)), "UI/Button", Palette.Navy.WithAlpha(0.72f), sliced: true, raycast: false);
+
     /// <summary>A text with a soft dark copy behind it, readable over the sky.</summary>
     public static Node Label(string name, Vector2 anchor, Vector2 size, Vector2 position, string? term, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, string? text = null, bool shadow = true)
     {
@@ -95,9 +99,13 @@ public static class UiKit
         return node.Add("UI_StringLabel", new JsonObject
         {
             ["handler"] = Node.Ref("ViewController", "ViewEventHandler"),
-            ["source"] = Array.IndexOf(SharedTexts, source) is var i and >= 0 ? i : throw new ArgumentException($"No shared text '{source}'.", nameof(source)),
+            ["source"] = SharedTextIndex(source),
         });
     }
+
+    /// <summary>The handler's number for a shared text.</summary>
+    public static int SharedTextIndex(string source) =>
+        Array.IndexOf(SharedTexts, source) is var i and >= 0 ? i : throw new ArgumentException($"No shared text '{source}'.", nameof(source));
 
     public static Node Text(Node node, string? term, string? text, float fontSize, Color color, TextAlignment alignment, bool inline = false)
     {

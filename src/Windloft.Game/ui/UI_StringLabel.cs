@@ -31,20 +31,11 @@ public sealed class UI_StringLabel : Behaviour
             return;
         }
 
-        var value = Variable(handler).value;
+        var value = handler.SharedString(source).value;
         // Reference comparison: a changed text is a new string, and an unchanged one costs nothing per frame.
         if (!ReferenceEquals(_text.Value, value))
         {
             _text.Value = value;
         }
     }
-
-    private StringVariable Variable(ViewEventHandler h) => source switch
-    {
-        SharedText.Title => h.titleString,
-        SharedText.TipBar => h.tipBarString,
-        SharedText.DieTip => h.dieTipString,
-        SharedText.DeliveryTip => h.diliveryTipString,
-        _ => h.MessageBubbleString,
-    };
 }

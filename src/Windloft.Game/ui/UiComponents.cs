@@ -14,6 +14,9 @@ public static class UiComponents
         ComponentRegistry.Register<UI_StringLabel>(nameof(UI_StringLabel));
         ComponentRegistry.Register<UI_Spin>(nameof(UI_Spin));
         ComponentRegistry.Register<UI_Burst>(nameof(UI_Burst));
+        ComponentRegistry.Register<UI_MessageBubble>(nameof(UI_MessageBubble));
+        ComponentRegistry.Register<UI_NavBtn>(nameof(UI_NavBtn));
+        ComponentRegistry.Register<UI_Tip>(nameof(UI_Tip));
         RegisterPictures(Resources.Library);
     }
 
