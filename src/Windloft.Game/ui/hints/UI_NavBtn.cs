@@ -25,6 +25,8 @@ public sealed class UI_NavBtn : Behaviour
 
     private bool _subscribed;
 
+    private Tween _punch;
+
     protected override void OnStart()
     {
         if (btnType == BtnType.None)
@@ -73,8 +75,10 @@ public sealed class UI_NavBtn : Behaviour
         }
 
         noticeDot.Enabled = CheckNeedShowNotice();
+        // A punch still running would be the next one's starting scale.
+        _punch.Kill();
         noticeDot.Transform.LocalScale = Vector3.One;
-        noticeDot.Transform.PunchScale(new Vector3(0.3f), 0.3f, 10f, 1f);
+        _punch = noticeDot.Transform.PunchScale(new Vector3(0.3f), 0.3f, 10f, 1f).SetUnscaled();
     }
 
     private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e)

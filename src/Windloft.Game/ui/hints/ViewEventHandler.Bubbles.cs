@@ -51,8 +51,10 @@ public sealed partial class ViewEventHandler
     {
         if (btnCoin is not null)
         {
+            // The pop of the press or an earlier bounce would be the punch's starting scale.
+            Tween.Kill(btnCoin.Transform);
             btnCoin.Transform.LocalScale = Vector3.One;
-            btnCoin.Transform.PunchScale(new Vector3(1.1f), 0.2f, 10f, 1f);
+            btnCoin.Transform.PunchScale(new Vector3(1.1f), 0.2f, 10f, 1f).SetUnscaled();
         }
 
         ShowHintBubble(bubble);
