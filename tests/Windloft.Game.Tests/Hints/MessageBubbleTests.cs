@@ -163,4 +163,17 @@ public sealed class MessageBubbleTests : FlowTest
         Assert.True(Bubble.isShow);
         Assert.Equal(ScriptLocalization.Service.GET_COIN_HINT, Handler.MessageBubbleString.value);
     }
+
+    [Fact]
+    public void The_first_arrival_home_points_the_mission_bubble_at_the_button_just_shown()
+    {
+        LaunchPastTutorial();
+
+        Assert.True(Bubble.isShow);
+        Assert.Equal(ScriptLocalization.Service.HINT_EMPTY_MISSION, Handler.MessageBubbleString.value);
+        var scale = Handler.page_Overlay!.LossyScale.X;
+        var expected = Handler.btnMission!.Transform.Position + new Vector3(-90, -60, 0) * scale;
+        Assert.Equal(expected.X, Bubble.Transform.Position.X, 1);
+        Assert.Equal(expected.Y, Bubble.Transform.Position.Y, 1);
+    }
 }

@@ -74,7 +74,9 @@ public sealed partial class ViewEventHandler
             return false;
         }
 
-        if (!messageBubble.ShowMessageBubble(anchor.Position, page_Overlay, bubble.Arrow, bubble.Offset.X, bubble.Offset.Y, BubbleSeconds, bubble.Id, bubble.Priority))
+        // An element shown by this page change is laid out only later in the frame.
+        var position = anchor.Owner.GetComponent<RectTransform>() is { } rect ? rect.PlacedPosition : anchor.Position;
+        if (!messageBubble.ShowMessageBubble(position, page_Overlay, bubble.Arrow, bubble.Offset.X, bubble.Offset.Y, BubbleSeconds, bubble.Id, bubble.Priority))
         {
             return false;
         }
