@@ -17,6 +17,7 @@ public static class UiComponents
         ComponentRegistry.Register<UI_MessageBubble>(nameof(UI_MessageBubble));
         ComponentRegistry.Register<UI_NavBtn>(nameof(UI_NavBtn));
         ComponentRegistry.Register<UI_Tip>(nameof(UI_Tip));
+        ComponentRegistry.Register<CustomScrollRect>(nameof(CustomScrollRect));
         RegisterPictures(Resources.Library);
     }
 
