@@ -127,12 +127,17 @@ public static class UiKit
         return term is null ? node : node.Add("SimpleLocalize", new JsonObject { ["mTerm"] = term });
     }
 
-    /// <summary>A switch: a dark pill track that shows a check while it is on.</summary>
+    /// <summary>A switch: a pill track ("BG") whose colour and round knob ("Toggle", with its shadow) the switch animates.</summary>
     public static Node Toggle(string name, Vector2 anchor, Vector2 position)
     {
-        var toggle = Image(new Node(name).At(anchor, new Vector2(132, 80), position), "UI/Button", Palette.Rgb(96, 110, 150), sliced: true);
-        var check = Icon("Checkmark", "Check", 50, Palette.Mint, new Vector2(0, 3));
-        return toggle.Add("Toggle", new JsonObject { ["Graphic"] = Node.Ref("./" + check.Name, "Image") }).Child(check);
+        var track = Image(new Node("BG").Stretch(), "UI/Button", Palette.Rgb(209, 209, 209), sliced: true, raycast: false);
+        var knob = Image(new Node("Toggle").At(Centre, new Vector2(64), new Vector2(-30, 4)), "UI/Round", Color.White, raycast: false)
+            .Add("Shadow", new JsonObject { ["EffectColor"] = Node.Col(Palette.Ink.WithAlpha(0.35f)), ["EffectDistance"] = Node.Vec(new Vector2(9, 0)) });
+        return Image(new Node(name).At(anchor, new Vector2(132, 80), position), null, Color.Clear)
+            .Add("Toggle")
+            .Add("UI_Toggle")
+            .Child(track)
+            .Child(knob);
     }
 
     /// <summary>A settings row: a label on the left and a control on the right.</summary>

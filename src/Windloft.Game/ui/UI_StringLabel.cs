@@ -11,31 +11,11 @@ public enum SharedText
 }
 
 /// <summary>A label that shows one of the screen-flow handler's shared texts, following every change of it.</summary>
-public sealed class UI_StringLabel : Behaviour
+public sealed class UI_StringLabel : UI_TextChanger
 {
     public ViewEventHandler? handler;
 
     public SharedText source;
 
-    private Text? _text;
-
-    protected override void OnEnable() => Refresh();
-
-    protected override void OnLateUpdate() => Refresh();
-
-    private void Refresh()
-    {
-        _text ??= GetComponent<Text>();
-        if (_text is null || handler is null)
-        {
-            return;
-        }
-
-        var value = handler.SharedString(source).value;
-        // Reference comparison: a changed text is a new string, and an unchanged one costs nothing per frame.
-        if (!ReferenceEquals(_text.Value, value))
-        {
-            _text.Value = value;
-        }
-    }
+    protected override StringVariable? Source => handler?.SharedString(source);
 }

@@ -18,6 +18,14 @@ public static class UiComponents
         ComponentRegistry.Register<UI_NavBtn>(nameof(UI_NavBtn));
         ComponentRegistry.Register<UI_Tip>(nameof(UI_Tip));
         ComponentRegistry.Register<CustomScrollRect>(nameof(CustomScrollRect));
+        ComponentRegistry.Register<CustomLayoutGroup>(nameof(CustomLayoutGroup));
+        ComponentRegistry.Register<SimpleAnimation>(nameof(SimpleAnimation));
+        ComponentRegistry.Register<UI_ElementEffect>(nameof(UI_ElementEffect));
+        ComponentRegistry.Register<UI_MaskShaderController>(nameof(UI_MaskShaderController));
+        ComponentRegistry.Register<UI_ScrollSound>(nameof(UI_ScrollSound));
+        ComponentRegistry.Register<UI_TextChanger>(nameof(UI_TextChanger));
+        ComponentRegistry.Register<UI_TextAlphaWaver>(nameof(UI_TextAlphaWaver));
+        ComponentRegistry.Register<UI_Toggle>(nameof(UI_Toggle));
         RegisterPictures(Resources.Library);
     }
 
