@@ -46,6 +46,7 @@ public static class ComponentRegistry
 
         Register<MeshRenderer>("MeshRenderer");
         Register<Camera>("Camera");
+        Register<CameraBlur>("CameraBlur");
         Register<Light>("Light");
         Register<WorldText>("WorldText");
         Register<ParticleSystem>("ParticleSystem");
