@@ -26,13 +26,13 @@ public static class PageSet
     [
         ("Welcome_First", "First", Page, ["Home_Logo", Hints.LineName, "Home_Setting"]),
         ("Welcome", "Welcome", Page, ["Home_Logo", Hints.LineName, "Home_Setting", "Home_Coin", "Home_Side", "Home_Menu"]),
-        ("Welcome_Setting", "Welcome", Page, ["Fullscreen", "Setting_Panel", "Back"]),
-        ("Welcome_Setting_First", "First", Page, ["Fullscreen", "Setting_Panel", "Back"]),
-        ("Welcome_Language", "Welcome", Page, ["Title", "Language_Panel", "Back"]),
-        ("Welcome_Credits", "Welcome", Page, ["Title", "Credits_Panel", "Back"]),
-        ("ControlSetting", "Welcome", Page, ["Title", "Control_Panel", "Back"]),
-        ("CloudSave", "Welcome", Page, ["Title", "CloudSave_Panel", "Back"]),
-        ("Mission", "Welcome", Page, ["Title", "NavBack", "Mission_Panel"]),
+        ("Welcome_Setting", "Welcome", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
+        ("Welcome_Setting_First", "First", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
+        ("Welcome_Language", "Welcome", Page, ["BlurBackground", "Title", "Language_Panel", "Back"]),
+        ("Welcome_Credits", "Welcome", Page, ["BlurBackground", "Title", "Credits_Panel", "Back"]),
+        ("ControlSetting", "Welcome", Page, ["BlurBackground", "Title", "Control_Panel", "Back"]),
+        ("CloudSave", "Welcome", Page, ["BlurBackground", "Title", "CloudSave_Panel", "Back"]),
+        ("Mission", "Welcome", Page, ["BlurBackground", "Title", "NavBack", "Mission_Panel"]),
         ("PlayModeSwitch", "Welcome", Page, ["Title", "PlayModeSwitch_Panel"]),
         ("Play", "Play", Page, ["Play_HUD", "PauseButton"]),
         ("Play_Pause", "Play", Page, ["Title", "Pause_Panel"]),
@@ -50,9 +50,9 @@ public static class PageSet
         ("Delivery_New", "Delivery", Page, ["DeliveryNew_Panel", "DeliveryAgain", "DeliveryPlay", "DeliveryShare"]),
         ("Delivery_Repeated", "Delivery", Page, ["DeliveryRepeated_Panel"]),
         ("Delivery_Recycle", "Delivery", Page, ["DeliveryRecycle_Frame"]),
-        ("Shop", "Shop", Page, ["Title", "NavBack", "Shop_Panel"]),
-        ("Badge", "Badge", Page, ["Title", "NavBack", "Badge_Panel"]),
-        ("Badge_GrowingList", "Badge", Page, ["BadgeGrowing_Panel"]),
+        ("Shop", "Shop", Page, ["BlurBackground", "Title", "NavBack", "Shop_Panel"]),
+        ("Badge", "Badge", Page, ["BlurBackground", "Title", "NavBack", "Badge_Panel"]),
+        ("Badge_GrowingList", "Badge", Page, ["BlurBackground", "BadgeGrowing_Panel"]),
     ];
 
     private static readonly (string Page, float AutoLeave, string[] Items)[] s_overlays =

@@ -21,6 +21,10 @@ public static class Pages
         yield return Element("Title").Child(TitleBar("Bar", "Title"));
         yield return Element("NavBack").Child(RoundButton("btnNavBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
         yield return Element("Back").Child(RoundButton("btnBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
+        // The menus' backdrop: the blur camera's picture of the sky and the world, stretched over the screen.
+        yield return Element("BlurBackground").Child(new Node("Backdrop").Stretch()
+            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false })
+            .Add("UI_BlurController"));
         yield return Element("Fullscreen").Child(Image(new Node("btnFullscreen").Stretch(), null, Color.Clear).Add("Button"));
 
         foreach (var home in Home())

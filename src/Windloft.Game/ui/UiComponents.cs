@@ -26,6 +26,8 @@ public static class UiComponents
         ComponentRegistry.Register<UI_TextChanger>(nameof(UI_TextChanger));
         ComponentRegistry.Register<UI_TextAlphaWaver>(nameof(UI_TextAlphaWaver));
         ComponentRegistry.Register<UI_Toggle>(nameof(UI_Toggle));
+        ComponentRegistry.Register<BlurCameraController>(nameof(BlurCameraController));
+        ComponentRegistry.Register<UI_BlurController>(nameof(UI_BlurController));
         RegisterPictures(Resources.Library);
     }
 
