@@ -74,11 +74,11 @@ public static class Pages
     private static IEnumerable<Node> Home()
     {
         yield return Element("Home_Logo").Child(Logo());
-        yield return Hints.Line(300);
+        yield return Hints.Line(64);
         yield return Element("Home_Setting").Child(RoundButton("btnSetting", "Gear", Palette.Navy, TopRight, new Vector2(-84, -84), 104));
         yield return Element("Home_Coin").Child(
             // Low on the left: its bubbles open upwards and to the right.
-            Image(new Node("btnCoin").At(Left, new Vector2(220, 84), new Vector2(150, -200)), "UI/Button", Palette.Navy, sliced: true)
+            Image(new Node("btnCoin").At(Left, new Vector2(220, 84), new Vector2(150, -170)), "UI/Button", Palette.Navy, sliced: true)
                 .Add("Button")
                 .Add("UI_CoinCount", new JsonObject { ["juicyText"] = Node.Ref("./Count", "JuicyText") })
                 .Child(Icon("Icon", "Coin", 52, Palette.Gold, new Vector2(-62, 3)))
@@ -89,13 +89,13 @@ public static class Pages
             .Child(RoundButton("btnMail", "Mail", Palette.Sky, Left, new Vector2(84, -60), 100))
             .Child(RoundButton("btnGift", "Gift", Palette.Pink, Right, new Vector2(-84, 200), 100))
             .Child(RoundButton("btnVPoint", "Coin", Palette.Orange, Right, new Vector2(-84, 70), 100))
-            .Child(RoundButton("btnExtraGift", "Gift", Palette.Coral, Right, new Vector2(-84, -60), 100).Inactive())
+            .Child(RoundButton("btnExtraGift", "Gift", Palette.Coral, Right, new Vector2(-84, -190), 100).Inactive())
             // The mission bubble opens down and to the left of its button, so the button sits on the right.
-            .Child(RoundButton("btnMission", "Flag", Palette.Coral, Right, new Vector2(-84, -190), 100))
+            .Child(RoundButton("btnMission", "Flag", Palette.Coral, Right, new Vector2(-84, -60), 100))
             // The plane on the home page leads to the hangar; it is the model itself, so the button has no picture.
             .Child(Image(new Node("btnAircraftToSkin").At(Centre, new Vector2(300, 220), new Vector2(0, -60)), null, Color.Clear).Add("Button"));
         yield return Element("Home_Menu").Child(
-            Panel("Bar", Bottom, new Vector2(680, 170), new Vector2(0, 110))
+            Panel("Bar", Bottom, new Vector2(680, 170), new Vector2(0, 206))
                 .Child(Hints.WithNoticeDot(RoundButton("btnSkin", "Plane", Palette.Sky, Centre, new Vector2(-234, 4)), SkinDot, 112))
                 .Child(RoundButton("btnDelivery", "Parcel", Palette.Orange, Centre, new Vector2(-78, 4)))
                 .Child(Hints.WithNoticeDot(RoundButton("btnShop", "Bag", Palette.Pink, Centre, new Vector2(78, 4)), ShopDot, 112))
