@@ -39,6 +39,16 @@ internal sealed class BusiestRunFrame : IDisposable
     /// <summary>Loads the game into the world <paramref name="step"/> runs a frame of, and starts a run on "Play".</summary>
     public void StartRun(Action step)
     {
+        LoadGame(step);
+        ViewController.Instance!.ChangePageTo("Play");
+        var controller = GameController.Instance!;
+        StepUntil(step, () => controller.IsGaming && !controller.isGameStart);
+        _controller = controller;
+    }
+
+    /// <summary>Loads the game, past its tutorial, into the world <paramref name="step"/> runs a frame of, and steps until its first page is there.</summary>
+    public static void LoadGame(Action step)
+    {
         GameDataManager.SetTutorialFinish();
         GameDataManager.SetSlideTutorialComplete();
         var owner = new SceneObject("AssetManager");
@@ -54,10 +64,6 @@ internal sealed class BusiestRunFrame : IDisposable
         var load = SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
         StepUntil(step, () => load.IsDone);
         StepUntil(step, () => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name.Length > 0);
-        ViewController.Instance!.ChangePageTo("Play");
-        var controller = GameController.Instance!;
-        StepUntil(step, () => controller.IsGaming && !controller.isGameStart);
-        _controller = controller;
     }
 
     /// <summary>Before each frame: the score no lower than twice the top-speed score, and a sprint going.</summary>
@@ -78,7 +84,7 @@ internal sealed class BusiestRunFrame : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static void StepUntil(Action step, Func<bool> condition)
+    public static void StepUntil(Action step, Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
