@@ -20,6 +20,9 @@ public sealed class LoadManager : Behaviour
     public const string LogTag = "LoadManager";
     public const string LoadingSceneName = "Loading";
     public const string GameSceneName = "Game";
+
+    /// <summary>The error logged each frame the activated game scene has no screen-flow handler yet (a frame at least).</summary>
+    public const string NoHandlerYet = "ViewEventHandler.Instance == null";
     public const float Uncovered = 1.01f;
     public const float Covered = -0.01f;
     public const float BarWidthPerPercent = 3.2f;
@@ -247,7 +250,7 @@ public sealed class LoadManager : Behaviour
                 yield break;
             }
 
-            Log.Error(LogTag, "ViewEventHandler.Instance == null");
+            Log.Error(LogTag, NoHandlerYet);
             yield return null;
         }
 
