@@ -55,9 +55,9 @@ public sealed class LoadManager : Behaviour
     private Routine? _progressChecks;
     private int _shownPercent = -1;
 
-    static LoadManager() => ProcessStatics.Register(static () => Instance = null);
+    private static readonly LiveInstance<LoadManager> s_live = new();
 
-    public static LoadManager? Instance { get; private set; }
+    public static LoadManager? Instance => s_live.Value;
 
     public LoadWhat loadWhat { get; private set; } = LoadWhat.AssetBundle;
 
@@ -126,17 +126,14 @@ public sealed class LoadManager : Behaviour
         Show(faultText, false);
         Show(BG, true);
         World.Current.Scenes.MarkPersistent(Owner);
-        Instance = this;
+        s_live.Take(this);
     }
 
     protected override void OnStart() => RoutineRunner.Instance!.StartRoutine(StartLoading());
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     protected override void OnUpdate()
