@@ -90,13 +90,13 @@ public sealed partial class GameController
         }
 
         Pause();
-        ViewController.Instance?.ChangePageTo("Play_Pause", null, AutoWaitPreviousPageFinish: true);
+        ViewController.Instance?.ChangePageTo(ViewPages.Play_Pause, null, AutoWaitPreviousPageFinish: true);
         Log.Warning(LogTag, "[OnApplicationPause] 遊戲自動暫停");
     }
 
     private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
     {
-        if (e.viewPageWillShow.name != "Play" || e.viewPageWillLeave.name is not ("Welcome" or "Welcome_First" or "Result_Final"))
+        if (e.viewPageWillShow.name != ViewPages.Play || e.viewPageWillLeave.name is not (ViewPages.Welcome or ViewPages.Welcome_First or ViewPages.Result_Final))
         {
             return;
         }
@@ -110,9 +110,9 @@ public sealed partial class GameController
     {
         var current = e.currentViewPage.name;
         var last = e.lastViewPage?.name ?? "";
-        if (current == "Play")
+        if (current == ViewPages.Play)
         {
-            if (last == "Play_Pause")
+            if (last == ViewPages.Play_Pause)
             {
                 StartRoutine(RestoreGameplayProcess());
                 return;
@@ -125,21 +125,21 @@ public sealed partial class GameController
             }
 
             ResetTempRotation();
-            if (last is "Delivery" or "Delivery_New" or "Result_Final")
+            if (last is ViewPages.Delivery or ViewPages.Delivery_New or ViewPages.Result_Final)
             {
                 LoadFromSetting_Tolva();
             }
         }
-        else if (current == "Welcome")
+        else if (current == ViewPages.Welcome)
         {
             ResetTempRotation();
-            if (last is "Play_Pause" or "Delivery_New" or "Skin_AfterBuy" || (last is "Delivery" or "Shop" && !SkinPool.isAnySkinExsit))
+            if (last is ViewPages.Play_Pause or ViewPages.Delivery_New or ViewPages.Skin_AfterBuy || (last is ViewPages.Delivery or ViewPages.Shop && !SkinPool.isAnySkinExsit))
             {
                 LoadFromSetting_Tolva();
             }
         }
 
-        if (last == "Skin" && (current == "Welcome" || (current == "Play" && PlayerChildCount() <= 1)))
+        if (last == ViewPages.Skin && (current == ViewPages.Welcome || (current == ViewPages.Play && PlayerChildCount() <= 1)))
         {
             if (ViewEventHandler.Instance is { } handler)
             {
@@ -149,12 +149,12 @@ public sealed partial class GameController
             LoadFromSetting_Tolva();
         }
 
-        if (current == "Play_Pause")
+        if (current == ViewPages.Play_Pause)
         {
             Pause();
         }
 
-        if (current == "Result_Final" && last != "Result_Share")
+        if (current == ViewPages.Result_Final && last != ViewPages.Result_Share)
         {
             if (TempScore > 50f && GameDataManager.IsRateUsCDAvailable() && GameDataManager.RateUsShowTime <= 2)
             {
@@ -173,21 +173,21 @@ public sealed partial class GameController
         var last = e.lastViewState.name;
         switch (current)
         {
-            case "Welcome" or "First":
+            case ViewStates.Welcome or ViewStates.First:
                 StartRoutine(DoCameraTween(CameraTween.Welcome, 0.4f, null));
                 break;
-            case "Skin":
+            case ViewStates.Skin:
                 StartRoutine(DoCameraTween(CameraTween.Skin, 0.4f, null));
                 break;
-            case "Delivery":
+            case ViewStates.Delivery:
                 StartRoutine(DoCameraTween(CameraTween.Delivery, 0.4f, null));
                 break;
-            case "Badge":
+            case ViewStates.Badge:
                 StartRoutine(DoCameraTween(CameraTween.Badge, 0.4f, null));
                 break;
         }
 
-        if ((last == "Result" && current != "Result") || (last == "Play" && current is "Welcome" or "First"))
+        if ((last == ViewStates.Result && current != ViewStates.Result) || (last == ViewStates.Play && current is ViewStates.Welcome or ViewStates.First))
         {
             ResetMissionCheckValue();
         }
@@ -314,7 +314,7 @@ public sealed partial class GameController
     /// </summary>
     private void CheckRunPages()
     {
-        if (ViewController.Instance is { } views && !PageShows(views, "Play_Resume", CountdownCircleName))
+        if (ViewController.Instance is { } views && !PageShows(views, ViewPages.Play_Resume, CountdownCircleName))
         {
             Log.Error(LogTag, $"The page Play_Resume shows no {CountdownCircleName}: a pause could never end");
         }
@@ -327,7 +327,7 @@ public sealed partial class GameController
     {
         // "Play" straight after "Play_Pause" shows a countdown only if its own page data has one; otherwise no
         // countdown can ever come, and waiting for it would keep the run paused for good.
-        if (ViewController.Instance is not { } views || !PageShows(views, "Play", CountdownCircleName))
+        if (ViewController.Instance is not { } views || !PageShows(views, ViewPages.Play, CountdownCircleName))
         {
             Log.Warning(LogTag, $"[WaitForCountdown] Play shows no {CountdownCircleName}; the run resumes at once");
             yield break;
@@ -537,7 +537,7 @@ public sealed partial class GameController
         GameDataManager.SetMedalProgress("E_001", SlidingTimes, true);
         GameDataManager.SetMedalProgress("E_002", DodgeTimes, true);
         yield return s_afterDeathWait;
-        views?.ShowOverlayViewPage("WhiteTop");
+        views?.ShowOverlayViewPage(ViewPages.WhiteTop);
         GameOverAward();
         yield return s_resultWait;
         Log.Info(LogTag, "[GameOverProcess] 遊戲結束(無接關)");
@@ -558,7 +558,7 @@ public sealed partial class GameController
     {
         var anyFinished = MissionManager.TutorialMission.state == MissionManager.Mission.State.Finished
             || (MissionManager.Instance?.missionQuade.Exists(static m => m.state == MissionManager.Mission.State.Finished) ?? false);
-        return GamePlayDiamond == 0 && !anyFinished ? "Result_Final" : "Result";
+        return GamePlayDiamond == 0 && !anyFinished ? ViewPages.Result_Final : ViewPages.Result;
     }
 
     private void ContinueSetup()
@@ -570,7 +570,7 @@ public sealed partial class GameController
         }
 
         MainCameraTrace();
-        ViewController.Instance?.ChangePageTo("Play", null, AutoWaitPreviousPageFinish: true);
+        ViewController.Instance?.ChangePageTo(ViewPages.Play, null, AutoWaitPreviousPageFinish: true);
     }
 
     private void GameOverAward()

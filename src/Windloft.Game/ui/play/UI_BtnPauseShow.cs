@@ -81,7 +81,7 @@ public sealed class UI_BtnPauseShow : Behaviour
 
     private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
     {
-        if (e.viewPageWillShow.name == "Play" && e.viewPageWillLeave.name is "Play_Resume" or "Play_ADResume")
+        if (e.viewPageWillShow.name == ViewPages.Play && e.viewPageWillLeave.name is ViewPages.Play_Resume or ViewPages.Play_ADResume)
         {
             isResume = true;
         }
@@ -89,7 +89,7 @@ public sealed class UI_BtnPauseShow : Behaviour
 
     private void OnOverlayPageLeave(object? sender, ViewController.ViewPageEventArgs e)
     {
-        if (e.currentViewPage.name == "Play_ShowMission")
+        if (e.currentViewPage.name == ViewPages.Play_ShowMission)
         {
             btnAnimator?.Play(InState);
         }

@@ -137,7 +137,7 @@ public sealed class UI_ResultScores : Behaviour, IResultScores
     private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e)
     {
         var last = e.lastViewPage?.name;
-        if (e.currentViewPage.name is not ("Result" or "Result_Final") || last is "Result_Share" or "Result")
+        if (e.currentViewPage.name is not (ViewPages.Result or ViewPages.Result_Final) || last is ViewPages.Result_Share or ViewPages.Result)
         {
             return;
         }

@@ -11,7 +11,7 @@ namespace Windloft.Game;
 /// </summary>
 public sealed class UI_TicketGet : Behaviour
 {
-    public const string OverlayName = "TicketGet";
+    public const string OverlayName = ViewPages.TicketGet;
 
     private const string LogTag = "UI_TicketGet";
 
