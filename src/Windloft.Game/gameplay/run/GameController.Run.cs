@@ -94,77 +94,108 @@ public sealed partial class GameController
         Log.Warning(LogTag, "[OnApplicationPause] 遊戲自動暫停");
     }
 
-    private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
-    {
-        if (e.viewPageWillShow.name != ViewPages.Play || e.viewPageWillLeave.name is not (ViewPages.Welcome or ViewPages.Welcome_First or ViewPages.Result_Final))
+    // The run's answer to each page change, by the page left and the page reached.
+    private static readonly PageArrivals<GameController> s_arrivals = new(
+        (ViewPages.Play_Pause, ViewPages.Play, static c => c.StartRoutine(c.RestoreGameplayProcess())),
+        (ViewPages.Delivery, ViewPages.Play, static c => c.StartRunWithPlane()),
+        (ViewPages.Delivery_New, ViewPages.Play, static c => c.StartRunWithPlane()),
+        (ViewPages.Result_Final, ViewPages.Play, static c => c.StartRunWithPlane()),
+        (ViewPages.Skin, ViewPages.Play, static c =>
         {
-            return;
-        }
+            c.StartRun();
+            if (PlayerChildCount() <= 1)
+            {
+                c.LeaveSkinPage();
+            }
+        }),
+        (null, ViewPages.Play, static c => c.StartRun()),
+        (ViewPages.Play_Pause, ViewPages.Welcome, static c => c.ReturnHomeWithPlane()),
+        (ViewPages.Delivery_New, ViewPages.Welcome, static c => c.ReturnHomeWithPlane()),
+        (ViewPages.Skin_AfterBuy, ViewPages.Welcome, static c => c.ReturnHomeWithPlane()),
+        (ViewPages.Delivery, ViewPages.Welcome, static c => c.ReturnHomeFromSkinPages()),
+        (ViewPages.Shop, ViewPages.Welcome, static c => c.ReturnHomeFromSkinPages()),
+        (ViewPages.Skin, ViewPages.Welcome, static c =>
+        {
+            c.ResetTempRotation();
+            c.LeaveSkinPage();
+        }),
+        (null, ViewPages.Welcome, static c => c.ResetTempRotation()),
+        (null, ViewPages.Play_Pause, static c => c.Pause()),
+        (ViewPages.Result_Share, ViewPages.Result_Final, static _ => { }),
+        (null, ViewPages.Result_Final, static c => c.OfferAfterResult()));
 
+    // A run leaving the menus or the last result page starts with the plane's dash into the course.
+    private static readonly PageArrivals<GameController> s_changeStarts = new(
+        (ViewPages.Welcome, ViewPages.Play, static c => c.LaunchRun()),
+        (ViewPages.Welcome_First, ViewPages.Play, static c => c.LaunchRun()),
+        (ViewPages.Result_Final, ViewPages.Play, static c => c.LaunchRun()));
+
+    private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e) =>
+        s_changeStarts.Arrive(this, e.viewPageWillLeave.name, e.viewPageWillShow.name);
+
+    private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e) =>
+        s_arrivals.Arrive(this, e.lastViewPage?.name ?? "", e.currentViewPage.name);
+
+    private void LaunchRun()
+    {
         FlightTransform?.TweenLocalMoveZ(50f, 0.3f).SetEase(EaseType.InSine);
         ViewEventHandler.Instance?.PlayRoundStartTransition();
         StartAmbience();
     }
 
-    private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e)
+    private void StartRun()
     {
-        var current = e.currentViewPage.name;
-        var last = e.lastViewPage?.name ?? "";
-        if (current == ViewPages.Play)
+        IsPause = false;
+        if (!IsGaming)
         {
-            if (last == ViewPages.Play_Pause)
-            {
-                StartRoutine(RestoreGameplayProcess());
-                return;
-            }
-
-            IsPause = false;
-            if (!IsGaming)
-            {
-                StartRoutine(GamePlay(false));
-            }
-
-            ResetTempRotation();
-            if (last is ViewPages.Delivery or ViewPages.Delivery_New or ViewPages.Result_Final)
-            {
-                LoadFromSetting_Tolva();
-            }
-        }
-        else if (current == ViewPages.Welcome)
-        {
-            ResetTempRotation();
-            if (last is ViewPages.Play_Pause or ViewPages.Delivery_New or ViewPages.Skin_AfterBuy || (last is ViewPages.Delivery or ViewPages.Shop && !SkinPool.isAnySkinExsit))
-            {
-                LoadFromSetting_Tolva();
-            }
+            StartRoutine(GamePlay(false));
         }
 
-        if (last == ViewPages.Skin && (current == ViewPages.Welcome || (current == ViewPages.Play && PlayerChildCount() <= 1)))
-        {
-            if (ViewEventHandler.Instance is { } handler)
-            {
-                handler.isNavBackClick = false;
-            }
+        ResetTempRotation();
+    }
 
+    // Back from the pages that change the plane, the run rebuilds it from the stored choice.
+    private void StartRunWithPlane()
+    {
+        StartRun();
+        LoadFromSetting_Tolva();
+    }
+
+    private void ReturnHomeWithPlane()
+    {
+        ResetTempRotation();
+        LoadFromSetting_Tolva();
+    }
+
+    private void ReturnHomeFromSkinPages()
+    {
+        ResetTempRotation();
+        if (!SkinPool.isAnySkinExsit)
+        {
             LoadFromSetting_Tolva();
         }
+    }
 
-        if (current == ViewPages.Play_Pause)
+    private void LeaveSkinPage()
+    {
+        if (ViewEventHandler.Instance is { } handler)
         {
-            Pause();
+            handler.isNavBackClick = false;
         }
 
-        if (current == ViewPages.Result_Final && last != ViewPages.Result_Share)
-        {
-            if (TempScore > 50f && GameDataManager.IsRateUsCDAvailable() && GameDataManager.RateUsShowTime <= 2)
-            {
-                GameDataManager.AddRateUsShowTime();
-                GameDataManager.SkipInterstitialOneTime();
-                ViewEventHandler.Instance?.ShowRateUs();
-            }
+        LoadFromSetting_Tolva();
+    }
 
-            StartRoutine(InterstitialRoutine());
+    private void OfferAfterResult()
+    {
+        if (TempScore > 50f && GameDataManager.IsRateUsCDAvailable() && GameDataManager.RateUsShowTime <= 2)
+        {
+            GameDataManager.AddRateUsShowTime();
+            GameDataManager.SkipInterstitialOneTime();
+            ViewEventHandler.Instance?.ShowRateUs();
         }
+
+        StartRoutine(InterstitialRoutine());
     }
 
     private void OnViewStateChange(object? sender, ViewController.ViewStateEventArgs e)
