@@ -15,6 +15,9 @@ public static class Generator
     public static IReadOnlyList<string> Run(string repositoryRoot, bool checkOnly)
     {
         const string resources = "content/resources/";
+
+        // Built first: a page set that disagrees with the game's names stops the run before anything is written.
+        var pages = Utf8(PageSet.Build().ToJsonString(Indented));
         var changed = new List<string>();
         var borders = new SortedDictionary<string, float[]>(StringComparer.Ordinal);
         var scratch = Path.Combine(Path.GetTempPath(), "windloft-uigen-" + Guid.NewGuid().ToString("N") + ".png");
@@ -37,7 +40,7 @@ public static class Generator
         }
 
         Compare(repositoryRoot, resources + "UI/SpriteBorders.json", Utf8(JsonSerializer.Serialize(new { borders }, Indented)), checkOnly, changed);
-        Compare(repositoryRoot, resources + "UI/Pages.json", Utf8(PageSet.Build().ToJsonString(Indented)), checkOnly, changed);
+        Compare(repositoryRoot, resources + "UI/Pages.json", pages, checkOnly, changed);
         Compare(repositoryRoot, ViewNames.SourceFile, Utf8(ViewNames.Source()), checkOnly, changed);
         return changed;
     }

@@ -10,7 +10,18 @@ if (root is null)
     return 2;
 }
 
-var changed = Generator.Run(root, checkOnly);
+IReadOnlyList<string> changed;
+try
+{
+    changed = Generator.Run(root, checkOnly);
+}
+catch (InvalidOperationException e)
+{
+    // The page set disagrees with the game's names or names an element that is not there; nothing was written.
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+
 foreach (var path in changed)
 {
     Console.WriteLine($"{(checkOnly ? "differs" : "changed")}: {path}");
