@@ -23,7 +23,7 @@ internal static class MenuFrameWindow
         using var frame = new BusiestRunFrame();
         using var world = new World(frame.Options);
         using var window = WindowHost.Open(new WindowOptions { LimitFrameRate = false });
-        BusiestRunFrame.LoadGame(() => window.Step(world));
+        frame.LoadGame(() => window.Step(world));
         foreach (var quality in new[] { GameDataManager.QualityLevel.High, GameDataManager.QualityLevel.Low })
         {
             GameDataManager.Quality = quality;
