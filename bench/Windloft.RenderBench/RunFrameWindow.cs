@@ -9,7 +9,7 @@ namespace Windloft.RenderBench;
 /// <summary>
 /// The busiest frame of a run (<see cref="BusiestRunFrame"/>) in the game's own window at 540 × 960, after a warm-up
 /// of some sprints. Alone, it prints the median and 99th percentile of the frames' work as the game records them,
-/// the bytes allocated a frame and how many frames allocated at all. Side by side, one frame is recorded
+/// the processor time a frame over all threads, the bytes allocated a frame and how many frames allocated at all. Side by side, one frame is recorded
 /// (<see cref="RunFrameReplay"/>) and a plain raylib program draws it against the engine, in alternating rounds:
 /// the engine's drawing of that same frame, and the engine's whole frame (simulation and drawing).
 /// </summary>
@@ -54,6 +54,8 @@ internal static class RunFrameWindow
         var allocating = 0;
         var atlas = FontFamily.Default.Atlas;
         var pagesBefore = atlas.Pages.Count;
+        var processor = new ProcessorTime();
+        processor.Start();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -64,8 +66,9 @@ internal static class RunFrameWindow
             times.Record(world.FrameTimes.LastMilliseconds / 1000.0, i);
         }
 
+        var processorMs = processor.MillisecondsPer(MeasuredFrames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Run frame in the window ({times.Count} frames of sprints at twice the top-speed score): median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / times.Count} bytes a frame, {allocating} frames allocating, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); last frame {window.Renderer.LastFrame}"));
+            $"Run frame in the window ({times.Count} frames of sprints at twice the top-speed score): processor {processorMs:0.00} ms a frame (all threads), median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / times.Count} bytes a frame, {allocating} frames allocating, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); last frame {window.Renderer.LastFrame}"));
     }
 
     private static void Step(BusiestRunFrame frame, WindowHost window, World world)
