@@ -8,9 +8,9 @@ using ViewPages = Windloft.Game.ViewSystemScriptable.ViewPages;
 namespace Windloft.RenderBench;
 
 /// <summary>
-/// Pages over the game in its own window at 540 × 960: the settings page over the blurred backdrop at each quality
-/// (at high the blur camera draws and blurs every frame, at low it has drawn one frame and stands still), then, at
-/// low, "Result" and "Result_Final" after a run that crashed. Prints, per page, the processor time a frame over all
+/// Pages over the game in its own window at 540 × 960: at low quality "Result" and "Result_Final" after a run that
+/// crashed, then the settings page over the blurred backdrop at each quality (at high the blur camera draws and
+/// blurs every frame, at low it has drawn one frame and stands still). Prints, per page, the processor time a frame over all
 /// threads, the median and 99th percentile of the frames' work as the game records them, and the bytes allocated a
 /// frame.
 /// </summary>
@@ -25,6 +25,14 @@ internal static class MenuFrameWindow
         using var world = new World(frame.Options);
         using var window = WindowHost.Open(new WindowOptions { LimitFrameRate = false });
         frame.LoadGame(() => window.Step(world));
+        ViewEventHandler.Instance!.SetQuality(GameDataManager.QualityLevel.Low);
+        frame.Play(() => window.Step(world));
+        GameController.Instance!.GameOver(dead: true);
+        Arrive(window, world, ViewPages.Result);
+        Measure(window, world, "Result, quality Low");
+        Show(window, world, ViewPages.Result_Final);
+        Measure(window, world, "Result_Final, quality Low");
+
         foreach (var quality in new[] { GameDataManager.QualityLevel.High, GameDataManager.QualityLevel.Low })
         {
             ViewEventHandler.Instance!.SetQuality(quality);
@@ -33,14 +41,6 @@ internal static class MenuFrameWindow
             Show(window, world, ViewPages.Welcome_Setting);
             Measure(window, world, $"Settings page over the blurred backdrop, quality {quality} (blur camera {(BlurCameraController.Instance!.Owner.ActiveInHierarchy ? "drawing" : "still")})");
         }
-
-        Show(window, world, ViewPages.Welcome);
-        frame.Play(() => window.Step(world));
-        GameController.Instance!.GameOver(dead: true);
-        Arrive(window, world, ViewPages.Result);
-        Measure(window, world, "Result");
-        Show(window, world, ViewPages.Result_Final);
-        Measure(window, world, "Result_Final");
     }
 
     private static void Show(WindowHost window, World world, string page)
