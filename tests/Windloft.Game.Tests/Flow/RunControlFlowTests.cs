@@ -191,6 +191,49 @@ public sealed class RunControlFlowTests : FlowTest
     }
 
     [Fact]
+    public void The_continue_count_ticks_from_the_frame_of_the_crash_and_answers_five_and_a_half_seconds_on()
+    {
+        StartRun();
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        Controller.TempScore = 60f;
+        var crashFrame = -1L;
+        // A crash comes in the frame's own work, as a contact does, before the every-frame updates.
+        Game.World.MainThread.Post(() =>
+        {
+            crashFrame = Time.FrameCount;
+            Controller.GameOver(dead: true);
+        });
+        var offerFrame = -1L;
+        Controller.CallContinueUI += () => offerFrame = Time.FrameCount;
+        // On a first launch the circle still waits in the element pool, switched off.
+        var circle = Views.viewElementPool!.Owner.GetComponentInChildren<UI_CountdownCircle>(includeInactive: true)!;
+        var ticks = new List<long>();
+        var answerFrame = -1L;
+        var lastSec = -1;
+        for (var frame = 0; frame < 400 && answerFrame < 0; frame++)
+        {
+            Game.Step();
+            if (circle.lastSecInt != lastSec)
+            {
+                lastSec = circle.lastSecInt;
+                ticks.Add(Time.FrameCount - crashFrame);
+            }
+
+            if (Controller.ContinueCheck is not null)
+            {
+                answerFrame = Time.FrameCount - crashFrame;
+            }
+        }
+
+        Assert.Equal(0, offerFrame - crashFrame);
+        Assert.Equal([0L, 61, 121, 181, 241, 300], ticks);
+        Assert.Equal(330, answerFrame);
+        Assert.False(Controller.ContinueCheck);
+    }
+
+    [Fact]
     public void A_press_after_the_countdown_ran_out_does_nothing()
     {
         StartRun();
