@@ -158,15 +158,13 @@ public static class Pages
         yield return Element("Result_Panel")
             // Named apart from the global tap: the result page's own tip line.
             .Child(TitleBar("ResultTipBar", "TipBar"))
-            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 260))))
-            // The bar sits under the plane, which the camera shows between it and the scores; the cards rise where
-            // the offer later shows.
+            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 260)), offerControl: true))
+            // The bar sits under the plane, which the camera shows between it and the scores.
             .Child(Loaded(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, -227)), "Result/ExpBar"))
-            .Child(Loaded(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)), "Result/ResultCards"))
-            .Child(PillButton("btnDiamondValue", Bottom, new Vector2(440, 110), new Vector2(0, 190), Palette.Gold, "FREE_DOUBLE_DIAMON", icon: "Diamond", fontSize: 34));
+            .Child(Loaded(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)), "Result/ResultCards"));
         yield return Element("ResultFinal_Panel")
             .Add("UI_SharePhoto", new JsonObject { ["card"] = Node.Ref("./btnSharePhoto"), ["photo"] = Node.Ref("./btnSharePhoto/Photo", "RawImage") })
-            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280))))
+            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280)), offerControl: false))
             .Child(Image(new Node("btnSharePhoto").At(Centre, new Vector2(280, 320), new Vector2(0, -90)), "UI/Panel", White, sliced: true).Add("Button")
                 .Child(new Node("Photo").Stretch(24).Add("RawImage", new JsonObject { ["RaycastTarget"] = false })))
             .Child(HintPill("Service/HINT_GO", 180));

@@ -29,10 +29,13 @@ public sealed partial class UI_nResult
         isAdButtonClick = true;
     }
 
-    /// <summary>The offer's button: the free doubling with the pack, otherwise the rewarded ad "Coin Double".</summary>
+    /// <summary>
+    /// The offer's button: the free doubling with the pack, otherwise the rewarded ad "Coin Double". The pack's offer
+    /// shows on every result, so its button takes it also where no ad would be offered.
+    /// </summary>
     public void ShowRewardAd()
     {
-        if (isAdButtonClick || IsPageChanging() || !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH || !lastCanWatchAdDoubleState)
+        if (isAdButtonClick || IsPageChanging() || !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH || !(lastCanWatchAdDoubleState || GameDataManager.IsFreeDouble))
         {
             return;
         }
