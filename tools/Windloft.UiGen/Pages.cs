@@ -58,7 +58,7 @@ public static class Pages
             .Child(Text(new Node("Text").Stretch(18), term, null, 44, White, TextAlignment.Center));
 
     private static Node TitleBar(string name, string source) =>
-        Panel(name, Top, new Vector2(460, 100), new Vector2(0, -84), Palette.Navy)
+        Panel(name, Top, new Vector2(460, 100), new Vector2(0, -84), Palette.Navy, raycast: false)
             .Child(SharedLabel("Text", Centre, new Vector2(420, 80), new Vector2(0, 2), source, 46, White));
 
     private static IEnumerable<Node> Home()
@@ -143,15 +143,17 @@ public static class Pages
             yield return element;
         }
 
-        // The home button sits in the panel under the resume hint, so the card holds the page's two ways on.
-        yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 480), new Vector2(0, 0))
+        // The home button sits in the panel under the resume hint, so the card holds the page's two ways on: a press
+        // anywhere but on the home button goes through the card to the page's tap, which resumes.
+        yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 480), new Vector2(0, 0), raycast: false)
             .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 120)), "UI/Round", Palette.Mint, raycast: false)
                 .Child(Icon("Icon", "Play", 80, White, new Vector2(6, 3))))
             .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, 0), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
             .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, 96), 112)));
 
         yield return Element("Die_Panel")
-            .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320))
+            // A press on the tip's card is the page's tap, which moves the count on.
+            .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320), raycast: false)
                 .Child(SharedLabel("Tip", Centre, new Vector2(540, 160), Vector2.Zero, "DieTip", 40, Palette.Ink)))
             .Child(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42));
 

@@ -269,6 +269,7 @@ public sealed class PlayerPathTests : FlowTest
             Game.StepUntil(static () => UI_nResult.Instance!.DoubleAwardFinish, 600, $"run {run}'s doubling");
             Assert.Equal(pack ? asked : asked + 1, rewarded);
             Assert.Equal(pack || answer == AdShowOutcome.Completed ? controller.GamePlayDiamond + controller.MissionDiamond : 0, controller.BonusDiamond);
+            Game.StepUntil(() => !Game.CanPress(DoublingButton), 60, $"run {run}'s settled offer to go");
             TapThroughResultUntil("Result_Final");
             CloseTheInterstitial();
         }

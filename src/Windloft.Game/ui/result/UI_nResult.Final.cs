@@ -125,6 +125,9 @@ public sealed partial class UI_nResult
         {
             DoubleAwardFinish = false;
             yield return new WaitUntil(() => DoubleAwardFinish);
+            // Settled: the offer goes, so its button cannot ask again while the diamonds turn into experience.
+            isAdButtonClick = true;
+            scores?.HideAdTips();
         }
 
         AnalysisManager.LogEvent("RewardVideoUIShows", new Dictionary<string, object?>(StringComparer.Ordinal) { ["RewardVideoUIShowsData"] = RewardAdLog });
