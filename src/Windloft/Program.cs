@@ -61,13 +61,22 @@ internal static class Program
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
         BuildScene();
-        for (var frame = 0; frame < frames && !host.World.App.QuitRequested; frame++)
+        var frame = 0;
+        for (; frame < frames && !host.World.App.QuitRequested && LoadManager.Instance?.FatalError is null; frame++)
         {
             host.Step();
         }
 
+        Log.Info("Windloft", $"Ran {frame} frames without a window, ending on the page \"{ViewController.Instance?.currentViewPage.name}\".");
+        var fault = LoadManager.Instance?.FatalError;
         host.World.Quit();
-        return 0;
+        if (fault is not null)
+        {
+            Console.Error.WriteLine(fault);
+            return ExitCodes.ContentFault;
+        }
+
+        return ExitCodes.Success;
     }
 
     private static int RunWindow(EngineOptions options)
