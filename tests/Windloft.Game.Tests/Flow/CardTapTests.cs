@@ -1,3 +1,5 @@
+using Windloft.Tests;
+
 namespace Windloft.Game.Tests.Flow;
 
 /// <summary>
@@ -106,22 +108,5 @@ public sealed class CardTapTests : FlowTest
     }
 
     // A real press and release at the centre of the active object whose path ends so, whatever lies on top.
-    private void PressCentreOf(string part)
-    {
-        var target = Game.World.Scenes.Loaded.SelectMany(static s => s.Roots)
-            .SelectMany(static r => r.GetComponentsInChildren<RectTransform>())
-            .Single(t => t.Owner.ActiveInHierarchy && PathOf(t.Owner).EndsWith("/" + part, StringComparison.Ordinal));
-        Game.TapAt(target.GetScreenRect().Center);
-    }
-
-    private static string PathOf(SceneObject owner)
-    {
-        var path = owner.Name;
-        for (var t = owner.Transform.Parent; t is not null; t = t.Parent)
-        {
-            path = t.Owner.Name + "/" + path;
-        }
-
-        return path;
-    }
+    private void PressCentreOf(string part) => Game.TapAt(UiPaths.Find(Game.World, part).GetScreenRect().Center);
 }
