@@ -12,13 +12,6 @@ public sealed class CardTapTests : FlowTest
 
     private static GameController Controller => GameController.Instance!;
 
-    private void StartRun()
-    {
-        Game.Tap();
-        Game.StepUntil(static () => Controller is { IsGaming: true, isGameStart: false }, 300, "the run");
-        Game.StepUntilSettled();
-    }
-
     [Theory]
     [InlineData("Pause_Panel/Panel/Resume")]
     [InlineData("Pause_Panel/Panel/Resume/Icon")]
@@ -27,7 +20,7 @@ public sealed class CardTapTests : FlowTest
     [InlineData("Title/Bar")]
     public void A_press_on_the_pause_card_anywhere_but_home_resumes(string part)
     {
-        StartRun();
+        StartRunFromHome();
         Game.Press("btnPause");
         Game.StepUntilPage("Play_Pause");
 
@@ -41,13 +34,8 @@ public sealed class CardTapTests : FlowTest
     [Fact]
     public void A_press_on_the_continue_offer_s_tip_card_moves_the_count_a_second_on()
     {
-        StartRun();
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        Controller.TempScore = 60f;
-        Controller.GameOver(dead: true);
-        Game.StepUntilPage("Play_Die", 120);
+        StartRunFromHome();
+        CrashQualifying();
         var circle = UI_CountdownCircle.Instance!;
         var before = circle.sec;
 
@@ -63,7 +51,7 @@ public sealed class CardTapTests : FlowTest
     [InlineData("Result_Panel/Scores")]
     public void A_press_on_the_result_s_cards_skips_them(string part)
     {
-        StartRun();
+        StartRunFromHome();
         Controller.GamePlayDiamond = 45;
         var mission = MissionManager.Instance!.missionQuade[0];
         mission.Start();
@@ -83,7 +71,7 @@ public sealed class CardTapTests : FlowTest
     public void A_press_on_the_level_up_tickets_folds_them_and_the_result_goes_on()
     {
         Game.Online = true;
-        StartRun();
+        StartRunFromHome();
         Controller.GamePlayDiamond = 150;
         Controller.GameOver(dead: true);
         Game.StepUntilPage("Result");

@@ -19,24 +19,6 @@ public sealed class RunControlFlowTests : FlowTest
 
     private static UI_CountdownCircle Circle => UI_CountdownCircle.Instance!;
 
-    private void StartRun()
-    {
-        Game.Tap();
-        Game.StepUntil(() => Controller.IsGaming && !Controller.isGameStart, 300, "the run");
-        Game.StepUntilSettled();
-    }
-
-    // A crash that qualifies: enough runs played and a score above the continue's.
-    private void CrashQualifying()
-    {
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        Controller.TempScore = 60f;
-        Controller.GameOver(dead: true);
-        Game.StepUntilPage("Play_Die", 120);
-    }
-
     private void CloseAd()
     {
         const string close = $"{DesktopAdNetwork.PanelName}/Veil/Card/{DesktopAdNetwork.CloseControlName}";
@@ -47,7 +29,7 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void Pause_then_a_tap_resumes_through_a_two_second_countdown()
     {
-        StartRun();
+        StartRunFromHome();
         Game.Press("btnPause");
         Game.StepUntilPage("Play_Pause");
         Assert.True(Controller.IsPause);
@@ -67,7 +49,7 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void Home_from_the_pause_page_abandons_the_run_without_a_result()
     {
-        StartRun();
+        StartRunFromHome();
         Game.Press("btnPause");
         Game.StepUntilPage("Play_Pause");
 
@@ -82,7 +64,7 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void An_unanswered_offer_ends_the_run_and_each_tap_on_it_takes_a_second_off()
     {
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         Assert.Equal(ScriptLocalization.AD_PLAY_AGAIN, Handler.dieTipString.value);
         Game.Tap();
@@ -103,7 +85,7 @@ public sealed class RunControlFlowTests : FlowTest
     {
         Game.Ads.NextOutcome = outcome;
         Game.Ads.ShowSeconds = 0.2f;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
 
         Game.Press("btnContinueAd");
@@ -133,7 +115,7 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void With_the_point_gift_up_the_continue_button_is_the_gifts_ad_and_leaves_the_offer_running()
     {
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         ShowOverlay("DailyVelmoraPoint");
 
@@ -150,7 +132,7 @@ public sealed class RunControlFlowTests : FlowTest
     {
         Game.Ads.NextOutcome = AdShowOutcome.Skipped;
         Game.Ads.ShowSeconds = 0.2f;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         var requests = 0;
         AdFactory.Instance!.OnAdRequestToShow += (kind, _, _) => requests += kind == AdFactory.AdType.Reward ? 1 : 0;
@@ -173,7 +155,7 @@ public sealed class RunControlFlowTests : FlowTest
     public void The_free_continue_pack_continues_without_an_ad_and_skips_the_next_interstitial()
     {
         GameDataManager.UnlockFreeContinue();
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         Assert.Equal(ScriptLocalization.FREE_PLAY_AGAIN, Handler.dieTipString.value);
 
@@ -193,11 +175,8 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void The_continue_count_ticks_from_the_frame_of_the_crash_and_answers_five_and_a_half_seconds_on()
     {
-        StartRun();
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        Controller.TempScore = 60f;
+        StartRunFromHome();
+        QualifyForTheContinue();
         var crashFrame = -1L;
         // A crash comes in the frame's own work, as a contact does, before the every-frame updates.
         Game.World.MainThread.Post(() =>
@@ -236,7 +215,7 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void A_press_after_the_countdown_ran_out_does_nothing()
     {
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         Game.StepUntil(() => Circle.isCountDownFinsh, 400, "the count's run-out");
         Game.Press("btnContinueAd");
