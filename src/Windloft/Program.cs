@@ -142,7 +142,8 @@ internal static class Program
     private static void BuildScene()
     {
         LoadManager.StartGame();
-        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
+        ServiceAPI.Instance!.SetupAdFactory();
+        AnalysisManager.Instance!.Init();
         DeveloperTools.Install();
         if (DeveloperTools.Enabled)
         {

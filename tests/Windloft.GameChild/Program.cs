@@ -34,7 +34,8 @@ GameDataManager.SetSlideTutorialComplete();
 // The executable's own start: the loading screen loads the bundles and brings up the game scene. Headless frames
 // step as fast as they go, so the loading display's pacing passes at once.
 LoadManager.StartGame();
-AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
+ServiceAPI.Instance!.SetupAdFactory();
+AnalysisManager.Instance!.Init();
 while (ViewController.Instance is not { } started || started.currentViewPage.name.Length == 0)
 {
     if (LoadManager.Instance?.FatalError is { } error)

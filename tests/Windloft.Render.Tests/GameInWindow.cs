@@ -31,7 +31,8 @@ internal sealed class GameInWindow : IDisposable
         });
         beforeScene?.Invoke();
         LoadManager.StartGame();
-        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
+        ServiceAPI.Instance!.SetupAdFactory();
+        AnalysisManager.Instance!.Init();
     }
 
     public World World { get; }

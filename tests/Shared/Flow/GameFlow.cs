@@ -32,7 +32,9 @@ public sealed class GameFlow : IDisposable
         Utility.WallClock = clock;
         PlatformServices.Ads = ads;
         Host = new HeadlessHost(Options(root));
-        AdFactory.Instance!.Init(new PlatformAdManager(ads));
+        PlatformServices.Native = Native = new DesktopNativePlugin(Path.Combine(root, "pictures"), clock);
+        ServiceAPI.Instance!.SetupAdFactory();
+        AnalysisManager.Instance!.Init();
         beforeScene?.Invoke();
         LoadGame(Host);
         StepUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition, 600, "the first page");
@@ -45,8 +47,11 @@ public sealed class GameFlow : IDisposable
     /// <summary>The wall clock the game reads (time stamps, gifts, pacing); it moves only when told.</summary>
     public ManualClock Clock { get; }
 
-    /// <summary>The desktop's ad stand-in: every show answers with <see cref="DesktopAdNetwork.NextOutcome"/> once closed.</summary>
+    /// <summary>The desktop's simulated ad service, whose availability and outcomes the test sets.</summary>
     public DesktopAdNetwork Ads { get; }
+
+    /// <summary>The desktop's native plugin: the toasts, dialogs, shares and vibrations the game asked for.</summary>
+    public DesktopNativePlugin Native { get; }
 
     /// <summary>Whether the game sees a network.</summary>
     public bool Online

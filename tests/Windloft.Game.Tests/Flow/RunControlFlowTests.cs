@@ -95,20 +95,21 @@ public sealed class RunControlFlowTests : FlowTest
     }
 
     [Theory]
-    [InlineData(AdShowOutcome.Completed, true)]
-    [InlineData(AdShowOutcome.Skipped, false)]
-    [InlineData(AdShowOutcome.Failed, false)]
-    [InlineData(AdShowOutcome.NoFill, false)]
-    public void The_ads_answer_to_the_continue_button_decides_the_run(AdShowOutcome outcome, bool continues)
+    [InlineData(AdShowOutcome.Completed, true, true)]
+    [InlineData(AdShowOutcome.Skipped, true, false)]
+    [InlineData(AdShowOutcome.Failed, true, false)]
+    [InlineData(AdShowOutcome.Completed, false, false)]
+    public void The_ads_answer_to_the_continue_button_decides_the_run(AdShowOutcome outcome, bool available, bool continues)
     {
         Game.Ads.NextOutcome = outcome;
+        Game.Ads.RewardedAvailability = available ? RewardedAvailability.Always : RewardedAvailability.Never;
         Game.Ads.ShowSeconds = 0.2f;
         StartRun();
         CrashQualifying();
 
         Game.Press("btnContinueAd");
         Game.StepUntil(() => Views.IsOverPageLive("Loading"), 30, "the loading cover");
-        if (outcome != AdShowOutcome.NoFill)
+        if (available && outcome != AdShowOutcome.Failed)
         {
             CloseAd();
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Windloft.Game.Tests.Assets;
+using Windloft.Game.Tests.Services;
 using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Run;
@@ -29,12 +30,13 @@ public abstract class RunTest : GameTest
         GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;
         GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES = 5;
         beforeScene?.Invoke();
-        Analytics = new RecordingAnalytics();
-        PlatformServices.Analytics = Analytics;
+        Analytics = new AnalyticsRecord(Host.World.App.PersistentDataPath);
         PlatformServices.Leaderboards = Leaderboards;
-        PlatformServices.Vibration = Vibration;
+        PlatformServices.Native = Native;
         PlatformServices.Ads = Ads;
-        AdFactory.Instance!.Init(new PlatformAdManager(Ads));
+        Ads.RunDry();
+        ServiceAPI.Instance!.SetupAdFactory();
+        AnalysisManager.Instance!.Init();
         GameFlow.LoadGame(Host);
         StepFramesUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition);
 
@@ -45,11 +47,11 @@ public abstract class RunTest : GameTest
     /// <summary>The error lines logged so far.</summary>
     protected IEnumerable<string> Errors => Logs.Where(static m => m.Level == LogLevel.Error).Select(static m => m.Text);
 
-    protected RecordingAnalytics Analytics { get; }
+    protected AnalyticsRecord Analytics { get; }
 
-    protected DesktopAdNetwork Ads { get; } = new() { NextOutcome = AdShowOutcome.NoFill };
+    protected DesktopAdNetwork Ads { get; } = new();
 
-    protected DesktopVibration Vibration { get; } = new();
+    protected DesktopNativePlugin Native { get; } = new(Path.Combine(Path.GetTempPath(), "windloft-shares"), TimeProvider.System);
 
     protected RecordingLeaderboards Leaderboards { get; } = new();
 
