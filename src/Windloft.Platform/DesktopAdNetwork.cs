@@ -116,11 +116,12 @@ public sealed class DesktopAdNetwork : IMediationSdk
     public event Action? RewardedReady;
     public event Action<AdImpression>? ImpressionReported;
 
-    /// <summary>No ad of either kind: no rewarded video and every interstitial load fails.</summary>
+    /// <summary>No ad of either kind from now on: no rewarded video, no interstitial loaded, and every load fails.</summary>
     public void RunDry()
     {
         RewardedAvailability = RewardedAvailability.Never;
         InterstitialLoadFails = true;
+        _interstitialReady = false;
     }
 
     private static double Now => World.HasCurrent ? World.Current.Clock.UnscaledTime : 0d;

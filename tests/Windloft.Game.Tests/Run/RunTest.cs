@@ -32,7 +32,7 @@ public abstract class RunTest : GameTest
         beforeScene?.Invoke();
         Analytics = new AnalyticsRecord(Host.World.App.PersistentDataPath);
         PlatformServices.Leaderboards = Leaderboards;
-        PlatformServices.Native = Native;
+        PlatformServices.Native = Native = new DesktopNativePlugin(Path.Combine(Host.World.App.TemporaryCachePath, "pictures"), Clock);
         PlatformServices.Ads = Ads;
         Ads.RunDry();
         ServiceAPI.Instance!.SetupAdFactory();
@@ -51,7 +51,7 @@ public abstract class RunTest : GameTest
 
     protected DesktopAdNetwork Ads { get; } = new();
 
-    protected DesktopNativePlugin Native { get; } = new(Path.Combine(Path.GetTempPath(), "windloft-shares"), TimeProvider.System);
+    protected DesktopNativePlugin Native { get; }
 
     protected RecordingLeaderboards Leaderboards { get; } = new();
 
