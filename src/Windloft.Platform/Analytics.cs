@@ -88,23 +88,32 @@ public sealed record ServiceCall(string Kind, string Name, IReadOnlyDictionary<s
         map is null ? null : new Dictionary<string, object?>(map, StringComparer.Ordinal);
 }
 
-/// <summary>What a desktop stand-in keeps in memory of the calls it was given.</summary>
+/// <summary>What a desktop stand-in keeps in memory of the calls it was given: the latest <see cref="Kept"/> of them.</summary>
 public abstract class RecordingStandIn(DesktopServiceLog log)
 {
-    private readonly List<ServiceCall> _calls = [];
+    public const int Kept = 1024;
+
+    private readonly Queue<ServiceCall> _calls = new();
 
     protected DesktopServiceLog Log { get; } = log;
 
-    public IReadOnlyList<ServiceCall> Calls => _calls;
+    public IReadOnlyCollection<ServiceCall> Calls => _calls;
 
     public IEnumerable<ServiceCall> Named(string name) => _calls.Where(c => c.Name == name);
 
     protected void Record(ServiceCall call)
     {
-        if (Log.IsOn)
+        if (!Log.IsOn)
         {
-            _calls.Add(call);
+            return;
         }
+
+        if (_calls.Count == Kept)
+        {
+            _calls.Dequeue();
+        }
+
+        _calls.Enqueue(call);
     }
 }
 
