@@ -1,4 +1,3 @@
-using Windloft.Game.Tests.Services;
 using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Flow;

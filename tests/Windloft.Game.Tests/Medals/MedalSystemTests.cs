@@ -1,5 +1,4 @@
 using State = Windloft.Game.GameDataManager.MedalState;
-using Windloft.Game.Tests.Services;
 
 namespace Windloft.Game.Tests.Medals;
 

@@ -91,11 +91,12 @@ public sealed class ResultFlowTests : FlowTest
     // A player past the tutorial whose ad service is set before the start-up preload is answered.
     private void LaunchWithAdService(Action<DesktopAdNetwork> setUp)
     {
-        UseGame(GameFlow.Launch(beforeScene: () =>
+        var ads = new DesktopAdNetwork();
+        setUp(ads);
+        UseGame(GameFlow.Launch(ads: ads, beforeScene: static () =>
         {
             GameDataManager.SetTutorialFinish();
             GameDataManager.SetSlideTutorialComplete();
-            setUp((DesktopAdNetwork)PlatformServices.Ads);
         }));
         Game.StepUntilPage("Welcome");
         Game.Online = true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Windloft.Game.Tests.Services;
 using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Tutorials;

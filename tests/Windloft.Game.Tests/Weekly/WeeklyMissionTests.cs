@@ -1,4 +1,3 @@
-using Windloft.Game.Tests.Services;
 using Windloft.Platform;
 using Kind = Windloft.Game.WeeklyMission.WeeklyMissionType;
 using State = Windloft.Game.MissionManager.Mission.State;

@@ -1,6 +1,7 @@
+using Windloft.Game;
 using Windloft.Platform;
 
-namespace Windloft.Game.Tests.Services;
+namespace Windloft.Tests;
 
 /// <summary>
 /// The three desktop analytics back-ends and the attribution client over files of a test's own folder, put in as
