@@ -235,19 +235,19 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     private sealed class ControlTutorial(string overlay, string finishedProperty, Func<int> read, Action<int> write)
     {
         public static readonly ControlTutorial ForceTouch = new(
-            "Tutorial_Play_ForceTouch", AnalysicDefine.Event.TutorialPlayForceTouch,
+            ViewPages.Tutorial_Play_ForceTouch, AnalysicDefine.Event.TutorialPlayForceTouch,
             static () => GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES, static n => GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES = n);
 
         public static readonly ControlTutorial Default = new(
-            "Tutorial_Play", AnalysicDefine.Event.TutorialPlay,
+            ViewPages.Tutorial_Play, AnalysicDefine.Event.TutorialPlay,
             static () => GameDataManager.TUTORIAL_PLAY_FINISH_TIMES, static n => GameDataManager.TUTORIAL_PLAY_FINISH_TIMES = n);
 
         public static readonly ControlTutorial Christmas = new(
-            "Tutorial_Free", AnalysicDefine.Event.TutorialFree,
+            ViewPages.Tutorial_Free, AnalysicDefine.Event.TutorialFree,
             static () => GameDataManager.TUTORIAL_FREE_FINISH_TIMES, static n => GameDataManager.TUTORIAL_FREE_FINISH_TIMES = n);
 
         public static readonly ControlTutorial ChineseNewYear = new(
-            "Tutorial_Horizon", AnalysicDefine.Event.TutorialHorizon,
+            ViewPages.Tutorial_Horizon, AnalysicDefine.Event.TutorialHorizon,
             static () => GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES, static n => GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = n);
 
         public string Overlay { get; } = overlay;
