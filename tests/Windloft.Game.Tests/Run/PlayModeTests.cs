@@ -11,7 +11,8 @@ public sealed class PlayModeTests : RunTest
     public void A_new_mode_is_stored_announced_once_and_reloads_the_plane_with_its_theme()
     {
         var loads = PlaneLoads;
-        Analytics.Entries.Clear();
+        var switches = Analytics.Events("SwitchPlayMode").Count();
+        var properties = Analytics.UserProperties.Count();
 
         PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Christmas);
 
@@ -21,13 +22,13 @@ public sealed class PlayModeTests : RunTest
         Assert.Equal(("W_005", "Env_003"), (SkinRuntimeWarpper.lastWallName, SkinRuntimeWarpper.lastEnvironmentName));
         Assert.Equal(new Vector4(900f, 700f, 80f, 30f), Shader.GetGlobalVector("_FadeDistance"));
         Assert.Equal(AudioController.ChristmasMusic, AudioController.Instance!.lastMusicKey);
-        Assert.Single(Analytics.Events("SwitchPlayMode"), e => (string?)e.Parameters["PlayMode"] == "Christmas");
-        Assert.Single(Analytics.Entries, e => e.Kind == "user" && e.Name == "PlayMode");
+        Assert.Equal("Christmas", Analytics.Events("SwitchPlayMode").Skip(switches).Single().Parameters!["PlayMode"]);
+        Assert.Equal("PlayMode", Analytics.UserProperties.Skip(properties).Single().Name);
 
         // The same mode again announces again but leaves the plane alone.
         PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Christmas);
         Assert.Equal(loads + 1, PlaneLoads);
-        Assert.Equal(2, Analytics.Events("SwitchPlayMode").Count());
+        Assert.Equal(switches + 2, Analytics.Events("SwitchPlayMode").Count());
 
         PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Default);
         Assert.Equal(("W_001", "Env_001"), (SkinRuntimeWarpper.lastWallName, SkinRuntimeWarpper.lastEnvironmentName));

@@ -110,8 +110,8 @@ public static class PlayModeManager
         ViewEventHandler.Instance?.Apply3DTouch();
         Shader.SetGlobalVector("_FadeDistance", fadeDistance);
         var name = playModeType.ToString();
-        AnalysisManager.LogUserData("PlayMode", name);
-        AnalysisManager.LogEvent("SwitchPlayMode", new Dictionary<string, object?>(StringComparer.Ordinal) { ["PlayMode"] = name });
+        AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.PlayMode, name);
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.SwitchPlayMode, new Dictionary<string, object?>(StringComparer.Ordinal) { ["PlayMode"] = name });
         AudioController.Instance?.RefreshMusic(playModeType);
         Log.Info(LogTag, "SetPlayMode " + name);
     }
