@@ -97,7 +97,7 @@ public sealed partial class PlayMode_NewYear
     {
         var controller = _GameController!;
         Beast.ResetHitTrigger();
-        var infos = GetRandomLevelIDsByDifficualty(air_levels, (int)MathF.Round(2f * speedRatio));
+        var infos = GetRandomLevelIDsByDifficualty(air_levels, SetsPerPhase(speedRatio));
         if (infos.Length == 0)
         {
             yield return s_emptyPhase;
@@ -140,7 +140,7 @@ public sealed partial class PlayMode_NewYear
     public IEnumerator BodyLevels()
     {
         var controller = _GameController!;
-        var infos = GetRandomLevelIDsByDifficualty(body_levels, (int)MathF.Round(2f * speedRatio));
+        var infos = GetRandomLevelIDsByDifficualty(body_levels, SetsPerPhase(speedRatio));
         if (infos.Length == 0)
         {
             yield return s_emptyPhase;

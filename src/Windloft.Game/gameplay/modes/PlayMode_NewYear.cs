@@ -199,6 +199,9 @@ public sealed partial class PlayMode_NewYear : PlayModeDesignData
         }
     }
 
+    /// <summary>How many set ids an air or body phase draws: twice the speed ratio, rounded half to even.</summary>
+    public static int SetsPerPhase(float speedRatio) => (int)MathF.Round(2f * speedRatio);
+
     /// <summary>How often an air or body set is repeated and at what spacing, the spacing stretched with the speed.</summary>
     public static (int Repeat, float Spacing) Repeats(float levelUnitInterval, float spacing, float speedRatio) =>
         ((int)MathF.Ceiling(levelUnitInterval / spacing), spacing * (0.2f * speedRatio + 0.8f));
