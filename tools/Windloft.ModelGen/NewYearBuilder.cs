@@ -97,23 +97,27 @@ public static class NewYearBuilder
     // Faces -z, towards the plane; the body trails away behind and above the head.
     private static JsonObject BeastTemplate()
     {
-        var beast = Node(Beast).Scale(5f)
+        var beast = Node(Beast).Scale(10f)
             .With("Animator")
             .With("Nian", new() { ["fireBlowingVFX"] = new JsonObject { ["ref"] = "Head/FireBreath" } });
         beast.Kids(Node("Head").Look(HeadMesh).Kids(
             Node("Jaw").At(0f, -1.6f, -1f).Look(JawMesh),
             Node("FireBreath").At(0f, -1f, -5.5f).Turn(-90f, 0f, 0f).With("ParticleSystem", FireBreath())));
+        // The body coils out to the side and up behind the head, so it shows from the front.
         for (var i = 0; i < BodySegments; i++)
         {
-            var z = 6.5f + i * 5.5f;
-            var side = i % 2 == 0 ? 1.5f : -1.5f;
-            beast.Kids(Node("Body_" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(side, 1f + i * 1.6f, z)
-                .Kids(Node("Swing").Scale(1f - i * 0.1f).Look(BodyMesh)));
+            var (x, y, z) = BodyPlace(i);
+            beast.Kids(Node("Body_" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(x, y, z)
+                .Kids(Node("Swing").Scale(1f - i * 0.08f).Look(BodyMesh)));
         }
 
-        beast.Kids(Node("Tail").At(0f, 8f, 6.5f + BodySegments * 5.5f).Kids(Node("Swing").Look(TailMesh)));
+        var (tailX, tailY, tailZ) = BodyPlace(BodySegments);
+        beast.Kids(Node("Tail").At(tailX, tailY, tailZ).Turn(-30f, 0f, 0f).Kids(Node("Swing").Look(TailMesh)));
         return beast;
     }
+
+    private static (float X, float Y, float Z) BodyPlace(int segment) =>
+        (7f * MathF.Sin(1.1f + segment * 1.3f), 1.5f + segment * 2.6f, 5f + segment * 4.5f);
 
     private static Mesh Head()
     {
@@ -174,13 +178,13 @@ public static class NewYearBuilder
     private static JsonObject FireBreath() => new()
     {
         ["PlayOnEnable"] = false,
-        ["RateOverTime"] = 120f,
-        ["StartLifetime"] = Range(0.5f, 0.9f),
-        ["StartSpeed"] = Range(14f, 26f),
-        ["StartSize"] = Range(1.2f, 2.8f),
+        ["RateOverTime"] = 160f,
+        ["StartLifetime"] = Range(0.8f, 1.3f),
+        ["StartSpeed"] = Range(70f, 130f),
+        ["StartSize"] = Range(5f, 11f),
         ["StartColor"] = Vec(1f, 0.55f, 0.12f, 1f),
-        ["ConeAngle"] = 14f,
-        ["ShapeRadius"] = 0.8f,
+        ["ConeAngle"] = 16f,
+        ["ShapeRadius"] = 6f,
         ["SimulationSpace"] = 1,
         ["MaxParticles"] = 160,
     };
