@@ -209,6 +209,39 @@ public sealed class NewYearModeRunTests : RunTest
         curve.Stop();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_key_1_hits_the_beast_only_with_the_developer_option(bool developer)
+    {
+        DeveloperTools.Enabled = developer;
+        Host.World.Input.SetKey(Key.Digit1, true);
+        Host.Step();
+        Host.World.Input.SetKey(Key.Digit1, false);
+        Host.Step();
+        Assert.Equal(developer, Beast.hitFlashRoutine is not null);
+    }
+
+    [Fact]
+    public void A_body_set_whose_spacing_outlasts_a_fever_comes_after_it_beside_the_restarted_loop()
+    {
+        StartRun();
+        Controller.playerRigidbody!.IsKinematic = true;
+        Mode.body_levels.Clear();
+        Mode.body_levels.Add(new LevelRangeInfo("LevelSet_Back_01", -1, -1, 3500f));
+        StepFramesUntil(() => Controller.FlyingSpeed >= Mode.StartFlyingSpeed, 300);
+        var body = Controller.StartRoutine(Mode.BodyLevels());
+        FeverManager.Instance!.OnFeverBtnClick();
+        var loop = Mode.coreGamePlayRoutine;
+
+        StepFramesUntil(() => !FeverManager.Instance.isFever, 60 * 10);
+        Assert.False(body.IsDone);
+        Assert.DoesNotContain(Temp.Children, static t => t.Owner.Name == "LevelSet_Back_01(Clone)");
+        StepFramesUntil(() => Temp.Children.Any(static t => t.Owner.Name == "LevelSet_Back_01(Clone)"), 60 * 10);
+        Assert.NotSame(loop, Mode.coreGamePlayRoutine);
+        Assert.False(Mode.coreGamePlayRoutine!.IsDone);
+    }
+
     [Fact]
     public void Back_in_the_default_mode_the_beast_is_hidden()
     {

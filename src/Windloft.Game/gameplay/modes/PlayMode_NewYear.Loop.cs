@@ -97,8 +97,9 @@ public sealed partial class PlayMode_NewYear
     {
         var controller = _GameController!;
         Beast.ResetHitTrigger();
-        var infos = GetRandomLevelIDsByDifficualty(air_levels, SetsPerPhase(speedRatio));
-        if (infos.Length == 0)
+        var count = SetsPerPhase(speedRatio);
+        var infos = GetRandomLevelIDsByDifficualty(air_levels, count);
+        if (infos.Length < count)
         {
             yield return s_emptyPhase;
             yield break;
@@ -140,8 +141,9 @@ public sealed partial class PlayMode_NewYear
     public IEnumerator BodyLevels()
     {
         var controller = _GameController!;
-        var infos = GetRandomLevelIDsByDifficualty(body_levels, SetsPerPhase(speedRatio));
-        if (infos.Length == 0)
+        var count = SetsPerPhase(speedRatio);
+        var infos = GetRandomLevelIDsByDifficualty(body_levels, count);
+        if (infos.Length < count)
         {
             yield return s_emptyPhase;
             yield break;
