@@ -11,6 +11,8 @@ public sealed class NewYearFlowTests : FlowTest
 
     private readonly List<string> _firstSeen = [];
     private readonly HashSet<SceneObject> _known = [];
+    private HashSet<SceneObject> _crackersLive = [];
+    private int _crackersPlaced;
 
     private static GameController Controller => GameController.Instance!;
 
@@ -50,11 +52,29 @@ public sealed class NewYearFlowTests : FlowTest
             Game.Step();
             foreach (var child in Temp.Children)
             {
-                if (_known.Add(child.Owner) && Kind(child.Owner.Name) is { } kind && (_firstSeen.Count == 0 || _firstSeen[^1] != kind))
+                if (_known.Add(child.Owner))
                 {
-                    _firstSeen.Add(kind);
+                    Note(Kind(child.Owner.Name));
                 }
             }
+
+            // Crackers come from their pool, each reuse a cracker placed anew.
+            var lit = Game.World.Scenes.FindAllWithTag(GlobalDefine.Tag.TriggerObject).Where(static o => o.ActiveInHierarchy).ToHashSet();
+            foreach (var cracker in lit.Except(_crackersLive))
+            {
+                _crackersPlaced++;
+                Note("crackers");
+            }
+
+            _crackersLive = lit;
+        }
+    }
+
+    private void Note(string? kind)
+    {
+        if (kind is not null && (_firstSeen.Count == 0 || _firstSeen[^1] != kind))
+        {
+            _firstSeen.Add(kind);
         }
     }
 
@@ -63,7 +83,6 @@ public sealed class NewYearFlowTests : FlowTest
         : name.StartsWith("RedEnvelope", StringComparison.Ordinal) ? "envelope"
         : name.StartsWith("NianRoadStart", StringComparison.Ordinal) ? "road"
         : name.StartsWith("LevelSet_Back", StringComparison.Ordinal) ? "body"
-        : name.StartsWith("FireCracker", StringComparison.Ordinal) ? "crackers"
         : name.StartsWith("NianRoadEnd", StringComparison.Ordinal) ? "road end"
         : name.StartsWith("DiamondSet_ChineseNewYear", StringComparison.Ordinal) ? "diamonds"
         : null;
@@ -92,7 +111,7 @@ public sealed class NewYearFlowTests : FlowTest
         Assert.Equal(3, Count("RedEnvelope"));
         Assert.Equal(Nian.State.Idle, Beast.currentState);
         Assert.True(Count("LevelSet_Ground") >= 2);
-        Assert.Equal(Mode.fireCrackerAmount * bodies.Count / 2, Count("FireCracker"));
+        Assert.Equal(Mode.fireCrackerAmount * bodies.Count / 2, _crackersPlaced);
         Assert.DoesNotContain(Logs, static m => m.Level == LogLevel.Error);
 
         Controller.GameOver(dead: true);

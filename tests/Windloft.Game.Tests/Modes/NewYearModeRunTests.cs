@@ -116,6 +116,27 @@ public sealed class NewYearModeRunTests : RunTest
         Assert.False(cracker.IsAlive);
     }
 
+    [Fact]
+    public void A_pooled_cracker_goes_back_to_its_pool_after_the_hit_and_comes_again_unlit()
+    {
+        StartQuietRun();
+        var factory = FactoryFacade.Instance!;
+        var cracker = factory.CreateOther("FireCracker_Twin", new Vector3(0f, 0f, 400f), usePool: true);
+        cracker.GetComponent<Trigger_FireCracker>()!.OnTrigger();
+        Host.Step(125);
+        Assert.True(cracker.IsAlive);
+        Assert.False(cracker.ActiveSelf);
+
+        var again = factory.CreateOther("FireCracker_Twin", new Vector3(0f, 0f, 500f), usePool: true);
+        Assert.Same(cracker, again);
+        var trigger = again.GetComponent<Trigger_FireCracker>()!;
+        Assert.False(trigger.isTriggered);
+        Assert.False(trigger.smoke!.Enabled);
+        Assert.True(again.GetComponent<FlyingObject>()!.Enabled);
+        Host.Step();
+        Assert.True(again.Transform.Position.Z < 500f, "it moves with the world again");
+    }
+
     [Theory]
     [InlineData("FireCracker_Gold", 10f)]
     [InlineData("RedEnvelope", 3f)]

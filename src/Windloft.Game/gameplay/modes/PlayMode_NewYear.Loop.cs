@@ -236,7 +236,7 @@ public sealed partial class PlayMode_NewYear
                 }
 
                 var x = Ease.Lerp(EaseType.InOutCubic, last, target, (float)i / length);
-                var cracker = PlaceInRun(fireCrackerTemplates[Random.Range(0, fireCrackerTemplates.Length)], GameController.SpawnDistance, x);
+                var cracker = FactoryFacade.Instance!.CreateOther(fireCrackerTemplates[Random.Range(0, fireCrackerTemplates.Length)], new Vector3(x, 0f, GameController.SpawnDistance), usePool: true);
                 cracker.Transform.Rotation = s_facingBack;
                 amount--;
             }

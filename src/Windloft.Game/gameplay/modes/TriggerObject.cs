@@ -12,7 +12,8 @@ public class TriggerObject : Behaviour
 
 /// <summary>
 /// A fire cracker of the New Year road: touched, it goes off where it is (its world motion stops), hits the beast a
-/// moment later with a burst of confetti, and is gone as long again after that. It goes off once.
+/// moment later with a burst of confetti, and is gone as long again after that. It goes off once. Crackers come by
+/// the score in every curve, so they are pooled: each reuse starts unlit.
 /// </summary>
 public sealed class Trigger_FireCracker : TriggerObject
 {
@@ -42,6 +43,27 @@ public sealed class Trigger_FireCracker : TriggerObject
         if (_animation.Clips.Count == 0)
         {
             _animation.AddClip(s_fizz ??= Fizz());
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        isTriggered = false;
+        if (smoke is not null)
+        {
+            smoke.Enabled = false;
+            smoke.Clear();
+        }
+
+        if (GetComponent<FlyingObject>() is { } motion)
+        {
+            motion.Enabled = true;
+        }
+
+        if (_animation is { Clips.Count: > 0 } player)
+        {
+            player.Stop();
+            player.Clips[0].SampleOnto(Owner, 0f);
         }
     }
 
@@ -80,7 +102,14 @@ public sealed class Trigger_FireCracker : TriggerObject
         Nian.Instance?.GetHit();
         particleEnd?.Play(withChildren: true);
         yield return delay;
-        EngineObject.Destroy(Owner);
+        if (PoolManager.Instance is { } pools)
+        {
+            pools.RecycleOrDestroy(Owner);
+        }
+        else
+        {
+            EngineObject.Destroy(Owner);
+        }
     }
 
     // The lit cracker shivers and swells.
