@@ -102,7 +102,7 @@ public static class NewYearBuilder
             .With("Nian", new() { ["fireBlowingVFX"] = new JsonObject { ["ref"] = "Head/FireBreath" } });
         beast.Kids(Node("Head").Look(HeadMesh).Kids(
             Node("Jaw").At(0f, -1.6f, -1f).Look(JawMesh),
-            Node("FireBreath").At(0f, -1f, -5.5f).Turn(-90f, 0f, 0f).With("ParticleSystem", FireBreath())));
+            Node("FireBreath").At(0f, -1f, -5.5f).Turn(0f, 180f, 0f).With("ParticleSystem", FireBreath())));
         // The body coils out to the side and up behind the head, so it shows from the front.
         for (var i = 0; i < BodySegments; i++)
         {
@@ -181,7 +181,7 @@ public static class NewYearBuilder
         ["RateOverTime"] = 160f,
         ["StartLifetime"] = Range(0.8f, 1.3f),
         ["StartSpeed"] = Range(70f, 130f),
-        ["StartSize"] = Range(5f, 11f),
+        ["StartSize"] = Range(12f, 24f),
         ["StartColor"] = Vec(1f, 0.55f, 0.12f, 1f),
         ["ConeAngle"] = 16f,
         ["ShapeRadius"] = 6f,
@@ -208,7 +208,7 @@ public static class NewYearBuilder
     }
 
     private static JsonObject CrackerTemplate(string name, Color band) =>
-        Node(name).Tag("TriggerObject")
+        Node(name).Tag("TriggerObject").Scale(1.6f)
             .With("SphereCollider", new() { ["IsTrigger"] = true, ["Radius"] = 5f })
             .With("FlyingObject")
             .With("ClipPlayer")
@@ -334,7 +334,7 @@ public static class NewYearBuilder
             .With("SphereCollider", new() { ["Radius"] = 3.2f })
             .Kids(
                 Node("Ball").Look(FireBallMesh).With("TransformRotateOverTime", new() { ["speed"] = 240f }),
-                Node("Flames").Turn(90f, 0f, 0f).With("ParticleSystem", Flames()));
+                Node("Flames").With("ParticleSystem", Flames()));
         foreach (var modifier in modifiers)
         {
             Modifier(ball, modifier);
@@ -343,7 +343,7 @@ public static class NewYearBuilder
         return ball;
     }
 
-    // The flames stream back, away from the plane.
+    // The flames stream back, away from the plane (an emitter sends along its +z).
     private static JsonObject Flames() => new()
     {
         ["RateOverTime"] = 40f,
