@@ -50,23 +50,7 @@ public class NewYearFrameBenchmarks
             BodyPhase();
         }
 
-        CountAllocatingFrames();
-    }
-
-    private void CountAllocatingFrames()
-    {
-        var quiet = 0;
-        var total = 0L;
-        for (var i = 0; i < WarmupFrames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            BodyPhase();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            quiet += bytes == 0 ? 1 : 0;
-            total += bytes;
-        }
-
-        Console.WriteLine($"// {quiet} of {WarmupFrames} body-phase frames allocated nothing; {total / WarmupFrames} bytes a frame on average");
+        FrameAllocations.Report("body-phase", WarmupFrames, BodyPhase);
     }
 
     [GlobalCleanup]

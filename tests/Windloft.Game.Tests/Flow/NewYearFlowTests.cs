@@ -1,3 +1,5 @@
+using Pages = Windloft.Game.ViewSystemScriptable.ViewPages;
+
 namespace Windloft.Game.Tests.Flow;
 
 /// <summary>
@@ -32,14 +34,14 @@ public sealed class NewYearFlowTests : FlowTest
             GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;
             GameDataManager.LAST_PLAYMODE = PlayModeManager.PlayModeType.ChineseNewYear;
         }));
-        Game.StepUntilPage("Welcome");
+        Game.StepUntilPage(Pages.Welcome);
         Assert.True(Beast.Owner.ActiveInHierarchy);
         Mode.Random = new RandomSource(7);
 
         // The gauge never fills by itself: a fever comes only when a test starts one.
         Mode.FuelNeedForFever = 1e6f;
         Game.Tap();
-        Game.StepUntilPage("Play");
+        Game.StepUntilPage(Pages.Play);
         Game.StepUntil(() => Controller.IsGaming && !Controller.isGameStart, 300, "the run");
         Controller.playerRigidbody!.IsKinematic = true;
     }
@@ -115,7 +117,7 @@ public sealed class NewYearFlowTests : FlowTest
         Assert.DoesNotContain(Logs, static m => m.Level == LogLevel.Error);
 
         Controller.GameOver(dead: true);
-        Game.StepUntil(() => Game.CurrentPage.StartsWith("Result", StringComparison.Ordinal), 400, "a result page");
+        Game.StepUntil(() => Game.CurrentPage is Pages.Result or Pages.Result_Final, 400, "a result page");
     }
 
     [Fact]
@@ -157,6 +159,6 @@ public sealed class NewYearFlowTests : FlowTest
         Controller.GameOver(dead: true);
         Game.StepUntil(() => !FeverManager.Instance.isFever, 30, "the fever's end");
         Assert.False(FeverManager.Instance.isBoosting);
-        Game.StepUntil(() => Game.CurrentPage.StartsWith("Result", StringComparison.Ordinal), 400, "a result page");
+        Game.StepUntil(() => Game.CurrentPage is Pages.Result or Pages.Result_Final, 400, "a result page");
     }
 }
