@@ -134,6 +134,11 @@ public sealed class NewYearFlowTests : FlowTest
         Game.StepUntil(() => FeverManager.Instance.isBoosting, 200, "the boost");
         Assert.Equal(0f, Controller.FlyingSpeed);
         Game.StepUntil(() => Controller.FlyingSpeed == Mode.FeverFlyingSpeed, 2 * 60 + 10, "the fever's speed after the clearing");
+
+        // Taps during the fever give nothing in this mode.
+        Game.Tap();
+        Game.Tap();
+        Assert.DoesNotContain(Logs, static m => m.Text.Contains("Fever bonus", StringComparison.Ordinal));
         StepNoting(60 * 10, () => !FeverManager.Instance.isFever);
         Assert.False(FeverManager.Instance.isFever);
         Assert.Equal(air, Count("LevelSet_Air"));
