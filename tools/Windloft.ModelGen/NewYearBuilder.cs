@@ -207,9 +207,10 @@ public static class NewYearBuilder
         return MeshKit.Combine(name, [.. parts]);
     }
 
+    // A touched cracker stays by the plane while it fizzes, so it is kept small.
     private static JsonObject CrackerTemplate(string name, Color band) =>
-        Node(name).Tag("TriggerObject").Scale(1.6f)
-            .With("SphereCollider", new() { ["IsTrigger"] = true, ["Radius"] = 5f })
+        Node(name).Tag("TriggerObject")
+            .With("SphereCollider", new() { ["IsTrigger"] = true, ["Radius"] = 4f })
             .With("FlyingObject")
             .With("ClipPlayer")
             .With("Trigger_FireCracker", new()
