@@ -264,6 +264,34 @@ public sealed class NewYearModeRunTests : RunTest
     }
 
     [Fact]
+    public void A_record_naming_a_set_no_bundle_holds_is_refused_naming_both_and_nothing_is_cached()
+    {
+        var builtIn = Resources.Library;
+        var folder = Path.Combine(Path.GetTempPath(), "windloft-newyear-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "PlayMode"));
+        foreach (var name in new[] { "Default", "Christmas", "ChineseNewYear" })
+        {
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "PlayMode", name + ".json"));
+            File.WriteAllText(Path.Combine(folder, "PlayMode", name + ".json"), text.Replace("LevelSet_Air_02", "LevelSet_Air_Missing", StringComparison.Ordinal));
+        }
+
+        PlayModeManager.PlayModeDesignDataCache.Clear();
+        Resources.Library = new ResourceLibrary(folder);
+        try
+        {
+            var error = Assert.Throws<ContentException>(PlayModeManager.InitPlayModeManager);
+            Assert.Contains("PlayMode/ChineseNewYear", error.Message, StringComparison.Ordinal);
+            Assert.Contains("LevelSet_Air_Missing", error.Message, StringComparison.Ordinal);
+            Assert.Empty(PlayModeManager.PlayModeDesignDataCache);
+        }
+        finally
+        {
+            Resources.Library = builtIn;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Back_in_the_default_mode_the_beast_is_hidden()
     {
         PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Default);
