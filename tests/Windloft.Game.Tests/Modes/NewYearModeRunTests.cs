@@ -80,6 +80,23 @@ public sealed class NewYearModeRunTests : RunTest
     }
 
     [Fact]
+    public void The_fire_breath_clip_roars_breathes_and_lights_the_fire_then_puts_it_out()
+    {
+        var fire = Beast.fireBlowingVFX!;
+        Beast.SetState(Nian.State.FireBall, Nian.WaitType.Dont);
+        StepFramesUntil(() => fire.IsEmitting, 120);
+        Assert.Equal(1, Played("Play/NianRoar.wav"));
+        Assert.Equal(1, Played("Play/NianBreath.wav"));
+        StepFramesUntil(() => !fire.IsEmitting, 120);
+
+        // The next breath of the loop; a new state puts the fire out at once.
+        StepFramesUntil(() => fire.IsEmitting, 120);
+        Assert.Equal(2, Played("Play/NianBreath.wav"));
+        Beast.SetState(Nian.State.None, Nian.WaitType.Dont);
+        Assert.False(fire.IsEmitting);
+    }
+
+    [Fact]
     public void The_eat_lunge_zeroes_the_animators_state_but_keeps_the_beasts()
     {
         Beast.SetState(Nian.State.Idle, Nian.WaitType.Dont);
