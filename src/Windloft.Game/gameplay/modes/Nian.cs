@@ -35,14 +35,15 @@ public sealed class Nian : Behaviour
     // The states' names, also the animator's state names and tags; indexed by the state's number.
     private static readonly string[] s_stateNames = [nameof(State.None), nameof(State.Idle), nameof(State.FireBall)];
 
+    private static readonly LiveInstance<Nian> s_live = new();
+
     static Nian()
     {
-        ProcessStatics.Register(static () => Instance = null);
         AnimationEvents.Register<Nian>(nameof(SetFireBallBlowingVFX), static (beast, e) => beast.SetFireBallBlowingVFX(e.IntParameter != 0));
         AnimationEvents.Register<Nian>(nameof(PlaySE), static (beast, e) => beast.PlaySE(e.StringParameter ?? ""));
     }
 
-    public static Nian? Instance { get; private set; }
+    public static Nian? Instance => s_live.Value;
 
     public Color flashColor = Color.White;
     public float flashDuration = 0.3f;
@@ -152,7 +153,7 @@ public sealed class Nian : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_live.Take(this);
         var own = GetComponent<Animator>() ?? Owner.AddComponent<Animator>();
         own.Controller ??= NianAnimation.Controller;
     }
@@ -160,13 +161,7 @@ public sealed class Nian : Behaviour
     // Every part's look is made by now, so the parts can take the one overlay material.
     protected override void OnStart() => _ = material;
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => s_live.Leave(this);
 
     /// <summary>Sets the state; the handle ends as the wait type says (at once, on reaching the state, on leaving the previous one's tag).</summary>
     public Routine SetState(State targetState, WaitType waitType)

@@ -8,21 +8,15 @@ public sealed class NianStage : Behaviour
 {
     public const string BeastTemplate = nameof(Nian);
 
-    static NianStage() => ProcessStatics.Register(static () => Instance = null);
+    private static readonly LiveInstance<NianStage> s_live = new();
 
-    public static NianStage? Instance { get; private set; }
+    public static NianStage? Instance => s_live.Value;
 
     private SceneObject? _beast;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => s_live.Take(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => s_live.Leave(this);
 
     protected override void OnStart() => Refresh(PlayModeManager.CurrentPlayMode);
 
