@@ -102,7 +102,7 @@ public static class NewYearBuilder
             .With("Nian", new() { ["fireBlowingVFX"] = new JsonObject { ["ref"] = "Head/FireBreath" } });
         beast.Kids(Node("Head").Look(HeadMesh).Kids(
             Node("Jaw").At(0f, -1.6f, -1f).Look(JawMesh),
-            Node("FireBreath").At(0f, -1f, -5.5f).Turn(0f, 180f, 0f).With("ParticleSystem", FireBreath())));
+            Node("FireBreath").At(0f, -1f, -5.5f).Turn(15f, 180f, 0f).With("ParticleSystem", FireBreath())));
         // The body coils out to the side and up behind the head, so it shows from the front.
         for (var i = 0; i < BodySegments; i++)
         {
@@ -175,12 +175,13 @@ public static class NewYearBuilder
         Place(MeshKit.Sphere(1.6f, 12, 8, s_gold), new(1.3f, 1.3f, 1f), default, new(0f, 0f, 6.2f)),
         Place(MeshKit.Cone(1f, 3f, 8, s_orange), Vector3.One, new(120f, 0f, 0f), new(0f, 0.6f, 6.8f)));
 
+    // Aimed down at the plane from where the beast hovers, fast enough to reach it.
     private static JsonObject FireBreath() => new()
     {
         ["PlayOnEnable"] = false,
         ["RateOverTime"] = 160f,
-        ["StartLifetime"] = Range(0.8f, 1.3f),
-        ["StartSpeed"] = Range(70f, 130f),
+        ["StartLifetime"] = Range(0.9f, 1.4f),
+        ["StartSpeed"] = Range(180f, 260f),
         ["StartSize"] = Range(12f, 24f),
         ["StartColor"] = Vec(1f, 0.55f, 0.12f, 1f),
         ["ConeAngle"] = 16f,
