@@ -231,7 +231,7 @@ public sealed class PlayerPathTests : FlowTest
     }
 
     // The ad stand-in's answer in runs 2 to 5; with the doubling pack no ad is asked for whatever it would answer.
-    private static readonly AdShowOutcome[] s_doublingAnswers = [AdShowOutcome.Completed, AdShowOutcome.Skipped, AdShowOutcome.Failed, AdShowOutcome.NoFill];
+    private static readonly AdShowOutcome[] s_doublingAnswers = [AdShowOutcome.Completed, AdShowOutcome.Skipped, AdShowOutcome.Failed, AdShowOutcome.RewardAfterClose];
 
     [Theory]
     [InlineData(false)]
@@ -266,14 +266,15 @@ public sealed class PlayerPathTests : FlowTest
             var asked = rewarded;
 
             Game.Press(DoublingButton);
-            if (!pack && answer != AdShowOutcome.NoFill)
+            if (!pack && answer != AdShowOutcome.Failed)
             {
                 CloseAd();
             }
 
             Game.StepUntil(static () => UI_nResult.Instance!.DoubleAwardFinish, 600, $"run {run}'s doubling");
             Assert.Equal(pack ? asked : asked + 1, rewarded);
-            Assert.Equal(pack || answer == AdShowOutcome.Completed ? controller.GamePlayDiamond + controller.MissionDiamond : 0, controller.BonusDiamond);
+            var doubled = pack || answer is AdShowOutcome.Completed or AdShowOutcome.RewardAfterClose;
+            Assert.Equal(doubled ? controller.GamePlayDiamond + controller.MissionDiamond : 0, controller.BonusDiamond);
             Game.StepUntil(() => !Game.CanPress(DoublingButton), 60, $"run {run}'s settled offer to go");
             TapThroughResultUntil("Result_Final");
             CloseTheInterstitial();

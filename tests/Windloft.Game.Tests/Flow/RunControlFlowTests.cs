@@ -119,7 +119,7 @@ public sealed class RunControlFlowTests : FlowTest
     public void Without_a_video_the_continue_fails_after_three_waiting_periods_with_a_retry_log_each()
     {
         Game.Ads.RewardedAvailability = RewardedAvailability.Never;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         var loadingShows = 0;
         AdFactory.Instance!.OnBeforeAdShow += () => loadingShows++;
@@ -141,7 +141,7 @@ public sealed class RunControlFlowTests : FlowTest
     public void A_video_that_loads_in_the_second_period_is_shown_at_once_after_one_retry()
     {
         Game.Ads.ShowSeconds = 0.2f;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         Game.Ads.RewardedLoadSeconds = 1f + 0.2f + 1.5f + 0.5f;
         Game.Ads.RewardedAvailability = RewardedAvailability.AfterLoad;
@@ -160,7 +160,7 @@ public sealed class RunControlFlowTests : FlowTest
     public void A_second_request_during_the_continues_ad_fails_and_leaves_the_cover_and_the_single_grant_alone()
     {
         Game.Ads.ShowSeconds = 0.5f;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         var results = new List<AdFactory.RewardResult>();
 
