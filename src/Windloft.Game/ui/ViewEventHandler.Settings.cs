@@ -27,7 +27,7 @@ public sealed partial class ViewEventHandler
         // Smooth edges cost about twice the fill under software rendering, where the frame-rate check picks Low.
         RenderSettings.Multisampling = GameDataManager.Quality == GameDataManager.QualityLevel.High;
         RaiseQualityChange(GameDataManager.Quality);
-        AnalysisManager.LogUserData("Quality", GameDataManager.Quality.ToString());
+        AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.Quality, GameDataManager.Quality.ToString());
     }
 
     /// <summary>Stores the level and applies it.</summary>
@@ -54,7 +54,7 @@ public sealed partial class ViewEventHandler
         var step = (int)GameDataManager.SensitivitySetting;
         SetIcon(btnSensitivity, sensitivityIcon, step);
         GameController.Instance?.ApplyControlSetting();
-        AnalysisManager.LogUserData("Sensitivity", step.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.Sensitivity, step.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Shows the stored choice on its toggle (before the toggle is wired, so it survives a restart) and applies it.</summary>
@@ -69,7 +69,7 @@ public sealed partial class ViewEventHandler
     {
         if (PlatformServices.HasTouchPressure)
         {
-            AnalysisManager.LogUserData("ForceTouchEnable", GameDataManager.Is3DTouchEnable ? "True" : "False");
+            AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.ForceTouchEnable, GameDataManager.Is3DTouchEnable ? "True" : "False");
         }
         else
         {
