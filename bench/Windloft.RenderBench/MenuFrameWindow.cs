@@ -1,4 +1,3 @@
-using System.Globalization;
 using Windloft.Benchmarks;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
@@ -60,23 +59,7 @@ internal static class MenuFrameWindow
             window.Step(world);
         }
 
-        var times = new FrameTimeStats(double.MaxValue, MeasuredFrames);
-        var processor = new ProcessorTime();
-        processor.Start();
-        var allocated = 0L;
-        var allocating = 0;
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            window.Step(world);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            allocated += bytes;
-            allocating += bytes > 0 ? 1 : 0;
-            times.Record(world.FrameTimes.LastMilliseconds / 1000.0, i);
-        }
-
-        var processorMs = processor.MillisecondsPer(MeasuredFrames);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: processor {processorMs:0.00} ms a frame (all threads), median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / times.Count} bytes a frame, {allocating} frames allocating; last frame {window.Renderer.LastFrame}"));
+        var measured = WindowFrames.Measure(world, MeasuredFrames, () => window.Step(world));
+        Console.WriteLine($"{what}: {measured}; last frame {window.Renderer.LastFrame}");
     }
 }

@@ -54,26 +54,11 @@ internal static class RunFrameWindow
 
     private static void Measure(BusiestRunFrame frame, WindowHost window, World world, GameDataManager.QualityLevel quality)
     {
-        var times = new FrameTimeStats(double.MaxValue, MeasuredFrames);
-        var allocated = 0L;
-        var allocating = 0;
         var atlas = FontFamily.Default.Atlas;
         var pagesBefore = atlas.Pages.Count;
-        var processor = new ProcessorTime();
-        processor.Start();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Step(frame, window, world);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            allocated += bytes;
-            allocating += bytes > 0 ? 1 : 0;
-            times.Record(world.FrameTimes.LastMilliseconds / 1000.0, i);
-        }
-
-        var processorMs = processor.MillisecondsPer(MeasuredFrames);
+        var measured = WindowFrames.Measure(world, MeasuredFrames, () => Step(frame, window, world));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Run frame in the window, quality {quality} ({times.Count} frames of sprints at twice the top-speed score): processor {processorMs:0.00} ms a frame (all threads), median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / times.Count} bytes a frame, {allocating} frames allocating, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); last frame {window.Renderer.LastFrame}"));
+            $"Run frame in the window, quality {quality} ({MeasuredFrames} frames of sprints at twice the top-speed score): {measured}, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); last frame {window.Renderer.LastFrame}"));
     }
 
     private static void Step(BusiestRunFrame frame, WindowHost window, World world)
