@@ -31,9 +31,37 @@ public static partial class GameDataManager
 
     /// <summary>
     /// Adds experience and raises every level it pays for, one VIP ticket per level; answers the levels gained. A
-    /// level-up refills the current missions once. A negative amount lowers the experience and raises nothing.
+    /// level-up refills the current missions once. A negative amount lowers the experience and raises nothing. The
+    /// experience, levels and tickets are stored as one write.
     /// </summary>
     public static int AddEXP(int value)
+    {
+        var gained = 0;
+        GameDataBridge.WriteTogether(() => gained = RaiseLevels(value));
+        if (gained > 0)
+        {
+            GameMission.TryRefreshMission();
+        }
+
+        return gained;
+    }
+
+    /// <summary>
+    /// The award at the end of a run: the run's diamonds count for the diamond medal and become experience, stored
+    /// as one write with the levels and tickets they pay for; answers the levels gained.
+    /// </summary>
+    public static int AwardRunDiamonds(int diamonds)
+    {
+        var gained = 0;
+        GameDataBridge.WriteTogether(() =>
+        {
+            SetMedalProgress("M_002", diamonds, true);
+            gained = AddEXP(diamonds);
+        });
+        return gained;
+    }
+
+    private static int RaiseLevels(int value)
     {
         K.Exp.Add(value);
         var gained = 0;
@@ -67,11 +95,6 @@ public static partial class GameDataManager
         }
 
         KeepExpBelowItsNeed(level);
-        if (gained > 0)
-        {
-            GameMission.TryRefreshMission();
-        }
-
         return gained;
     }
 
@@ -137,23 +160,27 @@ public static partial class GameDataManager
             return TicketDraw.Refused;
         }
 
-        if (type == SpecialGachaType.NOSET)
+        var drawn = skinKey;
+        var outcome = TicketDraw.Repeat;
+        GameDataBridge.WriteTogether(() =>
         {
-            AddGACHAVIP(-1);
-        }
-        else
-        {
-            ConsumeGACHA_SPECIAL(type);
-        }
+            if (type == SpecialGachaType.NOSET)
+            {
+                AddGACHAVIP(-1);
+            }
+            else
+            {
+                ConsumeGACHA_SPECIAL(type);
+            }
 
-        IsOpenGachaBefore = true;
-        if (GetIsSkinAvailable(skinKey))
-        {
-            return TicketDraw.Repeat;
-        }
-
-        UnlockSkin(skinKey);
-        return TicketDraw.NewSkin;
+            IsOpenGachaBefore = true;
+            if (!GetIsSkinAvailable(drawn))
+            {
+                UnlockSkin(drawn);
+                outcome = TicketDraw.NewSkin;
+            }
+        });
+        return outcome;
     }
 
     /// <summary>
@@ -217,8 +244,11 @@ public static partial class GameDataManager
         }
         else
         {
-            AddCoin(-price);
-            UnlockSkin(fullKey);
+            GameDataBridge.WriteTogether(() =>
+            {
+                AddCoin(-price);
+                UnlockSkin(fullKey);
+            });
             msg = BuySuccess;
             return true;
         }

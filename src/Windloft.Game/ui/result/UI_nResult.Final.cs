@@ -125,9 +125,8 @@ public sealed partial class UI_nResult
         }
 
         AnalysisManager.LogEvent("RewardVideoUIShows", new Dictionary<string, object?>(StringComparer.Ordinal) { ["RewardVideoUIShowsData"] = RewardAdLog });
-        GameDataManager.SetMedalProgress("M_002", controller.TotalDiamond, true);
         var diamonds = controller.TotalDiamond;
-        var levelUps = GameDataManager.AddEXP(diamonds);
+        var levelUps = GameDataManager.AwardRunDiamonds(diamonds);
         yield return Wait(0.4f);
 
         var countDown = scores?.CountDiamondValuesToZero((levelUps + (GameDataManager.PLAYER_EXP >= 1 ? 1 : 0)) * LevelUpFlightSeconds) ?? default;
@@ -181,11 +180,14 @@ public sealed partial class UI_nResult
             ViewEventHandler.ChangePageAtSequenceEnd("Welcome");
             controller.ResetMissionCheckValue();
             GameMission.Instance?.ClearArgs();
-            GameDataManager.ClearMission();
-            for (var i = 0; i < 3 && GameMission.Instance is { } missions; i++)
+            GameDataBridge.WriteTogether(static () =>
             {
-                MissionManager.StartMissionById(missions.NewMission());
-            }
+                GameDataManager.ClearMission();
+                for (var i = 0; i < 3 && GameMission.Instance is { } missions; i++)
+                {
+                    MissionManager.StartMissionById(missions.NewMission());
+                }
+            });
         }
         else
         {
