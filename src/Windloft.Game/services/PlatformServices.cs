@@ -4,7 +4,8 @@ namespace Windloft.Game;
 
 /// <summary>
 /// The platform services the game calls, one of each. On a desktop they are the desktop services, working in the
-/// current world's data folder; tests put in their own.
+/// current world's data folder, guarded so that one that fails is switched off and the game goes on; tests put in
+/// their own.
 /// </summary>
 public static class PlatformServices
 {
@@ -26,13 +27,13 @@ public static class PlatformServices
 
     public static IAnalyticsService Analytics
     {
-        get => s_analytics ??= new DesktopAnalytics(DataFile("analytics.jsonl"));
+        get => s_analytics ??= new GuardedAnalytics(static () => new DesktopAnalytics(DataFile("analytics.jsonl")));
         set => s_analytics = value;
     }
 
     public static ILeaderboards Leaderboards
     {
-        get => s_leaderboards ??= new DesktopLeaderboards(DataFile("leaderboards.json"));
+        get => s_leaderboards ??= new GuardedLeaderboards(static () => new DesktopLeaderboards(DataFile("leaderboards.json")));
         set => s_leaderboards = value;
     }
 

@@ -1,0 +1,45 @@
+using Windloft.Platform;
+
+namespace Windloft.Game.Tests.Flow;
+
+/// <summary>A platform stand-in that fails (its folder taken by a file, a full disk) is switched off; the game goes on.</summary>
+public sealed class FailingStandInTests : FlowTest
+{
+    [Theory]
+    [InlineData("a file where the saved games go")]
+    [InlineData("analytics that cannot be written")]
+    [InlineData("leaderboards that cannot be written")]
+    public void The_first_pages_controls_work_and_the_failure_is_logged_once(string fault)
+    {
+        UseGame(GameFlow.Launch(beforeScene: () =>
+        {
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+            var data = World.Current.App.PersistentDataPath;
+            switch (fault)
+            {
+                case "a file where the saved games go":
+                    File.WriteAllText(Path.Combine(data, LocalGameService.FolderName), "");
+                    break;
+                case "analytics that cannot be written":
+                    Directory.CreateDirectory(Path.Combine(data, "analytics.jsonl"));
+                    break;
+                default:
+                    Directory.CreateDirectory(Path.Combine(data, "leaderboards.json"));
+                    break;
+            }
+        }));
+        Game.StepUntilPage("Welcome");
+
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting");
+        Game.Press("btnBack");
+        Game.StepUntilPage("Welcome");
+        Game.Tap();
+        Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, 300, "the run");
+        GameController.Instance!.GameOver(dead: true);
+        Game.StepUntilPage("Result_Final", 1200);
+
+        Assert.Single(Logs, m => m.Text.Contains("is switched off for this session", StringComparison.Ordinal));
+    }
+}
