@@ -38,6 +38,13 @@ internal static class Program
             return DataFolders.UnusableExitCode;
         }
 
+        using var folderLock = DataFolderLock.TryTake(options.PersistentDataPath, out var inUse);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(inUse);
+            return ExitCodes.DataFolderInUse;
+        }
+
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
         GameComponents.Register();
         LoadManager.ReadFirstSceneAhead();

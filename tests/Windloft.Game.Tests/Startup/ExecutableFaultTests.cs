@@ -79,6 +79,22 @@ public sealed class ExecutableFaultTests : IDisposable
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
     }
 
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_ends_with_its_line_and_the_first_goes_on()
+    {
+        var data = Path.Combine(_root, "data");
+        using var first = ChildProcess.StartDotnet(Executable, ["--headless", "--frames", "100000000", "--data-dir", data]);
+        first.ReadUntil(static line => line.Contains("without a window", StringComparison.Ordinal));
+
+        var (code, errors) = Run(null, "--headless", "--frames", "3", "--data-dir", data);
+
+        Assert.True(code == 4, $"exit {code}, {errors}");
+        Assert.Equal($"The data folder \"{data}\" is in use by a running Windloft; close it first, or give this one another folder with --data-dir.", errors);
+        Assert.False(first.HasExited);
+        Process.Start("kill", ["-TERM", first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit(10_000);
+        Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(20)));
+    }
+
     /// <summary>
     /// An X display no server holds on this machine: neither its socket (in the file system or the abstract
     /// namespace) nor its lock file exists. Numbers far above those virtual screens take keep a race unlikely.
