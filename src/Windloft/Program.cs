@@ -51,6 +51,11 @@ internal static class Program
         DeveloperTools.Enabled = developer;
         try
         {
+            if (StartupFaults.FindInBuiltInContent() is { } fault)
+            {
+                return StartupFaults.Report(fault);
+            }
+
             return headless ? RunHeadless(options, frames) : RunWindow(options);
         }
         finally
@@ -68,13 +73,13 @@ internal static class Program
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
         BuildScene();
-        for (var frame = 0; frame < frames && !host.World.App.QuitRequested; frame++)
+        for (var frame = 0; frame < frames && !host.World.App.QuitRequested && StartupFaults.OfLoadingScreen is null; frame++)
         {
             host.Step();
         }
 
         host.World.Quit();
-        return 0;
+        return StartupFaults.OfLoadingScreen is { } fault ? StartupFaults.Report(fault) : ExitCodes.Success;
     }
 
     private static int RunWindow(EngineOptions options)
@@ -97,7 +102,8 @@ internal static class Program
         {
             LoadSounds(world);
             BuildScene();
-            return window.Run(world);
+            var code = window.Run(world);
+            return StartupFaults.OfLoadingScreen is { } fault ? StartupFaults.Report(fault) : code;
         }
         finally
         {
