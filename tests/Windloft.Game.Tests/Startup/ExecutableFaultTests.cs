@@ -30,6 +30,8 @@ public sealed class ExecutableFaultTests : IDisposable
         { "a read-only data folder", t => t.ReadOnlyFolder(), 3, "cannot be used" },
         { "a file in place of the data folder", t => t.FileInPlace(), 3, "a file stands in its place" },
         { "an empty data folder name", _ => "", 3, "an empty name names no folder" },
+        { "the file-system root", _ => "/", 3, "the file-system root or a system folder" },
+        { "a system folder", _ => "/usr/share", 3, "the file-system root or a system folder" },
         { "a folder named like the store", t => t.WithStore(p => Directory.CreateDirectory(p)), 0, "Progress will not be saved in this session" },
         { "a read-only store", t => t.ReadOnlyStore(), 0, "Progress will not be saved in this session: the file is read-only" },
     };
@@ -66,6 +68,24 @@ public sealed class ExecutableFaultTests : IDisposable
 
         Assert.True(code == 2, $"{variable}={display}: exit {code}, {errors}");
         Assert.Contains("needs a display", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_live_wayland_compositor_without_an_x_display_is_no_display_for_the_window()
+    {
+        var socketPath = Path.Combine(_root, "wayland-0");
+        using var compositor = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        compositor.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+        compositor.Listen();
+
+        var (code, errors) = Run(start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment["WAYLAND_DISPLAY"] = socketPath;
+        }, "--data-dir", Path.Combine(_root, "data"));
+
+        Assert.True(code == 2, $"exit {code}, {errors}");
+        Assert.Contains("an X display named by DISPLAY", errors, StringComparison.Ordinal);
     }
 
     [Fact]
