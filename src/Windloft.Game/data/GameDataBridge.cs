@@ -43,6 +43,7 @@ public static class GameDataBridge
         {
             OnApplySnapShot = null;
             StoreInFront = null;
+            s_toldUnsaved = false;
             allIntKeys.Clear();
             allStringKeys.Clear();
             allFloatKeys.Clear();
@@ -53,11 +54,29 @@ public static class GameDataBridge
     /// <summary>Raised once after a snapshot was applied, outside the lock.</summary>
     public static event onApplySnapShot? OnApplySnapShot;
 
+    private static bool s_toldUnsaved;
+
     /// <summary>A store the game writes through instead of the world's; tests stop an operation part way with it.</summary>
     internal static IPreferenceStore? StoreInFront { get; set; }
 
     /// <summary>The running world's preference store.</summary>
     private static IPreferenceStore Store => StoreInFront ?? World.Current.Preferences;
+
+    /// <summary>
+    /// At each page change: a store whose file failed in this session (a full disk) tries it again; while progress
+    /// cannot be saved the player is told so once, in a toast.
+    /// </summary>
+    public static void KeepSaving()
+    {
+        var store = Store;
+        if (store.MemoryOnlyReason is null || store.RetryFile() || s_toldUnsaved)
+        {
+            return;
+        }
+
+        s_toldUnsaved = true;
+        QV_APIController.ShowToastMessage($"Progress cannot be saved: {store.MemoryOnlyReason}.");
+    }
 
     /// <summary>
     /// Runs the writes of one event (a level-up with its tickets, a grant, a draw) as one transaction: after a

@@ -42,4 +42,22 @@ public sealed class FailingStandInTests : FlowTest
 
         Assert.Single(Logs, m => m.Text.Contains("is switched off for this session", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_told_once_in_the_window()
+    {
+        var toast = new DesktopToast(TimeProvider.System);
+        UseGame(GameFlow.Launch(beforeScene: () =>
+        {
+            Directory.CreateDirectory(Path.Combine(World.Current.App.PersistentDataPath, SqlitePreferenceStore.FileName));
+            PlatformServices.Toast = toast;
+        }));
+
+        Game.Tap();
+        Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, 300, "the run");
+        GameController.Instance!.GameOver(dead: true);
+        Game.StepUntilPage("Result_Final", 1200);
+
+        Assert.Single(toast.Messages, static m => m.StartsWith("Progress cannot be saved: ", StringComparison.Ordinal));
+    }
 }

@@ -132,6 +132,8 @@ public sealed class WholeOrNothingTests : ProgressTest
 
         public void WriteBatch(Action writes) => inner.WriteBatch(writes);
 
+        public bool RetryFile() => inner.RetryFile();
+
         public bool HasKey(string key) => inner.HasKey(key);
 
         public PreferenceKind? KindOf(string key) => inner.KindOf(key);
