@@ -46,9 +46,8 @@ internal static class Program
         }
 
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
-        GameComponents.Register();
-        LoadManager.ReadFirstSceneAhead();
-        DeveloperTools.Enabled = developer;
+        var boot = new GameBootOptions { ReadFirstSceneAhead = true, Developer = developer };
+        GameBoot.Prepare(boot);
         try
         {
             if (StartupFaults.FindInBuiltInContent() is { } fault)
@@ -56,7 +55,7 @@ internal static class Program
                 return StartupFaults.Report(fault);
             }
 
-            return headless ? RunHeadless(options, frames) : RunWindow(options);
+            return headless ? RunHeadless(options, frames, boot) : RunWindow(options, boot);
         }
         finally
         {
@@ -64,7 +63,7 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(EngineOptions options, int frames)
+    private static int RunHeadless(EngineOptions options, int frames, GameBootOptions boot)
     {
         using var host = new HeadlessHost(options);
         Log.Info("Windloft", $"Running {frames} frames without a window.");
@@ -72,17 +71,17 @@ internal static class Program
         using var interrupt = QuitOn(PosixSignal.SIGINT, host.World);
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
-        BuildScene();
-        for (var frame = 0; frame < frames && !host.World.App.QuitRequested && StartupFaults.OfLoadingScreen is null; frame++)
+        GameBoot.Start(boot);
+        for (var frame = 0; frame < frames && !host.World.App.QuitRequested && GameBoot.Fault is null; frame++)
         {
             host.Step();
         }
 
         host.World.Quit();
-        return StartupFaults.OfLoadingScreen is { } fault ? StartupFaults.Report(fault) : ExitCodes.Success;
+        return GameBoot.Fault is { } fault ? StartupFaults.Report(fault) : ExitCodes.Success;
     }
 
-    private static int RunWindow(EngineOptions options)
+    private static int RunWindow(EngineOptions options, GameBootOptions boot)
     {
         using var world = new World(options);
         // The store opens on a worker thread while the window opens; OpenStore then finds it open, or waits for it.
@@ -101,9 +100,9 @@ internal static class Program
         try
         {
             LoadSounds(world);
-            BuildScene();
+            GameBoot.Start(boot);
             var code = window.Run(world);
-            return StartupFaults.OfLoadingScreen is { } fault ? StartupFaults.Report(fault) : code;
+            return GameBoot.Fault is { } fault ? StartupFaults.Report(fault) : code;
         }
         finally
         {
@@ -145,21 +144,6 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             Log.Error("Sound", $"The sound table could not be loaded; the game plays without sound. {e.Message}");
-        }
-    }
-
-    /// <summary>
-    /// Starts the first scene, whose loading screen loads the bundles and brings up the game scene; sets up the ads;
-    /// and with the developer option puts in the developer tools and console.
-    /// </summary>
-    private static void BuildScene()
-    {
-        LoadManager.StartGame();
-        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
-        DeveloperTools.Install();
-        if (DeveloperTools.Enabled)
-        {
-            UI_Console.Open();
         }
     }
 

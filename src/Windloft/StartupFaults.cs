@@ -29,9 +29,6 @@ internal static class StartupFaults
         }
     }
 
-    /// <summary>The fault the loading screen stopped on (bundles, design data, the game scene), if it stopped.</summary>
-    public static string? OfLoadingScreen => LoadManager.StartupFault;
-
     /// <summary>Writes the fault's line and answers the exit code for it.</summary>
     public static int Report(string fault)
     {

@@ -262,7 +262,7 @@ public sealed class LocalGameServiceTests : IDisposable
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "No answer came.");
             eachFrame?.Invoke();
-            _service.WhenIdle().Wait();
+            Assert.True(_service.WhenIdle().Wait(TimeSpan.FromSeconds(10)), "The saved-game worker did not come back.");
             _host.Step();
         }
     }

@@ -64,6 +64,17 @@ public sealed class LocalizationTests : GameTest
         Assert.Equal("French", LocalizationManager.CurrentLanguage);
     }
 
+    [Fact]
+    public void An_override_of_English_while_another_language_is_current_reads_English()
+    {
+        LocalizationManager.CurrentLanguage = "Japanese";
+
+        Assert.Equal("Shop", ScriptLocalization.Get("TITLE_SHOP", overrideLanguage: "English"));
+        Assert.Equal("Pause", LocalizationManager.GetTranslation("PAUSE", "English"));
+        Assert.Equal("一時停止", ScriptLocalization.PAUSE);
+        Assert.Equal("Japanese", LocalizationManager.CurrentLanguage);
+    }
+
     public static TheoryData<string, TermCategory, string> Categories => new()
     {
         { "NO_ENOUGH_COIN", TermCategory.Service, "Not enough coins" },
