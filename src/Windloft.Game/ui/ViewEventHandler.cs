@@ -65,7 +65,7 @@ public sealed partial class ViewEventHandler : Behaviour
 
         if (!GameDataManager.IS_TUTORIAL_PROGRESS_FINISH && ViewController.Instance is { } views)
         {
-            views.InitViewPageName = "Welcome_First";
+            views.InitViewPageName = ViewPages.Welcome_First;
         }
 
         PhysicScreenHeight = World.Current.App.ScreenHeight;
@@ -120,7 +120,7 @@ public sealed partial class ViewEventHandler : Behaviour
     private static void SyncCloudSave(bool manual = false) => CloudSaveManager.Instance?.SyncAutoSnapshot(manual);
 
     /// <summary>Changes the full page to "Welcome".</summary>
-    public void OnHomeButton() => ChangePage("Welcome");
+    public void OnHomeButton() => ChangePage(ViewPages.Welcome);
 
     /// <summary>Shows nothing: the game asks for no rating.</summary>
     public void ShowRateUs()

@@ -46,7 +46,7 @@ public sealed class WholeOrNothingTests : ProgressTest
                 GameDataManager.AddEXP(450);
                 break;
             case "the result's award":
-                GameDataManager.AwardRunDiamonds(300);
+                PlayerLevels.AwardRunDiamonds(300);
                 break;
             case "a gift of experience" or "a gift of tickets":
                 GameDataManager.ApplyGift();

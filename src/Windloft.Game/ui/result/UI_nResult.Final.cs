@@ -126,7 +126,7 @@ public sealed partial class UI_nResult
 
         AnalysisManager.LogEvent("RewardVideoUIShows", new Dictionary<string, object?>(StringComparer.Ordinal) { ["RewardVideoUIShowsData"] = RewardAdLog });
         var diamonds = controller.TotalDiamond;
-        var levelUps = GameDataManager.AwardRunDiamonds(diamonds);
+        var levelUps = PlayerLevels.AwardRunDiamonds(diamonds);
         yield return Wait(0.4f);
 
         var countDown = scores?.CountDiamondValuesToZero((levelUps + (GameDataManager.PLAYER_EXP >= 1 ? 1 : 0)) * LevelUpFlightSeconds) ?? default;
@@ -177,7 +177,7 @@ public sealed partial class UI_nResult
         PlaySE("event:/UI/MenuSwitch");
         if (tutorialRun)
         {
-            ViewEventHandler.ChangePageAtSequenceEnd("Welcome");
+            ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Welcome);
             controller.ResetMissionCheckValue();
             GameMission.Instance?.ClearArgs();
             GameDataBridge.WriteTogether(static () =>
@@ -192,7 +192,7 @@ public sealed partial class UI_nResult
         else
         {
             // The medal-get overlay comes with the medal pages; until then the result ends at once.
-            ViewEventHandler.ChangePageAtSequenceEnd("Result_Final");
+            ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Result_Final);
         }
     }
 
