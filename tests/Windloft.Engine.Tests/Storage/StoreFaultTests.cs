@@ -91,11 +91,7 @@ public sealed class StoreFaultTests : IDisposable
         using (var store = new SqlitePreferenceStore(_folder))
         {
             store.SetInt("coin", 7);
-            store.FreezeFileSize();
-            for (var i = 0; i < 200; i++)
-            {
-                store.SetString("filler" + i, new string('x', 500));
-            }
+            FillPastAFrozenFile(store);
 
             Assert.NotNull(store.MemoryOnlyReason);
             Assert.Single(_errors);
@@ -116,11 +112,7 @@ public sealed class StoreFaultTests : IDisposable
         using (var store = new SqlitePreferenceStore(_folder))
         {
             store.SetInt("coin", 7);
-            store.FreezeFileSize();
-            for (var i = 0; i < 200; i++)
-            {
-                store.SetString("filler" + i, new string('x', 500));
-            }
+            FillPastAFrozenFile(store);
 
             store.SetInt("coin", 8);
             Assert.NotNull(store.MemoryOnlyReason);
@@ -157,6 +149,16 @@ public sealed class StoreFaultTests : IDisposable
         finally
         {
             File.Delete(_folder);
+        }
+    }
+
+    /// <summary>Writes more than the file may grow by once frozen, as on a disk that has filled up.</summary>
+    private static void FillPastAFrozenFile(SqlitePreferenceStore store)
+    {
+        store.FreezeFileSize();
+        for (var i = 0; i < 200; i++)
+        {
+            store.SetString("filler" + i, new string('x', 500));
         }
     }
 
