@@ -50,11 +50,6 @@ internal static class Program
         GameBoot.Prepare(boot);
         try
         {
-            if (StartupFaults.FindInBuiltInContent() is { } fault)
-            {
-                return StartupFaults.Report(fault);
-            }
-
             return headless ? RunHeadless(options, frames, boot) : RunWindow(options, boot);
         }
         finally
@@ -71,6 +66,11 @@ internal static class Program
         using var interrupt = QuitOn(PosixSignal.SIGINT, host.World);
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
+        if (StartupFaults.FindInBuiltInContent() is { } contentFault)
+        {
+            return StartupFaults.Report(contentFault);
+        }
+
         GameBoot.Start(boot);
         for (var frame = 0; frame < frames && !host.World.App.QuitRequested && GameBoot.Fault is null; frame++)
         {
@@ -100,6 +100,12 @@ internal static class Program
         try
         {
             LoadSounds(world);
+            // Checked once the window is open, so the first scene's read ahead still overlaps with the opening.
+            if (StartupFaults.FindInBuiltInContent() is { } contentFault)
+            {
+                return StartupFaults.Report(contentFault);
+            }
+
             GameBoot.Start(boot);
             var code = window.Run(world);
             return GameBoot.Fault is { } fault ? StartupFaults.Report(fault) : code;

@@ -11,7 +11,7 @@ internal static class StartupFaults
 {
     /// <summary>
     /// The fault of the content needed before any scene can show a word (the fonts, the first scene and its
-    /// pictures), checked before a window opens; none when it is sound.
+    /// pictures), checked before the first scene starts; none when it is sound.
     /// </summary>
     public static string? FindInBuiltInContent()
     {

@@ -131,7 +131,8 @@ public sealed class ExecutableFaultTests : IDisposable
     {
         var data = Path.Combine(_root, "data");
         using var first = ChildProcess.StartDotnet(Executable, ["--headless", "--frames", "100000000", "--data-dir", data]);
-        first.ReadUntil(static line => line.Contains("without a window", StringComparison.Ordinal));
+        // Well into its start-up, long after it has taken the folder and set up its quit on a polite kill.
+        first.ReadUntil(static line => line.Contains("ResourcesDict", StringComparison.Ordinal));
 
         var (code, errors) = Run(null, "--headless", "--frames", "3", "--data-dir", data);
 
