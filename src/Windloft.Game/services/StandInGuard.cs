@@ -65,16 +65,6 @@ internal sealed class StandInGuard<T>(string name, Func<T> start)
     }
 }
 
-/// <summary>The desktop's analytics behind a guard.</summary>
-internal sealed class GuardedAnalytics(Func<IAnalyticsService> start) : IAnalyticsService
-{
-    private readonly StandInGuard<IAnalyticsService> _guard = new("analytics", start);
-
-    public void LogEvent(string name, IReadOnlyDictionary<string, object?> parameters) => _guard.Run(a => a.LogEvent(name, parameters));
-
-    public void SetUserProperty(string name, string value) => _guard.Run(a => a.SetUserProperty(name, value));
-}
-
 /// <summary>The desktop's leaderboards behind a guard; switched off, they know no best score.</summary>
 internal sealed class GuardedLeaderboards(Func<ILeaderboards> start) : ILeaderboards
 {
