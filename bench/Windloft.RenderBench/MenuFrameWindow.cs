@@ -26,7 +26,9 @@ internal static class MenuFrameWindow
         frame.LoadGame(() => window.Step(world));
         ViewEventHandler.Instance!.SetQuality(GameDataManager.QualityLevel.Low);
         frame.Play(() => window.Step(world));
-        GameController.Instance!.GameOver(dead: true);
+        // Diamonds to pay out, so the run ends on "Result" rather than straight on "Result_Final".
+        GameController.Instance!.AddGamePlayDiamond(10);
+        GameController.Instance.GameOver(dead: true);
         Arrive(window, world, ViewPages.Result);
         Measure(window, world, "Result, quality Low");
         Show(window, world, ViewPages.Result_Final);
