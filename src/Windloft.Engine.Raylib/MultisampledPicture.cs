@@ -24,8 +24,8 @@ internal sealed unsafe class MultisampledPicture : IDisposable
     private const uint GlDrawFramebuffer = 0x8CA9;
     private const uint GlColorBufferBit = 0x4000;
 
-    // Read once the window is open: the loader fills the entry points in then.
-    private readonly GlCalls? _gl = GlCalls.Load();
+    // Read once the window is open: the loader fills the entry points in then. Null: never multisampled.
+    private GlCalls? _gl = GlCalls.Load();
 
     private uint _framebuffer;
     private uint _color;
@@ -35,7 +35,7 @@ internal sealed unsafe class MultisampledPicture : IDisposable
     /// <summary>The frame buffer to draw the picture into at this window size, made or remade as needed; 0 when unsupported.</summary>
     public uint Prepare(int width, int height)
     {
-        if (_gl is not { } gl)
+        if (_gl is not { } gl || width <= 0 || height <= 0)
         {
             return 0;
         }
@@ -56,8 +56,9 @@ internal sealed unsafe class MultisampledPicture : IDisposable
         gl.FramebufferRenderbuffer(GlFramebuffer, GlDepthAttachment, GlRenderbuffer, depth);
         if (!Rlgl.FramebufferComplete(_framebuffer))
         {
-            Log.Warning("Drawing", "The multisampled picture could not be made; drawing single-sampled.");
+            Log.Warning("Drawing", "The multisampled picture could not be made; drawing single-sampled from now on.");
             Release();
+            _gl = null;
             return 0;
         }
 
@@ -96,7 +97,7 @@ internal sealed unsafe class MultisampledPicture : IDisposable
         // Raylib's unload deletes the depth storage it finds attached, then the frame buffer; the colour is ours.
         Rlgl.UnloadFramebuffer(_framebuffer);
         var color = _color;
-        _gl!.DeleteRenderbuffers(1, &color);
+        _gl?.DeleteRenderbuffers(1, &color);
         _framebuffer = _color = 0;
     }
 
