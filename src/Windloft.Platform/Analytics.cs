@@ -15,9 +15,10 @@ public sealed record AnalyticsEntry(string Kind, string Name, IReadOnlyDictionar
 
 /// <summary>
 /// The desktop's analytics: every event and user property is appended as one JSON line to a file in the player's
-/// data folder, so a run can be read back afterwards. Nothing leaves the machine.
+/// data folder, so a run can be read back afterwards; the file is rotated at <paramref name="rotateAt"/> bytes.
+/// Nothing leaves the machine.
 /// </summary>
-public sealed class DesktopAnalytics(string filePath) : IAnalyticsService
+public sealed class DesktopAnalytics(string filePath, long rotateAt = Engine.FileRotation.DefaultLimit) : IAnalyticsService
 {
     private readonly Lock _gate = new();
 
@@ -34,6 +35,7 @@ public sealed class DesktopAnalytics(string filePath) : IAnalyticsService
         lock (_gate)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Engine.FileRotation.RotateIfFull(FilePath, rotateAt);
             File.AppendAllText(FilePath, line);
         }
     }

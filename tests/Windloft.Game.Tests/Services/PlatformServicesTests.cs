@@ -23,6 +23,22 @@ public sealed class PlatformServicesTests : GameTest
     }
 
     [Fact]
+    public void The_analytics_file_is_rotated_by_size_keeping_three_older_files()
+    {
+        var path = DataFile("rotated.jsonl");
+        var analytics = new DesktopAnalytics(path, rotateAt: 200);
+        for (var i = 0; i < 40; i++)
+        {
+            analytics.LogEvent("Tap", new Dictionary<string, object?> { ["n"] = i });
+        }
+
+        Assert.Equal(["rotated.jsonl", "rotated.jsonl.1", "rotated.jsonl.2", "rotated.jsonl.3"], Directory.GetFiles(Path.GetDirectoryName(path)!, "rotated.jsonl*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(Enumerable.Range(1, 3).Select(age => FileRotation.OlderName(path, age)), f => Assert.InRange(new FileInfo(f).Length, 200, 400));
+        var newest = File.ReadAllLines(path).Select(static l => JsonDocument.Parse(l).RootElement.GetProperty("parameters").GetProperty("n").GetInt32()).ToList();
+        Assert.Equal(39, newest[^1]);
+    }
+
+    [Fact]
     public void The_leaderboards_keep_the_best_score_per_board_across_starts_and_survive_a_damaged_file()
     {
         var boards = new DesktopLeaderboards(DataFile("leaderboards.json"));

@@ -9,6 +9,8 @@ namespace Windloft.Game.Tests.Startup;
 /// </summary>
 public sealed class ExecutableFaultTests : IDisposable
 {
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
+
     private readonly string _root = Path.Combine(Path.GetTempPath(), "windloft-exe-" + Guid.NewGuid().ToString("N"));
     private readonly List<IDisposable> _undo = [];
 
@@ -69,62 +71,18 @@ public sealed class ExecutableFaultTests : IDisposable
     [Fact]
     public void A_polite_kill_runs_the_quit_callbacks_and_ends_cleanly()
     {
-        var start = Start(null, "--headless", "--frames", "100000000", "--data-dir", Path.Combine(_root, "data"));
-        using var process = Process.Start(start)!;
-        try
-        {
-            while (process.StandardOutput.ReadLine() is { } line && !line.Contains("without a window", StringComparison.Ordinal))
-            {
-            }
+        using var game = GameExecutable.Start(null, "--headless", "--verbose", "--data-dir", Path.Combine(_root, "data"));
+        game.WaitForOutput("without a window", s_limit);
+        Thread.Sleep(300);
+        Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
 
-            Thread.Sleep(300);
-            Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
-            Assert.True(process.WaitForExit(20_000), "the game did not end after SIGTERM");
-        }
-        finally
-        {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-            }
-        }
-
-        Assert.Equal(0, process.ExitCode);
-    }
-
-    private static string Executable
-    {
-        get
-        {
-            // The tests run from tests/<project>/bin/<configuration>/<framework>/; the game is built beside them.
-            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var framework = output.Name;
-            var configuration = output.Parent!.Name;
-            var repository = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(repository, "src", "Windloft", "bin", configuration, framework, "Windloft.dll");
-        }
-    }
-
-    private static ProcessStartInfo Start(Action<ProcessStartInfo>? environment, params string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Executable);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        environment?.Invoke(start);
-        return start;
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
     }
 
     private static (int Code, string Errors) Run(Action<ProcessStartInfo>? environment, params string[] arguments)
     {
-        using var process = Process.Start(Start(environment, arguments))!;
-        var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the game did not end");
-        return (process.ExitCode, errors.Result);
+        using var game = GameExecutable.Start(environment, arguments);
+        return (game.WaitForExit(s_limit), game.Errors);
     }
 
     private string? ReadOnlyFolder()
