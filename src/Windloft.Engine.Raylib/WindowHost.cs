@@ -227,6 +227,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Renderer.Dispose();
+        Input.Dispose();
         Rl.CloseWindow();
         s_open = false;
     }
