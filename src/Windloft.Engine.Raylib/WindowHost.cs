@@ -23,6 +23,9 @@ public sealed record WindowOptions
 
     /// <summary>Whether frames wait for the world's target frame rate; off for tests and benchmarks.</summary>
     public bool LimitFrameRate { get; init; } = true;
+
+    /// <summary>The window's icon (a PNG); the window goes without one when the file is not there.</summary>
+    public string IconPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Icons", "windloft-256.png");
 }
 
 /// <summary>
@@ -77,6 +80,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Rl.SetWindowMinSize(90, 160);
+        SetIcon(options.IconPath);
         // Escape is the game's back key, not a way out of the window.
         Rl.SetExitKey(KeyboardKey.Null);
         Renderer = new RaylibRenderer();
@@ -95,6 +99,26 @@ public sealed class WindowHost : IDisposable
     public PixelRect Picture { get; private set; }
 
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; a missing or unreadable file leaves the icon as it is.</summary>
+    public static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        var icon = Rl.LoadImage(path);
+        if (!Rl.IsImageValid(icon))
+        {
+            Log.Warning("Window", $"The icon '{path}' could not be read; the window keeps its icon.");
+            return;
+        }
+
+        Rl.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(icon);
+        Rl.UnloadImage(icon);
+    }
 
     /// <summary>Opens the window; without a display this throws instead of touching the window library, which would end the process.</summary>
     public static WindowHost Open(WindowOptions? options = null)

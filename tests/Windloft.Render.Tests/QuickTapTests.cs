@@ -11,8 +11,6 @@ namespace Windloft.Render.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class QuickTapTests(WindowFixture fixture)
 {
-    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(20);
-
     public static TheoryData<string, string[]> Taps => new()
     {
         { "a click", ["click", "1"] },
@@ -73,31 +71,5 @@ public sealed class QuickTapTests(WindowFixture fixture)
             Snapshot = (downs + (input.PointerDown || input.GetKeyDown(Key.A) ? 1 : 0), ups + (input.PointerUp || input.GetKeyUp(Key.A) ? 1 : 0));
         }
     }
-
-    internal static class XdoTool
-    {
-        public static string? Skip =>
-            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(static folder => File.Exists(Path.Combine(folder, "xdotool")))
-            && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                ? null
-                : "Needs an X display and xdotool to send real X events (apt-get install xdotool; run under xvfb-run -a).";
-
-        public static void Run(string[] arguments)
-        {
-            using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false })!;
-            if (!process.WaitForExit(s_limit))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail($"xdotool {string.Join(' ', arguments)} did not end within {s_limit.TotalSeconds} s");
-            }
-
-            Assert.Equal(0, process.ExitCode);
-        }
-    }
 }
 
-/// <summary>A theory that sends real X events: skipped with a reason without a display or xdotool.</summary>
-public sealed class RealInputTheoryAttribute : TheoryAttribute
-{
-    public RealInputTheoryAttribute() => Skip = Display.Skip ?? QuickTapTests.XdoTool.Skip;
-}
