@@ -14,6 +14,7 @@ namespace Windloft.Engine.Raylib;
 public sealed class RaylibInput : IDisposable
 {
     private readonly X11ButtonEvents? _buttonEvents = X11ButtonEvents.TryOpen();
+    private readonly bool[] _pressedThisPoll = new bool[RaylibKeys.All.Length];
     private bool _pressBeganOutside;
     private bool _heldLastPoll;
 
@@ -27,6 +28,9 @@ public sealed class RaylibInput : IDisposable
     public float Scroll { get; private set; }
 
     public bool IsKeyDown(KeyboardKey key) => Rl.IsKeyDown(key);
+
+    /// <summary>Whether the key went down since the poll before, however briefly.</summary>
+    public bool WasPressed(Key key) => _pressedThisPoll[(int)key];
 
     /// <summary>Reads the window's state and hands it to the engine's input for the coming step.</summary>
     internal void Poll(PixelRect picture, Input into)
@@ -59,10 +63,12 @@ public sealed class RaylibInput : IDisposable
 
         into.SetPointer(Pointer, PointerPressed);
         into.AddScroll(Scroll);
+        Array.Clear(_pressedThisPoll);
         for (var code = (KeyboardKey)Rl.GetKeyPressed(); code != KeyboardKey.Null; code = (KeyboardKey)Rl.GetKeyPressed())
         {
             if (RaylibKeys.TryFind(code, out var key))
             {
+                _pressedThisPoll[(int)key] = true;
                 into.SetKey(key, true);
             }
         }
