@@ -15,16 +15,6 @@ internal static class GameExecutable
         }
     }
 
-    public static ChildProcess Start(Action<ProcessStartInfo>? environment, params string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet");
-        start.ArgumentList.Add(Path);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        environment?.Invoke(start);
-        return ChildProcess.Start(start);
-    }
+    public static ChildProcess Start(Action<ProcessStartInfo>? environment, params string[] arguments) =>
+        ChildProcess.StartDotnet(Path, arguments, environment);
 }

@@ -34,7 +34,7 @@ public sealed class PublishedBuildTests : IDisposable
         var publish = new ProcessStartInfo("dotnet", ["publish", Path.Combine(RepositoryFolders.Root, "src", "Windloft"), "-c", "Release", "-r", "linux-x64", "-o", published, "-nologo"]);
         using (var build = ChildProcess.Start(publish))
         {
-            Assert.True(build.WaitForExit(s_publishLimit) == 0, build.Output);
+            Assert.True(build.WaitForExit(s_publishLimit) == 0, build.LastLines);
         }
 
         // One runtime's natives only, and the content beside the program.
@@ -52,10 +52,10 @@ public sealed class PublishedBuildTests : IDisposable
         };
         using var game = ChildProcess.Start(start);
         // The camera's move to the welcome page is the first page's arrival.
-        game.WaitForOutput("[DoCameraTween]", s_startLimit);
+        game.ReadUntil(static line => line.Contains("[DoCameraTween]", StringComparison.Ordinal), s_startLimit);
         Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
-        Assert.DoesNotContain("ERROR", game.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", game.StandardError, StringComparison.Ordinal);
     }
 }

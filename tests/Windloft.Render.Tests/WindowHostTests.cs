@@ -111,10 +111,11 @@ public sealed class WindowHostTests(WindowFixture fixture)
         Rl.PollInputEvents();
         var start = new System.Diagnostics.ProcessStartInfo("xprop", ["-id", XdoTool.WindowOfThisProcess(), "-len", "16", "-f", "_NET_WM_ICON", "32c", " = $0, $1\n", "_NET_WM_ICON"]);
         using var xprop = Windloft.Tests.ChildProcess.Start(start);
+        var output = xprop.ReadToEnd();
 
-        Assert.True(xprop.WaitForExit(TimeSpan.FromSeconds(20)) == 0, xprop.Errors);
+        Assert.True(xprop.WaitForExit() == 0, xprop.StandardError);
         // The icon's first two numbers are its width and height.
-        Assert.Equal("_NET_WM_ICON(CARDINAL) = 256, 256", xprop.Output.Trim());
+        Assert.Equal("_NET_WM_ICON(CARDINAL) = 256, 256", output.Trim());
     }
 
     private sealed class PointerWatcher : Behaviour

@@ -61,8 +61,7 @@ public sealed class WindowModeTests(WindowFixture fixture)
         string opened;
         using (var game = ChildProcess.Start(start))
         {
-            game.WaitForOutput("The window opens at", TimeSpan.FromSeconds(60));
-            opened = game.Output.Split('\n').First(static l => l.Contains("The window opens at", StringComparison.Ordinal));
+            opened = game.ReadUntil(static line => line.Contains("The window opens at", StringComparison.Ordinal));
         }
 
         Directory.Delete(data, recursive: true);

@@ -18,8 +18,9 @@ internal static class XdoTool
     public static string Run(string[] arguments)
     {
         using var process = ChildProcess.Start(new ProcessStartInfo("xdotool", arguments));
-        Assert.True(process.WaitForExit(s_limit) == 0, $"xdotool {string.Join(' ', arguments)}: {process.Errors}");
-        return process.Output;
+        var output = process.ReadToEnd(s_limit);
+        Assert.True(process.WaitForExit(s_limit) == 0, $"xdotool {string.Join(' ', arguments)}: {process.StandardError}");
+        return output;
     }
 
     /// <summary>The X window id of this process's window.</summary>

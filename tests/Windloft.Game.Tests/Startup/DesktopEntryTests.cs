@@ -48,6 +48,6 @@ public sealed class DesktopEntryTests : IDisposable
         }
 
         using var install = ChildProcess.Start(start);
-        Assert.True(install.WaitForExit(TimeSpan.FromSeconds(30)) == 0, install.Errors);
+        Assert.True(install.WaitForExit(TimeSpan.FromSeconds(30)) == 0, install.StandardError);
     }
 }

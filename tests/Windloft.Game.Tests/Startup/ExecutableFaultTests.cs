@@ -9,7 +9,6 @@ namespace Windloft.Game.Tests.Startup;
 /// </summary>
 public sealed class ExecutableFaultTests : IDisposable
 {
-    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "windloft-exe-" + Guid.NewGuid().ToString("N"));
     private readonly List<IDisposable> _undo = [];
@@ -53,36 +52,60 @@ public sealed class ExecutableFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData("DISPLAY", ":99")]
-    [InlineData("WAYLAND_DISPLAY", "no-such-compositor")]
-    public void A_display_that_does_not_answer_ends_with_the_no_display_message(string variable, string value)
+    [InlineData("DISPLAY")]
+    [InlineData("WAYLAND_DISPLAY")]
+    public void A_display_that_does_not_answer_ends_with_the_no_display_message(string variable)
     {
+        var display = variable == "DISPLAY" ? AbsentXDisplay() : Path.Combine(_root, "no-such-compositor");
         var (code, errors) = Run(start =>
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
-            start.Environment[variable] = value;
+            start.Environment.Remove("XAUTHORITY");
+            start.Environment[variable] = display;
         }, "--data-dir", Path.Combine(_root, "data"));
 
-        Assert.Equal(2, code);
+        Assert.True(code == 2, $"{variable}={display}: exit {code}, {errors}");
         Assert.Contains("needs a display", errors, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_polite_kill_runs_the_quit_callbacks_and_ends_cleanly()
     {
+        // The terminal shows information only with --verbose.
         using var game = GameExecutable.Start(null, "--headless", "--verbose", "--data-dir", Path.Combine(_root, "data"));
-        game.WaitForOutput("without a window", s_limit);
+        game.ReadUntil(static line => line.Contains("without a window", StringComparison.Ordinal));
         Thread.Sleep(300);
-        Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit(10_000);
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+    }
+
+    /// <summary>
+    /// An X display no server holds on this machine: neither its socket (in the file system or the abstract
+    /// namespace) nor its lock file exists. Numbers far above those virtual screens take keep a race unlikely.
+    /// </summary>
+    private static string AbsentXDisplay()
+    {
+        var listening = File.Exists("/proc/net/unix") ? File.ReadAllLines("/proc/net/unix") : [];
+        for (var number = 4100; number < 4200; number++)
+        {
+            var socket = $"/tmp/.X11-unix/X{number}";
+            if (!File.Exists(socket) && !File.Exists($"/tmp/.X{number}-lock")
+                && !listening.Any(line => line.EndsWith(socket, StringComparison.Ordinal)))
+            {
+                return ":" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        throw new InvalidOperationException("every X display from :4100 to :4199 is taken");
     }
 
     private static (int Code, string Errors) Run(Action<ProcessStartInfo>? environment, params string[] arguments)
     {
         using var game = GameExecutable.Start(environment, arguments);
-        return (game.WaitForExit(s_limit), game.Errors);
+        var code = game.WaitForExit();
+        return (code, game.StandardError);
     }
 
     private string? ReadOnlyFolder()

@@ -21,19 +21,20 @@ public sealed class ExecutableOptionsTests : IDisposable
     public void Help_lists_every_option_variable_and_exit_code_on_standard_output()
     {
         using var game = GameExecutable.Start(null, "--help");
+        var output = game.ReadToEnd();
 
         Assert.Equal(0, game.WaitForExit(s_limit));
         foreach (var expected in (string[])["--help", "-h", "--version", "--headless", "--frames N", "--data-dir DIR", "--verbose", "--developer", "--force-crash", "WINDLOFT_DATA_DIR", "WINDLOFT_STATE_DIR", "WINDLOFT_OFFLINE"])
         {
-            Assert.Contains(expected, game.Output, StringComparison.Ordinal);
+            Assert.Contains(expected, output, StringComparison.Ordinal);
         }
 
         foreach (var code in (int[])[0, 1, 2, 3, 4, 5, 6, 70])
         {
-            Assert.Matches(new Regex($"(?m)^  {code} +\\w"), game.Output);
+            Assert.Matches(new Regex($"(?m)^  {code} +\\w"), output);
         }
 
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.StandardError);
     }
 
     [Theory]
@@ -42,9 +43,10 @@ public sealed class ExecutableOptionsTests : IDisposable
     public void Version_prints_the_version_and_the_commit_it_was_built_from(params string[] arguments)
     {
         using var game = GameExecutable.Start(null, arguments);
+        var output = game.ReadToEnd();
 
         Assert.Equal(0, game.WaitForExit(s_limit));
-        Assert.Matches(new Regex(@"^\d+\.\d+\.\d+(\+[0-9a-f]{7,40})?$"), game.Output);
+        Assert.Matches(new Regex(@"^\d+\.\d+\.\d+(\+[0-9a-f]{7,40})?$"), output);
     }
 
     [Theory]
@@ -58,7 +60,7 @@ public sealed class ExecutableOptionsTests : IDisposable
         using var game = GameExecutable.Start(null, arguments);
 
         Assert.Equal(1, game.WaitForExit(s_limit));
-        Assert.Equal(message, game.Errors);
+        Assert.Equal(message, game.StandardError);
     }
 
     [Fact]
@@ -67,7 +69,7 @@ public sealed class ExecutableOptionsTests : IDisposable
         using var game = GameExecutable.Start(null, "--headless", "--force-crash", "--data-dir", _root);
 
         Assert.Equal(70, game.WaitForExit(s_limit));
-        var line = Assert.Single(game.Errors.Split('\n'));
+        var line = Assert.Single(game.StandardError.Split('\n'));
         var report = Regex.Match(line, "^Windloft crashed; the report is in (.+)$").Groups[1].Value;
         Assert.Equal(Path.Combine(_root, "logs"), Path.GetDirectoryName(report));
         var text = File.ReadAllText(report);
@@ -80,9 +82,10 @@ public sealed class ExecutableOptionsTests : IDisposable
     public void A_normal_start_leaves_the_terminal_quiet_while_the_log_keeps_every_line()
     {
         using var game = GameExecutable.Start(null, "--headless", "--frames", "600", "--data-dir", _root);
+        var output = game.ReadToEnd();
 
         Assert.Equal(0, game.WaitForExit(s_limit));
-        Assert.Equal("", game.Output + game.Errors);
+        Assert.Equal("", output + game.StandardError);
         var log = File.ReadAllLines(Path.Combine(_root, "logs", "windloft.log"));
         Assert.Contains(log, static l => l.Contains(" INFO [AssetBundle] ", StringComparison.Ordinal));
         Assert.Contains(log, static l => l.Contains(" WARN [Singleton] ", StringComparison.Ordinal));
