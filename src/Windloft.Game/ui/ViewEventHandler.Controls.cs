@@ -128,6 +128,8 @@ public sealed partial class ViewEventHandler
         OnClick(btnBadgeGrowingList, OnBadgeGrowingList);
         OnClick(btnBadgeGrowingListClose, OnBadgeGrowingListClose);
         OnClick(btnSkinGoDeliver, () => FeedbackAndGo(btnSkinGoDeliver!, ViewPages.Delivery));
+        OnClick(btnCoin, OnCoin);
+        OnClick(btnGachaTrigger, () => ShowHintBubble(HintBubbles.Gacha));
     }
 
     // The controls that only lead to another page.

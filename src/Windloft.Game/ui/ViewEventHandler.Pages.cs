@@ -82,6 +82,8 @@ public sealed partial class ViewEventHandler
                 SyncCloudSave();
                 break;
         }
+
+        ShowArrivalBubbles(e.currentViewPage.name, e.lastViewPage?.name);
     }
 
     private void OnOverlayPageShow(object? sender, ViewController.ViewPageEventArgs e)

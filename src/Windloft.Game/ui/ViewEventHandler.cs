@@ -39,6 +39,16 @@ public sealed partial class ViewEventHandler : Behaviour
     /// <summary>The hint bubble's text.</summary>
     public StringVariable MessageBubbleString = new() { name = "MessageBubbleString" };
 
+    /// <summary>One of the shared texts.</summary>
+    public StringVariable SharedString(SharedText text) => text switch
+    {
+        SharedText.Title => titleString,
+        SharedText.TipBar => tipBarString,
+        SharedText.DieTip => dieTipString,
+        SharedText.DeliveryTip => diliveryTipString,
+        _ => MessageBubbleString,
+    };
+
     /// <summary>Set by the skin page's back navigation; the game controller reads and clears it.</summary>
     public bool isNavBackClick;
 

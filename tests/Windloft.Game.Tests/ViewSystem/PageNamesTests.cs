@@ -11,6 +11,8 @@ public sealed partial class PageNamesTests
         ("gameplay/loading/LoadManager.cs", "Loading"),
         ("progression/MedalSystem.cs", "MedalGet"),
         ("gameplay/run/GameController.Run.cs", "Skin"),
+        // The ticket-switch bubble's id, recorded with it.
+        ("ui/hints/ViewEventHandler.Bubbles.cs", "TicketSwitch"),
     ];
 
     private static readonly string[] Pages =

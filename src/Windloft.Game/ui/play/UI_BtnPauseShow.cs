@@ -68,7 +68,7 @@ public sealed class UI_BtnPauseShow : Behaviour
 
     public void ShowBtn()
     {
-        if (!isResume && (MissionManager.Instance?.missionQuade.Exists(static m => m.state == MissionManager.Mission.State.Running) ?? false))
+        if (!isResume && MissionManager.AnyListedMissionRunning())
         {
             return;
         }

@@ -93,7 +93,7 @@ public sealed partial class ViewEventHandler
         }
 
         var running = MissionManager.TutorialMission.state == MissionManager.Mission.State.Running
-            || (MissionManager.Instance?.missionQuade.Exists(static m => m.state == MissionManager.Mission.State.Running) ?? false);
+            || MissionManager.AnyListedMissionRunning();
         if (running)
         {
             ViewController.Instance?.ShowOverlayViewPage(ViewPages.Play_ShowMission);
