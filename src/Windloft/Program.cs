@@ -69,13 +69,22 @@ internal static class Program
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
         GameBoot.Start(boot);
-        for (var frame = 0; (frames is null || frame < frames) && !host.World.App.QuitRequested; frame++)
+        var frame = 0;
+        for (; (frames is null || frame < frames) && !host.World.App.QuitRequested && GameBoot.Fault is null; frame++)
         {
             host.Step();
         }
 
+        Log.Info("Windloft", $"Ran {frame} frames without a window, ending on the page \"{ViewController.Instance?.currentViewPage.name}\".");
+        var fault = GameBoot.Fault;
         host.World.Quit();
-        return 0;
+        if (fault is not null)
+        {
+            Console.Error.WriteLine(fault);
+            return ExitCodes.ContentFault;
+        }
+
+        return ExitCodes.Success;
     }
 
     private static int RunWindow(EngineOptions options, GameBootOptions boot)
