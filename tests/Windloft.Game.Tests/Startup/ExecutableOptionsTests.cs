@@ -29,7 +29,7 @@ public sealed class ExecutableOptionsTests : IDisposable
             Assert.Contains(expected, output, StringComparison.Ordinal);
         }
 
-        foreach (var code in (int[])[0, 1, 2, 3, 4, 5, 6, 70])
+        foreach (var code in (int[])[0, 1, 2, 3, 4, 5, 70])
         {
             Assert.Matches(new Regex($"(?m)^  {code} +\\w"), output);
         }
