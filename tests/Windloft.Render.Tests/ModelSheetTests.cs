@@ -35,7 +35,7 @@ public sealed class ModelSheetTests(WindowFixture fixture)
         var pictures = new List<Texture>();
         foreach (var path in models)
         {
-            var picture = Draw(ObjFile.Read(path), yaw, distance, folder == "worlds");
+            var picture = Draw(ObjFile.Read(path), yaw, distance);
             Assert.True(Pictures.Spread(picture) > 0.02, $"{Path.GetFileName(path)} draws flat or not at all");
             pictures.Add(picture);
         }
@@ -58,7 +58,7 @@ public sealed class ModelSheetTests(WindowFixture fixture)
         }
     }
 
-    private Texture Draw(Mesh mesh, float yaw, float distance, bool standsOnZ)
+    private Texture Draw(Mesh mesh, float yaw, float distance)
     {
         using var target = new TargetTexture(Cell, Cell);
         using var scene = new RenderTestScene(fixture.Window, new Color(0.62f, 0.78f, 0.95f), target.Texture);
@@ -70,14 +70,9 @@ public sealed class ModelSheetTests(WindowFixture fixture)
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = new Material("Model", Shader.Lit);
-        if (standsOnZ)
-        {
-            model.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
-        }
-
         var size = mesh.Bounds.Size.Length();
         var turn = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0.25f, 0f);
-        var centre = standsOnZ ? Vector3.Zero : mesh.Bounds.Center;
+        var centre = mesh.Bounds.Center;
         scene.Camera.Transform.Position = centre + Vector3.Transform(new Vector3(0f, 0f, -size * distance), turn);
         scene.Camera.Transform.Rotation = turn;
         return scene.DrawAndCaptureTarget();

@@ -196,7 +196,7 @@ public static class WorldBuilder
     }
 
     /// <summary>
-    /// A rock: a faceted floating island filling the crash cube, modelled with local z up. A light, flat-topped
+    /// A rock: a faceted floating island filling the crash cube, standing along local y as its template places it. A light, flat-topped
     /// crown sits on a jagged underside that darkens and narrows to a point, with shards of the world's colour in
     /// its top; the index turns and reshapes each rock of a world.
     /// </summary>
@@ -225,7 +225,8 @@ public static class WorldBuilder
             parts.Add(PlaneBuilder.Place(shard, Vector3.One, new(90f + 12f * (i - 1), 0f, 25f * i), at));
         }
 
-        return MeshKit.Combine(name, [.. parts]);
+        // Built with z up, like the walls, then stood up along y.
+        return MeshKit.Combine(name, (MeshKit.Combine(name, [.. parts]), Matrix4x4.CreateRotationX(-MathF.PI / 2f)));
     }
 
     // One jagged ring of a rock's layer; the same layer of the same rock always comes out alike.
