@@ -2,6 +2,7 @@ using System.Numerics;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
+using Windloft.Platform;
 using Windloft.Tests;
 
 namespace Windloft.Render.Tests;
@@ -115,6 +116,23 @@ internal sealed class GameInWindow : IDisposable
     public void StepUntilSettledOn(string page) =>
         StepUntil(() => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name == page
             && views.overlayPageStates.Values.All(static s => !s.IsTransition) && LoadManager.Instance is null or { IsActiveAndEnabled: false }, $"the page \"{page}\"");
+
+    /// <summary>Closes the desktop stand-in of the interstitial that follows the last result page, by its button, if it comes within 3 s.</summary>
+    public void CloseAd()
+    {
+        const string close = $"{DesktopAdNetwork.PanelName}/Veil/Card/{DesktopAdNetwork.CloseControlName}";
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true } && clock.Elapsed.TotalSeconds < 3)
+        {
+            Step(1);
+        }
+
+        if (World.Scenes.FindByPath(close) is { ActiveInHierarchy: true } button)
+        {
+            Click(RectTransform.Of(button).GetScreenRect().Center);
+            StepUntil(() => World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true }, "the ad to close");
+        }
+    }
 
     public Texture Capture()
     {

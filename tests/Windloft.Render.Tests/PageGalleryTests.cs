@@ -91,6 +91,7 @@ public sealed class PageGalleryTests(WindowFixture fixture) : IDisposable
         }
 
         game.StepUntilSettledOn("Result_Final");
+        game.CloseAd();
         game.StepSeconds(1.5);
         Shoot("Result_Final");
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Windloft.Engine;
 using Windloft.Game;
-using Windloft.Platform;
 
 namespace Windloft.Render.Tests;
 
@@ -147,27 +146,9 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         }
 
         game.StepUntilSettledOn("Result_Final");
-        CloseAd();
+        game.CloseAd();
         game.StepSeconds(1.5);
         Shoot("result-final", language);
-    }
-
-    // The last result page is followed by an interstitial; its desktop stand-in closes by its button.
-    private void CloseAd()
-    {
-        const string close = $"{DesktopAdNetwork.PanelName}/Veil/Card/{DesktopAdNetwork.CloseControlName}";
-        var game = _game!;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (game.World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true } && clock.Elapsed.TotalSeconds < 3)
-        {
-            game.Step(1);
-        }
-
-        if (game.World.Scenes.FindByPath(close) is { ActiveInHierarchy: true } button)
-        {
-            game.Click(RectTransform.Of(button).GetScreenRect().Center);
-            game.StepUntil(() => game.World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true }, "the ad to close");
-        }
     }
 
     private void Boot(Action? beforeScene, Language language)
