@@ -19,15 +19,12 @@ var firstFlights = new List<double>();
 var allFlights = new List<double>();
 var sprinted = 0;
 var offered = 0;
+var slides = 0;
 var clock = System.Diagnostics.Stopwatch.StartNew();
 for (var p = 0; p < players; p++)
 {
     ProcessStatics.ResetForTests();
-    using var game = GameFlow.Launch(beforeScene: static () =>
-    {
-        GameDataManager.SetTutorialFinish();
-        GameDataManager.SetSlideTutorialComplete();
-    });
+    using var game = GameFlow.Launch(beforeScene: GameFlow.PassTutorials);
     game.StepUntilPage("Welcome");
     RandomSource.Shared.Reseed(1000 + p);
     var player = new AutoPlayer(game.Host, ReactionSeconds, Miss, seed: p);
@@ -61,6 +58,7 @@ for (var p = 0; p < players; p++)
             sawSprint |= FeverManager.Instance is { isFever: true };
         }
 
+        slides += controller.SlidingTimes;
         var seconds = flying / (double)FramesPerSecond;
         allFlights.Add(seconds);
         if (run == 0)
@@ -84,7 +82,7 @@ for (var p = 0; p < players; p++)
 Console.WriteLine($"{players} players, {RunsEach} runs each, reaction {ReactionSeconds} s, miss {Miss} of the range ({clock.Elapsed.TotalSeconds:F0} s)");
 Console.WriteLine($"first run flight (s): {Quartiles(firstFlights)}");
 Console.WriteLine($"every run flight (s): {Quartiles(allFlights)}");
-Console.WriteLine($"a sprint within three runs: {sprinted} of {players}; the continue offer: {offered} of {players}");
+Console.WriteLine($"a sprint within three runs: {sprinted} of {players}; the continue offer: {offered} of {players}; slides: {slides / (double)allFlights.Count:F1} a run");
 return 0;
 
 static string Quartiles(List<double> values)

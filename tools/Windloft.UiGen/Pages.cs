@@ -176,7 +176,8 @@ public static class Pages
             .Child(new Node("Photo").Stretch(30))
             .Child(RoundButton("btnShareClose", "Close", Palette.Coral, TopRight, new Vector2(-10, -10), 96)));
 
-        yield return Element("WhiteTop", 0.05f, 0.4f).Child(Image(new Node("Flash").Stretch(), null, White, raycast: false));
+        // Bright but not opaque, so the crash and its camera shake show through the flash.
+        yield return Element("WhiteTop", 0.05f, 0.4f).Child(Image(new Node("Flash").Stretch(), null, White.WithAlpha(0.7f), raycast: false));
         yield return Element("Loading_Panel", 0.15f, 0.2f)
             .Child(Image(new Node("Dim").Stretch(), null, Palette.Ink.WithAlpha(0.6f)))
             .Child(Icon("Spinner", "Ring", 140, White).Add("UI_Spin"));
