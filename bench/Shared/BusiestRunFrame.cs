@@ -40,6 +40,16 @@ internal sealed class BusiestRunFrame : IDisposable
     /// <summary>Loads the game into the world <paramref name="step"/> runs a frame of, and starts a run on "Play".</summary>
     public void StartRun(Action step)
     {
+        LoadGame(step);
+        ViewController.Instance!.ChangePageTo("Play");
+        var controller = GameController.Instance!;
+        StepUntil(step, () => controller.IsGaming && !controller.isGameStart);
+        _controller = controller;
+    }
+
+    /// <summary>Boots the game, past its tutorial, in the world <paramref name="step"/> runs a frame of, up to its first page.</summary>
+    public void LoadGame(Action step)
+    {
         GameDataManager.SetTutorialFinish();
         GameDataManager.SetSlideTutorialComplete();
         GameBoot.Start(_boot);
@@ -48,11 +58,6 @@ internal sealed class BusiestRunFrame : IDisposable
         {
             throw new InvalidOperationException(fault);
         }
-
-        ViewController.Instance!.ChangePageTo("Play");
-        var controller = GameController.Instance!;
-        StepUntil(step, () => controller.IsGaming && !controller.isGameStart);
-        _controller = controller;
     }
 
     /// <summary>Before each frame: the score no lower than twice the top-speed score, and a sprint going.</summary>
@@ -73,7 +78,7 @@ internal sealed class BusiestRunFrame : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static void StepUntil(Action step, Func<bool> condition)
+    public static void StepUntil(Action step, Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())

@@ -128,6 +128,9 @@ internal sealed unsafe class TextureResource : IDisposable
 
     public uint FramebufferId => _target.Id;
 
+    /// <summary>The render texture's frame buffer with its colour texture (empty for a plain texture).</summary>
+    public RenderTexture2D Target => _target;
+
     public int Version { get; private set; } = -1;
 
     public RlFilter Filter { get; private set; } = (RlFilter)(-1);

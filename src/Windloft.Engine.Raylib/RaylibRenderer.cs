@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly StreamBuffers _uiBuffers = new();
     private readonly StreamBuffers _overlayBuffers = new();
     private readonly StreamBuffers _effectBuffers = new();
+    private readonly CameraBlurPass _blur = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
@@ -40,9 +41,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     internal RaylibRenderer()
     {
-        foreach (var spec in ShaderTable.All)
+        foreach (var definition in ShaderTable.All)
         {
-            _programs.Add(spec.Name, new ShaderProgram(spec.Name, spec.Vertex, spec.Fragment, spec.Properties));
+            _programs.Add(definition.Name, new ShaderProgram(definition.Name, definition.Vertex, definition.Fragment, definition.Properties));
         }
 
         _unlit = _programs[Engine.Shader.Unlit];
@@ -73,6 +74,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var camera in _cameras)
         {
             DrawCamera(camera, world, picture, windowHeight);
+            if (camera.TargetTexture is { } target && camera.Owner.GetComponent<CameraBlur>() is { Enabled: true } blur)
+            {
+                _blur.Apply(target, blur.Radius);
+            }
         }
 
         // The UI's list and the overlay are replayed where their producers keep them: nothing is copied.
@@ -543,6 +548,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _uiBuffers.Dispose();
         _overlayBuffers.Dispose();
         _effectBuffers.Dispose();
+        _blur.Dispose();
         EngineObject.DestroyImmediate(_skyQuad);
     }
 

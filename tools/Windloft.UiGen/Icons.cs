@@ -63,6 +63,9 @@ public static class Icons
         ["Check"] = Union(Capsule(V(22, 50), V(40, 68), 13), Capsule(V(40, 68), V(76, 30), 13)),
         ["Mode"] = Union(RoundedBox(V(30, 30), V(14, 14), 5), RoundedBox(V(66, 30), V(14, 14), 5), RoundedBox(V(30, 66), V(14, 14), 5), RoundedBox(V(66, 66), V(14, 14), 5)),
         ["Ring"] = Ring(C, 38, 10),
+        // The bubble's pointer: a wide wedge pointing down, its top edge meeting the bubble's body.
+        ["Arrow"] = Polygon(V(4, 10), V(92, 10), V(48, 88)),
+        ["Tap"] = Union(Circle(V(48, 52), 16), Ring(V(48, 52), 32, 7).Intersect(RoundedBox(V(48, 30), V(44, 22), 0))),
     };
 
     /// <summary>The title pictures by their inline index ("&lt;sprite=N&gt;"), each with its colour.</summary>

@@ -24,15 +24,15 @@ public static class PageSet
 
     private static readonly (string Page, string State, string Parent, string[] Items)[] s_fullPages =
     [
-        ("Welcome_First", "First", Page, ["Home_Logo", "Home_TapHint", "Home_Setting"]),
-        ("Welcome", "Welcome", Page, ["Home_Logo", "Home_TapHint", "Home_Setting", "Home_Coin", "Home_Side", "Home_Menu"]),
-        ("Welcome_Setting", "Welcome", Page, ["Fullscreen", "Setting_Panel", "Back"]),
-        ("Welcome_Setting_First", "First", Page, ["Fullscreen", "Setting_Panel", "Back"]),
-        ("Welcome_Language", "Welcome", Page, ["Title", "Language_Panel", "Back"]),
-        ("Welcome_Credits", "Welcome", Page, ["Title", "Credits_Panel", "Back"]),
-        ("ControlSetting", "Welcome", Page, ["Title", "Control_Panel", "Back"]),
-        ("CloudSave", "Welcome", Page, ["Title", "CloudSave_Panel", "Back"]),
-        ("Mission", "Welcome", Page, ["Title", "NavBack", "Mission_Panel"]),
+        ("Welcome_First", "First", Page, ["Home_Logo", Hints.LineName, "Home_Setting"]),
+        ("Welcome", "Welcome", Page, ["Home_Logo", Hints.LineName, "Home_Setting", "Home_Coin", "Home_Side", "Home_Menu"]),
+        ("Welcome_Setting", "Welcome", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
+        ("Welcome_Setting_First", "First", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
+        ("Welcome_Language", "Welcome", Page, ["BlurBackground", "Title", "Language_Panel", "Back"]),
+        ("Welcome_Credits", "Welcome", Page, ["BlurBackground", "Title", "Credits_Panel", "Back"]),
+        ("ControlSetting", "Welcome", Page, ["BlurBackground", "Title", "Control_Panel", "Back"]),
+        ("CloudSave", "Welcome", Page, ["BlurBackground", "Title", "CloudSave_Panel", "Back"]),
+        ("Mission", "Welcome", Page, ["BlurBackground", "Title", "NavBack", "Mission_Panel"]),
         ("PlayModeSwitch", "Welcome", Page, ["Title", "PlayModeSwitch_Panel"]),
         ("Play", "Play", Page, ["Play_HUD", "PauseButton"]),
         ("Play_Pause", "Play", Page, ["Title", "Pause_Panel"]),
@@ -50,9 +50,9 @@ public static class PageSet
         ("Delivery_New", "Delivery", Page, ["DeliveryNew_Panel", "DeliveryAgain", "DeliveryPlay", "DeliveryShare"]),
         ("Delivery_Repeated", "Delivery", Page, ["DeliveryRepeated_Panel"]),
         ("Delivery_Recycle", "Delivery", Page, ["DeliveryRecycle_Frame"]),
-        ("Shop", "Shop", Page, ["Title", "NavBack", "Shop_Panel"]),
-        ("Badge", "Badge", Page, ["Title", "NavBack", "Badge_Panel"]),
-        ("Badge_GrowingList", "Badge", Page, ["BadgeGrowing_Panel"]),
+        ("Shop", "Shop", Page, ["BlurBackground", "Title", "NavBack", "Shop_Panel"]),
+        ("Badge", "Badge", Page, ["BlurBackground", "Title", "NavBack", "Badge_Panel"]),
+        ("Badge_GrowingList", "Badge", Page, ["BlurBackground", "BadgeGrowing_Panel"]),
     ];
 
     private static readonly (string Page, float AutoLeave, string[] Items)[] s_overlays =
@@ -71,8 +71,6 @@ public static class PageSet
         ("Tutorial_Horizon", 0, ["Tutorial_Horizon_Panel"]),
         .. LaterOverlays.Select(static name => (name, 0f, new[] { name + "_Frame" })),
     ];
-
-    private static readonly string[] s_states = ["First", "Welcome", "Play", "Result", "Skin", "Delivery", "Shop", "Badge"];
 
     /// <summary>The handler's button and toggle fields, each the object of that name.</summary>
     private static readonly string[] s_buttons =
@@ -102,25 +100,26 @@ public static class PageSet
 
     public static JsonObject Build()
     {
+        ViewNames.Check(PageNames, s_fullPages.Select(static p => p.State));
         var elements = Elements().ToList();
         var canvas = new Node("Canvas")
             .Add("Canvas")
             .Child(Image(new Node("btnTip").Stretch(), null, Color.Clear).Add("Button"))
             .Child(new Node("Page").Stretch())
             .Child(new Node("Overlay").Stretch())
-            .Child(new Node("Pool").Stretch().Add("ViewElementPool").Children(elements))
+            .Child(new Node("Pool").Stretch().Add("ViewElementPool").Children(elements).Child(Hints.Bubble()))
             .Child(new Node("Effects").Stretch().Children(s_bursts.Select(static b => Burst(b.Name, b.Icon, b.Color, b.Size, b.Seconds))))
             .Child(MaskFields(new Node("TransitionMask").Stretch()));
         var root = new Node("Pages");
         var controller = new Node("ViewController");
-        root.Child(controller).Child(canvas);
+        root.Child(controller).Child(canvas).Child(Hints.LineDriver(canvas, "Canvas"));
 
         var names = elements.Select(static e => e.Name).ToHashSet(StringComparer.Ordinal);
         controller.Add("ViewController", new JsonObject
         {
             ["InitViewPageName"] = "Welcome",
             ["viewElementPool"] = Node.Ref("Canvas/Pool"),
-            ["viewStates"] = new JsonArray([.. s_states.Select(static s => (JsonNode)new JsonObject { ["name"] = s })]),
+            ["viewStates"] = new JsonArray([.. ViewNames.States.Select(static s => (JsonNode)new JsonObject { ["name"] = s })]),
             ["viewPage"] = new JsonArray([
                 .. s_fullPages.Select(p => (JsonNode)PageJson(p.Page, p.State, 0, 0, p.Parent, p.Items, names)),
                 .. s_overlays.Select(p => (JsonNode)PageJson(p.Page, "", 1, p.AutoLeave, Overlay, p.Items, names)),
@@ -212,6 +211,7 @@ public static class PageSet
         fields["NeedCloudSaveDisableItem"] = new JsonArray(Node.Ref(PathOf(root, "RowSignIn"), "CanvasGroup"));
         fields["page_Overlay"] = Node.Ref(Overlay);
         fields["viewElementPool"] = Node.Ref("Canvas/Pool", "ViewElementPool");
+        fields["LocTicket"] = Node.Ref(PathOf(root, "LocTicket"));
         fields["shopItemContentRect"] = Node.Ref(PathOf(root, "ShopContent"), "RectTransform");
         fields["transitionMask"] = Node.Ref("Canvas/TransitionMask", "Image");
         foreach (var burst in s_bursts.Where(static b => b.Field.Length > 0))
@@ -226,7 +226,7 @@ public static class PageSet
 
     private static JsonArray Sprites(params string[] icons) => new([.. icons.Select(static i => (JsonNode)Node.Asset("UI/Icons/" + i))]);
 
-    private static string PathOf(Node root, string name) =>
+    public static string PathOf(Node root, string name) =>
         root.Find(name, "") ?? throw new InvalidOperationException($"The page set has no object '{name}'.");
 
     private static IEnumerable<Node> Elements() => Pages.All();

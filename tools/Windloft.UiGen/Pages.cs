@@ -10,11 +10,21 @@ public static class Pages
 {
     private static readonly Color White = Color.White;
 
+    // The navigation buttons' kinds, as the game numbers them.
+    private const int ShopDot = 0;
+    private const int HomeDot = 1;
+    private const int MedalDot = 2;
+    private const int SkinDot = 3;
+
     public static IEnumerable<Node> All()
     {
         yield return Element("Title").Child(TitleBar("Bar", "Title"));
         yield return Element("NavBack").Child(RoundButton("btnNavBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
         yield return Element("Back").Child(RoundButton("btnBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
+        // The menus' backdrop: the blur camera's picture of the sky and the world, stretched over the screen.
+        yield return Element("BlurBackground").Child(new Node("Backdrop").Stretch()
+            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false })
+            .Add("UI_BlurController"));
         yield return Element("Fullscreen").Child(Image(new Node("btnFullscreen").Stretch(), null, Color.Clear).Add("Button"));
 
         foreach (var home in Home())
@@ -54,7 +64,7 @@ public static class Pages
 
     // A hint line on a dark pill, readable over any sky.
     private static Node HintPill(string term, float y) =>
-        Image(new Node("Hint").At(Bottom, new Vector2(600, 96), new Vector2(0, y)), "UI/Button", Palette.Navy.WithAlpha(0.72f), sliced: true, raycast: false)
+        DarkPill("Hint", y)
             .Child(Text(new Node("Text").Stretch(18), term, null, 44, White, TextAlignment.Center));
 
     private static Node TitleBar(string name, string source) =>
@@ -64,10 +74,11 @@ public static class Pages
     private static IEnumerable<Node> Home()
     {
         yield return Element("Home_Logo").Child(Logo());
-        yield return Element("Home_TapHint").Child(HintPill("Service/HINT_GO", 300));
+        yield return Hints.Line(64);
         yield return Element("Home_Setting").Child(RoundButton("btnSetting", "Gear", Palette.Navy, TopRight, new Vector2(-84, -84), 104));
         yield return Element("Home_Coin").Child(
-            Image(new Node("btnCoin").At(TopLeft, new Vector2(220, 84), new Vector2(150, -84)), "UI/Button", Palette.Navy, sliced: true)
+            // Low on the left: its bubbles open upwards and to the right.
+            Image(new Node("btnCoin").At(Left, new Vector2(220, 84), new Vector2(150, -170)), "UI/Button", Palette.Navy, sliced: true)
                 .Add("Button")
                 .Add("UI_CoinCount", new JsonObject { ["juicyText"] = Node.Ref("./Count", "JuicyText") })
                 .Child(Icon("Icon", "Coin", 52, Palette.Gold, new Vector2(-62, 3)))
@@ -78,16 +89,17 @@ public static class Pages
             .Child(RoundButton("btnMail", "Mail", Palette.Sky, Left, new Vector2(84, -60), 100))
             .Child(RoundButton("btnGift", "Gift", Palette.Pink, Right, new Vector2(-84, 200), 100))
             .Child(RoundButton("btnVPoint", "Coin", Palette.Orange, Right, new Vector2(-84, 70), 100))
-            .Child(RoundButton("btnExtraGift", "Gift", Palette.Coral, Right, new Vector2(-84, -60), 100).Inactive())
+            .Child(RoundButton("btnExtraGift", "Gift", Palette.Coral, Right, new Vector2(-84, -190), 100).Inactive())
+            // The mission bubble opens down and to the left of its button, so the button sits on the right.
+            .Child(RoundButton("btnMission", "Flag", Palette.Coral, Right, new Vector2(-84, -60), 100))
             // The plane on the home page leads to the hangar; it is the model itself, so the button has no picture.
             .Child(Image(new Node("btnAircraftToSkin").At(Centre, new Vector2(300, 220), new Vector2(0, -60)), null, Color.Clear).Add("Button"));
         yield return Element("Home_Menu").Child(
-            Panel("Bar", Bottom, new Vector2(680, 170), new Vector2(0, 110))
-                .Child(RoundButton("btnSkin", "Plane", Palette.Sky, Centre, new Vector2(-260, 4)))
-                .Child(RoundButton("btnShop", "Bag", Palette.Pink, Centre, new Vector2(-130, 4)))
-                .Child(RoundButton("btnMission", "Flag", Palette.Coral, Centre, new Vector2(0, 4)))
-                .Child(RoundButton("btnDelivery", "Parcel", Palette.Orange, Centre, new Vector2(130, 4)))
-                .Child(RoundButton("btnBadge", "Medal", Palette.Gold, Centre, new Vector2(260, 4))));
+            Panel("Bar", Bottom, new Vector2(680, 170), new Vector2(0, 206))
+                .Child(Hints.WithNoticeDot(RoundButton("btnSkin", "Plane", Palette.Sky, Centre, new Vector2(-234, 4)), SkinDot, 112))
+                .Child(RoundButton("btnDelivery", "Parcel", Palette.Orange, Centre, new Vector2(-78, 4)))
+                .Child(Hints.WithNoticeDot(RoundButton("btnShop", "Bag", Palette.Pink, Centre, new Vector2(78, 4)), ShopDot, 112))
+                .Child(Hints.WithNoticeDot(RoundButton("btnBadge", "Medal", Palette.Gold, Centre, new Vector2(234, 4)), MedalDot, 112)));
     }
 
     private static IEnumerable<Node> Settings()
@@ -148,7 +160,7 @@ public static class Pages
             .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 120)), "UI/Round", Palette.Mint, raycast: false)
                 .Child(Icon("Icon", "Play", 80, White, new Vector2(6, 3))))
             .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, 0), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
-            .Child(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, 96), 112)));
+            .Child(Hints.WithNoticeDot(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, 96), 112), HomeDot, 112)));
 
         yield return Element("Die_Panel")
             .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320))
@@ -232,6 +244,8 @@ public static class Pages
         yield return Element("Delivery_Panel")
             .Child(DeliveryTip())
             .Child(RoundButton("btnTicketSwitch", "Ticket", Palette.Orange, new Vector2(0, 0), new Vector2(100, 200), 112))
+            // Where the ticket stack's hints point.
+            .Child(new Node("LocTicket").At(Centre, Vector2.Zero, new Vector2(-160, -200)))
             .Child(RoundButton("btnGachaTrigger", "Mail", Palette.Sky, new Vector2(1, 0), new Vector2(-100, 200), 112));
         yield return Element("DeliveryWorking_Frame");
         yield return Element("DeliveryRepeated_Panel").Child(HintPill("Service/HINT_TAP_TO_RECYCLE", 300));

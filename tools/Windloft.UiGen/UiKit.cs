@@ -77,6 +77,10 @@ public static class UiKit
         return button.Child(Text(label, term, text, fontSize, Color.White, TextAlignment.Center));
     }
 
+    /// <summary>A wide dark pill low on the screen, for a hint that reads over any sky.</summary>
+    public static Node DarkPill(string name, float y) =>
+        Image(new Node(name).At(Bottom, new Vector2(600, 96), new Vector2(0, y)), "UI/Button", Palette.Navy.WithAlpha(0.72f), sliced: true, raycast: false);
+
     /// <summary>A text with a soft dark copy behind it, readable over the sky.</summary>
     public static Node Label(string name, Vector2 anchor, Vector2 size, Vector2 position, string? term, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, string? text = null, bool shadow = true)
     {
@@ -97,9 +101,13 @@ public static class UiKit
         return node.Add("UI_StringLabel", new JsonObject
         {
             ["handler"] = Node.Ref("ViewController", "ViewEventHandler"),
-            ["source"] = Array.IndexOf(SharedTexts, source) is var i and >= 0 ? i : throw new ArgumentException($"No shared text '{source}'.", nameof(source)),
+            ["source"] = SharedTextIndex(source),
         });
     }
+
+    /// <summary>The handler's number for a shared text.</summary>
+    public static int SharedTextIndex(string source) =>
+        Array.IndexOf(SharedTexts, source) is var i and >= 0 ? i : throw new ArgumentException($"No shared text '{source}'.", nameof(source));
 
     public static Node Text(Node node, string? term, string? text, float fontSize, Color color, TextAlignment alignment, bool inline = false)
     {
@@ -121,12 +129,17 @@ public static class UiKit
         return term is null ? node : node.Add("SimpleLocalize", new JsonObject { ["mTerm"] = term });
     }
 
-    /// <summary>A switch: a dark pill track that shows a check while it is on.</summary>
+    /// <summary>A switch: a pill track ("BG") whose colour and round knob ("Toggle", with its shadow) the switch animates.</summary>
     public static Node Toggle(string name, Vector2 anchor, Vector2 position)
     {
-        var toggle = Image(new Node(name).At(anchor, new Vector2(132, 80), position), "UI/Button", Palette.Rgb(96, 110, 150), sliced: true);
-        var check = Icon("Checkmark", "Check", 50, Palette.Mint, new Vector2(0, 3));
-        return toggle.Add("Toggle", new JsonObject { ["Graphic"] = Node.Ref("./" + check.Name, "Image") }).Child(check);
+        var track = Image(new Node("BG").Stretch(), "UI/Button", Palette.Rgb(209, 209, 209), sliced: true, raycast: false);
+        var knob = Image(new Node("Toggle").At(Centre, new Vector2(64), new Vector2(-30, 4)), "UI/Round", Color.White, raycast: false)
+            .Add("Shadow", new JsonObject { ["EffectColor"] = Node.Col(Palette.Ink.WithAlpha(0.35f)), ["EffectDistance"] = Node.Vec(new Vector2(9, 0)) });
+        return Image(new Node(name).At(anchor, new Vector2(132, 80), position), null, Color.Clear)
+            .Add("Toggle")
+            .Add("UI_Toggle")
+            .Child(track)
+            .Child(knob);
     }
 
     /// <summary>A settings row: a label on the left and a control on the right.</summary>

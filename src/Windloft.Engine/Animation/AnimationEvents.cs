@@ -28,7 +28,7 @@ public static class AnimationEvents
     }
 
     /// <summary>Calls the event on the object's components; says so once per call when no component takes it.</summary>
-    internal static void Fire(SceneObject target, AnimationEvent animationEvent)
+    public static void Fire(SceneObject target, AnimationEvent animationEvent)
     {
         List<(Type Type, Action<Component, AnimationEvent> Handler)>? handlers;
         lock (s_handlers)

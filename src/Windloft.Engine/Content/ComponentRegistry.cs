@@ -32,6 +32,7 @@ public static class ComponentRegistry
         Register<ScrollRect>("ScrollRect");
         Register<RectMask>("RectMask");
         Register<Mask>("Mask");
+        Register<Shadow>("Shadow");
         Register<CanvasGroup>("CanvasGroup");
         Register<HorizontalLayoutGroup>("HorizontalLayoutGroup");
         Register<VerticalLayoutGroup>("VerticalLayoutGroup");
@@ -45,6 +46,7 @@ public static class ComponentRegistry
 
         Register<MeshRenderer>("MeshRenderer");
         Register<Camera>("Camera");
+        Register<CameraBlur>("CameraBlur");
         Register<Light>("Light");
         Register<WorldText>("WorldText");
         Register<ParticleSystem>("ParticleSystem");

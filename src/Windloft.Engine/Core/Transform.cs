@@ -40,6 +40,9 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Changes whenever a child is added, removed or moved among its siblings, so a watcher can tell at a glance.</summary>
+    public int ChildrenVersion { get; private set; }
+
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition
@@ -225,6 +228,7 @@ public sealed class Transform
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent.ChildrenVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -326,6 +330,7 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
+        parent.ChildrenVersion++;
         MarkDirty();
     }
 
@@ -349,6 +354,7 @@ public sealed class Transform
         else
         {
             Parent._children.Remove(this);
+            Parent.ChildrenVersion++;
             Parent = null;
         }
     }

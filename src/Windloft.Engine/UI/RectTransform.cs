@@ -242,7 +242,26 @@ public sealed class RectTransform : Component
         _hasReference = true;
     }
 
+    /// <summary>
+    /// The world position with this rectangle and its ancestors placed for their parents' rectangles as they are now,
+    /// rather than at the frame's layout: something put beside an element that has just been shown lands beside it.
+    /// </summary>
+    public Vector3 PlacedPosition
+    {
+        get
+        {
+            PlaceUpward();
+            return Transform.Position;
+        }
+    }
+
     internal override void OnAttached() => SyncReference();
+
+    private void PlaceUpward()
+    {
+        Parent?.PlaceUpward();
+        SyncReference();
+    }
 
     private Vector2 ReferencePoint(RectTransform? parent)
     {

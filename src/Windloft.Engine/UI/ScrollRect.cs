@@ -186,13 +186,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             }
             else if (Inertia)
             {
-                v *= MathF.Pow(DecelerationRate, dt);
-                if (MathF.Abs(v) < 1f)
-                {
-                    v = 0f;
-                }
-
-                p += v * dt;
+                Coast(ref p, ref v, dt);
             }
             else
             {
@@ -218,6 +212,18 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
 
         SetContentPosition(position);
+    }
+
+    /// <summary>One axis coasting after a release: slowed by the deceleration rate, and stopped below one unit a second.</summary>
+    protected virtual void Coast(ref float position, ref float velocity, float dt)
+    {
+        velocity *= MathF.Pow(DecelerationRate, dt);
+        if (MathF.Abs(velocity) < 1f)
+        {
+            velocity = 0f;
+        }
+
+        position += velocity * dt;
     }
 
     /// <summary>While dragging, the velocity follows the content's own motion, smoothed.</summary>

@@ -14,6 +14,8 @@ public sealed class UIMesh
     private DrawList2D _list = null!;
     private Matrix4x4 _toWorld;
     private float _screenHeight;
+    private Vector2 _offset;
+    private Color? _flatColor;
 
     /// <summary>The graphic's rectangle in its own space.</summary>
     public Rect Rect { get; private set; }
@@ -32,10 +34,10 @@ public sealed class UIMesh
         _list.AddQuad(
             texture,
             material,
-            new Vertex2D(ToScreen(new Vector2(min.X, max.Y)), new Vector2(uvMin.X, uvMax.Y), color),
-            new Vertex2D(ToScreen(max), uvMax, color),
-            new Vertex2D(ToScreen(new Vector2(max.X, min.Y)), new Vector2(uvMax.X, uvMin.Y), color),
-            new Vertex2D(ToScreen(min), uvMin, color));
+            new Vertex2D(ToScreen(new Vector2(min.X, max.Y)), new Vector2(uvMin.X, uvMax.Y), Flat(color)),
+            new Vertex2D(ToScreen(max), uvMax, Flat(color)),
+            new Vertex2D(ToScreen(new Vector2(max.X, min.Y)), new Vector2(uvMax.X, uvMin.Y), Flat(color)),
+            new Vertex2D(ToScreen(min), uvMin, Flat(color)));
 
     /// <summary>A triangle fan around its first point; positions in own space (up to 64 points).</summary>
     public void AddFan(Texture? texture, Material? material, ReadOnlySpan<Vertex2D> fan)
@@ -48,7 +50,7 @@ public sealed class UIMesh
         Span<Vertex2D> screen = stackalloc Vertex2D[fan.Length];
         for (var i = 0; i < fan.Length; i++)
         {
-            screen[i] = fan[i] with { Position = ToScreen(fan[i].Position) };
+            screen[i] = new Vertex2D(ToScreen(fan[i].Position), fan[i].Uv, Flat(fan[i].Color));
         }
 
         _list.AddFan(texture, material, screen);
@@ -63,12 +65,23 @@ public sealed class UIMesh
         Alpha = alpha;
         PixelsPerUnit = new Vector2(_toWorld.M11, _toWorld.M12).Length();
         CanvasPixelsPerUnit = canvasPixelsPerUnit;
+        _offset = Vector2.Zero;
+        _flatColor = null;
     }
+
+    // A shadow pass: everything the graphic writes next lands offset and in one colour, keeping its own alpha.
+    internal void BeginShadow(Vector2 offset, Color color)
+    {
+        _offset = offset;
+        _flatColor = color;
+    }
+
+    private Color Flat(Color color) => _flatColor is { } flat ? new Color(flat.R, flat.G, flat.B, flat.A * color.A) : color;
 
     /// <summary>Where a point of the graphic's own space lands on screen (pixels, y down).</summary>
     public Vector2 ToScreen(Vector2 local)
     {
-        var world = Vector3.Transform(new Vector3(local, 0f), _toWorld);
+        var world = Vector3.Transform(new Vector3(local + _offset, 0f), _toWorld);
         return new Vector2(world.X, _screenHeight - world.Y);
     }
 }

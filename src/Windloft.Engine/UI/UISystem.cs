@@ -144,9 +144,16 @@ public sealed class UISystem
         var graphic = obj.GetComponent<Graphic>();
         if (graphic is { IsActiveAndEnabled: true } && alpha > 0f && mask is not Mask { ShowMaskGraphic: false })
         {
-            _mesh.Begin(DrawList, rect, alpha, ScreenHeight, _canvasPixelsPerUnit);
             try
             {
+                if (obj.GetComponent<Shadow>() is { IsActiveAndEnabled: true } shadow)
+                {
+                    _mesh.Begin(DrawList, rect, alpha, ScreenHeight, _canvasPixelsPerUnit);
+                    _mesh.BeginShadow(shadow.EffectDistance, shadow.EffectColor);
+                    graphic.Populate(_mesh);
+                }
+
+                _mesh.Begin(DrawList, rect, alpha, ScreenHeight, _canvasPixelsPerUnit);
                 graphic.Populate(_mesh);
             }
             catch (Exception e)

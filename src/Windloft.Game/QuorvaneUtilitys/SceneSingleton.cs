@@ -38,10 +38,19 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
     }
 
     /// <summary>From now on <see cref="Instance"/> answers none; derived classes cannot replace this.</summary>
-    protected sealed override void OnDestroy() => s_applicationIsQuitting = true;
+    protected sealed override void OnDestroy()
+    {
+        s_applicationIsQuitting = true;
+        OnSingletonDestroy();
+    }
 
     /// <summary>The singleton's own set-up, run when the component is created.</summary>
     protected virtual void OnSingletonCreate()
+    {
+    }
+
+    /// <summary>The singleton's own clean-up, run when the component is destroyed.</summary>
+    protected virtual void OnSingletonDestroy()
     {
     }
 }

@@ -31,6 +31,10 @@ public sealed partial class MissionManager : SceneSingleton<MissionManager>
 
     public List<Mission> GetAllMission() => missionQuade;
 
+    /// <summary>Whether a mission of the list is running.</summary>
+    public static bool AnyListedMissionRunning() =>
+        Instance?.missionQuade.Exists(static m => m.state == Mission.State.Running) ?? false;
+
     /// <summary>
     /// Builds the missions once, sets up the tutorial mission while the tutorial is unfinished, then starts every
     /// current mission.

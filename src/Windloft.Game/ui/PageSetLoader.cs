@@ -22,5 +22,6 @@ public sealed class PageSetLoader : Behaviour
 
         Pages = Templates.Instantiate(pages, Transform);
         Pages.Name = pages.Name;
+        LoadChecks.Report(Pages);
     }
 }

@@ -11,40 +11,11 @@ public enum SharedText
 }
 
 /// <summary>A label that shows one of the screen-flow handler's shared texts, following every change of it.</summary>
-public sealed class UI_StringLabel : Behaviour
+public sealed class UI_StringLabel : UI_TextChanger
 {
     public ViewEventHandler? handler;
 
     public SharedText source;
 
-    private Text? _text;
-
-    protected override void OnEnable() => Refresh();
-
-    protected override void OnLateUpdate() => Refresh();
-
-    private void Refresh()
-    {
-        _text ??= GetComponent<Text>();
-        if (_text is null || handler is null)
-        {
-            return;
-        }
-
-        var value = Variable(handler).value;
-        // Reference comparison: a changed text is a new string, and an unchanged one costs nothing per frame.
-        if (!ReferenceEquals(_text.Value, value))
-        {
-            _text.Value = value;
-        }
-    }
-
-    private StringVariable Variable(ViewEventHandler h) => source switch
-    {
-        SharedText.Title => h.titleString,
-        SharedText.TipBar => h.tipBarString,
-        SharedText.DieTip => h.dieTipString,
-        SharedText.DeliveryTip => h.diliveryTipString,
-        _ => h.MessageBubbleString,
-    };
+    protected override StringVariable? Source => handler?.SharedString(source);
 }

@@ -14,6 +14,20 @@ public static class UiComponents
         ComponentRegistry.Register<UI_StringLabel>(nameof(UI_StringLabel));
         ComponentRegistry.Register<UI_Spin>(nameof(UI_Spin));
         ComponentRegistry.Register<UI_Burst>(nameof(UI_Burst));
+        ComponentRegistry.Register<UI_MessageBubble>(nameof(UI_MessageBubble));
+        ComponentRegistry.Register<UI_NavBtn>(nameof(UI_NavBtn));
+        ComponentRegistry.Register<UI_Tip>(nameof(UI_Tip));
+        ComponentRegistry.Register<CustomScrollRect>(nameof(CustomScrollRect));
+        ComponentRegistry.Register<CustomLayoutGroup>(nameof(CustomLayoutGroup));
+        ComponentRegistry.Register<SimpleAnimation>(nameof(SimpleAnimation));
+        ComponentRegistry.Register<UI_ElementEffect>(nameof(UI_ElementEffect));
+        ComponentRegistry.Register<UI_MaskShaderController>(nameof(UI_MaskShaderController));
+        ComponentRegistry.Register<UI_ScrollSound>(nameof(UI_ScrollSound));
+        ComponentRegistry.Register<UI_TextChanger>(nameof(UI_TextChanger));
+        ComponentRegistry.Register<UI_TextAlphaWaver>(nameof(UI_TextAlphaWaver));
+        ComponentRegistry.Register<UI_Toggle>(nameof(UI_Toggle));
+        ComponentRegistry.Register<BlurCameraController>(nameof(BlurCameraController));
+        ComponentRegistry.Register<UI_BlurController>(nameof(UI_BlurController));
         RegisterPictures(Resources.Library);
     }
 

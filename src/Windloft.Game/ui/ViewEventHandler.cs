@@ -39,6 +39,16 @@ public sealed partial class ViewEventHandler : Behaviour
     /// <summary>The hint bubble's text.</summary>
     public StringVariable MessageBubbleString = new() { name = "MessageBubbleString" };
 
+    /// <summary>One of the shared texts.</summary>
+    public StringVariable SharedString(SharedText text) => text switch
+    {
+        SharedText.Title => titleString,
+        SharedText.TipBar => tipBarString,
+        SharedText.DieTip => dieTipString,
+        SharedText.DeliveryTip => diliveryTipString,
+        _ => MessageBubbleString,
+    };
+
     /// <summary>Set by the skin page's back navigation; the game controller reads and clears it.</summary>
     public bool isNavBackClick;
 
@@ -65,7 +75,7 @@ public sealed partial class ViewEventHandler : Behaviour
 
         if (!GameDataManager.IS_TUTORIAL_PROGRESS_FINISH && ViewController.Instance is { } views)
         {
-            views.InitViewPageName = "Welcome_First";
+            views.InitViewPageName = ViewPages.Welcome_First;
         }
 
         PhysicScreenHeight = World.Current.App.ScreenHeight;
@@ -120,7 +130,7 @@ public sealed partial class ViewEventHandler : Behaviour
     private static void SyncCloudSave(bool manual = false) => CloudSaveManager.Instance?.SyncAutoSnapshot(manual);
 
     /// <summary>Changes the full page to "Welcome".</summary>
-    public void OnHomeButton() => ChangePage("Welcome");
+    public void OnHomeButton() => ChangePage(ViewPages.Welcome);
 
     /// <summary>Shows nothing: the game asks for no rating.</summary>
     public void ShowRateUs()

@@ -70,6 +70,22 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void The_placed_position_follows_a_resized_ancestor_before_the_frame_lays_it_out()
+    {
+        using var ui = new UiScene();
+        var panel = ui.Rect("Panel", Vector2.Zero, new Vector2(200, 200));
+        var row = ui.Rect("Row", Vector2.Zero, Vector2.Zero, panel, anchorMin: Vector2.Zero, anchorMax: Vector2.One);
+        var corner = ui.Rect("Corner", new Vector2(-10, -10), new Vector2(20, 20), row, anchorMin: Vector2.One, pivot: Vector2.One);
+        _ = corner.Transform.Position;
+
+        panel.SizeDelta = new Vector2(400, 300);
+        var placed = corner.PlacedPosition;
+        ui.Host.Step();
+
+        Assert.Equal(corner.Transform.Position, placed);
+    }
+
+    [Fact]
     public void Offsets_move_the_edges_of_a_stretched_rectangle()
     {
         using var ui = new UiScene();

@@ -113,8 +113,8 @@ public sealed class ScreenFlowTests : FlowTest
         Game.StepUntilPage("Welcome_First");
 
         Assert.Equal("Russian", LocalizationManager.CurrentLanguage);
-        Assert.Equal(LocalizationManager.GetTranslation("Service/HINT_GO", "Russian"), Text("Home_TapHint"));
-        Assert.Equal("Жми — и в полёт!", Text("Home_TapHint"));
+        Assert.Equal(LocalizationManager.GetTranslation("Service/HINT_GO", "Russian"), Text("HintLine"));
+        Assert.Equal("Жми — и в полёт!", Text("HintLine"));
     }
 
     [Fact]
@@ -177,9 +177,14 @@ public sealed class ScreenFlowTests : FlowTest
         Assert.Equal(ScriptLocalization.Service.HINT_TICKET_PLEASE, Handler.diliveryTipString.value);
 
         var title = Handler.titleString.value;
-        GoTo("Result");
+        // The title goes up as the change starts; once the page is there the hint line takes the tip bar.
+        Assert.NotNull(Views.ChangePageTo("Result"));
+        Game.Step();
+        Assert.True(Views.IsPageTransition);
         Assert.Equal("<sprite=6>" + ScriptLocalization.TITLE_RESULT, Handler.tipBarString.value);
         Assert.Equal(title, Handler.titleString.value);
+        Game.StepUntilPage("Result");
+        Assert.Equal(ScriptLocalization.Service.HINT_GO, Handler.tipBarString.value);
     }
 
     [Fact]
@@ -277,8 +282,7 @@ public sealed class ScreenFlowTests : FlowTest
     [Fact]
     public void The_first_launch_measures_the_frame_rate_once_and_later_launches_skip_it()
     {
-        var analytics = new RecordingAnalytics();
-        PlatformServices.Analytics = analytics;
+        var analytics = new AnalyticsRecord(Game.World.App.PersistentDataPath);
         Assert.Equal("Welcome_First", Game.CurrentPage);
         GameDataManager.Quality = GameDataManager.QualityLevel.Low;
 

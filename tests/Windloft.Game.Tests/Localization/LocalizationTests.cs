@@ -96,9 +96,8 @@ public sealed class LocalizationTests : GameTest
     [Fact]
     public void A_mission_text_takes_its_target_and_plural_by_plain_replacement()
     {
-        string Text(int target) => ScriptLocalization.Get("Mission/ScoreMission")
-            .Replace("{target}", target.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("{s}", target >= 2 ? "s" : "", StringComparison.Ordinal);
+        static string Text(int target) =>
+            UI_nResult.MissionCardText(new MissionManager.Mission("GameMission", "ScoreMission", "M_001", "Mission/ScoreMission_2") { targetValue = target });
 
         Assert.Equal("Score 300 points in one flight", Text(300));
         Assert.Equal("Score 1 point in one flight", Text(1));

@@ -124,7 +124,7 @@ public sealed partial class UI_nResult
             yield return new WaitUntil(() => DoubleAwardFinish);
         }
 
-        AnalysisManager.LogEvent("RewardVideoUIShows", new Dictionary<string, object?>(StringComparer.Ordinal) { ["RewardVideoUIShowsData"] = RewardAdLog });
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.RewardVideoUIHasClick, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.RewardVideoUIHasClick] = RewardAdLog });
         GameDataManager.SetMedalProgress("M_002", controller.TotalDiamond, true);
         var diamonds = controller.TotalDiamond;
         var levelUps = GameDataManager.AddEXP(diamonds);
@@ -178,7 +178,7 @@ public sealed partial class UI_nResult
         PlaySE("event:/UI/MenuSwitch");
         if (tutorialRun)
         {
-            ViewEventHandler.ChangePageAtSequenceEnd("Welcome");
+            ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Welcome);
             controller.ResetMissionCheckValue();
             GameMission.Instance?.ClearArgs();
             GameDataManager.ClearMission();
@@ -190,7 +190,7 @@ public sealed partial class UI_nResult
         else
         {
             // The medal-get overlay comes with the medal pages; until then the result ends at once.
-            ViewEventHandler.ChangePageAtSequenceEnd("Result_Final");
+            ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Result_Final);
         }
     }
 
