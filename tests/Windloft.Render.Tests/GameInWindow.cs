@@ -117,22 +117,42 @@ internal sealed class GameInWindow : IDisposable
         StepUntil(() => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name == page
             && views.overlayPageStates.Values.All(static s => !s.IsTransition) && LoadManager.Instance is null or { IsActiveAndEnabled: false }, $"the page \"{page}\"");
 
-    /// <summary>Closes the desktop stand-in of the interstitial that follows the last result page, by its button, if it comes within 3 s.</summary>
+    /// <summary>Ends the run in a crash that qualifies for the continue offer, with diamonds enough for a level and its tickets.</summary>
+    public static void CrashWithTheOfferDue()
+    {
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        var controller = GameController.Instance!;
+        controller.TempScore = 1234f;
+        controller.GamePlayDiamond = 400;
+        controller.GameOver(dead: true);
+    }
+
+    /// <summary>Taps through the result's count, as a player does, until the ticket overlay or the final result shows; true for the overlay.</summary>
+    public bool TapThroughTheResult(Vector2 at)
+    {
+        TapUntil(at, () => Views.IsOverPageLive(UI_TicketGet.OverlayName) || Views.currentViewPage.name == "Result_Final", "the tickets or the final result");
+        return Views.IsOverPageLive(UI_TicketGet.OverlayName);
+    }
+
+    /// <summary>Closes the desktop stand-in of the interstitial that follows the last result page, by its button, if it comes within 180 frames.</summary>
     public void CloseAd()
     {
-        const string close = $"{DesktopAdNetwork.PanelName}/Veil/Card/{DesktopAdNetwork.CloseControlName}";
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true } && clock.Elapsed.TotalSeconds < 3)
+        for (var frame = 0; frame < 180 && CloseControl() is null; frame++)
         {
             Step(1);
         }
 
-        if (World.Scenes.FindByPath(close) is { ActiveInHierarchy: true } button)
+        if (CloseControl() is { } button)
         {
-            Click(RectTransform.Of(button).GetScreenRect().Center);
-            StepUntil(() => World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true }, "the ad to close");
+            Click(RectTransform.Of(button.Owner).GetScreenRect().Center);
+            StepUntil(() => CloseControl() is null, "the ad to close");
         }
     }
+
+    private Transform? CloseControl() =>
+        World.Scenes.FindByPath(DesktopAdNetwork.PanelName)?.Transform.FindInDescendants(DesktopAdNetwork.CloseControlName) is { Owner.ActiveInHierarchy: true } close ? close : null;
 
     public Texture Capture()
     {

@@ -68,12 +68,7 @@ public sealed class PageGalleryTests(WindowFixture fixture) : IDisposable
         game.StepUntil(() => !FeverManager.Instance!.isFever, "the sprint's end");
         game.StepSeconds(1);
 
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        Controller.TempScore = 1234f;
-        Controller.GamePlayDiamond = 400;
-        Controller.GameOver(dead: true);
+        GameInWindow.CrashWithTheOfferDue();
         game.StepSeconds(0.15);
         Shoot("Play_Crash");
         game.StepUntilSettledOn("Play_Die");
@@ -82,8 +77,7 @@ public sealed class PageGalleryTests(WindowFixture fixture) : IDisposable
         game.StepUntilSettledOn("Result");
         game.StepSeconds(2.5);
         Shoot("Result");
-        game.TapUntil(centre, () => GameInWindow.Views.currentViewPage.name == "Result_Final" || GameInWindow.Views.IsOverPageLive(UI_TicketGet.OverlayName), "the final result");
-        if (GameInWindow.Views.IsOverPageLive(UI_TicketGet.OverlayName))
+        if (game.TapThroughTheResult(centre))
         {
             game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true }, "the ticket fan");
             Shoot("TicketGet");
@@ -91,8 +85,9 @@ public sealed class PageGalleryTests(WindowFixture fixture) : IDisposable
         }
 
         game.StepUntilSettledOn("Result_Final");
+        game.StepSeconds(1);
         game.CloseAd();
-        game.StepSeconds(1.5);
+        game.StepSeconds(1);
         Shoot("Result_Final");
     }
 

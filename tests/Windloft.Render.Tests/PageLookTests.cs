@@ -122,13 +122,7 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         Shoot("resume", language);
         game.StepUntil(() => GameInWindow.Views.currentViewPage.name == "Play" && !Controller.IsPause, "the run going on");
 
-        // A crash that qualifies for the offer, with diamonds enough for a level and its tickets.
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        Controller.TempScore = 1234f;
-        Controller.GamePlayDiamond = 400;
-        Controller.GameOver(dead: true);
+        GameInWindow.CrashWithTheOfferDue();
         game.StepUntilSettledOn("Play_Die");
         game.StepSeconds(0.5);
         Shoot("continue", language);
@@ -137,8 +131,7 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         game.StepSeconds(2.5);
         Shoot("result", language);
         // A player taps through the result's count.
-        game.TapUntil(Centre, () => GameInWindow.Views.IsOverPageLive(UI_TicketGet.OverlayName) || GameInWindow.Views.currentViewPage.name == "Result_Final", "the tickets or the final result");
-        if (GameInWindow.Views.IsOverPageLive(UI_TicketGet.OverlayName))
+        if (game.TapThroughTheResult(Centre))
         {
             game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true }, "the ticket fan");
             Shoot("tickets", language);

@@ -233,24 +233,15 @@ public static class WorldBuilder
     private static Vector3[] RockRing(int index, int layer, float z, float reach, int points)
     {
         var ring = new Vector3[points];
+        var random = new Random(index * 31 + layer);
         for (var j = 0; j < points; j++)
         {
             var angle = (j + 0.3f * index) / points * MathF.Tau;
-            var jag = 0.82f + 0.3f * Jitter(index * 31 + layer * 7 + j);
-            ring[j] = new Vector3(MathF.Cos(angle) * reach * jag, MathF.Sin(angle) * reach * jag * (index % 2 == 0 ? 1f : 0.85f), z + reach * 0.12f * (Jitter(index * 13 + layer * 5 + j * 3) - 0.5f));
+            var jag = 0.82f + 0.3f * random.NextSingle();
+            ring[j] = new Vector3(MathF.Cos(angle) * reach * jag, MathF.Sin(angle) * reach * jag * (index % 2 == 0 ? 1f : 0.85f), z + reach * 0.12f * (random.NextSingle() - 0.5f));
         }
 
         return ring;
-    }
-
-    // A fixed pseudo-random number in 0..1 for a seed.
-    private static float Jitter(int seed)
-    {
-        var h = (uint)seed * 2654435761u;
-        h ^= h >> 15;
-        h *= 2246822519u;
-        h ^= h >> 13;
-        return (h & 0xFFFF) / 65535f;
     }
 
     internal static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);

@@ -32,12 +32,19 @@ public static class FarGround
     {
         var b = new MeshBuilder();
         Floor(b, look);
+        // One fixed layout of props per tile, the same in every tile and every build.
+        var random = new Random(PropsPerTile);
+        var layout = new (Vector2 At, float Size)[PropsPerTile];
+        for (var i = 0; i < PropsPerTile; i++)
+        {
+            layout[i] = (new Vector2((random.NextSingle() - 0.5f) * Width * 0.9f, random.NextSingle() * TileLength), random.NextSingle());
+        }
+
         for (var tile = 0; tile < Tiles; tile++)
         {
             for (var i = 0; i < PropsPerTile; i++)
             {
-                var at = new Vector3((Hash(i * 3 + 1) - 0.5f) * Width * 0.9f, 0f, tile * TileLength - Behind + Hash(i * 3 + 2) * TileLength);
-                Prop(b, look, at, Hash(i * 3 + 3), i);
+                Prop(b, look, new Vector3(layout[i].At.X, 0f, tile * TileLength - Behind + layout[i].At.Y), layout[i].Size, i);
             }
         }
 
@@ -122,14 +129,4 @@ public static class FarGround
 
     private static void Piece(MeshBuilder b, Mesh mesh, Vector3 scale, Vector3 at) =>
         b.Append(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at));
-
-    // A fixed number in 0..1 for a seed, so every build of a ground comes out alike.
-    private static float Hash(int seed)
-    {
-        var h = (uint)seed * 2654435761u;
-        h ^= h >> 15;
-        h *= 2246822519u;
-        h ^= h >> 13;
-        return (h & 0xFFFF) / 65535f;
-    }
 }
