@@ -83,17 +83,45 @@ public sealed class ChildProcess : IDisposable
     public string LastLines => string.Join('\n', _tail);
 
     /// <summary>Starts "dotnet <paramref name="assembly"/> <paramref name="arguments"/>".</summary>
-    public static ChildProcess StartDotnet(string assembly, IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null)
+    public static ChildProcess StartDotnet(string assembly, IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null) =>
+        Start("dotnet", [assembly, .. arguments], configure, Path.GetFileNameWithoutExtension(assembly) + " " + string.Join(' ', arguments));
+
+    /// <summary>Starts a program found on the path.</summary>
+    public static ChildProcess Start(string program, IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null) =>
+        Start(program, [.. arguments], configure, program + " " + string.Join(' ', arguments));
+
+    private static ChildProcess Start(string program, string[] arguments, Action<ProcessStartInfo>? configure, string description)
     {
-        var start = new ProcessStartInfo("dotnet");
-        start.ArgumentList.Add(assembly);
+        var start = new ProcessStartInfo(program);
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
 
         configure?.Invoke(start);
-        return new ChildProcess(start, Path.GetFileNameWithoutExtension(assembly) + " " + string.Join(' ', arguments));
+        return new ChildProcess(start, description);
+    }
+
+    /// <summary>Starts any program: a tool a test asks about the machine or the window.</summary>
+    public static ChildProcess Start(ProcessStartInfo start) =>
+        new(start, Path.GetFileName(start.FileName) + " " + string.Join(' ', start.ArgumentList));
+
+    /// <summary>All of standard output, once the program has closed it, within one time limit for the whole read.</summary>
+    public string ReadToEnd(TimeSpan? within = null)
+    {
+        var timeout = within ?? Patience;
+        var deadline = Stopwatch.StartNew();
+        var lines = new List<string>();
+        while (true)
+        {
+            var left = timeout - deadline.Elapsed;
+            if (ReadLine(left > TimeSpan.Zero ? left : TimeSpan.Zero) is not { } line)
+            {
+                return string.Join('\n', lines);
+            }
+
+            lines.Add(line);
+        }
     }
 
     /// <summary>The next line of standard output, or null once the program has closed it.</summary>

@@ -129,17 +129,19 @@ public static class PlayPanels
 
     /// <summary>
     /// The result pages' numbers in their frame: the run's score large at the top with its crown beside it, the
-    /// diamonds in a pill below (where the page counts them), and the doubling offer's tip under them.
+    /// diamonds in a pill below (where the page counts them), and the doubling offer's tip under them. Where the offer
+    /// can be taken (<paramref name="offerControl"/>), the tip is the offer's button itself, so the one label says what it does.
     /// </summary>
-    public static Node ResultScores(Node frame, bool diamonds = true)
+    public static Node ResultScores(Node frame, bool offerControl, bool diamonds = true)
     {
+        var tip = offerControl ? "btnDiamondValue" : "AdTips";
         var fields = new JsonObject
         {
             ["scoreText"] = Node.Ref("./Score", "Text"),
             ["crown"] = Node.Ref("./Crown"),
             ["AdTipsGroup"] = Node.Ref("./AdTipsGroup"),
-            ["AdTips"] = Node.Ref("./AdTipsGroup/AdTips"),
-            ["adTipText"] = Node.Ref("./AdTipsGroup/AdTips/Text", "Text"),
+            ["AdTips"] = Node.Ref("./AdTipsGroup/" + tip),
+            ["adTipText"] = Node.Ref("./AdTipsGroup/" + tip + "/Text", "Text"),
         };
         frame.Child(Text(new Node("Score").At(Top, new Vector2(560, 150), new Vector2(0, -75)), null, null, 120, White, TextAlignment.Center))
             // Placed from the frame's centre, where the sequence's (x, 111) lands on the score's line, right of its digits.
@@ -157,9 +159,11 @@ public static class PlayPanels
         // The tip's text keeps to the pill's face, above its darker base.
         return frame.Add("UI_ResultScores", fields)
             .Child(new Node("AdTipsGroup").At(Bottom, new Vector2(600, 104), new Vector2(0, 50)).Inactive()
-                .Child(Image(new Node("AdTips").Stretch(), "UI/Button", Palette.Gold, sliced: true, raycast: false)
+                .Child(Offer(Image(new Node(tip).Stretch(), "UI/Button", Palette.Gold, sliced: true, raycast: offerControl), offerControl)
                     .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-56, -34), new Vector2(0, 5)), null, null, 30, Palette.Ink, TextAlignment.Center))));
     }
+
+    private static Node Offer(Node tip, bool offerControl) => offerControl ? tip.Add("Button") : tip;
 
     private static Node Juicy(Node text) => text.Add("JuicyText");
 
