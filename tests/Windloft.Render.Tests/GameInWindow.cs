@@ -2,6 +2,7 @@ using System.Numerics;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
+using Windloft.Platform;
 using Windloft.Tests;
 
 namespace Windloft.Render.Tests;
@@ -115,6 +116,43 @@ internal sealed class GameInWindow : IDisposable
     public void StepUntilSettledOn(string page) =>
         StepUntil(() => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name == page
             && views.overlayPageStates.Values.All(static s => !s.IsTransition) && LoadManager.Instance is null or { IsActiveAndEnabled: false }, $"the page \"{page}\"");
+
+    /// <summary>Ends the run in a crash that qualifies for the continue offer, with diamonds enough for a level and its tickets.</summary>
+    public static void CrashWithTheOfferDue()
+    {
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        var controller = GameController.Instance!;
+        controller.TempScore = 1234f;
+        controller.GamePlayDiamond = 400;
+        controller.GameOver(dead: true);
+    }
+
+    /// <summary>Taps through the result's count, as a player does, until the ticket overlay or the final result shows; true for the overlay.</summary>
+    public bool TapThroughTheResult(Vector2 at)
+    {
+        TapUntil(at, () => Views.IsOverPageLive(UI_TicketGet.OverlayName) || Views.currentViewPage.name == "Result_Final", "the tickets or the final result");
+        return Views.IsOverPageLive(UI_TicketGet.OverlayName);
+    }
+
+    /// <summary>Closes the desktop stand-in of the interstitial that follows the last result page, by its button, if it comes within 180 frames.</summary>
+    public void CloseAd()
+    {
+        for (var frame = 0; frame < 180 && CloseControl() is null; frame++)
+        {
+            Step(1);
+        }
+
+        if (CloseControl() is { } button)
+        {
+            Click(RectTransform.Of(button.Owner).GetScreenRect().Center);
+            StepUntil(() => CloseControl() is null, "the ad to close");
+        }
+    }
+
+    private Transform? CloseControl() =>
+        World.Scenes.FindByPath(DesktopAdNetwork.PanelName)?.Transform.FindInDescendants(DesktopAdNetwork.CloseControlName) is { Owner.ActiveInHierarchy: true } close ? close : null;
 
     public Texture Capture()
     {

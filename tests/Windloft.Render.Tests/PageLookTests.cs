@@ -1,7 +1,6 @@
 using System.Numerics;
 using Windloft.Engine;
 using Windloft.Game;
-using Windloft.Platform;
 
 namespace Windloft.Render.Tests;
 
@@ -123,13 +122,7 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         Shoot("resume", language);
         game.StepUntil(() => GameInWindow.Views.currentViewPage.name == "Play" && !Controller.IsPause, "the run going on");
 
-        // A crash that qualifies for the offer, with diamonds enough for a level and its tickets.
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        Controller.TempScore = 1234f;
-        Controller.GamePlayDiamond = 400;
-        Controller.GameOver(dead: true);
+        GameInWindow.CrashWithTheOfferDue();
         game.StepUntilSettledOn("Play_Die");
         game.StepSeconds(0.5);
         Shoot("continue", language);
@@ -138,8 +131,7 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         game.StepSeconds(2.5);
         Shoot("result", language);
         // A player taps through the result's count.
-        game.TapUntil(Centre, () => GameInWindow.Views.IsOverPageLive(UI_TicketGet.OverlayName) || GameInWindow.Views.currentViewPage.name == "Result_Final", "the tickets or the final result");
-        if (GameInWindow.Views.IsOverPageLive(UI_TicketGet.OverlayName))
+        if (game.TapThroughTheResult(Centre))
         {
             game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true }, "the ticket fan");
             Shoot("tickets", language);
@@ -147,27 +139,9 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
         }
 
         game.StepUntilSettledOn("Result_Final");
-        CloseAd();
+        game.CloseAd();
         game.StepSeconds(1.5);
         Shoot("result-final", language);
-    }
-
-    // The last result page is followed by an interstitial; its desktop stand-in closes by its button.
-    private void CloseAd()
-    {
-        const string close = $"{DesktopAdNetwork.PanelName}/Veil/Card/{DesktopAdNetwork.CloseControlName}";
-        var game = _game!;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (game.World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true } && clock.Elapsed.TotalSeconds < 3)
-        {
-            game.Step(1);
-        }
-
-        if (game.World.Scenes.FindByPath(close) is { ActiveInHierarchy: true } button)
-        {
-            game.Click(RectTransform.Of(button).GetScreenRect().Center);
-            game.StepUntil(() => game.World.Scenes.FindByPath(close) is not { ActiveInHierarchy: true }, "the ad to close");
-        }
     }
 
     private void Boot(Action? beforeScene, Language language)

@@ -22,6 +22,9 @@ public static class CourseBuilder
 
     private const float GemRadius = 4f;
 
+    // The default mode's floors lie a little above the play area's low edge, where a player steering low meets them.
+    private const float SlideFloorY = -14f;
+
     /// <summary>The template of a wall piece or rock model of the catalogue, which shows that model.</summary>
     public static string TemplateName(string model) => model + "_Obstacle";
 
@@ -240,6 +243,96 @@ public static class CourseBuilder
             Wall("08", 600f, y: 14f),
             Wall("05", 760f, y: -12f),
             Wall("00", 920f, gap: YRandomizer(-10f, 15f)));
+        // The opening: one obstacle at a time with wide gaps near the middle, and floors to learn the slide on.
+        yield return Set("LevelSet_D_09",
+            Wall("01", 0f, gap: YRandomizer(-4f, 4f)),
+            Gem(0f, 0f, 140f), Gem(0f, 0f, 170f), Gem(0f, 0f, 200f),
+            Wall("03", 380f, gap: YRandomizer(-4f, 6f)));
+        yield return Set("LevelSet_D_10",
+            Wall("05", 0f, y: -4f),
+            GemArc(160f),
+            Wall("06", 420f, y: 4f));
+        yield return Set("LevelSet_D_11",
+            Floor(SlideFloorY, 0f),
+            Gem(0f, SlideFloorY + 5f, 80f), Gem(0f, SlideFloorY + 5f, 150f), Gem(0f, SlideFloorY + 5f, 220f),
+            Wall("04", 420f, gap: YRandomizer(-6f, 2f)));
+        yield return Set("LevelSet_D_12",
+            Rock(200f, XRandomSwitcher(-8f, 8f), YRandomSwitcher(-22f, 22f)),
+            Gems(ChildObjectsSwitcher(3), 280f, 5),
+            Wall("01", 520f, gap: YRandomizer(-5f, 5f)));
+        yield return Set("LevelSet_D_13",
+            Wall("03", 0f, gap: YRandomizer(-8f, 8f)),
+            Floor(SlideFloorY, 160f),
+            Gem(0f, SlideFloorY + 5f, 220f), Gem(0f, SlideFloorY + 5f, 280f), Gem(0f, SlideFloorY + 5f, 340f),
+            Wall("01", 560f, gap: YRandomizer(-8f, 8f)));
+        yield return Set("LevelSet_D_14",
+            Wall("06", 0f, y: 6f),
+            Rock(260f, XRandomSwitcher(-8f, 8f), YRandomSwitcher(-20f, 20f)),
+            Wall("05", 500f, y: -6f));
+        // The rising mix: gaps move, rocks pair up, walls follow each other closer.
+        yield return Set("LevelSet_D_15",
+            Wall("04", 0f, gap: YRandomizer(-12f, 12f)),
+            Wall("03", 240f, gap: YRandomizer(-12f, 12f)).With("CurveHeightSampler", Curve(10f, (0f, 0f), (1f, 1f))),
+            Gems(ChildObjectsSwitcher(4), 300f, 6),
+            Wall("01", 520f, gap: YRandomizer(-12f, 12f)));
+        yield return Set("LevelSet_D_16",
+            Rock(150f, XRandomSwitcher(-8f, 8f), YRandomizer(-20f, 20f)),
+            Rock(330f, XRandomSwitcher(-8f, 0f, 8f), YRandomizer(-20f, 20f), RotationRandomSwitcher()),
+            Floor(SlideFloorY, 420f),
+            Wall("02", 760f, gap: YRandomizer(-6f, 6f)));
+        yield return Set("LevelSet_D_17",
+            Wall("09", 0f, gap: YRandomSwitcher(10f, 16f)),
+            GemArc(180f),
+            Wall("05", 420f, y: -10f),
+            Wall("06", 640f, y: 10f));
+        yield return Set("LevelSet_D_18",
+            Floor(SlideFloorY, 0f),
+            Rock(120f, XRandomSwitcher(-8f, 8f), YRandomSwitcher(14f, 20f)),
+            Gem(0f, SlideFloorY + 5f, 200f), Gem(0f, SlideFloorY + 5f, 240f),
+            Wall("07", 420f, y: -8f),
+            Wall("03", 640f, gap: YRandomizer(-10f, 10f)));
+        yield return Set("LevelSet_D_19",
+            Wall("11", 0f, gap: YRandomizer(-12f, 12f)).With("CurveXOffsetSampler", Curve(15f, (0f, 0f), (1f, 1f))),
+            Rock(220f, XRandomizer(-10f, 10f), YRandomizer(-20f, 20f)),
+            Wall("04", 440f, gap: YRandomizer(-12f, 12f)).With("CurveXOffsetSampler", Curve(-15f, (0f, 0f), (1f, 1f))));
+        yield return Set("LevelSet_D_20",
+            Rock(180f, YRandomizer(-15f, 15f)).With("SineRoadMatch", new() { ["cycleDistance"] = 700f, ["roadWidth"] = 10f }),
+            Gems(ChildObjectsSwitcher(3), 260f, 5),
+            Wall("08", 460f, y: 10f),
+            Wall("01", 680f, gap: YRandomizer(-12f, 12f)));
+        yield return Set("LevelSet_D_21",
+            Wall("02", 0f, gap: YRandomizer(-10f, 10f)),
+            Wall("07", 200f, y: -6f),
+            Floor(SlideFloorY, 300f),
+            Wall("02", 700f, gap: YRandomizer(-10f, 10f)));
+        yield return Set("LevelSet_D_22",
+            Wall("10", 0f),
+            Rock(160f, XRandomSwitcher(-8f, 0f, 8f), YRandomizer(-20f, 20f)).With("DepthScaler", new() { ["depthScale"] = 1.3f }),
+            Rock(340f, XRandomSwitcher(-8f, 0f, 8f), YRandomizer(-20f, 20f)),
+            Wall("03", 540f, gap: YRandomizer(-14f, 14f)));
+        yield return Set("LevelSet_D_23",
+            Wall("05", 0f, y: -12f),
+            Wall("06", 180f, y: 12f),
+            Wall("05", 360f, y: -10f),
+            GemArc(420f),
+            Wall("01", 620f, gap: YRandomizer(-14f, 14f)));
+        yield return Set("LevelSet_D_24",
+            Floor(SlideFloorY, 0f),
+            Wall("07", 150f, y: -8f),
+            Rock(400f, XRandomSwitcher(-8f, 8f), YRandomizer(-20f, 20f), RotationRandomSwitcher()),
+            Wall("09", 600f, gap: YRandomSwitcher(8f, 14f, 20f)));
+        yield return Set("LevelSet_D_25",
+            Wall("11", 0f, gap: YRandomizer(-15f, 15f)),
+            Rock(170f, XRandomizer(-10f, 15f), YRandomizer(-20f, 20f)),
+            Rock(300f, XRandomSwitcher(-8f, 0f, 8f), YRandomizer(-20f, 20f)),
+            Wall("08", 460f, y: 12f),
+            Wall("04", 640f, gap: YRandomizer(-15f, 15f)).With("CurveHeightSampler", Curve(-14f, (0f, 0f), (1f, 1f))));
+        yield return Set("LevelSet_D_26",
+            Wall("03", 0f, gap: YRandomizer(-15f, 15f)).With("CurveXOffsetSampler", Curve(20f, (0f, 0f), (0.5f, 1f), (1f, 0f))),
+            Wall("02", 200f, gap: YRandomizer(-12f, 12f)),
+            Floor(SlideFloorY, 320f),
+            Rock(700f, XRandomSwitcher(-8f, 8f), YRandomSwitcher(-20f, 20f)),
+            Wall("01", 900f, gap: YRandomizer(-15f, 15f)));
         yield return Set("LevelSet_Tutorial",
             Gem(0f, -14f, 60f), Gem(0f, -14f, 120f), Gem(0f, -14f, 180f),
             Node("TutorialCheck").At(0f, 0f, FloorLength - 10f).With("BoxCollider", new() { ["IsTrigger"] = true, ["Size"] = Vec(WorldBuilder.Width, 80f, 4f) }),

@@ -9,8 +9,19 @@ namespace Windloft.ModelGen;
 /// </summary>
 public static class PlaneBuilder
 {
-    private const int Segments = 8;
-    private const int Rings = 6;
+    private const int RingPoints = 14;
+    private const int Segments = 12;
+    private const int Rings = 8;
+
+    // Fuselage sections from the tail (0) to the nose (1): half width, half height and centre height, in body radii.
+    private static readonly (float T, float Width, float Height, float Y)[] s_roundBody =
+        [(0f, 0.16f, 0.2f, 0.3f), (0.15f, 0.34f, 0.4f, 0.22f), (0.38f, 0.72f, 0.8f, 0.06f), (0.62f, 1f, 1f, 0f), (0.82f, 0.95f, 0.92f, -0.02f), (0.94f, 0.74f, 0.7f, -0.05f), (1f, 0.46f, 0.44f, -0.05f)];
+
+    private static readonly (float T, float Width, float Height, float Y)[] s_jetBody =
+        [(0f, 0.62f, 0.62f, 0f), (0.2f, 0.74f, 0.72f, 0f), (0.55f, 0.86f, 0.92f, 0.05f), (0.75f, 0.8f, 0.8f, 0f), (0.9f, 0.45f, 0.42f, -0.05f), (1f, 0.06f, 0.06f, -0.08f)];
+
+    private static readonly (float T, float Width, float Height, float Y)[] s_gliderBody =
+        [(0f, 0.12f, 0.16f, 0.25f), (0.3f, 0.28f, 0.32f, 0.15f), (0.6f, 0.8f, 0.9f, 0.02f), (0.8f, 1f, 1f, 0f), (0.93f, 0.8f, 0.75f, -0.03f), (1f, 0.42f, 0.4f, -0.04f)];
 
     public static Mesh Build(string name, PlaneDesign design, Colourway colours)
     {
@@ -18,35 +29,37 @@ public static class PlaneBuilder
         var length = design.Length;
         var radius = Body(parts, design, colours);
         Nose(parts, design, colours, length, radius);
-        parts.Add(Place(MeshKit.Sphere(0.45f, Segments, Rings, Palette.Glass), new(1f, 0.75f, 1.7f), default, new(0f, radius * 0.85f, length * 0.12f)));
-        Wings(parts, design, colours);
-        Tail(parts, design, colours, -length * 0.5f + 0.5f, radius);
+        var canopyZ = design.Body == BodyKind.Jet ? length * 0.18f : length * 0.1f;
+        parts.Add(Place(MeshKit.Sphere(0.5f, Segments, Rings, Palette.Glass), new(radius * 1.15f, radius * 1.05f, 2.6f * radius), default, new(0f, radius * 0.72f, canopyZ)));
+        Wings(parts, design, colours, radius);
+        Tail(parts, design, colours, -length * 0.5f, radius);
         Detail(parts, design, colours, radius);
-        return MeshKit.Combine(name, [.. parts]);
+        return Loft.Shaded(MeshKit.Combine(name, [.. parts]));
     }
 
     private static float Body(List<(Mesh, Matrix4x4)> parts, PlaneDesign design, Colourway c)
     {
-        var length = design.Length;
-        switch (design.Body)
+        var (sections, radius, squareness) = design.Body switch
         {
-            case BodyKind.Round:
-                parts.Add(Place(MeshKit.Capsule(0.65f, length, Segments, Rings, c.Body), Vector3.One, new(90f, 0f, 0f), Vector3.Zero));
-                return 0.65f;
-            case BodyKind.Boxy:
-                parts.Add(Place(MeshKit.RoundedBox(new(1.2f, 1.1f, length), 0.15f, 1, c.Body), Vector3.One, default, Vector3.Zero));
-                return 0.55f;
-            case BodyKind.Jet:
-                parts.Add(Place(MeshKit.Cylinder(0.55f, length * 0.75f, Segments, c.Body), Vector3.One, new(90f, 0f, 0f), new(0f, 0f, -length * 0.1f)));
-                parts.Add(Place(MeshKit.Cone(0.55f, length * 0.3f, Segments, c.Body), Vector3.One, new(90f, 0f, 0f), new(0f, 0f, length * 0.42f)));
-                parts.Add(Place(MeshKit.Cylinder(0.4f, 0.3f, Segments, Palette.Dark), Vector3.One, new(90f, 0f, 0f), new(0f, 0f, -length * 0.49f)));
-                return 0.55f;
-            default:
-                parts.Add(Place(MeshKit.Capsule(0.42f, length * 1.1f, Segments, Rings, c.Body), Vector3.One, new(90f, 0f, 0f), Vector3.Zero));
-                return 0.42f;
+            BodyKind.Round => (s_roundBody, 0.72f, 0f),
+            BodyKind.Boxy => (s_roundBody, 0.66f, 0.55f),
+            BodyKind.Jet => (s_jetBody, 0.6f, 0.1f),
+            _ => (s_gliderBody, 0.52f, 0f),
+        };
+        var length = design.Length;
+        var rings = sections.Select(s => Loft.Ring(new(0f, s.Y * radius, (s.T - 0.5f) * length), Vector3.UnitX, Vector3.UnitY, s.Width * radius, s.Height * radius, RingPoints, squareness)).ToList();
+        parts.Add((Loft.Through(rings, c.Body), Matrix4x4.Identity));
+        if (design.Body == BodyKind.Jet)
+        {
+            // The exhaust: a dark nozzle with a warm glow inside.
+            parts.Add(Place(MeshKit.Cylinder(radius * 0.58f, 0.3f, Segments, Palette.Dark), Vector3.One, new(90f, 0f, 0f), new(0f, 0f, -length * 0.5f - 0.1f)));
+            parts.Add(Place(MeshKit.Cylinder(radius * 0.4f, 0.1f, Segments, new(1f, 0.6f, 0.25f)), Vector3.One, new(90f, 0f, 0f), new(0f, 0f, -length * 0.5f - 0.26f)));
         }
+
+        return radius;
     }
 
+    // A rounded spinner on the nose and the propeller as the blurred disc it is at speed, with its two blades.
     private static void Nose(List<(Mesh, Matrix4x4)> parts, PlaneDesign design, Colourway c, float length, float radius)
     {
         if (design.Body == BodyKind.Jet)
@@ -54,64 +67,88 @@ public static class PlaneBuilder
             return;
         }
 
-        var front = design.Body == BodyKind.Glider ? length * 0.55f : length * 0.5f;
-        parts.Add(Place(MeshKit.Cone(radius * 0.5f, 0.6f, Segments, c.Trim), Vector3.One, new(90f, 0f, 0f), new(0f, 0f, front + 0.25f)));
-        var blade = MeshKit.Box(new(0.22f, 2.4f, 0.06f), Palette.Dark);
-        parts.Add(Place(blade, Vector3.One, new(0f, 0f, 20f), new(0f, 0f, front + 0.1f)));
-        parts.Add(Place(blade, Vector3.One, new(0f, 0f, 110f), new(0f, 0f, front + 0.1f)));
+        var front = length * 0.5f;
+        ReadOnlySpan<(float Z, float R)> spinner = [(0f, 0.34f), (0.18f, 0.31f), (0.34f, 0.22f), (0.46f, 0.08f)];
+        var rings = new List<Vector3[]>();
+        foreach (var (z, r) in spinner)
+        {
+            rings.Add(Loft.Ring(new(0f, -0.05f * radius, front + z * radius * 2f), Vector3.UnitX, Vector3.UnitY, r * radius * 2f, r * radius * 2f, RingPoints));
+        }
+
+        parts.Add((Loft.Through(rings, c.Trim), Matrix4x4.Identity));
+        var discAt = new Vector3(0f, -0.05f * radius, front + 0.2f * radius);
+        parts.Add(Place(MeshKit.Cylinder(radius * 1.5f, 0.03f, 24, new(0.97f, 0.98f, 1f)), Vector3.One, new(90f, 0f, 0f), discAt));
+        var blade = MeshKit.RoundedBox(new(0.2f, radius * 3.6f, 0.05f), 0.05f, 1, Palette.Dark);
+        parts.Add(Place(blade, Vector3.One, new(0f, 0f, 25f), discAt + new Vector3(0f, 0f, 0.04f)));
     }
 
-    private static void Wings(List<(Mesh, Matrix4x4)> parts, PlaneDesign design, Colourway c)
+    private static void Wings(List<(Mesh, Matrix4x4)> parts, PlaneDesign design, Colourway c, float radius)
     {
         var span = design.Span;
         var y = design.WingHeight;
+        var z = design.Length * 0.12f;
         switch (design.Wings)
         {
             case WingKind.Straight:
-                parts.Add(Place(MeshKit.Box(new(span, 0.12f, 1.4f), c.Wings), Vector3.One, default, new(0f, y, design.Length * 0.05f)));
+                Pair(parts, new(0f, y, z + 0.8f), span * 0.5f, 1.7f, 0.95f, 0.32f, 0.3f, 5f, c.Wings);
                 break;
             case WingKind.Biplane:
-                var wing = MeshKit.Box(new(span * 0.9f, 0.1f, 1.2f), c.Wings);
-                parts.Add(Place(wing, Vector3.One, default, new(0f, 0.6f, design.Length * 0.08f)));
-                parts.Add(Place(wing, Vector3.One, default, new(0f, -0.5f, design.Length * 0.08f)));
-                var strut = MeshKit.Cylinder(0.05f, 1.1f, 4, Palette.Dark);
-                parts.Add(Place(strut, Vector3.One, default, new(span * 0.3f, 0.05f, design.Length * 0.08f)));
-                parts.Add(Place(strut, Vector3.One, default, new(-span * 0.3f, 0.05f, design.Length * 0.08f)));
+                Pair(parts, new(0f, radius + 0.35f, z + 0.7f), span * 0.46f, 1.35f, 1.1f, 0.26f, 0.15f, 2f, c.Wings);
+                Pair(parts, new(0f, -radius * 0.6f, z + 0.6f), span * 0.42f, 1.25f, 1f, 0.24f, 0.1f, 4f, c.Wings);
+                var strut = MeshKit.Cylinder(0.06f, radius * 1.7f, 6, Palette.Dark);
+                parts.Add(Place(strut, Vector3.One, default, new(span * 0.3f, radius * 0.15f, z)));
+                parts.Add(Place(strut, Vector3.One, default, new(-span * 0.3f, radius * 0.15f, z)));
                 break;
             case WingKind.Delta:
-                ReadOnlySpan<Vector2> delta = [new(-span * 0.5f, -design.Length * 0.3f), new(span * 0.5f, -design.Length * 0.3f), new(0f, design.Length * 0.25f)];
-                parts.Add(Place(MeshKit.Extrude(delta, 0.12f, c.Wings), Vector3.One, new(90f, 0f, 0f), new(0f, y, 0f)));
+                Pair(parts, new(0f, y, design.Length * 0.3f), span * 0.44f, design.Length * 0.62f, 0.45f, 0.34f, design.Length * 0.48f, -2f, c.Wings);
                 break;
             default:
-                var longSpan = span * 1.35f;
-                parts.Add(Place(MeshKit.Box(new(longSpan, 0.08f, 0.9f), c.Wings), Vector3.One, default, new(0f, y, design.Length * 0.05f)));
-                var winglet = MeshKit.Box(new(0.08f, 0.6f, 0.6f), c.Trim);
-                parts.Add(Place(winglet, Vector3.One, default, new(longSpan * 0.5f, y + 0.3f, design.Length * 0.03f)));
-                parts.Add(Place(winglet, Vector3.One, default, new(-longSpan * 0.5f, y + 0.3f, design.Length * 0.03f)));
+                var half = span * 0.66f;
+                Pair(parts, new(0f, y, z + 0.6f), half, 1.25f, 0.55f, 0.24f, 0.2f, 7f, c.Wings);
+                // Winglets at the tips, standing up.
+                var tipY = y + half * MathF.Sin(7f * MathF.PI / 180f);
+                foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+                {
+                    parts.Add((Loft.Surface(new(side * half * 0.99f, tipY, z + 0.3f), new(side * 0.2f, 1f, 0f), 0.7f, 0.55f, 0.3f, 0.12f, 0.3f, c.Trim), Matrix4x4.Identity));
+                }
+
                 break;
         }
     }
 
-    private static void Tail(List<(Mesh, Matrix4x4)> parts, PlaneDesign design, Colourway c, float z, float radius)
+    // A wing on each side, rising by the dihedral (degrees) towards the tips.
+    private static void Pair(List<(Mesh, Matrix4x4)> parts, Vector3 root, float length, float rootChord, float tipChord, float thickness, float sweep, float dihedral, Color colour)
     {
-        // A fin outline in (back, up); turned so that "back" runs along −z.
-        ReadOnlySpan<Vector2> outline = [new(0f, 0f), new(1.3f, 0f), new(1.5f, 1.4f), new(0.8f, 1.4f)];
-        var fin = MeshKit.Extrude(outline, 0.1f, c.Trim);
-        var stabilizer = MeshKit.Box(new(2.6f, 0.08f, 0.7f), c.Wings);
+        var angle = dihedral * MathF.PI / 180f;
+        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            parts.Add((Loft.Surface(root, new(side * MathF.Cos(angle), MathF.Sin(angle), 0f), length, rootChord, tipChord, thickness, sweep, colour), Matrix4x4.Identity));
+        }
+    }
+
+    private static void Tail(List<(Mesh, Matrix4x4)> parts, PlaneDesign design, Colourway c, float tail, float radius)
+    {
+        var root = tail + 1.45f;
         switch (design.Tail)
         {
             case TailKind.Single:
-                parts.Add(Place(fin, Vector3.One, new(0f, 90f, 0f), new(0f, radius * 0.6f, z + 0.6f)));
-                parts.Add(Place(stabilizer, Vector3.One, default, new(0f, 0f, z)));
+                parts.Add((Loft.Surface(new(0f, radius * 0.15f, root), Vector3.UnitY, 1.5f, 1.35f, 0.6f, 0.2f, 0.75f, c.Trim), Matrix4x4.Identity));
+                Pair(parts, new(0f, radius * 0.2f, root - 0.15f), 1.35f, 1f, 0.5f, 0.16f, 0.35f, 0f, c.Wings);
                 break;
             case TailKind.Twin:
-                parts.Add(Place(stabilizer, new(1.1f, 1f, 1f), default, new(0f, 0f, z)));
-                parts.Add(Place(fin, new(0.8f, 0.8f, 1f), new(0f, 90f, 0f), new(1.3f, 0f, z + 0.5f)));
-                parts.Add(Place(fin, new(0.8f, 0.8f, 1f), new(0f, 90f, 0f), new(-1.3f, 0f, z + 0.5f)));
+                Pair(parts, new(0f, radius * 0.2f, root - 0.15f), 1.5f, 1f, 0.75f, 0.16f, 0.25f, 0f, c.Wings);
+                foreach (var side in (ReadOnlySpan<float>)[1.45f, -1.45f])
+                {
+                    parts.Add((Loft.Surface(new(side, radius * 0.2f - 0.45f, root - 0.1f), Vector3.UnitY, 1.3f, 0.95f, 0.55f, 0.16f, 0.45f, c.Trim), Matrix4x4.Identity));
+                }
+
                 break;
             default:
-                parts.Add(Place(fin, Vector3.One, new(0f, 90f, 35f), new(0.2f, radius * 0.5f, z + 0.6f)));
-                parts.Add(Place(fin, Vector3.One, new(0f, 90f, -35f), new(-0.2f, radius * 0.5f, z + 0.6f)));
+                foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+                {
+                    parts.Add((Loft.Surface(new(0f, radius * 0.2f, root), new(side * 0.8f, 0.6f, 0f), 1.7f, 1.3f, 0.55f, 0.18f, 0.7f, c.Trim), Matrix4x4.Identity));
+                }
+
                 break;
         }
     }

@@ -195,18 +195,53 @@ public static class WorldBuilder
         }
     }
 
-    /// <summary>A rock: low-poly lumps in the world's rock colour filling the crash cube, modelled with local z up.</summary>
+    /// <summary>
+    /// A rock: a faceted floating island filling the crash cube, standing along local y as its template places it. A light, flat-topped
+    /// crown sits on a jagged underside that darkens and narrows to a point, with shards of the world's colour in
+    /// its top; the index turns and reshapes each rock of a world.
+    /// </summary>
     public static Mesh Rock(string name, int index, Palette palette)
     {
-        var lump = MeshKit.Sphere(RockSize * 0.5f, 7, 5, Mix(palette.Rock, Palette.Dark, 0.3f));
-        var light = MeshKit.Sphere(RockSize * 0.25f, 6, 4, palette.Rock);
-        var parts = new List<(Mesh, Matrix4x4)>
+        const int points = 9;
+        var half = RockSize * 0.5f;
+        // Layers from the top down: height, reach across, shade (0 light crown, 1 dark tip).
+        ReadOnlySpan<(float Z, float Reach, float Shade)> layers = [(0.62f, 0.6f, 0f), (0.5f, 1f, 0.1f), (0.15f, 0.98f, 0.35f), (-0.3f, 0.85f, 0.6f), (-0.75f, 0.55f, 0.85f), (-1f, 0.2f, 1f)];
+        var crown = Mix(palette.Rock, Color.White, 0.45f);
+        var parts = new List<(Mesh, Matrix4x4)>();
+        for (var layer = 0; layer + 1 < layers.Length; layer++)
         {
-            PlaneBuilder.Place(lump, index % 2 == 0 ? new(1f, 0.9f, 0.95f) : new(0.85f, 1f, 1f), new(0f, 25f + 40f * index, 10f), Vector3.Zero),
-            PlaneBuilder.Place(light, new(1f, 0.8f, 0.9f), new(15f, 0f, 0f), new(index % 2 == 0 ? 7f : -6f, -5f, 6f)),
-            PlaneBuilder.Place(light, new(0.7f, 0.6f, 0.7f), new(0f, 30f, 20f), new(index % 2 == 0 ? -6f : 7f, -4f, -7f)),
-        };
-        return MeshKit.Combine(name, [.. parts]);
+            var (top, bottom) = (layers[layer], layers[layer + 1]);
+            var colour = top.Shade == 0f ? crown : Mix(palette.Rock, Palette.Dark, top.Shade * 0.55f);
+            var rings = new List<System.Numerics.Vector3[]> { RockRing(index, layer, top.Z * half, top.Reach * half, points), RockRing(index, layer + 1, bottom.Z * half, bottom.Reach * half, points) };
+            parts.Add((Facets.Of(Loft.Through(rings, colour)), Matrix4x4.Identity));
+        }
+
+        // Crystal shards standing in the crown.
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = (index * 1.7f + i * 2.1f) % MathF.Tau;
+            var at = new Vector3(MathF.Cos(angle) * half * 0.35f, MathF.Sin(angle) * half * 0.35f, half * 0.7f);
+            var shard = Facets.Of(MeshKit.Cone(2.4f + i * 0.6f, 8f + i * 2f, 5, i == 0 ? palette.Second : palette.First));
+            parts.Add(PlaneBuilder.Place(shard, Vector3.One, new(90f + 12f * (i - 1), 0f, 25f * i), at));
+        }
+
+        // Built with z up, like the walls, then stood up along y.
+        return MeshKit.Combine(name, (MeshKit.Combine(name, [.. parts]), Matrix4x4.CreateRotationX(-MathF.PI / 2f)));
+    }
+
+    // One jagged ring of a rock's layer; the same layer of the same rock always comes out alike.
+    private static Vector3[] RockRing(int index, int layer, float z, float reach, int points)
+    {
+        var ring = new Vector3[points];
+        var random = new Random(index * 31 + layer);
+        for (var j = 0; j < points; j++)
+        {
+            var angle = (j + 0.3f * index) / points * MathF.Tau;
+            var jag = 0.82f + 0.3f * random.NextSingle();
+            ring[j] = new Vector3(MathF.Cos(angle) * reach * jag, MathF.Sin(angle) * reach * jag * (index % 2 == 0 ? 1f : 0.85f), z + reach * 0.12f * (random.NextSingle() - 0.5f));
+        }
+
+        return ring;
     }
 
     internal static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);

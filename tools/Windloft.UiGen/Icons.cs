@@ -50,7 +50,10 @@ public static class Icons
         ["Controls"] = RoundedBox(V(48, 50), V(36, 22), 16).Minus(Union(RoundedBox(V(30, 50), V(12, 3.5f), 1), RoundedBox(V(30, 50), V(3.5f, 12), 1), Circle(V(64, 44), 5), Circle(V(72, 56), 5))),
         ["Diamond"] = Polygon(V(26, 22), V(70, 22), V(84, 38), V(48, 80), V(12, 38)).Minus(Union(Capsule(V(14, 38), V(82, 38), 4), Capsule(V(48, 76), V(36, 38), 3.5f), Capsule(V(48, 76), V(60, 38), 3.5f))),
         ["Coin"] = Union(Ring(C, 30, 8), Circle(C, 18).Minus(RoundedBox(C, V(4, 11), 2))),
-        ["Ticket"] = RoundedBox(C, V(36, 22), 6).Minus(Union(Circle(V(12, 48), 9), Circle(V(84, 48), 9), Capsule(V(60, 30), V(60, 34), 4), Capsule(V(60, 46), V(60, 50), 4), Capsule(V(60, 62), V(60, 66), 4))),
+        // A ticket: notched at the tear line, its stub perforated off, a star printed on its face.
+        ["Ticket"] = RoundedBox(C, V(40, 26), 7).Minus(Union(
+            Circle(V(64, 20), 7), Circle(V(64, 76), 7), Circle(V(64, 35), 3), Circle(V(64, 48), 3), Circle(V(64, 61), 3),
+            Star(V(36, 48), 15, 6.5f), RoundedBox(V(77, 48), V(3, 11), 1.5f))),
         ["Gift"] = Union(RoundedBox(V(48, 60), V(28, 20), 4), RoundedBox(V(48, 36), V(34, 8), 3), Ring(V(38, 22), 8, 6), Ring(V(58, 22), 8, 6)).Minus(RoundedBox(V(48, 54), V(4, 30), 0)),
         ["Share"] = Union(Circle(V(68, 24), 11), Circle(V(28, 48), 11), Circle(V(68, 72), 11), Capsule(V(28, 48), V(68, 24), 7), Capsule(V(28, 48), V(68, 72), 7)),
         ["Star"] = Star(C, 36, 15),

@@ -181,7 +181,7 @@ public static class Pages
             .Child(Loaded(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)), "Result/ResultCards"));
         yield return Element("ResultFinal_Panel")
             .Add("UI_SharePhoto", new JsonObject { ["card"] = Node.Ref("./btnSharePhoto"), ["photo"] = Node.Ref("./btnSharePhoto/Photo", "RawImage") })
-            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280)), offerControl: false))
+            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280)), offerControl: false, diamonds: false))
             .Child(Image(new Node("btnSharePhoto").At(Centre, new Vector2(280, 320), new Vector2(0, -90)), "UI/Panel", White, sliced: true).Add("Button")
                 .Child(new Node("Photo").Stretch(24).Add("RawImage", new JsonObject { ["RaycastTarget"] = false })))
             .Child(HintPill("Service/HINT_GO", 180));
@@ -191,12 +191,14 @@ public static class Pages
             .Child(new Node("Photo").Stretch(30))
             .Child(RoundButton("btnShareClose", "Close", Palette.Coral, TopRight, new Vector2(-10, -10), 96)));
 
-        yield return Element("WhiteTop", 0.05f, 0.4f).Child(Image(new Node("Flash").Stretch(), null, White, raycast: false));
+        // Bright but not opaque, so the crash and its camera shake show through the flash.
+        yield return Element("WhiteTop", 0.05f, 0.4f).Child(Image(new Node("Flash").Stretch(), null, White.WithAlpha(0.7f), raycast: false));
         yield return Element("Loading_Panel", 0.15f, 0.2f)
             .Child(Image(new Node("Dim").Stretch(), null, Palette.Ink.WithAlpha(0.6f)))
             .Child(Icon("Spinner", "Ring", 140, White).Add("UI_Spin"));
-        yield return Element("EventHint", 0.15f, 0.3f).Child(Panel("Panel", Top, new Vector2(620, 110), new Vector2(0, -330), Palette.Navy.WithAlpha(0.8f))
-            .Child(SharedLabel("Text", Centre, new Vector2(580, 90), new Vector2(0, 2), "TipBar", 42, White)));
+        // The run's banners have their own band, between the fuel bar and the steering hint, clear of the mission cards.
+        yield return Element("EventHint", 0.15f, 0.3f).Child(Panel("Panel", Bottom, new Vector2(560, 92), new Vector2(0, 200), Palette.Navy.WithAlpha(0.8f))
+            .Child(SharedLabel("Text", Centre, new Vector2(520, 76), new Vector2(0, 2), "TipBar", 38, White)));
         yield return Element("DiamondHint", 0.1f, 0.3f).Child(Icon("Diamond", "Diamond", 72, Palette.Aqua, new Vector2(-260, 450)));
         yield return Element("CloudSaveRuning_Panel").Child(Image(new Node("Bar").At(Top, new Vector2(460, 84), new Vector2(0, -200)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
             .Child(Icon("Icon", "Cloud", 50, White, new Vector2(-180, 3)))

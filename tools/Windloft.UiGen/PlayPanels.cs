@@ -25,7 +25,19 @@ public static class PlayPanels
         .Child(Score())
         .Child(TopIcon())
         .Child(Diamonds())
-        .Child(FuelBar());
+        .Child(FuelSlots());
+
+    // The fuel bar keeps to the bottom corner away from the finger: a press on one side sends it to the other.
+    private static Node FuelSlots() =>
+        new Node("FuelSlots").Stretch()
+            .Add("UI_LRSwitchable", new JsonObject
+            {
+                ["leftParent"] = Node.Ref("./Left", "RectTransform"),
+                ["rightParent"] = Node.Ref("./Right", "RectTransform"),
+                ["changeTarget"] = Node.Ref("./Left/FuelIcon", "RectTransform"),
+            })
+            .Child(new Node("Left").At(BottomLeft, new Vector2(320, 56), new Vector2(186, 110)).Child(FuelBar()))
+            .Child(new Node("Right").At(BottomRight, new Vector2(320, 56), new Vector2(-186, 110)));
 
     // The score is what the player reads at speed: large and bold in a dark pill at the top centre; at 0 neither shows.
     private static Node Score() =>
@@ -48,12 +60,12 @@ public static class PlayPanels
 
     // The fuel icon carries the bar: its first child's scale, grown while the icon shows the bar, fades the bar in and
     // out; the star stays. The bar's material is drawn by its shading: the gold fill, the white shine over it and,
-    // when full, a sweeping glint. Narrow enough that the slide pulse keeps it on screen.
+    // when full, a sweeping glint. Short enough that the slide pulse keeps it on screen in its corner.
     private static Node FuelBar() =>
-        new Node("FuelIcon").At(Bottom, new Vector2(560, 56), new Vector2(0, 110))
+        new Node("FuelIcon").At(Centre, new Vector2(320, 56), Vector2.Zero)
             .Add("FuelIconView")
             .Child(new Node("Show").At(Centre, Vector2.Zero, Vector2.Zero))
-            .Child(Image(new Node("FuelBar").At(Centre, new Vector2(470, 56), new Vector2(35, 0)), "UI/Button", Palette.Navy.WithAlpha(0.7f), sliced: true, raycast: false)
+            .Child(Image(new Node("FuelBar").At(Centre, new Vector2(260, 52), new Vector2(28, 0)), "UI/Button", Palette.Navy.WithAlpha(0.7f), sliced: true, raycast: false)
                 .Add("CanvasGroup")
                 .Add("FuelBarShading", new JsonObject
                 {
@@ -66,7 +78,7 @@ public static class PlayPanels
                     .Child(Filled(new Node("Fill").Stretch(), Palette.Gold))
                     .Child(Filled(new Node("Shine").Rect(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, -6), new Vector2(0, -3)), White.WithAlpha(0f)))
                     .Child(Image(new Node("Glint").At(Centre, new Vector2(26, 40), Vector2.Zero), null, White.WithAlpha(0.55f), raycast: false).Inactive())))
-            .Child(Icon("Icon", "Star", 56, Palette.Gold, new Vector2(-250, 0)));
+            .Child(Icon("Icon", "Star", 56, Palette.Gold, new Vector2(-130, 0)));
 
     /// <summary>The pause button in the top right corner, dropping in with the play page and waiting for the mission hint.</summary>
     private static Node PauseButton() =>
@@ -77,15 +89,16 @@ public static class PlayPanels
                 .Child(RoundButton("btnPause", "Pause", Palette.Navy, TopRight, new Vector2(-80, -84), 96)));
 
     /// <summary>
-    /// The mission hint at a run's start: a column of cards below the score, one per current mission, copied from the
-    /// hidden card; each shows the mission's text and its progress in a pill, or a check once it is done.
+    /// The mission hint at a run's start: a column of compact cards under the score, one per current mission, copied
+    /// from the hidden card; each shows the mission's text and its progress in a pill, or a check once it is done.
+    /// The column ends well above the horizon, where the course's obstacles come into view.
     /// </summary>
     private static Node MissionHint() =>
         new Node("MissionHint").Stretch()
             .Add("ViewElement", new JsonObject { ["transition"] = 3 })
-            .Add("UI_PlayShowMission", new JsonObject { ["Template"] = Node.Ref("./Card", "UI_MissionElementReadonly") })
+            .Add("UI_PlayShowMission", new JsonObject { ["Template"] = Node.Ref("./Card", "UI_MissionElementReadonly"), ["cardSpacing"] = 84f })
             // Wide enough that most missions' texts keep to one line; the longer ones wrap into two.
-            .Child(Image(new Node("Card").At(Top, new Vector2(680, 112), new Vector2(0, -290)), "UI/Panel", Palette.Cream, sliced: true, raycast: false)
+            .Child(Image(new Node("Card").At(Top, new Vector2(580, 76), new Vector2(0, -206)), "UI/Panel", Palette.Cream.WithAlpha(0.92f), sliced: true, raycast: false)
                 .Add("CanvasGroup")
                 .Add("UI_MissionElementReadonly", new JsonObject
                 {
@@ -93,12 +106,12 @@ public static class PlayPanels
                     ["content"] = Node.Ref("./Content", "Text"),
                     ["checkIcon"] = Node.Ref("./Check"),
                 })
-                .Child(Icon("Flag", "Flag", 56, Palette.Coral, new Vector2(-290, 2)))
-                .Child(Text(new Node("Content").At(Left, new Vector2(432, 92), new Vector2(302, 0)), null, null, 34, Palette.Ink, TextAlignment.Left))
-                .Child(Image(new Node("StateBox").At(Right, new Vector2(128, 68), new Vector2(-86, 0)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
-                    .Child(Text(new Node("Text").Stretch(8), null, null, 36, White, TextAlignment.Center)))
-                .Child(Image(new Node("Check").At(Right, new Vector2(76, 76), new Vector2(-86, 0)), "UI/Round", Palette.Mint, raycast: false)
-                    .Child(Icon("Icon", "Check", 48, White, new Vector2(0, 2)))));
+                .Child(Icon("Flag", "Flag", 40, Palette.Coral, new Vector2(-250, 2)))
+                .Child(Text(new Node("Content").At(Left, new Vector2(370, 70), new Vector2(250, 0)), null, null, 26, Palette.Ink, TextAlignment.Left))
+                .Child(Image(new Node("StateBox").At(Right, new Vector2(104, 52), new Vector2(-66, 0)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+                    .Child(Text(new Node("Text").Stretch(6), null, null, 28, White, TextAlignment.Center)))
+                .Child(Image(new Node("Check").At(Right, new Vector2(56, 56), new Vector2(-66, 0)), "UI/Round", Palette.Mint, raycast: false)
+                    .Child(Icon("Icon", "Check", 36, White, new Vector2(0, 2)))));
 
     private static Node CountdownCircle() =>
         Element("+CountdownCircle", 0.2f, 0.2f)
@@ -116,32 +129,39 @@ public static class PlayPanels
 
     /// <summary>
     /// The result pages' numbers in their frame: the run's score large at the top with its crown beside it, the
-    /// diamonds in a pill below, and the doubling offer's tip under them. Where the offer can be taken
-    /// (<paramref name="offerControl"/>), the tip is the offer's button itself, so the one label says what it does.
+    /// diamonds in a pill below (where the page counts them), and the doubling offer's tip under them. Where the offer
+    /// can be taken (<paramref name="offerControl"/>), the tip is the offer's button itself, so the one label says what it does.
     /// </summary>
-    public static Node ResultScores(Node frame, bool offerControl) => ResultScores(frame, offerControl ? "btnDiamondValue" : "AdTips", offerControl);
-
-    private static Node ResultScores(Node frame, string tip, bool offerControl) => frame
-        .Add("UI_ResultScores", new JsonObject
+    public static Node ResultScores(Node frame, bool offerControl, bool diamonds = true)
+    {
+        var tip = offerControl ? "btnDiamondValue" : "AdTips";
+        var fields = new JsonObject
         {
             ["scoreText"] = Node.Ref("./Score", "Text"),
             ["crown"] = Node.Ref("./Crown"),
-            ["canvasGroupDiamond"] = Node.Ref("./Diamond", "CanvasGroup"),
-            ["diamondJuicyText"] = Node.Ref("./Diamond/Text", "JuicyText"),
-            ["diamondCountText"] = Node.Ref("./Diamond/Text", "Text"),
             ["AdTipsGroup"] = Node.Ref("./AdTipsGroup"),
             ["AdTips"] = Node.Ref("./AdTipsGroup/" + tip),
             ["adTipText"] = Node.Ref("./AdTipsGroup/" + tip + "/Text", "Text"),
-        })
-        .Child(Text(new Node("Score").At(Top, new Vector2(560, 150), new Vector2(0, -75)), null, null, 120, White, TextAlignment.Center))
-        .Child(Image(new Node("Crown").At(Top, new Vector2(88, 88), new Vector2(118, -60)), "UI/Icons/Crown", Palette.Gold, raycast: false).Inactive())
-        .Child(Image(new Node("Diamond").At(Centre, new Vector2(300, 96), new Vector2(0, 0)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
-            .Add("CanvasGroup")
-            .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 52, White, TextAlignment.Center, inline: true))))
+        };
+        frame.Child(Text(new Node("Score").At(Top, new Vector2(560, 150), new Vector2(0, -75)), null, null, 120, White, TextAlignment.Center))
+            // Placed from the frame's centre, where the sequence's (x, 111) lands on the score's line, right of its digits.
+            .Child(Image(new Node("Crown").At(Centre, new Vector2(88, 88), new Vector2(118, 111)), "UI/Icons/Crown", Palette.Gold, raycast: false).Inactive());
+        if (diamonds)
+        {
+            fields["canvasGroupDiamond"] = Node.Ref("./Diamond", "CanvasGroup");
+            fields["diamondJuicyText"] = Node.Ref("./Diamond/Text", "JuicyText");
+            fields["diamondCountText"] = Node.Ref("./Diamond/Text", "Text");
+            frame.Child(Image(new Node("Diamond").At(Centre, new Vector2(300, 96), new Vector2(0, 0)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+                .Add("CanvasGroup")
+                .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 52, White, TextAlignment.Center, inline: true))));
+        }
+
         // The tip's text keeps to the pill's face, above its darker base.
-        .Child(new Node("AdTipsGroup").At(Bottom, new Vector2(600, 104), new Vector2(0, 50)).Inactive()
-            .Child(Offer(Image(new Node(tip).Stretch(), "UI/Button", Palette.Gold, sliced: true, raycast: offerControl), offerControl)
-                .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-56, -34), new Vector2(0, 5)), null, null, 30, Palette.Ink, TextAlignment.Center))));
+        return frame.Add("UI_ResultScores", fields)
+            .Child(new Node("AdTipsGroup").At(Bottom, new Vector2(600, 104), new Vector2(0, 50)).Inactive()
+                .Child(Offer(Image(new Node(tip).Stretch(), "UI/Button", Palette.Gold, sliced: true, raycast: offerControl), offerControl)
+                    .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-56, -34), new Vector2(0, 5)), null, null, 30, Palette.Ink, TextAlignment.Center))));
+    }
 
     private static Node Offer(Node tip, bool offerControl) => offerControl ? tip.Add("Button") : tip;
 

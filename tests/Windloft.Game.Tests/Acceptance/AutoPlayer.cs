@@ -8,7 +8,8 @@ namespace Windloft.Game.Tests.Acceptance;
 /// A small steering policy that plays through the mouse as a player would: it looks ahead as the autopilot does
 /// (rays along the world's forward axis on the layer "Obstacle", as long as three quarters of the mode's level
 /// interval) from a grid of lanes across the play area, heads for the clear lane nearest the plane, and drags the
-/// held pointer by the steering's own scale to get there.
+/// held pointer by the steering's own scale to get there. Made as a new player, it acts on what it saw a reaction time
+/// ago and misses each lane it picks by a fixed share of the steering range, in a direction of its own random numbers.
 /// </summary>
 internal sealed class AutoPlayer
 {
@@ -24,6 +25,10 @@ internal sealed class AutoPlayer
 
     private readonly HeadlessHost _host;
     private readonly int _obstacles = LayerMask.GetMask("Obstacle");
+    private readonly int _reactionFrames;
+    private readonly float _miss;
+    private readonly Random? _random;
+    private readonly Queue<Vector2> _seen = new();
     private Vector2 _pointer;
     private Vector2 _lane;
     private int _frame;
@@ -31,6 +36,15 @@ internal sealed class AutoPlayer
     private bool _held;
 
     public AutoPlayer(HeadlessHost host) => _host = host;
+
+    /// <summary>A player that reacts <paramref name="reactionSeconds"/> late and misses by <paramref name="miss"/> of the steering range.</summary>
+    public AutoPlayer(HeadlessHost host, float reactionSeconds, float miss, int seed)
+        : this(host)
+    {
+        _reactionFrames = (int)MathF.Round(reactionSeconds * 60f / FramesPerLook);
+        _miss = miss;
+        _random = new Random(seed);
+    }
 
     /// <summary>
     /// Steers for this frame; call before each step of a run. Without <paramref name="lookAhead"/> it holds the middle
@@ -59,7 +73,8 @@ internal sealed class AutoPlayer
         }
         else if (_frame++ % FramesPerLook == 0)
         {
-            _lane = ClearestLane(plane.Position, mode);
+            _seen.Enqueue(Missed(ClearestLane(plane.Position, mode), mode));
+            _lane = _seen.Count > _reactionFrames ? _seen.Dequeue() : _lane;
         }
 
         var lane = _lane;
@@ -136,6 +151,17 @@ internal sealed class AutoPlayer
             _held = false;
             _host.World.Input.SetPointer(_pointer, false);
         }
+    }
+
+    private Vector2 Missed(Vector2 lane, PlayModeDesignData mode)
+    {
+        if (_random is null || _miss <= 0f)
+        {
+            return lane;
+        }
+
+        var angle = _random.NextSingle() * MathF.Tau;
+        return lane + new Vector2(MathF.Cos(angle) * mode.inputXMax, MathF.Sin(angle) * mode.GameSize) * (2f * _miss);
     }
 
     /// <summary>The lane whose look-ahead runs farthest, the one nearest the plane among equals.</summary>

@@ -32,7 +32,7 @@ public sealed class SoftParticles : Behaviour
     private static Material Make(string shader) => new("SoftParticle", shader) { MainTexture = Dot() };
 
     /// <summary>A white disc whose alpha falls off smoothly from the centre to the rim.</summary>
-    private static Texture Dot()
+    internal static Texture Dot()
     {
         var pixels = new byte[DotSize * DotSize * 4];
         var centre = (DotSize - 1) * 0.5f;

@@ -7,6 +7,7 @@ public static class RunComponents
     {
         ComponentRegistry.Register<GameController>(nameof(GameController));
         ComponentRegistry.Register<Flight>(nameof(Flight));
+        ComponentRegistry.Register<PlaneShadow>(nameof(PlaneShadow));
         ComponentRegistry.Register<SkinPool>(nameof(SkinPool));
         ComponentRegistry.Register<ModelLook>(nameof(ModelLook));
         ComponentRegistry.Register<FOVZoomer>(nameof(FOVZoomer));
@@ -15,6 +16,7 @@ public static class RunComponents
         ComponentRegistry.Register<SkyController>(nameof(SkyController));
         ComponentRegistry.Register<EnvironmentSky>(nameof(EnvironmentSky));
         ComponentRegistry.Register<LoopingCloud>(nameof(LoopingCloud));
+        ComponentRegistry.Register<FarLayer>(nameof(FarLayer));
         ComponentRegistry.Register<AmbientColorController>(nameof(AmbientColorController));
         ComponentRegistry.Register<Envior_AnimationEvent>(nameof(Envior_AnimationEvent));
         ComponentRegistry.Register<Envior_ExtraObject>(nameof(Envior_ExtraObject));

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Windloft.Game;
+
+/// <summary>
+/// The far layer's ground meshes: a gently rolling strip across the whole view, dressed with the props of its kind,
+/// repeating every <see cref="TileLength"/> along z so that a strip moved back by less than a tile looks the same.
+/// </summary>
+public static class FarGround
+{
+    public enum Kind
+    {
+        CloudSea = 0,
+        Fields = 1,
+        Forest = 2,
+        Sea = 3,
+        Snow = 4,
+        Lanterns = 5,
+    }
+
+    /// <summary>The length after which the ground repeats.</summary>
+    public const float TileLength = 400f;
+
+    private const int Tiles = 6;
+    private const float Width = 2000f;
+    private const int PropsPerTile = 12;
+
+    /// <summary>The strip starts this far behind the origin, so the menus' cameras that look back see ground too.</summary>
+    private const float Behind = 1000f;
+
+    public static Mesh Build(FarLayer.Look look)
+    {
+        var b = new MeshBuilder();
+        Floor(b, look);
+        // One fixed layout of props per tile, the same in every tile and every build.
+        var random = new Random(PropsPerTile);
+        var layout = new (Vector2 At, float Size)[PropsPerTile];
+        for (var i = 0; i < PropsPerTile; i++)
+        {
+            layout[i] = (new Vector2((random.NextSingle() - 0.5f) * Width * 0.9f, random.NextSingle() * TileLength), random.NextSingle());
+        }
+
+        for (var tile = 0; tile < Tiles; tile++)
+        {
+            for (var i = 0; i < PropsPerTile; i++)
+            {
+                Prop(b, look, new Vector3(layout[i].At.X, 0f, tile * TileLength - Behind + layout[i].At.Y), layout[i].Size, i);
+            }
+        }
+
+        return b.ToMesh("Far " + look.name);
+    }
+
+    private static void Floor(MeshBuilder b, FarLayer.Look look)
+    {
+        const int across = 14;
+        const int along = Tiles * 4;
+        var length = Tiles * TileLength;
+        var wave = look.kind is Kind.Sea or Kind.Lanterns ? 6f : look.kind == Kind.CloudSea ? 14f : 22f;
+        var first = b.VertexCount;
+        for (var i = 0; i <= along; i++)
+        {
+            for (var j = 0; j <= across; j++)
+            {
+                var x = (j / (float)across - 0.5f) * Width;
+                var z = i / (float)along * length - Behind;
+                // Whole waves per tile along z, so the strip repeats.
+                var phase = z / TileLength * MathF.Tau;
+                var y = wave * (MathF.Sin(phase * 2f + x * 0.004f) + 0.6f * MathF.Cos(phase + x * 0.011f));
+                var shade = 0.5f + 0.5f * MathF.Sin(phase * 3f + x * 0.007f);
+                var next = MathF.Sin((phase + 0.3f) * 2f + x * 0.004f) - MathF.Sin(phase * 2f + x * 0.004f);
+                var normal = Vector3.Normalize(new Vector3(0f, 1f, -next * 0.2f));
+                b.AddVertex(new Vector3(x, y, z), normal, new Vector2(j / (float)across, i / (float)along), Color.Lerp(look.floor, look.light, shade * 0.6f));
+            }
+        }
+
+        for (var i = 0; i < along; i++)
+        {
+            for (var j = 0; j < across; j++)
+            {
+                var a = first + i * (across + 1) + j;
+                b.AddTriangleFacing(a, a + 1, a + across + 2, Vector3.UnitY);
+                b.AddTriangleFacing(a, a + across + 2, a + across + 1, Vector3.UnitY);
+            }
+        }
+    }
+
+    // One prop of the ground's kind at a spot; size picks its scale in 0..1, index varies the colour.
+    private static void Prop(MeshBuilder b, FarLayer.Look look, Vector3 at, float size, int index)
+    {
+        var scale = 0.6f + size * 0.8f;
+        var tint = index % 3 == 0 ? look.detail : look.light;
+        switch (look.kind)
+        {
+            case Kind.CloudSea:
+                Piece(b, MeshKit.Sphere(60f * scale, 8, 5, tint), new(1.6f, 0.45f, 1f), at + new Vector3(0f, 8f, 0f));
+                Piece(b, MeshKit.Sphere(38f * scale, 7, 4, look.light), new(1.3f, 0.6f, 1f), at + new Vector3(40f * scale, 20f, -10f));
+                break;
+            case Kind.Fields:
+                Piece(b, MeshKit.RoundedBox(new(120f * scale, 10f, 40f * scale), 5f, 1, look.detail), Vector3.One, at + new Vector3(0f, 20f, 0f));
+                Piece(b, MeshKit.Sphere(18f * scale, 6, 4, tint), new(1f, 1.3f, 1f), at + new Vector3(70f, 30f, 10f));
+                break;
+            case Kind.Forest:
+                for (var k = 0; k < 3; k++)
+                {
+                    var tree = at + new Vector3(k * 45f - 45f, 25f + 20f * scale, (k % 2) * 30f);
+                    Piece(b, MeshKit.Cone(24f * scale, 70f * scale, 6, k == 1 ? look.detail : look.light), Vector3.One, tree);
+                }
+
+                break;
+            case Kind.Sea:
+                Piece(b, MeshKit.Sphere(22f * scale, 6, 3, look.light), new(2.2f, 0.12f, 0.6f), at + new Vector3(0f, 4f, 0f));
+                if (index % 4 == 0)
+                {
+                    Piece(b, MeshKit.Sphere(50f * scale, 7, 4, look.detail), new(1.3f, 0.35f, 1f), at + new Vector3(0f, 2f, 0f));
+                }
+
+                break;
+            case Kind.Snow:
+                Piece(b, MeshKit.Sphere(70f * scale, 8, 4, look.light), new(1.4f, 0.35f, 1f), at);
+                Piece(b, MeshKit.Cone(16f * scale, 55f * scale, 6, look.detail), Vector3.One, at + new Vector3(60f, 40f * scale, 0f));
+                break;
+            default:
+                Piece(b, MeshKit.Sphere(50f * scale, 7, 4, look.floor), new(1.6f, 0.4f, 1f), at + new Vector3(0f, 6f, 0f));
+                Piece(b, MeshKit.Sphere(6f * scale + 4f, 6, 4, look.detail), new(1f, 1.3f, 1f), at + new Vector3(20f, 40f + 30f * size, 0f));
+                break;
+        }
+    }
+
+    private static void Piece(MeshBuilder b, Mesh mesh, Vector3 scale, Vector3 at) =>
+        b.Append(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at));
+}
