@@ -7,19 +7,20 @@ namespace Windloft.Benchmarks;
 
 /// <summary>
 /// The busiest frame of a run, as the window and the headless benchmarks both measure it: the game scene over its
-/// bundles (packed into a folder of its own, loaded as the loading screen loads them), the default mode past the
+/// bundles (packed into a folder of its own), booted as the executable boots it (<see cref="GameBoot"/>), the default mode past the
 /// tutorial at twice its top-speed score, a sprint going (the camera shaking, the plane's particles and trails, the
 /// speed lines at their top level), and a new sprint as soon as one ends.
 /// </summary>
 internal sealed class BusiestRunFrame : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("windloft-runframe-").FullName;
+    private readonly GameBootOptions _boot = new();
     private GameController? _controller;
 
     public BusiestRunFrame()
     {
         Log.ToConsole = false;
-        GameComponents.Register();
+        GameBoot.Prepare(_boot);
         var streaming = Path.Combine(_folder, "streaming");
         BundleBuilder.Build(Path.Combine(RepositoryRoot(), "content", "bundles"), streaming);
         Options = new EngineOptions
@@ -41,19 +42,13 @@ internal sealed class BusiestRunFrame : IDisposable
     {
         GameDataManager.SetTutorialFinish();
         GameDataManager.SetSlideTutorialComplete();
-        var owner = new SceneObject("AssetManager");
-        owner.SetActive(false);
-        var assets = owner.AddComponent<AssetManager>();
-        owner.SetActive(true);
-        StepUntil(step, () => assets.IsDone || assets.FatalError is not null);
-        if (!assets.IsDone)
+        GameBoot.Start(_boot);
+        StepUntil(step, static () => GameBoot.IsDone || GameBoot.Fault is not null);
+        if (GameBoot.Fault is { } fault)
         {
-            throw new InvalidOperationException(assets.FatalError);
+            throw new InvalidOperationException(fault);
         }
 
-        var load = SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
-        StepUntil(step, () => load.IsDone);
-        StepUntil(step, () => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name.Length > 0);
         ViewController.Instance!.ChangePageTo("Play");
         var controller = GameController.Instance!;
         StepUntil(step, () => controller.IsGaming && !controller.isGameStart);

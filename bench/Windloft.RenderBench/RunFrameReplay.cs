@@ -44,9 +44,9 @@ internal sealed unsafe class RunFrameReplay : IDisposable
     {
         _width = width;
         _height = height;
-        foreach (var spec in ShaderTable.All)
+        foreach (var definition in ShaderTable.All)
         {
-            _shaders.Add(spec.Name, new PlainShader(spec));
+            _shaders.Add(definition.Name, new PlainShader(definition));
         }
 
         var rendering = world.Rendering;
@@ -338,14 +338,14 @@ internal sealed unsafe class RunFrameReplay : IDisposable
     /// <summary>A shader compiled from the engine's sources, with the locations a plain program looks up once.</summary>
     private sealed class PlainShader
     {
-        public PlainShader(ShaderSpec spec)
+        public PlainShader(ShaderDefinition definition)
         {
-            Spec = spec;
-            Pass = Engine.Shader.PassOf(spec.Name);
-            Native = Rl.LoadShaderFromMemory(spec.Vertex, spec.Fragment);
+            Definition = definition;
+            Pass = Engine.Shader.PassOf(definition.Name);
+            Native = Rl.LoadShaderFromMemory(definition.Vertex, definition.Fragment);
         }
 
-        public ShaderSpec Spec { get; }
+        public ShaderDefinition Definition { get; }
 
         public ShaderPass Pass { get; }
 
@@ -380,7 +380,7 @@ internal sealed unsafe class RunFrameReplay : IDisposable
         public PlainMaterial(PlainShader shader, Material material, Material globals, uint texture)
         {
             Shader = shader;
-            var properties = shader.Spec.Properties;
+            var properties = shader.Definition.Properties;
             var uniforms = new List<(int, Vector4, ShaderUniformDataType)>();
             foreach (var property in properties)
             {

@@ -24,8 +24,8 @@ var data = Directory.CreateTempSubdirectory("windloft-startup-");
 try
 {
     // Logged as the game logs: to the console and to its file, so the bench pays what the game pays.
-    GameComponents.Register();
-    LoadManager.ReadFirstSceneAhead();
+    var boot = new GameBootOptions { ReadFirstSceneAhead = true };
+    GameBoot.Prepare(boot);
     var options = new EngineOptions
     {
         PersistentDataPath = Path.Combine(data.FullName, "data"),
@@ -42,7 +42,7 @@ try
     Action step = window is null ? () => world.Step(FrameClock.TicksPerFrameAt60) : () => window.Step(world);
 
     storeOpening.Wait();
-    LoadManager.StartGame();
+    GameBoot.Start(boot);
     var clock = Stopwatch.StartNew();
     double firstFrame = 0, bundlesReady = 0, sceneStarted = 0, sceneBuilt = 0, activationAsked = 0, handlerReady = 0;
     while (ViewEventHandler.Instance is null && clock.Elapsed.TotalSeconds < 60)

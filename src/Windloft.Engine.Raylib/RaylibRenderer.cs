@@ -41,9 +41,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     internal RaylibRenderer()
     {
-        foreach (var spec in ShaderTable.All)
+        foreach (var definition in ShaderTable.All)
         {
-            _programs.Add(spec.Name, new ShaderProgram(spec.Name, spec.Vertex, spec.Fragment, spec.Properties));
+            _programs.Add(definition.Name, new ShaderProgram(definition.Name, definition.Vertex, definition.Fragment, definition.Properties));
         }
 
         _unlit = _programs[Engine.Shader.Unlit];

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Windloft.Engine.Raylib;
 
 /// <summary>One of the engine's shaders: its sources and the material properties it reads.</summary>
-internal readonly record struct ShaderSpec(string Name, string Vertex, string Fragment, ShaderProperty[] Properties);
+internal readonly record struct ShaderDefinition(string Name, string Vertex, string Fragment, ShaderProperty[] Properties);
 
 /// <summary>Every shader the renderer compiles.</summary>
 internal static class ShaderTable
@@ -28,7 +28,7 @@ internal static class ShaderTable
 
     private static readonly ShaderProperty[] s_ui = [new("_Cutout", PropertyKind.Float, Vector4.Zero)];
 
-    public static readonly ShaderSpec[] All =
+    public static readonly ShaderDefinition[] All =
     [
         new(Engine.Shader.Lit, ShaderSources.MeshVertex, ShaderSources.LitFragment, s_lit),
         new(Engine.Shader.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, []),

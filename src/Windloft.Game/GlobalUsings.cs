@@ -1,1 +1,3 @@
 global using Windloft.Engine;
+global using ViewPages = Windloft.Game.ViewSystemScriptable.ViewPages;
+global using ViewStates = Windloft.Game.ViewSystemScriptable.ViewStates;

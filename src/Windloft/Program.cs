@@ -39,12 +39,11 @@ internal static class Program
         }
 
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
-        GameComponents.Register();
-        LoadManager.ReadFirstSceneAhead();
-        DeveloperTools.Enabled = developer;
+        var boot = new GameBootOptions { ReadFirstSceneAhead = true, Developer = developer };
+        GameBoot.Prepare(boot);
         try
         {
-            return headless ? RunHeadless(options, frames) : RunWindow(options);
+            return headless ? RunHeadless(options, frames, boot) : RunWindow(options, boot);
         }
         finally
         {
@@ -52,7 +51,7 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(EngineOptions options, int frames)
+    private static int RunHeadless(EngineOptions options, int frames, GameBootOptions boot)
     {
         using var host = new HeadlessHost(options);
         Log.Info("Windloft", $"Running {frames} frames without a window.");
@@ -60,7 +59,7 @@ internal static class Program
         using var interrupt = QuitOn(PosixSignal.SIGINT, host.World);
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
-        BuildScene();
+        GameBoot.Start(boot);
         for (var frame = 0; frame < frames && !host.World.App.QuitRequested; frame++)
         {
             host.Step();
@@ -70,7 +69,7 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(EngineOptions options)
+    private static int RunWindow(EngineOptions options, GameBootOptions boot)
     {
         using var world = new World(options);
         // The store opens on a worker thread while the window opens; OpenStore then finds it open, or waits for it.
@@ -89,7 +88,7 @@ internal static class Program
         try
         {
             LoadSounds(world);
-            BuildScene();
+            GameBoot.Start(boot);
             return window.Run(world);
         }
         finally
@@ -132,21 +131,6 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             Log.Error("Sound", $"The sound table could not be loaded; the game plays without sound. {e.Message}");
-        }
-    }
-
-    /// <summary>
-    /// Starts the first scene, whose loading screen loads the bundles and brings up the game scene; sets up the ads;
-    /// and with the developer option puts in the developer tools and console.
-    /// </summary>
-    private static void BuildScene()
-    {
-        LoadManager.StartGame();
-        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
-        DeveloperTools.Install();
-        if (DeveloperTools.Enabled)
-        {
-            UI_Console.Open();
         }
     }
 

@@ -13,6 +13,13 @@ public abstract class GameTest : IDisposable
 
     /// <summary>The world in the given folders; a fresh temporary set when none are given.</summary>
     protected GameTest(EngineOptions? options)
+        : this(hostFromGame: false)
+    {
+        Host = options is null ? new HeadlessHost() : new HeadlessHost(options);
+    }
+
+    /// <summary>The process state alone; the world is the one of the game the test then hands to <see cref="UseGame"/>.</summary>
+    private protected GameTest(bool hostFromGame)
     {
         ProcessStatics.ResetForTests();
         GameComponents.Register();
@@ -20,10 +27,18 @@ public abstract class GameTest : IDisposable
         Log.MessageLogged += Logs.Add;
         Clock = new ManualClock(new DateTimeOffset(2026, 12, 27, 3, 0, 0, TimeSpan.Zero));
         Utility.WallClock = Clock;
-        Host = options is null ? new HeadlessHost() : new HeadlessHost(options);
     }
 
-    protected HeadlessHost Host { get; private set; }
+    private GameFlow? _game;
+
+    /// <summary>The game the test launched (on <see cref="Clock"/>): its world becomes the test's, and it is disposed with the test.</summary>
+    private protected void UseGame(GameFlow game)
+    {
+        _game = game;
+        Host = game.Host;
+    }
+
+    protected HeadlessHost Host { get; private set; } = null!;
 
     protected ManualClock Clock { get; }
 
@@ -43,7 +58,15 @@ public abstract class GameTest : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= Logs.Add;
-        Host.Dispose();
+        if (_game is not null && ReferenceEquals(_game.Host, Host))
+        {
+            _game.Dispose();
+        }
+        else
+        {
+            Host.Dispose();
+        }
+
         ProcessStatics.ResetForTests();
         GC.SuppressFinalize(this);
     }

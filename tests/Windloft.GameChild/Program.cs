@@ -14,7 +14,8 @@ if (args.Length != 2)
 }
 
 Log.ToConsole = false;
-GameComponents.Register();
+var boot = new GameBootOptions();
+GameBoot.Prepare(boot);
 using var host = new HeadlessHost(new EngineOptions
 {
     PersistentDataPath = args[0],
@@ -33,11 +34,10 @@ GameDataManager.SetSlideTutorialComplete();
 
 // The executable's own start: the loading screen loads the bundles and brings up the game scene. Headless frames
 // step as fast as they go, so the loading display's pacing passes at once.
-LoadManager.StartGame();
-AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
-while (ViewController.Instance is not { } started || started.currentViewPage.name.Length == 0)
+GameBoot.Start(boot);
+while (!GameBoot.IsOnFirstPage)
 {
-    if (LoadManager.Instance?.FatalError is { } error)
+    if (GameBoot.Fault is { } error)
     {
         Console.Error.WriteLine(error);
         return 4;

@@ -21,12 +21,15 @@ public sealed class LongRunTests(ITestOutputHelper output) : FlowTest
     private const int SteeredSecondsPerRun = 90;
 
     // The game's error-level traces: a tap while a page changes is refused, the result's own last change waits for
-    // a running one, the ticket overlay folds, and the result names each mission it pays.
+    // a running one, the ticket overlay folds, the result names each mission it pays, and the boot waits for the
+    // game scene's handler.
     private static readonly string[] s_tracesLoggedAsErrors =
     [
         "Page is in Transition.",
         "Page is in Transition but AutoWaitPreviousPageFinish",
         "HideTicketEffect",
+        // The loading screen, each frame the game scene takes to activate at the boot.
+        LoadManager.NoHandlerYet,
         // The mission page is not built yet: a mission paid from a full list asks it to restart its countdown.
         "[Singleton] Windloft.Game.UI_Mission needs designer data and must be placed in a scene; none is loaded",
     ];

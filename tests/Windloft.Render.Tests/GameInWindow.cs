@@ -2,12 +2,15 @@ using System.Numerics;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
+using Windloft.Tests;
 
 namespace Windloft.Render.Tests;
 
 /// <summary>
 /// The real game booted in the test window as the executable boots it, on a data folder of its own over the
-/// executable's bundles, driven by a synthetic mouse written into the engine's input and paced in real time.
+/// executable's bundles, driven by a synthetic mouse written into the engine's input and paced in real time. Its
+/// verbs are the headless driver's (GameFlow in the game's tests): <see cref="Press"/>, <see cref="Drag"/>,
+/// <see cref="StepUntilPage"/>.
 /// </summary>
 internal sealed class GameInWindow : IDisposable
 {
@@ -22,7 +25,8 @@ internal sealed class GameInWindow : IDisposable
         _window = window;
         // Each boot starts from a fresh process state, whatever game ran in the window before.
         ProcessStatics.ResetForTests();
-        GameComponents.Register();
+        var boot = new GameBootOptions();
+        GameBoot.Prepare(boot);
         World = new World(new EngineOptions
         {
             PersistentDataPath = Path.Combine(root, "data"),
@@ -30,13 +34,21 @@ internal sealed class GameInWindow : IDisposable
             StreamingAssetsPath = ExecutableBundles(),
         });
         beforeScene?.Invoke();
-        LoadManager.StartGame();
-        AdFactory.Instance!.Init(new PlatformAdManager(PlatformServices.Ads));
+        GameBoot.Start(boot);
     }
 
     public World World { get; }
 
-    public static ViewController Views => ViewController.Instance ?? throw new InvalidOperationException("The game scene has no view controller.");
+    public static ViewController Views => ScreenControls.Views;
+
+    /// <summary>The current full page.</summary>
+    public static string CurrentPage => ScreenControls.CurrentPage;
+
+    /// <summary>Clicks the active control of that object name (a button or a toggle) where it is in the window.</summary>
+    public void Press(string control) => Click(ScreenControls.PressPoint(World, control));
+
+    /// <summary>Whether a control of that name is active and uncovered at its centre, so that <see cref="Press"/> would reach it.</summary>
+    public bool CanPress(string control) => ScreenControls.CanPress(World, control);
 
     /// <summary>A press in one frame and a release in the next, written in the frame's posted work, after the window's own mouse.</summary>
     public void Click(Vector2 at)
@@ -45,7 +57,8 @@ internal sealed class GameInWindow : IDisposable
         Pointer(at, pressed: false);
     }
 
-    public void Drag(Vector2 from, Vector2 to, int frames)
+    /// <summary>A drag from one point to another over the given frames, released at the end.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
         for (var i = 0; i <= frames; i++)
         {
@@ -93,6 +106,10 @@ internal sealed class GameInWindow : IDisposable
             StepSeconds(0.5);
         }
     }
+
+    /// <summary>Steps until the page is current and its change has ended.</summary>
+    public void StepUntilPage(string page) =>
+        StepUntil(() => ViewController.Instance is { IsPageTransition: false } views && views.currentViewPage.name == page, $"the page \"{page}\"");
 
     /// <summary>Steps until the page is current and no page change or overlay change runs.</summary>
     public void StepUntilSettledOn(string page) =>

@@ -3,14 +3,21 @@ using Windloft.Engine;
 
 namespace Windloft.UiGen;
 
-/// <summary>Writes the interface pictures, their borders and the page set into the resources folder, or only reports what differs.</summary>
+/// <summary>
+/// Writes the interface pictures, their borders and the page set into the resources folder and the page names into
+/// the game's source, or only reports what differs.
+/// </summary>
 public static class Generator
 {
     public static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    /// <summary>The files (relative to the resources folder) that differ from what the generator makes; written unless only checking.</summary>
-    public static IReadOnlyList<string> Run(string resourcesFolder, bool checkOnly)
+    /// <summary>The files (relative to the repository) that differ from what the generator makes; written unless only checking.</summary>
+    public static IReadOnlyList<string> Run(string repositoryRoot, bool checkOnly)
     {
+        const string resources = "content/resources/";
+
+        // Built first: a page set that disagrees with the game's names stops the run before anything is written.
+        var pages = Utf8(PageSet.Build().ToJsonString(Indented));
         var changed = new List<string>();
         var borders = new SortedDictionary<string, float[]>(StringComparer.Ordinal);
         var scratch = Path.Combine(Path.GetTempPath(), "windloft-uigen-" + Guid.NewGuid().ToString("N") + ".png");
@@ -24,7 +31,7 @@ public static class Generator
                 }
 
                 PngFile.Write(texture, scratch);
-                Compare(resourcesFolder, name + ".png", File.ReadAllBytes(scratch), checkOnly, changed);
+                Compare(repositoryRoot, resources + name + ".png", File.ReadAllBytes(scratch), checkOnly, changed);
             }
         }
         finally
@@ -32,8 +39,9 @@ public static class Generator
             File.Delete(scratch);
         }
 
-        Compare(resourcesFolder, "UI/SpriteBorders.json", Utf8(JsonSerializer.Serialize(new { borders }, Indented)), checkOnly, changed);
-        Compare(resourcesFolder, "UI/Pages.json", Utf8(PageSet.Build().ToJsonString(Indented)), checkOnly, changed);
+        Compare(repositoryRoot, resources + "UI/SpriteBorders.json", Utf8(JsonSerializer.Serialize(new { borders }, Indented)), checkOnly, changed);
+        Compare(repositoryRoot, resources + "UI/Pages.json", pages, checkOnly, changed);
+        Compare(repositoryRoot, ViewNames.SourceFile, Utf8(ViewNames.Source()), checkOnly, changed);
         return changed;
     }
 

@@ -72,8 +72,6 @@ public static class PageSet
         .. LaterOverlays.Select(static name => (name, 0f, new[] { name + "_Frame" })),
     ];
 
-    private static readonly string[] s_states = ["First", "Welcome", "Play", "Result", "Skin", "Delivery", "Shop", "Badge"];
-
     /// <summary>The handler's button and toggle fields, each the object of that name.</summary>
     private static readonly string[] s_buttons =
     [
@@ -102,6 +100,7 @@ public static class PageSet
 
     public static JsonObject Build()
     {
+        ViewNames.Check(PageNames, s_fullPages.Select(static p => p.State));
         var elements = Elements().ToList();
         var canvas = new Node("Canvas")
             .Add("Canvas")
@@ -120,7 +119,7 @@ public static class PageSet
         {
             ["InitViewPageName"] = "Welcome",
             ["viewElementPool"] = Node.Ref("Canvas/Pool"),
-            ["viewStates"] = new JsonArray([.. s_states.Select(static s => (JsonNode)new JsonObject { ["name"] = s })]),
+            ["viewStates"] = new JsonArray([.. ViewNames.States.Select(static s => (JsonNode)new JsonObject { ["name"] = s })]),
             ["viewPage"] = new JsonArray([
                 .. s_fullPages.Select(p => (JsonNode)PageJson(p.Page, p.State, 0, 0, p.Parent, p.Items, names)),
                 .. s_overlays.Select(p => (JsonNode)PageJson(p.Page, "", 1, p.AutoLeave, Overlay, p.Items, names)),

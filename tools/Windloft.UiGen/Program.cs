@@ -1,7 +1,7 @@
 using Windloft.UiGen;
 
-// Writes the interface pictures and the page set into content/resources/UI; with --check it only reports (exit code
-// 1) files that differ from what it would write.
+// Writes the interface pictures and the page set into content/resources/UI and the page names into the game's source;
+// with --check it only reports (exit code 1) files that differ from what it would write.
 var checkOnly = args.Contains("--check");
 var root = FindRepositoryRoot(Directory.GetCurrentDirectory());
 if (root is null)
@@ -10,7 +10,18 @@ if (root is null)
     return 2;
 }
 
-var changed = Generator.Run(Path.Combine(root, "content", "resources"), checkOnly);
+IReadOnlyList<string> changed;
+try
+{
+    changed = Generator.Run(root, checkOnly);
+}
+catch (InvalidOperationException e)
+{
+    // The page set disagrees with the game's names or names an element that is not there; nothing was written.
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+
 foreach (var path in changed)
 {
     Console.WriteLine($"{(checkOnly ? "differs" : "changed")}: {path}");

@@ -77,6 +77,18 @@ public static class ComponentRegistry
         }
     }
 
+    /// <summary>Every type registered so far under its content name, in no particular order.</summary>
+    public static IReadOnlyList<ComponentType> Registered
+    {
+        get
+        {
+            lock (s_gate)
+            {
+                return [.. s_byName.Values];
+            }
+        }
+    }
+
     public static bool TryGet(string typeName, out ComponentType type)
     {
         lock (s_gate)

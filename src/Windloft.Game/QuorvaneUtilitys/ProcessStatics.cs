@@ -35,3 +35,15 @@ internal static class ProcessStatics
         }
     }
 }
+
+/// <summary>
+/// Marks a static field whose value is the same for every world of the process once made (a cache of what never
+/// changes, a lock, the reset list itself), so it needs no reset; the test of the resets passes over it. Every other
+/// static field that play can change must return to its start value in <see cref="ProcessStatics.ResetForTests"/>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false)]
+internal sealed class ProcessConstantAttribute(string why) : Attribute
+{
+    public string Why { get; } = why;
+}
+

@@ -21,11 +21,12 @@ public sealed partial class ViewController : Behaviour
     // Each world builds its own controller; a new world must not reach the one of the world before.
     static ViewController() => ProcessStatics.Register(static () =>
     {
-        Instance = null;
         viewStatesNames = [];
     });
 
-    public static ViewController? Instance { get; private set; }
+    private static readonly LiveInstance<ViewController> s_live = new();
+
+    public static ViewController? Instance => s_live.Value;
 
     /// <summary>The page shown first; the screen flow may replace it before the first frame.</summary>
     public string InitViewPageName = string.Empty;
@@ -164,7 +165,7 @@ public sealed partial class ViewController : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_live.Take(this);
         viewElementPool ??= World.Current.Scenes.FindFirstActive<ViewElementPool>();
         HandPoolToParkedElements();
         ValidateDefinitions();
@@ -190,10 +191,7 @@ public sealed partial class ViewController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     // Elements created before the controller found no pool: those waiting in it learn it here and are switched off.

@@ -1,3 +1,4 @@
+// Written by tools/Windloft.UiGen from its page names; edit them there.
 namespace Windloft.Game;
 
 /// <summary>The names of every page and view state; each constant's value is its own name.</summary>

@@ -1,9 +1,10 @@
-using System.Globalization;
-using K = Windloft.Game.GameDataKeys;
-
 namespace Windloft.Game;
 
-/// <summary>Progress by rules: experience and level-ups, the ticket draw and buying skins with coins.</summary>
+/// <summary>
+/// Progress by rules: experience and level-ups, the ticket draw and buying skins with coins. The rules live in
+/// progression (<see cref="PlayerLevels"/>, <see cref="SkinTickets"/>, <see cref="SkinPurchase"/>); the gateway keeps
+/// their operations under the names the game calls, and the stored values' own ranges.
+/// </summary>
 public static partial class GameDataManager
 {
     public const string BuySuccess = "Success";
@@ -17,63 +18,11 @@ public static partial class GameDataManager
     /// <summary>The randomness of the ticket draw; tests seed it.</summary>
     internal static Random DrawRandom { get; set; } = new();
 
-    /// <summary>The wall world whose skins a ticket type draws; the empty text for the VIP ticket and unknown types.</summary>
-    public static string parseSpecialTypeToWall(SpecialGachaType type) => type switch
-    {
-        SpecialGachaType.CLASSIC => "W_002",
-        SpecialGachaType.TOY => "W_001",
-        SpecialGachaType.NATURAL => "W_003",
-        SpecialGachaType.OCEAN => "W_004",
-        SpecialGachaType.CHRISTMAS => "W_005",
-        SpecialGachaType.CHINANEWYEAR => "W_006",
-        _ => string.Empty,
-    };
+    /// <inheritdoc cref="SkinTickets.WallOf"/>
+    public static string parseSpecialTypeToWall(SpecialGachaType type) => SkinTickets.WallOf(type);
 
-    /// <summary>
-    /// Adds experience and raises every level it pays for, one VIP ticket per level; answers the levels gained. A
-    /// level-up refills the current missions once. A negative amount lowers the experience and raises nothing.
-    /// </summary>
-    public static int AddEXP(int value)
-    {
-        K.Exp.Add(value);
-        var gained = 0;
-        var top = LevelExpSetting.TopLevel;
-        var level = PLAYER_LEVEL;
-        if (level > top)
-        {
-            PLAYER_LEVEL = level = top;
-        }
-
-        while (level < top)
-        {
-            var need = LevelExpSetting.GetRequiredExpForNextLevel(level);
-            if (need <= 0)
-            {
-                // The table is checked when it is loaded; this guard only keeps a bad entry from hanging the game.
-                Log.Error(Tag, $"Level {level.ToString(CultureInfo.InvariantCulture)} needs {need.ToString(CultureInfo.InvariantCulture)} experience; no level is raised past it");
-                break;
-            }
-
-            if (PLAYER_EXP < need)
-            {
-                break;
-            }
-
-            K.Exp.Add(-need);
-            level++;
-            PLAYER_LEVEL = level;
-            AddGACHAVIP(1);
-            gained++;
-        }
-
-        KeepExpBelowItsNeed(level);
-        if (gained > 0)
-        {
-            GameMission.TryRefreshMission();
-        }
-
-        return gained;
-    }
+    /// <inheritdoc cref="PlayerLevels.AddExperience"/>
+    public static int AddEXP(int value) => PlayerLevels.AddExperience(value);
 
     /// <summary>What one ticket draw came to.</summary>
     public enum TicketDraw
@@ -100,11 +49,6 @@ public static partial class GameDataManager
             PLAYER_LEVEL = level = LevelExpSetting.TopLevel;
         }
 
-        KeepExpBelowItsNeed(level);
-    }
-
-    private static void KeepExpBelowItsNeed(int level)
-    {
         var ceiling = LevelExpSetting.GetRequiredExpForNextLevel(level) - 1;
         if (PLAYER_EXP > ceiling)
         {
@@ -124,106 +68,18 @@ public static partial class GameDataManager
         return DrawWithTicket(type, out skinKey) == TicketDraw.Repeat;
     }
 
-    /// <summary>
-    /// Draws a skin with one ticket of the type; a new skin is unlocked. The ticket is spent only when a skin was
-    /// drawn: with no skin to draw, <paramref name="skinKey"/> stays empty, the refusal is logged and nothing changes.
-    /// </summary>
-    public static TicketDraw DrawWithTicket(SpecialGachaType type, out string skinKey)
-    {
-        skinKey = GetRandomSkin(type);
-        if (skinKey.Length == 0)
-        {
-            Log.Error(Tag, $"No skin to draw with a {type} ticket; the ticket was not spent");
-            return TicketDraw.Refused;
-        }
+    /// <inheritdoc cref="SkinTickets.Draw"/>
+    public static TicketDraw DrawWithTicket(SpecialGachaType type, out string skinKey) => SkinTickets.Draw(type, out skinKey);
 
-        if (type == SpecialGachaType.NOSET)
-        {
-            AddGACHAVIP(-1);
-        }
-        else
-        {
-            ConsumeGACHA_SPECIAL(type);
-        }
+    /// <inheritdoc cref="SkinTickets.RandomSkin"/>
+    public static string GetRandomSkin(SpecialGachaType type) => SkinTickets.RandomSkin(type);
 
-        IsOpenGachaBefore = true;
-        if (GetIsSkinAvailable(skinKey))
-        {
-            return TicketDraw.Repeat;
-        }
+    /// <inheritdoc cref="SkinTickets.AnyOwnedSkinIsNew"/>
+    public static bool GetAnySkinIsNew() => SkinTickets.AnyOwnedSkinIsNew();
 
-        UnlockSkin(skinKey);
-        return TicketDraw.NewSkin;
-    }
+    /// <inheritdoc cref="SkinPurchase.CanBuy"/>
+    public static bool CheckSkinCanBuy(string fullKey) => SkinPurchase.CanBuy(fullKey);
 
-    /// <summary>
-    /// A uniformly drawn skin key for the ticket type: any active skin for the VIP ticket, else the skins of the
-    /// type's world. Before the first draw ever the first keys of the list are left out as far as the list allows.
-    /// The empty text when there is no candidate.
-    /// </summary>
-    public static string GetRandomSkin(SpecialGachaType type)
-    {
-        var candidates = type == SpecialGachaType.NOSET
-            ? SkinRuntimeWarpper.GetAllSkinKey(true)
-            : SkinRuntimeWarpper.GetSkinKeysByWall(parseSpecialTypeToWall(type));
-        if (candidates.Count == 0)
-        {
-            return string.Empty;
-        }
-
-        var lowest = Math.Min(IsOpenGachaBefore ? 0 : FirstDrawSkippedKeys, candidates.Count - 1);
-        return candidates[DrawRandom.Next(lowest, candidates.Count)];
-    }
-
-    /// <summary>Whether any active skin is owned and not yet used on the plane.</summary>
-    public static bool GetAnySkinIsNew()
-    {
-        foreach (var key in SkinRuntimeWarpper.GetAllSkinKey(true))
-        {
-            if (GetIsSkinNew(key))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Whether the coins pay for a skin the catalogue sells; ownership is not asked.</summary>
-    public static bool CheckSkinCanBuy(string fullKey)
-    {
-        var price = SkinRuntimeWarpper.GetSkinCoinPrice(fullKey);
-        return price >= 0 && COIN_COUNT >= price;
-    }
-
-    /// <summary>
-    /// Buys a skin with coins and answers whether it was bought; <paramref name="msg"/> is <see cref="BuySuccess"/> or
-    /// the reason of the refusal, which is also logged. An owned skin is refused as owned whatever the coins.
-    /// </summary>
-    public static bool BuySkin(string fullKey, out string msg)
-    {
-        var price = SkinRuntimeWarpper.GetSkinCoinPrice(fullKey);
-        if (price < 0)
-        {
-            msg = BuyNoSuchSkin;
-        }
-        else if (GetIsSkinAvailable(fullKey))
-        {
-            msg = BuyAlreadyOwned;
-        }
-        else if (COIN_COUNT < price)
-        {
-            msg = BuyNoEnoughCoin;
-        }
-        else
-        {
-            AddCoin(-price);
-            UnlockSkin(fullKey);
-            msg = BuySuccess;
-            return true;
-        }
-
-        Log.Error(Tag, msg);
-        return false;
-    }
+    /// <inheritdoc cref="SkinPurchase.Buy"/>
+    public static bool BuySkin(string fullKey, out string msg) => SkinPurchase.Buy(fullKey, out msg);
 }

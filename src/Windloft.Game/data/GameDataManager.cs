@@ -20,7 +20,7 @@ public static partial class GameDataManager
     /// <summary>Entries of the daily-gift table, and so the length of its shuffle key.</summary>
     public const int GiftTableLength = 11;
 
-    private const string Tag = "GameDataManager";
+    internal const string Tag = "GameDataManager";
 
     private static readonly DateTime s_christmasMailEnd = new(2019, 1, 10, 0, 0, 0, DateTimeKind.Unspecified);
 

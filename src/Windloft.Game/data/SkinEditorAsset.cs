@@ -19,9 +19,9 @@ public sealed class SkinEditorAsset
     public List<Skin_Wall> wList = [];
 
     /// <summary>
-    /// Every fault of the catalogue: repeated keys and names, a plane without a group or without variants, a world or
-    /// environment a plane names but the catalogue lacks, plane keys that contain one another (the price look-up
-    /// matches keys by containment), and asset names that <paramref name="assetExists"/> does not know.
+    /// Every fault of the catalogue: repeated keys and names, a plane key that is empty or holds a full stop, a plane
+    /// without a group or without variants, a group of no plane, a world or environment a plane names but the
+    /// catalogue lacks, a world short of pieces, and asset names that <paramref name="assetExists"/> does not know.
     /// </summary>
     public List<string> FindProblems(Func<string, bool> assetExists)
     {

@@ -5,8 +5,8 @@ namespace Windloft.Game;
 
 public sealed partial class MedalSystem
 {
-    public const string BadgePage = "Badge";
-    public const string BadgeListPage = "Badge_GrowingList";
+    public const string BadgePage = ViewPages.Badge;
+    public const string BadgeListPage = ViewPages.Badge_GrowingList;
 
     private static readonly Vector3 s_medalRootPosition = new(-40f, -1.4f, 3f);
     private static readonly Vector3 s_medalRootRotation = new(350f, 40f, 0f);

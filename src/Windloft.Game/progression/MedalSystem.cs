@@ -183,14 +183,11 @@ public sealed partial class MedalSystem : SceneSingleton<MedalSystem>
 
     /// <summary>The bonus text of a grade: "{n}" becomes the bonus as a plain invariant number.</summary>
     public static string RewardText(string template, MedalAsset.MedalModel grade) =>
-        template.Replace("{n}", grade.bonus.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        TermText.Fill(template, TermText.N, grade.bonus);
 
     /// <summary>The condition text of a grade: "{n}" becomes the clamped progress, " / " and the threshold.</summary>
     public static string ConditionText(string template, MedalAsset.MedalModel grade, int progress) =>
-        template.Replace(
-            "{n}",
-            Math.Clamp(progress, 0, grade.CheckAmount).ToString(CultureInfo.InvariantCulture) + " / " + grade.CheckAmount.ToString(CultureInfo.InvariantCulture),
-            StringComparison.Ordinal);
+        TermText.Fill(template, TermText.N, string.Create(CultureInfo.InvariantCulture, $"{Math.Clamp(progress, 0, grade.CheckAmount)} / {grade.CheckAmount}"));
 
     private void SetState(string key, GameDataManager.MedalState state)
     {

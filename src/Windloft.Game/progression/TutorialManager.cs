@@ -235,19 +235,19 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     private sealed class ControlTutorial(string overlay, string finishedProperty, Func<int> read, Action<int> write)
     {
         public static readonly ControlTutorial ForceTouch = new(
-            "Tutorial_Play_ForceTouch", "TutorialPlayForceTouch",
+            ViewPages.Tutorial_Play_ForceTouch, "TutorialPlayForceTouch",
             static () => GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES, static n => GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES = n);
 
         public static readonly ControlTutorial Default = new(
-            "Tutorial_Play", "TutorialPlay",
+            ViewPages.Tutorial_Play, "TutorialPlay",
             static () => GameDataManager.TUTORIAL_PLAY_FINISH_TIMES, static n => GameDataManager.TUTORIAL_PLAY_FINISH_TIMES = n);
 
         public static readonly ControlTutorial Christmas = new(
-            "Tutorial_Free", "TutorialFree",
+            ViewPages.Tutorial_Free, "TutorialFree",
             static () => GameDataManager.TUTORIAL_FREE_FINISH_TIMES, static n => GameDataManager.TUTORIAL_FREE_FINISH_TIMES = n);
 
         public static readonly ControlTutorial ChineseNewYear = new(
-            "Tutorial_Horizon", "TutorialHorizno",
+            ViewPages.Tutorial_Horizon, "TutorialHorizno",
             static () => GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES, static n => GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = n);
 
         public string Overlay { get; } = overlay;

@@ -185,7 +185,7 @@ public sealed partial class WeeklyMission
     /// <summary>The page check: opening the mission page chooses again once the chosen period is over.</summary>
     private void OnPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
     {
-        if (e.viewPageWillShow.name != "Mission")
+        if (e.viewPageWillShow.name != ViewPages.Mission)
         {
             return;
         }

@@ -13,7 +13,6 @@ public sealed partial class WeeklyMission : Behaviour
 
     static WeeklyMission() => ProcessStatics.Register(static () =>
     {
-        Instance = null;
         CurrentAvailableWeeklyMission = null;
         CurrentWeeklyMissionTargetAmount = 0;
     });
@@ -44,8 +43,10 @@ public sealed partial class WeeklyMission : Behaviour
         已領獎 = 2,
     }
 
+    private static readonly LiveInstance<WeeklyMission> s_live = new();
+
     /// <summary>The weekly challenge object, set when it is created.</summary>
-    public static WeeklyMission? Instance { get; private set; }
+    public static WeeklyMission? Instance => s_live.Value;
 
     /// <summary>The challenge that is current now, or none.</summary>
     public static WeeklyMissionData? CurrentAvailableWeeklyMission { get; internal set; }
@@ -89,7 +90,7 @@ public sealed partial class WeeklyMission : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_live.Take(this);
         InitWeeklyMission();
     }
 
@@ -126,10 +127,7 @@ public sealed partial class WeeklyMission : Behaviour
             views.OnViewPageChange -= OnPageChange;
         }
 
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     private void OnPageChange(object? sender, ViewController.ViewPageEventArgs e) => SaveCount();

@@ -9,7 +9,7 @@ namespace Windloft.Game;
 public sealed class FactoryFacade : SceneSingleton<FactoryFacade>
 {
     /// <summary>The overlay page that shows a gameplay hint.</summary>
-    public const string HintPage = "Play_ShowEvent";
+    public const string HintPage = ViewPages.Play_ShowEvent;
 
     private const string LogTag = "FactoryFacade";
 

@@ -5,19 +5,19 @@ public sealed partial class ViewEventHandler
 {
     private void OnAircraftToSkin()
     {
-        if (!IsCurrentPage("Welcome"))
+        if (!IsCurrentPage(ViewPages.Welcome))
         {
             return;
         }
 
         Feedback(btnAircraftToSkin!, elastic: false, scale: 2f);
-        ChangePage("Skin");
+        ChangePage(ViewPages.Skin);
     }
 
     private void OnMission()
     {
         Feedback(btnMission!, offsetX: -0.3f);
-        ChangePage("Mission");
+        ChangePage(ViewPages.Mission);
         SetIcon(btnMissionDelete, missionDeleteIcon, 0);
         GameDataManager.SetMissionSystemIsViewed();
         UI_Mission.missionCountDownFinish = false;
@@ -30,29 +30,29 @@ public sealed partial class ViewEventHandler
     private void OnNavBack()
     {
         Feedback(btnNavBack!);
-        if (IsCurrentPage("Skin"))
+        if (IsCurrentPage(ViewPages.Skin))
         {
             isNavBackClick = true;
         }
-        else if (IsCurrentPage("Shop") && shopItemContentRect is not null)
+        else if (IsCurrentPage(ViewPages.Shop) && shopItemContentRect is not null)
         {
             shopItemContentRect.TweenAnchoredPosition(new System.Numerics.Vector2(shopItemContentRect.AnchoredPosition.X, 0f), 0.3f);
         }
 
-        ChangePage("Welcome");
+        ChangePage(ViewPages.Welcome);
     }
 
     private void OnFullscreen()
     {
         switch (ViewController.Instance?.currentViewPage.name)
         {
-            case "Welcome_Setting":
-                ChangePage("Welcome");
+            case ViewPages.Welcome_Setting:
+                ChangePage(ViewPages.Welcome);
                 break;
-            case "Welcome_Setting_First":
-                ChangePage("Welcome_First");
+            case ViewPages.Welcome_Setting_First:
+                ChangePage(ViewPages.Welcome_First);
                 break;
-            case "Result":
+            case ViewPages.Result:
                 OnResultFullscreen();
                 break;
         }
@@ -61,77 +61,77 @@ public sealed partial class ViewEventHandler
     private void OnShare()
     {
         Feedback(btnShare!);
-        if (IsCurrentPage("Result_Final"))
+        if (IsCurrentPage(ViewPages.Result_Final))
         {
-            ChangePage("Result_Share");
+            ChangePage(ViewPages.Result_Share);
         }
     }
 
     private void OnSharePhoto()
     {
-        if (!IsCurrentPage("Result_Final"))
+        if (!IsCurrentPage(ViewPages.Result_Final))
         {
             return;
         }
 
         Feedback(btnSharePhoto!);
-        ChangePage("Result_Share");
+        ChangePage(ViewPages.Result_Share);
     }
 
     private void OnShareClose()
     {
         Feedback(btnShareClose!);
-        if (!IsCurrentPage("Result_Share") || IsPageTransition)
+        if (!IsCurrentPage(ViewPages.Result_Share) || IsPageTransition)
         {
             return;
         }
 
         btnShareClose!.Owner.GetComponentInChildren<Animator>()?.SetTrigger("click");
-        ChangePage("Result_Final");
+        ChangePage(ViewPages.Result_Final);
     }
 
     private void OnTicketSwitch()
     {
         Feedback(btnTicketSwitch!);
-        if (IsCurrentPage("Delivery"))
+        if (IsCurrentPage(ViewPages.Delivery))
         {
-            ViewController.Instance?.ShowOverlayViewPage("TicketSwitch");
+            ViewController.Instance?.ShowOverlayViewPage(ViewPages.TicketSwitch);
         }
     }
 
     private void OnNo()
     {
         Feedback(btnNo!);
-        if (IsOverlayStaying("CloudSaveConflic"))
+        if (IsOverlayStaying(ViewPages.CloudSaveConflic))
         {
-            ViewController.Instance?.LeaveOverlayViewPage("CloudSaveConflic", 0.4f);
+            ViewController.Instance?.LeaveOverlayViewPage(ViewPages.CloudSaveConflic, 0.4f);
         }
     }
 
     private void OnLater()
     {
         Feedback(btnLater!);
-        if (IsOverlayStaying("CloudSaveConflic"))
+        if (IsOverlayStaying(ViewPages.CloudSaveConflic))
         {
-            ViewController.Instance?.LeaveOverlayViewPage("CloudSaveConflic", 0.4f);
+            ViewController.Instance?.LeaveOverlayViewPage(ViewPages.CloudSaveConflic, 0.4f);
         }
     }
 
     private void OnBadgeGrowingList()
     {
         Feedback(btnBadgeGrowingList!);
-        if (IsCurrentPage("Badge"))
+        if (IsCurrentPage(ViewPages.Badge))
         {
-            ChangePage("Badge_GrowingList");
+            ChangePage(ViewPages.Badge_GrowingList);
         }
     }
 
     private void OnBadgeGrowingListClose()
     {
         Feedback(btnBadgeGrowingListClose!);
-        if (IsCurrentPage("Badge_GrowingList"))
+        if (IsCurrentPage(ViewPages.Badge_GrowingList))
         {
-            ChangePage("Badge");
+            ChangePage(ViewPages.Badge);
         }
     }
 

@@ -85,29 +85,29 @@ public sealed partial class ViewEventHandler
 
     private void WireControls()
     {
-        OnClick(btnPlayModeTip, () => FeedbackAndGo(btnPlayModeTip!, "PlayModeSwitch"));
+        OnClick(btnPlayModeTip, () => FeedbackAndGo(btnPlayModeTip!, ViewPages.PlayModeSwitch));
         OnToggle(toggleCloudSaveSwitch, OnCloudSaveSwitch);
         OnClick(btnCloudSaveForceUpload, OnCloudSaveForceUpload);
         OnClick(btnCloudSaveSignIn, OnCloudSaveSignIn);
         OnClick(btnNavBack, OnNavBack);
-        OnClick(btnSkin, () => FeedbackAndGo(btnSkin!, "Skin"));
-        OnClick(btnShop, () => FeedbackAndGo(btnShop!, "Shop"));
+        OnClick(btnSkin, () => FeedbackAndGo(btnSkin!, ViewPages.Skin));
+        OnClick(btnShop, () => FeedbackAndGo(btnShop!, ViewPages.Shop));
         OnClick(btnMission, OnMission);
-        OnClick(btnDelivery, () => FeedbackAndGo(btnDelivery!, "Delivery", elastic: false, scale: 1.5f));
-        OnClick(btnBadge, () => FeedbackAndGo(btnBadge!, "Badge", elastic: false, scale: 1.5f));
+        OnClick(btnDelivery, () => FeedbackAndGo(btnDelivery!, ViewPages.Delivery, elastic: false, scale: 1.5f));
+        OnClick(btnBadge, () => FeedbackAndGo(btnBadge!, ViewPages.Badge, elastic: false, scale: 1.5f));
         OnClick(btnSetting, OnSetting);
         OnClick(btnBack, OnBack);
         OnClick(btnAudio, OnAudio);
         OnClick(btnBGM, OnBGM);
         OnClick(btnVibrate, OnVibrate);
-        OnClick(btnLanguage, () => FeedbackAndGo(btnLanguage!, "Welcome_Language", offsetX: -0.3f));
+        OnClick(btnLanguage, () => FeedbackAndGo(btnLanguage!, ViewPages.Welcome_Language, offsetX: -0.3f));
         OnClick(btnQuality, OnQuality);
-        OnClick(btnCloudSave, () => FeedbackAndGo(btnCloudSave!, "CloudSave", offsetX: -0.3f));
+        OnClick(btnCloudSave, () => FeedbackAndGo(btnCloudSave!, ViewPages.CloudSave, offsetX: -0.3f));
         OnToggle(toggleYreverse, OnYreverse);
         OnToggle(toggle3DTouch, On3DTouch);
         OnClick(btnSensitivity, OnSensitivity);
-        OnClick(btnCredits, () => FeedbackAndGo(btnCredits!, "Welcome_Credits", offsetX: -0.3f));
-        OnClick(btnControlSetting, () => FeedbackAndGo(btnControlSetting!, "ControlSetting", offsetX: -0.3f));
+        OnClick(btnCredits, () => FeedbackAndGo(btnCredits!, ViewPages.Welcome_Credits, offsetX: -0.3f));
+        OnClick(btnControlSetting, () => FeedbackAndGo(btnControlSetting!, ViewPages.ControlSetting, offsetX: -0.3f));
         OnClick(btnTip, OnGlobalTap);
         foreach (var (button, language) in LanguageButtons)
         {
@@ -127,7 +127,7 @@ public sealed partial class ViewEventHandler
         OnClick(btnLater, OnLater);
         OnClick(btnBadgeGrowingList, OnBadgeGrowingList);
         OnClick(btnBadgeGrowingListClose, OnBadgeGrowingListClose);
-        OnClick(btnSkinGoDeliver, () => FeedbackAndGo(btnSkinGoDeliver!, "Delivery"));
+        OnClick(btnSkinGoDeliver, () => FeedbackAndGo(btnSkinGoDeliver!, ViewPages.Delivery));
         OnClick(btnCoin, OnCoin);
         OnClick(btnGachaTrigger, () => ShowHintBubble(HintBubbles.Gacha));
     }

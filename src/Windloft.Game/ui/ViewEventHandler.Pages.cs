@@ -11,29 +11,29 @@ public sealed partial class ViewEventHandler
     /// <summary>Where a page's title goes as the change to it starts: the shared text, its picture and its term.</summary>
     private static readonly Dictionary<string, (bool TipBar, string Sprite, string Term)> s_titles = new(StringComparer.Ordinal)
     {
-        ["Badge"] = (false, "<sprite=12>", "TITLE_BADGE"),
-        ["Mission"] = (false, "<sprite=6>", "TITLE_MISSION"),
-        ["Welcome_Credits"] = (false, "<sprite=9>", "TITLE_CREDITS"),
-        ["Shop"] = (false, "<sprite=4>", "TITLE_SHOP"),
-        ["CloudSave"] = (false, "<sprite=13>", "TITLE_CLOUDSAVE"),
-        ["Welcome_Language"] = (false, "<sprite=5>", "TITLE_LANGUAGE"),
-        ["Delivery"] = (false, "<sprite=10>", "TITLE_DELIVERY"),
-        ["Result"] = (true, "<sprite=6>", "TITLE_RESULT"),
-        ["Play_Pause"] = (false, "<sprite=7>", "TITLE_PAUSE"),
-        ["PlayModeSwitch"] = (false, "<sprite=14>", "TITLE_MODE"),
-        ["Skin"] = (false, "<sprite=1>", "TITLE_SKIN"),
-        ["ControlSetting"] = (false, "<sprite=14>", "TITLE_CTRL_SETTING"),
+        [ViewPages.Badge] = (false, "<sprite=12>", "TITLE_BADGE"),
+        [ViewPages.Mission] = (false, "<sprite=6>", "TITLE_MISSION"),
+        [ViewPages.Welcome_Credits] = (false, "<sprite=9>", "TITLE_CREDITS"),
+        [ViewPages.Shop] = (false, "<sprite=4>", "TITLE_SHOP"),
+        [ViewPages.CloudSave] = (false, "<sprite=13>", "TITLE_CLOUDSAVE"),
+        [ViewPages.Welcome_Language] = (false, "<sprite=5>", "TITLE_LANGUAGE"),
+        [ViewPages.Delivery] = (false, "<sprite=10>", "TITLE_DELIVERY"),
+        [ViewPages.Result] = (true, "<sprite=6>", "TITLE_RESULT"),
+        [ViewPages.Play_Pause] = (false, "<sprite=7>", "TITLE_PAUSE"),
+        [ViewPages.PlayModeSwitch] = (false, "<sprite=14>", "TITLE_MODE"),
+        [ViewPages.Skin] = (false, "<sprite=1>", "TITLE_SKIN"),
+        [ViewPages.ControlSetting] = (false, "<sprite=14>", "TITLE_CTRL_SETTING"),
     };
 
     private static readonly Dictionary<string, string> s_overlayTips = new(StringComparer.Ordinal)
     {
-        ["FeatureGet_ContinuePack"] = "Shop/ITEM_FREE_CONTINUE_PACK",
-        ["FeatureGet_MissionPack"] = "Shop/ITEM_FREE_MISSION_PACK",
-        ["FeatureGet_ChristmasPack"] = "Shop/ITEM_CHRISTMAS2018_PACK",
-        ["FeatureGet_BeginnerPack"] = "Shop/ITEM_BEGINNER_PACK",
-        ["FeatureGet_DoubleCoinPack"] = "Shop/ITEM_FREE_DOUBLE_PACK",
-        ["FeatureGet_WeeklyMissionOpen"] = "Mission/WEEKLY_MISSION_TITLE",
-        ["DailyVelmoraPoint"] = "Service/HINT_GETCOIN",
+        [ViewPages.FeatureGet_ContinuePack] = "Shop/ITEM_FREE_CONTINUE_PACK",
+        [ViewPages.FeatureGet_MissionPack] = "Shop/ITEM_FREE_MISSION_PACK",
+        [ViewPages.FeatureGet_ChristmasPack] = "Shop/ITEM_CHRISTMAS2018_PACK",
+        [ViewPages.FeatureGet_BeginnerPack] = "Shop/ITEM_BEGINNER_PACK",
+        [ViewPages.FeatureGet_DoubleCoinPack] = "Shop/ITEM_FREE_DOUBLE_PACK",
+        [ViewPages.FeatureGet_WeeklyMissionOpen] = "Mission/WEEKLY_MISSION_TITLE",
+        [ViewPages.DailyVelmoraPoint] = "Service/HINT_GETCOIN",
     };
 
     /// <summary>The pages that carry a title, with the text each shows.</summary>
@@ -55,7 +55,7 @@ public sealed partial class ViewEventHandler
             return;
         }
 
-        if (page == "Delivery")
+        if (page == ViewPages.Delivery)
         {
             diliveryTipString.value = ScriptLocalization.Service.HINT_TICKET_PLEASE;
         }
@@ -72,13 +72,13 @@ public sealed partial class ViewEventHandler
 
         switch (e.currentViewPage.name)
         {
-            case "CloudSave":
+            case ViewPages.CloudSave:
                 ApplyCloudSaveSettingPage();
                 break;
-            case "ControlSetting":
+            case ViewPages.ControlSetting:
                 Detect3DtouchSupport();
                 break;
-            case "Shop":
+            case ViewPages.Shop:
                 SyncCloudSave();
                 break;
         }
@@ -100,19 +100,19 @@ public sealed partial class ViewEventHandler
 
     private void OnViewStateChange(object? sender, ViewController.ViewStateEventArgs e)
     {
-        if (e.currentViewState.name != "Play")
+        if (e.currentViewState.name != ViewStates.Play)
         {
             PlaySE(MenuSwitchSound);
         }
     }
 
-    private void OnCloudSaveBusy() => ViewController.Instance?.ShowOverlayViewPage("CloudSaveRuning");
+    private void OnCloudSaveBusy() => ViewController.Instance?.ShowOverlayViewPage(ViewPages.CloudSaveRuning);
 
-    private void OnCloudSaveIdle() => ViewController.Instance?.LeaveOverlayViewPage("CloudSaveRuning", 0.4f);
+    private void OnCloudSaveIdle() => ViewController.Instance?.LeaveOverlayViewPage(ViewPages.CloudSaveRuning, 0.4f);
 
-    private void OnBeforeAdShow() => ViewController.Instance?.ShowOverlayViewPage("Loading");
+    private void OnBeforeAdShow() => ViewController.Instance?.ShowOverlayViewPage(ViewPages.Loading);
 
-    private void OnAfterAdShow() => ViewController.Instance?.LeaveOverlayViewPage("Loading", 0.4f);
+    private void OnAfterAdShow() => ViewController.Instance?.LeaveOverlayViewPage(ViewPages.Loading, 0.4f);
 
     private void OnApplySnapShot()
     {

@@ -148,7 +148,7 @@ public sealed partial class ViewEventHandler
         }
     }
 
-    private static string WelcomeForTutorial => GameDataManager.IS_IN_TUTORIAL ? "Welcome_First" : "Welcome";
+    private static string WelcomeForTutorial => GameDataManager.IS_IN_TUTORIAL ? ViewPages.Welcome_First : ViewPages.Welcome;
 
     private void OnSetting()
     {
@@ -156,18 +156,17 @@ public sealed partial class ViewEventHandler
         RefreshAudioIcon();
         RefreshBGMIcon();
         RefreshVibrateIcon();
-        ChangePage(GameDataManager.IS_IN_TUTORIAL ? "Welcome_Setting_First" : "Welcome_Setting");
+        ChangePage(GameDataManager.IS_IN_TUTORIAL ? ViewPages.Welcome_Setting_First : ViewPages.Welcome_Setting);
     }
 
     private void OnBack()
     {
         Feedback(btnBack!, offsetX: -0.3f);
-        var suffix = GameDataManager.IS_IN_TUTORIAL ? "_First" : "";
         var next = ViewController.Instance?.currentViewPage.name switch
         {
-            "Welcome_Language" or "Welcome_Credits" or "CloudSave" or "ControlSetting" => "Welcome" + suffix,
-            "Mission" or "Welcome_Setting" => "Welcome",
-            "Welcome_Setting_First" => "Welcome_First",
+            ViewPages.Welcome_Language or ViewPages.Welcome_Credits or ViewPages.CloudSave or ViewPages.ControlSetting => WelcomeForTutorial,
+            ViewPages.Mission or ViewPages.Welcome_Setting => ViewPages.Welcome,
+            ViewPages.Welcome_Setting_First => ViewPages.Welcome_First,
             _ => null,
         };
         if (next is not null)

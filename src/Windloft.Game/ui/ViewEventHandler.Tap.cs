@@ -8,7 +8,7 @@ public sealed partial class ViewEventHandler
 {
     /// <summary>Overlays that only show something for a moment (or while a sync runs) and take no tap of their own.</summary>
     private static readonly string[] s_passiveOverlays =
-        ["CloudSaveRuning", "Play_GetDiamond", "Play_ShowEvent", "WhiteTop", "Tutorial_Play", "Tutorial_Play_ForceTouch", "Tutorial_Free", "Tutorial_Horizon"];
+        [ViewPages.CloudSaveRuning, ViewPages.Play_GetDiamond, ViewPages.Play_ShowEvent, ViewPages.WhiteTop, ViewPages.Tutorial_Play, ViewPages.Tutorial_Play_ForceTouch, ViewPages.Tutorial_Free, ViewPages.Tutorial_Horizon];
 
     /// <summary>The coin overlay of the point gift has been closed.</summary>
     public bool CoinGetViewFinish;
@@ -19,33 +19,33 @@ public sealed partial class ViewEventHandler
     /// <summary>The overlay rows in the order a tap tests them; a row that answers false ends the tap.</summary>
     private static readonly (string Overlay, Func<ViewEventHandler, ViewController, bool> Act)[] s_overlayRows =
     [
-        ("MailRecived", static (h, v) => h.CloseOverlay(v, "MailRecived", () => h.IAPGetItemPageWorking = false)),
-        ("FeatureGet_WeeklyMissionOpen", static (h, v) => h.CloseOverlay(v, "FeatureGet_WeeklyMissionOpen")),
-        ("TicketSwitch", static (h, v) => h.CloseOverlay(v, "TicketSwitch")),
-        ("FeatureGet_ChristmasPack", static (h, v) => h.ClosePackOverlay(v, "FeatureGet_ChristmasPack")),
-        ("FeatureGet_BeginnerPack", static (h, v) => h.ClosePackOverlay(v, "FeatureGet_BeginnerPack")),
-        ("FeatureGet_ContinuePack", static (h, v) => h.ClosePackOverlay(v, "FeatureGet_ContinuePack")),
-        ("FeatureGet_DoubleCoinPack", static (h, v) => h.ClosePackOverlay(v, "FeatureGet_DoubleCoinPack")),
-        ("FeatureGet_MissionPack", static (h, v) => h.ClosePackOverlay(v, "FeatureGet_MissionPack")),
-        ("CoinGet", static (h, v) =>
+        (ViewPages.MailRecived, static (h, v) => h.CloseOverlay(v, ViewPages.MailRecived, () => h.IAPGetItemPageWorking = false)),
+        (ViewPages.FeatureGet_WeeklyMissionOpen, static (h, v) => h.CloseOverlay(v, ViewPages.FeatureGet_WeeklyMissionOpen)),
+        (ViewPages.TicketSwitch, static (h, v) => h.CloseOverlay(v, ViewPages.TicketSwitch)),
+        (ViewPages.FeatureGet_ChristmasPack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_ChristmasPack)),
+        (ViewPages.FeatureGet_BeginnerPack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_BeginnerPack)),
+        (ViewPages.FeatureGet_ContinuePack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_ContinuePack)),
+        (ViewPages.FeatureGet_DoubleCoinPack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_DoubleCoinPack)),
+        (ViewPages.FeatureGet_MissionPack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_MissionPack)),
+        (ViewPages.CoinGet, static (h, v) =>
         {
             PlaySE("event:/UI/TicketFly");
-            return h.CloseOverlay(v, "CoinGet", () => h.CoinGetViewFinish = true);
+            return h.CloseOverlay(v, ViewPages.CoinGet, () => h.CoinGetViewFinish = true);
         }),
-        ("Play_ShowMission", static (h, v) => h.CloseOverlay(v, "Play_ShowMission", afterLeaveStarts: static () =>
+        (ViewPages.Play_ShowMission, static (h, v) => h.CloseOverlay(v, ViewPages.Play_ShowMission, afterLeaveStarts: static () =>
         {
             if (GameController.Instance is { } controller)
             {
                 controller.MissionCheckDone = true;
             }
         })),
-        ("DailyVelmoraPoint", static (h, _) =>
+        (ViewPages.DailyVelmoraPoint, static (h, _) =>
         {
             h.TapFeedback();
             h.isDailyVelmoraPointCheckFinish = true;
             return true;
         }),
-        ("TicketGet", static (h, _) => h.CloseTicketGet()),
+        (ViewPages.TicketGet, static (h, _) => h.CloseTicketGet()),
     ];
 
     /// <summary>The overlays the tap table acts on, in its order.</summary>
@@ -98,33 +98,33 @@ public sealed partial class ViewEventHandler
     {
         switch (views.currentViewPage.name)
         {
-            case "PlayModeSwitch":
+            case ViewPages.PlayModeSwitch:
                 TapFeedback();
-                ChangePage("Welcome");
+                ChangePage(ViewPages.Welcome);
                 break;
-            case "Delivery_Repeated":
+            case ViewPages.Delivery_Repeated:
                 TapFeedback();
-                ChangePage("Delivery_Recycle");
+                ChangePage(ViewPages.Delivery_Recycle);
                 uiEffectRecycleSkin?.Play(withChildren: true);
                 PlaySE("event:/UI/RecycleShrink");
                 break;
-            case "Welcome" or "Welcome_First":
+            case ViewPages.Welcome or ViewPages.Welcome_First:
                 TapFeedback();
-                ChangePage("Play");
+                ChangePage(ViewPages.Play);
                 PlaySE("event:/UI/RoundStart");
                 break;
-            case "Result_Final":
+            case ViewPages.Result_Final:
                 TapFeedback();
-                ChangePage("Play");
+                ChangePage(ViewPages.Play);
                 break;
-            case "Result":
+            case ViewPages.Result:
                 UI_nResult.Instance?.OnTipBtnClick();
                 break;
-            case "Play_Pause":
+            case ViewPages.Play_Pause:
                 TapFeedback();
                 ResumePause();
                 break;
-            case "Play_Die":
+            case ViewPages.Play_Die:
                 Countdown?.PlusOneSec();
                 break;
         }

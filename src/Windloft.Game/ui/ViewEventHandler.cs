@@ -10,13 +10,14 @@ public sealed partial class ViewEventHandler : Behaviour
 
     static ViewEventHandler() => ProcessStatics.Register(static () =>
     {
-        Instance = null;
         PhysicScreenWidth = 0;
         PhysicScreenHeight = 0;
     });
 
+    private static readonly LiveInstance<ViewEventHandler> s_live = new();
+
     /// <summary>The handler of the game scene, set when it is created; the loading screen waits for it.</summary>
-    public static ViewEventHandler? Instance { get; private set; }
+    public static ViewEventHandler? Instance => s_live.Value;
 
     /// <summary>The screen's size in pixels when the handler was created, before any resolution change.</summary>
     public static int PhysicScreenWidth { get; private set; }
@@ -63,7 +64,7 @@ public sealed partial class ViewEventHandler : Behaviour
     protected override void OnCreate()
     {
         StartRoutine(BenchMarkLater());
-        Instance = this;
+        s_live.Take(this);
         // Gameplay hints write their text where the hint overlay's label reads it.
         FactoryHooks.TipBarText = static () => Instance?.tipBarString;
         if (!GameDataManager.IS_IN_TUTORIAL && !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH)
@@ -74,7 +75,7 @@ public sealed partial class ViewEventHandler : Behaviour
 
         if (!GameDataManager.IS_TUTORIAL_PROGRESS_FINISH && ViewController.Instance is { } views)
         {
-            views.InitViewPageName = "Welcome_First";
+            views.InitViewPageName = ViewPages.Welcome_First;
         }
 
         PhysicScreenHeight = World.Current.App.ScreenHeight;
@@ -122,17 +123,14 @@ public sealed partial class ViewEventHandler : Behaviour
     protected override void OnDestroy()
     {
         GameDataBridge.OnApplySnapShot -= OnApplySnapShot;
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     /// <summary>Asks the cloud save for a sync; automatic unless <paramref name="manual"/>.</summary>
     private static void SyncCloudSave(bool manual = false) => CloudSaveManager.Instance?.SyncAutoSnapshot(manual);
 
     /// <summary>Changes the full page to "Welcome".</summary>
-    public void OnHomeButton() => ChangePage("Welcome");
+    public void OnHomeButton() => ChangePage(ViewPages.Welcome);
 
     /// <summary>Shows nothing: the game asks for no rating.</summary>
     public void ShowRateUs()

@@ -8,14 +8,14 @@ using Windloft.Platform;
 namespace Windloft.Tests;
 
 /// <summary>
-/// Drives the real game headless as a player would: the game's bundles and the game scene "Game" loaded as the
-/// loading screen loads them, then controls pressed by name, taps, drags and the back key, frame by frame, with the
+/// Drives the real game headless as a player would: booted as the executable boots it (<see cref="GameBoot"/>), its
+/// loading screen loading the bundles and the game scene, then controls pressed by name, taps, drags and the back key, frame by frame, with the
 /// wall clock, the ads' answer and the network in the test's hands. Every press goes through the pointer and the
 /// event system, so what a test does is what a click in the window does.
 /// </summary>
 public sealed class GameFlow : IDisposable
 {
-    private const int LoadSeconds = 20;
+    private const int LoadSeconds = 30;
 
     // One folder per test process: the packed bundles, shared by every flow, and each flow's own data folders.
     private static readonly string s_processFolder = Path.Combine(Path.GetTempPath(), "windloft-flow-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -28,14 +28,14 @@ public sealed class GameFlow : IDisposable
         _root = root;
         Clock = clock;
         Ads = ads;
-        GameComponents.Register();
+        var boot = new GameBootOptions { Ads = ads };
+        GameBoot.Prepare(boot);
         Utility.WallClock = clock;
         PlatformServices.Ads = ads;
         Host = new HeadlessHost(Options(root));
-        AdFactory.Instance!.Init(new PlatformAdManager(ads));
         beforeScene?.Invoke();
-        LoadGame(Host);
-        StepUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition, 600, "the first page");
+        GameBoot.Start(boot);
+        Boot(Host);
     }
 
     public HeadlessHost Host { get; }
@@ -55,7 +55,7 @@ public sealed class GameFlow : IDisposable
         set => World.App.IsNetworkReachable = value;
     }
 
-    public static ViewController Views => ViewController.Instance ?? throw new InvalidOperationException("The game scene has no view controller.");
+    public static ViewController Views => ScreenControls.Views;
 
     /// <summary>The current full page.</summary>
     public string CurrentPage => Views.currentViewPage.name;
@@ -65,13 +65,42 @@ public sealed class GameFlow : IDisposable
 
     /// <summary>
     /// A first launch on a fresh installation; reset the game's statics first (a test base does). The clock starts at
-    /// <paramref name="start"/> (default 2026-12-27 03:00 UTC); <paramref name="beforeScene"/> runs on the fresh world
-    /// before the game scene loads (stored state, platform stand-ins).
+    /// <paramref name="start"/> (default 2026-12-27 03:00 UTC) unless a <paramref name="clock"/> is given;
+    /// <paramref name="beforeScene"/> runs on the fresh world before the game starts (stored state, platform stand-ins).
     /// </summary>
-    public static GameFlow Launch(DateTimeOffset? start = null, Action? beforeScene = null)
+    public static GameFlow Launch(DateTimeOffset? start = null, Action? beforeScene = null, ManualClock? clock = null, DesktopAdNetwork? ads = null)
     {
-        var clock = new ManualClock(start ?? new DateTimeOffset(2026, 12, 27, 3, 0, 0, TimeSpan.Zero));
-        return new GameFlow(NewDataRoot(), clock, new DesktopAdNetwork(), beforeScene);
+        clock ??= new ManualClock(start ?? new DateTimeOffset(2026, 12, 27, 3, 0, 0, TimeSpan.Zero));
+        return new GameFlow(NewDataRoot(), clock, ads ?? new DesktopAdNetwork(), beforeScene);
+    }
+
+    /// <summary>
+    /// The preset of the run tests: a player past every tutorial (its prompts and pages are not the run's), the
+    /// platform services replaced by <paramref name="recorders"/>, and the sound table loaded from the content, so
+    /// the run's sounds are recorded. <paramref name="beforeScene"/> runs after those, before the game starts, so it
+    /// can undo any of them.
+    /// </summary>
+    public static GameFlow LaunchForRuns(PlatformRecorders recorders, ManualClock? clock = null, Action? beforeScene = null) =>
+        Launch(clock: clock, ads: recorders.Ads, beforeScene: () =>
+        {
+            var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
+            World.Current.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
+            PassTutorials();
+            beforeScene?.Invoke();
+            PlatformServices.Analytics = recorders.Analytics;
+            PlatformServices.Leaderboards = recorders.Leaderboards;
+            PlatformServices.Vibration = recorders.Vibration;
+        });
+
+    /// <summary>Stores a player who has finished every tutorial and seen each play tutorial's prompt enough times.</summary>
+    public static void PassTutorials()
+    {
+        GameDataManager.SetSlideTutorialComplete();
+        GameDataManager.SetTutorialFinish();
+        GameDataManager.TUTORIAL_PLAY_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_FREE_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES = 5;
     }
 
     /// <summary>
@@ -86,25 +115,26 @@ public sealed class GameFlow : IDisposable
         return new GameFlow(_root, Clock, Ads, beforeScene);
     }
 
-    /// <summary>Loads the game's bundles and then the game scene into the host's world, as the loading screen does.</summary>
-    public static void LoadGame(HeadlessHost host)
+    /// <summary>
+    /// Steps the game <see cref="GameBoot.Start"/> started until its loading screen has brought up the first page and
+    /// wiped away, as a player sees it. The bundles load on worker threads, so it is bounded in real time.
+    /// </summary>
+    public static void Boot(HeadlessHost host)
     {
-        var owner = new SceneObject("AssetManager");
-        owner.SetActive(false);
-        var manager = owner.AddComponent<AssetManager>();
-        manager.timeoutSeconds = 10f;
-        owner.SetActive(true);
-        StepInRealTime(host, () => manager.IsDone || manager.FatalError is not null, "the bundles to load");
-        if (!manager.IsDone)
+        var clock = Stopwatch.StartNew();
+        while (!GameBoot.IsDone)
         {
-            throw new InvalidOperationException(manager.FatalError ?? "the bundles did not load");
-        }
+            if (GameBoot.Fault is { } fault)
+            {
+                throw new InvalidOperationException("The game did not start: " + fault);
+            }
 
-        var load = SceneLoader.LoadAsync(Resources.Load<SceneAsset>("Game"), additive: true);
-        StepInRealTime(host, () => load.IsDone, "the game scene to load");
-        if (load.Error is { } error)
-        {
-            throw new InvalidOperationException("The game scene failed to load: " + error.Message, error);
+            if (clock.Elapsed.TotalSeconds > LoadSeconds)
+            {
+                throw new TimeoutException($"Waited {LoadSeconds} s for the game to start (loading: {LoadManager.Instance?.loadWhat}, {LoadManager.Instance?.Progress:0} %).");
+            }
+
+            host.Step();
         }
     }
 
@@ -120,21 +150,10 @@ public sealed class GameFlow : IDisposable
     };
 
     /// <summary>Presses the active control of that object name (a button or a toggle) where it is on screen.</summary>
-    public void Press(string control)
-    {
-        var selectable = FindControl(control) ?? throw new InvalidOperationException($"No active control '{control}' on '{CurrentPage}'.");
-        var centre = RectTransform.Of(selectable.Owner).GetScreenRect().Center;
-        if (!IsReachable(selectable, centre, out var hit))
-        {
-            throw new InvalidOperationException($"'{control}' is covered at {centre} by '{hit?.Name ?? "nothing"}'.");
-        }
-
-        Host.TapAt(centre);
-    }
+    public void Press(string control) => Host.TapAt(ScreenControls.PressPoint(World, control));
 
     /// <summary>Whether a control of that name is active and uncovered at its centre, so that <see cref="Press"/> would reach it.</summary>
-    public bool CanPress(string control) =>
-        FindControl(control) is { } selectable && IsReachable(selectable, RectTransform.Of(selectable.Owner).GetScreenRect().Center, out _);
+    public bool CanPress(string control) => ScreenControls.CanPress(World, control);
 
     /// <summary>A tap on the screen where nothing but the global tap lies under the finger.</summary>
     public void Tap()
@@ -142,7 +161,7 @@ public sealed class GameFlow : IDisposable
         if (FreePoint() is not { } point)
         {
             var middle = new Vector2(World.App.ScreenWidth * 0.5f, World.App.ScreenHeight * 0.75f);
-            throw new InvalidOperationException($"Every point of the screen is covered on '{CurrentPage}' ('{TopmostAt(middle)?.Name ?? "nothing"}' lies under its lower middle; overlays: {string.Join(", ", LiveOverlays)}).");
+            throw new InvalidOperationException($"Every point of the screen is covered on '{CurrentPage}' ('{ScreenControls.TopmostAt(World, middle)?.Name ?? "nothing"}' lies under its lower middle; overlays: {string.Join(", ", LiveOverlays)}).");
         }
 
         Host.TapAt(point);
@@ -159,7 +178,7 @@ public sealed class GameFlow : IDisposable
             for (var x = 0.1f; x < 0.95f; x += 0.2f)
             {
                 var point = new Vector2(World.App.ScreenWidth * x, World.App.ScreenHeight * y);
-                if (TopmostAt(point) is { } hit && ReferenceEquals(hit, tap.Owner))
+                if (ScreenControls.TopmostAt(World, point) is { } hit && ReferenceEquals(hit, tap.Owner))
                 {
                     return point;
                 }
@@ -213,67 +232,6 @@ public sealed class GameFlow : IDisposable
         }
     }
 
-    private Selectable? FindControl(string control)
-    {
-        foreach (var scene in World.Scenes.Loaded)
-        {
-            foreach (var root in scene.Roots)
-            {
-                foreach (var selectable in root.GetComponentsInChildren<Selectable>())
-                {
-                    if (selectable.Owner.Name == control && selectable.Owner.ActiveInHierarchy)
-                    {
-                        return selectable;
-                    }
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private bool IsReachable(Selectable selectable, Vector2 centre, out SceneObject? hit)
-    {
-        hit = TopmostAt(centre);
-        return hit is not null && IsUnder(hit, selectable.Owner);
-    }
-
-    private SceneObject? TopmostAt(Vector2 point)
-    {
-        var hits = new List<RaycastResult>();
-        World.UI.RaycastAll(point, hits);
-        return hits.Count > 0 ? hits[0].Object : null;
-    }
-
-    private static bool IsUnder(SceneObject hit, SceneObject owner)
-    {
-        for (var t = hit.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t.Owner, owner))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    // Bundles load on worker threads, so the frames are stepped against real time.
-    private static void StepInRealTime(HeadlessHost host, Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > LoadSeconds)
-            {
-                throw new TimeoutException($"Waited {LoadSeconds} s for {what}.");
-            }
-
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
     private static string PackBundles()
     {
         var package = Path.Combine(s_processFolder, "package");
@@ -291,4 +249,26 @@ public sealed class GameFlow : IDisposable
         };
         return package;
     }
+}
+
+/// <summary>The platform services a run test reads back: analytics, leaderboards, vibration and the ads' stand-in.</summary>
+public sealed class PlatformRecorders
+{
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public RecordingLeaderboards Leaderboards { get; } = new();
+
+    public DesktopVibration Vibration { get; } = new();
+
+    public DesktopAdNetwork Ads { get; } = new() { NextOutcome = AdShowOutcome.NoFill };
+}
+
+/// <summary>Leaderboards kept in memory.</summary>
+public sealed class RecordingLeaderboards : ILeaderboards
+{
+    public Dictionary<string, long> Reports { get; } = [];
+
+    public void ReportScore(string leaderboardId, long score) => Reports[leaderboardId] = score;
+
+    public long? Best(string leaderboardId) => Reports.TryGetValue(leaderboardId, out var best) ? best : null;
 }

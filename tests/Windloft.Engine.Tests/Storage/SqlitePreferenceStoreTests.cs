@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
@@ -236,23 +235,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public void Every_value_reported_as_committed_survives_the_process_being_killed()
     {
         var reported = new List<string>();
-        using (var process = StartChild())
+        using (var writer = StartChild())
         {
-            try
+            Assert.Equal("ready", writer.ReadLine());
+            while (reported.Count < 1500 && writer.ReadLine() is { } line)
             {
-                Assert.Equal("ready", process.StandardOutput.ReadLine());
-                while (reported.Count < 1500 && process.StandardOutput.ReadLine() is { } line)
-                {
-                    reported.Add(line);
-                }
-            }
-            finally
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
+                reported.Add(line);
             }
 
-            Assert.True(reported.Count == 1500, $"The writer stopped early: {process.StandardError.ReadToEnd()}");
+            writer.Kill();
+            Assert.True(reported.Count == 1500, $"The writer stopped early: {writer.LastLines}");
         }
 
         using var store = new SqlitePreferenceStore(_folder);
@@ -280,23 +272,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     {
         const int keys = 40;
         var lastReported = 0;
-        using (var process = StartChild("batches"))
+        using (var writer = StartChild("batches"))
         {
-            try
+            Assert.Equal("ready", writer.ReadLine());
+            while (lastReported < 400 && writer.ReadLine() is { } line)
             {
-                Assert.Equal("ready", process.StandardOutput.ReadLine());
-                while (lastReported < 400 && process.StandardOutput.ReadLine() is { } line)
-                {
-                    lastReported = int.Parse(line, CultureInfo.InvariantCulture);
-                }
-            }
-            finally
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
+                lastReported = int.Parse(line, CultureInfo.InvariantCulture);
             }
 
-            Assert.True(lastReported == 400, $"The writer stopped early: {process.StandardError.ReadToEnd()}");
+            writer.Kill();
+            Assert.True(lastReported == 400, $"The writer stopped early: {writer.LastLines}");
         }
 
         using var store = new SqlitePreferenceStore(_folder);
@@ -327,19 +312,9 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("runs"));
     }
 
-    /// <summary>The writer child on this test's folder, reading its output.</summary>
-    private Process StartChild(params string[] mode)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Windloft.StoreChild.dll"));
-        start.ArgumentList.Add(_folder);
-        foreach (var argument in mode)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        return Process.Start(start)!;
-    }
+    /// <summary>The writer child on this test's folder.</summary>
+    private ChildProcess StartChild(params string[] mode) =>
+        ChildProcess.StartDotnet(Path.Combine(AppContext.BaseDirectory, "Windloft.StoreChild.dll"), [_folder, .. mode]);
 
     private static void DamagePages(string path)
     {

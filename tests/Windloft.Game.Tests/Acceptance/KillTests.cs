@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -50,36 +49,26 @@ public sealed class KillTests : IDisposable
     /// <summary>Starts the game, kills it the given time after its run began; every value it reported, in order, per key.</summary>
     private static Dictionary<string, List<(string Kind, string Value)>> PlayAndKill(string folder, TimeSpan after)
     {
-        var child = Path.Combine(AppContext.BaseDirectory, "Windloft.GameChild.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(child);
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(ExecutableBundles());
-        using var process = Process.Start(start)!;
         var lines = new List<string>();
-        var playing = new ManualResetEventSlim();
-        var reader = new Thread(() =>
+        using (var game = ChildProcess.StartDotnet(Path.Combine(AppContext.BaseDirectory, "Windloft.GameChild.dll"), [folder, ExecutableBundles()]))
         {
-            while (process.StandardOutput.ReadLine() is { } line)
+            while (game.ReadLine() is { } line)
             {
                 lines.Add(line);
                 if (line == "playing")
                 {
-                    playing.Set();
+                    break;
                 }
             }
-        });
-        reader.Start();
-        try
-        {
-            Assert.True(playing.Wait(TimeSpan.FromSeconds(60)), "the game did not start a run");
+
+            Assert.True(lines.Count > 0 && lines[^1] == "playing", $"the game did not start a run: {game.LastLines}");
             Thread.Sleep(after);
-        }
-        finally
-        {
-            process.Kill();
-            process.WaitForExit();
-            reader.Join();
+            game.Kill();
+            // Everything printed before the kill is still in the pipe; the kill closed it.
+            while (game.ReadLine(TimeSpan.Zero) is { } line)
+            {
+                lines.Add(line);
+            }
         }
 
         // The last line may have been cut by the kill.

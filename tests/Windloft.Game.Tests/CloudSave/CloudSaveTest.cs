@@ -81,7 +81,7 @@ public abstract class CloudSaveTest : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Service.WhenIdle().Wait();
+            Assert.True(Service.WhenIdle().Wait(TimeSpan.FromSeconds(10)), "The saved-game worker did not come back.");
             Host.Step();
             FramesStepped++;
         }

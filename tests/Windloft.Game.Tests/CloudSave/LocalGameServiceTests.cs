@@ -104,28 +104,17 @@ public sealed class LocalGameServiceTests : IDisposable
     [Fact]
     public void A_writer_killed_at_any_moment_leaves_a_whole_saved_game_no_older_than_its_last_finished_write()
     {
-        var child = Path.Combine(AppContext.BaseDirectory, "Windloft.SaveChild.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(child);
-        start.ArgumentList.Add(_service.Folder);
         var lastReported = 0;
-        using (var process = Process.Start(start)!)
+        using (var writer = ChildProcess.StartDotnet(Path.Combine(AppContext.BaseDirectory, "Windloft.SaveChild.dll"), [_service.Folder]))
         {
-            try
+            Assert.Equal("ready", writer.ReadLine());
+            while (lastReported < 40 && writer.ReadLine() is { } line)
             {
-                Assert.Equal("ready", process.StandardOutput.ReadLine());
-                while (lastReported < 40 && process.StandardOutput.ReadLine() is { } line)
-                {
-                    lastReported = int.Parse(line, CultureInfo.InvariantCulture);
-                }
-            }
-            finally
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
+                lastReported = int.Parse(line, CultureInfo.InvariantCulture);
             }
 
-            Assert.True(lastReported == 40, $"The writer stopped early: {process.StandardError.ReadToEnd()}");
+            writer.Kill();
+            Assert.True(lastReported == 40, $"The writer stopped early: {writer.LastLines}");
         }
 
         var saved = new SavedGameFolder(_service.Folder).Read("Flight")!;
@@ -162,7 +151,7 @@ public sealed class LocalGameServiceTests : IDisposable
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "No answer came.");
             eachFrame?.Invoke();
-            _service.WhenIdle().Wait();
+            Assert.True(_service.WhenIdle().Wait(TimeSpan.FromSeconds(10)), "The saved-game worker did not come back.");
             _host.Step();
         }
     }

@@ -17,7 +17,7 @@ public abstract class FlowTest : IDisposable
     }
 
     /// <summary>The game, launched for the first time at first use unless a test launched it otherwise.</summary>
-    protected GameFlow Game => _game ??= GameFlow.Launch();
+    protected GameFlow Game => _game ??= Booted(GameFlow.Launch());
 
     private GameFlow? _game;
 
@@ -30,13 +30,23 @@ public abstract class FlowTest : IDisposable
     protected IPreferenceStore Store => Game.World.Preferences;
 
     /// <summary>Quits and starts the game again on the same data.</summary>
-    protected void Relaunch(Action? beforeScene = null) => _game = Game.Relaunch(beforeScene);
+    protected void Relaunch(Action? beforeScene = null) => _game = Booted(Game.Relaunch(beforeScene));
 
     /// <summary>Takes a game the test launched itself.</summary>
     protected void UseGame(GameFlow game)
     {
         Assert.Null(_game);
-        _game = game;
+        _game = Booted(game);
+    }
+
+    /// <summary>
+    /// The game once booted: the loading screen logs <see cref="LoadManager.NoHandlerYet"/> each frame the game scene
+    /// takes to activate, as it does for every player; the tests' errors are the game's from its first page on.
+    /// </summary>
+    private GameFlow Booted(GameFlow game)
+    {
+        Logs.RemoveAll(static m => m.Level == LogLevel.Error && m.Text == LoadManager.NoHandlerYet);
+        return game;
     }
 
     /// <summary>Launches a player past the tutorial, who lands on the home page.</summary>

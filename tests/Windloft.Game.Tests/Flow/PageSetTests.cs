@@ -9,7 +9,7 @@ public sealed class PageSetTests : GameTest
     [Fact]
     public void The_committed_interface_files_are_what_the_generator_makes()
     {
-        var differing = Generator.Run(Path.Combine(RepositoryFolders.Root, "content", "resources"), checkOnly: true);
+        var differing = Generator.Run(RepositoryFolders.Root, checkOnly: true);
 
         Assert.Empty(differing);
     }
@@ -23,6 +23,24 @@ public sealed class PageSetTests : GameTest
 
         Assert.Equal(names.Order(StringComparer.Ordinal), pages.Order(StringComparer.Ordinal));
         Assert.Equal(pages.Count, pages.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("FeverHint", null, "Play", "no page 'FeverHint'")]
+    [InlineData(null, "Play_Paused", "Play", "a page 'Play_Paused' the game does not name")]
+    [InlineData(null, "Play", "Play", "page 'Play' twice")]
+    [InlineData(null, null, "Playing", "a state 'Playing' the game does not name")]
+    public void A_page_set_that_differs_from_the_game_s_names_is_refused(string? removed, string? added, string state, string fault)
+    {
+        List<string> pages = [.. ViewNames.Pages.Where(p => p != removed)];
+        if (added is not null)
+        {
+            pages.Add(added);
+        }
+
+        var refused = Assert.Throws<InvalidOperationException>(() => ViewNames.Check(pages, ["Welcome", state]));
+
+        Assert.Contains(fault, refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]

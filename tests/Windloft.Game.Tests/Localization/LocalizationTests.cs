@@ -64,6 +64,17 @@ public sealed class LocalizationTests : GameTest
         Assert.Equal("French", LocalizationManager.CurrentLanguage);
     }
 
+    [Fact]
+    public void An_override_of_English_while_another_language_is_current_reads_English()
+    {
+        LocalizationManager.CurrentLanguage = "Japanese";
+
+        Assert.Equal("Shop", ScriptLocalization.Get("TITLE_SHOP", overrideLanguage: "English"));
+        Assert.Equal("Pause", LocalizationManager.GetTranslation("PAUSE", "English"));
+        Assert.Equal("一時停止", ScriptLocalization.PAUSE);
+        Assert.Equal("Japanese", LocalizationManager.CurrentLanguage);
+    }
+
     public static TheoryData<string, TermCategory, string> Categories => new()
     {
         { "NO_ENOUGH_COIN", TermCategory.Service, "Not enough coins" },
@@ -85,9 +96,8 @@ public sealed class LocalizationTests : GameTest
     [Fact]
     public void A_mission_text_takes_its_target_and_plural_by_plain_replacement()
     {
-        string Text(int target) => ScriptLocalization.Get("Mission/ScoreMission")
-            .Replace("{target}", target.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("{s}", target >= 2 ? "s" : "", StringComparison.Ordinal);
+        static string Text(int target) =>
+            UI_nResult.MissionCardText(new MissionManager.Mission("GameMission", "ScoreMission", "M_001", "Mission/ScoreMission_2") { targetValue = target });
 
         Assert.Equal("Score 300 points in one flight", Text(300));
         Assert.Equal("Score 1 point in one flight", Text(1));

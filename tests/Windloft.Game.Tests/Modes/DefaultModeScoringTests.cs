@@ -97,4 +97,44 @@ public sealed class DefaultModeScoringTests : RunTest
         Host.StepSeconds(1);
         Assert.Equal(before, Controller.TempScore);
     }
+
+    [Theory]
+    [InlineData(16_000L, 16_000L)] // 1/45 s a frame
+    [InlineData(14_400L, 10_286L)] // 1/50 s and about 1/70 s in turn
+    public void At_frame_times_that_do_not_divide_the_period_the_sprint_carries_each_remainder_to_the_next_point(long oddTicks, long evenTicks)
+    {
+        Controller.IsGaming = true;
+        Fever.isBoosting = true;
+        Host.Step();
+        var before = Controller.TempScore;
+        var buffer = _mode.feverAddPointBuffer;
+        var period = 1f / _mode.FeverAddPointPerSec;
+        var expected = 0;
+        var carried = false;
+        long elapsed = 0;
+        for (var frame = 0; elapsed < 10 * FrameClock.TicksPerSecond; frame++)
+        {
+            var ticks = frame % 2 == 0 ? oddTicks : evenTicks;
+            Host.World.Step(ticks);
+            elapsed += ticks;
+
+            // The rule, frame by frame: time gathers until a period is full, and the frame after pays it and keeps the rest.
+            if (buffer < period)
+            {
+                buffer += (float)(ticks / (double)FrameClock.TicksPerSecond);
+            }
+            else
+            {
+                carried |= buffer - period > 0.001f;
+                buffer -= period;
+                expected++;
+            }
+
+            Assert.Equal(buffer, _mode.feverAddPointBuffer);
+        }
+
+        // Some point's remainder was carried, and over 10 s the points are exactly the rule's.
+        Assert.True(carried);
+        Assert.Equal(expected, (int)(Controller.TempScore - before));
+    }
 }

@@ -86,6 +86,29 @@ public sealed class SlideTests : PlaneTest
     }
 
     [Fact]
+    public void Leaving_the_last_gate_of_a_floor_ends_the_slide_and_clears_its_height()
+    {
+        SlideOnAGate();
+        var first = Temp.Find("W_001_03(Clone)")!.Owner;
+        var second = Gate("W_001_04(Clone)", Vector3.Zero);
+        Host.Step(2);
+        Assert.Equal(2, Plane.inTheTunnelCount);
+
+        // Out of one gate of two: the floor's height stays for the one still around the plane.
+        first.Transform.Position = new Vector3(0f, 0f, 5000f);
+        Host.Step(2);
+        Assert.Equal(1, Plane.inTheTunnelCount);
+        Assert.Equal(-10f, Controller.SlidingWallY!.Value, 3);
+
+        // Out of the last: the slide ends and the height is gone, so nothing holds the plane up any more.
+        second.Transform.Position = new Vector3(0f, 0f, -5000f);
+        Host.Step(2);
+        Assert.Equal(0, Plane.inTheTunnelCount);
+        Assert.False(Plane.IsSliding);
+        Assert.Null(Controller.SlidingWallY);
+    }
+
+    [Fact]
     public void A_dodge_pays_one_frame_after_the_contact_and_only_outside_a_sprint()
     {
         var dodges = Controller.DodgeTimes;

@@ -1,12 +1,13 @@
-using System.Diagnostics;
 using Windloft.Game.Tests.Assets;
 using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Run;
 
 /// <summary>
-/// The game scene "Game" loaded headless over the game's own bundles, with the asset manager started first as the
-/// loading screen does, and the platform services replaced by recorders.
+/// The game booted headless as a player gets it, through <see cref="GameFlow"/>'s preset for runs
+/// (<see cref="GameFlow.LaunchForRuns"/>): a player past the tutorials, the platform services replaced by recorders.
+/// The flow's verbs (<see cref="GameFlow.StepUntilPage"/>, <see cref="GameFlow.Press"/>) are the test's through
+/// <see cref="Game"/>; the helpers here say what a run test needs in their words.
 /// </summary>
 public abstract class RunTest : GameTest
 {
@@ -15,58 +16,40 @@ public abstract class RunTest : GameTest
     {
     }
 
-    /// <summary>The scene loaded after <paramref name="beforeScene"/> has run on the fresh world (stored settings, say).</summary>
+    /// <summary>The game started after <paramref name="beforeScene"/> has run on the fresh world (stored settings, say).</summary>
     protected RunTest(Action? beforeScene)
-        : base(GameFlow.Options(GameFlow.NewDataRoot()))
+        : base(hostFromGame: true)
     {
-        var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
-        Host.World.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
-        // A player past the tutorials: their prompts and pages are not the run's.
-        GameDataManager.SetSlideTutorialComplete();
-        GameDataManager.SetTutorialFinish();
-        GameDataManager.TUTORIAL_PLAY_FINISH_TIMES = 5;
-        GameDataManager.TUTORIAL_FREE_FINISH_TIMES = 5;
-        GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;
-        GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES = 5;
-        beforeScene?.Invoke();
-        Analytics = new RecordingAnalytics();
-        PlatformServices.Analytics = Analytics;
-        PlatformServices.Leaderboards = Leaderboards;
-        PlatformServices.Vibration = Vibration;
-        PlatformServices.Ads = Ads;
-        AdFactory.Instance!.Init(new PlatformAdManager(Ads));
-        GameFlow.LoadGame(Host);
-        StepFramesUntil(() => Views.currentViewPage.name.Length > 0 && !Views.IsPageTransition);
+        Game = GameFlow.LaunchForRuns(_recorders, Clock, beforeScene);
+        UseGame(Game);
+
+        // The loading screen logs this each frame the game scene takes to activate, as it does for every player; the
+        // tests' errors are the game's from its first page on.
+        Logs.RemoveAll(static m => m.Level == LogLevel.Error && m.Text == LoadManager.NoHandlerYet);
 
         // The first page's camera move, skyline and light settle.
         Host.Step(40);
     }
 
+    private readonly PlatformRecorders _recorders = new();
+
+    /// <summary>The game, driven with the words of every end-to-end test.</summary>
+    protected GameFlow Game { get; }
+
     /// <summary>The error lines logged so far.</summary>
     protected IEnumerable<string> Errors => Logs.Where(static m => m.Level == LogLevel.Error).Select(static m => m.Text);
 
-    protected RecordingAnalytics Analytics { get; }
+    protected RecordingAnalytics Analytics => _recorders.Analytics;
 
-    protected DesktopAdNetwork Ads { get; } = new() { NextOutcome = AdShowOutcome.NoFill };
+    protected DesktopAdNetwork Ads => _recorders.Ads;
 
-    protected DesktopVibration Vibration { get; } = new();
+    protected DesktopVibration Vibration => _recorders.Vibration;
 
-    protected RecordingLeaderboards Leaderboards { get; } = new();
+    protected RecordingLeaderboards Leaderboards => _recorders.Leaderboards;
 
     protected static GameController Controller => GameController.Instance!;
 
     protected static ViewController Views => ViewController.Instance!;
-
-    /// <summary>Steps frames until the condition holds or real time runs out (loads run on worker threads).</summary>
-    protected void StepUntil(Func<bool> condition, double seconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed.TotalSeconds < seconds)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
 
     /// <summary>Steps frames until the condition holds, at most the given number; the frames it took.</summary>
     protected int StepFramesUntil(Func<bool> condition, int maxFrames = 600, Func<string>? state = null)
@@ -92,21 +75,11 @@ public abstract class RunTest : GameTest
         StepFramesUntil(() => Controller.IsGaming && !Controller.isGameStart, 120);
     }
 
-    /// <summary>Changes to a page and steps until the change has ended.</summary>
+    /// <summary>Changes to a page by code and steps until the change has ended.</summary>
     protected void GoTo(string page)
     {
-        StepFramesUntil(() => !Views.IsPageTransition);
+        Game.StepUntil(() => !Views.IsPageTransition, 600, "a free moment");
         Assert.NotNull(Views.ChangePageTo(page));
-        StepFramesUntil(() => !Views.IsPageTransition && Views.currentViewPage.name == page);
+        Game.StepUntilPage(page);
     }
-}
-
-/// <summary>Leaderboards kept in memory.</summary>
-public sealed class RecordingLeaderboards : ILeaderboards
-{
-    public Dictionary<string, long> Reports { get; } = [];
-
-    public void ReportScore(string leaderboardId, long score) => Reports[leaderboardId] = score;
-
-    public long? Best(string leaderboardId) => Reports.TryGetValue(leaderboardId, out var best) ? best : null;
 }

@@ -51,45 +51,52 @@ public sealed class ExecutableFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData("DISPLAY", ":99")]
-    [InlineData("WAYLAND_DISPLAY", "no-such-compositor")]
-    public void A_display_that_does_not_answer_ends_with_the_no_display_message(string variable, string value)
+    [InlineData("DISPLAY")]
+    [InlineData("WAYLAND_DISPLAY")]
+    public void A_display_that_does_not_answer_ends_with_the_no_display_message(string variable)
     {
+        var display = variable == "DISPLAY" ? AbsentXDisplay() : Path.Combine(_root, "no-such-compositor");
         var (code, errors) = Run(start =>
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
-            start.Environment[variable] = value;
+            start.Environment.Remove("XAUTHORITY");
+            start.Environment[variable] = display;
         }, "--data-dir", Path.Combine(_root, "data"));
 
-        Assert.Equal(2, code);
+        Assert.True(code == 2, $"{variable}={display}: exit {code}, {errors}");
         Assert.Contains("needs a display", errors, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_polite_kill_runs_the_quit_callbacks_and_ends_cleanly()
     {
-        var start = Start(null, "--headless", "--frames", "100000000", "--data-dir", Path.Combine(_root, "data"));
-        using var process = Process.Start(start)!;
-        try
-        {
-            while (process.StandardOutput.ReadLine() is { } line && !line.Contains("without a window", StringComparison.Ordinal))
-            {
-            }
+        using var game = ChildProcess.StartDotnet(Executable, ["--headless", "--frames", "100000000", "--data-dir", Path.Combine(_root, "data")]);
+        game.ReadUntil(static line => line.Contains("without a window", StringComparison.Ordinal));
+        Thread.Sleep(300);
+        Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit(10_000);
 
-            Thread.Sleep(300);
-            Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
-            Assert.True(process.WaitForExit(20_000), "the game did not end after SIGTERM");
-        }
-        finally
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+    }
+
+    /// <summary>
+    /// An X display no server holds on this machine: neither its socket (in the file system or the abstract
+    /// namespace) nor its lock file exists. Numbers far above those virtual screens take keep a race unlikely.
+    /// </summary>
+    private static string AbsentXDisplay()
+    {
+        var listening = File.Exists("/proc/net/unix") ? File.ReadAllLines("/proc/net/unix") : [];
+        for (var number = 4100; number < 4200; number++)
         {
-            if (!process.HasExited)
+            var socket = $"/tmp/.X11-unix/X{number}";
+            if (!File.Exists(socket) && !File.Exists($"/tmp/.X{number}-lock")
+                && !listening.Any(line => line.EndsWith(socket, StringComparison.Ordinal)))
             {
-                process.Kill(entireProcessTree: true);
+                return ":" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
 
-        Assert.Equal(0, process.ExitCode);
+        throw new InvalidOperationException("every X display from :4100 to :4199 is taken");
     }
 
     private static string Executable
@@ -105,26 +112,11 @@ public sealed class ExecutableFaultTests : IDisposable
         }
     }
 
-    private static ProcessStartInfo Start(Action<ProcessStartInfo>? environment, params string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Executable);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        environment?.Invoke(start);
-        return start;
-    }
-
     private static (int Code, string Errors) Run(Action<ProcessStartInfo>? environment, params string[] arguments)
     {
-        using var process = Process.Start(Start(environment, arguments))!;
-        var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the game did not end");
-        return (process.ExitCode, errors.Result);
+        using var game = ChildProcess.StartDotnet(Executable, arguments, environment);
+        var code = game.WaitForExit();
+        return (code, game.StandardError);
     }
 
     private string? ReadOnlyFolder()

@@ -2,14 +2,23 @@ namespace Windloft.Game.Tests.Toolkit;
 
 public sealed class GameComponentsTests : GameTest
 {
-    public static TheoryData<string> Registered => new()
+    /// <summary>Every component the game registers for content, read from the registry itself.</summary>
+    public static TheoryData<string> Registered() => [.. RegisteredNames()];
+
+    private static List<string> RegisteredNames()
     {
-        nameof(ViewController), nameof(ViewElement), nameof(ViewElementPool), nameof(ViewMarginFixer),
-        nameof(ObjectPool), nameof(PoolManager), nameof(FactoryFacade), nameof(AssetManager), nameof(AudioController),
-        nameof(SimpleSFXPlayer), nameof(RoutineRunner), nameof(GlobalReferenceManager), nameof(GameMission),
-        nameof(WeeklyMission), nameof(SkinRuntimeWarpper), nameof(UI_Mission), nameof(SimpleLocalize),
-        nameof(SimpleLocalizeFontChanger),
-    };
+        GameComponents.Register();
+        return [.. ComponentRegistry.Registered.Where(static t => t.Type.Assembly == typeof(GameComponents).Assembly).Select(static t => t.Name).Order(StringComparer.Ordinal)];
+    }
+
+    [Fact]
+    public void The_registry_holds_the_games_components()
+    {
+        var registered = RegisteredNames();
+        Assert.True(registered.Count > 18, $"only {registered.Count} of the game's components are registered");
+        Assert.Contains(nameof(ViewController), registered);
+        Assert.Contains(nameof(SimpleLocalizeFontChanger), registered);
+    }
 
     [Theory]
     [MemberData(nameof(Registered))]

@@ -1,9 +1,18 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 
 namespace Windloft.Game.Tests.ViewSystem;
 
-public sealed class PageNamesTests
+public sealed partial class PageNamesTests
 {
+    // Literals that spell a page's name but mean something else: a scene, an analytics event, an analytics key.
+    private static readonly (string File, string Literal)[] NotPageNames =
+    [
+        ("gameplay/loading/LoadManager.cs", "Loading"),
+        ("progression/MedalSystem.cs", "MedalGet"),
+        ("gameplay/run/GameController.Run.cs", "Skin"),
+    ];
+
     private static readonly string[] Pages =
     [
         "Welcome_Setting_First", "Welcome_First", "Welcome", "Welcome_Setting", "Welcome_Language", "Welcome_Credits",
@@ -30,4 +39,38 @@ public sealed class PageNamesTests
         Assert.Equal(count == 56 ? Pages : States, constants.Select(static f => (string)f.GetRawConstantValue()!));
         Assert.All(constants, static f => Assert.Equal(f.Name, (string)f.GetRawConstantValue()!));
     }
+
+    [Fact]
+    public void Game_code_names_pages_and_states_only_through_the_constants()
+    {
+        var game = Path.Combine(RepositoryFolders.Root, "src", "Windloft.Game");
+        var names = Pages.Concat(States).ToHashSet(StringComparer.Ordinal);
+        var literals = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(game, file).Replace('\\', '/');
+            var lines = File.ReadAllLines(file);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                if (lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                foreach (Match literal in WordLiteral().Matches(lines[i]))
+                {
+                    var word = literal.Groups[1].Value;
+                    if (names.Contains(word) && !NotPageNames.Contains((relative, word)))
+                    {
+                        literals.Add($"{relative}:{i + 1} \"{word}\"");
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(literals);
+    }
+
+    [GeneratedRegex("(?<![$@\\w])\"(\\w+)\"")]
+    private static partial Regex WordLiteral();
 }

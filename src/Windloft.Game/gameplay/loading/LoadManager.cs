@@ -20,6 +20,9 @@ public sealed class LoadManager : Behaviour
     public const string LogTag = "LoadManager";
     public const string LoadingSceneName = "Loading";
     public const string GameSceneName = "Game";
+
+    /// <summary>The error logged each frame the activated game scene has no screen-flow handler yet (a frame at least).</summary>
+    public const string NoHandlerYet = "ViewEventHandler.Instance == null";
     public const float Uncovered = 1.01f;
     public const float Covered = -0.01f;
     public const float BarWidthPerPercent = 3.2f;
@@ -52,9 +55,9 @@ public sealed class LoadManager : Behaviour
     private Routine? _progressChecks;
     private int _shownPercent = -1;
 
-    static LoadManager() => ProcessStatics.Register(static () => Instance = null);
+    private static readonly LiveInstance<LoadManager> s_live = new();
 
-    public static LoadManager? Instance { get; private set; }
+    public static LoadManager? Instance => s_live.Value;
 
     public LoadWhat loadWhat { get; private set; } = LoadWhat.AssetBundle;
 
@@ -123,17 +126,14 @@ public sealed class LoadManager : Behaviour
         Show(faultText, false);
         Show(BG, true);
         World.Current.Scenes.MarkPersistent(Owner);
-        Instance = this;
+        s_live.Take(this);
     }
 
     protected override void OnStart() => RoutineRunner.Instance!.StartRoutine(StartLoading());
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     protected override void OnUpdate()
@@ -247,7 +247,7 @@ public sealed class LoadManager : Behaviour
                 yield break;
             }
 
-            Log.Error(LogTag, "ViewEventHandler.Instance == null");
+            Log.Error(LogTag, NoHandlerYet);
             yield return null;
         }
 

@@ -9,9 +9,9 @@ public sealed class Effect_Elf : Behaviour
     public const string LoopEvent = "event:/Play/ElfAreaLoop";
     public const string LoopParameter = "Parameter 1";
 
-    static Effect_Elf() => ProcessStatics.Register(static () => Instance = null);
+    private static readonly LiveInstance<Effect_Elf> s_live = new();
 
-    public static Effect_Elf? Instance { get; private set; }
+    public static Effect_Elf? Instance => s_live.Value;
 
     public float inSeconds = 0.35f;
     public float outSeconds = 0.9f;
@@ -23,7 +23,7 @@ public sealed class Effect_Elf : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_live.Take(this);
         animator = Owner.GetComponent<Animator>() ?? Owner.AddComponent<Animator>();
         animator.Controller ??= BuildController();
         Owner.SetActive(false);
@@ -32,10 +32,7 @@ public sealed class Effect_Elf : Behaviour
     protected override void OnDestroy()
     {
         AUDIO_EVENT_ElfAreaLoop.Release();
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     public void OnElfStart()

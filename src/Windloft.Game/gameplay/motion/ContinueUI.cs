@@ -3,24 +3,21 @@ namespace Windloft.Game;
 /// <summary>The world-space continue prompt.</summary>
 public sealed class ContinueUI : Behaviour
 {
-    static ContinueUI() => ProcessStatics.Register(static () => Instance = null);
+    private static readonly LiveInstance<ContinueUI> s_live = new();
 
-    public static ContinueUI? Instance { get; private set; }
+    public static ContinueUI? Instance => s_live.Value;
 
     public WorldText? tmp;
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_live.Take(this);
         tmp = GetComponent<WorldText>();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     public void UISwitch(bool on)

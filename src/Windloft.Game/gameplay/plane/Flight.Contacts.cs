@@ -162,7 +162,7 @@ public sealed partial class Flight
     private void EatDiamond(SceneObject diamond)
     {
         GameController.Instance!.AddGamePlayDiamond(1);
-        ViewController.Instance?.ShowOverlayViewPage("Play_GetDiamond");
+        ViewController.Instance?.ShowOverlayViewPage(ViewPages.Play_GetDiamond);
         PoolManager.Instance?.RecycleOrDestroy(diamond);
         PlayParticle(Particle.GotDiamond);
         var groups = DiamondGroupPair.Instance;

@@ -20,10 +20,10 @@ public sealed class FuelIconView : Behaviour
     private const float PrepareSineShare = 0.05f;
     private const float PrepareSquash = 0.15f;
 
-    static FuelIconView() => ProcessStatics.Register(static () => Instance = null);
+    private static readonly LiveInstance<FuelIconView> s_live = new();
 
     /// <summary>The last created icon.</summary>
-    public static FuelIconView? Instance { get; private set; }
+    public static FuelIconView? Instance => s_live.Value;
 
     /// <summary>The first child's scale when hidden and when shown.</summary>
     public Vector2 childScaleRange = new(20f, 25f);
@@ -60,7 +60,7 @@ public sealed class FuelIconView : Behaviour
     {
         fuelIcon = Transform;
         child = Transform.Children.Count > 0 ? Transform.Children[0] : null;
-        Instance = this;
+        s_live.Take(this);
         if (child is not null)
         {
             child.LocalScale = new Vector3(childScaleRange.X);
@@ -74,10 +74,7 @@ public sealed class FuelIconView : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     protected override void OnUpdate()

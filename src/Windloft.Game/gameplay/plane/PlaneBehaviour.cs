@@ -127,8 +127,8 @@ public class PlaneBehaviour : Behaviour
 
         var target = vp.name switch
         {
-            "Play" => playingRotation,
-            "Delivery" => Vector3.Zero,
+            ViewStates.Play => playingRotation,
+            ViewStates.Delivery => Vector3.Zero,
             _ => defaultRotation,
         };
         child.TweenLocalRotate(target, TurnSeconds);

@@ -16,7 +16,11 @@ public class Autopilot : Behaviour
     public float TargetPosY;
     public float rayDistance;
     public int layer = Physics.AllLayers;
+
+    /// <summary>The last wall the ray found ahead: the state of a running pilot, not data.</summary>
+    [NotData]
     public RaycastHit hitFoward;
+
     public float nextWallDis;
     public float addSpeed = 0.02f;
     public float lastMoveFix;

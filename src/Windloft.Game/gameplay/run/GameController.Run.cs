@@ -90,81 +90,112 @@ public sealed partial class GameController
         }
 
         Pause();
-        ViewController.Instance?.ChangePageTo("Play_Pause", null, AutoWaitPreviousPageFinish: true);
+        ViewController.Instance?.ChangePageTo(ViewPages.Play_Pause, null, AutoWaitPreviousPageFinish: true);
         Log.Warning(LogTag, "[OnApplicationPause] 遊戲自動暫停");
     }
 
-    private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
-    {
-        if (e.viewPageWillShow.name != "Play" || e.viewPageWillLeave.name is not ("Welcome" or "Welcome_First" or "Result_Final"))
+    // The run's answer to each page change, by the page left and the page reached.
+    private static readonly PageArrivals<GameController> s_arrivals = new(
+        (ViewPages.Play_Pause, ViewPages.Play, static c => c.StartRoutine(c.RestoreGameplayProcess())),
+        (ViewPages.Delivery, ViewPages.Play, static c => c.StartRunWithPlane()),
+        (ViewPages.Delivery_New, ViewPages.Play, static c => c.StartRunWithPlane()),
+        (ViewPages.Result_Final, ViewPages.Play, static c => c.StartRunWithPlane()),
+        (ViewPages.Skin, ViewPages.Play, static c =>
         {
-            return;
-        }
+            c.StartRun();
+            if (PlayerChildCount() <= 1)
+            {
+                c.LeaveSkinPage();
+            }
+        }),
+        (null, ViewPages.Play, static c => c.StartRun()),
+        (ViewPages.Play_Pause, ViewPages.Welcome, static c => c.ReturnHomeWithPlane()),
+        (ViewPages.Delivery_New, ViewPages.Welcome, static c => c.ReturnHomeWithPlane()),
+        (ViewPages.Skin_AfterBuy, ViewPages.Welcome, static c => c.ReturnHomeWithPlane()),
+        (ViewPages.Delivery, ViewPages.Welcome, static c => c.ReturnHomeFromSkinPages()),
+        (ViewPages.Shop, ViewPages.Welcome, static c => c.ReturnHomeFromSkinPages()),
+        (ViewPages.Skin, ViewPages.Welcome, static c =>
+        {
+            c.ResetTempRotation();
+            c.LeaveSkinPage();
+        }),
+        (null, ViewPages.Welcome, static c => c.ResetTempRotation()),
+        (null, ViewPages.Play_Pause, static c => c.Pause()),
+        (ViewPages.Result_Share, ViewPages.Result_Final, static _ => { }),
+        (null, ViewPages.Result_Final, static c => c.OfferAfterResult()));
 
+    // A run leaving the menus or the last result page starts with the plane's dash into the course.
+    private static readonly PageArrivals<GameController> s_changeStarts = new(
+        (ViewPages.Welcome, ViewPages.Play, static c => c.LaunchRun()),
+        (ViewPages.Welcome_First, ViewPages.Play, static c => c.LaunchRun()),
+        (ViewPages.Result_Final, ViewPages.Play, static c => c.LaunchRun()));
+
+    private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e) =>
+        s_changeStarts.Arrive(this, e.viewPageWillLeave.name, e.viewPageWillShow.name);
+
+    private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e) =>
+        s_arrivals.Arrive(this, e.lastViewPage?.name ?? "", e.currentViewPage.name);
+
+    private void LaunchRun()
+    {
         FlightTransform?.TweenLocalMoveZ(50f, 0.3f).SetEase(EaseType.InSine);
         ViewEventHandler.Instance?.PlayRoundStartTransition();
         StartAmbience();
     }
 
-    private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e)
+    private void StartRun()
     {
-        var current = e.currentViewPage.name;
-        var last = e.lastViewPage?.name ?? "";
-        if (current == "Play")
+        IsPause = false;
+        if (!IsGaming)
         {
-            if (last == "Play_Pause")
-            {
-                StartRoutine(RestoreGameplayProcess());
-                return;
-            }
-
-            IsPause = false;
-            if (!IsGaming)
-            {
-                StartRoutine(GamePlay(false));
-            }
-
-            ResetTempRotation();
-            if (last is "Delivery" or "Delivery_New" or "Result_Final")
-            {
-                LoadFromSetting_Tolva();
-            }
-        }
-        else if (current == "Welcome")
-        {
-            ResetTempRotation();
-            if (last is "Play_Pause" or "Delivery_New" or "Skin_AfterBuy" || (last is "Delivery" or "Shop" && !SkinPool.isAnySkinExsit))
-            {
-                LoadFromSetting_Tolva();
-            }
+            StartRoutine(GamePlay(false));
         }
 
-        if (last == "Skin" && (current == "Welcome" || (current == "Play" && PlayerChildCount() <= 1)))
-        {
-            if (ViewEventHandler.Instance is { } handler)
-            {
-                handler.isNavBackClick = false;
-            }
+        ResetTempRotation();
+    }
 
+    // Back from the pages that change the plane, the run rebuilds it from the stored choice.
+    private void StartRunWithPlane()
+    {
+        StartRun();
+        LoadFromSetting_Tolva();
+    }
+
+    private void ReturnHomeWithPlane()
+    {
+        ResetTempRotation();
+        LoadFromSetting_Tolva();
+    }
+
+    private void ReturnHomeFromSkinPages()
+    {
+        ResetTempRotation();
+        if (!SkinPool.isAnySkinExsit)
+        {
             LoadFromSetting_Tolva();
         }
+    }
 
-        if (current == "Play_Pause")
+    private void LeaveSkinPage()
+    {
+        if (ViewEventHandler.Instance is { } handler)
         {
-            Pause();
+            handler.isNavBackClick = false;
         }
 
-        if (current == "Result_Final" && last != "Result_Share")
-        {
-            if (TempScore > 50f && GameDataManager.IsRateUsCDAvailable() && GameDataManager.RateUsShowTime <= 2)
-            {
-                GameDataManager.AddRateUsShowTime();
-                GameDataManager.SkipInterstitialOneTime();
-                ViewEventHandler.Instance?.ShowRateUs();
-            }
+        LoadFromSetting_Tolva();
+    }
 
-            StartRoutine(InterstitialRoutine());
+    private void OfferAfterResult()
+    {
+        if (TempScore > 50f && GameDataManager.IsRateUsCDAvailable() && GameDataManager.RateUsShowTime <= 2)
+        {
+            GameDataManager.AddRateUsShowTime();
+            GameDataManager.SkipInterstitialOneTime();
+            ViewEventHandler.Instance?.ShowRateUs();
         }
+
+        StartRoutine(InterstitialRoutine());
     }
 
     private void OnViewStateChange(object? sender, ViewController.ViewStateEventArgs e)
@@ -173,21 +204,21 @@ public sealed partial class GameController
         var last = e.lastViewState.name;
         switch (current)
         {
-            case "Welcome" or "First":
+            case ViewStates.Welcome or ViewStates.First:
                 StartRoutine(DoCameraTween(CameraTween.Welcome, 0.4f, null));
                 break;
-            case "Skin":
+            case ViewStates.Skin:
                 StartRoutine(DoCameraTween(CameraTween.Skin, 0.4f, null));
                 break;
-            case "Delivery":
+            case ViewStates.Delivery:
                 StartRoutine(DoCameraTween(CameraTween.Delivery, 0.4f, null));
                 break;
-            case "Badge":
+            case ViewStates.Badge:
                 StartRoutine(DoCameraTween(CameraTween.Badge, 0.4f, null));
                 break;
         }
 
-        if ((last == "Result" && current != "Result") || (last == "Play" && current is "Welcome" or "First"))
+        if ((last == ViewStates.Result && current != ViewStates.Result) || (last == ViewStates.Play && current is ViewStates.Welcome or ViewStates.First))
         {
             ResetMissionCheckValue();
         }
@@ -314,7 +345,7 @@ public sealed partial class GameController
     /// </summary>
     private void CheckRunPages()
     {
-        if (ViewController.Instance is { } views && !PageShows(views, "Play_Resume", CountdownCircleName))
+        if (ViewController.Instance is { } views && !PageShows(views, ViewPages.Play_Resume, CountdownCircleName))
         {
             Log.Error(LogTag, $"The page Play_Resume shows no {CountdownCircleName}: a pause could never end");
         }
@@ -327,7 +358,7 @@ public sealed partial class GameController
     {
         // "Play" straight after "Play_Pause" shows a countdown only if its own page data has one; otherwise no
         // countdown can ever come, and waiting for it would keep the run paused for good.
-        if (ViewController.Instance is not { } views || !PageShows(views, "Play", CountdownCircleName))
+        if (ViewController.Instance is not { } views || !PageShows(views, ViewPages.Play, CountdownCircleName))
         {
             Log.Warning(LogTag, $"[WaitForCountdown] Play shows no {CountdownCircleName}; the run resumes at once");
             yield break;
@@ -537,7 +568,7 @@ public sealed partial class GameController
         GameDataManager.SetMedalProgress("E_001", SlidingTimes, true);
         GameDataManager.SetMedalProgress("E_002", DodgeTimes, true);
         yield return s_afterDeathWait;
-        views?.ShowOverlayViewPage("WhiteTop");
+        views?.ShowOverlayViewPage(ViewPages.WhiteTop);
         GameOverAward();
         yield return s_resultWait;
         Log.Info(LogTag, "[GameOverProcess] 遊戲結束(無接關)");
@@ -558,7 +589,7 @@ public sealed partial class GameController
     {
         var anyFinished = MissionManager.TutorialMission.state == MissionManager.Mission.State.Finished
             || (MissionManager.Instance?.missionQuade.Exists(static m => m.state == MissionManager.Mission.State.Finished) ?? false);
-        return GamePlayDiamond == 0 && !anyFinished ? "Result_Final" : "Result";
+        return GamePlayDiamond == 0 && !anyFinished ? ViewPages.Result_Final : ViewPages.Result;
     }
 
     private void ContinueSetup()
@@ -570,7 +601,7 @@ public sealed partial class GameController
         }
 
         MainCameraTrace();
-        ViewController.Instance?.ChangePageTo("Play", null, AutoWaitPreviousPageFinish: true);
+        ViewController.Instance?.ChangePageTo(ViewPages.Play, null, AutoWaitPreviousPageFinish: true);
     }
 
     private void GameOverAward()

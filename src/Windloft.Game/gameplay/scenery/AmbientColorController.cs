@@ -77,7 +77,7 @@ public sealed class AmbientColorController : Behaviour
 
     private void OnStateChange(object? sender, ViewController.ViewStateEventArgs e)
     {
-        if (e.currentViewState.name is "" or "Skin" or "Delivery" or "Result" or "Badge")
+        if (e.currentViewState.name is "" or ViewStates.Skin or ViewStates.Delivery or ViewStates.Result or ViewStates.Badge)
         {
             IgnoreAmbientLightAnimation();
             return;
@@ -97,7 +97,7 @@ public sealed class AmbientColorController : Behaviour
 
     private void OnOverlayShow(object? sender, ViewController.ViewPageEventArgs e)
     {
-        if (e.currentViewPage.name == "GiftGet_Coin")
+        if (e.currentViewPage.name == ViewPages.GiftGet_Coin)
         {
             IgnoreAmbientLightAnimation();
         }

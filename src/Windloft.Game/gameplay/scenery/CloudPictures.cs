@@ -7,6 +7,7 @@ namespace Windloft.Game;
 public static class CloudPictures
 {
     // Drawing the noise is the slow part; the pixels of each strip are drawn once per process.
+    [ProcessConstant("the pictures are drawn from their count, size and seed alone, the same in every world")]
     private static readonly Dictionary<(int Count, int Size, int Seed), byte[][]> s_drawn = [];
 
     public static Texture[] MakeSides(int count, int size, int seed)

@@ -19,10 +19,10 @@ public sealed class SimpleLocalizeFontChanger : Behaviour
 {
     private const string LogTag = "SimpleLocalizeFontChanger";
 
-    /// <summary>Set when it is created.</summary>
-    public static SimpleLocalizeFontChanger? Instance { get; private set; }
+    private static readonly LiveInstance<SimpleLocalizeFontChanger> s_live = new();
 
-    static SimpleLocalizeFontChanger() => ProcessStatics.Register(static () => Instance = null);
+    /// <summary>Set when it is created.</summary>
+    public static SimpleLocalizeFontChanger? Instance => s_live.Value;
 
     public List<LanguageSet> LanguageSets = [];
 
@@ -41,7 +41,7 @@ public sealed class SimpleLocalizeFontChanger : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_live.Take(this);
         InitDictionaryCache();
         ChangeAllTextFontsInScene();
     }

@@ -79,17 +79,17 @@ public sealed class UI_BtnPauseShow : Behaviour
 
     public void LeaveBtn() => btnAnimator?.Play(OutState);
 
-    private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
-    {
-        if (e.viewPageWillShow.name == "Play" && e.viewPageWillLeave.name is "Play_Resume" or "Play_ADResume")
-        {
-            isResume = true;
-        }
-    }
+    // Back in play from a countdown, the button shows again even while missions run.
+    private static readonly PageArrivals<UI_BtnPauseShow> s_changeStarts = new(
+        (ViewPages.Play_Resume, ViewPages.Play, static b => b.isResume = true),
+        (ViewPages.Play_ADResume, ViewPages.Play, static b => b.isResume = true));
+
+    private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e) =>
+        s_changeStarts.Arrive(this, e.viewPageWillLeave.name, e.viewPageWillShow.name);
 
     private void OnOverlayPageLeave(object? sender, ViewController.ViewPageEventArgs e)
     {
-        if (e.currentViewPage.name == "Play_ShowMission")
+        if (e.currentViewPage.name == ViewPages.Play_ShowMission)
         {
             btnAnimator?.Play(InState);
         }

@@ -16,10 +16,10 @@ public sealed class UI_CountdownCircle : Behaviour
 
     private static readonly string[] s_digits = [.. Enumerable.Range(0, CountSeconds + 1).Select(static d => d.ToString(CultureInfo.InvariantCulture))];
 
-    static UI_CountdownCircle() => ProcessStatics.Register(static () => Instance = null);
+    private static readonly LiveInstance<UI_CountdownCircle> s_live = new();
 
     /// <summary>The circle of the scene, set when it is created.</summary>
-    public static UI_CountdownCircle? Instance { get; private set; }
+    public static UI_CountdownCircle? Instance => s_live.Value;
 
     /// <summary>Length of the countdown clip: the count and its tail.</summary>
     public float clipLength = CountSeconds + 0.5f;
@@ -54,16 +54,13 @@ public sealed class UI_CountdownCircle : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_live.Take(this);
         group ??= GetComponent<CanvasGroup>();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     /// <summary>Whether a count is running (started and neither stopped nor ended).</summary>

@@ -12,9 +12,9 @@ public sealed class UI_PlayShowMission : Behaviour
 
     private const float LeaveSeconds = 0.5f;
 
-    static UI_PlayShowMission() => ProcessStatics.Register(static () => Instance = null);
+    private static readonly LiveInstance<UI_PlayShowMission> s_live = new();
 
-    public static UI_PlayShowMission? Instance { get; private set; }
+    public static UI_PlayShowMission? Instance => s_live.Value;
 
     /// <summary>The read-only card copied once for each place of the current-mission list; the original stays hidden.</summary>
     public UI_MissionElementReadonly? Template;
@@ -29,7 +29,7 @@ public sealed class UI_PlayShowMission : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_live.Take(this);
         if (Template is null)
         {
             Log.Error(nameof(UI_PlayShowMission), "The mission hint has no card template");
@@ -59,10 +59,7 @@ public sealed class UI_PlayShowMission : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     public void OnShow()

@@ -133,15 +133,20 @@ public sealed class UI_ResultScores : Behaviour, IResultScores
     }
 
     // The score, the crown and its place are the run's, taken as the result pages arrive from it: the panel may be
-    // switched on before the change, when the run's values are not yet final.
-    private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e)
-    {
-        var last = e.lastViewPage?.name;
-        if (e.currentViewPage.name is not ("Result" or "Result_Final") || last is "Result_Share" or "Result")
-        {
-            return;
-        }
+    // switched on before the change, when the run's values are not yet final. Between the result pages they stay.
+    private static readonly PageArrivals<UI_ResultScores> s_arrivals = new(
+        (ViewPages.Result, ViewPages.Result, static _ => { }),
+        (ViewPages.Result_Share, ViewPages.Result, static _ => { }),
+        (null, ViewPages.Result, static s => s.TakeRunScore()),
+        (ViewPages.Result, ViewPages.Result_Final, static _ => { }),
+        (ViewPages.Result_Share, ViewPages.Result_Final, static _ => { }),
+        (null, ViewPages.Result_Final, static s => s.TakeRunScore()));
 
+    private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e) =>
+        s_arrivals.Arrive(this, e.lastViewPage?.name ?? "", e.currentViewPage.name);
+
+    private void TakeRunScore()
+    {
         var controller = GameController.Instance;
         ScoreVaule = (int)(controller?.TempScore ?? 0f);
         if (scoreText is not null)

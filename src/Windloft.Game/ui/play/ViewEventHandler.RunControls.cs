@@ -7,7 +7,7 @@ namespace Windloft.Game;
 public sealed partial class ViewEventHandler
 {
     /// <summary>The only pages whose presses of the continue button are handled; anywhere else a press would stop a running countdown.</summary>
-    public static readonly string[] ContinueButtonPages = ["Play_Die", "DailyVelmoraPoint"];
+    public static readonly string[] ContinueButtonPages = [ViewPages.Play_Die, ViewPages.DailyVelmoraPoint];
 
     private const string RunControlsTag = "RunControls";
 
@@ -39,24 +39,24 @@ public sealed partial class ViewEventHandler
     private void OnPause()
     {
         Feedback(btnPause!);
-        if (ViewController.Instance is not { } views || views.currentViewPage.name != "Play" || views.IsOverPageLive("Play_ShowMission")
+        if (ViewController.Instance is not { } views || views.currentViewPage.name != ViewPages.Play || views.IsOverPageLive(ViewPages.Play_ShowMission)
             || GameController.Instance is not { IsGaming: true })
         {
             return;
         }
 
-        views.ChangePageTo("Play_Pause");
+        views.ChangePageTo(ViewPages.Play_Pause);
     }
 
     /// <summary>Leaves the pause page through a two-second countdown; the run goes on when "Play" is back.</summary>
     public void ResumePause()
     {
-        if (ViewController.Instance?.ChangePageTo("Play_Resume") is null)
+        if (ViewController.Instance?.ChangePageTo(ViewPages.Play_Resume) is null)
         {
             return;
         }
 
-        Countdown?.StartCountDown(static () => ViewController.Instance?.ChangePageTo("Play", null, AutoWaitPreviousPageFinish: true), 2);
+        Countdown?.StartCountDown(static () => ViewController.Instance?.ChangePageTo(ViewPages.Play, null, AutoWaitPreviousPageFinish: true), 2);
     }
 
     private void OnHome()
@@ -67,7 +67,7 @@ public sealed partial class ViewEventHandler
             return;
         }
 
-        if (views.currentViewPage.name == "Play_Pause")
+        if (views.currentViewPage.name == ViewPages.Play_Pause)
         {
             GameController.Instance?.GameOver(false);
             if (!GameDataManager.IS_TUTORIAL_PROGRESS_FINISH)
@@ -76,12 +76,12 @@ public sealed partial class ViewEventHandler
             }
         }
 
-        if (views.IsOverPageLive("Play_ShowMission"))
+        if (views.IsOverPageLive(ViewPages.Play_ShowMission))
         {
-            views.LeaveOverlayViewPage("Play_ShowMission", 0.4f);
+            views.LeaveOverlayViewPage(ViewPages.Play_ShowMission, 0.4f);
         }
 
-        views.ChangePageTo(GameDataManager.IS_TUTORIAL_PROGRESS_FINISH ? "Welcome" : "Welcome_First");
+        views.ChangePageTo(GameDataManager.IS_TUTORIAL_PROGRESS_FINISH ? ViewPages.Welcome : ViewPages.Welcome_First);
     }
 
     /// <summary>The run's start: it goes on at once, and the mission hint shows when a mission is running.</summary>
@@ -96,7 +96,7 @@ public sealed partial class ViewEventHandler
             || MissionManager.AnyListedMissionRunning();
         if (running)
         {
-            ViewController.Instance?.ShowOverlayViewPage("Play_ShowMission");
+            ViewController.Instance?.ShowOverlayViewPage(ViewPages.Play_ShowMission);
         }
     }
 
@@ -105,7 +105,7 @@ public sealed partial class ViewEventHandler
     {
         _continueAnswered = false;
         dieTipString.value = GameDataManager.IsFreeContinue ? ScriptLocalization.FREE_PLAY_AGAIN : ScriptLocalization.AD_PLAY_AGAIN;
-        ViewController.Instance?.ChangePageTo("Play_Die", null, AutoWaitPreviousPageFinish: true);
+        ViewController.Instance?.ChangePageTo(ViewPages.Play_Die, null, AutoWaitPreviousPageFinish: true);
         Countdown?.StartCountDown(() => AnswerContinue(false), UI_CountdownCircle.CountSeconds);
     }
 
@@ -117,7 +117,7 @@ public sealed partial class ViewEventHandler
             return;
         }
 
-        if (views.IsOverPageLive("DailyVelmoraPoint"))
+        if (views.IsOverPageLive(ViewPages.DailyVelmoraPoint))
         {
             // Set first: the ad's answer may clear it, and must find it set.
             isDailyVelmoraPointWatchAdClick = true;
@@ -125,7 +125,7 @@ public sealed partial class ViewEventHandler
             return;
         }
 
-        if (views.currentViewPage.name != "Play_Die" || _continueAnswered || Countdown is not { } countdown || countdown.isCountDownFinsh)
+        if (views.currentViewPage.name != ViewPages.Play_Die || _continueAnswered || Countdown is not { } countdown || countdown.isCountDownFinsh)
         {
             return;
         }
@@ -159,7 +159,7 @@ public sealed partial class ViewEventHandler
 
         AnswerContinue(true);
         GameDataManager.SkipInterstitialOneTime();
-        ViewController.Instance?.ChangePageTo("Play_ADResume", null, AutoWaitPreviousPageFinish: true);
+        ViewController.Instance?.ChangePageTo(ViewPages.Play_ADResume, null, AutoWaitPreviousPageFinish: true);
         Countdown?.StartCountDown(null, 2);
     }
 

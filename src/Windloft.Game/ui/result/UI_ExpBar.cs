@@ -115,7 +115,7 @@ public sealed class UI_ExpBar : SceneSingleton<UI_ExpBar>
             levelUpTimes--;
             SampleClip(0f);
             currentProgress = 0f;
-            var giftShown = ViewController.Instance?.IsOverPageLive("GiftGet_Coin") ?? false;
+            var giftShown = ViewController.Instance?.IsOverPageLive(ViewPages.GiftGet_Coin) ?? false;
             (giftShown ? uiEffectLevelupForGiftGet : uiEffectLevelup)?.Play();
             AudioController.Instance?.PlaySE("event:/UI/Result_LevelUp");
             shownLevel++;

@@ -11,7 +11,7 @@ namespace Windloft.Game;
 /// </summary>
 public sealed class UI_TicketGet : Behaviour
 {
-    public const string OverlayName = "TicketGet";
+    public const string OverlayName = ViewPages.TicketGet;
 
     private const string LogTag = "UI_TicketGet";
 
@@ -155,9 +155,7 @@ public sealed class UI_TicketGet : Behaviour
         var n = GlobalReferenceManager.Instance is { } references
             ? references.GachaIntVariableManager.VariablesDictonary[GlobalReferenceManager.TicketCounterName(type)].value
             : 0;
-        diliveryTipString.value = ScriptLocalization.Get("Shop/TICKET_GET")
-            .Replace("{num}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("{s}", n > 1 ? "s" : "", StringComparison.Ordinal);
+        diliveryTipString.value = TermText.FillCount(ScriptLocalization.Get("Shop/TICKET_GET"), TermText.Num, n);
         var description = ScriptLocalization.Get(DescriptionTerm(type));
         ticketGetDesString.value = textAddToEnd.Length > 0 ? description + "\n" + textAddToEnd : description;
         diliveryTipLabel?.Value = diliveryTipString.value;

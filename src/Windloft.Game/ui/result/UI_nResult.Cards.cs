@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Windloft.Engine;
 
@@ -19,13 +18,8 @@ public sealed partial class UI_nResult
     public static int MedalBonusPercent(float modifyExp) => (int)Math.Round(modifyExp * 100f);
 
     /// <summary>A mission card's text: the kind's term with its target filled in.</summary>
-    public static string MissionCardText(MissionManager.Mission mission)
-    {
-        var target = mission.targetValue;
-        return ScriptLocalization.Get(GameMission.RemoveMissionSuffix(mission.MissionName))
-            .Replace("{target}", target.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("{s}", target < 2 ? "" : "s", StringComparison.Ordinal);
-    }
+    public static string MissionCardText(MissionManager.Mission mission) =>
+        TermText.FillCount(ScriptLocalization.Get(GameMission.RemoveMissionSuffix(mission.MissionName)), TermText.Target, mission.targetValue);
 
     /// <summary>A tap on the full-screen control: while the cards run, shows the full total at once and goes to the final phase.</summary>
     public void OnFullScreenBtnClick()
@@ -101,8 +95,7 @@ public sealed partial class UI_nResult
         {
             var award = MedalBonusAward(modifyExp, controller.GamePlayDiamond, controller.MissionDiamond);
             controller.MissionDiamond += award;
-            var text = ScriptLocalization.Get("Badge/BADGE_RESULT_HINT_TEXT")
-                .Replace("{n}", MedalBonusPercent(modifyExp).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            var text = TermText.Fill(ScriptLocalization.Get("Badge/BADGE_RESULT_HINT_TEXT"), TermText.N, MedalBonusPercent(modifyExp));
             AddCard(text, award, isBadge: true, "<sprite=0>");
         }
 

@@ -178,7 +178,7 @@ public sealed partial class UI_nResult
         PlaySE("event:/UI/MenuSwitch");
         if (tutorialRun)
         {
-            ViewEventHandler.ChangePageAtSequenceEnd("Welcome");
+            ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Welcome);
             controller.ResetMissionCheckValue();
             GameMission.Instance?.ClearArgs();
             GameDataManager.ClearMission();
@@ -190,7 +190,7 @@ public sealed partial class UI_nResult
         else
         {
             // The medal-get overlay comes with the medal pages; until then the result ends at once.
-            ViewEventHandler.ChangePageAtSequenceEnd("Result_Final");
+            ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Result_Final);
         }
     }
 

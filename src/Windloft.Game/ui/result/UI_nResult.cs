@@ -128,7 +128,7 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
 
     private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
     {
-        if (e.viewPageWillLeave.name == "Result" && e.viewPageWillShow.name != "Result")
+        if (e.viewPageWillLeave.name == ViewPages.Result && e.viewPageWillShow.name != ViewPages.Result)
         {
             StopSequence();
         }
@@ -168,11 +168,11 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
     {
         switch (e.currentViewPage.name)
         {
-            case "Result":
+            case ViewPages.Result:
                 btnTip?.SetActive(false);
                 ResultStart();
                 break;
-            case "Result_Final":
+            case ViewPages.Result_Final:
                 ui_resultScores?.HideDiamondCurrent();
                 foreach (var id in GameDataManager.GetCurrentMission())
                 {

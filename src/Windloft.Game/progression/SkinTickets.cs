@@ -1,0 +1,84 @@
+using static Windloft.Game.GameDataManager;
+
+namespace Windloft.Game;
+
+/// <summary>The ticket draw: which skins a ticket type can bring, and spending a ticket on one of them.</summary>
+public static class SkinTickets
+{
+    /// <summary>The wall world whose skins a ticket type draws; the empty text for the VIP ticket and unknown types.</summary>
+    public static string WallOf(SpecialGachaType type) => type switch
+    {
+        SpecialGachaType.CLASSIC => "W_002",
+        SpecialGachaType.TOY => "W_001",
+        SpecialGachaType.NATURAL => "W_003",
+        SpecialGachaType.OCEAN => "W_004",
+        SpecialGachaType.CHRISTMAS => "W_005",
+        SpecialGachaType.CHINANEWYEAR => "W_006",
+        _ => string.Empty,
+    };
+
+    /// <summary>
+    /// Draws a skin with one ticket of the type; a new skin is unlocked. The ticket is spent only when a skin was
+    /// drawn: with no skin to draw, <paramref name="skinKey"/> stays empty, the refusal is logged and nothing changes.
+    /// </summary>
+    public static TicketDraw Draw(SpecialGachaType type, out string skinKey)
+    {
+        skinKey = RandomSkin(type);
+        if (skinKey.Length == 0)
+        {
+            Log.Error(Tag, $"No skin to draw with a {type} ticket; the ticket was not spent");
+            return TicketDraw.Refused;
+        }
+
+        if (type == SpecialGachaType.NOSET)
+        {
+            AddGACHAVIP(-1);
+        }
+        else
+        {
+            ConsumeGACHA_SPECIAL(type);
+        }
+
+        IsOpenGachaBefore = true;
+        if (GetIsSkinAvailable(skinKey))
+        {
+            return TicketDraw.Repeat;
+        }
+
+        UnlockSkin(skinKey);
+        return TicketDraw.NewSkin;
+    }
+
+    /// <summary>
+    /// A uniformly drawn skin key for the ticket type: any active skin for the VIP ticket, else the skins of the
+    /// type's world. Before the first draw ever the first keys of the list are left out as far as the list allows.
+    /// The empty text when there is no candidate.
+    /// </summary>
+    public static string RandomSkin(SpecialGachaType type)
+    {
+        var candidates = type == SpecialGachaType.NOSET
+            ? SkinRuntimeWarpper.GetAllSkinKey(true)
+            : SkinRuntimeWarpper.GetSkinKeysByWall(WallOf(type));
+        if (candidates.Count == 0)
+        {
+            return string.Empty;
+        }
+
+        var lowest = Math.Min(IsOpenGachaBefore ? 0 : FirstDrawSkippedKeys, candidates.Count - 1);
+        return candidates[DrawRandom.Next(lowest, candidates.Count)];
+    }
+
+    /// <summary>Whether any active skin is owned and not yet used on the plane.</summary>
+    public static bool AnyOwnedSkinIsNew()
+    {
+        foreach (var key in SkinRuntimeWarpper.GetAllSkinKey(true))
+        {
+            if (GetIsSkinNew(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
