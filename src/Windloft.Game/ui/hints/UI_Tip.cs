@@ -82,6 +82,17 @@ public sealed class UI_Tip : Behaviour
             return;
         }
 
+        // A plane not owned leaves the line alone: the skin page showed the lock when that plane came into focus.
+        if (viewPageName == ViewSystemScriptable.ViewPages.Skin)
+        {
+            if (nSkinSelector.Instance?.isCurrentFocusSkinAvaliable == true)
+            {
+                ShowPlay();
+            }
+
+            return;
+        }
+
         if (!s_pages.TryGetValue(viewPageName, out var row))
         {
             ShowTapOr3DTouch();
@@ -202,8 +213,6 @@ public sealed class UI_Tip : Behaviour
         Rows(Icons.Unchanged, "Service/RATEUS_LATER", "DailyVelmoraPoint");
         Rows(Icons.Play, "NICE", "Delivery_New");
         Rows(Icons.Tap, "NICE", "Skin_AfterBuy");
-        // "Skin" waits for the skin page, which knows whether the focused plane is owned; until then it changes nothing.
-        Rows(Icons.Unchanged, null, "Skin");
         return pages;
     }
 }

@@ -1,0 +1,30 @@
+namespace Windloft.Game;
+
+/// <summary>The buy button's price text.</summary>
+public sealed class UI_SkinOptionBuy : Behaviour
+{
+    static UI_SkinOptionBuy() => ProcessStatics.Register(static () => Instance = null);
+
+    public static UI_SkinOptionBuy? Instance { get; private set; }
+
+    public Text? text;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>"BUY_PLANE_PRICE" with the price in place of "{n}".</summary>
+    public void ChangeText(int price)
+    {
+        if (text is not null)
+        {
+            text.Value = TermText.Fill(ScriptLocalization.BUY_PLANE_PRICE, TermText.N, price);
+        }
+    }
+}
