@@ -133,6 +133,8 @@ public sealed partial class nSkinSelector : SceneSingleton<nSkinSelector>
             scroll.ItemOffect = offect;
         }
 
+        // The list waits on the equipped skin; nothing is in focus until the page is entered.
+        lastIndex = currentIndex;
         _started = true;
     }
 
