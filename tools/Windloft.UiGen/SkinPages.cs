@@ -19,11 +19,13 @@ public static class SkinPages
         .Child(WorldPager())
         .Child(List())
         .Child(Option("OptionBuy", PillButton("btnSkinBuy", Centre, new Vector2(300, 88), Vector2.Zero, Palette.Gold, null, icon: "Coin", fontSize: 32)
-            .Add("UI_SkinOptionBuy", new JsonObject { ["text"] = Node.Ref("./Label", "Text") }), -160))
+            .Add("UI_SkinOptionBuy", new JsonObject { ["texts"] = new JsonArray(Node.Ref("./Label", "Text"), Node.Ref("Canvas/Pool/SkinBuy_Panel/Panel/Price/Text", "Text")) }), -160))
         .Child(Option("OptionDeliver", PillButton("btnSkinGoDeliver", Centre, new Vector2(300, 88), Vector2.Zero, Palette.Orange, "GO_LOTTERY", icon: "Ticket", fontSize: 30), 160));
 
+    // The question names the price: the price texts of the skin in view include its line.
     public static Node BuyPanel() => Element("SkinBuy_Panel").Child(UiKit.Panel("Panel", Centre, new Vector2(580, 360), new Vector2(0, -300))
-        .Child(SharedLabel("Tip", Top, new Vector2(520, 120), new Vector2(0, -90), "TipBar", 40, Palette.Ink))
+        .Child(Label("Question", Top, new Vector2(520, 70), new Vector2(0, -70), "BUY_SKIN_CONFIRM", 40, Palette.Ink, shadow: false))
+        .Child(Label("Price", Top, new Vector2(520, 60), new Vector2(0, -140), null, 36, Palette.Navy, shadow: false))
         .Child(PillButton("btnYes", Bottom, new Vector2(230, 100), new Vector2(-130, 70), Palette.Mint, "YES"))
         .Child(PillButton("btnNo", Bottom, new Vector2(230, 100), new Vector2(130, 70), Palette.Coral, "NO")));
 

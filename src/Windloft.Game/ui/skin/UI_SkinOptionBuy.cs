@@ -1,13 +1,13 @@
 namespace Windloft.Game;
 
-/// <summary>The buy button's price text.</summary>
+/// <summary>The price texts of the skin in view: the buy button's and the purchase question's.</summary>
 public sealed class UI_SkinOptionBuy : Behaviour
 {
     static UI_SkinOptionBuy() => ProcessStatics.Register(static () => Instance = null);
 
     public static UI_SkinOptionBuy? Instance { get; private set; }
 
-    public Text? text;
+    public Text?[] texts = [];
 
     protected override void OnCreate() => Instance = this;
 
@@ -22,9 +22,13 @@ public sealed class UI_SkinOptionBuy : Behaviour
     /// <summary>"BUY_PLANE_PRICE" with the price in place of "{n}".</summary>
     public void ChangeText(int price)
     {
-        if (text is not null)
+        var value = TermText.Fill(ScriptLocalization.BUY_PLANE_PRICE, TermText.N, price);
+        foreach (var text in texts)
         {
-            text.Value = TermText.Fill(ScriptLocalization.BUY_PLANE_PRICE, TermText.N, price);
+            if (text is not null)
+            {
+                text.Value = value;
+            }
         }
     }
 }
