@@ -33,7 +33,7 @@ public static class PageSet
         ("ControlSetting", "Welcome", Page, ["BlurBackground", "Title", "Control_Panel", "Back"]),
         ("CloudSave", "Welcome", Page, ["BlurBackground", "Title", "CloudSave_Panel", "Back"]),
         ("Mission", "Welcome", Page, ["BlurBackground", "Title", "NavBack", "Mission_Panel"]),
-        ("PlayModeSwitch", "Welcome", Page, ["Title", "PlayModeSwitch_Panel"]),
+        ("PlayModeSwitch", "Welcome", Page, ["Title", Hints.LineName, "PlayModeSwitch_Panel"]),
         ("Play", "Play", Page, ["Play_HUD", "PauseButton"]),
         ("Play_Pause", "Play", Page, ["Title", "Pause_Panel"]),
         ("Play_Resume", "Play", Page, ["+CountdownCircle"]),

@@ -29,6 +29,28 @@ public static class SkinPages
         .Child(PillButton("btnYes", Bottom, new Vector2(230, 100), new Vector2(-130, 70), Palette.Mint, "YES"))
         .Child(PillButton("btnNo", Bottom, new Vector2(230, 100), new Vector2(130, 70), Palette.Coral, "NO")));
 
+    /// <summary>The play-mode picker: the strip of cards (its first child only leads), the description under it.</summary>
+    public static Node PlayModePanel()
+    {
+        var card = Image(new Node("ModeTemplate").At(Centre, new Vector2(ModeArt.CardWidth, ModeArt.CardHeight), Vector2.Zero), null, Color.White).Add("Button");
+        var strip = new Node("ModeStrip").At(Centre, Vector2.Zero, Vector2.Zero)
+            .Child(new Node("Lead").At(Centre, Vector2.Zero, Vector2.Zero))
+            .Child(card);
+        return Element("PlayModeSwitch_Panel")
+            .Add("UI_PlayModeSwitch", new JsonObject
+            {
+                ["ContentRoot"] = Node.Ref("./ModeList/ModeStrip", "RectTransform"),
+                ["playModeTemplate"] = Node.Ref("./ModeList/ModeStrip/ModeTemplate"),
+                ["customScrollRect"] = Node.Ref("./ModeList", "CustomScrollRect"),
+                ["playmodeDes"] = Node.Ref("./Description/Text", "Text"),
+            })
+            .Child(Image(new Node("ModeList").At(Centre, new Vector2(720, 600), new Vector2(0, 60)), null, Color.Clear)
+                .Add("CustomScrollRect", new JsonObject { ["Content"] = Node.Ref("./ModeStrip", "RectTransform"), ["Vertical"] = false, ["MovementType"] = 0 })
+                .Child(strip))
+            .Child(UiKit.Panel("Description", Bottom, new Vector2(600, 150), new Vector2(0, 200), Palette.Navy.WithAlpha(0.8f))
+                .Child(Text(new Node("Text").Stretch(22), null, null, 32, Color.White, TextAlignment.Center)));
+    }
+
     /// <summary>The page's driver, on an object that is always there: it counts the skin medals at every page change.</summary>
     public static Node Selector(Node root, string canvasPath)
     {
