@@ -4,8 +4,9 @@ using Windloft.Game;
 namespace Windloft.Render.Tests;
 
 /// <summary>
-/// The skin pages drawn in the window: an owned plane, one for sale with its options, and the purchase question.
-/// With WINDLOFT_LOOK_SHOTS naming a folder the pictures are written there as skin-*.png.
+/// The skin pages and the play-mode picker drawn in the window: an owned plane, one for sale with its options, the
+/// purchase question, and the picker on two modes. With WINDLOFT_LOOK_SHOTS naming a folder the pictures are written
+/// there as skin-*.png and mode-*.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SkinLookTests(WindowFixture fixture) : IDisposable
@@ -42,6 +43,30 @@ public sealed class SkinLookTests(WindowFixture fixture) : IDisposable
         _game.StepUntilSettledOn("Skin_Buy");
         _game.StepSeconds(0.3);
         Shoot("skin-buy");
+    }
+
+    [DisplayFact]
+    public void The_picker_draws_its_card_and_description()
+    {
+        Log.ToConsole = false;
+        _game = new GameInWindow(fixture.Window, _root, beforeScene: static () =>
+        {
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+        });
+        _game.StepUntilSettledOn("Welcome");
+        _game.Press("btnPlayModeTip");
+        _game.StepUntilSettledOn("PlayModeSwitch");
+        _game.StepSeconds(0.4);
+        var classic = Shoot("mode-default");
+
+        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.ChineseNewYear);
+        GameInWindow.Views.ChangePageTo("Welcome");
+        _game.StepUntilSettledOn("Welcome");
+        _game.Press("btnPlayModeTip");
+        _game.StepUntilSettledOn("PlayModeSwitch");
+        _game.StepSeconds(0.6);
+        Assert.True(Pictures.Difference(classic, Shoot("mode-newyear")) > 0.002, "the New Year card looks like the default one");
     }
 
     public void Dispose()

@@ -16,12 +16,25 @@ public static class ModeArt
 
     public static readonly string[] Names = ["ForceTouch", "Default", "Christmas", "ChineseNewYear"];
 
+    private const string Lantern = "Lantern";
+
+    // A round paper lantern with its caps, its cord and its tassel, on the icons' 96-pixel grid.
+    private static readonly Shape s_lantern = Union(
+        RoundedBox(new Vector2(48, 50), new Vector2(30, 24), 22),
+        RoundedBox(new Vector2(48, 24), new Vector2(14, 5), 2),
+        RoundedBox(new Vector2(48, 76), new Vector2(14, 5), 2),
+        Capsule(new Vector2(48, 8), new Vector2(48, 20), 4),
+        Capsule(new Vector2(48, 80), new Vector2(48, 92), 5))
+        .Minus(Union(Capsule(new Vector2(36, 34), new Vector2(36, 66), 3), Capsule(new Vector2(60, 34), new Vector2(60, 66), 3)));
+
+    private static Shape SignOf(string name) => name == Lantern ? s_lantern : Icons.All[name];
+
     private static readonly (Color Sky, Color Ground, string Sign, Color SignColor, Color Sparkle)[] s_looks =
     [
         (Palette.Mint, Palette.Rgb(40, 160, 120), "Tap", Color.White, Palette.Aqua),
         (Palette.Sky, Palette.Rgb(90, 190, 110), "Plane", Color.White, Color.White),
         (Palette.Rgb(120, 190, 230), Color.White, "Gift", Palette.Coral, Color.White),
-        (Palette.Coral, Palette.Rgb(190, 40, 50), "Star", Palette.Gold, Palette.Gold),
+        (Palette.Coral, Palette.Rgb(190, 40, 50), Lantern, Palette.Gold, Palette.Gold),
     ];
 
     public static IEnumerable<(string Name, Texture Texture)> Build()
@@ -48,7 +61,7 @@ public static class ModeArt
             raster.Fill(Circle(at, 9 + i % 3 * 5), sparkle.WithAlpha(0.75f));
         }
 
-        return raster.Fill(Scaled(Icons.All[sign], new Vector2(CardWidth / 2f, CardHeight * 0.45f), 300), signColor).ToTexture(Names[mode]);
+        return raster.Fill(Scaled(SignOf(sign), new Vector2(CardWidth / 2f, CardHeight * 0.45f), 300), signColor).ToTexture(Names[mode]);
     }
 
     private static Texture Badge(int mode)
@@ -58,7 +71,7 @@ public static class ModeArt
         return new Raster(BadgeSize, BadgeSize)
             .Fill(Circle(centre, BadgeSize / 2f - 2), Color.White)
             .Fill(Circle(centre, BadgeSize / 2f - 8), sky)
-            .Fill(Scaled(Icons.All[sign], centre, 56), signColor)
+            .Fill(Scaled(SignOf(sign), centre, 56), signColor)
             .ToTexture(Names[mode] + "_Small");
     }
 
