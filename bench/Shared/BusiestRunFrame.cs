@@ -37,8 +37,8 @@ internal sealed class BusiestRunFrame : IDisposable
     /// <summary>Whether the run goes on (a sprint never crashes, so it always should).</summary>
     public bool IsRunning => _controller is { IsGaming: true };
 
-    /// <summary>Loads the game into the world <paramref name="step"/> runs a frame of, and starts a run on "Play".</summary>
-    public void StartRun(Action step)
+    /// <summary>Loads the game, past the tutorial, into the world <paramref name="step"/> runs a frame of.</summary>
+    public void Boot(Action step)
     {
         GameDataManager.SetTutorialFinish();
         GameDataManager.SetSlideTutorialComplete();
@@ -48,7 +48,12 @@ internal sealed class BusiestRunFrame : IDisposable
         {
             throw new InvalidOperationException(fault);
         }
+    }
 
+    /// <summary>Loads the game into the world <paramref name="step"/> runs a frame of, and starts a run on "Play".</summary>
+    public void StartRun(Action step)
+    {
+        Boot(step);
         ViewController.Instance!.ChangePageTo("Play");
         var controller = GameController.Instance!;
         StepUntil(step, () => controller.IsGaming && !controller.isGameStart);
@@ -73,7 +78,7 @@ internal sealed class BusiestRunFrame : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static void StepUntil(Action step, Func<bool> condition)
+    public static void StepUntil(Action step, Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
