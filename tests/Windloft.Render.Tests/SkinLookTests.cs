@@ -39,6 +39,10 @@ public sealed class SkinLookTests(WindowFixture fixture) : IDisposable
         var forSale = Shoot("skin-for-sale");
         Assert.True(Pictures.Difference(owned, forSale) > 0.002, "a plane for sale looks like the owned one");
 
+        nSkinSelector.Instance!.GoToItem("AC_021.0");
+        _game.StepSeconds(0.8);
+        Shoot("skin-new-year");
+
         _game.Press("btnSkinBuy");
         _game.StepUntilSettledOn("Skin_Buy");
         _game.StepSeconds(0.3);
