@@ -37,8 +37,18 @@ internal sealed class BusiestRunFrame : IDisposable
     /// <summary>Whether the run goes on (a sprint never crashes, so it always should).</summary>
     public bool IsRunning => _controller is { IsGaming: true };
 
-    /// <summary>Loads the game, past the tutorial, into the world <paramref name="step"/> runs a frame of.</summary>
-    public void Boot(Action step)
+    /// <summary>Loads the game into the world <paramref name="step"/> runs a frame of, and starts a run on "Play".</summary>
+    public void StartRun(Action step)
+    {
+        LoadGame(step);
+        ViewController.Instance!.ChangePageTo("Play");
+        var controller = GameController.Instance!;
+        StepUntil(step, () => controller.IsGaming && !controller.isGameStart);
+        _controller = controller;
+    }
+
+    /// <summary>Boots the game, past its tutorial, in the world <paramref name="step"/> runs a frame of, up to its first page.</summary>
+    public void LoadGame(Action step)
     {
         GameDataManager.SetTutorialFinish();
         GameDataManager.SetSlideTutorialComplete();
@@ -48,16 +58,6 @@ internal sealed class BusiestRunFrame : IDisposable
         {
             throw new InvalidOperationException(fault);
         }
-    }
-
-    /// <summary>Loads the game into the world <paramref name="step"/> runs a frame of, and starts a run on "Play".</summary>
-    public void StartRun(Action step)
-    {
-        Boot(step);
-        ViewController.Instance!.ChangePageTo("Play");
-        var controller = GameController.Instance!;
-        StepUntil(step, () => controller.IsGaming && !controller.isGameStart);
-        _controller = controller;
     }
 
     /// <summary>Before each frame: the score no lower than twice the top-speed score, and a sprint going.</summary>

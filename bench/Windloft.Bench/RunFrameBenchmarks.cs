@@ -36,24 +36,7 @@ public class RunFrameBenchmarks
             Sprint();
         }
 
-        CountAllocatingFrames();
-    }
-
-    /// <summary>The operation's mean allocation mixes quiet frames with frames of events; this tells them apart.</summary>
-    private void CountAllocatingFrames()
-    {
-        var quiet = 0;
-        var total = 0L;
-        for (var i = 0; i < WarmupFrames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Sprint();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            quiet += bytes == 0 ? 1 : 0;
-            total += bytes;
-        }
-
-        Console.WriteLine($"// {quiet} of {WarmupFrames} sprint frames allocated nothing; {total / WarmupFrames} bytes a frame on average");
+        FrameAllocations.Report("sprint", WarmupFrames, Sprint);
     }
 
     [GlobalCleanup]

@@ -23,7 +23,7 @@ public class SkinPageBenchmarks
     {
         _game = new BusiestRunFrame();
         _host = new HeadlessHost(_game.Options);
-        _game.Boot(Step);
+        _game.LoadGame(Step);
         ViewController.Instance!.ChangePageTo("Skin");
         BusiestRunFrame.StepUntil(Step, static () => ViewController.Instance!.currentViewPage.name == "Skin" && !ViewController.Instance.IsPageTransition);
         _skins = nSkinSelector.Instance!;

@@ -14,6 +14,12 @@ if (args is ["--run-frame"])
     return 0;
 }
 
+if (args is ["--menu-frame"])
+{
+    MenuFrameWindow.Run();
+    return 0;
+}
+
 if (args is ["--side-by-side", var kind])
 {
     if (SideBySide.Run(kind))

@@ -10,22 +10,6 @@ namespace Windloft.Engine.Raylib;
 /// </summary>
 internal sealed class CameraBlurPass : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // Nine taps folded into five bilinear reads (weights and offsets of a Gaussian of deviation about 1.8 texels).
     private const string Fragment = """
         #version 330
@@ -58,7 +42,7 @@ internal sealed class CameraBlurPass : IDisposable
 
         if (_shader.Id == 0)
         {
-            _shader = Rl.LoadShaderFromMemory(Vertex, Fragment);
+            _shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex2D, Fragment);
             _stepLocation = Rl.GetShaderLocation(_shader, "_Step");
         }
 

@@ -1,29 +1,71 @@
 namespace Windloft.Platform;
 
-/// <summary>How an ad show ended, as an ad network reports it.</summary>
-public enum AdShowOutcome
+/// <summary>An error an ad service reports: its code and description.</summary>
+public sealed record AdError(int Code, string Description);
+
+/// <summary>The reward a placement grants: its name and amount.</summary>
+public sealed record AdReward(string Name, int Amount);
+
+/// <summary>One ad impression, as the attribution service is told of it.</summary>
+public sealed record AdImpression(string AdUnit, string Placement, double Revenue);
+
+/// <summary>
+/// An ad-mediation service: interstitials that are loaded and then shown, and rewarded videos that are available or
+/// not. Everything it reports comes through its events, on the main thread, in a later frame than the call.
+/// </summary>
+public interface IMediationSdk
 {
-    /// <summary>Shown to its end; a rewarded ad earned its reward.</summary>
-    Completed,
+    string Version { get; }
 
-    /// <summary>Closed before a rewarded ad earned its reward.</summary>
-    Skipped,
+    /// <summary>Checks the service's set-up and logs what it finds.</summary>
+    void ValidateIntegration();
 
-    /// <summary>The network had no ad to show.</summary>
-    NoFill,
+    void Init(string appKey);
 
-    /// <summary>The show started and failed.</summary>
-    Failed,
-}
+    /// <summary>The app went to the background (true) or came back (false).</summary>
+    void OnApplicationPause(bool isPaused);
 
-/// <summary>An ad network: shows rewarded and interstitial ads and reports each show's end exactly once, in a later frame.</summary>
-public interface IAdNetwork
-{
-    bool IsRewardedReady(string placement);
+    void LoadInterstitial();
 
-    bool IsInterstitialReady(string placement);
+    bool IsInterstitialReady();
 
-    void ShowRewarded(string placement, Action<AdShowOutcome> finished);
+    void ShowInterstitial();
 
-    void ShowInterstitial(string placement, Action<AdShowOutcome> finished);
+    bool IsRewardedVideoAvailable();
+
+    void ShowRewardedVideo(string placement);
+
+    event Action? InterstitialReady;
+
+    event Action<AdError>? InterstitialLoadFailed;
+
+    event Action? InterstitialShowSucceeded;
+
+    event Action<AdError>? InterstitialShowFailed;
+
+    event Action? InterstitialClicked;
+
+    event Action? InterstitialOpened;
+
+    event Action? InterstitialClosed;
+
+    event Action? RewardedOpened;
+
+    event Action? RewardedClosed;
+
+    event Action? RewardedAvailable;
+
+    event Action? RewardedUnavailable;
+
+    event Action<AdReward>? Rewarded;
+
+    event Action<AdError>? RewardedShowFailed;
+
+    event Action<AdReward>? RewardedClicked;
+
+    event Action<AdError>? RewardedLoadFailed;
+
+    event Action? RewardedReady;
+
+    event Action<AdImpression>? ImpressionReported;
 }

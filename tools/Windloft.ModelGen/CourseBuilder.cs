@@ -98,7 +98,7 @@ public static class CourseBuilder
         ["MaxParticles"] = 8,
     };
 
-    private static JsonObject Range(float min, float max) => new() { ["Min"] = min, ["Max"] = max };
+    internal static JsonObject Range(float min, float max) => new() { ["Min"] = min, ["Max"] = max };
 
     private static IEnumerable<(string, JsonObject)> DiamondSets()
     {
@@ -170,10 +170,10 @@ public static class CourseBuilder
     private static JsonObject Flash(string name, float cone, Color colour) =>
         Node(name).Kids(Node("Burst").Turn(-90f, 0f, 0f).With("ParticleSystem", Burst(cone, colour, 12f, 0.45f)));
 
-    private const float BurstSeconds = 0.12f;
+    internal const float BurstSeconds = 0.12f;
 
     /// <summary>A short spray: about 40 particles in <see cref="BurstSeconds"/>, not looping.</summary>
-    private static JsonObject Burst(float cone, Color colour, float speed, float lifetime) => new()
+    internal static JsonObject Burst(float cone, Color colour, float speed, float lifetime) => new()
     {
         ["Duration"] = BurstSeconds,
         ["Looping"] = false,
@@ -254,10 +254,10 @@ public static class CourseBuilder
         yield return Set("LevelSet_Partner_B", PartnerWall("06", 0f), PartnerWall("08", 220f));
     }
 
-    private static (string, JsonObject) Set(string name, params JsonObject[] children) =>
+    internal static (string, JsonObject) Set(string name, params JsonObject[] children) =>
         (name, Node(name).With("FlyingObject").With("LevelSet").Kids(children));
 
-    private static JsonObject Wall(string number, float z, float y = 0f, JsonObject? gap = null)
+    internal static JsonObject Wall(string number, float z, float y = 0f, JsonObject? gap = null)
     {
         var piece = number == "00" ? 1 : int.Parse(number, CultureInfo.InvariantCulture);
         var (above, below) = WorldBuilder.Gap(piece);
@@ -270,7 +270,7 @@ public static class CourseBuilder
     private static JsonObject PartnerWall(string number, float z) => Wall(number, z).With("PartnerLevelWall");
 
     // A rock holder: its placeholder view (a trigger the dodge range sizes) and the modifiers that place it.
-    private static JsonObject Rock(float z, params JsonObject[] modifiers)
+    internal static JsonObject Rock(float z, params JsonObject[] modifiers)
     {
         var holder = Node("Rock").Tag("Rock").Obstacle().At(0f, 0f, z)
             .With("BoxCollider", new() { ["IsTrigger"] = true })
@@ -286,7 +286,7 @@ public static class CourseBuilder
             .With("MeshRenderer").With("ModelLook", new() { ["shape"] = 1, ["color"] = Vec(0.6f, 0.6f, 0.6f, 1f) }));
     }
 
-    private static JsonObject Gem(float x, float y, float z) => Pickup("Diamond", DiamondMesh, x, y, z);
+    internal static JsonObject Gem(float x, float y, float z) => Pickup("Diamond", DiamondMesh, x, y, z);
 
     // A row of diamonds of which the switcher shows a few each time.
     private static JsonObject Gems(JsonObject switcher, float z, int count) =>
@@ -304,17 +304,18 @@ public static class CourseBuilder
             })
             .Kids(Enumerable.Range(0, 5).Select(i => Gem(0f, 0f, i * 25f).With("CurveHeightSampler").With("PositionController")));
 
-    private static JsonObject Floor(float y, float z) =>
+    /// <summary>A floor to slide on, 300 long from z: its surface, the gate that counts the plane in, and the solid bottom.</summary>
+    internal static JsonObject Floor(float y, float z, string mesh = FloorMesh) =>
         Node("Floor").At(0f, y, z)
             .With("BoxCollider", new() { ["IsTrigger"] = true, ["Center"] = Vec(0f, -2f, FloorLength * 0.5f), ["Size"] = Vec(FloorWidth, 4f, FloorLength) })
-            .Look(FloorMesh)
+            .Look(mesh)
             .Kids(Node("FloorGate").Tag("Wall").Obstacle().Turn(-90f, 0f, 0f)
                 .With("BoxCollider", new() { ["IsTrigger"] = true, ["Center"] = Vec(0f, -FloorLength * 0.5f, 14f), ["Size"] = Vec(FloorWidth, FloorLength, 32f) })
                 .Kids(Node("Bottom").Tag("Wall").Obstacle()
                     .With("BoxCollider", new() { ["Center"] = Vec(0f, -FloorLength * 0.5f, -250f), ["Size"] = Vec(FloorWidth, FloorLength, 500f) })));
 
     // Modifiers are written as one-component nodes and moved onto their object.
-    private static JsonObject Modifier(JsonObject target, JsonObject modifier)
+    internal static JsonObject Modifier(JsonObject target, JsonObject modifier)
     {
         if (target["components"] is not JsonArray components)
         {
@@ -336,9 +337,9 @@ public static class CourseBuilder
 
     private static JsonObject XRandomizer(float from, float to) => One("XRandomizer", new() { ["randomRange"] = Vec(from, to), ["minimalXDifferences"] = 4f });
 
-    private static JsonObject YRandomizer(float from, float to) => One("YRandomizer", new() { ["randomRange"] = Vec(from, to), ["minimalYDifferences"] = 8f });
+    internal static JsonObject YRandomizer(float from, float to) => One("YRandomizer", new() { ["randomRange"] = Vec(from, to), ["minimalYDifferences"] = 8f });
 
-    private static JsonObject XRandomSwitcher(params float[] values) => One("XRandomSwitcher", new() { ["possibleX"] = Vec(values) });
+    internal static JsonObject XRandomSwitcher(params float[] values) => One("XRandomSwitcher", new() { ["possibleX"] = Vec(values) });
 
     private static JsonObject YRandomSwitcher(params float[] values) => One("YRandomSwitcher", new() { ["possibleY"] = Vec(values) });
 

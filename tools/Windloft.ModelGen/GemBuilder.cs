@@ -49,10 +49,12 @@ public static class GemBuilder
     }
 
     /// <summary>A floor to slide on: a long slab with a bright line along each side, its top at y 0, reaching along +z.</summary>
-    public static Mesh Floor(string name, float width, float length)
+    public static Mesh Floor(string name, float width, float length) =>
+        Floor(name, width, length, new Color(0.93f, 0.95f, 1f), new Color(0.3f, 0.85f, 0.95f));
+
+    /// <summary>A slab with raised edges, its top at 0 and running from z 0 to the length.</summary>
+    public static Mesh Floor(string name, float width, float length, Color body, Color edge)
     {
-        var body = new Color(0.93f, 0.95f, 1f);
-        var edge = new Color(0.3f, 0.85f, 0.95f);
         return MeshKit.Combine(name,
             (MeshKit.Box(new(width, 4f, length), body), Matrix4x4.CreateTranslation(0f, -2f, length * 0.5f)),
             (MeshKit.Box(new(3f, 4.6f, length), edge), Matrix4x4.CreateTranslation(-width * 0.5f, -2f, length * 0.5f)),

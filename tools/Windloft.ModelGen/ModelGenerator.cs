@@ -12,7 +12,7 @@ public sealed record GenerationResult(int Planes, int Walls, int Rocks, int Meda
 /// Reads the skin catalogue and the medal definitions and writes one model for every plane variant, wall piece, rock
 /// and medal grade they name: planes into the bundle "planes", walls and rocks (each the model the catalogue names and
 /// its template "…_Obstacle") into "worlds", medals into "medals"; the course's diamonds, diamond sets, obstacle sets
-/// and effects into "course"; and the tutorial props into "tutorialart". Those folders belong to the generator: files it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
+/// and effects, and the New Year course with its beast, into "course"; and the tutorial props into "tutorialart". Those folders belong to the generator: files it did not write are removed. The output depends only on the catalogue. A check run writes and removes nothing and
 /// reports what a run would change.
 /// </summary>
 public static class ModelGenerator
@@ -124,6 +124,17 @@ public static class ModelGenerator
 
         var courseTemplates = 0;
         foreach (var (name, template) in CourseBuilder.Templates())
+        {
+            output.WriteTemplate(template, courseFolder, name, written);
+            courseTemplates++;
+        }
+
+        foreach (var (name, mesh) in NewYearBuilder.Meshes())
+        {
+            output.Write(mesh, courseFolder, name, written);
+        }
+
+        foreach (var (name, template) in NewYearBuilder.Templates())
         {
             output.WriteTemplate(template, courseFolder, name, written);
             courseTemplates++;

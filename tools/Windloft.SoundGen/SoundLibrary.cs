@@ -76,6 +76,12 @@ public static class SoundLibrary
         yield return ("Play/Glide_End.wav", r => Whoosh(r, 0.5f, 900f, 300f, 0.5f));
         yield return ("Play/HitBoundaries.wav", _ => Blip(0.22f, 320f, 180f));
         yield return ("Play/NewHighScore.wav", _ => Fanfare());
+
+        // The New Year beast: a low roar, the rushing fire breath, the yelp when a cracker hits it, the snap of its jaw.
+        yield return ("Play/NianBreath.wav", r => Mix(Whoosh(r, 1.4f, 250f, 1600f, 0.5f), Whoosh(r, 1.4f, 120f, 400f, 0.9f)));
+        yield return ("Play/NianEat.wav", r => Chomp(r));
+        yield return ("Play/NianHit.wav", r => Mix(Thud(r, 0.4f, 90f), Blip(0.3f, 520f, 180f, 0.6f)));
+        yield return ("Play/NianRoar.wav", r => Mix(Blip(1.1f, 150f, 70f), Whoosh(r, 1.1f, 450f, 140f, 0.85f)));
         yield return ("Play/ScorePlus.wav", _ => Blip(0.14f, 1100f, 1700f));
         yield return ("Play/SpriteFlyThrough3D.wav", r => Mix(Whoosh(r, 0.6f, 500f, 3000f, 0.6f), Sparkle(r, 0.6f, 6, burst: false)));
 

@@ -75,7 +75,7 @@ public sealed partial class MedalSystem : SceneSingleton<MedalSystem>
     public void SetMedelToOwned(string key)
     {
         SetState(key, GameDataManager.MedalState.Owned);
-        AnalysisManager.LogEvent("MedalGet", new Dictionary<string, object?>(StringComparer.Ordinal) { ["MedalId"] = key });
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.MedalGet, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.MedalId] = key });
     }
 
     /// <summary>The medals earned and not yet shown to the player, in asset order.</summary>

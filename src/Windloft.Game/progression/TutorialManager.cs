@@ -53,11 +53,11 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
 
     /// <summary>While the slide tutorial is pending, puts its prompt into the run.</summary>
     public void Tutorial_Slide() =>
-        PlacePrompt(GameDataManager.IS_IN_TUTORIAL, GlobalDefine.Assets.Tutorial_SlideFlight, s_slidePromptPosition, "TutorialSliding");
+        PlacePrompt(GameDataManager.IS_IN_TUTORIAL, GlobalDefine.Assets.Tutorial_SlideFlight, s_slidePromptPosition, AnalysicDefine.Event.TutorialSliding);
 
     /// <summary>While the gift-throw tutorial is pending, puts its prompt above the houses.</summary>
     public void Tutorial_ThrowGift() =>
-        PlacePrompt(GameDataManager.IS_THROW_GIFT_TUTORIAL, GlobalDefine.Assets.Tutorial_ThrowGiftFlight, s_throwGiftPromptPosition, "TutorialThrowGift");
+        PlacePrompt(GameDataManager.IS_THROW_GIFT_TUTORIAL, GlobalDefine.Assets.Tutorial_ThrowGiftFlight, s_throwGiftPromptPosition, AnalysicDefine.Event.TutorialThrowGift);
 
     /// <summary>
     /// At a default-mode run start while the slide tutorial is pending: five slides to go and an empty gauge, so the
@@ -156,7 +156,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         if (tutorial.FinishTimes > ControlTutorialRuns)
         {
             Log.Info(LogTag, SkipControlText);
-            AnalysisManager.LogUserData(tutorial.FinishedProperty, Finish);
+            AnalysisManager.Instance?.LogUserData(tutorial.FinishedProperty, Finish);
             return;
         }
 
@@ -218,7 +218,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
         if (!pending)
         {
             Log.Info(LogTag, SkipPromptText);
-            AnalysisManager.LogUserData(finishedProperty, Finish);
+            AnalysisManager.Instance?.LogUserData(finishedProperty, Finish);
             return;
         }
 
@@ -235,19 +235,19 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     private sealed class ControlTutorial(string overlay, string finishedProperty, Func<int> read, Action<int> write)
     {
         public static readonly ControlTutorial ForceTouch = new(
-            ViewPages.Tutorial_Play_ForceTouch, "TutorialPlayForceTouch",
+            ViewPages.Tutorial_Play_ForceTouch, AnalysicDefine.Event.TutorialPlayForceTouch,
             static () => GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES, static n => GameDataManager.TUTORIAL_PLAY_FORCETOUCH_FINISH_TIMES = n);
 
         public static readonly ControlTutorial Default = new(
-            ViewPages.Tutorial_Play, "TutorialPlay",
+            ViewPages.Tutorial_Play, AnalysicDefine.Event.TutorialPlay,
             static () => GameDataManager.TUTORIAL_PLAY_FINISH_TIMES, static n => GameDataManager.TUTORIAL_PLAY_FINISH_TIMES = n);
 
         public static readonly ControlTutorial Christmas = new(
-            ViewPages.Tutorial_Free, "TutorialFree",
+            ViewPages.Tutorial_Free, AnalysicDefine.Event.TutorialFree,
             static () => GameDataManager.TUTORIAL_FREE_FINISH_TIMES, static n => GameDataManager.TUTORIAL_FREE_FINISH_TIMES = n);
 
         public static readonly ControlTutorial ChineseNewYear = new(
-            ViewPages.Tutorial_Horizon, "TutorialHorizno",
+            ViewPages.Tutorial_Horizon, AnalysicDefine.Event.TutorialHorizon,
             static () => GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES, static n => GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = n);
 
         public string Overlay { get; } = overlay;

@@ -9,7 +9,6 @@ public sealed partial class WeeklyMission
     public const int MaxPrizeAmount = 100;
 
     private const string SettingSource = "PP_WEEKLY_MISSION_SETTING";
-    private const string AnalyticsEvent = "WeeklyMission";
 
     private static readonly string[] s_dateFormats = ["yyyy/MM/dd", "yyyy-MM-dd"];
 
@@ -150,7 +149,7 @@ public sealed partial class WeeklyMission
 
         CurrentWeeklyMissionProgress = WeeklyMissionCompleteProgress.完成但尚未領獎;
         GameDataManager.SetLAST_WEEKLY_MISSION_INFO(challenge.Data.id, (int)CurrentWeeklyMissionProgress);
-        AnalysisManager.LogEvent(AnalyticsEvent, new Dictionary<string, object?>(StringComparer.Ordinal) { ["WeeklyMissionId"] = challenge.Data.id });
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.WeeklyMission, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.WeeklyMissionId] = challenge.Data.id });
     }
 
     /// <summary>
@@ -175,10 +174,10 @@ public sealed partial class WeeklyMission
         var prize = (GameDataManager.SpecialGachaType)challenge.Data.prizeType;
         GlobalReferenceManager.Instance?.SetTicketGetData(prize, challenge.Data.prizeAmount);
         GameDataManager.AddGACHA_SPECIAL(prize, challenge.Data.prizeAmount);
-        AnalysisManager.LogEvent(AnalyticsEvent, new Dictionary<string, object?>(StringComparer.Ordinal)
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.WeeklyMission, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["WeeklyMissionAward"] = prize.ToString(),
-            ["WeeklyMissionAwardAmount"] = challenge.Data.prizeAmount,
+            [AnalysicDefine.EventParameters.WeeklyMissionAward] = prize.ToString(),
+            [AnalysicDefine.EventParameters.WeeklyMissionAwardAmount] = challenge.Data.prizeAmount,
         });
     }
 

@@ -5,7 +5,7 @@ namespace Windloft.Game;
 /// <summary>
 /// The one way the game shows ads: every show is a routine on the factory that raises the before-show event, waits
 /// the fixed loading time, lets one provider run its show and reports one result to the caller, then raises the
-/// after-show and result events. Callers guard against double taps themselves.
+/// after-show and result events. One show at a time: a request while one runs answers Faild in a later frame.
 /// </summary>
 public sealed class AdFactory : SceneSingleton<AdFactory>
 {
@@ -57,6 +57,7 @@ public sealed class AdFactory : SceneSingleton<AdFactory>
     public const float FixedLoadingTime = 1f;
 
     public const string NotReadyMessage = "Video is not ready please check your network or try again later.";
+    public const string BusyMessage = "An ad is already showing; this request is refused.";
 
     public IAdManager? mainAdManager;
     public IAdManager? fallbackAdManager;
@@ -72,6 +73,9 @@ public sealed class AdFactory : SceneSingleton<AdFactory>
     public event Action<AdType, string, string>? OnAdImpress;
 
     public static bool IsInternetAvaliable => World.Current.App.IsNetworkReachable;
+
+    /// <summary>A show runs, from its before-show event to just before its after-show event.</summary>
+    public bool IsShowing { get; private set; }
 
     /// <summary>Sets the main provider once; later calls keep the first.</summary>
     public void Init(IAdManager? provider)
@@ -160,12 +164,22 @@ public sealed class AdFactory : SceneSingleton<AdFactory>
 
     public IEnumerator ShowRewardedAdsRunner(Action<RewardResult>? OnFinish, string placement, string analysicData)
     {
+        if (IsShowing)
+        {
+            return Refused(AdType.Reward, OnFinish, placement, analysicData);
+        }
+
         lastRewardAdAnalysicData = analysicData;
         return Runner(AdType.Reward, OnFinish, placement, analysicData);
     }
 
     public IEnumerator ShowInterstitialAdsRunner(Action<RewardResult>? OnFinish, string placement, string analysicData)
     {
+        if (IsShowing)
+        {
+            return Refused(AdType.Interstitial, OnFinish, placement, analysicData);
+        }
+
         lastIntertistialAdAnalysicData = analysicData;
         return Runner(AdType.Interstitial, OnFinish, placement, analysicData);
     }
@@ -180,24 +194,43 @@ public sealed class AdFactory : SceneSingleton<AdFactory>
 
     private IEnumerator Runner(AdType kind, Action<RewardResult>? onFinish, string placement, string analysicData)
     {
-        OnBeforeAdShow?.Invoke();
-        yield return s_loadingWait;
         var result = RewardResult.Faild;
-        if (mainAdManager is not null && IsInternetAvaliable)
+        IsShowing = true;
+        try
         {
-            var provider = ChooseProvider(kind, placement);
-            void Finish(RewardResult reported) => result = reported;
-            yield return kind == AdType.Reward ? provider.ShowRewardedAds(placement, Finish) : provider.ShowInterstitialAds(placement, Finish);
-        }
-        else
-        {
+            OnBeforeAdShow?.Invoke();
             yield return s_loadingWait;
-            Log.Info(LogTag, NotReadyMessage);
+            if (mainAdManager is not null && IsInternetAvaliable)
+            {
+                var provider = ChooseProvider(kind, placement);
+                void Finish(RewardResult reported) => result = reported;
+                yield return kind == AdType.Reward ? provider.ShowRewardedAds(placement, Finish) : provider.ShowInterstitialAds(placement, Finish);
+            }
+            else
+            {
+                yield return s_loadingWait;
+                Log.Info(LogTag, NotReadyMessage);
+            }
+        }
+        finally
+        {
+            IsShowing = false;
         }
 
         onFinish?.Invoke(result);
         OnAfterAdShow?.Invoke();
         OnAdResult?.Invoke(kind, result, analysicData, placement);
+    }
+
+    // Its own pair of events, in a later frame, so a caller waiting on it sees the usual order; it never grants.
+    private IEnumerator Refused(AdType kind, Action<RewardResult>? onFinish, string placement, string analysicData)
+    {
+        Log.Warning(LogTag, BusyMessage);
+        OnBeforeAdShow?.Invoke();
+        yield return null;
+        onFinish?.Invoke(RewardResult.Faild);
+        OnAfterAdShow?.Invoke();
+        OnAdResult?.Invoke(kind, RewardResult.Faild, analysicData, placement);
     }
 
     private IAdManager ChooseProvider(AdType kind, string placement)

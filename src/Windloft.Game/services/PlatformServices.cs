@@ -3,31 +3,59 @@ using Windloft.Platform;
 namespace Windloft.Game;
 
 /// <summary>
-/// The platform services the game calls, one of each. On a desktop they are the desktop services, working in the
+/// The platform services the game calls, one of each. On a desktop they are the desktop stand-ins, working in the
 /// current world's data folder; tests put in their own.
 /// </summary>
 public static class PlatformServices
 {
-    private static IAnalyticsService? s_analytics;
+    /// <summary>Set to "off" to keep the analytics and attribution stand-ins from writing anything.</summary>
+    public const string AnalyticsSetting = "WINDLOFT_ANALYTICS";
+
+    private static IEventAnalytics? s_eventAnalytics;
+    private static IAppEventAnalytics? s_appEventAnalytics;
+    private static ICustomEventAnalytics? s_customEventAnalytics;
+    private static IAttributionService? s_attribution;
     private static ILeaderboards? s_leaderboards;
-    private static IVibration? s_vibration;
-    private static IToast? s_toast;
-    private static IAdNetwork? s_ads;
+    private static INativePlugin? s_native;
+    private static IMediationSdk? s_ads;
 
     static PlatformServices() => ProcessStatics.Register(static () =>
     {
-        s_analytics = null;
+        s_eventAnalytics = null;
+        s_appEventAnalytics = null;
+        s_customEventAnalytics = null;
+        s_attribution = null;
         s_leaderboards = null;
-        s_vibration = null;
-        s_toast = null;
+        s_native = null;
         s_ads = null;
         TouchPressureSupported = null;
     });
 
-    public static IAnalyticsService Analytics
+    /// <summary>Back-end A: events with typed parameters and user properties.</summary>
+    public static IEventAnalytics EventAnalytics
     {
-        get => s_analytics ??= new DesktopAnalytics(DataFile("analytics.jsonl"));
-        set => s_analytics = value;
+        get => s_eventAnalytics ??= new DesktopEventAnalytics(ServiceLog("analytics-events.jsonl"));
+        set => s_eventAnalytics = value;
+    }
+
+    /// <summary>Back-end B: app events with a map.</summary>
+    public static IAppEventAnalytics AppEventAnalytics
+    {
+        get => s_appEventAnalytics ??= new DesktopAppEventAnalytics(ServiceLog("analytics-app-events.jsonl"));
+        set => s_appEventAnalytics = value;
+    }
+
+    /// <summary>Back-end C: custom events with a map.</summary>
+    public static ICustomEventAnalytics CustomEventAnalytics
+    {
+        get => s_customEventAnalytics ??= new DesktopCustomEventAnalytics(ServiceLog("analytics-custom-events.jsonl"));
+        set => s_customEventAnalytics = value;
+    }
+
+    public static IAttributionService Attribution
+    {
+        get => s_attribution ??= new DesktopAttribution(ServiceLog("attribution.jsonl"));
+        set => s_attribution = value;
     }
 
     public static ILeaderboards Leaderboards
@@ -36,19 +64,15 @@ public static class PlatformServices
         set => s_leaderboards = value;
     }
 
-    public static IVibration Vibration
+    /// <summary>The native plugin behind <see cref="QV_APIController"/>.</summary>
+    public static INativePlugin Native
     {
-        get => s_vibration ??= new DesktopVibration();
-        set => s_vibration = value;
+        get => s_native ??= new DesktopNativePlugin(ShareFolder(), Utility.WallClock);
+        set => s_native = value;
     }
 
-    public static IToast Toast
-    {
-        get => s_toast ??= new DesktopToast(Utility.WallClock);
-        set => s_toast = value;
-    }
-
-    public static IAdNetwork Ads
+    /// <summary>The ad-mediation service behind <see cref="MediationAdManager"/>.</summary>
+    public static IMediationSdk Ads
     {
         get => s_ads ??= new DesktopAdNetwork();
         set => s_ads = value;
@@ -62,5 +86,21 @@ public static class PlatformServices
 
     public static bool HasTouchPressure => TouchPressureSupported ?? World.Current.Input.PressureSupported;
 
+    public static bool AnalyticsOff => string.Equals(Environment.GetEnvironmentVariable(AnalyticsSetting), "off", StringComparison.OrdinalIgnoreCase);
+
+    private static DesktopServiceLog ServiceLog(string name) => AnalyticsOff ? DesktopServiceLog.Off : new DesktopServiceLog(DataFile(name), Utility.WallClock);
+
     private static string DataFile(string name) => Path.Combine(World.Current.App.PersistentDataPath, name);
+
+    // Shared screenshots go where the player keeps pictures, in a folder of the game's own.
+    private static string ShareFolder()
+    {
+        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (pictures.Length == 0)
+        {
+            pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+        }
+
+        return Path.Combine(pictures, "Windloft");
+    }
 }

@@ -35,6 +35,7 @@ public static class GameComponents
         RunComponents.Register();
         UiComponents.Register();
         PropComponents.Register();
+        NewYearComponents.Register();
         MotionComponents.Register();
         PlaneComponents.Register();
         PlayComponents.Register();

@@ -14,7 +14,7 @@ public sealed class ToastView : Behaviour
 
     protected override void OnUpdate()
     {
-        var message = (PlatformServices.Toast as DesktopToast)?.Visible();
+        var message = (PlatformServices.Native as DesktopNativePlugin)?.Visible();
         if (ReferenceEquals(message, _shown))
         {
             return;

@@ -112,7 +112,14 @@ public sealed partial class ViewEventHandler
 
     private void OnBeforeAdShow() => ViewController.Instance?.ShowOverlayViewPage(ViewPages.Loading);
 
-    private void OnAfterAdShow() => ViewController.Instance?.LeaveOverlayViewPage(ViewPages.Loading, 0.4f);
+    // A refused request's after-show comes while the running show still needs the cover.
+    private void OnAfterAdShow()
+    {
+        if (AdFactory.Instance is not { IsShowing: true })
+        {
+            ViewController.Instance?.LeaveOverlayViewPage(ViewPages.Loading, 0.4f);
+        }
+    }
 
     private void OnApplySnapShot()
     {

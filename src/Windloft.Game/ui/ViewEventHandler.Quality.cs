@@ -63,7 +63,7 @@ public sealed partial class ViewEventHandler
         {
             SetQuality(fps > HighQualityFps ? GameDataManager.QualityLevel.High : GameDataManager.QualityLevel.Low);
             GameDataManager.HaveAutoBenchmark = true;
-            AnalysisManager.LogEvent("BenchMark", new Dictionary<string, object?> { ["FPS"] = fps });
+            AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.BenchMark, new Dictionary<string, object?> { [AnalysicDefine.EventParameters.FPS] = fps });
         }).AddTo(this);
     }
 }

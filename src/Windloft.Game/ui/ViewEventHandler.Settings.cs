@@ -25,7 +25,7 @@ public sealed partial class ViewEventHandler
         var q = (int)GameDataManager.Quality;
         SetIcon(btnQuality, qualityIcon, q);
         RaiseQualityChange(GameDataManager.Quality);
-        AnalysisManager.LogUserData("Quality", GameDataManager.Quality.ToString());
+        AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.Quality, GameDataManager.Quality.ToString());
     }
 
     /// <summary>Stores the level and applies it.</summary>
@@ -52,7 +52,7 @@ public sealed partial class ViewEventHandler
         var step = (int)GameDataManager.SensitivitySetting;
         SetIcon(btnSensitivity, sensitivityIcon, step);
         GameController.Instance?.ApplyControlSetting();
-        AnalysisManager.LogUserData("Sensitivity", step.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.Sensitivity, step.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Shows the stored choice on its toggle (before the toggle is wired, so it survives a restart) and applies it.</summary>
@@ -67,7 +67,7 @@ public sealed partial class ViewEventHandler
     {
         if (PlatformServices.HasTouchPressure)
         {
-            AnalysisManager.LogUserData("ForceTouchEnable", GameDataManager.Is3DTouchEnable ? "True" : "False");
+            AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.ForceTouchEnable, GameDataManager.Is3DTouchEnable ? "True" : "False");
         }
         else
         {

@@ -45,7 +45,7 @@ public sealed class GameFlow : IDisposable
     /// <summary>The wall clock the game reads (time stamps, gifts, pacing); it moves only when told.</summary>
     public ManualClock Clock { get; }
 
-    /// <summary>The desktop's ad stand-in: every show answers with <see cref="DesktopAdNetwork.NextOutcome"/> once closed.</summary>
+    /// <summary>The desktop's simulated ad service, whose availability and outcomes the test sets.</summary>
     public DesktopAdNetwork Ads { get; }
 
     /// <summary>Whether the game sees a network.</summary>
@@ -87,9 +87,7 @@ public sealed class GameFlow : IDisposable
             World.Current.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
             PassTutorials();
             beforeScene?.Invoke();
-            PlatformServices.Analytics = recorders.Analytics;
-            PlatformServices.Leaderboards = recorders.Leaderboards;
-            PlatformServices.Vibration = recorders.Vibration;
+            recorders.Install();
         });
 
     /// <summary>Stores a player who has finished every tutorial and seen each play tutorial's prompt enough times.</summary>
@@ -251,16 +249,33 @@ public sealed class GameFlow : IDisposable
     }
 }
 
-/// <summary>The platform services a run test reads back: analytics, leaderboards, vibration and the ads' stand-in.</summary>
+/// <summary>
+/// The platform services a run test reads back: analytics, leaderboards, the native plugin and the simulated ad
+/// service, which has no ad of either kind unless a test says otherwise.
+/// </summary>
 public sealed class PlatformRecorders
 {
-    public RecordingAnalytics Analytics { get; } = new();
+    private AnalyticsRecord? _analytics;
+    private DesktopNativePlugin? _native;
+
+    public PlatformRecorders() => Ads.RunDry();
+
+    public AnalyticsRecord Analytics => _analytics ?? throw new InvalidOperationException("The recorders are not installed yet.");
 
     public RecordingLeaderboards Leaderboards { get; } = new();
 
-    public DesktopVibration Vibration { get; } = new();
+    public DesktopNativePlugin Native => _native ?? throw new InvalidOperationException("The recorders are not installed yet.");
 
-    public DesktopAdNetwork Ads { get; } = new() { NextOutcome = AdShowOutcome.NoFill };
+    public DesktopAdNetwork Ads { get; } = new();
+
+    /// <summary>Puts the recorders in as the game's services, their files in the current world's folders.</summary>
+    public void Install()
+    {
+        var app = World.Current.App;
+        _analytics = new AnalyticsRecord(app.PersistentDataPath);
+        PlatformServices.Native = _native = new DesktopNativePlugin(Path.Combine(app.TemporaryCachePath, "pictures"), Utility.WallClock);
+        PlatformServices.Leaderboards = Leaderboards;
+    }
 }
 
 /// <summary>Leaderboards kept in memory.</summary>

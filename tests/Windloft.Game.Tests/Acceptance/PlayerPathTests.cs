@@ -170,7 +170,12 @@ public sealed class PlayerPathTests : FlowTest
 
         PlayUntilAQualifyingCrash();
         Game.Press("btnContinueAd");
-        CloseAd();
+        // A show that fails puts up nothing to close.
+        if (ad != AdShowOutcome.Failed)
+        {
+            CloseAd();
+        }
+
         Game.StepUntil(() => controller.ContinueCheck is not null, 300, "the offer's answer");
 
         if (ad == AdShowOutcome.Completed)

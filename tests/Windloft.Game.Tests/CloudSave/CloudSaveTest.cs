@@ -26,9 +26,9 @@ public abstract class CloudSaveTest : IDisposable
 
     protected RecordingChooser Chooser { get; private set; } = null!;
 
-    private DesktopToast _toast = new(TimeProvider.System);
+    private DesktopNativePlugin _native = new(Path.GetTempPath(), TimeProvider.System);
 
-    protected List<string> Toasts => _toast.Messages;
+    protected List<string> Toasts => _native.Toasts;
 
     protected List<LogMessage> Logs { get; } = [];
 
@@ -53,7 +53,7 @@ public abstract class CloudSaveTest : IDisposable
         Service = new LocalGameService(SavedGames.Folder, Host.World.MainThread) { IsSignedIn = true };
         Chooser = new RecordingChooser();
         CloudSaveHooks.GameService = Service;
-        PlatformServices.Toast = _toast = new DesktopToast(Utility.WallClock);
+        PlatformServices.Native = _native = new DesktopNativePlugin(Path.Combine(data, "pictures"), Utility.WallClock);
         CloudSaveHooks.ConflictChooser = () => Chooser;
         GameDataManager.SetTutorialFinish();
         Manager = new SceneObject("CloudSave").AddComponent<CloudSaveManager>();

@@ -38,9 +38,9 @@ public sealed class GlobalTapTests : FlowTest
     {
         LaunchPastTutorial();
         // The last result page asks for an interstitial; with none to show it covers nothing.
-        Game.Ads.NextOutcome = Windloft.Platform.AdShowOutcome.NoFill;
+        Game.Ads.RunDry();
         GoTo(page);
-        Game.StepUntil(() => !Game.LiveOverlays.Contains("Loading"), 120, "the ad request to end");
+        Game.StepUntil(() => !Game.LiveOverlays.Contains("Loading"), 300, "the ad request to end");
         if (overlay.Length > 0)
         {
             ShowOverlay(overlay);

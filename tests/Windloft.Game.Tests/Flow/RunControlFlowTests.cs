@@ -95,20 +95,21 @@ public sealed class RunControlFlowTests : FlowTest
     }
 
     [Theory]
-    [InlineData(AdShowOutcome.Completed, true)]
-    [InlineData(AdShowOutcome.Skipped, false)]
-    [InlineData(AdShowOutcome.Failed, false)]
-    [InlineData(AdShowOutcome.NoFill, false)]
-    public void The_ads_answer_to_the_continue_button_decides_the_run(AdShowOutcome outcome, bool continues)
+    [InlineData(AdShowOutcome.Completed, true, true)]
+    [InlineData(AdShowOutcome.Skipped, true, false)]
+    [InlineData(AdShowOutcome.Failed, true, false)]
+    [InlineData(AdShowOutcome.Completed, false, false)]
+    public void The_ads_answer_to_the_continue_button_decides_the_run(AdShowOutcome outcome, bool available, bool continues)
     {
         Game.Ads.NextOutcome = outcome;
+        Game.Ads.RewardedAvailability = available ? RewardedAvailability.Always : RewardedAvailability.Never;
         Game.Ads.ShowSeconds = 0.2f;
         StartRun();
         CrashQualifying();
 
         Game.Press("btnContinueAd");
         Game.StepUntil(() => Views.IsOverPageLive("Loading"), 30, "the loading cover");
-        if (outcome != AdShowOutcome.NoFill)
+        if (available && outcome != AdShowOutcome.Failed)
         {
             CloseAd();
         }
@@ -128,6 +129,89 @@ public sealed class RunControlFlowTests : FlowTest
             // The last result page asks for its interstitial, which covers the screen again.
             Assert.StartsWith("Result", Game.CurrentPage, StringComparison.Ordinal);
         }
+    }
+
+    private int RetryLogs(int count) => Logs.Count(m => m.Text == MediationAdManager.RetryLog + count);
+
+    [Fact]
+    public void Without_a_video_the_continue_fails_after_three_waiting_periods_with_a_retry_log_each()
+    {
+        Game.Ads.RewardedAvailability = RewardedAvailability.Never;
+        StartRun();
+        CrashQualifying();
+        var loadingShows = 0;
+        AdFactory.Instance!.OnBeforeAdShow += () => loadingShows++;
+
+        Game.Press("btnContinueAd");
+        Game.StepUntil(() => Views.IsOverPageLive("Loading"), 30, "the loading cover");
+        var frames = Game.StepUntil(() => Controller.ContinueCheck is not null, 400, "the offer's answer");
+
+        // The factory's second of loading, then 0.2 s and three periods of 1.5 s.
+        Assert.InRange(frames, 60 + 12 + 270 - 5, 60 + 12 + 270 + 5);
+        Assert.False(Controller.ContinueCheck);
+        Assert.Equal((1, 1, 1), (RetryLogs(1), RetryLogs(2), RetryLogs(3)));
+        Assert.Equal(0, Game.Ads.Requests);
+        Assert.Equal(1, loadingShows);
+        Game.StepUntil(() => Game.CurrentPage.StartsWith("Result", StringComparison.Ordinal), 300, "the result");
+    }
+
+    [Fact]
+    public void A_video_that_loads_in_the_second_period_is_shown_at_once_after_one_retry()
+    {
+        Game.Ads.ShowSeconds = 0.2f;
+        StartRun();
+        CrashQualifying();
+        Game.Ads.RewardedLoadSeconds = 1f + 0.2f + 1.5f + 0.5f;
+        Game.Ads.RewardedAvailability = RewardedAvailability.AfterLoad;
+
+        Game.Press("btnContinueAd");
+        CloseAd();
+        Game.StepUntil(() => Controller.ContinueCheck is not null, 400, "the offer's answer");
+
+        Assert.True(Controller.ContinueCheck);
+        Assert.Equal((1, 0), (RetryLogs(1), RetryLogs(2)));
+        Game.StepUntilPage("Play", 300);
+        Assert.Contains("Play_ADResume", _pages);
+    }
+
+    [Fact]
+    public void A_second_request_during_the_continues_ad_fails_and_leaves_the_cover_and_the_single_grant_alone()
+    {
+        Game.Ads.ShowSeconds = 0.5f;
+        StartRun();
+        CrashQualifying();
+        var results = new List<AdFactory.RewardResult>();
+
+        Game.Press("btnContinueAd");
+        Game.StepUntil(() => Game.World.Scenes.FindByPath(DesktopAdNetwork.PanelName) is not null, 200, "the ad");
+        AdFactory.Instance!.ShowRewardedAds(results.Add, "", "Gift");
+        Game.StepSeconds(0.6);
+
+        Assert.Equal([AdFactory.RewardResult.Faild], results);
+        Assert.True(Views.IsOverPageLive("Loading"));
+        Assert.Null(Controller.ContinueCheck);
+        CloseAd();
+        Game.StepUntil(() => Controller.ContinueCheck is not null, 200, "the offer's answer");
+        Assert.True(Controller.ContinueCheck);
+        Game.StepUntil(() => !Views.IsOverPageLive("Loading"), 60, "the cover to go");
+        Assert.Equal(1, Game.Ads.Requests);
+    }
+
+    [Fact]
+    public void A_pause_reaches_the_ad_services_pause_hook_and_each_resume_connects_attribution_again()
+    {
+        var attribution = new DesktopAttribution(DesktopServiceLog.Off);
+        PlatformServices.Attribution = attribution;
+
+        Game.World.SetPaused(true);
+        Game.Step();
+        Game.World.SetPaused(false);
+        Game.Step();
+        Game.World.SetPaused(true);
+        Game.World.SetPaused(false);
+
+        Assert.Equal([true, false, true, false], Game.Ads.PauseCalls);
+        Assert.Equal(2, attribution.Connects);
     }
 
     [Fact]

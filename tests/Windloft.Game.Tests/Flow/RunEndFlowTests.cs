@@ -114,7 +114,8 @@ public sealed class RunEndFlowTests : FlowTest
         Game.Press("btnContinueAd");
         Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName), 120, "the ad's close control");
         Game.Press(DesktopAdNetwork.CloseControlName);
-        Game.StepUntil(() => Controller.ContinueCheck is not null, 60, "the declined ad's answer");
+        // A reward may still come within a second of the close.
+        Game.StepUntil(() => Controller.ContinueCheck is not null, 60 + 60, "the declined ad's answer");
         Assert.False(Controller.ContinueCheck);
     }
 

@@ -282,8 +282,7 @@ public sealed class ScreenFlowTests : FlowTest
     [Fact]
     public void The_first_launch_measures_the_frame_rate_once_and_later_launches_skip_it()
     {
-        var analytics = new RecordingAnalytics();
-        PlatformServices.Analytics = analytics;
+        var analytics = new AnalyticsRecord(Game.World.App.PersistentDataPath);
         Assert.Equal("Welcome_First", Game.CurrentPage);
         GameDataManager.Quality = GameDataManager.QualityLevel.Low;
 

@@ -1,5 +1,4 @@
 using State = Windloft.Game.GameDataManager.MedalState;
-using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Medals;
 
@@ -8,12 +7,12 @@ public sealed class MedalSystemTests : GameTest
 {
     private readonly ViewController _views;
 
-    private readonly RecordingAnalytics _analytics = new();
+    private readonly AnalyticsRecord _analytics;
 
     public MedalSystemTests()
     {
         _views = TestViews.Create("Welcome", "Play", "Badge", MedalSystem.BadgeListPage);
-        PlatformServices.Analytics = _analytics;
+        _analytics = new AnalyticsRecord(Host.World.App.PersistentDataPath);
     }
 
     [Fact]
@@ -36,7 +35,7 @@ public sealed class MedalSystemTests : GameTest
         Assert.Empty(medals.UserHasNotCheckedMedal());
         medals.SetMedelToOwned("E_001.2");
         Assert.Equal(3, GameDataBridge.GetInt("medal_E_001.2", 0));
-        Assert.Equal("E_001.2", _analytics.Events("MedalGet").Single().Parameters["MedalId"]);
+        Assert.Equal("E_001.2", _analytics.Events("MedalGet").Single().Parameters!["MedalId"]);
         Assert.False(medals.IsUserHasNotClick());
 
         // A count that goes down (skins after a restore) takes no earned medal away.

@@ -88,5 +88,74 @@ public sealed class ResultFlowTests : FlowTest
         Assert.Empty(result.coinPool!.m_pool_using);
     }
 
+    // A player past the tutorial whose ad service is set before the start-up preload is answered.
+    private void LaunchWithAdService(Action<DesktopAdNetwork> setUp)
+    {
+        var ads = new DesktopAdNetwork();
+        setUp(ads);
+        UseGame(GameFlow.Launch(ads: ads, beforeScene: static () =>
+        {
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+        }));
+        Game.StepUntilPage("Welcome");
+        Game.Online = true;
+    }
+
+    // A run with nothing to award, which goes straight to the final page and its interstitial; returns the result
+    // and the frames from the request to it, with the cover's show and leave counted.
+    private (AdFactory.RewardResult Result, int Frames, int Covers, int Uncovers) InterstitialOfFinalPage()
+    {
+        var factory = AdFactory.Instance!;
+        var (covers, uncovers) = (0, 0);
+        long requestedAt = 0;
+        AdFactory.RewardResult? result = null;
+        factory.OnAdRequestToShow += (kind, _, _) => requestedAt = kind == AdFactory.AdType.Interstitial ? Game.World.Clock.FrameCount : requestedAt;
+        factory.OnBeforeAdShow += () => covers++;
+        factory.OnAfterAdShow += () => uncovers++;
+        factory.OnAdResult += (kind, r, _, _) => result = kind == AdFactory.AdType.Interstitial ? r : result;
+        Game.Tap();
+        Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, 300, "the run");
+        GameController.Instance!.GameOver(dead: true);
+        Game.StepUntil(() => result is not null, 600, "the interstitial's answer");
+        var frames = (int)(Game.World.Clock.FrameCount - requestedAt);
+        Game.StepUntil(() => !Views.IsOverPageLive("Loading"), 60, "the cover to go");
+        return (result!.Value, frames, covers, uncovers);
+    }
+
+    [Fact]
+    public void An_interstitial_that_never_loads_fails_on_the_final_page_after_two_seconds_of_waiting()
+    {
+        LaunchWithAdService(static ads => ads.InterstitialLoadFails = true);
+
+        var (result, frames, covers, uncovers) = InterstitialOfFinalPage();
+
+        Assert.Equal("Result_Final", Game.CurrentPage);
+        Assert.Equal(AdFactory.RewardResult.Faild, result);
+        // The factory's second of loading, the provider's half second, then two seconds for a load.
+        Assert.InRange(frames, 60 + 30 + 120 - 3, 60 + 30 + 120 + 3);
+        Assert.Equal((1, 1), (covers, uncovers));
+        Assert.Equal(0, Game.Ads.Requests);
+    }
+
+    [Fact]
+    public void An_interstitial_loaded_once_but_not_ready_again_shows_nothing_and_reports_an_error()
+    {
+        LaunchWithAdService(static ads => ads.ShowSeconds = 0.1f);
+        Game.StepUntil(() => Game.Ads.IsInterstitialReady(), 120, "the start-up preload");
+        Game.Ads.InterstitialLoadFails = true;
+        var first = AdFactory.Instance!.ShowInterstitialAds(null, "", "");
+        Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName), 300, "the first interstitial");
+        Game.Press(DesktopAdNetwork.CloseControlName);
+        Game.StepUntil(() => first.IsDone && !Views.IsOverPageLive("Loading"), 120, "the first interstitial's end");
+        Game.StepUntil(() => Game.CanTap, 120, "the cover's fade");
+
+        var (result, _, covers, uncovers) = InterstitialOfFinalPage();
+
+        Assert.Equal(AdFactory.RewardResult.Error, result);
+        Assert.Equal((1, 1), (covers, uncovers));
+        Assert.Equal(1, Game.Ads.Requests);
+    }
+
     private int RootObjects() => Game.World.Scenes.Loaded.Sum(static s => s.Roots.Count);
 }

@@ -29,19 +29,20 @@ public sealed class ResultSequenceTests : ResultTest
 
         Assert.Equal(0, Controller.BonusDiamond);
         Assert.Equal(30 + mission.point, GameDataManager.PLAYER_EXP);
-        Assert.Contains(Analytics.Events("MissionComplete"), e => Equals(e.Parameters["MissionId"], "ScoreMission_Easy"));
-        Assert.Contains(Analytics.Events("RewardVideoUIShows"), e => Equals(e.Parameters["RewardVideoUIShowsData"], false));
+        Assert.Contains(Analytics.Events("MissionComplete"), e => Equals(e.Parameters!["MissionId"], "ScoreMission_Easy"));
+        Assert.Contains(Analytics.Events("RewardVideoUIShows"), e => Equals(e.Parameters!["RewardVideoUIShowsData"], false));
         Assert.DoesNotContain(Errors, static e => !e.Contains("ScoreMission_Easy", StringComparison.Ordinal) && !e.Contains("Transition", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData(AdShowOutcome.Completed, true)]
-    [InlineData(AdShowOutcome.Skipped, false)]
-    [InlineData(AdShowOutcome.Failed, false)]
-    [InlineData(AdShowOutcome.NoFill, false)]
-    public void The_offer_taken_through_the_rewarded_ad_doubles_only_on_a_success(AdShowOutcome outcome, bool doubled)
+    [InlineData(AdShowOutcome.Completed, true, true)]
+    [InlineData(AdShowOutcome.Skipped, true, false)]
+    [InlineData(AdShowOutcome.Failed, true, false)]
+    [InlineData(AdShowOutcome.Completed, false, false)]
+    public void The_offer_taken_through_the_rewarded_ad_doubles_only_on_a_success(AdShowOutcome outcome, bool available, bool doubled)
     {
         Ads.NextOutcome = outcome;
+        Ads.RewardedAvailability = available ? RewardedAvailability.Always : RewardedAvailability.Never;
         Ads.ShowSeconds = 0f;
         EndRun(diamonds: 30);
         StepUntilOffer();
@@ -50,7 +51,7 @@ public sealed class ResultSequenceTests : ResultTest
         Assert.False(Result.isResultFinish);
         Result.OnTipBtnClick();
         Assert.False(Result.DoubleAwardFinish);
-        if (outcome != AdShowOutcome.NoFill)
+        if (available && outcome != AdShowOutcome.Failed)
         {
             StepFramesUntil(() => World.Current.Scenes.FindByPath("DesktopAdStandIn/Veil/Card/btnCloseAd") is { ActiveInHierarchy: true }, 120);
             Host.Tap("DesktopAdStandIn/Veil/Card/btnCloseAd");
@@ -60,7 +61,7 @@ public sealed class ResultSequenceTests : ResultTest
 
         Assert.Equal(doubled ? 30 : 0, Controller.BonusDiamond);
         Assert.Equal(doubled ? 60 : 30, GameDataManager.PLAYER_EXP);
-        Assert.Contains(Analytics.Events("RewardVideoUIShows"), static e => Equals(e.Parameters["RewardVideoUIShowsData"], true));
+        Assert.Contains(Analytics.Events("RewardVideoUIShows"), static e => Equals(e.Parameters!["RewardVideoUIShowsData"], true));
         Assert.Equal("Coin Double", AdFactory.Instance!.lastRewardAdAnalysicData);
     }
 

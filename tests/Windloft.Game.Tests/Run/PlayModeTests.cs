@@ -11,32 +11,46 @@ public sealed class PlayModeTests : RunTest
     public void A_new_mode_is_stored_announced_once_and_reloads_the_plane_with_its_theme()
     {
         var loads = PlaneLoads;
-        Analytics.Entries.Clear();
+        var switches = Analytics.Events("SwitchPlayMode").Count();
+        var properties = Analytics.UserProperties.Count();
 
-        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Christmas);
+        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.ChineseNewYear);
 
-        Assert.Equal(PlayModeManager.PlayModeType.Christmas, PlayModeManager.CurrentPlayMode);
-        Assert.Equal(PlayModeManager.PlayModeType.Christmas, GameDataManager.LAST_PLAYMODE);
+        Assert.Equal(PlayModeManager.PlayModeType.ChineseNewYear, PlayModeManager.CurrentPlayMode);
+        Assert.Equal(PlayModeManager.PlayModeType.ChineseNewYear, GameDataManager.LAST_PLAYMODE);
         Assert.Equal(loads + 1, PlaneLoads);
-        Assert.Equal(("W_005", "Env_003"), (SkinRuntimeWarpper.lastWallName, SkinRuntimeWarpper.lastEnvironmentName));
-        Assert.Equal(new Vector4(900f, 700f, 80f, 30f), Shader.GetGlobalVector("_FadeDistance"));
-        Assert.Equal(AudioController.ChristmasMusic, AudioController.Instance!.lastMusicKey);
-        Assert.Single(Analytics.Events("SwitchPlayMode"), e => (string?)e.Parameters["PlayMode"] == "Christmas");
-        Assert.Single(Analytics.Entries, e => e.Kind == "user" && e.Name == "PlayMode");
+        Assert.Equal(("W_006", "Env_004"), (SkinRuntimeWarpper.lastWallName, SkinRuntimeWarpper.lastEnvironmentName));
+        Assert.Equal(new Vector4(1000f, 700f, 100f, 35f), Shader.GetGlobalVector("_FadeDistance"));
+        Assert.Equal(AudioController.ChineseNewYearMusic, AudioController.Instance!.lastMusicKey);
+        Assert.Equal("ChineseNewYear", Analytics.Events("SwitchPlayMode").Skip(switches).Single().Parameters!["PlayMode"]);
+        Assert.Equal("PlayMode", Analytics.UserProperties.Skip(properties).Single().Name);
 
         // The same mode again announces again but leaves the plane alone.
-        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Christmas);
+        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.ChineseNewYear);
         Assert.Equal(loads + 1, PlaneLoads);
-        Assert.Equal(2, Analytics.Events("SwitchPlayMode").Count());
+        Assert.Equal(switches + 2, Analytics.Events("SwitchPlayMode").Count());
 
         PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Default);
         Assert.Equal(("W_001", "Env_001"), (SkinRuntimeWarpper.lastWallName, SkinRuntimeWarpper.lastEnvironmentName));
     }
 
     [Fact]
+    public void The_christmas_mode_is_refused_with_a_warning_and_the_default_mode_plays()
+    {
+        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.ChineseNewYear);
+
+        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Christmas);
+
+        Assert.Equal(PlayModeManager.PlayModeType.Default, PlayModeManager.CurrentPlayMode);
+        Assert.Equal(PlayModeManager.PlayModeType.Default, GameDataManager.LAST_PLAYMODE);
+        Assert.Equal(("W_001", "Env_001"), (SkinRuntimeWarpper.lastWallName, SkinRuntimeWarpper.lastEnvironmentName));
+        Assert.True(Logged(LogLevel.Warning, "SetPlayMode Christmas"));
+    }
+
+    [Fact]
     public void Without_touch_pressure_the_pressure_mode_plays_as_the_default_one()
     {
-        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Christmas);
+        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.ChineseNewYear);
         PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.ForceTouch);
         Assert.Equal(PlayModeManager.PlayModeType.Default, PlayModeManager.CurrentPlayMode);
         Assert.Equal(PlayModeManager.PlayModeType.Default, GameDataManager.LAST_PLAYMODE);
@@ -74,6 +88,22 @@ public sealed class RestoredPlayModeTests() : RunTest(static () => GameDataManag
         Assert.Equal("W_006", SkinRuntimeWarpper.lastWallName);
         Assert.Equal(AudioController.ChineseNewYearMusic, AudioController.Instance!.lastMusicKey);
         Assert.Equal(PlayModeManager.PlayModeDesignDataCache[PlayModeManager.PlayModeType.Default].StartFlyingSpeed, Controller.StartFlyingSpeed);
+    }
+}
+
+/// <summary>The game scene started with the Christmas mode stored, which cannot be played yet.</summary>
+public sealed class RestoredChristmasModeTests() : RunTest(static () => GameDataManager.LAST_PLAYMODE = PlayModeManager.PlayModeType.Christmas)
+{
+    [Fact]
+    public void A_stored_christmas_mode_starts_the_default_mode_and_says_so()
+    {
+        Assert.Equal(PlayModeManager.PlayModeType.Default, PlayModeManager.CurrentPlayMode);
+        Assert.Equal("W_001", SkinRuntimeWarpper.lastWallName);
+        Assert.True(Logged(LogLevel.Warning, "SetPlayMode Christmas"));
+
+        // The run lays the default mode's obstacle sets, so it can end.
+        StartRun();
+        StepFramesUntil(() => Controller.TempFolder!.Transform.Children.Any(static t => t.Owner.Name.StartsWith("LevelSet_D_", StringComparison.Ordinal)), 900);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Run;
 
@@ -83,7 +84,7 @@ public sealed class RunFlowTests : RunTest
         else
         {
             StepFramesUntil(() => Views.currentViewPage.name.StartsWith("Result", StringComparison.Ordinal), 200);
-            Assert.Single(Analytics.Events("RewardVideoUIShows"), e => Equals(e.Parameters["RewardVideoUIShowsData"], false));
+            Assert.Single(Analytics.Events("RewardVideoUIShows"), e => Equals(e.Parameters!["RewardVideoUIShowsData"], false));
         }
 
         Assert.Single(Analytics.Events("GameOver"));
@@ -111,8 +112,9 @@ public sealed class RunFlowTests : RunTest
         Assert.Equal(1, UI_nResult.resultPageTimes);
         Assert.Contains(ViewEventHandler.Instance!.titleString.value, static t => t == '>');
         var gameOver = Assert.Single(Analytics.Events("GameOver"));
-        Assert.Equal(3, gameOver.Parameters["Diamond"]);
-        Assert.Single(Analytics.Events(AnalysisManager.LevelEndEvent));
+        Assert.Equal(3, gameOver.Parameters!["Diamond"]);
+        Assert.Single(Analytics.EventAnalytics.Named(IEventAnalytics.LevelEndEvent));
+        Assert.Single(Analytics.AppEvents.Named(IAppEventAnalytics.LevelAchievedEvent));
 
         // The cleanup: a new container and plane, no routine of the run left.
         Assert.False(oldTemp.IsAlive);

@@ -39,11 +39,11 @@ public abstract class RunTest : GameTest
     /// <summary>The error lines logged so far.</summary>
     protected IEnumerable<string> Errors => Logs.Where(static m => m.Level == LogLevel.Error).Select(static m => m.Text);
 
-    protected RecordingAnalytics Analytics => _recorders.Analytics;
+    protected AnalyticsRecord Analytics => _recorders.Analytics;
 
     protected DesktopAdNetwork Ads => _recorders.Ads;
 
-    protected DesktopVibration Vibration => _recorders.Vibration;
+    protected DesktopNativePlugin Native => _recorders.Native;
 
     protected RecordingLeaderboards Leaderboards => _recorders.Leaderboards;
 

@@ -27,23 +27,25 @@ public sealed class AdFactoryTests : GameTest
         Host.Tap(CloseControl);
     }
 
+    private MediationAdManager Mediation() => new(_network, "0a1b2c3d", "DefaultRewardedVideo", "DefaultInterstitial", "DefaultBanner");
+
     [Theory]
     [InlineData(AdShowOutcome.Completed, true, AdFactory.RewardResult.Success)]
     [InlineData(AdShowOutcome.Skipped, true, AdFactory.RewardResult.Declined)]
     [InlineData(AdShowOutcome.Failed, true, AdFactory.RewardResult.Faild)]
-    [InlineData(AdShowOutcome.NoFill, true, AdFactory.RewardResult.Faild)]
     [InlineData(AdShowOutcome.Completed, false, AdFactory.RewardResult.Success)]
-    [InlineData(AdShowOutcome.NoFill, false, AdFactory.RewardResult.Error)]
-    public void Each_outcome_of_the_network_reaches_the_caller_before_the_after_show_and_result_events(AdShowOutcome outcome, bool rewarded, AdFactory.RewardResult expected)
+    [InlineData(AdShowOutcome.Failed, false, AdFactory.RewardResult.Faild)]
+    public void Each_outcome_of_the_ad_service_reaches_the_caller_before_the_after_show_and_result_events(AdShowOutcome outcome, bool rewarded, AdFactory.RewardResult expected)
     {
         _network.NextOutcome = outcome;
-        var factory = Factory(new PlatformAdManager(_network));
+        var factory = Factory(Mediation());
+        factory.PreLoadInterstitialAds("DefaultInterstitial", AdFactory.AdManagerType.Main);
 
         var show = rewarded
             ? factory.ShowRewardedAds(r => _events.Add($"caller {r}"), "", "Continue")
             : factory.ShowInterstitialAds(r => _events.Add($"caller {r}"), "", "");
         Assert.Equal(["before"], _events);
-        if (outcome != AdShowOutcome.NoFill)
+        if (outcome != AdShowOutcome.Failed)
         {
             CloseWhenOffered();
         }
@@ -54,23 +56,67 @@ public sealed class AdFactoryTests : GameTest
         Assert.Null(Host.World.Scenes.FindByPath(DesktopAdNetwork.PanelName));
     }
 
-    [Fact]
-    public void Without_network_a_show_still_pairs_its_events_and_fails_after_two_real_seconds()
+    [Theory]
+    [InlineData(1, AdFactory.RewardResult.Success)]
+    [InlineData(50, AdFactory.RewardResult.Success)]
+    [InlineData(70, AdFactory.RewardResult.Declined)]
+    public void A_reward_reported_within_a_second_after_the_close_still_counts(int framesAfterClose, AdFactory.RewardResult expected)
     {
-        Host.World.App.IsNetworkReachable = false;
-        var factory = Factory(new PlatformAdManager(_network));
+        _network.NextOutcome = AdShowOutcome.RewardAfterClose;
+        _network.RewardAfterCloseFrames = framesAfterClose;
+        AdFactory.RewardResult? result = null;
+        var show = Factory(Mediation()).ShowRewardedAds(r => result = r, "", "Continue");
 
-        var show = factory.ShowRewardedAds(null, "", "Gift");
-        var frames = Host.StepUntil(() => show.IsDone, 300, "the show's end");
+        CloseWhenOffered();
+        Host.StepUntil(() => show.IsDone, 300, "the show's end");
 
-        Assert.InRange(frames, 119, 122);
-        Assert.Equal(["before", "after", "result Reward Faild Gift"], _events);
-        Assert.Equal(0, _network.Requests);
-        Assert.True(Logged(LogLevel.Info, AdFactory.NotReadyMessage));
+        Assert.Equal(expected, result);
     }
 
     [Fact]
-    public void The_stand_in_answers_in_a_later_frame_and_takes_every_touch_while_it_shows()
+    public void A_request_while_a_show_runs_is_refused_in_a_later_frame_with_its_own_pair_and_never_grants()
+    {
+        var factory = Factory(Mediation());
+        var results = new List<AdFactory.RewardResult>();
+        var first = factory.ShowRewardedAds(results.Add, "", "Continue");
+        var second = factory.ShowRewardedAds(results.Add, "", "Gift");
+        Assert.Equal(["before", "before"], _events);
+        Assert.True(factory.IsShowing);
+
+        Host.Step();
+        Assert.True(second.IsDone);
+        Assert.Equal([AdFactory.RewardResult.Faild], results);
+        Assert.True(factory.IsShowing);
+        Assert.Equal("Continue", factory.lastRewardAdAnalysicData);
+
+        CloseWhenOffered();
+        Host.StepUntil(() => first.IsDone, 300, "the first show's end");
+        Assert.Equal([AdFactory.RewardResult.Faild, AdFactory.RewardResult.Success], results);
+        Assert.False(factory.IsShowing);
+        Assert.Equal(1, _network.Requests);
+        Assert.True(Logged(LogLevel.Warning, AdFactory.BusyMessage));
+    }
+
+    [Fact]
+    public void An_empty_placement_shows_the_default_rewarded_video_and_its_impression_reaches_attribution()
+    {
+        var record = new AnalyticsRecord(Host.World.App.PersistentDataPath);
+        PlatformServices.Ads = _network;
+        ServiceAPI.ConnectAttribution();
+        ServiceAPI.ConnectAttribution();
+        var show = Factory(Mediation()).ShowRewardedAds(null, "", "Continue");
+
+        CloseWhenOffered();
+        Host.StepUntil(() => show.IsDone, 300, "the show's end");
+
+        var impression = Assert.Single(record.Attribution.Calls, static c => c.Kind == "impression");
+        Assert.Equal("DefaultRewardedVideo", impression.Name);
+        Assert.Equal(2, record.Attribution.Connects);
+        Assert.Equal("0a1b2c3d", _network.AppKey);
+    }
+
+    [Fact]
+    public void The_panel_takes_every_touch_while_it_shows()
     {
         var gameButtonPressed = 0;
         var canvas = Canvas.Create("Game");
@@ -86,17 +132,18 @@ public sealed class AdFactoryTests : GameTest
         Host.Step();
         Assert.Equal(1, gameButtonPressed);
 
-        AdShowOutcome? answer = null;
-        _network.ShowRewarded("", o => answer = o);
-        Assert.Null(answer);
+        var closed = false;
+        _network.RewardedClosed += () => closed = true;
+        _network.ShowRewardedVideo("DefaultRewardedVideo");
         Host.Step();
         Host.TapAt(corner);
         Host.Step(3);
 
         Assert.Equal(1, gameButtonPressed);
         CloseWhenOffered();
+        Assert.False(closed);
         Host.Step();
-        Assert.Equal(AdShowOutcome.Completed, answer);
+        Assert.True(closed);
     }
 
     [Fact]

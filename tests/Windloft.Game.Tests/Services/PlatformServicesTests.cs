@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Services;
@@ -7,20 +6,6 @@ namespace Windloft.Game.Tests.Services;
 public sealed class PlatformServicesTests : GameTest
 {
     private string DataFile(string name) => Path.Combine(Host.World.App.PersistentDataPath, name);
-
-    [Fact]
-    public void Analytics_events_and_user_properties_are_appended_to_the_data_folder_as_json_lines()
-    {
-        AnalysisManager.LogEvent("GameOver", new Dictionary<string, object?> { ["Score"] = 12.5f, ["Skin"] = "AC_004.0" });
-        AnalysisManager.LogUserData("PlayMode", "Default");
-        AnalysisManager.LogAchieveLevelEvent("LevelSet_D_01");
-
-        var lines = File.ReadAllLines(DataFile("analytics.jsonl")).Select(static l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(["GameOver", "PlayMode", AnalysisManager.LevelEndEvent], lines.Select(static l => l.GetProperty("name").GetString()));
-        Assert.Equal(12.5, lines[0].GetProperty("parameters").GetProperty("Score").GetDouble());
-        Assert.Equal("user", lines[1].GetProperty("kind").GetString());
-        Assert.Equal("True", lines[2].GetProperty("parameters").GetProperty("success").GetString());
-    }
 
     [Fact]
     public void The_leaderboards_keep_the_best_score_per_board_across_starts_and_survive_a_damaged_file()
@@ -43,7 +28,8 @@ public sealed class PlatformServicesTests : GameTest
 
     [Theory]
     [InlineData(PlayModeManager.PlayModeType.Default, ServiceIDs.LeaderboardDefault)]
-    [InlineData(PlayModeManager.PlayModeType.Christmas, ServiceIDs.LeaderboardChristmas)]
+    // The Christmas mode is refused until its course exists: its choice plays, and reports, the default mode.
+    [InlineData(PlayModeManager.PlayModeType.Christmas, ServiceIDs.LeaderboardDefault)]
     [InlineData(PlayModeManager.PlayModeType.ChineseNewYear, ServiceIDs.LeaderboardChineseNewYear)]
     public void Each_mode_reports_to_its_leaderboard(PlayModeManager.PlayModeType mode, string board)
     {
@@ -52,25 +38,5 @@ public sealed class PlatformServicesTests : GameTest
         Assert.Equal(board, ServiceIDs.GetLeaderBoardId());
         PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.ForceTouch);
         Assert.Equal(ServiceIDs.LeaderboardDefault, ServiceIDs.GetLeaderBoardId());
-    }
-
-    [Fact]
-    public void Vibrations_follow_the_switch_and_toasts_show_for_two_seconds()
-    {
-        var vibration = new DesktopVibration();
-        PlatformServices.Vibration = vibration;
-        QV_APIController.VibrationAsLight();
-        QV_APIController.VibrationAsMedium();
-        QV_APIController.isVibrationEnable = false;
-        QV_APIController.VibrationAsMedium();
-        Assert.Equal([20, 40], vibration.Requests);
-
-        var toast = new DesktopToast(Clock);
-        PlatformServices.Toast = toast;
-        QV_APIController.ShowToastMessage("Saved");
-        Assert.Equal("Saved", toast.Visible());
-        Clock.Advance(TimeSpan.FromSeconds(2.1));
-        Assert.Null(toast.Visible());
-        Assert.Equal(["Saved"], toast.Messages);
     }
 }

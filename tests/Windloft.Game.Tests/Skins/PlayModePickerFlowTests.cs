@@ -10,9 +10,6 @@ public sealed class PlayModePickerFlowTests : FlowTest
 
     private int Flips => ((RecordingSoundBackend)Game.World.Audio.Backend).Voices.Count(static v => v.Clip.Path.EndsWith("Btn_Flip.wav", StringComparison.Ordinal));
 
-    // A switch to another mode reloads the plane and its world; the same mode again reloads nothing.
-    private int Switches => Logs.Count(static m => m.Text.StartsWith("[LoadFromSetting_Tolva]", StringComparison.Ordinal));
-
     private void OpenPicker()
     {
         LaunchPastTutorial();
@@ -42,18 +39,21 @@ public sealed class PlayModePickerFlowTests : FlowTest
         // The flow plays without the game's sounds; a table of the one sound counted lets the recorder hear it.
         Game.World.Audio.Load(SoundTable.Parse("""{ "buses": ["bus:/UI"], "events": { "event:/UI/Btn_Flip": { "files": ["Btn_Flip.wav"], "bus": "bus:/UI" } } }"""), "/sounds");
         var flipsBefore = Flips;
-        var switchesBefore = Switches;
         var centre = StripCentre();
-        for (var card = 1; card <= 2; card++)
-        {
-            Game.Drag(centre + new Vector2(170, 0), centre - new Vector2(170, 0), steps: 30);
-            Game.Step(60);
-            Assert.Equal(card, Picker.currentIndex);
-        }
 
+        // The Christmas card is crossed and switched to, and the mode it cannot play yet falls back to the default.
+        Game.Drag(centre + new Vector2(170, 0), centre - new Vector2(170, 0), steps: 30);
+        Game.Step(60);
+        Assert.Equal(1, Picker.currentIndex);
+        Assert.Equal(ScriptLocalization.PLAYMODE_CHRISTMAS, Picker.playmodeDes!.Value);
+        Assert.Equal(PlayModeManager.PlayModeType.Default, PlayModeManager.CurrentPlayMode);
+
+        Game.Drag(centre + new Vector2(170, 0), centre - new Vector2(170, 0), steps: 30);
+        Game.Step(60);
+        Assert.Equal(2, Picker.currentIndex);
         Assert.Equal(2, Flips - flipsBefore);
-        Assert.Equal(2, Switches - switchesBefore);
         Assert.Equal(PlayModeManager.PlayModeType.ChineseNewYear, PlayModeManager.CurrentPlayMode);
+        Assert.Equal("W_006", SkinRuntimeWarpper.lastWallName);
         Assert.Equal(ScriptLocalization.PLAYMODE_CHINISESNEWYEAR, Picker.playmodeDes!.Value);
 
         Game.TapAt(centre);

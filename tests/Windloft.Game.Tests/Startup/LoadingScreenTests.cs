@@ -189,6 +189,35 @@ public sealed class LoadingScreenTests : AssetTest
         Assert.True(Logged(LogLevel.Error, "The logo's frames could not be read"));
     }
 
+    [Fact]
+    public void Thirty_six_frames_wait_a_moment_run_through_in_order_and_end_on_the_last()
+    {
+        _device = StartDevice();
+        string[] frames = [.. Enumerable.Range(0, 36).Select(static i => $"Loading/Logo_{i % 12:00}")];
+        var (logo, animation) = Logo(frames);
+        var start = Time.Now;
+        var play = animation.StartRoutine(animation.PlayLogoAnimation());
+        var shownAt = new List<(double Time, int Index)>();
+        var clock = Stopwatch.StartNew();
+        var index = -1;
+        while (!play.IsDone && clock.Elapsed.TotalSeconds < 5)
+        {
+            _device.Step();
+            // Frames repeat by name, so the position is followed forwards from the last one seen.
+            if (logo.Sprite is { } sprite && (index < 0 || frames[index] != sprite.Name))
+            {
+                index = Array.IndexOf(frames, sprite.Name, Math.Max(index, 0));
+                shownAt.Add((Time.Now - start, index));
+            }
+        }
+
+        Assert.True(play.IsDone);
+        Assert.Equal(35, index);
+        Assert.Equal(frames[35], logo.Sprite!.Name);
+        Assert.True(shownAt[0].Time >= IconAnimation.StartDelay);
+        Assert.Equal(shownAt.Select(static s => s.Index).Order(), shownAt.Select(static s => s.Index));
+    }
+
     private static (Image Image, IconAnimation Animation) Logo(params string[] frames)
     {
         var owner = new SceneObject("Logo");

@@ -32,7 +32,8 @@ public sealed class GameComponentsTests : GameTest
         var json = Template.FromObject(holder).ToJson();
         var read = Template.Parse(json, "Holder.json");
 
-        Assert.Equal(1, read.ComponentCount);
+        // One, or two for a control that brings the rectangle it needs.
+        Assert.Equal(holder.Components.Count, read.ComponentCount);
         Assert.Contains($"\"type\": \"{typeName}\"", json, StringComparison.Ordinal);
     }
 

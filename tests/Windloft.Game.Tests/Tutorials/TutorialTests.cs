@@ -11,7 +11,7 @@ public sealed class TutorialTests : GameTest
 {
     private static readonly string s_bundles = Path.Combine(RepositoryFolders.Root, "content", "bundles");
 
-    private readonly RecordingAnalytics _analytics = new();
+    private readonly AnalyticsRecord _analytics;
     private readonly GameController _controller;
     private readonly ViewController _views;
 
@@ -29,7 +29,7 @@ public sealed class TutorialTests : GameTest
             var file = Path.Combine(s_bundles, "tutorial", name + ".json");
             return File.Exists(file) ? Template.Load(file, models) : Template.Parse("{\"name\": \"" + name + "\"}", name);
         };
-        PlatformServices.Analytics = _analytics;
+        _analytics = new AnalyticsRecord(Host.World.App.PersistentDataPath);
         _views = TestViews.Create(["Play", "Play_Pause"], ["Tutorial_Play", "Tutorial_Free", "Tutorial_Horizon", "Tutorial_Play_ForceTouch"]);
         // The game controller initialises the mission runner when it is created.
         _controller = new SceneObject("GameController").AddComponent<GameController>();
@@ -76,7 +76,7 @@ public sealed class TutorialTests : GameTest
         Host.Step(3);
         Assert.False(_views.IsOverPageLive("Tutorial_Free"));
         Assert.True(Logged(LogLevel.Info, "玩家已經完成過四次以上的教學了 可以跳過"));
-        Assert.Contains(_analytics.Entries, e => e is { Kind: "user", Name: "TutorialFree" } && (string?)e.Parameters["value"] == "Finish");
+        Assert.Contains(_analytics.UserProperties, e => e.Name == "TutorialFree" && (string?)e.Parameters!["value"] == "Finish");
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class TutorialTests : GameTest
         Logs.Clear();
         Tutorials.Tutorial_Slide();
         Assert.True(Logged(LogLevel.Info, "玩家已經完成過教學了 可以跳過"));
-        Assert.Contains(_analytics.Entries, e => e is { Kind: "user", Name: "TutorialSliding" });
+        Assert.Contains(_analytics.UserProperties, e => e.Name == "TutorialSliding");
     }
 
     [Fact]

@@ -9,8 +9,11 @@ public sealed partial class PageNamesTests
     private static readonly (string File, string Literal)[] NotPageNames =
     [
         ("gameplay/loading/LoadManager.cs", "Loading"),
-        ("progression/MedalSystem.cs", "MedalGet"),
-        ("gameplay/run/GameController.Run.cs", "Skin"),
+        // Analytics names that happen to be page names too.
+        ("services/AnalysicDefine.cs", "MedalGet"),
+        ("services/AnalysicDefine.cs", "Skin"),
+        // The ticket-switch bubble's id, recorded with it.
+        ("ui/hints/ViewEventHandler.Bubbles.cs", "TicketSwitch"),
     ];
 
     private static readonly string[] Pages =

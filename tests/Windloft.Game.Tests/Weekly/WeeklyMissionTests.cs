@@ -1,6 +1,6 @@
+using Windloft.Platform;
 using Kind = Windloft.Game.WeeklyMission.WeeklyMissionType;
 using State = Windloft.Game.MissionManager.Mission.State;
-using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Weekly;
 
@@ -10,12 +10,12 @@ public sealed class WeeklyMissionTests : GameTest
     private static readonly HashSet<string> s_weeklyKeys =
         ["PP_WEEKLY_MISSION_SETTING", "PP_LAST_WEEKLY_MISSION_INFO", "PP_CURRENT_WEEKLY_MISSION_PROGRESS_AMOUNT", "PP_COMPLETED_WEEKLY_MISSION"];
 
-    private readonly RecordingAnalytics _analytics = new();
+    private readonly AnalyticsRecord _analytics;
 
     public WeeklyMissionTests()
     {
         new SceneObject("MissionManager").AddComponent<MissionManager>();
-        PlatformServices.Analytics = _analytics;
+        _analytics = new AnalyticsRecord(Host.World.App.PersistentDataPath);
     }
 
     public static TheoryData<string> HostileChallenges() => new()
@@ -133,14 +133,14 @@ public sealed class WeeklyMissionTests : GameTest
         Host.Step();
         Assert.Equal(WeeklyMission.WeeklyMissionCompleteProgress.完成但尚未領獎, weekly.CurrentWeeklyMissionProgress);
         Assert.Equal("{\"Id\":\"w1\",\"Progress\":1}", GameDataManager.LAST_WEEKLY_MISSION_INFO);
-        Assert.Equal("w1", _analytics.Events("WeeklyMission").Single().Parameters["WeeklyMissionId"]);
+        Assert.Equal("w1", _analytics.Events("WeeklyMission").Single().Parameters!["WeeklyMissionId"]);
 
         mission.GetAward();
         mission.GetAward();
 
         Assert.Equal(2, GameDataManager.GACHA_COUNT(GameDataManager.SpecialGachaType.NATURAL));
         Assert.Equal(",w1", GameDataManager.COMPLETED_WEEKLY_MISSION);
-        var award = _analytics.Events("WeeklyMission").Last().Parameters;
+        var award = _analytics.Events("WeeklyMission").Last().Parameters!;
         Assert.Equal(("NATURAL", (object?)2), (award["WeeklyMissionAward"], award["WeeklyMissionAwardAmount"]));
         Assert.Equal(2, _analytics.Events("WeeklyMission").Count());
         Assert.Equal(0, GameDataManager.CURRENT_WEEKLY_MISSION_PROGRESS_AMOUNT);

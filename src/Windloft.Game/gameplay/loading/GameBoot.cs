@@ -14,8 +14,8 @@ public sealed record GameBootOptions
     /// <summary>The developer option ("--developer"): the developer tools are installed and the console opens.</summary>
     public bool Developer { get; init; }
 
-    /// <summary>The ad network the game's ads go through; the platform's (<see cref="PlatformServices.Ads"/>) when none is given.</summary>
-    public IAdNetwork? Ads { get; init; }
+    /// <summary>The ad service the game's ads go through; the platform's (<see cref="PlatformServices.Ads"/>) when none is given.</summary>
+    public IMediationSdk? Ads { get; init; }
 }
 
 /// <summary>
@@ -42,12 +42,19 @@ public static class GameBoot
 
     /// <summary>
     /// Starts the first scene in the current world, whose loading screen loads the bundles and brings up the game
-    /// scene; sets up the ads; and with the developer option puts in the developer tools and opens the console.
+    /// scene; sets up the ads and the analytics; and with the developer option puts in the developer tools and opens
+    /// the console.
     /// </summary>
     public static SceneLoadOperation Start(GameBootOptions options)
     {
         var loading = LoadManager.StartGame();
-        AdFactory.Instance!.Init(new PlatformAdManager(options.Ads ?? PlatformServices.Ads));
+        if (options.Ads is { } ads)
+        {
+            PlatformServices.Ads = ads;
+        }
+
+        ServiceAPI.Instance!.SetupAdFactory();
+        AnalysisManager.Instance!.Init();
         DeveloperTools.Install();
         if (DeveloperTools.Enabled)
         {

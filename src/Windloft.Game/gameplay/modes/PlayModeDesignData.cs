@@ -127,6 +127,23 @@ public class PlayModeDesignData
         }
     }
 
+    /// <summary>The templates the record names besides its obstacle sets, which must exist as well.</summary>
+    public virtual IEnumerable<string> TemplatesNamed => [];
+
+    /// <summary>The first obstacle set or other template the record names that <paramref name="exists"/> does not know; null when none.</summary>
+    public string? FindMissingTemplate(Func<string, bool> exists)
+    {
+        foreach (var range in levelSetDesignData.levelSetRangeList)
+        {
+            if (!exists(range.id))
+            {
+                return range.id;
+            }
+        }
+
+        return TemplatesNamed.FirstOrDefault(name => !exists(name));
+    }
+
     protected ContentException Refused(string why) => new(ResourceName, null, $"refused: {why}.");
 
     public virtual float CurrentLevelInterval => LevelInterval;

@@ -41,17 +41,37 @@ public static class PlayModeManager
         _ => "PlayMode/Default",
     };
 
-    /// <summary>Loads the mode records, checked; a record that fails its check is refused with a message naming it.</summary>
+    /// <summary>
+    /// Loads the mode records, checked; a record that fails its check is refused with a message naming it. Once the
+    /// asset bundles are in, every obstacle set and template the playable records name must exist as well.
+    /// </summary>
     public static void InitPlayModeManager()
     {
+        var loaded = new Dictionary<PlayModeType, PlayModeDesignData>();
         foreach (var mode in Enum.GetValues<PlayModeType>())
         {
-            if (!PlayModeDesignDataCache.ContainsKey(mode))
+            loaded[mode] = PlayModeDesignDataCache.TryGetValue(mode, out var cached) ? cached : Load(mode);
+        }
+
+        if (AssetManager.Instance is { } assets && assets.AssetNames.Count > 0)
+        {
+            foreach (var (mode, data) in loaded)
             {
-                PlayModeDesignDataCache[mode] = Load(mode);
+                if (IsPlayable(mode) && data.FindMissingTemplate(assets.HasAsset) is { } missing)
+                {
+                    throw new ContentException(data.ResourceName, null, $"names the obstacle set or template '{missing}', which no asset bundle holds.");
+                }
             }
         }
+
+        foreach (var (mode, data) in loaded)
+        {
+            PlayModeDesignDataCache[mode] = data;
+        }
     }
+
+    /// <summary>The Christmas mode waits for its course; until then it is refused and the default mode plays.</summary>
+    public static bool IsPlayable(PlayModeType mode) => mode != PlayModeType.Christmas;
 
     /// <summary>The current mode's record; loads the records on first use.</summary>
     public static PlayModeDesignData CurrentPlayModeData
@@ -77,6 +97,12 @@ public static class PlayModeManager
     {
         if (playModeType == PlayModeType.ForceTouch && !PlatformServices.HasTouchPressure)
         {
+            playModeType = PlayModeType.Default;
+        }
+
+        if (!IsPlayable(playModeType))
+        {
+            Log.Warning(LogTag, $"SetPlayMode {playModeType}: this mode cannot be played yet; the default mode plays instead");
             playModeType = PlayModeType.Default;
         }
 
@@ -107,11 +133,12 @@ public static class PlayModeManager
                 break;
         }
 
+        NianStage.Instance?.Refresh(playModeType);
         ViewEventHandler.Instance?.Apply3DTouch();
         Shader.SetGlobalVector("_FadeDistance", fadeDistance);
         var name = playModeType.ToString();
-        AnalysisManager.LogUserData("PlayMode", name);
-        AnalysisManager.LogEvent("SwitchPlayMode", new Dictionary<string, object?>(StringComparer.Ordinal) { ["PlayMode"] = name });
+        AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.PlayMode, name);
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.SwitchPlayMode, new Dictionary<string, object?>(StringComparer.Ordinal) { ["PlayMode"] = name });
         AudioController.Instance?.RefreshMusic(playModeType);
         Log.Info(LogTag, "SetPlayMode " + name);
     }
@@ -119,9 +146,12 @@ public static class PlayModeManager
     private static PlayModeDesignData Load(PlayModeType mode)
     {
         var resourceName = ResourceNameOf(mode);
-        PlayModeDesignData data = mode is PlayModeType.Default or PlayModeType.ForceTouch
-            ? Resources.Load<PlayMode_Default>(resourceName)
-            : Resources.Load<PlayModeDesignData>(resourceName);
+        PlayModeDesignData data = mode switch
+        {
+            PlayModeType.Default or PlayModeType.ForceTouch => Resources.Load<PlayMode_Default>(resourceName),
+            PlayModeType.ChineseNewYear => Resources.Load<PlayMode_NewYear>(resourceName),
+            _ => Resources.Load<PlayModeDesignData>(resourceName),
+        };
         data.ResourceName = resourceName;
         data.Validate();
         return data;

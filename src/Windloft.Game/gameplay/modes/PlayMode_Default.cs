@@ -21,9 +21,6 @@ public sealed partial class PlayMode_Default : PlayModeDesignData
     public const string tutorialLevelSetName = "LevelSet_Tutorial";
     public const string tutorialCheckName = "TutorialCheck";
 
-    /// <summary>A range bound of −1 is open: 0 below, this above.</summary>
-    public const float OpenRangeTop = 100000f;
-
     /// <summary>One diamond-string design of the diamond event.</summary>
     public sealed class DiamondCurveDesign
     {
@@ -129,47 +126,7 @@ public sealed partial class PlayMode_Default : PlayModeDesignData
     }
 
     /// <summary>The lowest score from 0 up that no range of the set catalogue covers, or null when every score is.</summary>
-    public float? FindUncoveredScore()
-    {
-        var ranges = levelSetDesignData.levelSetRangeList;
-        var reach = -1f;
-        var covered = false;
-        while (true)
-        {
-            // The ranges that take over at or before the edge reached so far; the edge itself at the start.
-            var next = reach;
-            foreach (var range in ranges)
-            {
-                var (min, max) = Bounds(range);
-                var starts = covered ? min <= reach : min <= 0f;
-                if (starts && max > next)
-                {
-                    next = max;
-                }
-            }
-
-            if (next <= reach && covered)
-            {
-                return reach;
-            }
-
-            if (next < 0f)
-            {
-                return 0f;
-            }
-
-            if (next >= OpenRangeTop)
-            {
-                return null;
-            }
-
-            covered = true;
-            reach = next;
-        }
-    }
-
-    private static (float Min, float Max) Bounds(LevelRangeInfo range) =>
-        (range.min == -1 ? 0f : range.min, range.max == -1 ? OpenRangeTop : range.max);
+    public float? FindUncoveredScore() => levelSetDesignData.FindUncoveredFractionalScore();
 
     /// <summary>A set id drawn uniformly among those whose range holds the score; null when none does.</summary>
     public string? DrawLevelSet(float score)
@@ -177,8 +134,7 @@ public sealed partial class PlayMode_Default : PlayModeDesignData
         _candidates.Clear();
         foreach (var range in levelSetDesignData.levelSetRangeList)
         {
-            var (min, max) = Bounds(range);
-            if (min <= score && score <= max)
+            if (range.Holds(score))
             {
                 _candidates.Add(range.id);
             }

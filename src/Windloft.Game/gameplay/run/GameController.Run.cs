@@ -551,20 +551,20 @@ public sealed partial class GameController
                 yield break;
             }
 
-            AnalysisManager.LogEvent("RewardVideoUIShows", new Dictionary<string, object?>(StringComparer.Ordinal) { ["RewardVideoUIShowsData"] = isClickGameContinue });
+            AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.RewardVideoUIHasClick, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.RewardVideoUIHasClick] = isClickGameContinue });
         }
 
         views?.TryLeaveAllOverlayPage();
-        AnalysisManager.LogEvent("GameOver", new Dictionary<string, object?>(StringComparer.Ordinal)
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.GameOver, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["Skin"] = SelectedSkinKey(),
-            ["Theme"] = SkinRuntimeWarpper.lastWallName,
-            ["Diamond"] = GamePlayDiamond,
-            ["Score"] = TempScore,
-            ["LevelSet"] = CurrntLevelSetName,
-            ["FeverCount"] = FeverManager.Instance?.FeverCount ?? 0,
+            [AnalysicDefine.EventParameters.Skin] = SelectedSkinKey(),
+            [AnalysicDefine.EventParameters.Theme] = SkinRuntimeWarpper.lastWallName,
+            [AnalysicDefine.EventParameters.Diamond] = GamePlayDiamond,
+            [AnalysicDefine.EventParameters.Score] = TempScore,
+            [AnalysicDefine.EventParameters.LevelSet] = CurrntLevelSetName,
+            [AnalysicDefine.EventParameters.FeverCount] = FeverManager.Instance?.FeverCount ?? 0,
         });
-        AnalysisManager.LogAchieveLevelEvent(CurrntLevelSetName);
+        AnalysisManager.Instance?.LogAchieveLevelEvent(CurrntLevelSetName);
         playModeDesignData.OnGameOver();
         GameDataManager.SetMedalProgress("F_002", 1, true);
         GameDataManager.SetMedalProgress("E_001", SlidingTimes, true);

@@ -14,8 +14,6 @@ public sealed class UI_MessageBubble : Behaviour
     private const float GrowSeconds = 0.2f;
     private const float FadeSeconds = 0.4f;
 
-    static UI_MessageBubble() => ProcessStatics.Register(static () => Instance = null);
-
     /// <summary>Where the arrow sits on the body.</summary>
     public enum TriPosition
     {
@@ -39,7 +37,9 @@ public sealed class UI_MessageBubble : Behaviour
     ];
 
     /// <summary>The bubble of the game scene, set when it is created.</summary>
-    public static UI_MessageBubble? Instance { get; private set; }
+    public static UI_MessageBubble? Instance => s_live.Value;
+
+    private static readonly LiveInstance<UI_MessageBubble> s_live = new();
 
     /// <summary>The bubble's body, moved by the arrow position.</summary>
     public RectTransform? rootObject;
@@ -64,17 +64,11 @@ public sealed class UI_MessageBubble : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        s_live.Take(this);
         canvasGroup = GetComponent<CanvasGroup>();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => s_live.Leave(this);
 
     /// <summary>
     /// Shows the bubble at a world position under <paramref name="parent"/>, offset in the parent's units; refused

@@ -84,7 +84,7 @@ public sealed class UI_NavBtn : Behaviour
     private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e)
     {
         ChangeNoticeState();
-        if (btnType == BtnType.Shop && e.currentViewPage.name == ViewSystemScriptable.ViewPages.Welcome && CheckNeedShowNotice())
+        if (btnType == BtnType.Shop && e.currentViewPage.name == ViewPages.Welcome && CheckNeedShowNotice())
         {
             ViewEventHandler.Instance?.ShowGiftHintMessageBubble();
         }

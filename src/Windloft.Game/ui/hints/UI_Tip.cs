@@ -8,14 +8,12 @@ public sealed class UI_Tip : Behaviour
 {
     private const int TapIcon = 2;
 
-    static UI_Tip() => ProcessStatics.Register(static () => Instance = null);
-
     /// <summary>The overlays that set the line themselves; while one is live a page change leaves the line alone.</summary>
     public static readonly IReadOnlyList<string> TipOwningOverlays =
     [
-        "Play_ShowMission", "TicketGet", "MedalGet", "DailyVelmoraPoint", "FeatureGet_MissionPack", "FeatureGet_DoubleCoinPack",
-        "FeatureGet_ContinuePack", "FeatureGet_BeginnerPack", "FeatureGet_ChristmasPack", "CoinGet", "GiftGet_Coin", "GiftGet_Ticket",
-        "TicketSwitch",
+        ViewPages.Play_ShowMission, ViewPages.TicketGet, ViewPages.MedalGet, ViewPages.DailyVelmoraPoint, ViewPages.FeatureGet_MissionPack, ViewPages.FeatureGet_DoubleCoinPack,
+        ViewPages.FeatureGet_ContinuePack, ViewPages.FeatureGet_BeginnerPack, ViewPages.FeatureGet_ChristmasPack, ViewPages.CoinGet, ViewPages.GiftGet_Coin, ViewPages.GiftGet_Ticket,
+        ViewPages.TicketSwitch,
     ];
 
     private enum Icons
@@ -29,7 +27,9 @@ public sealed class UI_Tip : Behaviour
     private static readonly Dictionary<string, (Icons Icons, string? Term)> s_pages = Build();
 
     /// <summary>The line of the game scene, set when it is created.</summary>
-    public static UI_Tip? Instance { get; private set; }
+    public static UI_Tip? Instance => s_live.Value;
+
+    private static readonly LiveInstance<UI_Tip> s_live = new();
 
     /// <summary>The handler whose shared hint text the line writes.</summary>
     public ViewEventHandler? handler;
@@ -39,7 +39,7 @@ public sealed class UI_Tip : Behaviour
 
     private StringVariable? TextSource => handler?.SharedString(SharedText.TipBar);
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => s_live.Take(this);
 
     protected override void OnStart()
     {
@@ -67,23 +67,20 @@ public sealed class UI_Tip : Behaviour
             views.OnOverlayPageLeave -= OnOverlayPageLeave;
         }
 
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_live.Leave(this);
     }
 
     /// <summary>Sets the line for a page or overlay by its name.</summary>
     public void CheckTipTextAndIcon(string viewPageName)
     {
-        if (viewPageName == ViewSystemScriptable.ViewPages.Skin_Buy)
+        if (viewPageName == ViewPages.Skin_Buy)
         {
             ShowLock();
             return;
         }
 
         // A plane not owned leaves the line alone: the skin page showed the lock when that plane came into focus.
-        if (viewPageName == ViewSystemScriptable.ViewPages.Skin)
+        if (viewPageName == ViewPages.Skin)
         {
             if (nSkinSelector.Instance?.isCurrentFocusSkinAvaliable == true)
             {
@@ -202,17 +199,17 @@ public sealed class UI_Tip : Behaviour
             }
         }
 
-        Rows(Icons.Tap, "Service/HINT_GO", "Welcome", "Welcome_First", "Result", "Result_Final");
-        Rows(Icons.Unchanged, "Service/HINT_SKIP", "Play", "Play_Die");
-        Rows(Icons.Tap, "Service/HINT_SKIP", "Play_ShowMission");
-        Rows(Icons.Unchanged, "Service/HINT_RESUME", "Play_Pause");
-        Rows(Icons.Unchanged, "Service/HINT_SELECT", "PlayModeSwitch");
-        Rows(Icons.Tap, "Service/HINT_SELECT", "TicketSwitch");
-        Rows(Icons.Unchanged, "Service/HINT_GETTICKET", "GiftGet_Ticket", "GiftGet_Coin", "MedalGet");
-        Rows(Icons.Play, "Service/HINT_GETTICKET", "FeatureGet_BeginnerPack", "FeatureGet_ContinuePack", "FeatureGet_DoubleCoinPack", "FeatureGet_MissionPack", "TicketGet", "CoinGet");
-        Rows(Icons.Unchanged, "Service/RATEUS_LATER", "DailyVelmoraPoint");
-        Rows(Icons.Play, "NICE", "Delivery_New");
-        Rows(Icons.Tap, "NICE", "Skin_AfterBuy");
+        Rows(Icons.Tap, "Service/HINT_GO", ViewPages.Welcome, ViewPages.Welcome_First, ViewPages.Result, ViewPages.Result_Final);
+        Rows(Icons.Unchanged, "Service/HINT_SKIP", ViewPages.Play, ViewPages.Play_Die);
+        Rows(Icons.Tap, "Service/HINT_SKIP", ViewPages.Play_ShowMission);
+        Rows(Icons.Unchanged, "Service/HINT_RESUME", ViewPages.Play_Pause);
+        Rows(Icons.Unchanged, "Service/HINT_SELECT", ViewPages.PlayModeSwitch);
+        Rows(Icons.Tap, "Service/HINT_SELECT", ViewPages.TicketSwitch);
+        Rows(Icons.Unchanged, "Service/HINT_GETTICKET", ViewPages.GiftGet_Ticket, ViewPages.GiftGet_Coin, ViewPages.MedalGet);
+        Rows(Icons.Play, "Service/HINT_GETTICKET", ViewPages.FeatureGet_BeginnerPack, ViewPages.FeatureGet_ContinuePack, ViewPages.FeatureGet_DoubleCoinPack, ViewPages.FeatureGet_MissionPack, ViewPages.TicketGet, ViewPages.CoinGet);
+        Rows(Icons.Unchanged, "Service/RATEUS_LATER", ViewPages.DailyVelmoraPoint);
+        Rows(Icons.Play, "NICE", ViewPages.Delivery_New);
+        Rows(Icons.Tap, "NICE", ViewPages.Skin_AfterBuy);
         return pages;
     }
 }

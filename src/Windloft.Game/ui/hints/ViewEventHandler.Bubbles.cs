@@ -89,7 +89,7 @@ public sealed partial class ViewEventHandler
     private void ShowArrivalBubbles(string page, string? lastPage)
     {
         var weeklyRewardWaiting = WeeklyMission.Instance?.CurrentWeeklyMissionProgress == WeeklyMission.WeeklyMissionCompleteProgress.完成但尚未領獎;
-        if (page == ViewSystemScriptable.ViewPages.Welcome)
+        if (page == ViewPages.Welcome)
         {
             if (GameDataManager.GetMissionSystemIsAvailable())
             {
@@ -119,7 +119,7 @@ public sealed partial class ViewEventHandler
                 ShowWeeklyMissionHintMessageBubble();
             }
         }
-        else if (page == ViewSystemScriptable.ViewPages.Result_Final && lastPage != ViewSystemScriptable.ViewPages.Result_Share && weeklyRewardWaiting)
+        else if (page == ViewPages.Result_Final && lastPage != ViewPages.Result_Share && weeklyRewardWaiting)
         {
             ShowWeeklyMissionGetAwardHintMessageBubbleFromResultFinal();
         }

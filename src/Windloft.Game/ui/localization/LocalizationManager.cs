@@ -38,6 +38,7 @@ public static class LocalizationManager
         lock (s_gate)
         {
             s_languageWorld = null;
+            s_languageIndex = 0;
             s_missingReported.Clear();
         }
     });

@@ -65,7 +65,7 @@ public sealed partial class UI_nResult
         foreach (var mission in missions)
         {
             mission.GetAward();
-            AnalysisManager.LogEvent("MissionComplete", new Dictionary<string, object?>(StringComparer.Ordinal) { ["MissionId"] = mission.MissionId });
+            AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.MissionComplete, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.MissionId] = mission.MissionId });
             GameDataManager.RemoveMission(mission.MissionId);
             MissionManager.Instance?.StopMissionById(mission.MissionId);
         }

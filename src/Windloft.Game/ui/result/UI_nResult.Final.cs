@@ -124,7 +124,7 @@ public sealed partial class UI_nResult
             yield return new WaitUntil(() => DoubleAwardFinish);
         }
 
-        AnalysisManager.LogEvent("RewardVideoUIShows", new Dictionary<string, object?>(StringComparer.Ordinal) { ["RewardVideoUIShowsData"] = RewardAdLog });
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.RewardVideoUIHasClick, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.RewardVideoUIHasClick] = RewardAdLog });
         GameDataManager.SetMedalProgress("M_002", controller.TotalDiamond, true);
         var diamonds = controller.TotalDiamond;
         var levelUps = GameDataManager.AddEXP(diamonds);
