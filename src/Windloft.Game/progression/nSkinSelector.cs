@@ -267,7 +267,7 @@ public sealed partial class nSkinSelector : SceneSingleton<nSkinSelector>
 
         currentPlane = key;
         GameDataManager.SetCurrentSkin(key);
-        AnalysisManager.LogUserData("CurrentSkin", key);
+        AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.CurrentSkin, key);
     }
 
     /// <summary>Equips the skin in focus when asked and owned, else the equipped one again.</summary>

@@ -66,7 +66,7 @@ public sealed partial class ViewEventHandler
         uiEffectPurchase?.Play(withChildren: true);
         ChangePage(ViewPages.Skin_AfterBuy);
         diliveryTipString.value = ScriptLocalization.Service.HINT_NEW_PLANE;
-        AnalysisManager.LogEvent("BuySkinWithCoin", new Dictionary<string, object?>(StringComparer.Ordinal) { ["Skin"] = key });
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.BuySkinWithCoin, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.Skin] = key });
     }
 
     /// <summary>"No" on the purchase question: the plane keeps its real look and the list comes back.</summary>
