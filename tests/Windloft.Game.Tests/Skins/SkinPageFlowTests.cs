@@ -1,28 +1,11 @@
 using System.Numerics;
-using Windloft.Game.Tests.Flow;
 
 namespace Windloft.Game.Tests.Skins;
 
 /// <summary>The skin page played through the screens: browsing, buying with coins, equipping and leaving.</summary>
-public sealed class SkinPageFlowTests : FlowTest
+public sealed class SkinPageFlowTests : SkinPageTest
 {
-    private static nSkinSelector Skins => nSkinSelector.Instance!;
-
-    private void OpenSkinPage()
-    {
-        LaunchPastTutorial();
-        Game.Press("btnSkin");
-        Game.StepUntilPage("Skin");
-        Game.StepUntilSettled();
-    }
-
     private static Vector2 ListCentre() => Skins.customScrollRect!.ViewRect.GetScreenRect().Center;
-
-    private void SnapTo(string key)
-    {
-        Skins.GoToItem(key);
-        Game.Step(40);
-    }
 
     [Fact]
     public void The_page_opens_on_the_equipped_skin_and_a_drag_and_a_fling_move_the_focus()
@@ -65,11 +48,7 @@ public sealed class SkinPageFlowTests : FlowTest
     public void With_coins_yes_buys_the_skin_and_the_tap_after_it_equips_it()
     {
         OpenSkinPage();
-        GameDataManager.COIN_COUNT = 1000;
-        SnapTo("AC_001.1");
-        Game.Press("btnSkinBuy");
-        Game.StepUntilPage("Skin_Buy");
-        Game.StepUntilSettled();
+        AskToBuy("AC_001.1");
 
         Game.Press("btnYes");
         Game.StepUntilPage("Skin_AfterBuy");
@@ -89,11 +68,7 @@ public sealed class SkinPageFlowTests : FlowTest
     public void No_on_the_question_goes_back_without_buying()
     {
         OpenSkinPage();
-        GameDataManager.COIN_COUNT = 1000;
-        SnapTo("AC_002.0");
-        Game.Press("btnSkinBuy");
-        Game.StepUntilPage("Skin_Buy");
-        Game.StepUntilSettled();
+        AskToBuy("AC_002.0");
 
         Game.Press("btnNo");
         Game.StepUntilPage("Skin");
@@ -107,12 +82,7 @@ public sealed class SkinPageFlowTests : FlowTest
     [Fact]
     public void A_tap_on_an_owned_skin_flies_it_and_the_back_button_keeps_the_old_one()
     {
-        LaunchPastTutorial();
-        GameDataManager.UnlockSkin("AC_005.1");
-        GameDataManager.UnlockSkin("AC_006.0");
-        Game.Press("btnSkin");
-        Game.StepUntilPage("Skin");
-        Game.StepUntilSettled();
+        OpenSkinPage("AC_005.1", "AC_006.0");
         SnapTo("AC_005.1");
         Game.Tap();
         Game.StepUntilPage("Welcome");
@@ -145,11 +115,7 @@ public sealed class SkinPageFlowTests : FlowTest
     [Fact]
     public void The_owned_only_toggle_renumbers_the_list_and_the_arrows_jump_worlds()
     {
-        LaunchPastTutorial();
-        GameDataManager.UnlockSkin("AC_009.0");
-        Game.Press("btnSkin");
-        Game.StepUntilPage("Skin");
-        Game.StepUntilSettled();
+        OpenSkinPage("AC_009.0");
         Assert.Equal(48, Skins.current_view_skin_details.Count);
 
         Game.Press("toggleSkinFilter");

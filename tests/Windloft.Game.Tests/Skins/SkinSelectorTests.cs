@@ -1,12 +1,8 @@
-using Windloft.Game.Tests.Flow;
-
 namespace Windloft.Game.Tests.Skins;
 
 /// <summary>The snapping list's arithmetic, the focus rules, equipping and the skin medal counts.</summary>
-public sealed class SkinSelectorTests : FlowTest
+public sealed class SkinSelectorTests : SkinPageTest
 {
-    private static nSkinSelector Skins => nSkinSelector.Instance!;
-
     [Theory]
     [InlineData(-600f, 3)]
     [InlineData(-500f, 2)]
@@ -48,15 +44,14 @@ public sealed class SkinSelectorTests : FlowTest
         Assert.Equal(0f, buy.Alpha);
         Assert.Equal(ScriptLocalization.Service.HINT_SELECT, Handler.tipBarString.value);
 
-        Focus("AC_001.0");
-        Game.Step(30);
+        SnapTo("AC_001.0");
         Assert.False(Skins.isCurrentFocusSkinAvaliable);
         Assert.True(buy.Interactable);
         Assert.Equal(1f, buy.Alpha);
         Assert.Equal("", Handler.tipBarString.value);
         var shows = 0;
         Skins.Btn_Skin_Option_Buy!.OnShowHandle.Add(() => shows++);
-        Focus("AC_002.0");
+        SnapTo("AC_002.0");
         Assert.Equal(0, shows);
         Assert.Equal(TermText.Fill(ScriptLocalization.BUY_PLANE_PRICE, TermText.N, 200), UI_SkinOptionBuy.Instance!.texts[0]!.Value);
     }
@@ -141,8 +136,7 @@ public sealed class SkinSelectorTests : FlowTest
         Assert.False(Skins.btnLeft!.Interactable);
         Assert.True(Skins.btnRight!.Interactable);
 
-        Focus("AC_024.1");
-        Game.Step(30);
+        SnapTo("AC_024.1");
         Assert.Equal(5, pager.currentPosition);
         Assert.Equal("0 /  8", pager.textmeshNum.Value);
         Assert.Equal(ScriptLocalization.Service.HINT_PLANE_NOT_OWNED, pager.textmeshHint.Value);
@@ -153,20 +147,5 @@ public sealed class SkinSelectorTests : FlowTest
         Skins.CleanAndRebuildSkinSelector(true);
         Assert.Single(pager.skinWorldDict);
         Assert.Equal(0, pager.currentPosition);
-    }
-
-    private void OpenSkinPage()
-    {
-        LaunchPastTutorial();
-        Game.Press("btnSkin");
-        Game.StepUntilPage("Skin");
-        Game.StepUntilSettled();
-    }
-
-    private void Focus(string key)
-    {
-        Skins.GoToItem(key);
-        Game.Step(2);
-        Assert.Equal(key, Skins.currentViewPlane);
     }
 }
