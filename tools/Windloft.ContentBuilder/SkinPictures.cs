@@ -26,15 +26,14 @@ public static class SkinPictures
         }
 
         using var catalogue = JsonDocument.Parse(File.ReadAllBytes(cataloguePath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        Mesh Model(string name) => ObjFile.Read(modelFile(name) ?? throw new ContentBuildException($"The skin catalogue names the model '{name}', which no bundle holds as an OBJ file."));
         foreach (var group in Array(catalogue.RootElement, "pGroup"))
         {
             foreach (var variant in Array(group, "planeObject"))
             {
                 var picture = Text(variant, "planeSprite");
-                if (picture.Length > 0)
+                if (picture.Length > 0 && Model(Text(variant, "planeModel"), modelFile) is { } model)
                 {
-                    yield return (picture, PngFile.Encode(ModelPicture.Draw(picture, PlaneSize, PlaneSize, [Model(Text(variant, "planeModel"))])));
+                    yield return (picture, PngFile.Encode(ModelPicture.Draw(picture, PlaneSize, PlaneSize, [model])));
                 }
             }
         }
@@ -44,13 +43,27 @@ public static class SkinPictures
             var picture = Text(world, "skinWorldSprite");
             var rock = Array(world, "rock").Select(static r => r.GetString() ?? "").FirstOrDefault(static r => r.Length > 0);
             var piece = Array(world, "wall").Select(static p => Text(p, "go")).FirstOrDefault(static p => p.Length > 0);
-            if (picture.Length == 0 || rock is null || piece is null)
+            if (picture.Length == 0 || rock is null || piece is null || Model(piece, modelFile) is not { } wall || Model(rock, modelFile) is not { } stone)
             {
                 continue;
             }
 
-            var models = new[] { Model(piece), Model(rock) };
-            yield return (picture, PngFile.Encode(ModelPicture.Draw(picture, WorldWidth, WorldHeight, models, CardColour(models[1]), margin: 0.16f)));
+            yield return (picture, PngFile.Encode(ModelPicture.Draw(picture, WorldWidth, WorldHeight, [wall, stone], CardColour(stone), margin: 0.16f)));
+        }
+    }
+
+    // A model no bundle holds stops the build; a damaged one draws no picture, and start-up, which reads every model
+    // the catalogue names, stops naming it.
+    private static Mesh? Model(string name, Func<string, string?> modelFile)
+    {
+        var path = modelFile(name) ?? throw new ContentBuildException($"The skin catalogue names the model '{name}', which no bundle holds as an OBJ file.");
+        try
+        {
+            return ObjFile.Read(path);
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            return null;
         }
     }
 

@@ -61,8 +61,8 @@ public static class SkinPages
             ["content"] = Node.Ref(At("SkinContent"), "RectTransform"),
             ["horizontalLayoutGroup"] = Node.Ref(At("SkinContent"), "HorizontalLayoutGroup"),
             ["customScrollRect"] = Node.Ref(At("SkinList"), "CustomScrollRect"),
-            ["btnLeft"] = Node.Ref(At("btnSkinLeft"), "Button"),
-            ["btnRight"] = Node.Ref(At("btnSkinRight"), "Button"),
+            ["btnLeft"] = Node.Ref(At("btnWorldLeft"), "Button"),
+            ["btnRight"] = Node.Ref(At("btnWorldRight"), "Button"),
             ["ui_SkinWorld"] = Node.Ref(At("WorldPager"), "UI_SkinWorld"),
             ["Btn_Skin_Option_GoDelivery"] = Node.Ref(At("OptionDeliver"), "ViewElement"),
             ["Btn_Skin_Option_Buy"] = Node.Ref(At("OptionBuy"), "ViewElement"),
@@ -113,8 +113,8 @@ public static class SkinPages
                 ["textmeshHint"] = Node.Ref("./Hint/Text", "Text"),
             })
             .Child(Image(new Node("Window").At(Top, new Vector2(360, 150), new Vector2(0, -75)), null, Color.Clear, raycast: false).Add("RectMask").Child(row))
-            .Child(RoundButton("btnSkinLeft", "Back", Palette.Navy, Top, new Vector2(-250, -75), 92))
-            .Child(RoundButton("btnSkinRight", "Play", Palette.Navy, Top, new Vector2(250, -75), 92))
+            .Child(RoundButton("btnWorldLeft", "Back", Palette.Navy, Top, new Vector2(-250, -75), 92))
+            .Child(RoundButton("btnWorldRight", "Play", Palette.Navy, Top, new Vector2(250, -75), 92))
             .Child(Label("Count", Top, new Vector2(400, 56), new Vector2(0, -184), null, 40, Color.White))
             .Child(Label("Hint", Top, new Vector2(600, 46), new Vector2(0, -232), null, 28, Color.White));
     }

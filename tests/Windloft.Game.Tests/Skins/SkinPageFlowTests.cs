@@ -130,12 +130,12 @@ public sealed class SkinPageFlowTests : SkinPageTest
         Game.Step(30);
         var world = Skins.ui_SkinWorld!;
         Assert.Equal(0, world.currentPosition);
-        Game.Press("btnSkinRight");
+        Game.Press("btnWorldRight");
         Game.Step(40);
         Assert.Equal(1, world.currentPosition);
         Assert.Equal("W_002", world.skinWorldDict[1]);
         Assert.Equal("AC_005.0", Skins.currentViewPlane);
-        Game.Press("btnSkinLeft");
+        Game.Press("btnWorldLeft");
         Game.Step(40);
         Assert.Equal(0, world.currentPosition);
         Assert.Equal("AC_004.0", Skins.currentViewPlane);
