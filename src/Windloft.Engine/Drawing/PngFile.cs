@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Windloft.Engine;
 
@@ -24,7 +23,7 @@ public static class PngFile
     {
         ArgumentNullException.ThrowIfNull(texture);
         using var stream = new MemoryStream();
-        new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        PngWriter.Write(stream, texture.Pixels, texture.Width, texture.Height);
         return stream.ToArray();
     }
 
@@ -35,7 +34,7 @@ public static class PngFile
         ImageResult image;
         try
         {
-            image = ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
