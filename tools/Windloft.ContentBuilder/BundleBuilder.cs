@@ -42,7 +42,7 @@ public static class BundleBuilder
         var infos = new List<BundleInfo>(sources.Count);
         foreach (var source in sources)
         {
-            var bytes = Pack(source.Assets.Select(static a => (a.EntryName, File.ReadAllBytes(a.SourcePath))));
+            var bytes = Pack(source.Assets.Select(static a => (a.EntryName, a.Drawn ?? File.ReadAllBytes(a.SourcePath))));
             Count(WriteIfChanged(Path.Combine(platformFolder, source.Name), bytes), ref written, ref unchanged);
             infos.Add(new BundleInfo(source.Name, ContentHash.Of(bytes), bytes.Length, source.Dependencies));
         }
@@ -100,7 +100,22 @@ public static class BundleBuilder
             sources.Add(new BundleSource(name, ReadDependencies(folder, name), assets));
         }
 
+        AddSkinPictures(sourceFolder, sources);
         return sources;
+    }
+
+    // The catalogue's pictures are drawn from the models of the sources, into a bundle of their own.
+    private static void AddSkinPictures(string sourceFolder, List<BundleSource> sources)
+    {
+        var models = sources.SelectMany(static s => s.Assets).Where(static a => a.EntryName.EndsWith(".obj", StringComparison.Ordinal))
+            .ToDictionary(static a => a.Name, static a => a.SourcePath, StringComparer.Ordinal);
+        var pictures = SkinPictures.Draw(sourceFolder, name => models.GetValueOrDefault(name))
+            .Select(static p => new AssetSource(p.Name, p.Name + ".png", "", SkinPictures.BundleName + "/" + p.Name + ".png", p.Png))
+            .ToList();
+        if (pictures.Count > 0)
+        {
+            sources.Add(new BundleSource(SkinPictures.BundleName, [], pictures));
+        }
     }
 
     /// <summary>
@@ -244,7 +259,8 @@ public static class BundleBuilder
         }
     }
 
-    private sealed record AssetSource(string Name, string EntryName, string SourcePath, string RelativePath);
+    /// <summary>An asset from a source file, or drawn by the build itself (<see cref="Drawn"/>).</summary>
+    private sealed record AssetSource(string Name, string EntryName, string SourcePath, string RelativePath, byte[]? Drawn = null);
 
     private sealed record BundleSource(string Name, string[] Dependencies, List<AssetSource> Assets);
 

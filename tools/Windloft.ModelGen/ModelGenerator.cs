@@ -94,6 +94,20 @@ public static class ModelGenerator
             }
         }
 
+        var extras = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var environment in rootElement.GetProperty("eList").EnumerateArray())
+        {
+            foreach (var extra in environment.TryGetProperty("extraObjects", out var list) ? list.EnumerateArray() : default)
+            {
+                var name = extra.GetProperty("obj").GetString()!;
+                if (extras.Add(name))
+                {
+                    output.Write(ExtraBuilder.Build(name), worldFolder, name + ExtraBuilder.ModelSuffix, written);
+                    output.WriteTemplate(ExtraBuilder.Template(name), worldFolder, name, written);
+                }
+            }
+        }
+
         var medalFolder = Prepare(Path.Combine(bundleSources, MedalFolder));
         var medals = 0;
         foreach (var (name, grade) in MedalModels(Path.Combine(bundleSources, MedalSettingFile)))

@@ -33,7 +33,7 @@ public static class PageSet
         ("ControlSetting", "Welcome", Page, ["BlurBackground", "Title", "Control_Panel", "Back"]),
         ("CloudSave", "Welcome", Page, ["BlurBackground", "Title", "CloudSave_Panel", "Back"]),
         ("Mission", "Welcome", Page, ["BlurBackground", "Title", "NavBack", "Mission_Panel"]),
-        ("PlayModeSwitch", "Welcome", Page, ["Title", "PlayModeSwitch_Panel"]),
+        ("PlayModeSwitch", "Welcome", Page, ["Title", Hints.LineName, "PlayModeSwitch_Panel"]),
         ("Play", "Play", Page, ["Play_HUD", "PauseButton"]),
         ("Play_Pause", "Play", Page, ["Title", "Pause_Panel"]),
         ("Play_Resume", "Play", Page, ["+CountdownCircle"]),
@@ -42,7 +42,7 @@ public static class PageSet
         ("Result", "Result", Page, ["Fullscreen", "Result_Panel"]),
         ("Result_Final", "Result", Page, ["ResultFinal_Panel", "Share"]),
         ("Result_Share", "Result", Page, ["Share_Panel", "Share"]),
-        ("Skin", "Skin", Page, ["Title", "NavBack", "Skin_Panel"]),
+        ("Skin", "Skin", Page, ["Title", "NavBack", "Home_Coin", Hints.LineName, "Skin_Panel"]),
         ("Skin_Buy", "Skin", Page, ["SkinBuy_Panel"]),
         ("Skin_AfterBuy", "Skin", Page, ["SkinAfterBuy_Panel", "DeliveryPlay"]),
         ("Delivery", "Delivery", Page, ["Title", "NavBack", "Delivery_Panel"]),
@@ -113,7 +113,7 @@ public static class PageSet
             .Child(MaskFields(new Node("TransitionMask").Stretch()));
         var root = new Node("Pages");
         var controller = new Node("ViewController");
-        root.Child(controller).Child(canvas).Child(Hints.LineDriver(canvas, "Canvas"));
+        root.Child(controller).Child(canvas).Child(Hints.LineDriver(canvas, "Canvas")).Child(SkinPages.Selector(canvas, "Canvas"));
 
         var names = elements.Select(static e => e.Name).ToHashSet(StringComparer.Ordinal);
         controller.Add("ViewController", new JsonObject

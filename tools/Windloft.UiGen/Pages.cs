@@ -84,7 +84,9 @@ public static class Pages
                 .Child(Icon("Icon", "Coin", 52, Palette.Gold, new Vector2(-62, 3)))
                 .Child(Text(new Node("Count").Rect(Vector2.Zero, Vector2.One, new Vector2(-110, -12), new Vector2(34, 3)), null, null, 38, White, TextAlignment.Center).Add("JuicyText")));
         yield return Element("Home_Side")
-            .Child(RoundButton("btnPlayModeTip", "Mode", Palette.Mint, Left, new Vector2(84, 200), 100))
+            .Child(RoundButton("btnPlayModeTip", "Mode", Palette.Mint, Left, new Vector2(84, 200), 100)
+                .Child(Image(new Node("ModeTip").At(Centre, new Vector2(52), new Vector2(34, 34)), null, Color.White, raycast: false))
+                .Add("UI_PlayModeTip", new JsonObject { ["smallPic"] = Node.Ref("./ModeTip", "Image") }))
             .Child(RoundButton("btnHighScore", "Trophy", Palette.Gold, Left, new Vector2(84, 70), 100))
             .Child(RoundButton("btnMail", "Mail", Palette.Sky, Left, new Vector2(84, -60), 100))
             .Child(RoundButton("btnGift", "Gift", Palette.Pink, Right, new Vector2(-84, 200), 100))
@@ -226,19 +228,9 @@ public static class Pages
         yield return Element("Mission_Panel")
             .Child(new Node("MissionList").At(Centre, new Vector2(640, 900), new Vector2(0, -60)))
             .Child(RoundButton("btnMissionDelete", "Close", Palette.Coral, TopRight, new Vector2(-84, -84), 104));
-        yield return Element("PlayModeSwitch_Panel")
-            .Child(new Node("ModeList").At(Centre, new Vector2(720, 700), new Vector2(0, 40)))
-            .Child(HintPill("Service/HINT_SELECT", 200));
-        yield return Element("Skin_Panel")
-            .Child(new Node("SkinList").At(Bottom, new Vector2(720, 260), new Vector2(0, 420)))
-            .Child(Toggle("toggleSkinFilter", TopRight, new Vector2(-110, -200)))
-            .Child(Label("FilterLabel", TopRight, new Vector2(240, 60), new Vector2(-300, -200), "UNLOCKED", 30, White, TextAlignment.Right))
-            .Child(PillButton("btnSkinBuy", Bottom, new Vector2(300, 104), new Vector2(-160, 200), Palette.Gold, "BUY", icon: "Coin"))
-            .Child(PillButton("btnSkinGoDeliver", Bottom, new Vector2(300, 104), new Vector2(160, 200), Palette.Orange, "GO_LOTTERY", icon: "Ticket", fontSize: 30));
-        yield return Element("SkinBuy_Panel").Child(Panel("Panel", Centre, new Vector2(580, 360), new Vector2(0, -300))
-            .Child(SharedLabel("Tip", Top, new Vector2(520, 120), new Vector2(0, -90), "TipBar", 40, Palette.Ink))
-            .Child(PillButton("btnYes", Bottom, new Vector2(230, 100), new Vector2(-130, 70), Palette.Mint, "YES"))
-            .Child(PillButton("btnNo", Bottom, new Vector2(230, 100), new Vector2(130, 70), Palette.Coral, "NO")));
+        yield return SkinPages.PlayModePanel();
+        yield return SkinPages.Panel();
+        yield return SkinPages.BuyPanel();
         yield return Element("SkinAfterBuy_Panel").Child(DeliveryTip());
         yield return Element("DeliveryPlay").Child(RoundButton("btnDeliveryPlay", "Play", Palette.Mint, Bottom, new Vector2(0, 220), 140));
         yield return Element("DeliveryAgain").Child(RoundButton("btnDeliveryAgain", "Ticket", Palette.Orange, Bottom, new Vector2(-200, 220), 120));

@@ -25,6 +25,10 @@ public static class UiArt
         }
 
         yield return ("UI/TitleIcons", InlineStrip(), Vector4.Zero);
+        foreach (var (name, picture) in ModeArt.Build())
+        {
+            yield return (name, picture, Vector4.Zero);
+        }
     }
 
     private static Texture Panel()

@@ -15,8 +15,16 @@ public static class PngFile
             Directory.CreateDirectory(folder);
         }
 
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
+        File.WriteAllBytes(path, Encode(texture));
+    }
+
+    /// <summary>The texture's pixels as the bytes of a PNG file.</summary>
+    public static byte[] Encode(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        using var stream = new MemoryStream();
         PngWriter.Write(stream, texture.Pixels, texture.Width, texture.Height);
+        return stream.ToArray();
     }
 
     /// <summary>Reads a PNG into a new texture named after the file; a damaged file is an <see cref="InvalidDataException"/>.</summary>

@@ -70,6 +70,7 @@ public sealed partial class MedalSystem
     /// <summary>At every page change the earned medals and the bonus sums are brought up to date; the medal page shows its model.</summary>
     private void OnPageChange(object? sender, ViewController.ViewPageEventArgs e)
     {
+        nSkinSelector.Instance?.RefreshDataForMedal();
         CheckAllMedalState();
         CalculatBonus();
         var page = e.currentViewPage.name;

@@ -10,6 +10,7 @@ public static class ProgressionComponents
         ComponentRegistry.Register<TestMission>(nameof(TestMission));
         ComponentRegistry.Register<WeeklyMission>(nameof(WeeklyMission));
         ComponentRegistry.Register<MedalSystem>(nameof(MedalSystem));
+        ComponentRegistry.Register<nSkinSelector>(nameof(nSkinSelector));
         ComponentRegistry.Register<TutorialManager>(nameof(TutorialManager));
         ComponentRegistry.Register<Tutorial_SlidingFlight>(nameof(Tutorial_SlidingFlight));
         ComponentRegistry.Register<Tutorial_ThrowGift>(nameof(Tutorial_ThrowGift));

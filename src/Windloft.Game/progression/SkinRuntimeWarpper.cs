@@ -135,6 +135,23 @@ public sealed partial class SkinRuntimeWarpper : SceneSingleton<SkinRuntimeWarpp
         return cache;
     }
 
+    /// <summary>
+    /// The key itself when it names a variant of an active plane, else the starter skin: a stored key may come from a
+    /// plane since retired or from another installation's snapshot.
+    /// </summary>
+    public static string ActiveSkinOrStarter(string fullKey)
+    {
+        foreach (var key in GetAllSkinKey(true))
+        {
+            if (key == fullKey)
+            {
+                return fullKey;
+            }
+        }
+
+        return GameDataManager.StarterSkinKey;
+    }
+
     /// <summary>The full skin keys of every plane of one world, active or not; empty for a world the catalogue lacks.</summary>
     public static IReadOnlyList<string> GetSkinKeysByWall(string wallName)
     {

@@ -28,6 +28,11 @@ public static class UiComponents
         ComponentRegistry.Register<UI_Toggle>(nameof(UI_Toggle));
         ComponentRegistry.Register<BlurCameraController>(nameof(BlurCameraController));
         ComponentRegistry.Register<UI_BlurController>(nameof(UI_BlurController));
+        ComponentRegistry.Register<UI_SkinWorld>(nameof(UI_SkinWorld));
+        ComponentRegistry.Register<UI_SkinOptionBuy>(nameof(UI_SkinOptionBuy));
+        ComponentRegistry.Register<UI_SkinScrollItem>(nameof(UI_SkinScrollItem));
+        ComponentRegistry.Register<UI_PlayModeSwitch>(nameof(UI_PlayModeSwitch));
+        ComponentRegistry.Register<UI_PlayModeTip>(nameof(UI_PlayModeTip));
         RegisterPictures(Resources.Library);
     }
 

@@ -102,6 +102,7 @@ public sealed partial class ViewEventHandler
     private void OnNo()
     {
         Feedback(btnNo!);
+        DeclineSkinBuy();
         if (IsOverlayStaying(ViewPages.CloudSaveConflic))
         {
             ViewController.Instance?.LeaveOverlayViewPage(ViewPages.CloudSaveConflic, 0.4f);

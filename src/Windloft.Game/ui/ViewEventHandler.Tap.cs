@@ -102,6 +102,15 @@ public sealed partial class ViewEventHandler
                 TapFeedback();
                 ChangePage(ViewPages.Welcome);
                 break;
+            case ViewPages.Skin_AfterBuy:
+                TapFeedback();
+                ChangePage(ViewPages.Skin);
+                EquipViewedSkin();
+                break;
+            case ViewPages.Skin when nSkinSelector.Instance?.isCurrentFocusSkinAvaliable == true:
+                TapFeedback();
+                ChangePage(ViewPages.Welcome);
+                break;
             case ViewPages.Delivery_Repeated:
                 TapFeedback();
                 ChangePage(ViewPages.Delivery_Recycle);

@@ -98,6 +98,7 @@ public sealed partial class ViewEventHandler : Behaviour
         ApplyVibration();
         Apply3DTouch();
         WireControls();
+        WireSkinControls();
         WireRunControls();
         if (AdFactory.Instance is { } ads)
         {

@@ -19,6 +19,10 @@ public sealed class TextFitTests : FlowTest
         ("EventHint/Panel/Text", [ScriptLocalization.HIGH_SCORE, .. TermsUnder("Event/")]),
         ("MissionHint/Card/Content", TermsUnder("Mission/").Select(static t => MissionText(t))),
         ("AdTipsGroup/AdTips/Text", [ScriptLocalization.FREE_DOUBLE_DIAMON, ScriptLocalization.Mission.WatchVideoMissionExtra]),
+        ("btnSkinBuy/Label", [TermText.Fill(ScriptLocalization.BUY_PLANE_PRICE, TermText.N, 1000)]),
+        ("SkinBuy_Panel/Panel/Price/Text", [TermText.Fill(ScriptLocalization.BUY_PLANE_PRICE, TermText.N, 1000)]),
+        ("WorldPager/Count/Text", [string.Format(CultureInfo.InvariantCulture, UI_SkinWorld.CountFormat, 88, 88)]),
+        ("WorldPager/Hint/Text", [ScriptLocalization.Service.HINT_PLANE_NOT_OWNED, ScriptLocalization.UNLOCKED]),
     ];
 
     [Fact]

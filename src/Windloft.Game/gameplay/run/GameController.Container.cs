@@ -27,8 +27,8 @@ public sealed partial class GameController
         LoadFromSetting_Tolva();
     }
 
-    /// <summary>The full skin key the player has chosen.</summary>
-    public static string SelectedSkinKey() => GameDataManager.GetCurrentSkin();
+    /// <summary>The full skin key the player has chosen; the starter skin when the stored one is no active skin.</summary>
+    public static string SelectedSkinKey() => SkinRuntimeWarpper.ActiveSkinOrStarter(GameDataManager.GetCurrentSkin());
 
     /// <summary>Puts the chosen skin's model on the plane and loads the theme of the current play mode.</summary>
     public void LoadFromSetting_Tolva()

@@ -105,7 +105,7 @@ public sealed partial class GameController
             c.StartRun();
             if (PlayerChildCount() <= 1)
             {
-                c.LeaveSkinPage();
+                c.LeaveSkinPage(equipViewed: true);
             }
         }),
         (null, ViewPages.Play, static c => c.StartRun()),
@@ -117,7 +117,7 @@ public sealed partial class GameController
         (ViewPages.Skin, ViewPages.Welcome, static c =>
         {
             c.ResetTempRotation();
-            c.LeaveSkinPage();
+            c.LeaveSkinPage(equipViewed: ViewEventHandler.Instance?.isNavBackClick != true);
         }),
         (null, ViewPages.Welcome, static c => c.ResetTempRotation()),
         (null, ViewPages.Play_Pause, static c => c.Pause()),
@@ -176,8 +176,10 @@ public sealed partial class GameController
         }
     }
 
-    private void LeaveSkinPage()
+    // The back button keeps the skin the plane had; any other way out flies the one in view, when it is owned.
+    private void LeaveSkinPage(bool equipViewed)
     {
+        nSkinSelector.Instance?.SetChageSkin(equipViewed);
         if (ViewEventHandler.Instance is { } handler)
         {
             handler.isNavBackClick = false;

@@ -79,6 +79,17 @@ public sealed class UI_Tip : Behaviour
             return;
         }
 
+        // A plane not owned leaves the line alone: the skin page showed the lock when that plane came into focus.
+        if (viewPageName == ViewPages.Skin)
+        {
+            if (nSkinSelector.Instance?.isCurrentFocusSkinAvaliable == true)
+            {
+                ShowPlay();
+            }
+
+            return;
+        }
+
         if (!s_pages.TryGetValue(viewPageName, out var row))
         {
             ShowTapOr3DTouch();
@@ -199,8 +210,6 @@ public sealed class UI_Tip : Behaviour
         Rows(Icons.Unchanged, "Service/RATEUS_LATER", ViewPages.DailyVelmoraPoint);
         Rows(Icons.Play, "NICE", ViewPages.Delivery_New);
         Rows(Icons.Tap, "NICE", ViewPages.Skin_AfterBuy);
-        // "Skin" waits for the skin page, which knows whether the focused plane is owned; until then it changes nothing.
-        Rows(Icons.Unchanged, null, ViewPages.Skin);
         return pages;
     }
 }
