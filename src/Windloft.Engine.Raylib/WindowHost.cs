@@ -34,7 +34,7 @@ public sealed class WindowHost : IDisposable
 {
     public const int NoDisplayExitCode = 2;
 
-    public const string NoDisplayMessage = "Windloft needs a display; run it under xvfb-run -a";
+    public const string NoDisplayMessage = "Windloft needs a display, an X display named by DISPLAY (Wayland alone will not do); run it under xvfb-run -a";
 
     /// <summary>How often the log gets the frame-time figures, in seconds.</summary>
     public const double FrameTimeLogInterval = 60.0;

@@ -38,6 +38,13 @@ internal static class Program
             return DataFolders.UnusableExitCode;
         }
 
+        using var folderLock = DataFolderLock.TryTake(options.PersistentDataPath, out var inUse);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(inUse);
+            return ExitCodes.DataFolderInUse;
+        }
+
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
         var boot = new GameBootOptions { ReadFirstSceneAhead = true, Developer = developer };
         GameBoot.Prepare(boot);
@@ -59,6 +66,11 @@ internal static class Program
         using var interrupt = QuitOn(PosixSignal.SIGINT, host.World);
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
+        if (StartupFaults.FindInBuiltInContent() is { } contentFault)
+        {
+            return StartupFaults.Report(contentFault);
+        }
+
         GameBoot.Start(boot);
         var frame = 0;
         for (; frame < frames && !host.World.App.QuitRequested && GameBoot.Fault is null; frame++)
@@ -69,13 +81,7 @@ internal static class Program
         Log.Info("Windloft", $"Ran {frame} frames without a window, ending on the page \"{ViewController.Instance?.currentViewPage.name}\".");
         var fault = GameBoot.Fault;
         host.World.Quit();
-        if (fault is not null)
-        {
-            Console.Error.WriteLine(fault);
-            return ExitCodes.ContentFault;
-        }
-
-        return ExitCodes.Success;
+        return fault is null ? ExitCodes.Success : StartupFaults.Report(fault);
     }
 
     private static int RunWindow(EngineOptions options, GameBootOptions boot)
@@ -97,8 +103,15 @@ internal static class Program
         try
         {
             LoadSounds(world);
+            // Checked once the window is open, so the first scene's read ahead still overlaps with the opening.
+            if (StartupFaults.FindInBuiltInContent() is { } contentFault)
+            {
+                return StartupFaults.Report(contentFault);
+            }
+
             GameBoot.Start(boot);
-            return window.Run(world);
+            var code = window.Run(world);
+            return GameBoot.Fault is { } fault ? StartupFaults.Report(fault) : code;
         }
         finally
         {
