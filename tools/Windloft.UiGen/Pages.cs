@@ -206,11 +206,27 @@ public static class Pages
             .Child(Icon("Icon", "Cloud", 50, White, new Vector2(-180, 3)))
             .Child(Text(new Node("Label").Rect(Vector2.Zero, Vector2.One, new Vector2(-120, -12), new Vector2(30, 3)), "CloudSave/CLOUD_SAVE_RUNNING", null, 30, White, TextAlignment.Center)));
         yield return Element("CloudSaveConflic_Panel")
+            .Add("UI_CloudSaveConflictPanel", new JsonObject
+            {
+                ["BackgroundLocal"] = Node.Ref("./Panel/Local/Highlight", "Image"),
+                ["BackgroundRemote"] = Node.Ref("./Panel/Remote/Highlight", "Image"),
+                ["selectLocal"] = Node.Ref("./Panel/Local", "Button"),
+                ["selectRemote"] = Node.Ref("./Panel/Remote", "Button"),
+                ["MedalCountLocal"] = Node.Ref("./Panel/Local/Medal/Count", "Text"),
+                ["CoinCountLocal"] = Node.Ref("./Panel/Local/Coin/Count", "Text"),
+                ["SkinCountLocal"] = Node.Ref("./Panel/Local/Plane/Count", "Text"),
+                ["TicketCountLocal"] = Node.Ref("./Panel/Local/Ticket/Count", "Text"),
+                ["MedalCountRemote"] = Node.Ref("./Panel/Remote/Medal/Count", "Text"),
+                ["CoinCountRemote"] = Node.Ref("./Panel/Remote/Coin/Count", "Text"),
+                ["SkinCountRemote"] = Node.Ref("./Panel/Remote/Plane/Count", "Text"),
+                ["TicketCountRemote"] = Node.Ref("./Panel/Remote/Ticket/Count", "Text"),
+                ["confirm"] = Node.Ref("./Panel/btnConfirm", "Button"),
+            })
             .Child(Image(new Node("Dim").Stretch(), null, Palette.Ink.WithAlpha(0.6f)))
             .Child(Panel("Panel", Centre, new Vector2(640, 760), Vector2.Zero)
                 .Child(Label("Title", Top, new Vector2(580, 120), new Vector2(0, -80), "CloudSave/CLOUD_SAVE_CONFLIC", 34, Palette.Ink, shadow: false))
-                .Child(new Node("Local").At(Centre, new Vector2(270, 380), new Vector2(-140, 20)))
-                .Child(new Node("Remote").At(Centre, new Vector2(270, 380), new Vector2(140, 20)))
+                .Child(SaveSide("Local", "Person", -140))
+                .Child(SaveSide("Remote", "Cloud", 140))
                 .Child(PillButton("btnConfirm", Bottom, new Vector2(260, 100), new Vector2(-140, 80), Palette.Mint, "CONFIRM"))
                 .Child(PillButton("btnLater", Bottom, new Vector2(260, 100), new Vector2(140, 80), Palette.Sky, "Service/RATEUS_LATER")));
         foreach (var (overlay, term) in new[]
@@ -221,6 +237,25 @@ public static class Pages
         {
             yield return Element(overlay + "_Panel").Child(HintPill(term, 340));
         }
+    }
+
+    /// <summary>One saved game of the conflict: a card to pick, its owner's pictogram and its four counts, with the pick's ring.</summary>
+    private static Node SaveSide(string name, string owner, float x)
+    {
+        var side = Image(new Node(name).At(Centre, new Vector2(270, 380), new Vector2(x, 20)), "UI/Panel", Palette.Sky.WithAlpha(0.18f), sliced: true)
+            .Add("Button")
+            .Child(Image(new Node("Highlight").Stretch(-8), "UI/Panel", Palette.Gold, sliced: true, raycast: false))
+            .Child(Icon("Owner", owner, 72, Palette.Navy, new Vector2(0, 130)));
+        var y = 50f;
+        foreach (var count in (string[])["Medal", "Coin", "Plane", "Ticket"])
+        {
+            side.Child(new Node(count).At(Centre, new Vector2(230, 60), new Vector2(0, y))
+                .Child(Icon("Icon", count, 48, Palette.Navy, new Vector2(-75, 0)))
+                .Child(Text(new Node("Count").At(Centre, new Vector2(130, 56), new Vector2(40, 2)), null, "0", 40, Palette.Ink, TextAlignment.Left)));
+            y -= 70f;
+        }
+
+        return side;
     }
 
     private static IEnumerable<Node> Later()

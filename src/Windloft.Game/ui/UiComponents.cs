@@ -11,6 +11,8 @@ public static class UiComponents
     {
         ComponentRegistry.Register<PageSetLoader>(nameof(PageSetLoader));
         ComponentRegistry.Register<ViewEventHandler>(nameof(ViewEventHandler));
+        ComponentRegistry.Register<BackButtonHandler>(nameof(BackButtonHandler));
+        ComponentRegistry.Register<UI_CloudSaveConflictPanel>(nameof(UI_CloudSaveConflictPanel));
         ComponentRegistry.Register<UI_StringLabel>(nameof(UI_StringLabel));
         ComponentRegistry.Register<UI_Spin>(nameof(UI_Spin));
         ComponentRegistry.Register<UI_Burst>(nameof(UI_Burst));

@@ -55,6 +55,21 @@ public sealed partial class ViewEventHandler
         target.TweenScale(1f, 0.25f).SetEase(EaseType.OutBack, 2.5f);
     }
 
+    /// <summary>The delivery button swells and springs back when new tickets have come in.</summary>
+    public void PopDeliveryButton()
+    {
+        if (btnDelivery is not { } button)
+        {
+            return;
+        }
+
+        var target = button.Transform;
+        Tween.Kill(target, complete: true);
+        target.LocalScale = Vector3.One;
+        target.TweenScale(1.4f, 0.05f).SetEase(EaseType.Flash).SetDelay(0.45f).OnComplete(static () => PlaySE("event:/UI/MissionComplete"));
+        target.TweenScale(1f, 1f).SetEase(EaseType.OutElastic).SetDelay(0.5f);
+    }
+
     /// <summary>The pack-received feedback: the blink flies up and plays.</summary>
     public void PlayRecivePackEffect()
     {

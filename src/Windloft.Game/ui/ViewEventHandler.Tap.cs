@@ -27,10 +27,11 @@ public sealed partial class ViewEventHandler
         (ViewPages.FeatureGet_ContinuePack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_ContinuePack)),
         (ViewPages.FeatureGet_DoubleCoinPack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_DoubleCoinPack)),
         (ViewPages.FeatureGet_MissionPack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_MissionPack)),
-        (ViewPages.CoinGet, static (h, v) =>
+        (ViewPages.CoinGet, static (h, _) =>
         {
-            PlaySE("event:/UI/TicketFly");
-            return h.CloseOverlay(v, ViewPages.CoinGet, () => h.CoinGetViewFinish = true);
+            h.TapFeedback();
+            h.CloseCoinGet();
+            return true;
         }),
         (ViewPages.Play_ShowMission, static (h, v) => h.CloseOverlay(v, ViewPages.Play_ShowMission, afterLeaveStarts: static () =>
         {
@@ -153,6 +154,13 @@ public sealed partial class ViewEventHandler
         views.LeaveOverlayViewPage(overlay, 0.4f, completion);
         afterLeaveStarts?.Invoke();
         return true;
+    }
+
+    /// <summary>Closes the coin overlay; its leave ends the wait of whatever showed it, whether a tap or the back key closed it.</summary>
+    public void CloseCoinGet()
+    {
+        PlaySE("event:/UI/TicketFly");
+        ViewController.Instance?.LeaveOverlayViewPage(ViewPages.CoinGet, 0.4f, () => CoinGetViewFinish = true);
     }
 
     private bool ClosePackOverlay(ViewController views, string overlay)

@@ -67,6 +67,7 @@ public sealed partial class ViewEventHandler : Behaviour
         s_live.Take(this);
         // Gameplay hints write their text where the hint overlay's label reads it.
         FactoryHooks.TipBarText = static () => Instance?.tipBarString;
+        CloudSaveHooks.ConflictChooser = static () => UI_CloudSaveConflictPanel.Placed;
         if (!GameDataManager.IS_IN_TUTORIAL && !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH)
         {
             // A tutorial left unfinished starts again.
