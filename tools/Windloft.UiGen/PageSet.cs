@@ -113,6 +113,7 @@ public static class PageSet
         var root = new Node("Pages");
         var controller = new Node("ViewController");
         root.Child(controller).Child(canvas).Child(Hints.LineDriver(canvas, "Canvas"));
+        root.Child(Missions.Driver(root));
 
         var names = elements.Select(static e => e.Name).ToHashSet(StringComparer.Ordinal);
         controller.Add("ViewController", new JsonObject
@@ -206,7 +207,7 @@ public static class PageSet
         fields["iconVibrate"] = Sprites("Vibrate", "VibrateOff");
         fields["qualityIcon"] = Sprites("Quality", "QualityLow");
         fields["sensitivityIcon"] = Sprites("Sensitivity", "Sensitivity", "Sensitivity");
-        fields["missionDeleteIcon"] = Sprites("Close", "Check");
+        fields["missionDeleteIcon"] = Sprites("Trash", "Check");
         fields["NeedCloudSaveEnableItem"] = new JsonArray(Node.Ref(PathOf(root, "RowAuto"), "CanvasGroup"), Node.Ref(PathOf(root, "RowUpload"), "CanvasGroup"));
         fields["NeedCloudSaveDisableItem"] = new JsonArray(Node.Ref(PathOf(root, "RowSignIn"), "CanvasGroup"));
         fields["page_Overlay"] = Node.Ref(Overlay);

@@ -219,8 +219,8 @@ public static class Pages
     private static IEnumerable<Node> Later()
     {
         yield return Element("Mission_Panel")
-            .Child(new Node("MissionList").At(Centre, new Vector2(640, 900), new Vector2(0, -60)))
-            .Child(RoundButton("btnMissionDelete", "Close", Palette.Coral, TopRight, new Vector2(-84, -84), 104));
+            .Child(Missions.List())
+            .Child(RoundButton("btnMissionDelete", "Trash", Palette.Coral, TopRight, new Vector2(-84, -84), 104));
         yield return Element("PlayModeSwitch_Panel")
             .Child(new Node("ModeList").At(Centre, new Vector2(720, 700), new Vector2(0, 40)))
             .Child(HintPill("Service/HINT_SELECT", 200));

@@ -29,6 +29,7 @@ public static class GameComponents
         ProgressionComponents.Register();
         ComponentRegistry.Register<SkinRuntimeWarpper>(nameof(SkinRuntimeWarpper));
         ComponentRegistry.Register<UI_Mission>(nameof(UI_Mission));
+        ComponentRegistry.Register<UI_nMissionElement>(nameof(UI_nMissionElement));
 
         LocalizationComponents.Register();
         CourseComponents.Register();
