@@ -4,8 +4,9 @@ using Windloft.Game;
 namespace Windloft.Render.Tests;
 
 /// <summary>
-/// The mission page drawn in the window: its rows with the countdown row, then delete mode with one row asking for
-/// its confirmation. With WINDLOFT_LOOK_SHOTS naming a folder the pictures are written there as mission-*.png.
+/// The mission and medal pages drawn in the window: the mission rows with the countdown row, delete mode with one row
+/// asking for its confirmation, the medal list with its ring, and a medal presented on "MedalGet". With
+/// WINDLOFT_LOOK_SHOTS naming a folder the pictures are written there by name.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MissionLookTests(WindowFixture fixture) : IDisposable
@@ -18,7 +19,7 @@ public sealed class MissionLookTests(WindowFixture fixture) : IDisposable
     private GameInWindow? _game;
 
     [DisplayFact]
-    public void The_mission_page_and_its_delete_mode_draw()
+    public void The_mission_and_medal_pages_draw()
     {
         Log.ToConsole = false;
         _game = new GameInWindow(fixture.Window, _root, beforeScene: static () =>
@@ -29,6 +30,7 @@ public sealed class MissionLookTests(WindowFixture fixture) : IDisposable
             GameDataManager.AddCurrentMission("ScoreMission_Normal");
             GameDataManager.AddCurrentMission("SlideMission_Easy");
             GameDataManager.ResetMissionLastTime();
+            GameDataManager.SetMedalProgress("B_000", 7, false);
         });
         _game.StepUntilSettledOn("Welcome");
         _game.Press("btnMission");
@@ -41,7 +43,20 @@ public sealed class MissionLookTests(WindowFixture fixture) : IDisposable
         var row = UI_Mission.Instance!.missionElementPool!.usedElement[0];
         _game.Click(RectTransform.Of(row.btnSelf!.Owner).GetScreenRect().Center);
         _game.StepSeconds(0.5);
-        Assert.True(Pictures.Difference(list, Shoot("mission-delete")) > 0.002, "delete mode looks like the list");
+        var delete = Shoot("mission-delete");
+        Assert.True(Pictures.Difference(list, delete) > 0.002, "delete mode looks like the list");
+
+        GameInWindow.Views.ChangePageTo("Badge");
+        _game.StepUntilSettledOn("Badge");
+        _game.Press("B_000.1");
+        _game.StepSeconds(1.5);
+        var badge = Shoot("medal-list");
+        Assert.True(Pictures.Difference(delete, badge) > 0.002, "the medal page looks like the mission page");
+
+        Assert.True(UI_MedalGet.Instance!.CheckNeedShowGetAnimation(null));
+        _game.StepUntil(static () => UI_MedalGet.Instance!.isMedalGetShowFinish, "the medal-get overlay");
+        _game.StepSeconds(0.5);
+        Assert.True(Pictures.Difference(badge, Shoot("medal-get")) > 0.002, "the medal-get overlay looks like the medal page");
     }
 
     public void Dispose()

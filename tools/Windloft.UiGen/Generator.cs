@@ -23,7 +23,8 @@ public static class Generator
         var scratch = Path.Combine(Path.GetTempPath(), "windloft-uigen-" + Guid.NewGuid().ToString("N") + ".png");
         try
         {
-            foreach (var (name, texture, border) in UiArt.Build())
+            var pictures = UiArt.Build().Concat(Medals.Pictures(Medals.GroupIds(repositoryRoot)).Select(static p => (p.Name, p.Texture, System.Numerics.Vector4.Zero)));
+            foreach (var (name, texture, border) in pictures)
             {
                 if (border != System.Numerics.Vector4.Zero)
                 {

@@ -108,7 +108,7 @@ public static class Icons
         return MathF.Abs(q.Length() - 1f) * MathF.Min(rx, ry) - width / 2;
     };
 
-    private static Shape Star(Vector2 c, float outer, float inner) => Polygon(Enumerable.Range(0, 10).Select(i =>
+    public static Shape Star(Vector2 c, float outer, float inner) => Polygon(Enumerable.Range(0, 10).Select(i =>
     {
         var a = (i * 36f - 90f) * MathF.PI / 180f;
         var r = i % 2 == 0 ? outer : inner;

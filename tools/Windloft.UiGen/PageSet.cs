@@ -51,7 +51,7 @@ public static class PageSet
         ("Delivery_Repeated", "Delivery", Page, ["DeliveryRepeated_Panel"]),
         ("Delivery_Recycle", "Delivery", Page, ["DeliveryRecycle_Frame"]),
         ("Shop", "Shop", Page, ["BlurBackground", "Title", "NavBack", "Shop_Panel"]),
-        ("Badge", "Badge", Page, ["BlurBackground", "Title", "NavBack", "Badge_Panel"]),
+        ("Badge", "Badge", Page, ["BlurBackground", "Title", "NavBack", "Badge_Panel", "BadgeRing"]),
         ("Badge_GrowingList", "Badge", Page, ["BlurBackground", "BadgeGrowing_Panel"]),
     ];
 
@@ -113,7 +113,7 @@ public static class PageSet
         var root = new Node("Pages");
         var controller = new Node("ViewController");
         root.Child(controller).Child(canvas).Child(Hints.LineDriver(canvas, "Canvas"));
-        root.Child(Missions.Driver(root));
+        root.Child(Missions.Driver(root)).Child(Medals.Driver(root));
 
         var names = elements.Select(static e => e.Name).ToHashSet(StringComparer.Ordinal);
         controller.Add("ViewController", new JsonObject

@@ -251,8 +251,9 @@ public static class Pages
         yield return Element("Shop_Panel").Child(new Node("ShopList").At(Centre, new Vector2(660, 960), new Vector2(0, -80)).Add("RectMask")
             .Child(new Node("ShopContent").Rect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 960), Vector2.Zero, new Vector2(0.5f, 1))));
         yield return Element("Badge_Panel")
-            .Child(new Node("MedalList").At(Centre, new Vector2(660, 800), new Vector2(0, 0)))
+            .Child(Medals.List())
             .Child(PillButton("btnBadgeGrowingList", Bottom, new Vector2(440, 104), new Vector2(0, 160), Palette.Gold, "TOTAL_BONUS", icon: "Star"));
+        yield return Medals.Ring();
         yield return Element("BadgeGrowing_Panel").Child(Panel("Panel", Centre, new Vector2(620, 820), Vector2.Zero)
             .Child(Label("Title", Top, new Vector2(500, 100), new Vector2(0, -70), "TOTAL_BONUS", 44, Palette.Navy, shadow: false))
             .Child(new Node("Values").Stretch(60))
@@ -260,7 +261,8 @@ public static class Pages
         foreach (var overlay in PageSet.LaterOverlays)
         {
             var frame = Element(overlay + "_Frame");
-            yield return s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : frame;
+            yield return overlay == "MedalGet" ? Medals.GetPanel(frame)
+                : s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : frame;
         }
     }
 
