@@ -13,7 +13,7 @@ public static class Missions
     private static readonly Color Ink = Palette.Rgb(48, 48, 48);
 
     /// <summary>The list on the page: rows in a column from the top, one row's gap apart.</summary>
-    public static Node List() => new Node("MissionList").At(Centre, new Vector2(640, 780), new Vector2(0, -60))
+    public static Node List() => new Node("MissionList").At(Centre, new Vector2(640, 560), new Vector2(0, 130))
         .Add("VerticalLayoutGroup", new JsonObject { ["Spacing"] = 24, ["ChildAlignment"] = (int)TextAlignment.Top });
 
     /// <summary>The page controller, on an object that is always there: its countdown runs while other pages show.</summary>
@@ -24,6 +24,48 @@ public static class Missions
             ["template"] = Node.Ref("MissionDriver/MissionRow"),
         })
         .Child(Row().Inactive());
+
+    /// <summary>The weekly challenge's card under the list: corner mark, text and dates, the progress box, the prize and the claim.</summary>
+    public static Node WeeklyCard() => Image(new Node("WeeklyCard").At(Centre, new Vector2(640, 210), new Vector2(0, -330)), "UI/Panel", Palette.Cream, sliced: true, raycast: false)
+        .Add("UI_WeeklyMissionItem", new JsonObject
+        {
+            ["StateBox"] = Node.Ref("./StateBox"),
+            ["NumberGroup"] = Node.Ref("./StateBox/Numbers"),
+            ["CheckObject"] = Node.Ref("./StateBox/Check"),
+            ["CountDown"] = Node.Ref("./StateBox/Clock"),
+            ["CompleteBg"] = Node.Ref("./Complete"),
+            ["Reward"] = Node.Ref("./Reward"),
+            ["contentText"] = Node.Ref("./Content", "Text"),
+            ["progressText"] = Node.Ref("./StateBox/Numbers", "Text"),
+            ["dateText"] = Node.Ref("./Date", "Text"),
+            ["GetAwardButton"] = Node.Ref("./Complete/btnWeeklyClaim", "Button"),
+            ["PriceIcon"] = Node.Ref("./Reward/Ticket", "Image"),
+            ["TriIcon"] = Node.Ref("./Triangle", "Image"),
+            ["prizeText"] = Node.Ref("./Reward/Text", "Text"),
+        })
+        .Child(Image(new Node("Triangle").At(TopLeft, new Vector2(44, 44), new Vector2(36, -36)), "UI/Icons/Tri", Palette.Mint, raycast: false))
+        .Child(Text(new Node("Content").Rect(Vector2.Zero, Vector2.One, new Vector2(-300, -90), new Vector2(-110, 22)), null, null, 30, Ink, TextAlignment.Left))
+        .Child(Text(new Node("Date").Rect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(-300, 44), new Vector2(-110, 40)), null, null, 22, Palette.Navy, TextAlignment.Left))
+        .Child(Image(new Node("StateBox").At(Right, new Vector2(150, 120), new Vector2(-105, 14)), "UI/Panel", Color.White, sliced: true, raycast: false)
+            .Child(Text(new Node("Numbers").Stretch(10), null, null, 30, Palette.Navy, TextAlignment.Center))
+            .Child(Icon("Check", "Check", 64, Palette.Mint))
+            .Child(Icon("Clock", "Clock", 64, Palette.Rgb(138, 138, 138))))
+        .Child(Image(new Node("Complete").Stretch(), "UI/Panel", Palette.Gold, sliced: true, raycast: false).Inactive()
+            .Child(RoundButton("btnWeeklyClaim", "Gift", Palette.Mint, Right, new Vector2(-105, 14), 112)))
+        .Child(new Node("Reward").At(new Vector2(1, 0), new Vector2(150, 44), new Vector2(-105, 34))
+            .Child(Image(new Node("Ticket").At(Left, new Vector2(44, 44), new Vector2(22, 0)), "UI/Icons/Ticket", Palette.Orange, raycast: false))
+            .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-50, 0), new Vector2(25, 0)), null, null, 30, Palette.Navy, TextAlignment.Left)));
+
+    /// <summary>The home page's mission cards: paper cards down the left side, copied from the hidden one.</summary>
+    public static Node HomeCards() => new Node("Home_Missions").Stretch()
+        .Add("ViewElement", new JsonObject { ["transition"] = 3 })
+        .Add("UI_MissionList3D", new JsonObject { ["missionElement3DTemplate"] = Node.Ref("./Card", "UI_MissionElement3D") })
+        .Child(new Node("Card").At(TopLeft, new Vector2(330, 92), new Vector2(185, -430))
+            .Add("UI_MissionElement3D", new JsonObject { ["Icon"] = Node.Ref("./Paper/Icon"), ["content"] = Node.Ref("./Paper/Content", "Text") })
+            .Child(Image(new Node("Paper").Stretch(), "UI/Panel", Palette.Navy.WithAlpha(0.8f), sliced: true, raycast: false).Add("Animator")
+                .Child(Icon("Flag", "Flag", 40, Palette.Coral, new Vector2(-134, 0)))
+                .Child(Icon("Icon", "Trophy", 40, Palette.Gold, new Vector2(-134, 0)))
+                .Child(Text(new Node("Content").Rect(Vector2.Zero, Vector2.One, new Vector2(-100, -16), new Vector2(30, 0)), null, null, 24, Color.White, TextAlignment.Left))));
 
     private static Node Row()
     {

@@ -25,7 +25,7 @@ public static class PageSet
     private static readonly (string Page, string State, string Parent, string[] Items)[] s_fullPages =
     [
         ("Welcome_First", "First", Page, ["Home_Logo", Hints.LineName, "Home_Setting"]),
-        ("Welcome", "Welcome", Page, ["Home_Logo", Hints.LineName, "Home_Setting", "Home_Coin", "Home_Side", "Home_Menu"]),
+        ("Welcome", "Welcome", Page, ["Home_Logo", Hints.LineName, "Home_Setting", "Home_Coin", "Home_Missions", "Home_Side", "Home_Menu"]),
         ("Welcome_Setting", "Welcome", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
         ("Welcome_Setting_First", "First", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
         ("Welcome_Language", "Welcome", Page, ["BlurBackground", "Title", "Language_Panel", "Back"]),

@@ -83,6 +83,7 @@ public static class Pages
                 .Add("UI_CoinCount", new JsonObject { ["juicyText"] = Node.Ref("./Count", "JuicyText") })
                 .Child(Icon("Icon", "Coin", 52, Palette.Gold, new Vector2(-62, 3)))
                 .Child(Text(new Node("Count").Rect(Vector2.Zero, Vector2.One, new Vector2(-110, -12), new Vector2(34, 3)), null, null, 38, White, TextAlignment.Center).Add("JuicyText")));
+        yield return Missions.HomeCards();
         yield return Element("Home_Side")
             .Child(RoundButton("btnPlayModeTip", "Mode", Palette.Mint, Left, new Vector2(84, 200), 100))
             .Child(RoundButton("btnHighScore", "Trophy", Palette.Gold, Left, new Vector2(84, 70), 100))
@@ -220,6 +221,7 @@ public static class Pages
     {
         yield return Element("Mission_Panel")
             .Child(Missions.List())
+            .Child(Missions.WeeklyCard())
             .Child(RoundButton("btnMissionDelete", "Trash", Palette.Coral, TopRight, new Vector2(-84, -84), 104));
         yield return Element("PlayModeSwitch_Panel")
             .Child(new Node("ModeList").At(Centre, new Vector2(720, 700), new Vector2(0, 40)))
