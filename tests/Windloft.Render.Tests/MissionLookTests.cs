@@ -33,10 +33,13 @@ public sealed class MissionLookTests(WindowFixture fixture) : IDisposable
             GameDataManager.SetMedalProgress("B_000", 7, false);
         });
         _game.StepUntilSettledOn("Welcome");
+        _game.StepSeconds(0.8);
+        var home = Shoot("mission-home-cards");
         _game.Press("btnMission");
         _game.StepUntilSettledOn("Mission");
         _game.StepSeconds(0.6);
         var list = Shoot("mission-list");
+        Assert.True(Pictures.Difference(home, list) > 0.002, "the mission page looks like the home page");
 
         _game.Press("btnMissionDelete");
         _game.StepSeconds(0.1);

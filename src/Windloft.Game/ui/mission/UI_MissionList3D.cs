@@ -19,7 +19,7 @@ public sealed class UI_MissionList3D : Behaviour
     public float delayTime = 0.15f;
 
     /// <summary>Canvas units from one card's place to the next, downwards.</summary>
-    public float cardSpacing = 104f;
+    public float cardSpacing = 70f;
 
     [NotData]
     public UI_MissionElement3D?[] missionElementList = new UI_MissionElement3D?[CardCount];
