@@ -34,7 +34,7 @@ public sealed class WindowHost : IDisposable
 {
     public const int NoDisplayExitCode = 2;
 
-    public const string NoDisplayMessage = "Windloft needs a display; run it under xvfb-run -a";
+    public const string NoDisplayMessage = "Windloft needs a display, an X display named by DISPLAY (Wayland alone will not do); run it under xvfb-run -a";
 
     /// <summary>How often the log gets the frame-time figures, in seconds.</summary>
     public const double FrameTimeLogInterval = 60.0;
@@ -52,7 +52,9 @@ public sealed class WindowHost : IDisposable
     private WindowHost(WindowOptions options)
     {
         _options = options;
-        var flags = (ConfigFlags)0;
+        // Frames go on while the window is minimised: otherwise the library waits inside the frame until it is
+        // restored, and the game never sees the minimise that should pause it.
+        var flags = ConfigFlags.AlwaysRunWindow;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;

@@ -29,8 +29,19 @@ internal static class DataFolders
         return null;
     }
 
+    // The system's own folders, and those whose every subfolder is the system's too.
+    private static readonly string[] s_systemFolders = ["/", "/home", "/tmp", "/var", "/run", "/mnt", "/media", "/opt", "/srv"];
+    private static readonly string[] s_systemTrees = ["/bin", "/boot", "/dev", "/etc", "/lib", "/lib32", "/lib64", "/proc", "/sbin", "/sys", "/usr"];
+
     private static string? WhyUnusable(string folder)
     {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        if (full.Length == 0 || s_systemFolders.Contains(full, StringComparer.Ordinal)
+            || s_systemTrees.Any(tree => full == tree || full.StartsWith(tree + "/", StringComparison.Ordinal)))
+        {
+            return "it is the file-system root or a system folder, not a folder of the game's own";
+        }
+
         if (File.Exists(folder))
         {
             return "a file stands in its place";

@@ -12,7 +12,7 @@ namespace Windloft;
 /// the developer tools and console on. The log goes to windloft.log in the data folder. Both modes load the sound
 /// table from "Sounds/" beside the executable; the window plays it through the sound device when one is ready,
 /// otherwise (and headless) sound stays silent. Exit codes: 1 a bad command line, 2 no display, 3 a data
-/// folder that cannot be used.
+/// folder that cannot be used, 5 a headless start-up stopped by content it could not load.
 /// </summary>
 internal static class Program
 {
@@ -38,6 +38,13 @@ internal static class Program
             return DataFolders.UnusableExitCode;
         }
 
+        using var folderLock = DataFolderLock.TryTake(options.PersistentDataPath, out var inUse);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(inUse);
+            return ExitCodes.DataFolderInUse;
+        }
+
         Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
         var boot = new GameBootOptions { ReadFirstSceneAhead = true, Developer = developer };
         GameBoot.Prepare(boot);
@@ -59,14 +66,22 @@ internal static class Program
         using var interrupt = QuitOn(PosixSignal.SIGINT, host.World);
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
+        if (StartupFaults.FindInBuiltInContent() is { } contentFault)
+        {
+            return StartupFaults.Report(contentFault);
+        }
+
         GameBoot.Start(boot);
-        for (var frame = 0; frame < frames && !host.World.App.QuitRequested; frame++)
+        var frame = 0;
+        for (; frame < frames && !host.World.App.QuitRequested && GameBoot.Fault is null; frame++)
         {
             host.Step();
         }
 
+        Log.Info("Windloft", $"Ran {frame} frames without a window, ending on the page \"{ViewController.Instance?.currentViewPage.name}\".");
+        var fault = GameBoot.Fault;
         host.World.Quit();
-        return 0;
+        return fault is null ? ExitCodes.Success : StartupFaults.Report(fault);
     }
 
     private static int RunWindow(EngineOptions options, GameBootOptions boot)
@@ -88,8 +103,15 @@ internal static class Program
         try
         {
             LoadSounds(world);
+            // Checked once the window is open, so the first scene's read ahead still overlaps with the opening.
+            if (StartupFaults.FindInBuiltInContent() is { } contentFault)
+            {
+                return StartupFaults.Report(contentFault);
+            }
+
             GameBoot.Start(boot);
-            return window.Run(world);
+            var code = window.Run(world);
+            return GameBoot.Fault is { } fault ? StartupFaults.Report(fault) : code;
         }
         finally
         {

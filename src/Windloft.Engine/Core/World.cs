@@ -27,7 +27,7 @@ public sealed class World : IDisposable
         Options = options;
         Clock = new FrameClock();
         App = new AppEnvironment(options);
-        Behaviours = new BehaviourRegistry();
+        Behaviours = new BehaviourRegistry(Faults);
         Routines = new RoutineScheduler(Clock);
         Tweens = new TweenSystem(Clock);
         Animators = new AnimatorSystem(Clock);
@@ -57,6 +57,9 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
 
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Faults that may repeat every frame, each logged once and then counted.</summary>
+    public RepeatingFaults Faults { get; } = new();
 
     /// <summary>This frame's touches, keys and wheel; the host writes raw state before each step.</summary>
     public Input Input { get; } = new();
@@ -92,6 +95,9 @@ public sealed class World : IDisposable
 
     /// <summary>Renderers, cameras, lights and draw settings that the drawing phase reads.</summary>
     public RenderWorld Rendering { get; } = new();
+
+    /// <summary>Background work the frames wait for where they run faster than real time (the headless host).</summary>
+    public FrameHolds FrameHolds { get; } = new();
 
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }

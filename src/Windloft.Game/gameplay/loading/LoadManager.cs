@@ -12,8 +12,8 @@ namespace Windloft.Game;
 /// </summary>
 /// <remarks>
 /// The displayed percentage climbs at most <see cref="oncePercentMax"/> points a check, so each phase takes its
-/// seconds even when loading is already done. A start-up fault (a bundle, the game scene) stops the sequence with
-/// the fault written on the screen, instead of leaving the bar waiting for ever.
+/// seconds even when loading is already done. A start-up fault (a bundle, the design data, the game scene) stops the
+/// sequence with the fault written on the screen, instead of leaving the bar waiting for ever.
 /// </remarks>
 public sealed class LoadManager : Behaviour
 {
@@ -57,6 +57,8 @@ public sealed class LoadManager : Behaviour
 
     private static readonly LiveInstance<LoadManager> s_live = new();
 
+    static LoadManager() => ProcessStatics.Register(static () => StartupFault = null);
+
     public static LoadManager? Instance => s_live.Value;
 
     public LoadWhat loadWhat { get; private set; } = LoadWhat.AssetBundle;
@@ -81,6 +83,9 @@ public sealed class LoadManager : Behaviour
 
     /// <summary>Why start-up stopped; null while it goes on or once it succeeded.</summary>
     public string? FatalError { get; private set; }
+
+    /// <summary>Why this run's start-up stopped, kept after the loading screen is gone, for the program's exit code.</summary>
+    public static string? StartupFault { get; private set; }
 
     /// <summary>The wipe image's material; its <see cref="TransitionBGFloat"/> says how much of the screen it covers.</summary>
     public Material? TransitionMaterial => TransitionBG?.Material;
@@ -173,6 +178,7 @@ public sealed class LoadManager : Behaviour
 
         // The game scene's file is read on a worker thread meanwhile; its objects are built in the scene phase.
         var parse = AsyncOperation<SceneAsset>.Run(static _ => Resources.Load<SceneAsset>(GameSceneName));
+        World.Current.FrameHolds.Hold(parse);
         yield return Yielders.GetWaitForSeconds(0.1f);
         yield return null;
 
@@ -210,6 +216,12 @@ public sealed class LoadManager : Behaviour
         if (!parse.Succeeded)
         {
             Stop($"The game scene \"{GameSceneName}\" could not be read: {parse.Error!.Message}");
+            yield break;
+        }
+
+        if (DesignDataCheck.FindFault() is { } designFault)
+        {
+            Stop(designFault);
             yield break;
         }
 
@@ -301,6 +313,7 @@ public sealed class LoadManager : Behaviour
     private void Stop(string fault)
     {
         FatalError = fault;
+        StartupFault = fault;
         RoutineRunner.Instance!.StopRoutine(_progressChecks);
         Log.Error(LogTag, $"[FATAL] Start-up stopped: {fault}");
         isLoaded = true;

@@ -29,10 +29,13 @@ public sealed partial class UI_nResult
         isAdButtonClick = true;
     }
 
-    /// <summary>The offer's button: the free doubling with the pack, otherwise the rewarded ad "Coin Double".</summary>
+    /// <summary>
+    /// The offer's button: the free doubling with the pack, otherwise the rewarded ad "Coin Double". The pack's offer
+    /// shows on every result, so its button takes it also where no ad would be offered.
+    /// </summary>
     public void ShowRewardAd()
     {
-        if (isAdButtonClick || IsPageChanging() || !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH || !lastCanWatchAdDoubleState)
+        if (isAdButtonClick || IsPageChanging() || !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH || !(lastCanWatchAdDoubleState || GameDataManager.IsFreeDouble))
         {
             return;
         }
@@ -122,12 +125,14 @@ public sealed partial class UI_nResult
         {
             DoubleAwardFinish = false;
             yield return new WaitUntil(() => DoubleAwardFinish);
+            // Settled: the offer goes, so its button cannot ask again while the diamonds turn into experience.
+            isAdButtonClick = true;
+            scores?.HideAdTips();
         }
 
         AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.RewardVideoUIHasClick, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.RewardVideoUIHasClick] = RewardAdLog });
-        GameDataManager.SetMedalProgress("M_002", controller.TotalDiamond, true);
         var diamonds = controller.TotalDiamond;
-        var levelUps = GameDataManager.AddEXP(diamonds);
+        var levelUps = PlayerLevels.AwardRunDiamonds(diamonds);
         yield return Wait(0.4f);
 
         var countDown = scores?.CountDiamondValuesToZero((levelUps + (GameDataManager.PLAYER_EXP >= 1 ? 1 : 0)) * LevelUpFlightSeconds) ?? default;
@@ -181,11 +186,14 @@ public sealed partial class UI_nResult
             ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Welcome);
             controller.ResetMissionCheckValue();
             GameMission.Instance?.ClearArgs();
-            GameDataManager.ClearMission();
-            for (var i = 0; i < 3 && GameMission.Instance is { } missions; i++)
+            GameDataBridge.WriteTogether(static () =>
             {
-                MissionManager.StartMissionById(missions.NewMission());
-            }
+                GameDataManager.ClearMission();
+                for (var i = 0; i < 3 && GameMission.Instance is { } missions; i++)
+                {
+                    MissionManager.StartMissionById(missions.NewMission());
+                }
+            });
         }
         else
         {
