@@ -90,7 +90,7 @@ public static class Missions
                 .Child(Text(new Node("Text").Stretch(6), null, null, 34, Palette.Navy, TextAlignment.Center)))
             .Child(Image(new Node("btnAd").At(Right, new Vector2(180, 96), new Vector2(-115, 0)), "UI/Button", Palette.Mint, sliced: true).Add("Button")
                 .Child(Icon("Icon", "Play", 52, Color.White, new Vector2(4, 4))))
-            .Child(PillButton("btnYes", Right, new Vector2(184, 76), new Vector2(-115, -28), Palette.Navy, "YES", fontSize: 34));
+            .Child(PillButton("btnMissionYes", Right, new Vector2(184, 76), new Vector2(-115, -28), Palette.Navy, "YES", fontSize: 34));
         return new Node("MissionRow").At(Top, new Vector2(640, RowHeight), Vector2.Zero)
             .Add("CanvasGroup")
             .Add("UI_nMissionElement", new JsonObject
@@ -102,7 +102,7 @@ public static class Missions
                 ["StateBoxBackground"] = Node.Ref("./Body/StateBox", "Image"),
                 ["CoverBackground"] = Node.Ref("./Body/Cover", "Image"),
                 ["btnAd"] = Node.Ref("./Body/btnAd", "Button"),
-                ["btnYes"] = Node.Ref("./Body/btnYes", "Button"),
+                ["btnYes"] = Node.Ref("./Body/btnMissionYes", "Button"),
                 ["btnSelf"] = Node.Ref("./Body/Background", "Button"),
                 ["diamondText"] = Node.Ref("./Body/Diamond/Text", "Text"),
                 ["contentText"] = Node.Ref("./Body/Content", "Text"),

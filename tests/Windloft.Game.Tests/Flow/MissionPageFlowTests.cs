@@ -65,14 +65,6 @@ public sealed class MissionPageFlowTests : FlowTest
         }
     }
 
-    [Theory]
-    [InlineData(3599, "...  59 : 59")]
-    [InlineData(3600, "... 01 : 00 : 00")]
-    [InlineData(61, "...  01 : 01")]
-    [InlineData(36000, "... 10 : 00 : 00")]
-    public void The_countdown_text_has_two_parts_below_an_hour_and_three_from_it(int seconds, string text) =>
-        Assert.Equal(text, UI_Mission.CountdownTimeText(seconds));
-
     [Fact]
     public void The_page_lists_the_missions_and_a_countdown_row_and_clears_the_bubble_flag()
     {

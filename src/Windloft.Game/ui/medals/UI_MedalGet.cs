@@ -52,7 +52,7 @@ public sealed class UI_MedalGet : Behaviour
         MedalGetRoot = holder.Transform;
         var eye = new SceneObject("Eye");
         eye.Transform.SetParent(_stage.Transform, keepWorldPose: false);
-        var texture = new RenderTexture("MedalGet", pictureSize, pictureSize);
+        var texture = new RenderTexture("MedalGetPicture", pictureSize, pictureSize);
         _camera = eye.AddComponent<Camera>();
         _camera.FieldOfView = 30f;
         _camera.ClearFlags = CameraClear.SolidColor;
