@@ -9,6 +9,7 @@ namespace Windloft.Game.Tests.Startup;
 /// </summary>
 public sealed class ExecutableFaultTests : IDisposable
 {
+
     private readonly string _root = Path.Combine(Path.GetTempPath(), "windloft-exe-" + Guid.NewGuid().ToString("N"));
     private readonly List<IDisposable> _undo = [];
 
@@ -91,7 +92,8 @@ public sealed class ExecutableFaultTests : IDisposable
     [Fact]
     public void A_polite_kill_runs_the_quit_callbacks_and_ends_cleanly()
     {
-        using var game = ChildProcess.StartDotnet(Executable, ["--headless", "--frames", "100000000", "--data-dir", Path.Combine(_root, "data")]);
+        // The terminal shows information only with --verbose.
+        using var game = GameExecutable.Start(null, "--headless", "--verbose", "--data-dir", Path.Combine(_root, "data"));
         game.ReadUntil(static line => line.Contains("without a window", StringComparison.Ordinal));
         Thread.Sleep(300);
         Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit(10_000);
@@ -130,7 +132,7 @@ public sealed class ExecutableFaultTests : IDisposable
     public void A_second_game_on_a_data_folder_in_use_ends_with_its_line_and_the_first_goes_on()
     {
         var data = Path.Combine(_root, "data");
-        using var first = ChildProcess.StartDotnet(Executable, ["--headless", "--frames", "100000000", "--data-dir", data]);
+        using var first = ChildProcess.StartDotnet(GameExecutable.Path, ["--headless", "--verbose", "--frames", "100000000", "--data-dir", data]);
         // Well into its start-up, long after it has taken the folder and set up its quit on a polite kill.
         first.ReadUntil(static line => line.Contains("ResourcesDict", StringComparison.Ordinal));
 
@@ -163,23 +165,10 @@ public sealed class ExecutableFaultTests : IDisposable
         throw new InvalidOperationException("every X display from :4100 to :4199 is taken");
     }
 
-    internal static string Executable
-    {
-        get
-        {
-            // The tests run from tests/<project>/bin/<configuration>/<framework>/; the game is built beside them.
-            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var framework = output.Name;
-            var configuration = output.Parent!.Name;
-            var repository = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(repository, "src", "Windloft", "bin", configuration, framework, "Windloft.dll");
-        }
-    }
-
     /// <summary>The built program copied to a folder of its own, its native libraries and sounds linked, to be broken.</summary>
     private string CopyOfProgram()
     {
-        var source = Path.GetDirectoryName(Executable)!;
+        var source = Path.GetDirectoryName(GameExecutable.Path)!;
         var output = Path.Combine(_root, "program");
         foreach (var entry in new DirectoryInfo(source).EnumerateFileSystemInfos())
         {
@@ -228,7 +217,7 @@ public sealed class ExecutableFaultTests : IDisposable
 
     private static (int Code, string Errors) Run(Action<ProcessStartInfo>? environment, params string[] arguments)
     {
-        using var game = ChildProcess.StartDotnet(Executable, arguments, environment);
+        using var game = GameExecutable.Start(environment, arguments);
         var code = game.WaitForExit();
         return (code, game.StandardError);
     }
