@@ -163,9 +163,10 @@ public sealed class GameDataManagerTests : GameTest
         page.StartCountDown(texts.Add);
         Host.StepSeconds(2.1);
 
-        Assert.Equal("...  00 : 02", texts[0]);
-        Assert.Contains("...  00 : 01", texts);
-        Assert.False(page.IsCountingDown);
+        Assert.Equal(TermText.Fill(ScriptLocalization.Mission.NextMissionCountOrWatchAd, TermText.Time, "...  00 : 02"), texts[0]);
+        Assert.Contains(TermText.Fill(ScriptLocalization.Mission.NextMissionCountOrWatchAd, TermText.Time, "...  00 : 01"), texts);
+        // Ended away from the mission page, it draws the next mission and counts down to the one after.
+        Assert.True(page.IsCountingDown);
         Assert.True(UI_Mission.missionCountDownFinish);
     }
 

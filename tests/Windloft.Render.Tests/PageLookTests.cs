@@ -138,6 +138,8 @@ public sealed class PageLookTests(WindowFixture fixture) : IDisposable
             game.Click(Centre);
         }
 
+        // The medals the run reached are presented first, each closed with a tap.
+        game.TapUntil(Centre, () => GameInWindow.Views.currentViewPage.name == "Result_Final", "the final result");
         game.StepUntilSettledOn("Result_Final");
         game.CloseAd();
         game.StepSeconds(1.5);

@@ -20,7 +20,8 @@ public static class Generator
         var pages = Utf8(PageSet.Build().ToJsonString(Indented));
         var changed = new List<string>();
         var borders = new SortedDictionary<string, float[]>(StringComparer.Ordinal);
-        foreach (var (name, texture, border) in UiArt.Build())
+        var pictures = UiArt.Build().Concat(Medals.Pictures(Medals.GroupIds(repositoryRoot)).Select(static p => (p.Name, p.Texture, System.Numerics.Vector4.Zero)));
+        foreach (var (name, texture, border) in pictures)
         {
             if (border != System.Numerics.Vector4.Zero)
             {

@@ -65,6 +65,12 @@ public static class Icons
         ["Ring"] = Ring(C, 38, 10),
         // The bubble's pointer: a wide wedge pointing down, its top edge meeting the bubble's body.
         ["Arrow"] = Polygon(V(4, 10), V(92, 10), V(48, 88)),
+        ["Trash"] = Union(RoundedBox(V(48, 60), V(22, 24), 5).Minus(Union(RoundedBox(V(39, 60), V(3, 15), 1.5f), RoundedBox(V(57, 60), V(3, 15), 1.5f))),
+            RoundedBox(V(48, 28), V(30, 5), 3), RoundedBox(V(48, 20), V(10, 5), 3)),
+        ["Clock"] = Union(Ring(C, 32, 9), Capsule(V(48, 48), V(48, 28), 8), Capsule(V(48, 48), V(62, 56), 8)),
+        ["Question"] = Union(Ring(V(48, 36), 16, 10).Minus(RoundedBox(V(32, 46), V(16, 10), 0)), Capsule(V(50, 50), V(48, 60), 10), Circle(V(48, 78), 7)),
+        // A mission row's corner mark: a right triangle in the top left corner.
+        ["Tri"] = Polygon(V(0, 0), V(96, 0), V(0, 96)),
         ["Tap"] = Union(Circle(V(48, 52), 16), Ring(V(48, 52), 32, 7).Intersect(RoundedBox(V(48, 30), V(44, 22), 0))),
     };
 
@@ -105,7 +111,7 @@ public static class Icons
         return MathF.Abs(q.Length() - 1f) * MathF.Min(rx, ry) - width / 2;
     };
 
-    private static Shape Star(Vector2 c, float outer, float inner) => Polygon(Enumerable.Range(0, 10).Select(i =>
+    public static Shape Star(Vector2 c, float outer, float inner) => Polygon(Enumerable.Range(0, 10).Select(i =>
     {
         var a = (i * 36f - 90f) * MathF.PI / 180f;
         var r = i % 2 == 0 ? outer : inner;

@@ -25,7 +25,7 @@ public static class PageSet
     private static readonly (string Page, string State, string Parent, string[] Items)[] s_fullPages =
     [
         ("Welcome_First", "First", Page, ["Home_Logo", Hints.LineName, "Home_Setting"]),
-        ("Welcome", "Welcome", Page, ["Home_Logo", Hints.LineName, "Home_Setting", "Home_Coin", "Home_Side", "Home_Menu"]),
+        ("Welcome", "Welcome", Page, ["Home_Logo", Hints.LineName, "Home_Setting", "Home_Coin", "Home_Missions", "Home_Side", "Home_Menu"]),
         ("Welcome_Setting", "Welcome", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
         ("Welcome_Setting_First", "First", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
         ("Welcome_Language", "Welcome", Page, ["BlurBackground", "Title", "Language_Panel", "Back"]),
@@ -51,7 +51,7 @@ public static class PageSet
         ("Delivery_Repeated", "Delivery", Page, ["DeliveryRepeated_Panel"]),
         ("Delivery_Recycle", "Delivery", Page, ["DeliveryRecycle_Frame"]),
         ("Shop", "Shop", Page, ["BlurBackground", "Title", "NavBack", "Shop_Panel"]),
-        ("Badge", "Badge", Page, ["BlurBackground", "Title", "NavBack", "Badge_Panel"]),
+        ("Badge", "Badge", Page, ["BlurBackground", "Title", "NavBack", "Badge_Panel", "BadgeRing"]),
         ("Badge_GrowingList", "Badge", Page, ["BlurBackground", "BadgeGrowing_Panel"]),
     ];
 
@@ -114,6 +114,7 @@ public static class PageSet
         var root = new Node("Pages");
         var controller = new Node("ViewController");
         root.Child(controller).Child(canvas).Child(Hints.LineDriver(canvas, "Canvas")).Child(SkinPages.Selector(canvas, "Canvas"));
+        root.Child(Missions.Driver(root)).Child(Medals.Driver(root));
 
         var names = elements.Select(static e => e.Name).ToHashSet(StringComparer.Ordinal);
         controller.Add("ViewController", new JsonObject
@@ -207,7 +208,7 @@ public static class PageSet
         fields["iconVibrate"] = Sprites("Vibrate", "VibrateOff");
         fields["qualityIcon"] = Sprites("Quality", "QualityLow");
         fields["sensitivityIcon"] = Sprites("Sensitivity", "Sensitivity", "Sensitivity");
-        fields["missionDeleteIcon"] = Sprites("Close", "Check");
+        fields["missionDeleteIcon"] = Sprites("Trash", "Check");
         fields["NeedCloudSaveEnableItem"] = new JsonArray(Node.Ref(PathOf(root, "RowAuto"), "CanvasGroup"), Node.Ref(PathOf(root, "RowUpload"), "CanvasGroup"));
         fields["NeedCloudSaveDisableItem"] = new JsonArray(Node.Ref(PathOf(root, "RowSignIn"), "CanvasGroup"));
         fields["page_Overlay"] = Node.Ref(Overlay);

@@ -83,6 +83,7 @@ public static class Pages
                 .Add("UI_CoinCount", new JsonObject { ["juicyText"] = Node.Ref("./Count", "JuicyText") })
                 .Child(Icon("Icon", "Coin", 52, Palette.Gold, new Vector2(-62, 3)))
                 .Child(Text(new Node("Count").Rect(Vector2.Zero, Vector2.One, new Vector2(-110, -12), new Vector2(34, 3)), null, null, 38, White, TextAlignment.Center).Add("JuicyText")));
+        yield return Missions.HomeCards();
         yield return Element("Home_Side")
             .Child(RoundButton("btnPlayModeTip", "Mode", Palette.Mint, Left, new Vector2(84, 200), 100)
                 .Child(Image(new Node("ModeTip").At(Centre, new Vector2(52), new Vector2(34, 34)), null, Color.White, raycast: false))
@@ -261,8 +262,9 @@ public static class Pages
     private static IEnumerable<Node> Later()
     {
         yield return Element("Mission_Panel")
-            .Child(new Node("MissionList").At(Centre, new Vector2(640, 900), new Vector2(0, -60)))
-            .Child(RoundButton("btnMissionDelete", "Close", Palette.Coral, TopRight, new Vector2(-84, -84), 104));
+            .Child(Missions.List())
+            .Child(Missions.WeeklyCard())
+            .Child(RoundButton("btnMissionDelete", "Trash", Palette.Coral, TopRight, new Vector2(-84, -84), 104));
         yield return SkinPages.PlayModePanel();
         yield return SkinPages.Panel();
         yield return SkinPages.BuyPanel();
@@ -283,8 +285,9 @@ public static class Pages
         yield return Element("Shop_Panel").Child(new Node("ShopList").At(Centre, new Vector2(660, 960), new Vector2(0, -80)).Add("RectMask")
             .Child(new Node("ShopContent").Rect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 960), Vector2.Zero, new Vector2(0.5f, 1))));
         yield return Element("Badge_Panel")
-            .Child(new Node("MedalList").At(Centre, new Vector2(660, 800), new Vector2(0, 0)))
+            .Child(Medals.List())
             .Child(PillButton("btnBadgeGrowingList", Bottom, new Vector2(440, 104), new Vector2(0, 160), Palette.Gold, "TOTAL_BONUS", icon: "Star"));
+        yield return Medals.Ring();
         yield return Element("BadgeGrowing_Panel").Child(Panel("Panel", Centre, new Vector2(620, 820), Vector2.Zero)
             .Child(Label("Title", Top, new Vector2(500, 100), new Vector2(0, -70), "TOTAL_BONUS", 44, Palette.Navy, shadow: false))
             .Child(new Node("Values").Stretch(60))
@@ -292,7 +295,8 @@ public static class Pages
         foreach (var overlay in PageSet.LaterOverlays)
         {
             var frame = Element(overlay + "_Frame");
-            yield return s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : frame;
+            yield return overlay == "MedalGet" ? Medals.GetPanel(frame)
+                : s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : frame;
         }
     }
 

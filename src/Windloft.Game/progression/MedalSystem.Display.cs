@@ -8,6 +8,9 @@ public sealed partial class MedalSystem
     public const string BadgePage = ViewPages.Badge;
     public const string BadgeListPage = ViewPages.Badge_GrowingList;
 
+    /// <summary>The ring fills at this many clip seconds a second.</summary>
+    public const float RingSpeed = 0.6f;
+
     private static readonly Vector3 s_medalRootPosition = new(-40f, -1.4f, 3f);
     private static readonly Vector3 s_medalRootRotation = new(350f, 40f, 0f);
 
@@ -48,6 +51,7 @@ public sealed partial class MedalSystem
         }
 
         var progress = GameDataManager.GetMedalProgress(group.Id);
+        UI_Badge_ProgressBar.Instance?.UpdateToCurrentValue(Math.Clamp(progress, 0, grade.CheckAmount), grade.CheckAmount, RingSpeed);
         RewardDescriptionSource.value = RewardText(ScriptLocalization.GetByCategory(group.RewardDescription, TermCategory.Badge), grade);
         ConditionDescriptionSource.value = ConditionText(ScriptLocalization.GetByCategory(group.ConditionDescription, TermCategory.Badge), grade, progress);
         NameSource.value = ScriptLocalization.GetByCategory(group.Name, TermCategory.Badge);
@@ -105,6 +109,9 @@ public sealed partial class MedalSystem
         MedalModelRoot.Transform.SetParent(MedalRoot.Transform, keepWorldPose: false);
         MedalRoot.SetActive(false);
     }
+
+    /// <summary>The medal models, one copy each, made at first use.</summary>
+    public MedalPool Medals => Pool();
 
     private MedalPool Pool() => pool ??= new MedalPool(Transform);
 

@@ -264,7 +264,7 @@ public sealed partial class WeeklyMission
     }
 
     /// <summary>A challenge of the list with its period and kind read and checked.</summary>
-    private sealed class ChosenChallenge(WeeklyMissionData data, DateTime start, DateTime endExclusive, WeeklyMissionType kind)
+    internal sealed class ChosenChallenge(WeeklyMissionData data, DateTime start, DateTime endExclusive, WeeklyMissionType kind)
     {
         public WeeklyMissionData Data { get; } = data;
 
@@ -328,7 +328,7 @@ public sealed partial class WeeklyMission
             return false;
         }
 
-        private static bool TryReadDate(string text, out DateTime date) =>
+        internal static bool TryReadDate(string text, out DateTime date) =>
             DateTime.TryParseExact(text, s_dateFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
     }
 }

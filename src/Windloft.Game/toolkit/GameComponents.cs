@@ -29,6 +29,13 @@ public static class GameComponents
         ProgressionComponents.Register();
         ComponentRegistry.Register<SkinRuntimeWarpper>(nameof(SkinRuntimeWarpper));
         ComponentRegistry.Register<UI_Mission>(nameof(UI_Mission));
+        ComponentRegistry.Register<UI_nMissionElement>(nameof(UI_nMissionElement));
+        ComponentRegistry.Register<UI_WeeklyMissionItem>(nameof(UI_WeeklyMissionItem));
+        ComponentRegistry.Register<UI_MissionList3D>(nameof(UI_MissionList3D));
+        ComponentRegistry.Register<UI_MissionElement3D>(nameof(UI_MissionElement3D));
+        ComponentRegistry.Register<UI_BadgeList>(nameof(UI_BadgeList));
+        ComponentRegistry.Register<UI_Badge_ProgressBar>(nameof(UI_Badge_ProgressBar));
+        ComponentRegistry.Register<UI_MedalGet>(nameof(UI_MedalGet));
 
         LocalizationComponents.Register();
         CourseComponents.Register();

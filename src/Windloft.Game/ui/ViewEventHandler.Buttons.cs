@@ -27,6 +27,17 @@ public sealed partial class ViewEventHandler
         }
     }
 
+    private void OnMissionDelete()
+    {
+        if (!IsCurrentPage(ViewPages.Mission))
+        {
+            return;
+        }
+
+        Feedback(btnMissionDelete!, scale: 0.5f, offsetX: -0.2f);
+        UI_Mission.Instance?.ChangeMissionDeleteMode();
+    }
+
     private void OnNavBack()
     {
         Feedback(btnNavBack!);

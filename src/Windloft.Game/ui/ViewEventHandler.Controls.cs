@@ -93,6 +93,7 @@ public sealed partial class ViewEventHandler
         OnClick(btnSkin, () => FeedbackAndGo(btnSkin!, ViewPages.Skin));
         OnClick(btnShop, () => FeedbackAndGo(btnShop!, ViewPages.Shop));
         OnClick(btnMission, OnMission);
+        OnClick(btnMissionDelete, OnMissionDelete);
         OnClick(btnDelivery, () => FeedbackAndGo(btnDelivery!, ViewPages.Delivery, elastic: false, scale: 1.5f));
         OnClick(btnBadge, () => FeedbackAndGo(btnBadge!, ViewPages.Badge, elastic: false, scale: 1.5f));
         OnClick(btnSetting, OnSetting);

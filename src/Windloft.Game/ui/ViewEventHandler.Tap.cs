@@ -40,6 +40,12 @@ public sealed partial class ViewEventHandler
                 controller.MissionCheckDone = true;
             }
         })),
+        (ViewPages.MedalGet, static (h, _) =>
+        {
+            h.TapFeedback();
+            UI_MedalGet.Instance?.LeaveGetMedal(h.PlayRecivePackEffect, null);
+            return true;
+        }),
         (ViewPages.DailyVelmoraPoint, static (h, _) =>
         {
             h.TapFeedback();

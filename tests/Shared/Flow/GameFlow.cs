@@ -95,6 +95,8 @@ public sealed class GameFlow : IDisposable
     {
         GameDataManager.SetSlideTutorialComplete();
         GameDataManager.SetTutorialFinish();
+        // The mission clock starts now, so the start catches up no missions.
+        GameDataManager.ResetMissionLastTime();
         GameDataManager.TUTORIAL_PLAY_FINISH_TIMES = 5;
         GameDataManager.TUTORIAL_FREE_FINISH_TIMES = 5;
         GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;

@@ -56,6 +56,8 @@ public abstract class FlowTest : IDisposable
         {
             GameDataManager.SetTutorialFinish();
             GameDataManager.SetSlideTutorialComplete();
+            // The mission clock starts now, so the start catches up no missions.
+            GameDataManager.ResetMissionLastTime();
         }));
         Game.StepUntilPage("Welcome");
     }

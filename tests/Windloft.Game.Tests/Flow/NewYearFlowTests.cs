@@ -32,6 +32,8 @@ public sealed class NewYearFlowTests : FlowTest
             GameDataManager.SetTutorialFinish();
             GameDataManager.SetSlideTutorialComplete();
             GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;
+            // The mission clock starts now, so the start catches up no missions.
+            GameDataManager.ResetMissionLastTime();
             GameDataManager.LAST_PLAYMODE = PlayModeManager.PlayModeType.ChineseNewYear;
         }));
         Game.StepUntilPage(Pages.Welcome);

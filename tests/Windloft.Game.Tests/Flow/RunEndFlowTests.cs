@@ -44,6 +44,8 @@ public sealed class RunEndFlowTests : FlowTest
         {
             GameDataManager.SetTutorialFinish();
             GameDataManager.SetSlideTutorialComplete();
+            // The mission clock starts now, so the start catches up no missions.
+            GameDataManager.ResetMissionLastTime();
             for (var i = 0; i < playsBehind; i++)
             {
                 GameDataManager.AddPlayTimes();

@@ -46,6 +46,7 @@ public sealed class RunHintsFlowTests : FlowTest
             GameDataManager.SetSlideTutorialComplete();
             GameDataManager.AddCurrentMission("ScoreMission_Normal");
             GameDataManager.AddCurrentMission("SlideMission_Easy");
+            GameDataManager.ResetMissionLastTime();
         }));
         Game.StepUntilPage("Welcome");
         var ids = GameDataManager.GetCurrentMission();

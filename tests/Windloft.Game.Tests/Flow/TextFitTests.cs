@@ -23,12 +23,25 @@ public sealed class TextFitTests : FlowTest
         ("SkinBuy_Panel/Panel/Price/Text", [TermText.Fill(ScriptLocalization.BUY_PLANE_PRICE, TermText.N, 1000)]),
         ("WorldPager/Count/Text", [string.Format(CultureInfo.InvariantCulture, UI_SkinWorld.CountFormat, 88, 88)]),
         ("WorldPager/Hint/Text", [ScriptLocalization.Service.HINT_PLANE_NOT_OWNED, ScriptLocalization.UNLOCKED]),
+        ("MissionList/MissionRow(Clone)/Body/Content", [.. TermsUnder("Mission/").Select(static t => MissionText(t)), ScriptLocalization.Mission.DeleteMissionCheck,
+            .. new[] { 3599, 36000 }.Select(static t => TermText.Fill(ScriptLocalization.Mission.NextMissionCountOrWatchAd, TermText.Time, UI_Mission.CountdownTimeText(t)))]),
+        ("MissionList/MissionRow(Clone)/Body/StateBox/Text", ["8888/8888"]),
+        ("MissionList/MissionRow(Clone)/Body/Diamond/Text", ["x 888"]),
+        ("Home_Missions/Card/Paper/Content", TermsUnder("Mission/").Select(static t => MissionText(t))),
+        ("WeeklyCard/Content", TermsUnder("Mission/").Select(static t => MissionText(t))),
+        ("WeeklyCard/Date", [TermText.Fill(ScriptLocalization.Mission.WEEKLY_MISSION_NEXT_TIME, TermText.Date, "2026-12-28"),
+            TermText.Fill(ScriptLocalization.Mission.WEEKLY_MISSION_TIME, TermText.Date, "2026-12-21 ~ 2026-12-27")]),
+        ("WeeklyCard/StateBox/Numbers", ["888 \n 888"]),
+        ("WeeklyCard/Reward/Text", ["x 88"]),
+        ("BadgeRing/Ring/Percent/Text", ["100<size=40>%"]),
     ];
 
     [Fact]
     public void Every_text_fits_its_label_in_every_language()
     {
         LaunchPastTutorial();
+        // The mission page's rows stand in its list only while it shows.
+        GoTo("Mission");
         var texts = AllTexts();
         var faults = new List<string>();
         foreach (var language in LocalizationManager.Languages)

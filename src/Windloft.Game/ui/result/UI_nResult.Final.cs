@@ -197,8 +197,15 @@ public sealed partial class UI_nResult
         }
         else
         {
-            // The medal-get overlay comes with the medal pages; until then the result ends at once.
-            ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Result_Final);
+            // The medals reached in the run are presented first; with none the result ends at once.
+            if (UI_MedalGet.Instance is { } medalGet)
+            {
+                medalGet.CheckNeedShowGetAnimation(static () => ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Result_Final));
+            }
+            else
+            {
+                ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Result_Final);
+            }
         }
     }
 
