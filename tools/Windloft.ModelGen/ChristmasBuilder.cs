@@ -121,15 +121,12 @@ public static class ChristmasBuilder
     private static JsonObject HouseAt(float x, float z) =>
         Node(House).At(x, GroundHeight, z)
             .With("BoxCollider", new() { ["IsTrigger"] = true, ["Center"] = Vec(0f, 50f, 0f), ["Size"] = Vec(14f, 70f, 16f) })
-            .With("ChristmasHouse", new()
-            {
-                ["view"] = new JsonObject { ["ref"] = "View" },
-                ["receiveGiftPar"] = new JsonObject { ["ref"] = "Puff" },
-            })
+            .With("ChristmasHouse")
             .Kids(
                 Node("View").Kids(s_houses.Select(static h => Node(h.Name).Look(h.Name))),
                 Node("Puff").At(4f, 19f, 2.5f).Turn(-90f, 0f, 0f).With("ParticleSystem", Puff()));
 
+    // Props inside sets find their parts by name (a reference would have to name its path from the set's root).
     // A house that stands at one of three places across the course.
     private static JsonObject SwitchedHouse(float z) =>
         Modifier(HouseAt(0f, z), XRandomSwitcher(-HouseSide, 0f, HouseSide));
@@ -147,7 +144,7 @@ public static class ChristmasBuilder
     // ---- Gifts ----
 
     private static JsonObject Gift(string name, float scale) =>
-        Node(name).With("ChristmasGift", new() { ["view"] = new JsonObject { ["ref"] = "View" } })
+        Node(name).With("ChristmasGift")
             .Kids(Node("View").Scale(scale).Kids(s_gifts.Select(static g => Node(g.Name).Scale(1.6f).Look(g.Name))));
 
     // ---- Firs and people ----
@@ -177,7 +174,7 @@ public static class ChristmasBuilder
 
     private static JsonObject FirAt(float x, float z) =>
         Node("Fir").At(x, GroundHeight, z).Scale(1.2f)
-            .With("ChristmasTree", new() { ["view"] = new JsonObject { ["ref"] = "View" } })
+            .With("ChristmasTree")
             .Kids(Node("View").Look(FirMesh));
 
     // A round figure in a coat, a hat with a bobble; the arm is a part of its own that the wave moves.
@@ -194,11 +191,7 @@ public static class ChristmasBuilder
         var people = Node("People").Tag("TriggerObject").At(side, GroundHeight, z)
             .With("BoxCollider", new() { ["IsTrigger"] = true })
             .With("ClipPlayer")
-            .With("Trigger_People", new()
-            {
-                ["animation"] = new JsonObject { ["ref"] = "" },
-                ["particle"] = new JsonObject { ["ref"] = "Snow" },
-            });
+            .With("Trigger_People");
         var figures = new List<JsonObject>();
         for (var i = 0; i < PeopleFigures; i++)
         {

@@ -6,6 +6,9 @@ namespace Windloft.Game;
 /// <summary>The look of the Christmas props: one of a view's model variants, and a random turn.</summary>
 public static class PropVariants
 {
+    /// <summary>The child a prop takes as its model root when none is set: a house, gift or tree placed inside a set.</summary>
+    public const string ViewName = "View";
+
     /// <summary>Shows one child of the view, drawn uniformly, and hides the others; a view without children shows nothing.</summary>
     public static void RandomView(Transform view, RandomSource random)
     {
@@ -45,8 +48,17 @@ public sealed class ChristmasHouse : Behaviour
     [NotData]
     public BoxCollider? col;
 
+    /// <summary>The model root, whose children are the variants; the child "View" unless set.</summary>
     public Transform? view;
+
+    /// <summary>The sparkle of a gift's arrival; the first particle system below the house unless set.</summary>
     public ParticleSystem? receiveGiftPar;
+
+    protected override void OnCreate()
+    {
+        view ??= Transform.FindChild(PropVariants.ViewName);
+        receiveGiftPar ??= GetComponentInChildren<ParticleSystem>(includeInactive: true);
+    }
 
     protected override void OnEnable()
     {
@@ -125,6 +137,8 @@ public sealed class ChristmasGift : Behaviour
 
     public Transform? view;
 
+    protected override void OnCreate() => view ??= Transform.FindChild(PropVariants.ViewName);
+
     protected override void OnStart()
     {
         if (view is not null)
@@ -162,6 +176,8 @@ public sealed class ChristmasGift : Behaviour
 public sealed class ChristmasTree : Behaviour
 {
     public Transform? view;
+
+    protected override void OnCreate() => view ??= Transform.FindChild(PropVariants.ViewName);
 
     protected override void OnEnable()
     {
@@ -202,6 +218,8 @@ public sealed class Trigger_People : TriggerObject
         {
             animation.AddClip(s_wave ??= Wave());
         }
+
+        particle ??= GetComponentInChildren<ParticleSystem>(includeInactive: true);
     }
 
     protected override void OnEnable()
