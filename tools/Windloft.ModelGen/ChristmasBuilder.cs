@@ -29,6 +29,9 @@ public static class ChristmasBuilder
     /// <summary>How far to the side a house may stand: where the plane must steer to reach it.</summary>
     public const float HouseSide = 9f;
 
+    /// <summary>How far before a house the plane throws its gift.</summary>
+    public const float ThrowLead = 70f;
+
     private const int PeopleFigures = 3;
 
     private static readonly Color s_snow = new(0.96f, 0.97f, 1f);
@@ -117,10 +120,11 @@ public static class ChristmasBuilder
         return MeshKit.Combine(name, [.. parts]);
     }
 
-    // The trigger rises from the roof to the top of the flight: the plane throws its gift as it passes overhead.
+    // The trigger rises from the roof to the top of the flight and stands well before the house, so the plane throws
+    // ahead and the gift arcs down into the chimney while the house is still in sight.
     private static JsonObject HouseAt(float x, float z) =>
         Node(House).At(x, GroundHeight, z)
-            .With("BoxCollider", new() { ["IsTrigger"] = true, ["Center"] = Vec(0f, 50f, 0f), ["Size"] = Vec(14f, 70f, 16f) })
+            .With("BoxCollider", new() { ["IsTrigger"] = true, ["Center"] = Vec(0f, 50f, -ThrowLead), ["Size"] = Vec(14f, 70f, 16f) })
             .With("ChristmasHouse")
             .Kids(
                 Node("View").Kids(s_houses.Select(static h => Node(h.Name).Look(h.Name))),
