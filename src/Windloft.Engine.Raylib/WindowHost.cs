@@ -52,7 +52,9 @@ public sealed class WindowHost : IDisposable
     private WindowHost(WindowOptions options)
     {
         _options = options;
-        var flags = (ConfigFlags)0;
+        // Frames go on while the window is minimised: otherwise the library waits inside the frame until it is
+        // restored, and the game never sees the minimise that should pause it.
+        var flags = ConfigFlags.AlwaysRunWindow;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;

@@ -12,7 +12,7 @@ namespace Windloft;
 /// the developer tools and console on. The log goes to windloft.log in the data folder. Both modes load the sound
 /// table from "Sounds/" beside the executable; the window plays it through the sound device when one is ready,
 /// otherwise (and headless) sound stays silent. Exit codes: 1 a bad command line, 2 no display, 3 a data
-/// folder that cannot be used.
+/// folder that cannot be used, 5 a headless start-up stopped by content it could not load.
 /// </summary>
 internal static class Program
 {
@@ -60,13 +60,22 @@ internal static class Program
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
         GameBoot.Start(boot);
-        for (var frame = 0; frame < frames && !host.World.App.QuitRequested; frame++)
+        var frame = 0;
+        for (; frame < frames && !host.World.App.QuitRequested && GameBoot.Fault is null; frame++)
         {
             host.Step();
         }
 
+        Log.Info("Windloft", $"Ran {frame} frames without a window, ending on the page \"{ViewController.Instance?.currentViewPage.name}\".");
+        var fault = GameBoot.Fault;
         host.World.Quit();
-        return 0;
+        if (fault is not null)
+        {
+            Console.Error.WriteLine(fault);
+            return ExitCodes.ContentFault;
+        }
+
+        return ExitCodes.Success;
     }
 
     private static int RunWindow(EngineOptions options, GameBootOptions boot)

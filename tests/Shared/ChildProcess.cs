@@ -83,17 +83,23 @@ public sealed class ChildProcess : IDisposable
     public string LastLines => string.Join('\n', _tail);
 
     /// <summary>Starts "dotnet <paramref name="assembly"/> <paramref name="arguments"/>".</summary>
-    public static ChildProcess StartDotnet(string assembly, IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null)
+    public static ChildProcess StartDotnet(string assembly, IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null) =>
+        Start("dotnet", [assembly, .. arguments], configure, Path.GetFileNameWithoutExtension(assembly) + " " + string.Join(' ', arguments));
+
+    /// <summary>Starts a program found on the path.</summary>
+    public static ChildProcess Start(string program, IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null) =>
+        Start(program, [.. arguments], configure, program + " " + string.Join(' ', arguments));
+
+    private static ChildProcess Start(string program, string[] arguments, Action<ProcessStartInfo>? configure, string description)
     {
-        var start = new ProcessStartInfo("dotnet");
-        start.ArgumentList.Add(assembly);
+        var start = new ProcessStartInfo(program);
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
 
         configure?.Invoke(start);
-        return new ChildProcess(start, Path.GetFileNameWithoutExtension(assembly) + " " + string.Join(' ', arguments));
+        return new ChildProcess(start, description);
     }
 
     /// <summary>The next line of standard output, or null once the program has closed it.</summary>

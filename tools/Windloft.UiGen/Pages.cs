@@ -68,7 +68,7 @@ public static class Pages
             .Child(Text(new Node("Text").Stretch(18), term, null, 44, White, TextAlignment.Center));
 
     private static Node TitleBar(string name, string source) =>
-        Panel(name, Top, new Vector2(460, 100), new Vector2(0, -84), Palette.Navy)
+        Panel(name, Top, new Vector2(460, 100), new Vector2(0, -84), Palette.Navy, raycast: false)
             .Child(SharedLabel("Text", Centre, new Vector2(420, 80), new Vector2(0, 2), source, 46, White));
 
     private static IEnumerable<Node> Home()
@@ -155,30 +155,30 @@ public static class Pages
             yield return element;
         }
 
-        // The home button sits in the panel under the resume hint, so the card holds the page's two ways on.
-        yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 480), new Vector2(0, 0))
+        // The home button sits in the panel under the resume hint, so the card holds the page's two ways on: a press
+        // anywhere but on the home button goes through the card to the page's tap, which resumes.
+        yield return Element("Pause_Panel").Child(Panel("Panel", Centre, new Vector2(560, 480), new Vector2(0, 0), raycast: false)
             .Child(Image(new Node("Resume").At(Centre, new Vector2(150, 150), new Vector2(0, 120)), "UI/Round", Palette.Mint, raycast: false)
                 .Child(Icon("Icon", "Play", 80, White, new Vector2(6, 3))))
             .Child(Label("Hint", Centre, new Vector2(500, 80), new Vector2(0, 0), "Service/HINT_RESUME", 42, Palette.Ink, shadow: false))
             .Child(Hints.WithNoticeDot(RoundButton("btnHome", "Home", Palette.Coral, Bottom, new Vector2(0, 96), 112), HomeDot, 112)));
 
         yield return Element("Die_Panel")
-            .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320))
+            // A press on the tip's card is the page's tap, which moves the count on.
+            .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320), raycast: false)
                 .Child(SharedLabel("Tip", Centre, new Vector2(540, 160), Vector2.Zero, "DieTip", 40, Palette.Ink)))
             .Child(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42));
 
         yield return Element("Result_Panel")
             // Named apart from the global tap: the result page's own tip line.
             .Child(TitleBar("ResultTipBar", "TipBar"))
-            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 260))))
-            // The bar sits under the plane, which the camera shows between it and the scores; the cards rise where
-            // the offer later shows.
+            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 260)), offerControl: true))
+            // The bar sits under the plane, which the camera shows between it and the scores.
             .Child(Loaded(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, -227)), "Result/ExpBar"))
-            .Child(Loaded(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)), "Result/ResultCards"))
-            .Child(PillButton("btnDiamondValue", Bottom, new Vector2(440, 110), new Vector2(0, 190), Palette.Gold, "FREE_DOUBLE_DIAMON", icon: "Diamond", fontSize: 34));
+            .Child(Loaded(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)), "Result/ResultCards"));
         yield return Element("ResultFinal_Panel")
             .Add("UI_SharePhoto", new JsonObject { ["card"] = Node.Ref("./btnSharePhoto"), ["photo"] = Node.Ref("./btnSharePhoto/Photo", "RawImage") })
-            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280))))
+            .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 280)), offerControl: false))
             .Child(Image(new Node("btnSharePhoto").At(Centre, new Vector2(280, 320), new Vector2(0, -90)), "UI/Panel", White, sliced: true).Add("Button")
                 .Child(new Node("Photo").Stretch(24).Add("RawImage", new JsonObject { ["RaycastTarget"] = false })))
             .Child(HintPill("Service/HINT_GO", 180));

@@ -116,9 +116,12 @@ public static class PlayPanels
 
     /// <summary>
     /// The result pages' numbers in their frame: the run's score large at the top with its crown beside it, the
-    /// diamonds in a pill below, and the doubling offer's tip under them.
+    /// diamonds in a pill below, and the doubling offer's tip under them. Where the offer can be taken
+    /// (<paramref name="offerControl"/>), the tip is the offer's button itself, so the one label says what it does.
     /// </summary>
-    public static Node ResultScores(Node frame) => frame
+    public static Node ResultScores(Node frame, bool offerControl) => ResultScores(frame, offerControl ? "btnDiamondValue" : "AdTips", offerControl);
+
+    private static Node ResultScores(Node frame, string tip, bool offerControl) => frame
         .Add("UI_ResultScores", new JsonObject
         {
             ["scoreText"] = Node.Ref("./Score", "Text"),
@@ -127,8 +130,8 @@ public static class PlayPanels
             ["diamondJuicyText"] = Node.Ref("./Diamond/Text", "JuicyText"),
             ["diamondCountText"] = Node.Ref("./Diamond/Text", "Text"),
             ["AdTipsGroup"] = Node.Ref("./AdTipsGroup"),
-            ["AdTips"] = Node.Ref("./AdTipsGroup/AdTips"),
-            ["adTipText"] = Node.Ref("./AdTipsGroup/AdTips/Text", "Text"),
+            ["AdTips"] = Node.Ref("./AdTipsGroup/" + tip),
+            ["adTipText"] = Node.Ref("./AdTipsGroup/" + tip + "/Text", "Text"),
         })
         .Child(Text(new Node("Score").At(Top, new Vector2(560, 150), new Vector2(0, -75)), null, null, 120, White, TextAlignment.Center))
         .Child(Image(new Node("Crown").At(Top, new Vector2(88, 88), new Vector2(118, -60)), "UI/Icons/Crown", Palette.Gold, raycast: false).Inactive())
@@ -137,8 +140,10 @@ public static class PlayPanels
             .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 52, White, TextAlignment.Center, inline: true))))
         // The tip's text keeps to the pill's face, above its darker base.
         .Child(new Node("AdTipsGroup").At(Bottom, new Vector2(600, 104), new Vector2(0, 50)).Inactive()
-            .Child(Image(new Node("AdTips").Stretch(), "UI/Button", Palette.Gold, sliced: true, raycast: false)
+            .Child(Offer(Image(new Node(tip).Stretch(), "UI/Button", Palette.Gold, sliced: true, raycast: offerControl), offerControl)
                 .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-56, -34), new Vector2(0, 5)), null, null, 30, Palette.Ink, TextAlignment.Center))));
+
+    private static Node Offer(Node tip, bool offerControl) => offerControl ? tip.Add("Button") : tip;
 
     private static Node Juicy(Node text) => text.Add("JuicyText");
 

@@ -48,8 +48,9 @@ public static class UiKit
         return node.Add("Image", fields);
     }
 
-    public static Node Panel(string name, Vector2 anchor, Vector2 size, Vector2 position, Color? color = null) =>
-        Image(new Node(name).At(anchor, size, position), "UI/Panel", color ?? Palette.Cream, sliced: true);
+    /// <summary>A rounded card; one that lies over a page's full-screen tap lets presses through (<paramref name="raycast"/> off).</summary>
+    public static Node Panel(string name, Vector2 anchor, Vector2 size, Vector2 position, Color? color = null, bool raycast = true) =>
+        Image(new Node(name).At(anchor, size, position), "UI/Panel", color ?? Palette.Cream, sliced: true, raycast: raycast);
 
     public static Node Icon(string name, string icon, float size, Color color, Vector2? position = null) =>
         Image(new Node(name).At(Centre, new Vector2(size), position ?? Vector2.Zero), $"UI/Icons/{icon}", color, raycast: false);

@@ -8,6 +8,7 @@ namespace Windloft.Engine;
 public abstract class AsyncOperation : IRoutineWait
 {
     private volatile bool _isDone;
+    private int _ended;
     private float _progress;
 
     public bool IsDone => _isDone;
@@ -25,11 +26,28 @@ public abstract class AsyncOperation : IRoutineWait
 
     private protected void Fail(Exception error)
     {
-        Error = error;
-        _isDone = true;
+        if (TryEnd())
+        {
+            Error = error;
+            _isDone = true;
+        }
     }
 
-    private protected void MarkDone() => _isDone = true;
+    private protected void MarkDone()
+    {
+        if (TryEnd())
+        {
+            _isDone = true;
+        }
+    }
+
+    /// <summary>Ends the operation with this error while its work still runs; what the work brings later is dropped.</summary>
+    internal void GiveUp(Exception error) => Fail(error);
+
+    // The first ending wins: a worker finishing after a give-up changes nothing.
+    private protected bool TryEnd() => Interlocked.Exchange(ref _ended, 1) == 0;
+
+    private protected void Publish() => _isDone = true;
 }
 
 /// <summary>An <see cref="AsyncOperation"/> with a result, readable once it has succeeded.</summary>
@@ -98,7 +116,10 @@ public sealed class AsyncOperation<T> : AsyncOperation
 
     private void Succeed(T result)
     {
-        _result = result;
-        MarkDone();
+        if (TryEnd())
+        {
+            _result = result;
+            Publish();
+        }
     }
 }

@@ -93,6 +93,9 @@ public sealed class World : IDisposable
     /// <summary>Renderers, cameras, lights and draw settings that the drawing phase reads.</summary>
     public RenderWorld Rendering { get; } = new();
 
+    /// <summary>Background work the frames wait for where they run faster than real time (the headless host).</summary>
+    public FrameHolds FrameHolds { get; } = new();
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 

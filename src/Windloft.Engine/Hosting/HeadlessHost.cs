@@ -1,8 +1,9 @@
 namespace Windloft.Engine;
 
 /// <summary>
-/// Runs a world without a window or any native library: every frame lasts exactly 1/60 s of unscaled time.
-/// Tests, benchmarks and "--headless" runs use it.
+/// Runs a world without a window or any native library: every frame lasts exactly 1/60 s of unscaled time, and
+/// ends only once the background work held for it (<see cref="World.FrameHolds"/>) is done, so a number of frames
+/// reaches the same point on any machine. Tests, benchmarks and "--headless" runs use it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
         World = new World(options);
         World.App.UrlOpener = OpenedUrls.Add;
         World.Draw = ServeCaptures;
+        World.FrameHolds.Enabled = true;
     }
 
     public World World { get; }
@@ -36,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             World.Step(FrameClock.TicksPerFrameAt60);
+            World.FrameHolds.WaitForHeld();
         }
     }
 

@@ -55,6 +55,9 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     private Dictionary<string, object>? _resourcesDict;
     private BundleCache? _cache;
 
+    // The start-up's reads hold the frames of a host that runs faster than real time; later loads run beside them.
+    private bool _startingUp;
+
     private float _loadProgress;
 
     /// <summary>Start-up progress in percent: 100 once the dictionary is complete.</summary>
@@ -124,6 +127,19 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     }
 
     private IEnumerator Process(InitType type)
+    {
+        _startingUp = true;
+        try
+        {
+            yield return StartUp(type);
+        }
+        finally
+        {
+            _startingUp = false;
+        }
+    }
+
+    private IEnumerator StartUp(InitType type)
     {
         if (loadFromWhere == LoadFromWhere.FromServer)
         {
@@ -548,6 +564,11 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
     /// <summary>Waits for the operation within <see cref="timeoutSeconds"/> (plus a grace for the operation's own time-out).</summary>
     private IEnumerator Await(AsyncOperation operation)
     {
+        if (_startingUp)
+        {
+            World.Current.FrameHolds.Hold(operation, TimeSpan.FromSeconds(timeoutSeconds + 1.0));
+        }
+
         var deadline = Time.RealtimeSinceStartup + timeoutSeconds + 1.0;
         while (!operation.IsDone && Time.RealtimeSinceStartup < deadline)
         {

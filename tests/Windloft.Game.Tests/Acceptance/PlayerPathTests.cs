@@ -230,6 +230,68 @@ public sealed class PlayerPathTests : FlowTest
         Assert.Equal(stored, Stored(Store));
     }
 
+    // The ad stand-in's answer in runs 2 to 5; with the doubling pack no ad is asked for whatever it would answer.
+    private static readonly AdShowOutcome[] s_doublingAnswers = [AdShowOutcome.Completed, AdShowOutcome.Skipped, AdShowOutcome.Failed, AdShowOutcome.RewardAfterClose];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_doubling_offer_of_a_new_player_s_first_five_runs_shows_only_where_its_button_acts_and_says_how(bool pack)
+    {
+        UseGame(GameFlow.Launch(beforeScene: () => GameDataKeys.FreeDouble.Value = pack));
+        Game.Online = true;
+        Game.Ads.ShowSeconds = 0.2f;
+        var rewarded = 0;
+        AdFactory.Instance!.OnAdRequestToShow += (kind, _, _) => rewarded += kind == AdFactory.AdType.Reward ? 1 : 0;
+        var controller = GameController.Instance!;
+
+        // The tutorial run, its mission done: its result waits on a tap, with no offer to press.
+        TapIntoARun();
+        MissionManager.TutorialMission.Finish();
+        EndRunOnResult(diamonds: 45);
+        Game.StepUntil(static () => UI_nResult.Instance is { isResultFinish: true, DoubleAwardFinish: false }, 600, "the tutorial result's last phase");
+        Assert.False(Game.CanPress(DoublingButton));
+        TapThroughResultUntil("Welcome");
+        Assert.Equal(0, controller.BonusDiamond);
+
+        for (var run = 2; run <= 5; run++)
+        {
+            var answer = s_doublingAnswers[run - 2];
+            Game.Ads.NextOutcome = answer;
+            TapIntoARun();
+            EndRunOnResult(diamonds: 45);
+            Game.StepUntil(static () => UI_nResult.Instance is { isResultFinish: true, DoubleAwardFinish: false }, 600, $"run {run}'s offer");
+            Game.StepUntil(() => Game.CanPress(DoublingButton), 60, $"run {run}'s offer button");
+            Assert.Equal(ScriptLocalization.Get(pack ? "FREE_DOUBLE_DIAMON" : "Mission/WatchVideoMissionExtra"), Game.World.Scenes.FindFirstActive<UI_ResultScores>()!.adTipText!.Value);
+            var asked = rewarded;
+
+            Game.Press(DoublingButton);
+            if (!pack && answer != AdShowOutcome.Failed)
+            {
+                CloseAd();
+            }
+
+            Game.StepUntil(static () => UI_nResult.Instance!.DoubleAwardFinish, 600, $"run {run}'s doubling");
+            Assert.Equal(pack ? asked : asked + 1, rewarded);
+            var doubled = pack || answer is AdShowOutcome.Completed or AdShowOutcome.RewardAfterClose;
+            Assert.Equal(doubled ? controller.GamePlayDiamond + controller.MissionDiamond : 0, controller.BonusDiamond);
+            Game.StepUntil(() => !Game.CanPress(DoublingButton), 60, $"run {run}'s settled offer to go");
+            TapThroughResultUntil("Result_Final");
+            CloseTheInterstitial();
+        }
+    }
+
+    private const string DoublingButton = "btnDiamondValue";
+
+    /// <summary>Ends the running run by a crash, with this many diamonds picked up, and steps onto its result.</summary>
+    private void EndRunOnResult(int diamonds)
+    {
+        var controller = GameController.Instance!;
+        controller.GamePlayDiamond = diamonds;
+        controller.GameOver(dead: true);
+        Game.StepUntilPage("Result", 300);
+    }
+
     /// <summary>A first launch, a click into the tutorial run, and a tap that closes its mission hint.</summary>
     private void StartTutorialRun()
     {
@@ -299,13 +361,24 @@ public sealed class PlayerPathTests : FlowTest
     private void StartTheNextRunFromTheResult()
     {
         TapThroughResultUntil("Result_Final");
+        CloseTheInterstitial();
+        TapIntoARun();
+    }
+
+    /// <summary>Closes the interstitial of the last result page when one comes.</summary>
+    private void CloseTheInterstitial()
+    {
         Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName) || (Game.IsSettled && !Views.IsOverPageLive("Loading")), 600, "the interstitial or a free screen");
         if (Game.CanPress(DesktopAdNetwork.CloseControlName))
         {
             Game.Press(DesktopAdNetwork.CloseControlName);
             Game.StepUntil(() => Game.IsSettled && !Views.IsOverPageLive("Loading"), 120, "the interstitial to close");
         }
+    }
 
+    /// <summary>A tap on a free spot of the screen starts the next run.</summary>
+    private void TapIntoARun()
+    {
         // The cover's veil fades a moment after it has gone.
         Game.StepUntil(() => Game.CanTap, 60, "a free screen");
         Game.Tap();

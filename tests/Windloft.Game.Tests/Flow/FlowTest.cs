@@ -60,6 +60,31 @@ public abstract class FlowTest : IDisposable
         Game.StepUntilPage("Welcome");
     }
 
+    /// <summary>A tap from the home or last result page into a run, stepped until it goes and the screens have settled.</summary>
+    protected void StartRunFromHome()
+    {
+        Game.Tap();
+        Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, 300, "the run");
+        Game.StepUntilSettled();
+    }
+
+    /// <summary>Makes the running run's crash qualify for the continue offer: enough runs played and a score above the continue's.</summary>
+    protected static void QualifyForTheContinue()
+    {
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        GameDataManager.AddPlayTimes();
+        GameController.Instance!.TempScore = 60f;
+    }
+
+    /// <summary>Ends the running run with a crash that qualifies, and steps onto the continue offer.</summary>
+    protected void CrashQualifying()
+    {
+        QualifyForTheContinue();
+        GameController.Instance!.GameOver(dead: true);
+        Game.StepUntilPage("Play_Die", 120);
+    }
+
     /// <summary>Shows an overlay and steps until it has shown.</summary>
     protected void ShowOverlay(string overlay)
     {

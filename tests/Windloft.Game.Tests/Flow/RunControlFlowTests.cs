@@ -19,24 +19,6 @@ public sealed class RunControlFlowTests : FlowTest
 
     private static UI_CountdownCircle Circle => UI_CountdownCircle.Instance!;
 
-    private void StartRun()
-    {
-        Game.Tap();
-        Game.StepUntil(() => Controller.IsGaming && !Controller.isGameStart, 300, "the run");
-        Game.StepUntilSettled();
-    }
-
-    // A crash that qualifies: enough runs played and a score above the continue's.
-    private void CrashQualifying()
-    {
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        GameDataManager.AddPlayTimes();
-        Controller.TempScore = 60f;
-        Controller.GameOver(dead: true);
-        Game.StepUntilPage("Play_Die", 120);
-    }
-
     private void CloseAd()
     {
         const string close = $"{DesktopAdNetwork.PanelName}/Veil/Card/{DesktopAdNetwork.CloseControlName}";
@@ -47,7 +29,7 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void Pause_then_a_tap_resumes_through_a_two_second_countdown()
     {
-        StartRun();
+        StartRunFromHome();
         Game.Press("btnPause");
         Game.StepUntilPage("Play_Pause");
         Assert.True(Controller.IsPause);
@@ -67,7 +49,7 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void Home_from_the_pause_page_abandons_the_run_without_a_result()
     {
-        StartRun();
+        StartRunFromHome();
         Game.Press("btnPause");
         Game.StepUntilPage("Play_Pause");
 
@@ -82,7 +64,7 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void An_unanswered_offer_ends_the_run_and_each_tap_on_it_takes_a_second_off()
     {
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         Assert.Equal(ScriptLocalization.AD_PLAY_AGAIN, Handler.dieTipString.value);
         Game.Tap();
@@ -104,7 +86,7 @@ public sealed class RunControlFlowTests : FlowTest
         Game.Ads.NextOutcome = outcome;
         Game.Ads.RewardedAvailability = available ? RewardedAvailability.Always : RewardedAvailability.Never;
         Game.Ads.ShowSeconds = 0.2f;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
 
         Game.Press("btnContinueAd");
@@ -137,7 +119,7 @@ public sealed class RunControlFlowTests : FlowTest
     public void Without_a_video_the_continue_fails_after_three_waiting_periods_with_a_retry_log_each()
     {
         Game.Ads.RewardedAvailability = RewardedAvailability.Never;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         var loadingShows = 0;
         AdFactory.Instance!.OnBeforeAdShow += () => loadingShows++;
@@ -159,7 +141,7 @@ public sealed class RunControlFlowTests : FlowTest
     public void A_video_that_loads_in_the_second_period_is_shown_at_once_after_one_retry()
     {
         Game.Ads.ShowSeconds = 0.2f;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         Game.Ads.RewardedLoadSeconds = 1f + 0.2f + 1.5f + 0.5f;
         Game.Ads.RewardedAvailability = RewardedAvailability.AfterLoad;
@@ -178,7 +160,7 @@ public sealed class RunControlFlowTests : FlowTest
     public void A_second_request_during_the_continues_ad_fails_and_leaves_the_cover_and_the_single_grant_alone()
     {
         Game.Ads.ShowSeconds = 0.5f;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         var results = new List<AdFactory.RewardResult>();
 
@@ -217,7 +199,7 @@ public sealed class RunControlFlowTests : FlowTest
     [Fact]
     public void With_the_point_gift_up_the_continue_button_is_the_gifts_ad_and_leaves_the_offer_running()
     {
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         ShowOverlay("DailyVelmoraPoint");
 
@@ -234,7 +216,7 @@ public sealed class RunControlFlowTests : FlowTest
     {
         Game.Ads.NextOutcome = AdShowOutcome.Skipped;
         Game.Ads.ShowSeconds = 0.2f;
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         var requests = 0;
         AdFactory.Instance!.OnAdRequestToShow += (kind, _, _) => requests += kind == AdFactory.AdType.Reward ? 1 : 0;
@@ -257,7 +239,7 @@ public sealed class RunControlFlowTests : FlowTest
     public void The_free_continue_pack_continues_without_an_ad_and_skips_the_next_interstitial()
     {
         GameDataManager.UnlockFreeContinue();
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         Assert.Equal(ScriptLocalization.FREE_PLAY_AGAIN, Handler.dieTipString.value);
 
@@ -275,9 +257,49 @@ public sealed class RunControlFlowTests : FlowTest
     }
 
     [Fact]
+    public void The_continue_count_ticks_from_the_frame_of_the_crash_and_answers_five_and_a_half_seconds_on()
+    {
+        StartRunFromHome();
+        QualifyForTheContinue();
+        var crashFrame = -1L;
+        // A crash comes in the frame's own work, as a contact does, before the every-frame updates.
+        Game.World.MainThread.Post(() =>
+        {
+            crashFrame = Time.FrameCount;
+            Controller.GameOver(dead: true);
+        });
+        var offerFrame = -1L;
+        Controller.CallContinueUI += () => offerFrame = Time.FrameCount;
+        // On a first launch the circle still waits in the element pool, switched off.
+        var circle = Views.viewElementPool!.Owner.GetComponentInChildren<UI_CountdownCircle>(includeInactive: true)!;
+        var ticks = new List<long>();
+        var answerFrame = -1L;
+        var lastSec = -1;
+        for (var frame = 0; frame < 400 && answerFrame < 0; frame++)
+        {
+            Game.Step();
+            if (circle.lastSecInt != lastSec)
+            {
+                lastSec = circle.lastSecInt;
+                ticks.Add(Time.FrameCount - crashFrame);
+            }
+
+            if (Controller.ContinueCheck is not null)
+            {
+                answerFrame = Time.FrameCount - crashFrame;
+            }
+        }
+
+        Assert.Equal(0, offerFrame - crashFrame);
+        Assert.Equal([0L, 61, 121, 181, 241, 300], ticks);
+        Assert.Equal(330, answerFrame);
+        Assert.False(Controller.ContinueCheck);
+    }
+
+    [Fact]
     public void A_press_after_the_countdown_ran_out_does_nothing()
     {
-        StartRun();
+        StartRunFromHome();
         CrashQualifying();
         Game.StepUntil(() => Circle.isCountDownFinsh, 400, "the count's run-out");
         Game.Press("btnContinueAd");

@@ -99,7 +99,7 @@ public sealed class ExecutableFaultTests : IDisposable
         throw new InvalidOperationException("every X display from :4100 to :4199 is taken");
     }
 
-    private static string Executable
+    internal static string Executable
     {
         get
         {

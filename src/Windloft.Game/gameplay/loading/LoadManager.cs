@@ -173,6 +173,7 @@ public sealed class LoadManager : Behaviour
 
         // The game scene's file is read on a worker thread meanwhile; its objects are built in the scene phase.
         var parse = AsyncOperation<SceneAsset>.Run(static _ => Resources.Load<SceneAsset>(GameSceneName));
+        World.Current.FrameHolds.Hold(parse);
         yield return Yielders.GetWaitForSeconds(0.1f);
         yield return null;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
@@ -47,10 +48,9 @@ public sealed class UI_CountdownCircle : Behaviour
     [NotData]
     public int lastSecInt = -1;
 
-    // The running count's action; the count runs in the circle's updates, so one started while the circle still
-    // waits in the element pool begins when its page shows it.
-    private Action? _onCountDownFinish;
-    private bool _counting;
+    // The count runs on the routine runner: the circle may still wait, switched off, in the element pool when a
+    // count starts, and a routine of its own would end there. Its first step runs in the start's own frame.
+    private Routine? countdownRoutine;
 
     protected override void OnCreate()
     {
@@ -60,28 +60,26 @@ public sealed class UI_CountdownCircle : Behaviour
 
     protected override void OnDestroy()
     {
+        StopCountDown();
         s_live.Leave(this);
     }
 
     /// <summary>Whether a count is running (started and neither stopped nor ended).</summary>
-    public bool IsCounting => _counting;
+    public bool IsCounting => countdownRoutine is { IsDone: false };
 
     /// <summary>Starts a count of <paramref name="startSec"/> seconds, replacing a running one; the action runs when it ends.</summary>
     public void StartCountDown(Action? OnCountDownFinish, int startSec)
     {
         Owner.SetActive(true);
-        _onCountDownFinish = OnCountDownFinish;
-        lastSecInt = -1;
-        isCountDownFinsh = false;
-        sec = StartTimeFor(startSec);
-        _counting = true;
+        StopCountDown();
+        countdownRoutine = RoutineRunner.Instance?.StartRoutine(CountDown(OnCountDownFinish, startSec));
     }
 
     /// <summary>Stops the count without its action; the circle keeps its look and stays active.</summary>
     public void StopCountDown()
     {
-        _counting = false;
-        _onCountDownFinish = null;
+        countdownRoutine?.Stop();
+        countdownRoutine = null;
     }
 
     /// <summary>The count jumps one second ahead, with a punch of the circle.</summary>
@@ -104,14 +102,12 @@ public sealed class UI_CountdownCircle : Behaviour
     public static float StartTimeFor(int startSec) => startSec == CountSeconds ? 0f : CountSeconds - startSec + 0.1f;
 
     // The count ticks once per whole second of clip time; its last 0.1 s is the tail, in which it counts as run out.
-    protected override void OnUpdate()
+    private IEnumerator CountDown(Action? OnCountDownFinish, int startSec)
     {
-        if (!_counting)
-        {
-            return;
-        }
-
-        if (sec < clipLength - 0.1f)
+        lastSecInt = -1;
+        isCountDownFinsh = false;
+        sec = StartTimeFor(startSec);
+        while (sec < clipLength - 0.1f)
         {
             Sample(sec);
             if ((int)sec != lastSecInt)
@@ -121,20 +117,19 @@ public sealed class UI_CountdownCircle : Behaviour
             }
 
             sec += Time.DeltaTime;
-            return;
+            yield return null;
         }
 
         isCountDownFinsh = true;
-        if (sec < clipLength)
+        while (sec < clipLength)
         {
             Sample(sec);
             sec += Time.DeltaTime;
-            return;
+            yield return null;
         }
 
-        var finish = _onCountDownFinish;
-        StopCountDown();
-        finish?.Invoke();
+        countdownRoutine = null;
+        OnCountDownFinish?.Invoke();
         OnLeave();
     }
 

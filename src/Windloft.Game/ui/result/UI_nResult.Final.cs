@@ -29,10 +29,13 @@ public sealed partial class UI_nResult
         isAdButtonClick = true;
     }
 
-    /// <summary>The offer's button: the free doubling with the pack, otherwise the rewarded ad "Coin Double".</summary>
+    /// <summary>
+    /// The offer's button: the free doubling with the pack, otherwise the rewarded ad "Coin Double". The pack's offer
+    /// shows on every result, so its button takes it also where no ad would be offered.
+    /// </summary>
     public void ShowRewardAd()
     {
-        if (isAdButtonClick || IsPageChanging() || !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH || !lastCanWatchAdDoubleState)
+        if (isAdButtonClick || IsPageChanging() || !GameDataManager.IS_TUTORIAL_PROGRESS_FINISH || !(lastCanWatchAdDoubleState || GameDataManager.IsFreeDouble))
         {
             return;
         }
@@ -122,6 +125,9 @@ public sealed partial class UI_nResult
         {
             DoubleAwardFinish = false;
             yield return new WaitUntil(() => DoubleAwardFinish);
+            // Settled: the offer goes, so its button cannot ask again while the diamonds turn into experience.
+            isAdButtonClick = true;
+            scores?.HideAdTips();
         }
 
         AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.RewardVideoUIHasClick, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.RewardVideoUIHasClick] = RewardAdLog });
