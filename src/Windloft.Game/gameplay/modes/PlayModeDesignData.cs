@@ -162,6 +162,22 @@ public class PlayModeDesignData
         return _candidates.Count == 0 ? null : _candidates[random.Range(0, _candidates.Count)];
     }
 
+    private bool _noCandidateReported;
+
+    /// <summary>
+    /// Says once per launch that none of a part's ranges holds the run's score; the load checks keep this from
+    /// happening with shipped data, and the part that found nothing ends instead of spinning.
+    /// </summary>
+    protected void ReportNoCandidates(string logTag, List<LevelRangeInfo> infos, string part)
+    {
+        if (!_noCandidateReported)
+        {
+            _noCandidateReported = true;
+            var score = (_GameController?.TempScore ?? 0f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Log.Error(logTag, $"{ResourceName}: none of the {infos.Count} ranges of the {part} holds the score {score}; the {part} ends");
+        }
+    }
+
     protected ContentException Refused(string why) => new(ResourceName, null, $"refused: {why}.");
 
     public virtual float CurrentLevelInterval => LevelInterval;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 
 namespace Windloft.Game;
 
@@ -12,8 +11,6 @@ public sealed partial class PlayMode_Christmas
 
     // An area whose list holds no set for the score waits this long before it ends, so the cycle never spins within a frame.
     private static readonly WaitSeconds s_emptyArea = new(1f);
-
-    private bool _noCandidateReported;
 
     /// <summary>One cycle: the tutorial set while the gift throw is still taught, then a gift area, a ski area and the diamond sets.</summary>
     public override IEnumerator GamePlay()
@@ -40,7 +37,7 @@ public sealed partial class PlayMode_Christmas
         {
             if (DrawLevelSet(infos, controller.TempScore, Random) is not { } id)
             {
-                ReportNoCandidates(infos);
+                ReportNoCandidates(LogTag, infos, "area");
                 yield return s_emptyArea;
                 yield break;
             }
@@ -77,16 +74,5 @@ public sealed partial class PlayMode_Christmas
         _GameController!.SpawnLevelSet(id, out var size, false);
         Log.Info(LogTag, SpawnedLog + id);
         return size;
-    }
-
-    // The load check keeps this from happening with shipped data.
-    private void ReportNoCandidates(List<LevelRangeInfo> infos)
-    {
-        if (!_noCandidateReported)
-        {
-            _noCandidateReported = true;
-            var score = (_GameController?.TempScore ?? 0f).ToString(CultureInfo.InvariantCulture);
-            Log.Error(LogTag, $"{ResourceName}: none of the {infos.Count} ranges of an area holds the score {score}; the area ends");
-        }
     }
 }
