@@ -13,6 +13,14 @@ public static class RaylibKeys
 
     public static KeyboardKey Of(Key key) => s_codes[(int)key];
 
+    /// <summary>The engine's key for a window key code, if the engine knows it.</summary>
+    public static bool TryFind(KeyboardKey code, out Key key)
+    {
+        var index = Array.IndexOf(s_codes, code);
+        key = index < 0 ? default : s_keys[index];
+        return index >= 0;
+    }
+
     private static KeyboardKey Map(Key key) => key switch
     {
         Key.Escape => KeyboardKey.Escape,

@@ -23,6 +23,9 @@ public sealed record WindowOptions
 
     /// <summary>Whether frames wait for the world's target frame rate; off for tests and benchmarks.</summary>
     public bool LimitFrameRate { get; init; } = true;
+
+    /// <summary>The window's icon (a PNG); the window goes without one when the file is not there.</summary>
+    public string IconPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Icons", "windloft-256.png");
 }
 
 /// <summary>
@@ -34,7 +37,7 @@ public sealed class WindowHost : IDisposable
 {
     public const int NoDisplayExitCode = 2;
 
-    public const string NoDisplayMessage = "Windloft needs a display; run it under xvfb-run -a";
+    public const string NoDisplayMessage = "Windloft needs a display, an X display named by DISPLAY (Wayland alone will not do); run it under xvfb-run -a";
 
     /// <summary>How often the log gets the frame-time figures, in seconds.</summary>
     public const double FrameTimeLogInterval = 60.0;
@@ -79,6 +82,8 @@ public sealed class WindowHost : IDisposable
         }
 
         Rl.SetWindowMinSize(90, 160);
+        FollowMonitorScale(options);
+        SetIcon(options.IconPath);
         // Escape is the game's back key, not a way out of the window.
         Rl.SetExitKey(KeyboardKey.Null);
         Renderer = new RaylibRenderer();
@@ -97,6 +102,52 @@ public sealed class WindowHost : IDisposable
     public PixelRect Picture { get; private set; }
 
     public bool CloseRequested { get; private set; }
+
+    /// <summary>The key that switches between the window and the whole screen (the picture letterboxed there).</summary>
+    public const Key FullscreenKey = Key.F11;
+
+    /// <summary>Whether the window fills its monitor, without a frame.</summary>
+    public static bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between the framed window and the whole screen; the window comes back at its size before.</summary>
+    public static void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// On a denser monitor (the desktop's scale, on X11 its "Xft.dpi" resource) the window opens that much larger in
+    /// pixels, so it looks the size it would on a usual one and the picture is drawn sharp at the monitor's density.
+    /// </summary>
+    private static void FollowMonitorScale(WindowOptions options)
+    {
+        var scale = Rl.GetWindowScaleDPI().X;
+        var monitor = Rl.GetCurrentMonitor();
+        var (width, height) = Letterbox.WindowForScale(options.Width, options.Height, scale, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        if ((width, height) != (options.Width, options.Height))
+        {
+            Rl.SetWindowSize(width, height);
+        }
+
+        Log.Info("Window", $"The window opens at {width} x {height} pixels for the monitor's scale of {scale:0.##}.");
+    }
+
+    /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; a missing or unreadable file leaves the icon as it is.</summary>
+    public static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        var icon = Rl.LoadImage(path);
+        if (!Rl.IsImageValid(icon))
+        {
+            Log.Warning("Window", $"The icon '{path}' could not be read; the window keeps its icon.");
+            return;
+        }
+
+        Rl.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(icon);
+        Rl.UnloadImage(icon);
+    }
 
     /// <summary>Opens the window; without a display this throws instead of touching the window library, which would end the process.</summary>
     public static WindowHost Open(WindowOptions? options = null)
@@ -146,6 +197,10 @@ public sealed class WindowHost : IDisposable
         Picture = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         world.App.SetScreenSize(Math.Max(1, Picture.Width), Math.Max(1, Picture.Height));
         Input.Poll(Picture, world.Input);
+        if (Input.WasPressed(FullscreenKey))
+        {
+            ToggleFullscreen();
+        }
 
         var ticks = _lastFrameStart < 0 ? FrameClock.TicksPerFrameAt60 : (start - _lastFrameStart) * FrameClock.TicksPerSecond / Stopwatch.Frequency;
         _lastFrameStart = start;
@@ -229,6 +284,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Renderer.Dispose();
+        Input.Dispose();
         Rl.CloseWindow();
         s_open = false;
     }

@@ -4,7 +4,9 @@ namespace Windloft.Platform;
 
 /// <summary>
 /// Appends text lines to one file on a pool thread, so the frame that hands a line over never waits for the disk.
-/// Lines keep their order; a write that fails is logged once and the lines of that batch are dropped.
+/// Lines keep their order; a write that fails is logged once and the lines of that batch are dropped. The file is
+/// rotated once it reaches <see cref="RotateAt"/> bytes (see <see cref="Windloft.Engine.FileRotation"/>), so it never
+/// grows for ever.
 /// </summary>
 public sealed class LineAppender
 {
@@ -23,13 +25,16 @@ public sealed class LineAppender
         }
     };
 
-    public LineAppender(string filePath)
+    public LineAppender(string filePath, long rotateAt = Windloft.Engine.FileRotation.DefaultLimit)
     {
         FilePath = filePath;
+        RotateAt = rotateAt;
         s_open.Add(this, null);
     }
 
     public string FilePath { get; }
+
+    public long RotateAt { get; }
 
     public void Append(string line)
     {
@@ -80,6 +85,7 @@ public sealed class LineAppender
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                Windloft.Engine.FileRotation.RotateIfFull(FilePath, RotateAt);
                 File.AppendAllLines(FilePath, batch);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

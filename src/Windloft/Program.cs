@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
@@ -8,42 +7,59 @@ namespace Windloft;
 
 /// <summary>
 /// Starts the game on its loading screen, which brings up the game scene: in a window (the default), or without one
-/// for "--headless --frames N". "--data-dir DIR" keeps the player's data and cache in DIR; "--developer" switches
-/// the developer tools and console on. The log goes to windloft.log in the data folder. Both modes load the sound
-/// table from "Sounds/" beside the executable; the window plays it through the sound device when one is ready,
-/// otherwise (and headless) sound stays silent. Exit codes: 1 a bad command line, 2 no display, 3 a data
-/// folder that cannot be used, 5 a headless start-up stopped by content it could not load.
+/// for "--headless" (until stopped, or for "--frames N"). <see cref="CommandLine.Usage"/> lists every option and
+/// <see cref="ExitCodes"/> every exit code. Both modes load the sound table from "Sounds/" beside the executable; the
+/// window plays it through the sound device when one is ready, otherwise (and headless) sound stays silent.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (!TryParse(args, out var headless, out var frames, out var dataDir, out var developer, out var error))
+        if (CommandLine.Parse(args, out var error) is not { } line)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Usage: Windloft [--headless --frames N] [--data-dir DIR] [--developer]");
-            return 1;
+            return ExitCodes.BadCommandLine;
         }
 
-        if (!headless && !WindowHost.HasDisplay)
+        if (line.Help || line.Version)
+        {
+            Console.Out.Write(line.Help ? CommandLine.Usage : CommandLine.VersionText + Environment.NewLine);
+            return ExitCodes.Success;
+        }
+
+        if (!line.Headless && !WindowHost.HasDisplay)
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
             return WindowHost.NoDisplayExitCode;
         }
 
-        var options = EngineOptions.FromEnvironment(dataDir);
-        if (DataFolders.FindProblem(dataDir, options) is { } problem)
+        var folders = DesktopFolders.FromEnvironment(line.DataDir);
+        var options = EngineOptions.FromEnvironment(line.DataDir);
+        if (DataFolders.FindProblem(line.DataDir, options, folders.State) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return DataFolders.UnusableExitCode;
         }
 
-        Log.SetFile(Path.Combine(options.PersistentDataPath, "windloft.log"));
-        var boot = new GameBootOptions { ReadFirstSceneAhead = true, Developer = developer };
+        using var folderLock = DataFolderLock.TryTake(options.PersistentDataPath, out var inUse);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(inUse);
+            return ExitCodes.DataFolderInUse;
+        }
+
+        CrashReport.Install(folders.State, TerminalLog.Start(folders, line.Verbose));
+        Log.Info("Windloft", $"Windloft {CommandLine.VersionText} starting.");
+        if (line.ForceCrash)
+        {
+            throw new InvalidOperationException("A crash asked for with --force-crash.");
+        }
+
+        var boot = new GameBootOptions { ReadFirstSceneAhead = true, Developer = line.Developer };
         GameBoot.Prepare(boot);
         try
         {
-            return headless ? RunHeadless(options, frames, boot) : RunWindow(options, boot);
+            return line.Headless ? RunHeadless(options, line.Frames, boot) : RunWindow(options, boot);
         }
         finally
         {
@@ -51,17 +67,22 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(EngineOptions options, int frames, GameBootOptions boot)
+    private static int RunHeadless(EngineOptions options, int? frames, GameBootOptions boot)
     {
         using var host = new HeadlessHost(options);
-        Log.Info("Windloft", $"Running {frames} frames without a window.");
+        Log.Info("Windloft", frames is null ? "Running without a window until stopped." : $"Running {frames} frames without a window.");
         OpenStore(host.World);
         using var interrupt = QuitOn(PosixSignal.SIGINT, host.World);
         using var terminate = QuitOn(PosixSignal.SIGTERM, host.World);
         LoadSounds(host.World);
+        if (StartupFaults.FindInBuiltInContent() is { } contentFault)
+        {
+            return StartupFaults.Report(contentFault);
+        }
+
         GameBoot.Start(boot);
         var frame = 0;
-        for (; frame < frames && !host.World.App.QuitRequested && GameBoot.Fault is null; frame++)
+        for (; (frames is null || frame < frames) && !host.World.App.QuitRequested && GameBoot.Fault is null; frame++)
         {
             host.Step();
         }
@@ -69,13 +90,7 @@ internal static class Program
         Log.Info("Windloft", $"Ran {frame} frames without a window, ending on the page \"{ViewController.Instance?.currentViewPage.name}\".");
         var fault = GameBoot.Fault;
         host.World.Quit();
-        if (fault is not null)
-        {
-            Console.Error.WriteLine(fault);
-            return ExitCodes.ContentFault;
-        }
-
-        return ExitCodes.Success;
+        return fault is null ? ExitCodes.Success : StartupFaults.Report(fault);
     }
 
     private static int RunWindow(EngineOptions options, GameBootOptions boot)
@@ -97,8 +112,15 @@ internal static class Program
         try
         {
             LoadSounds(world);
+            // Checked once the window is open, so the first scene's read ahead still overlaps with the opening.
+            if (StartupFaults.FindInBuiltInContent() is { } contentFault)
+            {
+                return StartupFaults.Report(contentFault);
+            }
+
             GameBoot.Start(boot);
-            return window.Run(world);
+            var code = window.Run(world);
+            return GameBoot.Fault is { } fault ? StartupFaults.Report(fault) : code;
         }
         finally
         {
@@ -141,49 +163,5 @@ internal static class Program
         {
             Log.Error("Sound", $"The sound table could not be loaded; the game plays without sound. {e.Message}");
         }
-    }
-
-    private static bool TryParse(string[] args, out bool headless, out int frames, out string? dataDir, out bool developer, out string error)
-    {
-        headless = false;
-        frames = 0;
-        dataDir = null;
-        developer = false;
-        error = string.Empty;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--headless":
-                    headless = true;
-                    break;
-                case "--frames" when i + 1 < args.Length:
-                    if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0)
-                    {
-                        error = $"--frames needs a whole number of frames, not \"{args[i]}\".";
-                        return false;
-                    }
-
-                    break;
-                case "--data-dir" when i + 1 < args.Length:
-                    // An empty name is kept as it is, for the data folder check to refuse.
-                    dataDir = args[++i].Length == 0 ? string.Empty : Path.GetFullPath(args[i]);
-                    break;
-                case "--developer":
-                    developer = true;
-                    break;
-                default:
-                    error = $"Unknown or incomplete option \"{args[i]}\".";
-                    return false;
-            }
-        }
-
-        if (frames > 0 && !headless)
-        {
-            error = "--frames only applies with --headless.";
-            return false;
-        }
-
-        return true;
     }
 }

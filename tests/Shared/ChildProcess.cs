@@ -102,6 +102,28 @@ public sealed class ChildProcess : IDisposable
         return new ChildProcess(start, description);
     }
 
+    /// <summary>Starts any program: a tool a test asks about the machine or the window.</summary>
+    public static ChildProcess Start(ProcessStartInfo start) =>
+        new(start, Path.GetFileName(start.FileName) + " " + string.Join(' ', start.ArgumentList));
+
+    /// <summary>All of standard output, once the program has closed it, within one time limit for the whole read.</summary>
+    public string ReadToEnd(TimeSpan? within = null)
+    {
+        var timeout = within ?? Patience;
+        var deadline = Stopwatch.StartNew();
+        var lines = new List<string>();
+        while (true)
+        {
+            var left = timeout - deadline.Elapsed;
+            if (ReadLine(left > TimeSpan.Zero ? left : TimeSpan.Zero) is not { } line)
+            {
+                return string.Join('\n', lines);
+            }
+
+            lines.Add(line);
+        }
+    }
+
     /// <summary>The next line of standard output, or null once the program has closed it.</summary>
     public string? ReadLine(TimeSpan? within = null)
     {

@@ -21,8 +21,8 @@ public sealed class LongRunTests(ITestOutputHelper output) : FlowTest
     private const int SteeredSecondsPerRun = 90;
 
     // The game's error-level traces: a tap while a page changes is refused, the result's own last change waits for
-    // a running one, the ticket overlay folds, the result names each mission it pays, and the boot waits for the
-    // game scene's handler.
+    // a running one, the ticket overlay folds, the result names each mission it pays, the boot waits for the game
+    // scene's handler, and the mission countdown restarts.
     private static readonly string[] s_tracesLoggedAsErrors =
     [
         "Page is in Transition.",
@@ -30,8 +30,8 @@ public sealed class LongRunTests(ITestOutputHelper output) : FlowTest
         "HideTicketEffect",
         // The loading screen, each frame the game scene takes to activate at the boot.
         LoadManager.NoHandlerYet,
-        // The mission page is not built yet: a mission paid from a full list asks it to restart its countdown.
-        "[Singleton] Windloft.Game.UI_Mission needs designer data and must be placed in a scene; none is loaded",
+        // The mission page's countdown, restarted when a mission is paid from a full list.
+        "StartCountDown",
     ];
 
     [Fact]

@@ -1,4 +1,5 @@
 using Windloft.Engine;
+using Windloft.Engine.Raylib;
 using Rl = Raylib_cs.Raylib;
 
 namespace Windloft.Render.Tests;
@@ -99,6 +100,22 @@ public sealed class WindowHostTests(WindowFixture fixture)
         Assert.True(times.Count >= 20, $"{times.Count} frames recorded");
         Assert.InRange(times.MedianMilliseconds, 0.01, 1000.0);
         Assert.True(times.Percentile99Milliseconds >= times.MedianMilliseconds);
+    }
+
+    [RealInputFact]
+    public void The_window_shows_the_program_s_icon()
+    {
+        _ = fixture.Window;
+        WindowHost.SetIcon(Path.Combine(Windloft.Tests.RepositoryFolders.Root, "content", "icons", "windloft-256.png"));
+        // The window library sends its requests to the X server when it next polls.
+        Rl.PollInputEvents();
+        var start = new System.Diagnostics.ProcessStartInfo("xprop", ["-id", XdoTool.WindowOfThisProcess(), "-len", "16", "-f", "_NET_WM_ICON", "32c", " = $0, $1\n", "_NET_WM_ICON"]);
+        using var xprop = Windloft.Tests.ChildProcess.Start(start);
+        var output = xprop.ReadToEnd();
+
+        Assert.True(xprop.WaitForExit() == 0, xprop.StandardError);
+        // The icon's first two numbers are its width and height.
+        Assert.Equal("_NET_WM_ICON(CARDINAL) = 256, 256", output.Trim());
     }
 
     private sealed class PointerWatcher : Behaviour

@@ -103,12 +103,19 @@ public static class BundleBuilder
         return sources;
     }
 
-    /// <summary>A data asset must parse as the game reads it (comments and trailing commas allowed), or the build stops.</summary>
+    /// <summary>
+    /// A data asset must parse as the game reads it (comments and trailing commas allowed), and be of the shape of
+    /// every record the game builds from one, templates and records alike: an object. Otherwise the build stops.
+    /// </summary>
     private static void CheckJson(string file, string relative, string bundleName)
     {
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentBuildException($"The file {relative} of bundle '{bundleName}' holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not the object of a template or record.");
+            }
         }
         catch (JsonException e)
         {

@@ -45,6 +45,12 @@ public sealed class Canvas2D(int width, int height)
 
     public void FillCircle(Vector2 centre, float radius, Color color) => FillEllipse(centre, new Vector2(radius), color);
 
+    public void FillRoundedRect(Vector2 min, Vector2 max, float radius, Color color) => Fill(min, max, color, s =>
+    {
+        var nearest = Vector2.Clamp(s, min + new Vector2(radius), max - new Vector2(radius));
+        return Vector2.DistanceSquared(s, nearest) <= radius * radius;
+    });
+
     /// <summary>Lays a coverage mask (0–1 a pixel, same size as the canvas) over the picture in one colour.</summary>
     public void FillMask(float[] mask, Color color)
     {

@@ -64,7 +64,8 @@ public static class LoadingArt
         return u * u * u * a + 3f * u * u * t * b + 3f * u * t * t * c + t * t * t * d;
     }
 
-    private static void DrawPlane(Canvas2D canvas, Vector2 at, float tiltDegrees, float scale)
+    /// <summary>The small plane, nose to the right, centred on <paramref name="at"/>; about 146 x 80 pixels at scale 1.</summary>
+    internal static void DrawPlane(Canvas2D canvas, Vector2 at, float tiltDegrees, float scale)
     {
         var (sin, cos) = MathF.SinCos(tiltDegrees * MathF.PI / 180f);
         Vector2 Place(float x, float y) => at + new Vector2(x * cos - y * sin, x * sin + y * cos) * scale;

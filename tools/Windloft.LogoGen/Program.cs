@@ -1,8 +1,8 @@
 using Windloft.Engine;
 using Windloft.LogoGen;
 
-// Paints the loading screen's pictures into content/resources/Loading; with --check it writes nothing and reports
-// (exit code 1) pictures that differ from what it would paint.
+// Paints the loading screen's pictures into content/resources/Loading and the program's icons into content/icons;
+// with --check it writes nothing and reports (exit code 1) pictures that differ from what it would paint.
 var checkOnly = args.Contains("--check");
 var root = FindRepositoryRoot(Directory.GetCurrentDirectory());
 if (root is null)
@@ -11,10 +11,8 @@ if (root is null)
     return 2;
 }
 
-var font = FontFile.Load(Path.Combine(root, "content", "fonts", "DejaVuSans.ttf"));
-var folder = Path.Combine(root, "content", "resources", "Loading");
 var differing = 0;
-foreach (var (name, picture) in LoadingArt.All(font))
+foreach (var (folder, name, picture) in ArtSets.All(root).SelectMany(static set => set.Pictures.Select(p => (set.Folder, p.Name, p.Picture))))
 {
     var path = Path.Combine(folder, name + ".png");
     if (File.Exists(path) && PngFile.Read(path).Pixels.AsSpan().SequenceEqual(picture.Pixels))

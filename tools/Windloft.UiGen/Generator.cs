@@ -20,23 +20,14 @@ public static class Generator
         var pages = Utf8(PageSet.Build().ToJsonString(Indented));
         var changed = new List<string>();
         var borders = new SortedDictionary<string, float[]>(StringComparer.Ordinal);
-        var scratch = Path.Combine(Path.GetTempPath(), "windloft-uigen-" + Guid.NewGuid().ToString("N") + ".png");
-        try
+        foreach (var (name, texture, border) in UiArt.Build())
         {
-            foreach (var (name, texture, border) in UiArt.Build())
+            if (border != System.Numerics.Vector4.Zero)
             {
-                if (border != System.Numerics.Vector4.Zero)
-                {
-                    borders[name] = [border.X, border.Y, border.Z, border.W];
-                }
-
-                PngFile.Write(texture, scratch);
-                Compare(repositoryRoot, resources + name + ".png", File.ReadAllBytes(scratch), checkOnly, changed);
+                borders[name] = [border.X, border.Y, border.Z, border.W];
             }
-        }
-        finally
-        {
-            File.Delete(scratch);
+
+            ComparePicture(repositoryRoot, resources + name + ".png", texture, checkOnly, changed);
         }
 
         Compare(repositoryRoot, resources + "UI/SpriteBorders.json", Utf8(JsonSerializer.Serialize(new { borders }, Indented)), checkOnly, changed);
@@ -46,6 +37,23 @@ public static class Generator
     }
 
     private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text.ReplaceLineEndings("\n") + "\n");
+
+    // Pictures are compared by their pixels, so a change of PNG encoder alone changes no file.
+    private static void ComparePicture(string root, string relative, Texture texture, bool checkOnly, List<string> changed)
+    {
+        var path = Path.Combine(root, relative);
+        if (File.Exists(path) && PngFile.Read(path) is var committed && (committed.Width, committed.Height) == (texture.Width, texture.Height)
+            && committed.Pixels.AsSpan().SequenceEqual(texture.Pixels))
+        {
+            return;
+        }
+
+        changed.Add(relative);
+        if (!checkOnly)
+        {
+            PngFile.Write(texture, path);
+        }
+    }
 
     private static void Compare(string root, string relative, byte[] bytes, bool checkOnly, List<string> changed)
     {

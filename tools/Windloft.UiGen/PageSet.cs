@@ -88,12 +88,13 @@ public static class PageSet
 
     private static readonly string[] s_toggles = ["toggleCloudSaveSwitch", "toggleYreverse", "toggle3DTouch", "toggleSkinFilter"];
 
-    /// <summary>The language buttons in the settings order, each with its language's own name.</summary>
-    public static readonly (string Button, string Name)[] Languages =
+    /// <summary>The language buttons in the settings order, each with its language's own name and the runtime's name.</summary>
+    public static readonly (string Button, string Name, string Language)[] Languages =
     [
-        ("btnLanguageEN", "English"), ("btnLanguageTW", "繁體中文"), ("btnLanguageCN", "简体中文"), ("btnLanguageJP", "日本語"),
-        ("btnLanguageKO", "한국어"), ("btnLanguageES", "Español"), ("btnLanguageFR", "Français"), ("btnLanguagePT", "Português"),
-        ("btnLanguageRU", "Русский"),
+        ("btnLanguageEN", "English", "English"), ("btnLanguageTW", "繁體中文", "Chinese (Traditional)"),
+        ("btnLanguageCN", "简体中文", "Chinese (Simplified)"), ("btnLanguageJP", "日本語", "Japanese"), ("btnLanguageKO", "한국어", "Korean"),
+        ("btnLanguageES", "Español", "Spanish"), ("btnLanguageFR", "Français", "French"), ("btnLanguagePT", "Português", "Portuguese"),
+        ("btnLanguageRU", "Русский", "Russian"),
     ];
 
     public static IReadOnlyList<string> PageNames => [.. s_fullPages.Select(static p => p.Page), .. s_overlays.Select(static p => p.Page)];

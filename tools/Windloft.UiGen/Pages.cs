@@ -124,8 +124,11 @@ public static class Pages
         var languages = Panel("Panel", Centre, new Vector2(560, 900), new Vector2(0, -50));
         for (var i = 0; i < PageSet.Languages.Length; i++)
         {
-            var (button, name) = PageSet.Languages[i];
-            languages.Child(PillButton(button, Top, new Vector2(460, 84), new Vector2(0, -70 - i * 95), i % 2 == 0 ? Palette.Sky : Palette.Mint, null, name, fontSize: 38));
+            var (button, name, language) = PageSet.Languages[i];
+            var color = i % 2 == 0 ? Palette.Sky : Palette.Mint;
+            var mark = Icon("Current", "Check", 44, TextOn(color), new Vector2(190, 3))
+                .Add("CurrentLanguageMark", new JsonObject { ["language"] = language });
+            languages.Child(PillButton(button, Top, new Vector2(460, 84), new Vector2(0, -70 - i * 95), color, null, name, fontSize: 38).Child(mark));
         }
 
         yield return Element("Language_Panel").Child(languages);

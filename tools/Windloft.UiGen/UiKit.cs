@@ -61,6 +61,9 @@ public static class UiKit
             .Add("Button")
             .Child(Icon("Image", icon, size * 0.52f, Color.White, new Vector2(0, 3)));
 
+    /// <summary>White on a fill dark enough for it, otherwise ink: the colour for a text and its pictogram on a button.</summary>
+    public static Color TextOn(Color fill) => Color.ContrastRatio(Color.White, fill) >= 4.5f ? Color.White : Palette.Ink;
+
     /// <summary>A wide button with a label (a term, or a fixed text such as a language's own name) and an optional pictogram.</summary>
     public static Node PillButton(string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, string? term, string? text = null, string? icon = null, float fontSize = 36)
     {
@@ -68,12 +71,12 @@ public static class UiKit
         var textLeft = 24f;
         if (icon is not null)
         {
-            button.Child(Icon("Icon", icon, size.Y * 0.5f, Color.White, new Vector2(-size.X / 2 + size.Y * 0.55f, 3)));
+            button.Child(Icon("Icon", icon, size.Y * 0.5f, TextOn(color), new Vector2(-size.X / 2 + size.Y * 0.55f, 3)));
             textLeft = size.Y * 0.95f;
         }
 
         var label = new Node("Label").Rect(Vector2.Zero, Vector2.One, new Vector2(-textLeft - 24, -16), new Vector2((textLeft - 24) / 2, 4));
-        return button.Child(Text(label, term, text, fontSize, Color.White, TextAlignment.Center));
+        return button.Child(Text(label, term, text, fontSize, TextOn(color), TextAlignment.Center));
     }
 
     /// <summary>A wide dark pill low on the screen, for a hint that reads over any sky.</summary>

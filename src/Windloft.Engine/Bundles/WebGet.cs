@@ -46,9 +46,18 @@ public static class WebGet
 
     internal static async Task<byte[]> GetAsync(string url, TimeSpan timeout, AsyncOperation? progress, long maxBytes = DefaultMaxBytes)
     {
-        using var buffer = new MemoryStream();
-        await CopyAsync(url, timeout, progress, maxBytes, buffer).ConfigureAwait(false);
-        return buffer.ToArray();
+        // Written to a file as it arrives and read back at its final size: a buffer in memory grows by doubling, to
+        // twice the limit and a copy for an answer that names no length.
+        var temporary = Path.Combine(Path.GetTempPath(), $"windloft-get-{Guid.NewGuid():N}.part");
+        await DownloadToFileAsync(url, temporary, timeout, progress, maxBytes).ConfigureAwait(false);
+        try
+        {
+            return await File.ReadAllBytesAsync(temporary).ConfigureAwait(false);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
     }
 
     /// <summary>The same GET written into a file as it arrives, so a large answer never sits in memory.</summary>

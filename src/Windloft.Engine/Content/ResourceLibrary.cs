@@ -132,7 +132,8 @@ public sealed class ResourceLibrary : IAssetSource
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture(name, image.Width, image.Height, image.Data);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        // The decoder reads a cut-off image as the end of a stream, an IOException.
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException or IOException)
         {
             throw new ContentException(source, null, $"not a readable PNG image: {e.Message}", e);
         }

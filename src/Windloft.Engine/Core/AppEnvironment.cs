@@ -20,18 +20,12 @@ public sealed record EngineOptions
 
     public required string TemporaryCachePath { get; init; }
 
-    /// <summary>
-    /// The XDG folders of the desktop, each overridable by environment ("WINDLOFT_DATA_DIR", "WINDLOFT_CACHE_DIR",
-    /// "WINDLOFT_STREAMING_DIR") or by <paramref name="dataDir"/>, which holds both data and cache when given.
-    /// </summary>
+    /// <summary>The desktop's folders (see <see cref="DesktopFolders"/>); "WINDLOFT_STREAMING_DIR" moves the shipped data.</summary>
     public static EngineOptions FromEnvironment(string? dataDir = null)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var data = dataDir ?? Env("WINDLOFT_DATA_DIR") ?? System.IO.Path.Combine(XdgEnv("XDG_DATA_HOME") ?? System.IO.Path.Combine(home, ".local", "share"), "windloft");
-        var cache = (dataDir is null ? null : System.IO.Path.Combine(dataDir, "cache"))
-            ?? Env("WINDLOFT_CACHE_DIR") ?? System.IO.Path.Combine(XdgEnv("XDG_CACHE_HOME") ?? System.IO.Path.Combine(home, ".cache"), "windloft");
+        var folders = DesktopFolders.FromEnvironment(dataDir);
         var streaming = Env("WINDLOFT_STREAMING_DIR") ?? System.IO.Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        return new EngineOptions { PersistentDataPath = data, TemporaryCachePath = cache, StreamingAssetsPath = streaming };
+        return new EngineOptions { PersistentDataPath = folders.Data, TemporaryCachePath = folders.Cache, StreamingAssetsPath = streaming };
     }
 
     /// <summary>Fresh folders of their own under the system's temporary folder, so no two worlds share state.</summary>
@@ -47,9 +41,6 @@ public sealed record EngineOptions
     }
 
     private static string? Env(string name) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
-
-    // The desktop's base-folder rules count a relative path in these variables as not set.
-    private static string? XdgEnv(string name) => Env(name) is { } value && System.IO.Path.IsPathRooted(value) ? value : null;
 }
 
 /// <summary>The application as the game sees it: folders, platform, screen, network, pause and quit.</summary>
@@ -71,8 +62,11 @@ public sealed class AppEnvironment
 
     public string TemporaryCachePath { get; }
 
-    public RuntimePlatform Platform { get; } =
+    /// <summary>The desktop this process runs on.</summary>
+    public static RuntimePlatform CurrentPlatform { get; } =
         OperatingSystem.IsWindows() ? RuntimePlatform.Windows : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOS : RuntimePlatform.Linux;
+
+    public RuntimePlatform Platform => CurrentPlatform;
 
     public Architecture ProcessArchitecture => RuntimeInformation.ProcessArchitecture;
 

@@ -1,7 +1,7 @@
 namespace Windloft.Engine;
 
 /// <summary>Runs the behaviour callbacks of one world in the documented order and keeps the per-frame lists.</summary>
-internal sealed class BehaviourRegistry
+internal sealed class BehaviourRegistry(RepeatingFaults faults)
 {
     private readonly SlotList _pendingStart = new(static b => ref b.StartSlot);
     private readonly SlotList _update = new(static b => ref b.UpdateSlot);
@@ -165,6 +165,6 @@ internal sealed class BehaviourRegistry
         }
     }
 
-    private static void LogCallbackFailure(Behaviour behaviour, string callback, Exception e) =>
-        Log.Error(behaviour.GetType().Name, $"{callback} of '{behaviour.Name}' failed: {e}");
+    private void LogCallbackFailure(Behaviour behaviour, string callback, Exception e) =>
+        faults.Report(behaviour.GetType().Name, $"{callback} of '{behaviour.Name}'", e);
 }

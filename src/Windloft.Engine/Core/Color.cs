@@ -37,6 +37,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Components clamped and rounded to bytes.</summary>
     public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
+    /// <summary>How bright the colour looks (0 black to 1 white), its components read as sRGB; alpha is left out.</summary>
+    public float RelativeLuminance => 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
+
+    /// <summary>The contrast between two colours, from 1 (the same) to 21 (black and white), as readability rules measure it.</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        var (lighter, darker) = a.RelativeLuminance >= b.RelativeLuminance ? (a.RelativeLuminance, b.RelativeLuminance) : (b.RelativeLuminance, a.RelativeLuminance);
+        return (lighter + 0.05f) / (darker + 0.05f);
+    }
+
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color FromHex(string hex)
     {
@@ -61,4 +71,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     private static byte ToByte(float v) => (byte)Math.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static float Linear(float component)
+    {
+        var c = Math.Clamp(component, 0f, 1f);
+        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    }
 }

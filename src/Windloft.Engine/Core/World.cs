@@ -27,7 +27,7 @@ public sealed class World : IDisposable
         Options = options;
         Clock = new FrameClock();
         App = new AppEnvironment(options);
-        Behaviours = new BehaviourRegistry();
+        Behaviours = new BehaviourRegistry(Faults);
         Routines = new RoutineScheduler(Clock);
         Tweens = new TweenSystem(Clock);
         Animators = new AnimatorSystem(Clock);
@@ -57,6 +57,9 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
 
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Faults that may repeat every frame, each logged once and then counted.</summary>
+    public RepeatingFaults Faults { get; } = new();
 
     /// <summary>This frame's touches, keys and wheel; the host writes raw state before each step.</summary>
     public Input Input { get; } = new();

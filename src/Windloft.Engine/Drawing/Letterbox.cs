@@ -32,6 +32,24 @@ public static class Letterbox
         return new PixelRect((windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
     }
 
+    /// <summary>
+    /// The window's size on a monitor of that scale (2 on a screen of twice the usual density), so the picture keeps
+    /// its size to the eye and is drawn with all the monitor's pixels; shrunk at the same aspect to fit nine tenths
+    /// of the monitor. An unknown monitor (0 pixels) leaves the scaled size as it is.
+    /// </summary>
+    public static (int Width, int Height) WindowForScale(int width, int height, float scale, int monitorWidth, int monitorHeight)
+    {
+        var scaled = (Width: (int)MathF.Round(width * Math.Max(1f, scale)), Height: (int)MathF.Round(height * Math.Max(1f, scale)));
+        var room = (Width: (int)(monitorWidth * 0.9f), Height: (int)(monitorHeight * 0.9f));
+        if (room.Width <= 0 || room.Height <= 0 || (scaled.Width <= room.Width && scaled.Height <= room.Height) || scale <= 1f)
+        {
+            return scaled;
+        }
+
+        var fitted = Fit(room.Width, room.Height, width / (float)height);
+        return (Math.Max(width, fitted.Width), Math.Max(height, fitted.Height));
+    }
+
     /// <summary>A window position in picture pixels; outside the picture it is clamped to its edge.</summary>
     public static Vector2 WindowToPicture(Vector2 window, PixelRect picture) => new(
         Math.Clamp(window.X - picture.X, 0f, picture.Width),

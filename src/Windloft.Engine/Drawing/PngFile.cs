@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Windloft.Engine;
 
@@ -17,7 +16,7 @@ public static class PngFile
         }
 
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
-        new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        PngWriter.Write(stream, texture.Pixels, texture.Width, texture.Height);
     }
 
     /// <summary>Reads a PNG into a new texture named after the file; a damaged file is an <see cref="InvalidDataException"/>.</summary>
@@ -27,7 +26,7 @@ public static class PngFile
         ImageResult image;
         try
         {
-            image = ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {

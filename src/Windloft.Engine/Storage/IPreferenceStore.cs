@@ -23,9 +23,14 @@ public interface IPreferenceStore
 
     /// <summary>
     /// Set when the file could not be opened or written (read-only, no permission, a disk error, a full disk): the
-    /// values of this session are kept in memory only and the file is left as it was. The game tells the player.
+    /// values of this session are kept in memory and the file is left as it was. The game tells the player. When
+    /// the file failed during the session, writes try it again every few seconds (and <see cref="RetryFile"/> at
+    /// once); once it takes the values kept in memory, the store is back on it and this is cleared.
     /// </summary>
     string? MemoryOnlyReason { get; }
+
+    /// <summary>Tries the file again after it failed in this session; true when the store is on its file.</summary>
+    bool RetryFile();
 
     int GetInt(string key, int defaultValue = 0);
 

@@ -25,6 +25,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<ReadKey, object?> _readValues = new();
     private Database _db;
     private bool _inBatch;
+
+    // Set when the file failed during the session (not at open): the values wait in memory and the file is tried again.
+    private bool _fileFailedInSession;
+    private long _retryDueAt;
     private bool _disposed;
 
     public SqlitePreferenceStore(string folder)
@@ -32,6 +36,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         FilePath = Path.Combine(folder, FileName);
         _db = Open(folder);
     }
+
+    /// <summary>How often writes try the file again once it failed in the session.</summary>
+    public static TimeSpan RetryInterval { get; } = TimeSpan.FromSeconds(5);
 
     public string FilePath { get; }
 
@@ -95,6 +102,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 _inBatch = false;
                 _readValues.Clear();
             }
+
+            RetryFileWhenDue();
         }
     }
 
@@ -113,6 +122,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             Forget(key);
             Run(db => db.Delete(key));
+            RetryFileWhenDue();
         }
     }
 
@@ -122,6 +132,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             _readValues.Clear();
             Run(static db => db.DeleteAll());
+            RetryFileWhenDue();
         }
     }
 
@@ -244,6 +255,53 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             Forget(key);
             Run(db => db.Write(key, kind, value));
+            RetryFileWhenDue();
+        }
+    }
+
+    /// <summary>
+    /// Tries the file again after it failed in this session (a disk that was full): the values kept in memory are
+    /// written to it as one step and the store goes back to it. True when the store is on its file. A store that could
+    /// not use its file from the start is left as it is.
+    /// </summary>
+    public bool RetryFile()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_fileFailedInSession || _inBatch)
+            {
+                return !_db.IsInMemory;
+            }
+
+            _retryDueAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+            Database? file = null;
+            try
+            {
+                file = Database.OnFile(FilePath);
+                _db.CopyTo(file);
+            }
+            catch (Exception e) when (e is SqliteException or DamagedStoreException or UnavailableStoreException or IOException or UnauthorizedAccessException)
+            {
+                file?.Dispose();
+                return false;
+            }
+
+            _db.Dispose();
+            _db = file;
+            _readValues.Clear();
+            _fileFailedInSession = false;
+            MemoryOnlyReason = null;
+            Log.Info(LogTag, $"The preference file '{FilePath}' can be written again; the progress kept in memory is saved in it.");
+            return true;
+        }
+    }
+
+    private void RetryFileWhenDue()
+    {
+        if (_fileFailedInSession && !_inBatch && Environment.TickCount64 >= _retryDueAt)
+        {
+            RetryFile();
         }
     }
 
@@ -284,7 +342,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _readValues.Clear();
         failed.Dispose();
         MemoryOnlyReason = Database.Describe(e);
-        Log.Error(LogTag, $"The preference file '{FilePath}' can no longer be written ({MemoryOnlyReason}); this session's progress is kept in memory only and will not be saved.");
+        _fileFailedInSession = true;
+        _retryDueAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+        Log.Error(LogTag, $"The preference file '{FilePath}' can no longer be written ({MemoryOnlyReason}); progress is kept in memory and the file is tried again every {RetryInterval.TotalSeconds} s.");
     }
 
     private void Run(Action<Database> operation) => Run(db =>
@@ -395,6 +455,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
             return memory;
         }
+
+        /// <summary>Replaces what the other database holds with what this one holds, as one step.</summary>
+        public void CopyTo(Database other) => _connection.BackupDatabase(other._connection);
 
         /// <summary>Runs the writes as one transaction, rolled back when any of them fails.</summary>
         public void RunTransaction(Action writes)

@@ -158,7 +158,7 @@ public sealed class UISystem
             }
             catch (Exception e)
             {
-                Log.Error("UI", $"{graphic.GetType().Name} on '{node.Path}' failed to draw: {e}");
+                _world.Faults.Report("UI", $"Drawing the {graphic.GetType().Name} on '{node.Path}'", e);
             }
         }
 

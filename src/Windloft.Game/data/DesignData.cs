@@ -21,3 +21,32 @@ internal sealed class DesignDataSlot<T>(string name, Action<T>? validate = null)
         return record;
     }
 }
+
+/// <summary>
+/// Every built-in design-data record the game scene reads, loaded and checked before the scene starts, so a fault
+/// stops start-up with its file and field named instead of leaving the scene to run on without its controller.
+/// </summary>
+public static class DesignDataCheck
+{
+    /// <summary>The first record's fault, one line naming its file and field; the trace goes to the log only. None when all are sound.</summary>
+    public static string? FindFault()
+    {
+        try
+        {
+            _ = GameDesignData.Load();
+            _ = LevelExpSetting.instance;
+            _ = MedalAsset.Instance;
+            _ = MissionAsset.instance;
+            _ = FloatVariableManager.instance;
+            _ = IntVariableManager.Load();
+            _ = TermTable.Shared;
+            return null;
+        }
+        catch (ContentException e)
+        {
+            // The trace is for the log; the fault's one line is what start-up stops with.
+            Log.Info("DesignData", $"The design data is at fault: {e}");
+            return e.Message;
+        }
+    }
+}

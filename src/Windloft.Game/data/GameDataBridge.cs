@@ -42,6 +42,8 @@ public static class GameDataBridge
         lock (s_gate)
         {
             OnApplySnapShot = null;
+            StoreInFront = null;
+            s_toldUnsaved = false;
             allIntKeys.Clear();
             allStringKeys.Clear();
             allFloatKeys.Clear();
@@ -52,8 +54,42 @@ public static class GameDataBridge
     /// <summary>Raised once after a snapshot was applied, outside the lock.</summary>
     public static event onApplySnapShot? OnApplySnapShot;
 
+    private static bool s_toldUnsaved;
+
+    /// <summary>A store the game writes through instead of the world's; tests stop an operation part way with it.</summary>
+    internal static IPreferenceStore? StoreInFront { get; set; }
+
     /// <summary>The running world's preference store.</summary>
-    private static IPreferenceStore Store => World.Current.Preferences;
+    private static IPreferenceStore Store => StoreInFront ?? World.Current.Preferences;
+
+    /// <summary>
+    /// At each page change: a store whose file failed in this session (a full disk) tries it again; while progress
+    /// cannot be saved the player is told so once, in a toast.
+    /// </summary>
+    public static void KeepSaving()
+    {
+        var store = Store;
+        if (store.MemoryOnlyReason is null || store.RetryFile() || s_toldUnsaved)
+        {
+            return;
+        }
+
+        s_toldUnsaved = true;
+        QV_APIController.ShowToastMessage($"Progress cannot be saved: {store.MemoryOnlyReason}.");
+    }
+
+    /// <summary>
+    /// Runs the writes of one event (a level-up with its tickets, a grant, a draw) as one transaction: after a
+    /// crash the store holds all of them or none. Nested calls join the outer one.
+    /// </summary>
+    public static void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (s_gate)
+        {
+            Store.WriteBatch(writes);
+        }
+    }
 
     public static int GetInt(string key, int defaultValue)
     {
@@ -290,19 +326,16 @@ public static class GameDataBridge
         var floats = Admitted(snapshot.floatData, KeyType.Float, skipped);
         var texts = Admitted(snapshot.stringData, KeyType.String, skipped);
         var bools = Admitted(snapshot.boolData, KeyType.Bool, skipped);
-        lock (s_gate)
+        // One transaction: a crash half way leaves the whole old state, never new coins with an old version code.
+        WriteTogether(() =>
         {
-            // One transaction: a crash half way leaves the whole old state, never new coins with an old version code.
-            Store.WriteBatch(() =>
-            {
-                ints.ForEach(static e => SetInt(e.Key, e.Value));
-                floats.ForEach(static e => SetFloat(e.Key, e.Value));
-                texts.ForEach(static e => SetString(e.Key, e.Value));
-                bools.ForEach(static e => SetBool(e.Key, e.Value));
-                UpdateSnapshotVersionCoed(snapshot.VersionCode);
-                GameDataManager.KeepProgressInRange();
-            });
-        }
+            ints.ForEach(static e => SetInt(e.Key, e.Value));
+            floats.ForEach(static e => SetFloat(e.Key, e.Value));
+            texts.ForEach(static e => SetString(e.Key, e.Value));
+            bools.ForEach(static e => SetBool(e.Key, e.Value));
+            UpdateSnapshotVersionCoed(snapshot.VersionCode);
+            GameDataManager.KeepProgressInRange();
+        });
 
         var applied = ints.Count + floats.Count + texts.Count + bools.Count;
 

@@ -95,18 +95,24 @@ public static partial class GameDataManager
     /// <summary>Doubles the drawn gift (after a watched ad): more experience, or more tickets.</summary>
     public static void DoubleGift() => LastDrawnGift *= 2;
 
-    /// <summary>Grants the drawn gift once and answers the levels it raised (0 for tickets).</summary>
+    /// <summary>Grants the drawn gift once, in one write with clearing it, and answers the levels it raised (0 for tickets).</summary>
     public static int ApplyGift()
     {
-        var gift = LastDrawnGift;
-        LastDrawnGift = 0;
-        if (gift <= 0)
+        var levels = 0;
+        GameDataBridge.WriteTogether(() =>
         {
-            AddGACHAVIP(-gift);
-            return 0;
-        }
-
-        return AddEXP(gift);
+            var gift = LastDrawnGift;
+            LastDrawnGift = 0;
+            if (gift <= 0)
+            {
+                AddGACHAVIP(-gift);
+            }
+            else
+            {
+                levels = AddEXP(gift);
+            }
+        });
+        return levels;
     }
 
     /// <summary>A gift is waiting to be granted, or today's gift has not been taken.</summary>

@@ -8,9 +8,37 @@ public static class PlayerLevels
 {
     /// <summary>
     /// Adds experience and raises every level it pays for, one VIP ticket per level; answers the levels gained. A
-    /// level-up refills the current missions once. A negative amount lowers the experience and raises nothing.
+    /// level-up refills the current missions once. A negative amount lowers the experience and raises nothing. The
+    /// experience, levels and tickets are stored as one write.
     /// </summary>
     public static int AddExperience(int value)
+    {
+        var gained = 0;
+        GameDataBridge.WriteTogether(() => gained = RaiseLevels(value));
+        if (gained > 0)
+        {
+            GameMission.TryRefreshMission();
+        }
+
+        return gained;
+    }
+
+    /// <summary>
+    /// The award at the end of a run: the run's diamonds count for the diamond medal and become experience, stored
+    /// as one write with the levels and tickets they pay for; answers the levels gained.
+    /// </summary>
+    public static int AwardRunDiamonds(int diamonds)
+    {
+        var gained = 0;
+        GameDataBridge.WriteTogether(() =>
+        {
+            GameDataManager.SetMedalProgress("M_002", diamonds, true);
+            gained = AddExperience(diamonds);
+        });
+        return gained;
+    }
+
+    private static int RaiseLevels(int value)
     {
         K.Exp.Add(value);
         var gained = 0;
@@ -44,11 +72,6 @@ public static class PlayerLevels
         }
 
         GameDataManager.KeepProgressInRange();
-        if (gained > 0)
-        {
-            GameMission.TryRefreshMission();
-        }
-
         return gained;
     }
 }

@@ -33,8 +33,11 @@ public static class SkinPurchase
         }
         else
         {
-            AddCoin(-price);
-            UnlockSkin(fullKey);
+            GameDataBridge.WriteTogether(() =>
+            {
+                AddCoin(-price);
+                UnlockSkin(fullKey);
+            });
             msg = BuySuccess;
             return true;
         }

@@ -30,23 +30,28 @@ public static class SkinTickets
             return TicketDraw.Refused;
         }
 
-        if (type == SpecialGachaType.NOSET)
+        // The ticket, the first-draw flag and the skin are one write.
+        var drawn = skinKey;
+        var outcome = TicketDraw.Repeat;
+        GameDataBridge.WriteTogether(() =>
         {
-            AddGACHAVIP(-1);
-        }
-        else
-        {
-            ConsumeGACHA_SPECIAL(type);
-        }
+            if (type == SpecialGachaType.NOSET)
+            {
+                AddGACHAVIP(-1);
+            }
+            else
+            {
+                ConsumeGACHA_SPECIAL(type);
+            }
 
-        IsOpenGachaBefore = true;
-        if (GetIsSkinAvailable(skinKey))
-        {
-            return TicketDraw.Repeat;
-        }
-
-        UnlockSkin(skinKey);
-        return TicketDraw.NewSkin;
+            IsOpenGachaBefore = true;
+            if (!GetIsSkinAvailable(drawn))
+            {
+                UnlockSkin(drawn);
+                outcome = TicketDraw.NewSkin;
+            }
+        });
+        return outcome;
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ namespace Windloft.Game;
 
 /// <summary>
 /// The platform services the game calls, one of each. On a desktop they are the desktop stand-ins, working in the
-/// current world's data folder; tests put in their own.
+/// current world's data folder; one that fails is switched off and the game goes on; tests put in their own.
 /// </summary>
 public static class PlatformServices
 {
@@ -60,7 +60,7 @@ public static class PlatformServices
 
     public static ILeaderboards Leaderboards
     {
-        get => s_leaderboards ??= new DesktopLeaderboards(DataFile("leaderboards.json"));
+        get => s_leaderboards ??= new GuardedLeaderboards(static () => new DesktopLeaderboards(DataFile("leaderboards.json")));
         set => s_leaderboards = value;
     }
 

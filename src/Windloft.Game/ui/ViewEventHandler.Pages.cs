@@ -49,6 +49,7 @@ public sealed partial class ViewEventHandler
 
     private void OnViewPageChangeStart(object? sender, ViewController.ViewPageTrisitionEventArgs e)
     {
+        GameDataBridge.KeepSaving();
         var page = e.viewPageWillShow.name;
         if (!s_titles.TryGetValue(page, out var title))
         {

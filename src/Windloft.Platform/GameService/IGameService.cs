@@ -8,13 +8,20 @@ public enum SavedGameStatus
     NetworkError = 2,
     BadInput = 3,
     InternalError = 4,
+
+    /// <summary>A commit over a saved game that another writer changed since it was opened; nothing was written.</summary>
+    Conflict = 5,
+
+    /// <summary>The saved game is damaged (or not a saved game at all); it is left as it is.</summary>
+    Damaged = 6,
 }
 
 /// <summary>
 /// A saved game as the service describes it. Only a saved game that an open answered with <see cref="IsOpen"/> can
-/// be read or committed; a commit closes it.
+/// be read or committed; a commit closes it. <see cref="Revision"/> names the version that was opened ("" for
+/// none): a commit is taken only over that version. <see cref="WrittenBy"/> is the installation that wrote it.
 /// </summary>
-public sealed record SavedGameMetadata(string Name, string Description, DateTimeOffset? LastModified, bool IsOpen);
+public sealed record SavedGameMetadata(string Name, string Description, DateTimeOffset? LastModified, bool IsOpen, string Revision = "", string WrittenBy = "");
 
 /// <summary>The metadata a commit writes beside the data.</summary>
 public sealed record SavedGameUpdate(string Description);
@@ -25,11 +32,18 @@ public sealed record SavedGameUpdate(string Description);
 /// </summary>
 public interface ISavedGameClient
 {
+    /// <summary>This installation, as <see cref="SavedGameMetadata.WrittenBy"/> names the saved games it wrote.</summary>
+    string InstallationId { get; }
+
     void Open(string name, Action<SavedGameStatus, SavedGameMetadata?> onOpened);
 
-    /// <summary>The saved game's bytes; a saved game that was never written answers empty bytes.</summary>
+    /// <summary>
+    /// The saved game's bytes as opened; a saved game that was never written answers empty bytes, one changed since
+    /// it was opened <see cref="SavedGameStatus.Conflict"/>.
+    /// </summary>
     void ReadBinaryData(SavedGameMetadata game, Action<SavedGameStatus, byte[]> onRead);
 
+    /// <summary>Writes the saved game over the version that was opened; when another writer came first, <see cref="SavedGameStatus.Conflict"/>.</summary>
     void CommitUpdate(SavedGameMetadata game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGameMetadata?> onCommitted);
 }
 

@@ -8,11 +8,14 @@ namespace Windloft.Platform;
 /// devices of one account do. File work runs off the main thread, one request after another in the order asked;
 /// every answer is handed to the engine's main-thread queue and delivered no sooner than
 /// <see cref="AnswerDelayFrames"/> frames after its request. Sign-in, the network and the status of each call can be
-/// set, so tests can stage the service's failures.
+/// set, so tests can stage the service's failures. A commit is a compare-and-swap over the version that was opened,
+/// and every request's file work is cancelled after <see cref="RequestTimeLimit"/>, so no request holds the queue.
 /// </summary>
 public sealed class LocalGameService : IGameService, ISavedGameClient
 {
     public const string FolderName = "SavedGames";
+
+    private const string LogTag = "LocalGameService";
 
     private readonly SavedGameFolder _folder;
     private readonly MainThreadQueue _mainThread;
@@ -20,17 +23,24 @@ public sealed class LocalGameService : IGameService, ISavedGameClient
     private Task _tail = Task.CompletedTask;
     private int _answerDelayFrames = 1;
 
-    public LocalGameService(string folder, MainThreadQueue mainThread)
+    /// <summary>The service on a folder of saved games, for the installation named (a fresh one when none is).</summary>
+    public LocalGameService(string folder, MainThreadQueue mainThread, string? installationId = null)
     {
         _folder = new SavedGameFolder(folder);
         _mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
+        InstallationId = installationId ?? Guid.NewGuid().ToString("N");
     }
 
-    /// <summary>The service of one world, with its saved games in the world's data folder.</summary>
+    /// <summary>The service of one world, with its saved games in the world's data folder, as the installation of that folder.</summary>
     public static LocalGameService InDataFolder(World world) =>
-        new(Path.Combine(world.App.PersistentDataPath, FolderName), world.MainThread);
+        new(Path.Combine(world.App.PersistentDataPath, FolderName), world.MainThread, Installation.IdOf(world.App.PersistentDataPath));
+
+    /// <summary>The longest a request's file work may take; it is then cancelled and answers <see cref="SavedGameStatus.InternalError"/>.</summary>
+    public static TimeSpan RequestTimeLimit { get; } = TimeSpan.FromSeconds(5);
 
     public string Folder => _folder.Folder;
+
+    public string InstallationId { get; }
 
     public ISavedGameClient SavedGames => this;
 
@@ -70,10 +80,10 @@ public sealed class LocalGameService : IGameService, ISavedGameClient
     {
         ArgumentNullException.ThrowIfNull(onDone);
         var succeeds = SignInSucceeds && !NoNetwork;
-        Answer(() => succeeds, signedIn =>
+        Answer(_ => (SavedGameStatus.Success, succeeds), answer =>
         {
-            IsSignedIn = signedIn;
-            onDone(signedIn);
+            IsSignedIn = answer.Value;
+            onDone(answer.Value);
         });
     }
 
@@ -81,7 +91,7 @@ public sealed class LocalGameService : IGameService, ISavedGameClient
     {
         ArgumentNullException.ThrowIfNull(onOpened);
         var refused = Refusal(name, OpenStatus, opened: true);
-        Answer(() => refused is { } status ? (status, null) : Run<SavedGameMetadata?>(() => Opened(name)), answer => onOpened(answer.Item1, answer.Item2));
+        Answer(token => refused is { } status ? (status, null) : Run<SavedGameMetadata?>(() => Opened(name, token)), answer => onOpened(answer.Status, answer.Value));
     }
 
     public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameStatus, byte[]> onRead)
@@ -90,8 +100,8 @@ public sealed class LocalGameService : IGameService, ISavedGameClient
         ArgumentNullException.ThrowIfNull(onRead);
         var refused = Refusal(game.Name, ReadStatus, game.IsOpen);
         Answer(
-            () => refused is { } status ? (status, null) : Run<byte[]?>(() => _folder.Read(game.Name)?.Data ?? []),
-            answer => onRead(answer.Item1, answer.Item2 ?? []));
+            token => refused is { } status ? (status, null) : Run<byte[]?>(() => DataAsOpened(game, token)),
+            answer => onRead(answer.Status, answer.Value ?? []));
     }
 
     public void CommitUpdate(SavedGameMetadata game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGameMetadata?> onCommitted)
@@ -99,23 +109,32 @@ public sealed class LocalGameService : IGameService, ISavedGameClient
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(update);
         ArgumentNullException.ThrowIfNull(onCommitted);
-        var refused = Refusal(game.Name, CommitStatus, game.IsOpen);
+        ArgumentNullException.ThrowIfNull(data);
+        var refused = data.Length > SavedGameFolder.MaxDataBytes ? SavedGameStatus.BadInput : Refusal(game.Name, CommitStatus, game.IsOpen);
         var bytes = (byte[])data.Clone();
         Answer(
-            () => refused is { } status ? (status, null) : Run<SavedGameMetadata?>(() => Committed(game.Name, update.Description, bytes)),
-            answer => onCommitted(answer.Item1, answer.Item2));
+            token => refused is { } status ? (status, null) : Run<SavedGameMetadata?>(() => Committed(game, update.Description, bytes, token)),
+            answer => onCommitted(answer.Status, answer.Value));
     }
 
-    private SavedGameMetadata Opened(string name)
+    private SavedGameMetadata Opened(string name, CancellationToken token)
     {
-        var stored = _folder.Read(name);
-        return new SavedGameMetadata(name, stored?.Description ?? "", stored?.LastModified, IsOpen: true);
+        var stored = _folder.Read(name, token);
+        return new SavedGameMetadata(name, stored?.Description ?? "", stored?.LastModified, IsOpen: true, stored?.Revision ?? "", stored?.WrittenBy ?? "");
     }
 
-    private SavedGameMetadata Committed(string name, string description, byte[] data)
+    private byte[] DataAsOpened(SavedGameMetadata game, CancellationToken token)
     {
-        var written = _folder.Write(name, description, data);
-        return new SavedGameMetadata(name, written.Description, written.LastModified, IsOpen: false);
+        var stored = _folder.Read(game.Name, token);
+        return (stored?.Revision ?? "") == game.Revision
+            ? stored?.Data ?? []
+            : throw new SavedGameChangedException($"The saved game {game.Name} changed since it was opened.");
+    }
+
+    private SavedGameMetadata Committed(SavedGameMetadata game, string description, byte[] data, CancellationToken token)
+    {
+        var written = _folder.Write(game.Name, description, data, InstallationId, game.Revision, token);
+        return new SavedGameMetadata(game.Name, written.Description, written.LastModified, IsOpen: false, written.Revision, written.WrittenBy);
     }
 
     /// <summary>Why a call fails before any file is touched, judged when it is asked; none when it may go ahead.</summary>
@@ -145,20 +164,35 @@ public sealed class LocalGameService : IGameService, ISavedGameClient
         {
             return (SavedGameStatus.Success, work());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (SavedGameChangedException e)
         {
-            Log.Error("LocalGameService", $"Saved-game file work failed: {e.Message}");
+            Log.Warning(LogTag, e.Message);
+            return (SavedGameStatus.Conflict, default);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error(LogTag, e.Message);
+            return (SavedGameStatus.Damaged, default);
+        }
+        catch (OperationCanceledException)
+        {
+            Log.Error(LogTag, $"Saved-game file work took longer than {RequestTimeLimit.TotalSeconds} s and was given up.");
+            return (SavedGameStatus.InternalError, default);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(LogTag, $"Saved-game file work failed: {e.Message}");
             return (SavedGameStatus.InternalError, default);
         }
     }
 
     /// <summary>Runs the work after the requests before it, then delivers its result on the main thread in a later frame.</summary>
-    private void Answer<T>(Func<T> work, Action<T> deliver)
+    private void Answer<T>(Func<CancellationToken, (SavedGameStatus Status, T? Value)> work, Action<(SavedGameStatus Status, T? Value)> deliver)
     {
-        Task<T> task;
+        Task<(SavedGameStatus Status, T? Value)> task;
         lock (_gate)
         {
-            task = _tail.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            task = InTurn(_tail, work);
             _tail = task;
         }
 
@@ -175,5 +209,24 @@ public sealed class LocalGameService : IGameService, ISavedGameClient
         }
 
         _mainThread.Post(Tick);
+    }
+
+    /// <summary>
+    /// The work once the request before it is answered. Work that outlasts the time limit is cancelled, and the
+    /// queue goes on even when the work cannot notice (a file system that hangs), answering the request as failed.
+    /// </summary>
+    private static async Task<(SavedGameStatus Status, T? Value)> InTurn<T>(Task before, Func<CancellationToken, (SavedGameStatus Status, T? Value)> work)
+    {
+        await before.ConfigureAwait(false);
+        using var limit = new CancellationTokenSource(RequestTimeLimit);
+        try
+        {
+            return await Task.Run(() => work(limit.Token), limit.Token).WaitAsync(limit.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Log.Error(LogTag, $"A saved-game request had no answer within {RequestTimeLimit.TotalSeconds} s; it was given up.");
+            return (SavedGameStatus.InternalError, default);
+        }
     }
 }

@@ -182,6 +182,7 @@ public sealed class AssetBundleTests
         [new[] { "common/bundle.json", """{ "dependencies": ["level"] }""" }, new[] { "circle" }],
         [new[] { "skins.sd/Extra.json", "{}" }, new[] { "'skins.hd'", "'skins.sd'", "'Extra'" }],
         [new[] { "common/notes.md", "x" }, new[] { "common/notes.md" }],
+        [new[] { "level/Wrong.json", "[1, 2, 3]" }, new[] { "level/Wrong.json", "a JSON array, not the object" }],
         [new[] { "level/bundle.json", "{ \"dependencies\": [" }, new[] { "'level'", "malformed" }],
         [new[] { "common/Broken.json", "{\n  \"speed\": 3,\n  \"lives\": \n}" }, new[] { "common/Broken.json", "'common'", "malformed JSON at line 4" }],
     ];

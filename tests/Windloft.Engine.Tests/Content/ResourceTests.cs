@@ -98,6 +98,51 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
+    public void A_cut_or_changed_picture_decodes_or_is_a_clear_error_naming_its_file()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "windloft-png-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var pixels = new byte[64 * 64 * 4];
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                pixels[i] = (byte)(i / 4 % 64 * 4 + i / 1024);
+            }
+
+            var file = Path.Combine(folder, "whole.png");
+            PngFile.Write(new Texture("whole", 64, 64, pixels), file);
+            var bytes = File.ReadAllBytes(file);
+            // A cut or a changed byte in the last chunks may still leave a picture; any other is a content error.
+            var random = new Random(7);
+            var refused = 0;
+            for (var attempt = 0; attempt < 2000; attempt++)
+            {
+                var damaged = attempt < bytes.Length ? bytes[..attempt] : (byte[])bytes.Clone();
+                for (var flips = attempt < bytes.Length ? 0 : random.Next(1, 4); flips > 0; flips--)
+                {
+                    damaged[random.Next(damaged.Length)] = (byte)random.Next(256);
+                }
+
+                try
+                {
+                    ResourceLibrary.DecodePng("damaged", damaged, "damaged.png");
+                }
+                catch (ContentException error)
+                {
+                    Assert.Equal("damaged.png", error.File);
+                    refused++;
+                }
+            }
+
+            Assert.True(refused > 100, $"only {refused} damaged pictures were refused");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_failed_load_is_tried_again_and_succeeds_once_the_file_is_there()
     {
         var folder = Path.Combine(Path.GetTempPath(), "windloft-res-" + Guid.NewGuid().ToString("N"));

@@ -49,4 +49,29 @@ public sealed class AppEnvironmentTests : IDisposable
         Assert.Equal(data, options.PersistentDataPath);
         Assert.Equal(cache, options.TemporaryCachePath);
     }
+
+    public static TheoryData<RuntimePlatform, string, string?, string, string, string> PlatformFolders => new()
+    {
+        // platform, environment, data folder given, data, cache, state
+        { RuntimePlatform.Linux, "", null, "/home/p/.local/share/windloft", "/home/p/.cache/windloft", "/home/p/.local/state/windloft" },
+        { RuntimePlatform.Linux, "XDG_STATE_HOME=/xdg/state", null, "/home/p/.local/share/windloft", "/home/p/.cache/windloft", "/xdg/state/windloft" },
+        { RuntimePlatform.Linux, "XDG_STATE_HOME=rel/state", null, "/home/p/.local/share/windloft", "/home/p/.cache/windloft", "/home/p/.local/state/windloft" },
+        { RuntimePlatform.Linux, "WINDLOFT_STATE_DIR=/own/state;XDG_STATE_HOME=/xdg/state", null, "/home/p/.local/share/windloft", "/home/p/.cache/windloft", "/own/state" },
+        { RuntimePlatform.Linux, "WINDLOFT_STATE_DIR=/own/state", "/given", "/given", "/given/cache", "/given/logs" },
+        { RuntimePlatform.Windows, "LOCALAPPDATA=/local;XDG_STATE_HOME=/xdg/state", null, "/local/Windloft", "/local/Windloft/Cache", "/local/Windloft/Logs" },
+        { RuntimePlatform.Windows, "", null, "/home/p/AppData/Local/Windloft", "/home/p/AppData/Local/Windloft/Cache", "/home/p/AppData/Local/Windloft/Logs" },
+        { RuntimePlatform.MacOS, "XDG_DATA_HOME=/xdg/data", null, "/home/p/Library/Application Support/Windloft", "/home/p/Library/Caches/Windloft", "/home/p/Library/Logs/Windloft" },
+        { RuntimePlatform.MacOS, "WINDLOFT_DATA_DIR=/own/data", null, "/own/data", "/home/p/Library/Caches/Windloft", "/home/p/Library/Logs/Windloft" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlatformFolders))]
+    public void Each_desktop_keeps_data_cache_and_log_in_its_own_folders(RuntimePlatform platform, string environment, string? dataDir, string data, string cache, string state)
+    {
+        var variables = environment.Split(';', StringSplitOptions.RemoveEmptyEntries).ToDictionary(static p => p[..p.IndexOf('=')], static p => p[(p.IndexOf('=') + 1)..]);
+
+        var folders = DesktopFolders.Choose(platform, name => variables.GetValueOrDefault(name), "/home/p", dataDir);
+
+        Assert.Equal(new DesktopFolders(data, cache, state), folders);
+    }
 }

@@ -213,6 +213,20 @@ public sealed class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void A_callback_failing_every_frame_is_logged_once_with_its_trace_and_then_only_counted()
+    {
+        new SceneObject("bad").AddComponent<Thrower>();
+        Host.Step(1000);
+
+        var lines = Errors.Where(static e => e.Text.Contains("OnUpdate of 'bad'", StringComparison.Ordinal)).Select(static e => e.Text).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.Contains("   at ", lines[0], StringComparison.Ordinal);
+        Assert.Contains("(10 times so far)", lines[1], StringComparison.Ordinal);
+        Assert.Contains("(1000 times so far)", lines[3], StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", lines[3], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Components_are_found_in_the_order_they_were_added_and_usable_at_once()
     {
         var obj = new SceneObject("o");

@@ -65,4 +65,88 @@ public sealed class LogTests : EngineTestBase
 
         Assert.Contains(heard, m => m.Text == "still heard");
     }
+
+    public static TheoryData<LogLevel, LogLevel, string, string?> ConsoleCases => new()
+    {
+        // console level, line's level, text, what the console shows (null: nothing)
+        { LogLevel.Warning, LogLevel.Info, "a step", null },
+        { LogLevel.Warning, LogLevel.Warning, "a fault", "WARN [Test] a fault" },
+        { LogLevel.Warning, LogLevel.Error, "a fault", "ERROR [Test] a fault" },
+        { LogLevel.Warning, LogLevel.Error, "normal: the count is saved", null },
+        { LogLevel.Info, LogLevel.Error, "normal: the count is saved", "INFO [Test] normal: the count is saved" },
+        { LogLevel.Info, LogLevel.Info, "a step", "INFO [Test] a step" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConsoleCases))]
+    public void The_console_shows_lines_from_its_level_up_and_known_traces_as_information_while_the_file_keeps_all(LogLevel consoleLevel, LogLevel level, string text, string? shown)
+    {
+        var path = Path.Combine(World.App.PersistentDataPath, "logs", "filtered.log");
+        var console = new StringWriter();
+        var (output, errors) = (Console.Out, Console.Error);
+        Console.SetOut(console);
+        Console.SetError(console);
+        Log.ToConsole = true;
+        Log.ConsoleLevel = consoleLevel;
+        Log.KnownTraces = [new KnownTrace("Test", "normal:")];
+        try
+        {
+            Log.SetFile(path);
+            Write(level, text);
+        }
+        finally
+        {
+            Log.SetFile(null);
+            (Log.ToConsole, Log.ConsoleLevel, Log.KnownTraces) = (false, LogLevel.Info, []);
+            Console.SetOut(output);
+            Console.SetError(errors);
+        }
+
+        Assert.Equal(shown is null ? "" : shown + Environment.NewLine, console.ToString());
+        Assert.EndsWith($" {new LogMessage(level, "Test", text)}", File.ReadAllLines(path)[^1]);
+    }
+
+    [Fact]
+    public void The_log_file_is_rotated_by_size_keeping_three_older_files_and_every_recent_line()
+    {
+        var folder = Path.Combine(World.App.PersistentDataPath, "rotated");
+        var path = Path.Combine(folder, "windloft.log");
+        Log.FileLimit = 300;
+        try
+        {
+            Log.SetFile(path);
+            for (var i = 0; i < 60; i++)
+            {
+                Log.Info("Test", $"line {i}");
+            }
+        }
+        finally
+        {
+            Log.SetFile(null);
+            Log.FileLimit = FileRotation.DefaultLimit;
+        }
+
+        Assert.Equal(["windloft.log", "windloft.log.1", "windloft.log.2", "windloft.log.3"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var kept = new[] { 3, 2, 1 }.SelectMany(age => File.ReadAllLines(FileRotation.OlderName(path, age))).Concat(File.ReadAllLines(path)).ToList();
+        Assert.All(Directory.GetFiles(folder), f => Assert.InRange(new FileInfo(f).Length, 1, 300 + 60));
+        Assert.EndsWith("line 59", kept[^1]);
+        var first = int.Parse(kept[0][(kept[0].LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Enumerable.Range(first, 60 - first).Select(i => $"line {i}"), kept.Select(l => l[(l.IndexOf("line ", StringComparison.Ordinal))..]));
+    }
+
+    private static void Write(LogLevel level, string text)
+    {
+        switch (level)
+        {
+            case LogLevel.Info:
+                Log.Info("Test", text);
+                break;
+            case LogLevel.Warning:
+                Log.Warning("Test", text);
+                break;
+            default:
+                Log.Error("Test", text);
+                break;
+        }
+    }
 }

@@ -29,4 +29,17 @@ public sealed class LetterboxTests
         Assert.Equal(new Vector2(px, py), Letterbox.WindowToPicture(new Vector2(wx, wy), picture));
         Assert.Equal(inside, Letterbox.Contains(picture, new Vector2(wx, wy)));
     }
+
+    [Theory]
+    // scale, monitor, expected window
+    [InlineData(1f, 1920, 1080, 540, 960)]
+    [InlineData(0.75f, 1920, 1080, 540, 960)]
+    [InlineData(2f, 3840, 2160, 1080, 1920)]
+    [InlineData(1.5f, 2560, 1600, 810, 1440)]
+    // Twice the density on a short monitor: as tall as nine tenths of it, never smaller than the unscaled window.
+    [InlineData(2f, 1600, 1200, 608, 1080)]
+    [InlineData(2f, 800, 600, 540, 960)]
+    [InlineData(2f, 0, 0, 1080, 1920)]
+    public void The_window_grows_with_the_monitor_s_scale_and_stays_within_the_monitor(float scale, int monitorWidth, int monitorHeight, int width, int height) =>
+        Assert.Equal((width, height), Letterbox.WindowForScale(540, 960, scale, monitorWidth, monitorHeight));
 }

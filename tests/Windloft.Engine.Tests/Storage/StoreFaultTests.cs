@@ -91,11 +91,7 @@ public sealed class StoreFaultTests : IDisposable
         using (var store = new SqlitePreferenceStore(_folder))
         {
             store.SetInt("coin", 7);
-            store.FreezeFileSize();
-            for (var i = 0; i < 200; i++)
-            {
-                store.SetString("filler" + i, new string('x', 500));
-            }
+            FillPastAFrozenFile(store);
 
             Assert.NotNull(store.MemoryOnlyReason);
             Assert.Single(_errors);
@@ -108,6 +104,62 @@ public sealed class StoreFaultTests : IDisposable
         using var reopened = new SqlitePreferenceStore(_folder);
         Assert.Null(reopened.MemoryOnlyReason);
         Assert.Equal(7, reopened.GetInt("coin"));
+    }
+
+    [Fact]
+    public void Once_the_file_can_be_written_again_the_values_kept_in_memory_go_back_to_it()
+    {
+        using (var store = new SqlitePreferenceStore(_folder))
+        {
+            store.SetInt("coin", 7);
+            FillPastAFrozenFile(store);
+
+            store.SetInt("coin", 8);
+            Assert.NotNull(store.MemoryOnlyReason);
+
+            // A fresh connection to the file has room again, as a disk has once space is freed.
+            Assert.True(store.RetryFile());
+            Assert.Null(store.MemoryOnlyReason);
+            store.SetInt("level", 3);
+        }
+
+        using var reopened = new SqlitePreferenceStore(_folder);
+        Assert.Null(reopened.MemoryOnlyReason);
+        Assert.Equal((8, 3), (reopened.GetInt("coin"), reopened.GetInt("level")));
+        Assert.Equal(new string('x', 500), reopened.GetString("filler199"));
+    }
+
+    [Fact]
+    public void A_store_that_could_not_use_its_file_from_the_start_does_not_retry_it()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+
+        File.WriteAllText(_folder, "a file where the folder goes");
+        try
+        {
+            using var store = new SqlitePreferenceStore(_folder);
+            store.SetInt("coin", 1);
+            Assert.NotNull(store.MemoryOnlyReason);
+            Assert.False(store.RetryFile());
+            Assert.Equal("a file where the folder goes", File.ReadAllText(_folder));
+        }
+        finally
+        {
+            File.Delete(_folder);
+        }
+    }
+
+    /// <summary>Writes more than the file may grow by once frozen, as on a disk that has filled up.</summary>
+    private static void FillPastAFrozenFile(SqlitePreferenceStore store)
+    {
+        store.FreezeFileSize();
+        for (var i = 0; i < 200; i++)
+        {
+            store.SetString("filler" + i, new string('x', 500));
+        }
     }
 
     [Fact]

@@ -56,13 +56,7 @@ public sealed class CloudSaveSyncTests : CloudSaveTest
         Assert.Equal(6, Remote()!.VersionCode);
         Assert.Equal(5, LocalVersion);
 
-        // What the panel does with the player's confirmed pick.
-        var pick = CloudSaveManager.remoteSnapshotConflic!;
-        pick.VersionCode = CloudSaveManager.GetCurrentMaxConflictVersion() + 1;
-        var upload = Manager.Upload(pick);
-        StepWhile(() => !upload.IsComplete);
-        Assert.Equal(CloudSaveManager.RequestState.Success, upload.state);
-        var applied = GameDataBridge.ApplySnapShot(pick);
+        var applied = PickInChooser(CloudSaveManager.remoteSnapshotConflic!);
 
         Assert.Equal(2, applied.Skipped.Count);
         Assert.Equal(500, GameDataManager.COIN_COUNT);
@@ -251,24 +245,130 @@ public sealed class CloudSaveSyncTests : CloudSaveTest
         Sync();
         Assert.Equal(1, Remote()!.VersionCode);
 
-        UseDevice("B");
-        GameDataBridge.UpdateSnapshotVersionCoed(1);
-        GameDataManager.AddCoin(1);
-
-        UseDevice("A");
         Service.CommitStatus = SavedGameStatus.InternalError;
+        GameDataManager.AddCoin(1);
         Sync();
         Assert.Equal([ErrorToast(CloudSaveManager.UploadFailCode)], Toasts);
         Assert.Equal(1, LocalVersion);
 
+        // The other device takes the saved game through the chooser, then plays on and syncs.
         UseDevice("B");
+        Sync();
+        PickInChooser(CloudSaveManager.remoteSnapshotConflic!);
         GameDataManager.AddCoin(1000);
         Sync();
-        Assert.Equal((2, 1001), (Remote()!.VersionCode, Remote()!.intData["coin"]));
+        Assert.Equal((3, 1100), (Remote()!.VersionCode, Remote()!.intData["coin"]));
 
         UseDevice("A");
         Sync();
         Assert.Single(Chooser.Shown);
-        Assert.Equal((2, 1001), (Remote()!.VersionCode, Remote()!.intData["coin"]));
+        Assert.Equal((3, 1100), (Remote()!.VersionCode, Remote()!.intData["coin"]));
+    }
+
+    [Theory]
+    [InlineData("unknown", true)]
+    [InlineData("this installation", true)]
+    [InlineData("another installation", false)]
+    public void An_equal_version_is_uploaded_unless_another_installation_wrote_it(string writer, bool uploads)
+    {
+        GameDataBridge.UpdateSnapshotVersionCoed(5);
+        GameDataManager.AddCoin(7);
+        var writtenBy = writer switch
+        {
+            "unknown" => "",
+            "this installation" => Service.InstallationId,
+            _ => "other",
+        };
+        var theirs = new GameDataBridge.SnapShotData { VersionCode = 5 };
+        theirs.intData["coin"] = 999;
+        SavedGames.Write(CloudSaveManager.PP_SaveName, "", Utility.StringToBytes(GameDataBridge.ConverSnapShotToBase64(theirs)), writtenBy);
+
+        Sync();
+
+        Assert.Equal(uploads ? (6, 7) : (5, 999), (Remote()!.VersionCode, Remote()!.intData["coin"]));
+        Assert.Equal(uploads ? 0 : 1, Chooser.Shown.Count);
+        Assert.Equal(uploads ? 6 : 5, LocalVersion);
+    }
+
+    [Fact]
+    public void A_save_another_installation_writes_between_download_and_upload_goes_to_the_chooser_with_the_local_state()
+    {
+        GameDataManager.AddCoin(7);
+        PutRemote(1, coins: 10);
+        GameDataBridge.UpdateSnapshotVersionCoed(1);
+        Manager.SyncAutoSnapshot(false);
+        StepWhile(() => !Logged("Download Finish"));
+        var theirs = new GameDataBridge.SnapShotData { VersionCode = 2 };
+        theirs.intData["coin"] = 500;
+        SavedGames.Write(CloudSaveManager.PP_SaveName, "", Utility.StringToBytes(GameDataBridge.ConverSnapShotToBase64(theirs)), "other");
+
+        StepWhile(() => Manager.IsBusy);
+
+        var (local, remote) = Assert.Single(Chooser.Shown);
+        Assert.Equal((1, 7), (local.VersionCode, local.intData["coin"]));
+        Assert.Equal((2, 500), (remote.VersionCode, remote.intData["coin"]));
+        Assert.Equal((2, 500), (Remote()!.VersionCode, Remote()!.intData["coin"]));
+        Assert.Equal(1, LocalVersion);
+        Assert.Equal([ScriptLocalization.CloudSave.CLOUD_SAVE_CONFLIC], Toasts);
+    }
+
+    [Fact]
+    public void The_choosers_pick_is_not_written_over_a_save_that_changed_since_the_conflict()
+    {
+        PutRemote(3, coins: 10);
+        Sync();
+        Assert.Single(Chooser.Shown);
+        PutRemote(4, coins: 20);
+
+        var pick = CloudSaveManager.localSnapshotConflic!;
+        pick.VersionCode = CloudSaveManager.GetCurrentMaxConflictVersion() + 1;
+        var upload = Manager.Upload(pick);
+        StepWhile(() => !upload.IsComplete);
+
+        Assert.Equal(CloudSaveManager.RequestState.Faild, upload.state);
+        Assert.Equal((4, 20), (Remote()!.VersionCode, Remote()!.intData["coin"]));
+    }
+
+    public static TheoryData<string> DamagedSaves => ["data null", "no data", "version -1", "version -5", "version at the top"];
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void A_damaged_save_is_left_as_it_is_and_the_player_is_told_once(string damage)
+    {
+        GameDataBridge.UpdateSnapshotVersionCoed(4);
+        var file = Path.Combine(SavedGames.Folder, CloudSaveManager.PP_SaveName + SavedGameFolder.Extension);
+        switch (damage)
+        {
+            case "data null":
+                File.WriteAllText(file, "{\"Description\": \"\", \"Data\": null}");
+                break;
+            case "no data":
+                File.WriteAllText(file, "{\"Description\": \"\"}");
+                break;
+            default:
+                PutRemote(damage switch { "version -1" => -1, "version -5" => -5, _ => int.MaxValue }, coins: 50);
+                break;
+        }
+
+        var before = File.ReadAllBytes(file);
+        Sync(isManual: true);
+        Sync(isManual: true);
+
+        Assert.Equal([ErrorToast(CloudSaveManager.DownloadFailCode)], Toasts);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Empty(Chooser.Shown);
+        Assert.Equal(4, LocalVersion);
+    }
+
+    [Fact]
+    public void A_local_version_at_the_top_of_its_range_is_never_raised_past_it()
+    {
+        GameDataBridge.UpdateSnapshotVersionCoed(int.MaxValue);
+
+        Sync();
+
+        Assert.Null(RemoteBytes());
+        Assert.Equal(int.MaxValue, LocalVersion);
+        Assert.Equal([ErrorToast(CloudSaveManager.UploadFailCode)], Toasts);
     }
 }

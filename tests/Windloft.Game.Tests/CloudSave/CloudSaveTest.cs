@@ -50,7 +50,7 @@ public abstract class CloudSaveTest : IDisposable
         GameComponents.Register();
         var data = Path.Combine(_root, name);
         Host = new HeadlessHost(EngineOptions.Isolated() with { PersistentDataPath = data, TemporaryCachePath = Path.Combine(data, "cache") });
-        Service = new LocalGameService(SavedGames.Folder, Host.World.MainThread) { IsSignedIn = true };
+        Service = new LocalGameService(SavedGames.Folder, Host.World.MainThread, Installation.IdOf(data)) { IsSignedIn = true };
         Chooser = new RecordingChooser();
         CloudSaveHooks.GameService = Service;
         PlatformServices.Native = _native = new DesktopNativePlugin(Path.Combine(data, "pictures"), Utility.WallClock);
@@ -85,6 +85,16 @@ public abstract class CloudSaveTest : IDisposable
             Host.Step();
             FramesStepped++;
         }
+    }
+
+    /// <summary>What the conflict panel does with the player's confirmed pick: uploads it one version above both, then applies it.</summary>
+    protected SnapShotApplyResult PickInChooser(GameDataBridge.SnapShotData pick)
+    {
+        pick.VersionCode = CloudSaveManager.GetCurrentMaxConflictVersion() + 1;
+        var upload = Manager.Upload(pick);
+        StepWhile(() => !upload.IsComplete);
+        Assert.Equal(CloudSaveManager.RequestState.Success, upload.state);
+        return GameDataBridge.ApplySnapShot(pick);
     }
 
     protected static int LocalVersion => GameDataBridge.GetInt("PP_SnapShotVersionCode", 0);

@@ -98,7 +98,115 @@ public sealed class LocalGameServiceTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_service.Folder, "Flight" + SavedGameFolder.Extension), "{\"Data\": \"not base64!\"");
 
-        Assert.Equal(SavedGameStatus.InternalError, Open().Status);
+        Assert.Equal(SavedGameStatus.Damaged, Open().Status);
+    }
+
+    [Theory]
+    [InlineData("{\"Description\": \"\", \"Data\": null}")]
+    [InlineData("{\"Description\": \"no data at all\"}")]
+    public void A_saved_game_without_data_is_damaged_and_is_kept_aside_before_it_is_written_over(string record)
+    {
+        var file = Path.Combine(_service.Folder, "Flight" + SavedGameFolder.Extension);
+        File.WriteAllText(file, record);
+
+        Assert.Equal(SavedGameStatus.Damaged, Open().Status);
+
+        new SavedGameFolder(_service.Folder).Write("Flight", "new", "abc"u8.ToArray());
+        var aside = Assert.Single(Directory.GetFiles(_service.Folder, "Flight.save.damaged-*"));
+        Assert.Equal(record, File.ReadAllText(aside));
+        Assert.Equal("abc"u8.ToArray(), Read(Open().Game!).Data);
+    }
+
+    [Fact]
+    public void A_commit_or_read_over_a_saved_game_another_installation_changed_since_it_was_opened_is_a_conflict()
+    {
+        var opened = Open().Game!;
+        new SavedGameFolder(_service.Folder).Write("Flight", "theirs", "theirs"u8.ToArray(), writtenBy: "other");
+
+        Assert.Equal(SavedGameStatus.Conflict, Read(opened).Status);
+        Assert.Equal(SavedGameStatus.Conflict, Commit(opened, "mine"u8.ToArray()).Status);
+        var now = Open().Game!;
+        Assert.Equal(("theirs", "other"), (now.Description, now.WrittenBy));
+
+        var mine = Commit(now, "mine"u8.ToArray());
+        Assert.Equal((SavedGameStatus.Success, _service.InstallationId), (mine.Status, mine.Game!.WrittenBy));
+    }
+
+    [Fact]
+    public async Task Two_installations_committing_over_one_version_at_the_same_moment_never_both_win()
+    {
+        var first = new SavedGameFolder(_service.Folder);
+        var second = new SavedGameFolder(_service.Folder);
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var seen = first.Read("Flight")?.Revision ?? "";
+            using var start = new Barrier(2);
+            bool Try(SavedGameFolder folder, string who)
+            {
+                start.SignalAndWait();
+                try
+                {
+                    folder.Write("Flight", who, Encoding.UTF8.GetBytes(who), who, seen);
+                    return true;
+                }
+                catch (SavedGameChangedException)
+                {
+                    return false;
+                }
+            }
+
+            var taken = await Task.WhenAll(Task.Run(() => Try(first, "A")), Task.Run(() => Try(second, "B"))).WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.True(taken[0] ^ taken[1], $"Attempt {attempt}: both or neither of the writes were taken.");
+            Assert.Equal(taken[0] ? "A" : "B", first.Read("Flight")!.WrittenBy);
+        }
+    }
+
+    public static TheoryData<string> RefusedFiles => ["link out of the folder", "link to a device", "pipe", "over the size", "folder"];
+
+    [Theory]
+    [MemberData(nameof(RefusedFiles))]
+    public void Only_a_regular_file_inside_the_folder_of_a_bounded_size_is_read_and_the_queue_goes_on(string kind)
+    {
+        var file = Path.Combine(_service.Folder, "Flight" + SavedGameFolder.Extension);
+        var outside = Path.Combine(_host.World.App.TemporaryCachePath, "outside.save");
+        switch (kind)
+        {
+            case "link out of the folder":
+                Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+                File.WriteAllText(outside, "{\"Data\": \"\"}");
+                File.CreateSymbolicLink(file, outside);
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case "pipe":
+                Assert.Equal(0, Process.Start("mkfifo", file).WaitForExit(10_000) ? 0 : 1);
+                break;
+            case "over the size":
+                using (var sparse = File.Create(file))
+                {
+                    sparse.SetLength(SavedGameFolder.MaxFileBytes + 1);
+                }
+
+                break;
+            default:
+                Directory.CreateDirectory(file);
+                break;
+        }
+
+        Assert.Equal(SavedGameStatus.Damaged, Open().Status);
+        var other = Open("Other");
+        Assert.Equal(SavedGameStatus.Success, Commit(other.Game!, "abc"u8.ToArray()).Status);
+        Assert.Equal("abc"u8.ToArray(), Read(Open("Other").Game!).Data);
+    }
+
+    [Fact]
+    public void Data_over_what_a_saved_game_holds_is_refused_unwritten()
+    {
+        var opened = Open().Game!;
+
+        Assert.Equal(SavedGameStatus.BadInput, Commit(opened, new byte[SavedGameFolder.MaxDataBytes + 1]).Status);
+        Assert.Empty(Read(Open().Game!).Data);
     }
 
     [Fact]
@@ -130,6 +238,9 @@ public sealed class LocalGameServiceTests : IDisposable
 
     private (SavedGameStatus Status, byte[] Data) Read(SavedGameMetadata game) =>
         Call<(SavedGameStatus, byte[])>(done => _service.ReadBinaryData(game, (s, b) => done((s, b))));
+
+    private (SavedGameStatus Status, SavedGameMetadata? Game) Commit(SavedGameMetadata game, byte[] data) =>
+        Call<(SavedGameStatus, SavedGameMetadata?)>(done => _service.CommitUpdate(game, new SavedGameUpdate("test"), data, (s, m) => done((s, m))));
 
     private T Call<T>(Action<Action<T>> request)
     {

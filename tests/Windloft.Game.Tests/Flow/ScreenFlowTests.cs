@@ -115,6 +115,15 @@ public sealed class ScreenFlowTests : FlowTest
         Assert.Equal("Russian", LocalizationManager.CurrentLanguage);
         Assert.Equal(LocalizationManager.GetTranslation("Service/HINT_GO", "Russian"), Text("HintLine"));
         Assert.Equal("Жми — и в полёт!", Text("HintLine"));
+
+        // Back on the language page, only the language in use is checked.
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting_First");
+        Game.Press("btnLanguage");
+        Game.StepUntilPage("Welcome_Language");
+        var checks = Views.viewElementPool!.Owner.Transform.Parent!.Owner.GetComponentsInChildren<CurrentLanguageMark>();
+        Assert.Equal(9, checks.Count);
+        Assert.Equal(["Russian"], checks.Where(static c => c.GetComponent<Image>()!.Enabled).Select(static c => c.language));
     }
 
     [Fact]

@@ -14,16 +14,16 @@ public sealed partial class TermTableTests : GameTest
         var byProperty = Table.Terms.ToDictionary(static row => PropertyPathOf(row.Key), static row => row.Key);
         var accessors = AccessorsOf(typeof(ScriptLocalization)).ToList();
 
-        Assert.Equal(261, Table.Terms.Count);
-        Assert.Equal(byProperty.Keys.Order(StringComparer.Ordinal), accessors.Select(static a => a.Path).Order(StringComparer.Ordinal));
+        NameSets.AssertSame(File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Localization", "TermKeys.txt")), Table.Terms.Select(static t => t.Key), "the game's terms");
+        NameSets.AssertSame(byProperty.Keys, accessors.Select(static a => a.Path), "the accessors of the terms (by accessor path)");
         foreach (var language in LocalizationManager.Languages)
         {
             LocalizationManager.CurrentLanguage = language.Name;
             var index = LocalizationManager.IndexOf(language.Name);
             foreach (var (path, property) in accessors)
             {
-                Assert.True(Table.TryGet(byProperty[path], index, out var expected));
-                Assert.Equal(expected, (string)property.GetValue(null)!);
+                Assert.True(Table.TryGet(byProperty[path], index, out var expected), $"{byProperty[path]} has no {language.Name} text");
+                Assert.True(expected == (string)property.GetValue(null)!, $"{path} in {language.Name} reads \"{property.GetValue(null)}\", not its term's \"{expected}\"");
             }
         }
 

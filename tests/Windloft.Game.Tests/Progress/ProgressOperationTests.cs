@@ -54,14 +54,16 @@ public sealed class ProgressOperationTests : ProgressTest
     }
 
     [Fact]
-    public void A_table_with_an_entry_of_zero_is_refused_and_the_experience_is_kept()
+    public void A_table_with_an_entry_of_zero_is_refused_and_the_experience_is_left_as_it_was()
     {
         UseLevelTable(100, 0);
+        PLAYER_EXP = 30;
 
         var error = Assert.Throws<ContentException>(() => AddEXP(40));
 
+        // The level-up is one write: refused half way, none of it is stored.
         Assert.Equal(LevelExpSetting.ResourceName, error.File);
-        Assert.Equal(40, PLAYER_EXP);
+        Assert.Equal(30, PLAYER_EXP);
         Assert.Equal(0, PLAYER_LEVEL);
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Services;
@@ -6,6 +7,23 @@ namespace Windloft.Game.Tests.Services;
 public sealed class PlatformServicesTests : GameTest
 {
     private string DataFile(string name) => Path.Combine(Host.World.App.PersistentDataPath, name);
+
+    [Fact]
+    public void A_file_the_services_append_to_is_rotated_by_size_keeping_three_older_files()
+    {
+        var path = DataFile("rotated.jsonl");
+        var file = new LineAppender(path, rotateAt: 200);
+        for (var i = 0; i < 40; i++)
+        {
+            file.Append($"{{\"n\":{i},\"pad\":\"{new string('x', 40)}\"}}");
+            file.Flush();
+        }
+
+        Assert.Equal(["rotated.jsonl", "rotated.jsonl.1", "rotated.jsonl.2", "rotated.jsonl.3"], Directory.GetFiles(Path.GetDirectoryName(path)!, "rotated.jsonl*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(Enumerable.Range(1, 3).Select(age => FileRotation.OlderName(path, age)), f => Assert.InRange(new FileInfo(f).Length, 200, 260));
+        var newest = File.ReadAllLines(path).Select(static l => JsonDocument.Parse(l).RootElement.GetProperty("n").GetInt32()).ToList();
+        Assert.Equal(39, newest[^1]);
+    }
 
     [Fact]
     public void The_leaderboards_keep_the_best_score_per_board_across_starts_and_survive_a_damaged_file()

@@ -34,7 +34,8 @@ public sealed class HeadlessRunTests : IDisposable
 
         try
         {
-            using var game = ChildProcess.StartDotnet(ExecutableFaultTests.Executable, ["--headless", "--frames", "3600", "--data-dir", Path.Combine(_root, "data")]);
+            // The terminal shows the run's closing line, information, only with --verbose.
+            using var game = GameExecutable.Start(null, "--headless", "--verbose", "--frames", "3600", "--data-dir", Path.Combine(_root, "data"));
             var ran = game.ReadUntil(static line => line.Contains("frames without a window, ending on", StringComparison.Ordinal), TimeSpan.FromSeconds(120));
 
             Assert.Equal(0, game.WaitForExit());

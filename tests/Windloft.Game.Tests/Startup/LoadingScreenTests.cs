@@ -247,21 +247,19 @@ public sealed class LoadingScreenTests : AssetTest
     private void StepSeconds(float seconds) => _device.StepSeconds(seconds);
 }
 
-/// <summary>The loading screen's pictures are the art tool's output, unchanged.</summary>
+/// <summary>The loading screen's pictures and the program's icons are the art tool's output, unchanged.</summary>
 public sealed class LoadingArtTests
 {
     [Fact]
-    public void Every_committed_loading_picture_is_what_the_art_tool_paints()
+    public void Every_committed_picture_is_what_the_art_tool_paints()
     {
-        var root = RepositoryFolders.Root;
-        var font = FontFile.Load(Path.Combine(root, "content", "fonts", "DejaVuSans.ttf"));
-        var folder = Path.Combine(root, "content", "resources", "Loading");
-        var painted = Windloft.LogoGen.LoadingArt.All(font).ToList();
-
-        Assert.Equal(painted.Select(static p => p.Name + ".png").Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        foreach (var (name, picture) in painted)
+        foreach (var (folder, painted) in Windloft.LogoGen.ArtSets.All(RepositoryFolders.Root))
         {
-            Assert.True(PngFile.Read(Path.Combine(folder, name + ".png")).Pixels.AsSpan().SequenceEqual(picture.Pixels), $"{name}.png differs from the art tool's picture: run tools/Windloft.LogoGen");
+            Assert.Equal(painted.Select(static p => p.Name + ".png").Order(StringComparer.Ordinal), Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            foreach (var (name, picture) in painted)
+            {
+                Assert.True(PngFile.Read(Path.Combine(folder, name + ".png")).Pixels.AsSpan().SequenceEqual(picture.Pixels), $"{name}.png differs from the art tool's picture: run tools/Windloft.LogoGen");
+            }
         }
     }
 }

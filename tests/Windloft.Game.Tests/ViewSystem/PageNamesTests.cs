@@ -38,6 +38,7 @@ public sealed partial class PageNamesTests
     {
         var constants = holder.GetFields(BindingFlags.Public | BindingFlags.Static).Where(static f => f.IsLiteral).ToList();
 
+        NameSets.AssertSame(count == 56 ? Pages : States, constants.Select(static f => (string)f.GetRawConstantValue()!), holder.Name);
         Assert.Equal(count, constants.Count);
         Assert.Equal(count == 56 ? Pages : States, constants.Select(static f => (string)f.GetRawConstantValue()!));
         Assert.All(constants, static f => Assert.Equal(f.Name, (string)f.GetRawConstantValue()!));

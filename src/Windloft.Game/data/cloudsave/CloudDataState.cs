@@ -1,3 +1,5 @@
+using Windloft.Platform;
+
 namespace Windloft.Game;
 
 public sealed partial class CloudSaveManager
@@ -23,6 +25,12 @@ public sealed partial class CloudSaveManager
 
         public bool IsComplete => state != RequestState.Running;
 
+        /// <summary>The saved game as it was opened: a commit over it is taken only while it is still that version.</summary>
+        internal SavedGameMetadata? Game { get; set; }
+
+        /// <summary>What the service answered when it refused the request; none when it did not answer or did not refuse.</summary>
+        internal SavedGameStatus? Refusal { get; private set; }
+
         /// <summary>Given up: later answers of the service change nothing.</summary>
         internal bool IsAbandoned { get; private set; }
 
@@ -35,11 +43,12 @@ public sealed partial class CloudSaveManager
             }
         }
 
-        internal void Fail()
+        internal void Fail(SavedGameStatus? refusal = null)
         {
             if (!IsComplete)
             {
                 state = RequestState.Faild;
+                Refusal = refusal;
             }
         }
 

@@ -13,10 +13,13 @@ public static class CloudSaveHooks
 
     static CloudSaveHooks() => ProcessStatics.Register(Reset);
 
-    /// <summary>The platform's game service: sign-in and the saved games of the account.</summary>
+    /// <summary>The platform's game service: sign-in and the saved games of the account; switched off for the session when its folder cannot be used.</summary>
     public static IGameService GameService
     {
-        get => s_gameService ??= LocalGameService.InDataFolder(World.Current);
+        get => s_gameService ??= StandIns.Start<IGameService>(
+            "saved-game service",
+            static () => LocalGameService.InDataFolder(World.Current),
+            static () => new SwitchedOffGameService(World.Current.MainThread));
         set => s_gameService = value ?? throw new ArgumentNullException(nameof(value));
     }
 

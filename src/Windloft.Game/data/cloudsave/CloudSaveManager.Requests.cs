@@ -10,7 +10,8 @@ public sealed partial class CloudSaveManager
     /// <summary>
     /// Downloads the saved game. It completes with its snapshot, with an empty snapshot of version −1 when there is
     /// no saved game or it is empty, or as failed when it cannot be opened or read or does not hold a snapshot (such a
-    /// saved game must never count as missing, or the next upload would overwrite it).
+    /// saved game must never count as missing, or the next upload would overwrite it). A saved game that is not one
+    /// fails as <see cref="SavedGameStatus.Damaged"/>.
     /// </summary>
     public CloudDataState Download()
     {
@@ -33,7 +34,7 @@ public sealed partial class CloudSaveManager
                 if (readStatus != SavedGameStatus.Success)
                 {
                     Log.Warning(LogTag, "The saved game could not be read: " + readStatus);
-                    request.Fail();
+                    request.Fail(readStatus);
                     return;
                 }
 
@@ -43,7 +44,7 @@ public sealed partial class CloudSaveManager
                 }
                 else
                 {
-                    request.Fail();
+                    request.Fail(SavedGameStatus.Damaged);
                 }
             });
         });
@@ -66,13 +67,18 @@ public sealed partial class CloudSaveManager
             return refused;
         }
 
-        var request = BeginUpload(snpashot);
+        var request = BeginUpload(snpashot, s_conflictGame);
         _chooserUpload = request;
         StartRoutine(ChooserUploadTimeOut(request));
         return request;
     }
 
-    private CloudDataState BeginUpload(GameDataBridge.SnapShotData snapshot)
+    /// <summary>
+    /// Opens the saved game and commits the snapshot over it. With <paramref name="seen"/> (the saved game as a
+    /// download found it) a saved game that changed since is not written: the request fails as a conflict. The
+    /// service refuses the commit itself the same way when another installation writes between open and commit.
+    /// </summary>
+    private CloudDataState BeginUpload(GameDataBridge.SnapShotData snapshot, SavedGameMetadata? seen)
     {
         var request = new CloudDataState();
         var data = Utility.StringToBytes(GameDataBridge.ConverSnapShotToBase64(snapshot));
@@ -84,26 +90,38 @@ public sealed partial class CloudSaveManager
                 return;
             }
 
-            var update = new SavedGameUpdate("Saved game at " + Utility.WallClock.GetLocalNow().DateTime);
-            savedGames.CommitUpdate(game!, update, data, (commitStatus, _) =>
+            if (seen is not null && game!.Revision != seen.Revision)
             {
-                if (IsDropped(request, "commit"))
-                {
-                    return;
-                }
+                Log.Warning(LogTag, "The saved game changed since it was downloaded; it is not overwritten.");
+                request.Fail(SavedGameStatus.Conflict);
+                return;
+            }
 
-                if (commitStatus == SavedGameStatus.Success)
-                {
-                    request.Succeed(snapshot);
-                }
-                else
-                {
-                    Log.Warning(LogTag, "The saved game could not be written: " + commitStatus);
-                    request.Fail();
-                }
-            });
+            Commit(savedGames, game!, request, snapshot, data);
         });
         return request;
+    }
+
+    private static void Commit(ISavedGameClient savedGames, SavedGameMetadata game, CloudDataState request, GameDataBridge.SnapShotData snapshot, byte[] data)
+    {
+        var update = new SavedGameUpdate("Saved game at " + Utility.WallClock.GetLocalNow().DateTime);
+        savedGames.CommitUpdate(game, update, data, (commitStatus, _) =>
+        {
+            if (IsDropped(request, "commit"))
+            {
+                return;
+            }
+
+            if (commitStatus == SavedGameStatus.Success)
+            {
+                request.Succeed(snapshot);
+            }
+            else
+            {
+                Log.Warning(LogTag, "The saved game could not be written: " + commitStatus);
+                request.Fail(commitStatus);
+            }
+        });
     }
 
     private IEnumerator ChooserUploadTimeOut(CloudDataState request)
@@ -124,6 +142,11 @@ public sealed partial class CloudSaveManager
         }
         finally
         {
+            if (request.state == RequestState.Success)
+            {
+                s_conflictGame = null;
+            }
+
             request.Abandon();
             _chooserUpload = null;
         }
@@ -140,11 +163,12 @@ public sealed partial class CloudSaveManager
         if (status != SavedGameStatus.Success || game is null)
         {
             Log.Info(LogTag, "SaveGameOpen Faild : " + status);
-            request.Fail();
+            request.Fail(status);
             return false;
         }
 
         Log.Info(LogTag, "SaveGameOpen Success : " + status);
+        request.Game = game;
         return true;
     }
 
@@ -160,7 +184,11 @@ public sealed partial class CloudSaveManager
         return false;
     }
 
-    /// <summary>The saved game's snapshot; version −1 when it is empty; none, logged, when it holds no snapshot.</summary>
+    /// <summary>
+    /// The saved game's snapshot; version −1 when it is empty; none, logged, when it holds no snapshot or one whose
+    /// version no upload writes: below 0 (only "no saved game" is −1) or at the top of the range, where the next
+    /// version would wrap.
+    /// </summary>
     private static GameDataBridge.SnapShotData? ReadSnapshot(byte[] bytes)
     {
         if (bytes.Length == 0)
@@ -175,6 +203,13 @@ public sealed partial class CloudSaveManager
             return null;
         }
 
-        return GameDataBridge.ConvertBaseToSnapshot(text);
+        var snapshot = GameDataBridge.ConvertBaseToSnapshot(text);
+        if (snapshot is { VersionCode: < 0 or int.MaxValue })
+        {
+            Log.Error(LogTag, $"The saved game claims version {snapshot.VersionCode}, which no upload writes; it is left as it is.");
+            return null;
+        }
+
+        return snapshot;
     }
 }

@@ -26,6 +26,11 @@ public sealed partial class CloudSaveManager : Behaviour
 
     private static CloudSaveManager? s_instance;
 
+    // The saved game as the last conflict found it: the chooser's pick is committed over that version only.
+    private static SavedGameMetadata? s_conflictGame;
+
+    private static bool s_toldOfDamage;
+
     static CloudSaveManager() => ProcessStatics.Register(static () =>
     {
         s_instance = null;
@@ -34,6 +39,8 @@ public sealed partial class CloudSaveManager : Behaviour
         remoteSnapshotConflic = null;
         localSnapshotConflic = null;
         SnapshotConflicToUpload = null;
+        s_conflictGame = null;
+        s_toldOfDamage = false;
     });
 
     /// <summary>Automatic syncs are off until the app starts again.</summary>
@@ -106,6 +113,13 @@ public sealed partial class CloudSaveManager : Behaviour
         Log.Info(LogTag, $"remote : {remoteSnapshot.VersionCode} , local : {localSnapshot.VersionCode}");
         return localSnapshot.VersionCode >= remoteSnapshot.VersionCode;
     }
+
+    /// <summary>
+    /// Whether the saved game's version equals the local one but another installation wrote it: two installations
+    /// that each went on from one version. Saved games of unknown origin keep the plain version rule.
+    /// </summary>
+    public static bool IsSameVersionFromElsewhere(GameDataBridge.SnapShotData remoteSnapshot, GameDataBridge.SnapShotData localSnapshot, SavedGameMetadata remoteGame, string installationId) =>
+        remoteSnapshot.VersionCode == localSnapshot.VersionCode && remoteGame.WrittenBy.Length > 0 && remoteGame.WrittenBy != installationId;
 
     /// <summary>The larger version code of the last conflict's two snapshots.</summary>
     public static int GetCurrentMaxConflictVersion() =>
@@ -189,25 +203,40 @@ public sealed partial class CloudSaveManager : Behaviour
             Log.Info(LogTag, "Download Finish : " + download.state);
             if (download.state != RequestState.Success || download.Content is not { } remote)
             {
-                ShowErrorMessageAndCount(DownloadFailCode);
+                ReportDownloadFailure(download);
             }
             else
             {
                 var local = GameDataBridge.GetSnapShot();
-                if (VerifyVersionCode(remote, local))
+                var installation = CloudSaveHooks.GameService.SavedGames.InstallationId;
+                if (VerifyVersionCode(remote, local) && !IsSameVersionFromElsewhere(remote, local, download.Game!, installation))
                 {
-                    // The code is stored only once the saved game holds it: a failed upload must not leave the local
-                    // state claiming a version the cloud never got.
-                    var version = local.VersionCode + 1;
-                    local.VersionCode = version;
-                    var upload = BeginUpload(local);
-                    requests.Add(upload);
-                    yield return upload;
-
-                    Log.Info(LogTag, "Upload Finish : " + upload.state);
-                    if (upload.state == RequestState.Success)
+                    var upload = StartSyncUpload(local, download.Game!);
+                    if (upload is not null)
                     {
-                        GameDataBridge.UpdateSnapshotVersionCoed(version);
+                        requests.Add(upload);
+                        yield return upload;
+                        Log.Info(LogTag, "Upload Finish : " + upload.state);
+                    }
+
+                    if (upload is { state: RequestState.Success })
+                    {
+                        GameDataBridge.UpdateSnapshotVersionCoed(local.VersionCode);
+                    }
+                    else if (upload is { Refusal: SavedGameStatus.Conflict })
+                    {
+                        // Another installation wrote between this download and the upload: both go to the chooser.
+                        var again = Download();
+                        requests.Add(again);
+                        yield return again;
+                        if (again is { state: RequestState.Success, Content: { } changed })
+                        {
+                            HandOverConflict(changed, GameDataBridge.GetSnapShot(), again.Game!);
+                        }
+                        else
+                        {
+                            ReportDownloadFailure(again);
+                        }
                     }
                     else
                     {
@@ -217,9 +246,7 @@ public sealed partial class CloudSaveManager : Behaviour
                 }
                 else
                 {
-                    remoteSnapshotConflic = remote;
-                    localSnapshotConflic = local;
-                    ShowCloudSaveConflicUI();
+                    HandOverConflict(remote, local, download.Game!);
                 }
             }
 
@@ -237,6 +264,48 @@ public sealed partial class CloudSaveManager : Behaviour
             SyncAutoSnapshotRoutine = null;
             OnCloudSaveRunnerViewLeave?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Starts the upload of the local snapshot one version up. The code is stored only once the saved game holds
+    /// it: a failed upload must not leave the local state claiming a version the cloud never got. None when the
+    /// local version is at the top of the range, where one more would wrap.
+    /// </summary>
+    private CloudDataState? StartSyncUpload(GameDataBridge.SnapShotData local, SavedGameMetadata seen)
+    {
+        if (local.VersionCode == int.MaxValue)
+        {
+            Log.Error(LogTag, "The local version code is at the top of its range; it is not raised and nothing is uploaded.");
+            return null;
+        }
+
+        local.VersionCode++;
+        return BeginUpload(local, seen);
+    }
+
+    private void HandOverConflict(GameDataBridge.SnapShotData remote, GameDataBridge.SnapShotData local, SavedGameMetadata remoteGame)
+    {
+        remoteSnapshotConflic = remote;
+        localSnapshotConflic = local;
+        s_conflictGame = remoteGame;
+        ShowCloudSaveConflicUI();
+    }
+
+    /// <summary>A failed download is reported with its code; a damaged saved game only the first time in a session, since every sync meets it again.</summary>
+    private static void ReportDownloadFailure(CloudDataState download)
+    {
+        if (download.Refusal == SavedGameStatus.Damaged)
+        {
+            if (s_toldOfDamage)
+            {
+                Log.Warning(LogTag, "The saved game is still damaged; it is left as it is.");
+                return;
+            }
+
+            s_toldOfDamage = true;
+        }
+
+        ShowErrorMessageAndCount(DownloadFailCode);
     }
 
     private IEnumerator SyncTimeOut()

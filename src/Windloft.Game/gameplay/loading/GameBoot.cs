@@ -64,8 +64,11 @@ public static class GameBoot
         return loading;
     }
 
-    /// <summary>Why start-up stopped (the bundles or the game scene could not be loaded); none while it goes on.</summary>
-    public static string? Fault => LoadManager.Instance?.FatalError;
+    /// <summary>
+    /// Why start-up stopped (the bundles, the design data or the game scene); none while it goes on. Kept after
+    /// the world has quit, for the program's exit code.
+    /// </summary>
+    public static string? Fault => LoadManager.StartupFault;
 
     /// <summary>The game scene is up and its first page is current, its change ended.</summary>
     public static bool IsOnFirstPage =>

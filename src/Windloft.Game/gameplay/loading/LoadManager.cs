@@ -12,8 +12,8 @@ namespace Windloft.Game;
 /// </summary>
 /// <remarks>
 /// The displayed percentage climbs at most <see cref="oncePercentMax"/> points a check, so each phase takes its
-/// seconds even when loading is already done. A start-up fault (a bundle, the game scene) stops the sequence with
-/// the fault written on the screen, instead of leaving the bar waiting for ever.
+/// seconds even when loading is already done. A start-up fault (a bundle, the design data, the game scene) stops the
+/// sequence with the fault written on the screen, instead of leaving the bar waiting for ever.
 /// </remarks>
 public sealed class LoadManager : Behaviour
 {
@@ -57,6 +57,8 @@ public sealed class LoadManager : Behaviour
 
     private static readonly LiveInstance<LoadManager> s_live = new();
 
+    static LoadManager() => ProcessStatics.Register(static () => StartupFault = null);
+
     public static LoadManager? Instance => s_live.Value;
 
     public LoadWhat loadWhat { get; private set; } = LoadWhat.AssetBundle;
@@ -81,6 +83,9 @@ public sealed class LoadManager : Behaviour
 
     /// <summary>Why start-up stopped; null while it goes on or once it succeeded.</summary>
     public string? FatalError { get; private set; }
+
+    /// <summary>Why this run's start-up stopped, kept after the loading screen is gone, for the program's exit code.</summary>
+    public static string? StartupFault { get; private set; }
 
     /// <summary>The wipe image's material; its <see cref="TransitionBGFloat"/> says how much of the screen it covers.</summary>
     public Material? TransitionMaterial => TransitionBG?.Material;
@@ -214,6 +219,12 @@ public sealed class LoadManager : Behaviour
             yield break;
         }
 
+        if (DesignDataCheck.FindFault() is { } designFault)
+        {
+            Stop(designFault);
+            yield break;
+        }
+
         async_GameScene = SceneLoader.LoadAsync(parse.Result, additive: true);
         async_GameScene.AllowSceneActivation = false;
         while (!Loaded())
@@ -302,6 +313,7 @@ public sealed class LoadManager : Behaviour
     private void Stop(string fault)
     {
         FatalError = fault;
+        StartupFault = fault;
         RoutineRunner.Instance!.StopRoutine(_progressChecks);
         Log.Error(LogTag, $"[FATAL] Start-up stopped: {fault}");
         isLoaded = true;

@@ -6,6 +6,7 @@ public static class LocalizationComponents
     public static void Register()
     {
         ComponentRegistry.Register<SimpleLocalize>(nameof(SimpleLocalize));
+        ComponentRegistry.Register<CurrentLanguageMark>(nameof(CurrentLanguageMark));
         ComponentRegistry.Register<SimpleLocalizeFontChanger>(nameof(SimpleLocalizeFontChanger));
     }
 }

@@ -131,9 +131,8 @@ public sealed partial class UI_nResult
         }
 
         AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.RewardVideoUIHasClick, new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.RewardVideoUIHasClick] = RewardAdLog });
-        GameDataManager.SetMedalProgress("M_002", controller.TotalDiamond, true);
         var diamonds = controller.TotalDiamond;
-        var levelUps = GameDataManager.AddEXP(diamonds);
+        var levelUps = PlayerLevels.AwardRunDiamonds(diamonds);
         yield return Wait(0.4f);
 
         var countDown = scores?.CountDiamondValuesToZero((levelUps + (GameDataManager.PLAYER_EXP >= 1 ? 1 : 0)) * LevelUpFlightSeconds) ?? default;
@@ -187,11 +186,14 @@ public sealed partial class UI_nResult
             ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Welcome);
             controller.ResetMissionCheckValue();
             GameMission.Instance?.ClearArgs();
-            GameDataManager.ClearMission();
-            for (var i = 0; i < 3 && GameMission.Instance is { } missions; i++)
+            GameDataBridge.WriteTogether(static () =>
             {
-                MissionManager.StartMissionById(missions.NewMission());
-            }
+                GameDataManager.ClearMission();
+                for (var i = 0; i < 3 && GameMission.Instance is { } missions; i++)
+                {
+                    MissionManager.StartMissionById(missions.NewMission());
+                }
+            });
         }
         else
         {

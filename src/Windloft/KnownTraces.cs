@@ -1,0 +1,34 @@
+using Windloft.Engine;
+
+namespace Windloft;
+
+/// <summary>
+/// The game's trace lines that its design logs as a warning or an error for a normal event. The log file keeps
+/// their levels; the terminal shows them as information, so a warning or an error there always means a fault.
+/// Add a line here when a normal start, run or quit puts one on the terminal.
+/// </summary>
+internal static class KnownTraces
+{
+    public static readonly IReadOnlyList<KnownTrace> All =
+    [
+        // The loading screen asks for the event handler before the game scene has made it, and waits for it.
+        new("LoadManager", "ViewEventHandler.Instance == null"),
+
+        // The weekly challenge's count is saved at every quit, and a challenge that has run its course restarts.
+        new("WeeklyMission", "OnApplicationQuit: the weekly count is saved"),
+        new("WeeklyMission", "需要重啟任務"),
+
+        // The result names each finished mission it pays out; the mission page traces its countdown's start and stop.
+        new("UI_nResult", string.Empty, "Mission_"),
+        new("UI_Mission", "StartCountDown"),
+        new("UI_Mission", "StopCountDown"),
+
+        // Singletons made on first use rather than placed in a scene.
+        new("Singleton", "[Singleton] Use Lazy Initialization"),
+        new("AdFactory", "Init AdFactory with"),
+
+        // The bundles' resource index being built, and the bundles let go once the game scene holds their assets.
+        new("AssetBundle", "[AssetBundle][ResourcesDictInit]"),
+        new("AssetBundle", "[AssetBundle][SUCCESS]"),
+    ];
+}
