@@ -41,6 +41,12 @@ internal sealed class BusiestRunFrame : IDisposable
     public void StartRun(Action step)
     {
         LoadGame(step);
+        Play(step);
+    }
+
+    /// <summary>Starts a run on "Play" in the loaded game and steps up to its start.</summary>
+    public void Play(Action step)
+    {
         ViewController.Instance!.ChangePageTo("Play");
         var controller = GameController.Instance!;
         StepUntil(step, () => controller.IsGaming && !controller.isGameStart);

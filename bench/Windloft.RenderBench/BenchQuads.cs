@@ -81,6 +81,6 @@ internal static class BenchWindow
     public static WindowHost Open()
     {
         Log.ToConsole = false;
-        return WindowHost.Open(new WindowOptions { Multisampling = false, LimitFrameRate = false, Resizable = false });
+        return WindowHost.Open(new WindowOptions { LimitFrameRate = false, Resizable = false });
     }
 }

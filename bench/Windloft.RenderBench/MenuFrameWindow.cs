@@ -1,17 +1,17 @@
-using System.Diagnostics;
-using System.Globalization;
 using Windloft.Benchmarks;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
+using ViewPages = Windloft.Game.ViewSystemScriptable.ViewPages;
 
 namespace Windloft.RenderBench;
 
 /// <summary>
-/// A menu page over the blurred backdrop in the game's own window at 540 × 960: at high quality the blur camera
-/// draws and blurs every frame, at low it has drawn one frame and stands still. Prints, per quality, the processor
-/// time a frame over all threads, the median and 99th percentile of the frames' work as the game records them, and
-/// the bytes allocated a frame.
+/// Pages over the game in its own window at 540 × 960: at low quality "Result" and "Result_Final" after a run that
+/// crashed, then the settings page over the blurred backdrop at each quality (at high the blur camera draws and
+/// blurs every frame, at low it has drawn one frame and stands still). Prints, per page, the processor time a frame over all
+/// threads, the median and 99th percentile of the frames' work as the game records them, and the bytes allocated a
+/// frame.
 /// </summary>
 internal static class MenuFrameWindow
 {
@@ -24,18 +24,23 @@ internal static class MenuFrameWindow
         using var world = new World(frame.Options);
         using var window = WindowHost.Open(new WindowOptions { LimitFrameRate = false });
         frame.LoadGame(() => window.Step(world));
+        ViewEventHandler.Instance!.SetQuality(GameDataManager.QualityLevel.Low);
+        frame.Play(() => window.Step(world));
+        // Diamonds to pay out, so the run ends on "Result" rather than straight on "Result_Final".
+        GameController.Instance!.AddGamePlayDiamond(10);
+        GameController.Instance.GameOver(dead: true);
+        Arrive(window, world, ViewPages.Result);
+        Measure(window, world, "Result, quality Low");
+        Show(window, world, ViewPages.Result_Final);
+        Measure(window, world, "Result_Final, quality Low");
+
         foreach (var quality in new[] { GameDataManager.QualityLevel.High, GameDataManager.QualityLevel.Low })
         {
-            GameDataManager.Quality = quality;
+            ViewEventHandler.Instance!.SetQuality(quality);
             // Through the home page, so the change onto the settings page is the one the quality acts on.
-            Show(window, world, "Welcome");
-            Show(window, world, "Welcome_Setting");
-            for (var i = 0; i < WarmupFrames; i++)
-            {
-                window.Step(world);
-            }
-
-            Measure(window, world, quality);
+            Show(window, world, ViewPages.Welcome);
+            Show(window, world, ViewPages.Welcome_Setting);
+            Measure(window, world, $"Settings page over the blurred backdrop, quality {quality} (blur camera {(BlurCameraController.Instance!.Owner.ActiveInHierarchy ? "drawing" : "still")})");
         }
     }
 
@@ -43,28 +48,20 @@ internal static class MenuFrameWindow
     {
         BusiestRunFrame.StepUntil(() => window.Step(world), () => !ViewController.Instance!.IsPageTransition);
         ViewController.Instance!.ChangePageTo(page);
-        BusiestRunFrame.StepUntil(() => window.Step(world), () => ViewController.Instance!.currentViewPage.name == page && !ViewController.Instance.IsPageTransition);
+        Arrive(window, world, page);
     }
 
-    private static void Measure(WindowHost window, World world, GameDataManager.QualityLevel quality)
+    private static void Arrive(WindowHost window, World world, string page) =>
+        BusiestRunFrame.StepUntil(() => window.Step(world), () => ViewController.Instance!.currentViewPage?.name == page && !ViewController.Instance.IsPageTransition);
+
+    private static void Measure(WindowHost window, World world, string what)
     {
-        var blurring = BlurCameraController.Instance!.Owner.ActiveInHierarchy;
-        var times = new FrameTimeStats(double.MaxValue, MeasuredFrames);
-        var process = Process.GetCurrentProcess();
-        process.Refresh();
-        var processorBefore = process.TotalProcessorTime;
-        var allocated = 0L;
-        for (var i = 0; i < MeasuredFrames; i++)
+        for (var i = 0; i < WarmupFrames; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             window.Step(world);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Record(world.FrameTimes.LastMilliseconds / 1000.0, i);
         }
 
-        process.Refresh();
-        var processor = (process.TotalProcessorTime - processorBefore).TotalMilliseconds / MeasuredFrames;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Settings page over the blurred backdrop, quality {quality} (blur camera {(blurring ? "drawing" : "still")}): processor {processor:0.00} ms a frame (all threads), median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / times.Count} bytes a frame; last frame {window.Renderer.LastFrame}"));
+        var measured = WindowFrames.Measure(world, MeasuredFrames, () => window.Step(world));
+        Console.WriteLine($"{what}: {measured}; last frame {window.Renderer.LastFrame}");
     }
 }

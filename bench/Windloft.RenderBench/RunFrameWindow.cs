@@ -2,14 +2,15 @@ using System.Globalization;
 using Windloft.Benchmarks;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
+using Windloft.Game;
 using Rl = Raylib_cs.Raylib;
 
 namespace Windloft.RenderBench;
 
 /// <summary>
 /// The busiest frame of a run (<see cref="BusiestRunFrame"/>) in the game's own window at 540 × 960, after a warm-up
-/// of some sprints. Alone, it prints the median and 99th percentile of the frames' work as the game records them,
-/// the bytes allocated a frame and how many frames allocated at all. Side by side, one frame is recorded
+/// of some sprints. Alone, it prints per quality level the median and 99th percentile of the frames' work as the game records them,
+/// the processor time a frame over all threads, the bytes allocated a frame and how many frames allocated at all. Side by side, one frame is recorded
 /// (<see cref="RunFrameReplay"/>) and a plain raylib program draws it against the engine, in alternating rounds:
 /// the engine's drawing of that same frame, and the engine's whole frame (simulation and drawing).
 /// </summary>
@@ -38,7 +39,11 @@ internal static class RunFrameWindow
         }
         else
         {
-            Measure(frame, window, world);
+            foreach (var quality in new[] { GameDataManager.QualityLevel.High, GameDataManager.QualityLevel.Low })
+            {
+                ViewEventHandler.Instance!.SetQuality(quality);
+                Measure(frame, window, world, quality);
+            }
         }
 
         if (!frame.IsRunning)
@@ -47,25 +52,13 @@ internal static class RunFrameWindow
         }
     }
 
-    private static void Measure(BusiestRunFrame frame, WindowHost window, World world)
+    private static void Measure(BusiestRunFrame frame, WindowHost window, World world, GameDataManager.QualityLevel quality)
     {
-        var times = new FrameTimeStats(double.MaxValue, MeasuredFrames);
-        var allocated = 0L;
-        var allocating = 0;
         var atlas = FontFamily.Default.Atlas;
         var pagesBefore = atlas.Pages.Count;
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Step(frame, window, world);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            allocated += bytes;
-            allocating += bytes > 0 ? 1 : 0;
-            times.Record(world.FrameTimes.LastMilliseconds / 1000.0, i);
-        }
-
+        var measured = WindowFrames.Measure(world, MeasuredFrames, () => Step(frame, window, world));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Run frame in the window ({times.Count} frames of sprints at twice the top-speed score): median {times.MedianMilliseconds:0.00} ms, 99th percentile {times.Percentile99Milliseconds:0.00} ms, {allocated / times.Count} bytes a frame, {allocating} frames allocating, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); last frame {window.Renderer.LastFrame}"));
+            $"Run frame in the window, quality {quality} ({MeasuredFrames} frames of sprints at twice the top-speed score): {measured}, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); last frame {window.Renderer.LastFrame}"));
     }
 
     private static void Step(BusiestRunFrame frame, WindowHost window, World world)

@@ -24,6 +24,9 @@ public sealed class RaylibInput : IDisposable
     /// <summary>The left button is held; a press that began over a bar does not count until it is released.</summary>
     public bool PointerPressed { get; private set; }
 
+    /// <summary>A pointer in picture pixels that stands in for the mouse (a test driver's finger); null reads the mouse.</summary>
+    public (Vector2 At, bool Pressed)? StandIn { get; set; }
+
     /// <summary>Wheel movement this frame, in notches (positive away from the player).</summary>
     public float Scroll { get; private set; }
 
@@ -54,6 +57,11 @@ public sealed class RaylibInput : IDisposable
 
         Pointer = Letterbox.WindowToPicture(window, picture);
         PointerPressed = down;
+        if (StandIn is { } finger)
+        {
+            (Pointer, PointerPressed) = finger;
+        }
+
         Scroll = Rl.GetMouseWheelMove();
 
         if (tappedBetweenPolls)

@@ -27,10 +27,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly StreamBuffers _overlayBuffers = new();
     private readonly StreamBuffers _effectBuffers = new();
     private readonly CameraBlurPass _blur = new();
+    private readonly MultisampledPicture _multisampled = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private int _cameraStamp;
+    private uint _pictureFramebuffer;
     private CameraValues _view;
     private int _boundVersion;
     private int _meshDraws;
@@ -55,6 +57,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>The window's frame buffer, or the multisampled one that stands for it this frame.</summary>
+    private void BindPicture() => Rlgl.EnableFramebuffer(_pictureFramebuffer);
+
     /// <summary>Draws one frame of the world; the picture sits at <paramref name="picture"/> in a window of the given size.</summary>
     public void Render(World world, PixelRect picture, int windowWidth, int windowHeight)
     {
@@ -64,7 +69,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var callerModelView = Rlgl.GetMatrixModelview();
         _meshDraws = _culled = _batches2D = _triangles2D = _effectQuads = 0;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
+        _pictureFramebuffer = rendering.Multisampling ? _multisampled.Prepare(windowWidth, windowHeight) : 0;
+        BindPicture();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -83,6 +89,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The UI's list and the overlay are replayed where their producers keep them: nothing is copied.
         DrawOverlay(world.UI.DrawList, _uiBuffers, rendering.Globals, picture, windowHeight);
         DrawOverlay(rendering.Overlay, _overlayBuffers, rendering.Globals, picture, windowHeight);
+        if (_pictureFramebuffer != 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _multisampled.Resolve();
+        }
+
         ServeCaptures(rendering, picture, windowWidth, windowHeight);
 
         RestoreLibraryState(callerProjection, callerModelView, windowWidth, windowHeight);
@@ -165,7 +177,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         else
         {
-            Rlgl.DisableFramebuffer();
+            BindPicture();
             (originX, originY, areaWidth, areaHeight, framebufferHeight) = (picture.X, picture.Y, picture.Width, picture.Height, windowHeight);
         }
 
@@ -414,7 +426,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         buffers.Upload(list);
-        Rlgl.DisableFramebuffer();
+        BindPicture();
         Rlgl.Viewport(picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -549,6 +561,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _overlayBuffers.Dispose();
         _effectBuffers.Dispose();
         _blur.Dispose();
+        _multisampled.Dispose();
         EngineObject.DestroyImmediate(_skyQuad);
     }
 

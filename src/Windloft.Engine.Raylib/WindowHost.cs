@@ -18,9 +18,6 @@ public sealed record WindowOptions
     /// <summary>A window that is never shown (render tests); it reports no pause, since it never has focus.</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Four samples a pixel on the window's picture (render textures are not multisampled).</summary>
-    public bool Multisampling { get; init; } = true;
-
     /// <summary>Whether frames wait for the world's target frame rate; off for tests and benchmarks.</summary>
     public bool LimitFrameRate { get; init; } = true;
 
@@ -66,11 +63,6 @@ public sealed class WindowHost : IDisposable
         if (options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
-        }
-
-        if (options.Multisampling)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -25,7 +25,7 @@ public sealed class WindowFixture : IDisposable
 {
     private WindowHost? _window;
 
-    public WindowHost Window => _window ??= WindowHost.Open(new WindowOptions { Hidden = true, Multisampling = false, LimitFrameRate = false });
+    public WindowHost Window => _window ??= WindowHost.Open(new WindowOptions { Hidden = true, LimitFrameRate = false });
 
     public void Dispose() => _window?.Dispose();
 }

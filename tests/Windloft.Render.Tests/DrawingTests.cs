@@ -110,6 +110,41 @@ public sealed class DrawingTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void Multisampling_smooths_the_edges_of_the_picture_from_the_frame_it_is_switched_on_until_it_is_off()
+    {
+        using var scene = new RenderTestScene(fixture.Window, Background);
+        var box = scene.AddBox(new Vector3(0f, 0f, 10f), new Material("White", Shader.Unlit), size: 4f);
+        box.Transform.EulerAngles = new Vector3(0f, 0f, 30f);
+
+        var blended = new List<int>();
+        foreach (var multisampling in new[] { false, true, false })
+        {
+            scene.World.Rendering.Multisampling = multisampling;
+            blended.Add(EdgePixels(scene.DrawAndCaptureFrame()));
+        }
+
+        Assert.Equal(0, blended[0]);
+        Assert.True(blended[1] > 100, $"Only {blended[1]} pixels along the slanted edges are blended.");
+        Assert.Equal(0, blended[2]);
+
+        // Pixels between the white box and the black background: only a multisampled edge has them.
+        static int EdgePixels(Texture frame)
+        {
+            var count = 0;
+            for (var y = 0; y < frame.Height; y++)
+            {
+                for (var x = 0; x < frame.Width; x++)
+                {
+                    var red = frame.GetPixel(x, y).R;
+                    count += red is > 0.1f and < 0.9f ? 1 : 0;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    [DisplayFact]
     public void Cameras_draw_in_depth_order_into_their_part_of_the_picture()
     {
         using var scene = new RenderTestScene(fixture.Window, Color.Red);

@@ -50,7 +50,7 @@ internal sealed class GameInWindow : IDisposable
     /// <summary>Whether a control of that name is active and uncovered at its centre, so that <see cref="Press"/> would reach it.</summary>
     public bool CanPress(string control) => ScreenControls.CanPress(World, control);
 
-    /// <summary>A press in one frame and a release in the next, written in the frame's posted work, after the window's own mouse.</summary>
+    /// <summary>A press in one frame and a release in the next, written in place of the window's own mouse.</summary>
     public void Click(Vector2 at)
     {
         Pointer(at, pressed: true);
@@ -124,7 +124,11 @@ internal sealed class GameInWindow : IDisposable
         return picture ?? throw new InvalidOperationException("The frame was not captured.");
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        _window.Input.StandIn = null;
+        World.Dispose();
+    }
 
     public static string RepositoryRoot()
     {
@@ -137,10 +141,10 @@ internal sealed class GameInWindow : IDisposable
         return folder?.FullName ?? throw new DirectoryNotFoundException("The repository is not above the tests.");
     }
 
+    // Written before the frame reads the window, so a pointer held over frames stays held.
     private void Pointer(Vector2 at, bool pressed)
     {
-        var input = World.Input;
-        World.MainThread.Post(() => input.SetPointer(at, pressed));
+        _window.Input.StandIn = (at, pressed);
         Assert.True(_window.Step(World));
     }
 

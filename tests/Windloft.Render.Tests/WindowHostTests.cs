@@ -61,6 +61,31 @@ public sealed class WindowHostTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void A_pointer_standing_in_for_the_mouse_stays_held_over_frames_until_it_is_released()
+    {
+        using var scene = new RenderTestScene(fixture.Window, Color.Black);
+        var input = scene.World.Input;
+        var at = new System.Numerics.Vector2(200f, 400f);
+        var phases = new List<(bool Down, bool Held, bool Up)>();
+        try
+        {
+            foreach (var pressed in new[] { true, true, true, false })
+            {
+                fixture.Window.Input.StandIn = (at, pressed);
+                fixture.Window.Step(scene.World);
+                phases.Add((input.PointerDown, input.PointerHeld, input.PointerUp));
+            }
+        }
+        finally
+        {
+            fixture.Window.Input.StandIn = null;
+        }
+
+        Assert.Equal([(true, true, false), (false, true, false), (false, true, false), (false, false, true)], phases);
+        Assert.Equal(at, input.PointerPosition);
+    }
+
+    [DisplayFact]
     public void A_frame_of_the_shown_window_allocates_nothing_and_records_its_time()
     {
         using var scene = new RenderTestScene(fixture.Window, Color.Black);

@@ -90,6 +90,12 @@ public sealed class RenderWorld
     /// <summary>The material drawn behind everything by cameras that clear to the sky (usually shader <see cref="Shader.Sky"/>).</summary>
     public Material? Sky { get; set; }
 
+    /// <summary>
+    /// Four samples a pixel on the picture (smoother edges, about twice the fill under software rendering); render
+    /// textures are never multisampled. Switchable from one frame to the next.
+    /// </summary>
+    public bool Multisampling { get; set; }
+
     /// <summary>Draws the particles, trails, lines and world texts that name no material of their own: alpha-blended, untinted.</summary>
     public Material EffectMaterial { get; } = new("Effect", Shader.ParticleAlpha);
 
@@ -154,7 +160,7 @@ public sealed class RenderWorld
     }
 }
 
-/// <summary>The world's ambient light and sky, for game code that sets them.</summary>
+/// <summary>The world's ambient light, sky and multisampling, for game code that sets them.</summary>
 public static class RenderSettings
 {
     public static Color AmbientLight
@@ -167,5 +173,11 @@ public static class RenderSettings
     {
         get => World.Current.Rendering.Sky;
         set => World.Current.Rendering.Sky = value;
+    }
+
+    public static bool Multisampling
+    {
+        get => World.Current.Rendering.Multisampling;
+        set => World.Current.Rendering.Multisampling = value;
     }
 }

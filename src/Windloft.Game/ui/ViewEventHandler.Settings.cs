@@ -24,6 +24,8 @@ public sealed partial class ViewEventHandler
     {
         var q = (int)GameDataManager.Quality;
         SetIcon(btnQuality, qualityIcon, q);
+        // Smooth edges cost about twice the fill under software rendering, where the frame-rate check picks Low.
+        RenderSettings.Multisampling = GameDataManager.Quality == GameDataManager.QualityLevel.High;
         RaiseQualityChange(GameDataManager.Quality);
         AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.Quality, GameDataManager.Quality.ToString());
     }
