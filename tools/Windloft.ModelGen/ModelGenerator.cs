@@ -140,6 +140,17 @@ public static class ModelGenerator
             courseTemplates++;
         }
 
+        foreach (var (name, mesh) in ChristmasBuilder.Meshes())
+        {
+            output.Write(mesh, courseFolder, name, written);
+        }
+
+        foreach (var (name, template) in ChristmasBuilder.Templates())
+        {
+            output.WriteTemplate(template, courseFolder, name, written);
+            courseTemplates++;
+        }
+
         var tutorialFolder = Prepare(Path.Combine(bundleSources, TutorialFolder));
         var tutorialProps = 0;
         foreach (var prop in TutorialBuilder.All())

@@ -35,14 +35,17 @@ public static class TutorialBuilder
             PlaneBuilder.Place(MeshKit.Cylinder(0.22f, 3f, 12, s_edge), Vector3.One, default, new(0f, -3.3f, 0.1f)));
     }
 
+    /// <summary>The tutorial's gift sign.</summary>
+    public static Mesh Gift() => GiftBox(GiftSign, s_giftBox, s_ribbon);
+
     /// <summary>A gift box with a ribbon cross and a bow.</summary>
-    public static Mesh Gift() => MeshKit.Combine(
-        GiftSign,
-        PlaneBuilder.Place(MeshKit.RoundedBox(new(2.4f, 2f, 2.4f), 0.15f, 2, s_giftBox), Vector3.One, default, Vector3.Zero),
-        PlaneBuilder.Place(MeshKit.Box(new(2.5f, 2.05f, 0.45f), s_ribbon), Vector3.One, default, Vector3.Zero),
-        PlaneBuilder.Place(MeshKit.Box(new(0.45f, 2.05f, 2.5f), s_ribbon), Vector3.One, default, Vector3.Zero),
-        PlaneBuilder.Place(MeshKit.Sphere(0.45f, 12, 8, s_ribbon), new(1.6f, 0.8f, 0.8f), new(0f, 0f, 30f), new(-0.45f, 1.25f, 0f)),
-        PlaneBuilder.Place(MeshKit.Sphere(0.45f, 12, 8, s_ribbon), new(1.6f, 0.8f, 0.8f), new(0f, 0f, -30f), new(0.45f, 1.25f, 0f)));
+    public static Mesh GiftBox(string name, Color box, Color ribbon) => MeshKit.Combine(
+        name,
+        PlaneBuilder.Place(MeshKit.RoundedBox(new(2.4f, 2f, 2.4f), 0.15f, 2, box), Vector3.One, default, Vector3.Zero),
+        PlaneBuilder.Place(MeshKit.Box(new(2.5f, 2.05f, 0.45f), ribbon), Vector3.One, default, Vector3.Zero),
+        PlaneBuilder.Place(MeshKit.Box(new(0.45f, 2.05f, 2.5f), ribbon), Vector3.One, default, Vector3.Zero),
+        PlaneBuilder.Place(MeshKit.Sphere(0.45f, 12, 8, ribbon), new(1.6f, 0.8f, 0.8f), new(0f, 0f, 30f), new(-0.45f, 1.25f, 0f)),
+        PlaneBuilder.Place(MeshKit.Sphere(0.45f, 12, 8, ribbon), new(1.6f, 0.8f, 0.8f), new(0f, 0f, -30f), new(0.45f, 1.25f, 0f)));
 
     /// <summary>A flat ring of rounded segments lying in the x-y plane, radius 3.</summary>
     public static Mesh Wave()

@@ -107,6 +107,12 @@ public abstract class TutorialPrompt : Behaviour
         isPlaying = true;
         Transform.Position = PlaceAt(other);
         board?.TweenScale(1f, 0.35f).SetEase(EaseType.OutBack).SetTarget(this);
+        OnTargetReached(other);
+    }
+
+    /// <summary>What the prompt does at its target once it stands there.</summary>
+    protected virtual void OnTargetReached(Collider other)
+    {
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -142,7 +148,7 @@ public sealed class Tutorial_SlidingFlight : TutorialPrompt
     protected override Vector3 PlaceAt(Collider other) => Transform.Position with { Y = other.Transform.Position.Y };
 }
 
-/// <summary>The gift-throw prompt: it hangs above the house gifts should go into and counts the throws.</summary>
+/// <summary>The gift-throw prompt: it hangs above the house gifts should go into, drops a demonstration gift into it and counts the throws.</summary>
 public sealed class Tutorial_ThrowGift : TutorialPrompt
 {
     /// <summary>The prompt hangs this far above the house.</summary>
@@ -168,4 +174,8 @@ public sealed class Tutorial_ThrowGift : TutorialPrompt
         var house = other.Transform.Position;
         return new Vector3(house.X, house.Y + AboveHouse, Transform.Position.Z);
     }
+
+    /// <summary>A demonstration gift drops from the prompt into the house.</summary>
+    protected override void OnTargetReached(Collider other) =>
+        other.Owner.GetComponent<ChristmasHouse>()?.OnFlightHitTutorial(Transform.Position);
 }

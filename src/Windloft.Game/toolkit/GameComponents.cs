@@ -43,6 +43,7 @@ public static class GameComponents
         UiComponents.Register();
         PropComponents.Register();
         NewYearComponents.Register();
+        ChristmasComponents.Register();
         MotionComponents.Register();
         PlaneComponents.Register();
         PlayComponents.Register();

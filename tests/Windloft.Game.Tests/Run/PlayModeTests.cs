@@ -35,16 +35,17 @@ public sealed class PlayModeTests : RunTest
     }
 
     [Fact]
-    public void The_christmas_mode_is_refused_with_a_warning_and_the_default_mode_plays()
+    public void The_christmas_mode_plays_in_its_winter_world_with_its_music()
     {
-        PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.ChineseNewYear);
-
         PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.Christmas);
 
-        Assert.Equal(PlayModeManager.PlayModeType.Default, PlayModeManager.CurrentPlayMode);
-        Assert.Equal(PlayModeManager.PlayModeType.Default, GameDataManager.LAST_PLAYMODE);
-        Assert.Equal(("W_001", "Env_001"), (SkinRuntimeWarpper.lastWallName, SkinRuntimeWarpper.lastEnvironmentName));
-        Assert.True(Logged(LogLevel.Warning, "SetPlayMode Christmas"));
+        Assert.Equal(PlayModeManager.PlayModeType.Christmas, PlayModeManager.CurrentPlayMode);
+        Assert.Equal(PlayModeManager.PlayModeType.Christmas, GameDataManager.LAST_PLAYMODE);
+        Assert.Equal(("W_005", "Env_003"), (SkinRuntimeWarpper.lastWallName, SkinRuntimeWarpper.lastEnvironmentName));
+        Assert.Equal(new Vector4(900f, 700f, 80f, 30f), Shader.GetGlobalVector("_FadeDistance"));
+        Assert.Equal(AudioController.ChristmasMusic, AudioController.Instance!.lastMusicKey);
+        Assert.IsType<PlayMode_Christmas>(Controller.playModeDesignData);
+        Assert.False(Logged(LogLevel.Warning, "SetPlayMode Christmas"));
     }
 
     [Fact]
@@ -91,19 +92,21 @@ public sealed class RestoredPlayModeTests() : RunTest(static () => GameDataManag
     }
 }
 
-/// <summary>The game scene started with the Christmas mode stored, which cannot be played yet.</summary>
-public sealed class RestoredChristmasModeTests() : RunTest(static () => GameDataManager.LAST_PLAYMODE = PlayModeManager.PlayModeType.Christmas)
+/// <summary>The game scene started with the Christmas mode stored.</summary>
+public sealed class RestoredChristmasModeTests() : RunTest(static () =>
+{
+    GameDataManager.LAST_PLAYMODE = PlayModeManager.PlayModeType.Christmas;
+    GameDataManager.IS_THROW_GIFT_TUTORIAL = false;
+})
 {
     [Fact]
-    public void A_stored_christmas_mode_starts_the_default_mode_and_says_so()
+    public void A_stored_christmas_mode_starts_the_christmas_mode_whose_run_lays_gift_sets()
     {
-        Assert.Equal(PlayModeManager.PlayModeType.Default, PlayModeManager.CurrentPlayMode);
-        Assert.Equal("W_001", SkinRuntimeWarpper.lastWallName);
-        Assert.True(Logged(LogLevel.Warning, "SetPlayMode Christmas"));
+        Assert.Equal(PlayModeManager.PlayModeType.Christmas, PlayModeManager.CurrentPlayMode);
+        Assert.Equal("W_005", SkinRuntimeWarpper.lastWallName);
 
-        // The run lays the default mode's obstacle sets, so it can end.
         StartRun();
-        StepFramesUntil(() => Controller.TempFolder!.Transform.Children.Any(static t => t.Owner.Name.StartsWith("LevelSet_D_", StringComparison.Ordinal)), 900);
+        StepFramesUntil(() => Controller.TempFolder!.Transform.Children.Any(static t => t.Owner.Name.StartsWith("LevelSet_Gift_0", StringComparison.Ordinal)), 900);
     }
 }
 

@@ -46,8 +46,7 @@ public sealed class PlatformServicesTests : GameTest
 
     [Theory]
     [InlineData(PlayModeManager.PlayModeType.Default, ServiceIDs.LeaderboardDefault)]
-    // The Christmas mode is refused until its course exists: its choice plays, and reports, the default mode.
-    [InlineData(PlayModeManager.PlayModeType.Christmas, ServiceIDs.LeaderboardDefault)]
+    [InlineData(PlayModeManager.PlayModeType.Christmas, ServiceIDs.LeaderboardChristmas)]
     [InlineData(PlayModeManager.PlayModeType.ChineseNewYear, ServiceIDs.LeaderboardChineseNewYear)]
     public void Each_mode_reports_to_its_leaderboard(PlayModeManager.PlayModeType mode, string board)
     {

@@ -144,6 +144,40 @@ public class PlayModeDesignData
         return TemplatesNamed.FirstOrDefault(name => !exists(name));
     }
 
+    // Sets are drawn every few hundred units of flight; the candidates' list is reused.
+    private readonly List<string> _candidates = [];
+
+    /// <summary>An id drawn uniformly among the entries whose range holds the score, in order and with repeats; null when none does.</summary>
+    protected string? DrawLevelSet(List<LevelRangeInfo> infos, float score, RandomSource random)
+    {
+        _candidates.Clear();
+        foreach (var range in infos)
+        {
+            if (range.Holds(score))
+            {
+                _candidates.Add(range.id);
+            }
+        }
+
+        return _candidates.Count == 0 ? null : _candidates[random.Range(0, _candidates.Count)];
+    }
+
+    private bool _noCandidateReported;
+
+    /// <summary>
+    /// Says once per launch that none of a part's ranges holds the run's score; the load checks keep this from
+    /// happening with shipped data, and the part that found nothing ends instead of spinning.
+    /// </summary>
+    protected void ReportNoCandidates(string logTag, List<LevelRangeInfo> infos, string part)
+    {
+        if (!_noCandidateReported)
+        {
+            _noCandidateReported = true;
+            var score = (_GameController?.TempScore ?? 0f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Log.Error(logTag, $"{ResourceName}: none of the {infos.Count} ranges of the {part} holds the score {score}; the {part} ends");
+        }
+    }
+
     protected ContentException Refused(string why) => new(ResourceName, null, $"refused: {why}.");
 
     public virtual float CurrentLevelInterval => LevelInterval;
@@ -270,6 +304,65 @@ public class PlayModeDesignData
         {
             controller.isPlayerControlable = true;
             DiamondTracePlayer.isAutoSuck = false;
+        }
+    }
+
+    private static readonly Vector3 s_feverEndShake = new(1.5f, 1.5f, 1.5f);
+
+    /// <summary>
+    /// While the sprint boosts, a point every 1 / <paramref name="perSecond"/> seconds, at most one a frame (the
+    /// frame that scores gathers no time); the gathered time drops whenever the boost is off.
+    /// </summary>
+    protected static void AddFeverPoints(ref float buffer, float perSecond)
+    {
+        var controller = _GameController;
+        if (controller is null || !controller.GameRunningAndNotPause())
+        {
+            return;
+        }
+
+        if (FeverManager.Instance is not { isBoosting: true })
+        {
+            buffer = 0f;
+            return;
+        }
+
+        var period = 1f / perSecond;
+        if (buffer < period)
+        {
+            buffer += Time.DeltaTime;
+        }
+        else
+        {
+            buffer -= period;
+            controller.AddTempScore(1f);
+        }
+    }
+
+    /// <summary>
+    /// After a fever: the slide ends, the trailing diamonds are pulled in, the world is cleared (only while a run is
+    /// going, and when <paramref name="clearWorld"/>) with its fragments, and the camera shakes.
+    /// </summary>
+    protected static void EndFever(bool clearWorld)
+    {
+        var controller = _GameController!;
+        controller.Flight?.SlidingEnd();
+        controller.StartRoutine(FeverEndProcess(clearWorld));
+    }
+
+    private static IEnumerator FeverEndProcess(bool clearWorld)
+    {
+        var controller = _GameController!;
+        DiamondTracePlayer.SuckAllDiamond();
+        if (clearWorld && controller.IsGaming)
+        {
+            yield return controller.ClearWorld();
+            controller.SpawnCleanFragmentsParticles();
+        }
+
+        if (controller.mainCameraTransform is { } camera)
+        {
+            PerlinShaker.ShakePosition(camera, s_feverEndShake, 0.75f, 30f, isSexy: true, isIgnoreTimeScale: false, EaseType.Unset);
         }
     }
 }

@@ -43,7 +43,7 @@ public static class PlayModeManager
 
     /// <summary>
     /// Loads the mode records, checked; a record that fails its check is refused with a message naming it. Once the
-    /// asset bundles are in, every obstacle set and template the playable records name must exist as well.
+    /// asset bundles are in, every obstacle set and template the records name must exist as well.
     /// </summary>
     public static void InitPlayModeManager()
     {
@@ -57,7 +57,7 @@ public static class PlayModeManager
         {
             foreach (var (mode, data) in loaded)
             {
-                if (IsPlayable(mode) && data.FindMissingTemplate(assets.HasAsset) is { } missing)
+                if (data.FindMissingTemplate(assets.HasAsset) is { } missing)
                 {
                     throw new ContentException(data.ResourceName, null, $"names the obstacle set or template '{missing}', which no asset bundle holds.");
                 }
@@ -69,9 +69,6 @@ public static class PlayModeManager
             PlayModeDesignDataCache[mode] = data;
         }
     }
-
-    /// <summary>The Christmas mode waits for its course; until then it is refused and the default mode plays.</summary>
-    public static bool IsPlayable(PlayModeType mode) => mode != PlayModeType.Christmas;
 
     /// <summary>The current mode's record; loads the records on first use.</summary>
     public static PlayModeDesignData CurrentPlayModeData
@@ -97,12 +94,6 @@ public static class PlayModeManager
     {
         if (playModeType == PlayModeType.ForceTouch && !PlatformServices.HasTouchPressure)
         {
-            playModeType = PlayModeType.Default;
-        }
-
-        if (!IsPlayable(playModeType))
-        {
-            Log.Warning(LogTag, $"SetPlayMode {playModeType}: this mode cannot be played yet; the default mode plays instead");
             playModeType = PlayModeType.Default;
         }
 
@@ -150,7 +141,7 @@ public static class PlayModeManager
         {
             PlayModeType.Default or PlayModeType.ForceTouch => Resources.Load<PlayMode_Default>(resourceName),
             PlayModeType.ChineseNewYear => Resources.Load<PlayMode_NewYear>(resourceName),
-            _ => Resources.Load<PlayModeDesignData>(resourceName),
+            _ => Resources.Load<PlayMode_Christmas>(resourceName),
         };
         data.ResourceName = resourceName;
         data.Validate();

@@ -11,7 +11,6 @@ public sealed partial class PlayMode_Default
     private const int ElfWaveStepsPerPeriod = 20;
     private const float ElfWaveHalfGap = 3.75f;
     private static readonly WaitSeconds s_elfEffectOut = new(0.9166667f);
-    private static readonly Vector3 s_feverEndShake = new(1.5f, 1.5f, 1.5f);
 
     public override void OnGameInit()
     {
@@ -97,32 +96,7 @@ public sealed partial class PlayMode_Default
         }
     }
 
-    /// <summary>While the sprint boosts, a point every 1 / <see cref="FeverAddPointPerSec"/> seconds, at most one a frame.</summary>
-    public override void GameUpdate()
-    {
-        var controller = _GameController;
-        if (controller is null || !controller.GameRunningAndNotPause())
-        {
-            return;
-        }
-
-        if (FeverManager.Instance is not { isBoosting: true })
-        {
-            feverAddPointBuffer = 0f;
-            return;
-        }
-
-        var period = 1f / FeverAddPointPerSec;
-        if (feverAddPointBuffer < period)
-        {
-            feverAddPointBuffer += Time.DeltaTime;
-        }
-        else
-        {
-            feverAddPointBuffer -= period;
-            controller.AddTempScore(1f);
-        }
-    }
+    public override void GameUpdate() => AddFeverPoints(ref feverAddPointBuffer, FeverAddPointPerSec);
 
     private static bool IsFever => FeverManager.Instance is { isFever: true };
 
@@ -287,26 +261,5 @@ public sealed partial class PlayMode_Default
     }
 
     /// <summary>The fever's end: the slide ends, and unless the elf reward holds the world, the world is cleared.</summary>
-    public void FeverEnd()
-    {
-        var controller = _GameController!;
-        controller.Flight?.SlidingEnd();
-        controller.StartRoutine(FeverEndProcess());
-    }
-
-    private IEnumerator FeverEndProcess()
-    {
-        var controller = _GameController!;
-        DiamondTracePlayer.SuckAllDiamond();
-        if (!isInElfReward && controller.IsGaming)
-        {
-            yield return controller.ClearWorld();
-            controller.SpawnCleanFragmentsParticles();
-        }
-
-        if (controller.mainCameraTransform is { } camera)
-        {
-            PerlinShaker.ShakePosition(camera, s_feverEndShake, 0.75f, 30f, isSexy: true, isIgnoreTimeScale: false, EaseType.Unset);
-        }
-    }
+    public void FeverEnd() => EndFever(clearWorld: !isInElfReward);
 }

@@ -56,7 +56,6 @@ public sealed partial class PlayMode_Default : PlayModeDesignData
     [JsonIgnore]
     public float feverAddPointBuffer;
 
-    private readonly List<string> _candidates = [];
     private bool _gapReported;
 
     /// <summary>Draws the sets, designs and nothing else; tests give it a seed.</summary>
@@ -129,19 +128,7 @@ public sealed partial class PlayMode_Default : PlayModeDesignData
     public float? FindUncoveredScore() => levelSetDesignData.FindUncoveredFractionalScore();
 
     /// <summary>A set id drawn uniformly among those whose range holds the score; null when none does.</summary>
-    public string? DrawLevelSet(float score)
-    {
-        _candidates.Clear();
-        foreach (var range in levelSetDesignData.levelSetRangeList)
-        {
-            if (range.Holds(score))
-            {
-                _candidates.Add(range.id);
-            }
-        }
-
-        return _candidates.Count == 0 ? null : _candidates[Random.Range(0, _candidates.Count)];
-    }
+    public string? DrawLevelSet(float score) => DrawLevelSet(levelSetDesignData.levelSetRangeList, score, Random);
 
     /// <summary>Moves the persisted cursor on, then reads the table there: on a fresh install the first event is the second entry.</summary>
     public int GetRandomEvent()

@@ -60,7 +60,6 @@ public sealed partial class PlayMode_NewYear : PlayModeDesignData
     public float redEnvopeInterval = 300f;
 
     private readonly List<LevelRangeInfo> _bag = [];
-    private bool _noCandidateReported;
 
     /// <summary>Draws the sets, the cracker curves, the trail and the screenshot delays; tests give it a seed.</summary>
     [JsonIgnore]
@@ -167,7 +166,7 @@ public sealed partial class PlayMode_NewYear : PlayModeDesignData
 
         if (candidates.Length == 0)
         {
-            ReportNoCandidates(infos);
+            ReportNoCandidates(LogTag, infos, "phase");
             return [];
         }
 
@@ -186,17 +185,6 @@ public sealed partial class PlayMode_NewYear : PlayModeDesignData
         }
 
         return result;
-    }
-
-    // The load check keeps this from happening with shipped data; a draw that still finds nothing ends its phase.
-    private void ReportNoCandidates(List<LevelRangeInfo> infos)
-    {
-        if (!_noCandidateReported)
-        {
-            _noCandidateReported = true;
-            var score = (_GameController?.TempScore ?? 0f).ToString(CultureInfo.InvariantCulture);
-            Log.Error(LogTag, $"{ResourceName}: none of the {infos.Count} ranges of a phase holds the score {score}; the phase ends");
-        }
     }
 
     /// <summary>How many set ids an air or body phase draws: twice the speed ratio, rounded half to even.</summary>
