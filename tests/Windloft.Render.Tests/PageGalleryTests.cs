@@ -84,6 +84,8 @@ public sealed class PageGalleryTests(WindowFixture fixture) : IDisposable
             game.Click(centre);
         }
 
+        // A medal reached in the run is presented on its own overlay first, closed by a tap.
+        game.TapUntil(centre, () => GameInWindow.Views.currentViewPage.name == "Result_Final", "the final result");
         game.StepUntilSettledOn("Result_Final");
         game.StepSeconds(1);
         game.CloseAd();

@@ -59,7 +59,8 @@ public sealed class ConflictChooserTests : FlowTest
     public void The_pick_is_uploaded_above_both_versions_and_then_becomes_the_game(string side, int coins)
     {
         LaunchIntoConflict();
-        Assert.Equal(["0", "120", "0", "0"], Counts(Panel.MedalCountLocal, Panel.CoinCountLocal, Panel.SkinCountLocal, Panel.TicketCountLocal));
+        // The local player owns the starter plane.
+        Assert.Equal(["0", "120", "1", "0"], Counts(Panel.MedalCountLocal, Panel.CoinCountLocal, Panel.SkinCountLocal, Panel.TicketCountLocal));
         Assert.Equal(["0", "450", "2", "5"], Counts(Panel.MedalCountRemote, Panel.CoinCountRemote, Panel.SkinCountRemote, Panel.TicketCountRemote));
         Assert.False(Panel.confirm!.Interactable);
         var rateUs = GameDataManager.RateUsShowTime;

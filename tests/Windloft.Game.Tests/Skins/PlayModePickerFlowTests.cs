@@ -41,12 +41,12 @@ public sealed class PlayModePickerFlowTests : FlowTest
         var flipsBefore = Flips;
         var centre = StripCentre();
 
-        // The Christmas card is crossed and switched to, and the mode it cannot play yet falls back to the default.
+        // The Christmas card is crossed and switched to.
         Game.Drag(centre + new Vector2(170, 0), centre - new Vector2(170, 0), steps: 30);
         Game.Step(60);
         Assert.Equal(1, Picker.currentIndex);
         Assert.Equal(ScriptLocalization.PLAYMODE_CHRISTMAS, Picker.playmodeDes!.Value);
-        Assert.Equal(PlayModeManager.PlayModeType.Default, PlayModeManager.CurrentPlayMode);
+        Assert.Equal(PlayModeManager.PlayModeType.Christmas, PlayModeManager.CurrentPlayMode);
 
         Game.Drag(centre + new Vector2(170, 0), centre - new Vector2(170, 0), steps: 30);
         Game.Step(60);
