@@ -20,29 +20,14 @@ public sealed class LongRunTests(ITestOutputHelper output) : FlowTest
     private const int Seed = 7;
     private const int SteeredSecondsPerRun = 90;
 
-    // The game's error-level traces: a tap while a page changes is refused, the result's own last change waits for
-    // a running one, the ticket overlay folds, the result names each mission it pays, the boot waits for the game
-    // scene's handler, and the mission countdown restarts.
-    private static readonly string[] s_tracesLoggedAsErrors =
-    [
-        "Page is in Transition.",
-        "Page is in Transition but AutoWaitPreviousPageFinish",
-        "HideTicketEffect",
-        // The loading screen, each frame the game scene takes to activate at the boot.
-        LoadManager.NoHandlerYet,
-        // The mission page's countdown, restarted when a mission is paid from a full list.
-        "StartCountDown",
-    ];
-
     [Fact]
     public void Half_an_hour_of_play_throws_nothing_logs_no_error_and_keeps_memory_flat()
     {
         // Half an hour of trace lines would fill the memory measured: only the errors are kept.
         var errors = new List<string>();
-        var missions = new HashSet<string>(StringComparer.Ordinal);
         void KeepErrors(LogMessage m)
         {
-            if (m.Level == LogLevel.Error && !s_tracesLoggedAsErrors.Contains(m.Text) && !missions.Contains(m.Text))
+            if (m.Level == LogLevel.Error && !KnownTraces.Contains(m))
             {
                 errors.Add(m.Text);
             }
@@ -75,8 +60,6 @@ public sealed class LongRunTests(ITestOutputHelper output) : FlowTest
                 }
                 else
                 {
-                    // The missions this result may pay, named by its trace.
-                    missions.UnionWith(GameDataManager.GetCurrentMission());
                     player.GoOn(Game);
                 }
 

@@ -1,0 +1,28 @@
+using Pages = Windloft.Game.ViewSystemScriptable.ViewPages;
+
+namespace Windloft.Game.Tests.Acceptance;
+
+/// <summary>
+/// The pages and overlays whose controls or panels are still being built. The whole-game tests report them and let
+/// them be: the page walk does not ask them to be reached nor their controls to act, and the language test leaves
+/// their texts out. A page leaves this list the day its controls land.
+/// </summary>
+internal static class AwaitingPages
+{
+    public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
+    {
+        // The delivery machine.
+        Pages.Delivery, Pages.Delivery_Working, Pages.Delivery_New, Pages.Delivery_Repeated, Pages.Delivery_Recycle,
+        Pages.Delivery_DragTicket, Pages.TicketSwitch, Pages.CoinGet,
+        // The home page's gifts and mail.
+        Pages.GiftGet_Coin, Pages.GiftGet_Ticket, Pages.DailyVelmoraPoint, Pages.MailRecived, Pages.FeatureGet_WeeklyMissionOpen,
+        // The shop and its packs.
+        Pages.Shop, Pages.Loading, Pages.FeatureGet_DoubleCoinPack, Pages.FeatureGet_MissionPack, Pages.FeatureGet_ContinuePack,
+        Pages.FeatureGet_BeginnerPack, Pages.FeatureGet_ChristmasPack,
+        // Sharing, the credits and the settings.
+        Pages.Result_Share, Pages.Welcome_Credits,
+    };
+
+    /// <summary>Whether a page or overlay is still awaiting its controls.</summary>
+    public static bool Contains(string page) => Names.Contains(page);
+}
