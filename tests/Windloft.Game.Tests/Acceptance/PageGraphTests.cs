@@ -19,7 +19,33 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
     // Never opened by the game, and the pressure mode's tutorial, which a desktop without touch pressure never offers.
     private static readonly string[] s_neverShown = [Pages.FeverHint, Pages.Tutorial_Play_ForceTouch];
 
+    // Controls that the game has on screen on purpose and that act on nothing a player can tell: none so far (the
+    // rate-us and no-ads buttons are not in the layout at all).
+    private static readonly string[] s_inertControls = [];
+
+    // Where the controls still to be pressed after the walk are, by the controls that lead there from home.
+    private static readonly Dictionary<string, string[]> s_routes = new(StringComparer.Ordinal)
+    {
+        [Pages.Welcome] = [],
+        [Pages.Welcome_Setting] = ["btnSetting"],
+        [Pages.Welcome_Language] = ["btnSetting", "btnLanguage"],
+        [Pages.ControlSetting] = ["btnSetting", "btnControlSetting"],
+        [Pages.CloudSave] = ["btnSetting", "btnCloudSave"],
+        [Pages.Mission] = ["btnMission"],
+        [Pages.Badge] = ["btnBadge"],
+        [Pages.Badge_GrowingList] = ["btnBadge", "btnBadgeGrowingList"],
+        [Pages.Skin] = ["btnSkin"],
+        [Pages.PlayModeSwitch] = ["btnPlayModeTip"],
+    };
+
+    private const string DoublingOffer = "btnDiamondValue";
+
     private readonly PageLog _log = new();
+    private ControlProbe? _probe;
+
+    // Each control seen on screen, with the pages (or topmost overlays) it was seen on; and those seen to act.
+    private readonly Dictionary<string, List<string>> _controls = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _acted = new(StringComparer.Ordinal);
 
     private static GameController Controller => GameController.Instance!;
 
@@ -29,6 +55,7 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         WalkAsANewPlayer();
         CloseGame();
         WalkAsAnAdvancedPlayer();
+        PressEveryControlNotYetSeenToAct();
 
         var expected = typeof(Pages).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Select(static f => (string)f.GetRawConstantValue()!)
@@ -42,22 +69,31 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         NoneOf("not reached", expected.Where(p => !reached.Contains(p)));
         NoneOf("never seen to leave", _log.NeverLeft);
         NoneOf("with no way back home", _log.WithoutWayTo(Pages.Welcome));
+        var idle = _controls.Where(c => !_acted.Contains(c.Key) && !s_inertControls.Contains(c.Key)).ToLookup(static c => IsAwaiting(c.Key, c.Value), static c => $"{c.Value[0]}: {c.Key}");
+        output.WriteLine("Controls left inert on purpose: " + string.Join(", ", s_inertControls));
+        output.WriteLine("Controls awaiting their pages: " + string.Join(", ", idle[true]));
+        NoneOf("whose controls do nothing a player can tell", idle[false]);
         var errors = Logs.Where(static m => m.Level == LogLevel.Error && !KnownTraces.Contains(m)).Select(static m => $"{m.Tag}: {m.Text}").Distinct().ToList();
         Assert.True(errors.Count == 0, "Errors logged:\n" + string.Join("\n", errors));
     }
 
+    // A control that opens a page still awaiting its controls, or that is seen only on such pages.
+    private static bool IsAwaiting(string control, List<string> pages) => AwaitingPages.Contains(control) || pages.All(AwaitingPages.Contains);
+
+    // Pages, or "page: control" lines, that are faults unless their page awaits its controls.
     private static void NoneOf(string what, IEnumerable<string> pages)
     {
-        var faults = pages.Where(static p => !AwaitingPages.Contains(p)).Order(StringComparer.Ordinal).ToList();
+        var faults = pages.Where(static p => !AwaitingPages.Contains(p.Split(':')[0])).Order(StringComparer.Ordinal).ToList();
         Assert.True(faults.Count == 0, $"Pages {what}: {string.Join(", ", faults)}");
     }
 
     /// <summary>The first launch: the tutorial's settings and language pages, then the tutorial run to its result and home.</summary>
     private void WalkAsANewPlayer()
     {
-        UseGame(GameFlow.Launch());
+        UseGame(GameFlow.Launch(beforeScene: GameFlow.LoadSounds));
         Game.Online = false;
         _log.Follow(Views);
+        _probe = new ControlProbe(Game);
         Assert.Equal(Pages.Welcome_First, Game.CurrentPage);
         Through("btnSetting", Pages.Welcome_Setting_First);
         TapOutsideTo(Pages.Welcome_First);
@@ -86,10 +122,15 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
     private void WalkAsAnAdvancedPlayer()
     {
         var savedGames = Path.Combine(GameFlow.NewDataRoot(), LocalGameService.FolderName);
-        UseGame(GameFlow.Launch(beforeScene: () => PrepareAdvancedPlayer(savedGames)));
+        UseGame(GameFlow.Launch(beforeScene: () =>
+        {
+            GameFlow.LoadSounds();
+            PrepareAdvancedPlayer(savedGames);
+        }));
         Game.Online = true;
         Game.Ads.ShowSeconds = 0.2f;
         _log.Follow(Views);
+        _probe = new ControlProbe(Game);
         Game.StepUntilPage(Pages.Welcome);
 
         WalkTheSettings();
@@ -145,9 +186,10 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         Through("btnCloudSave", Pages.CloudSave);
         // A sync asked for by hand: the busy bar shows and goes with its end, and the newer saved game it finds asks
         // which to keep; later keeps this one for now.
-        Game.Press("btnCloudSaveForceUpload");
-        Game.StepUntil(() => Views.IsOverPageLive(Pages.CloudSaveRuning), 120, "the sync's busy bar");
+        PressAndSee("btnCloudSaveForceUpload");
         Game.StepUntil(() => Views.IsOverPageLive(Pages.CloudSaveConflic) && Game.IsSettled, 600, "the conflict chooser");
+        PressAndSee("Remote");
+        PressAndSee("Local");
         PressToClose("btnLater", Pages.CloudSaveConflic);
         Game.StepUntil(() => !Views.IsOverPageLive(Pages.CloudSaveRuning) && Game.IsSettled, 600, "the sync's end");
         Through("btnBack", Pages.Welcome);
@@ -159,7 +201,12 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
 
     private void WalkTheHomePages()
     {
+        // With no mission yet, the countdown row fetches one for an ad.
         Through("btnMission", Pages.Mission);
+        var missions = GameDataManager.GetCurrentMission().Count;
+        PressAndSee("btnAd");
+        CloseTheAd();
+        Game.StepUntil(() => GameDataManager.GetCurrentMission().Count == missions + 1, 120, "the mission the ad fetched");
         Through("btnNavBack", Pages.Welcome);
         Through("btnMission", Pages.Mission);
         BackTo(Pages.Welcome);
@@ -178,6 +225,9 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         Through("btnShop", Pages.Shop);
         // Entering the shop syncs, which meets the newer saved game again: the back key puts the chooser away.
         Game.StepUntil(() => Views.IsOverPageLive(Pages.CloudSaveConflic) && Game.IsSettled, 600, "the conflict chooser");
+        // Confirm with no side picked says so and keeps the chooser open.
+        PressAndSee("btnConfirm");
+        Assert.True(Views.IsOverPageLive(Pages.CloudSaveConflic));
         BackTo(Pages.Shop);
         Assert.False(Views.IsOverPageLive(Pages.CloudSaveConflic));
         Game.StepUntil(() => !Views.IsOverPageLive(Pages.CloudSaveRuning) && Game.IsSettled, 600, "the sync's end");
@@ -194,13 +244,10 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         Through("btnAircraftToSkin", Pages.Skin);
         TapTo(Pages.Welcome);
         Through("btnSkin", Pages.Skin);
-        var list = nSkinSelector.Instance!.customScrollRect!.ViewRect.GetScreenRect().Center;
-        for (var drag = 0; drag < 5 && !Game.CanPress("btnSkinBuy"); drag++)
-        {
-            Game.Drag(list, list - new Vector2(150, 0), steps: 20);
-            Game.Step(60);
-        }
-
+        // The world pager, on from the first world and back.
+        PressAndSee("btnWorldRight");
+        PressAndSee("btnWorldLeft");
+        FocusAPlaneNotOwned();
         Through("btnSkinBuy", Pages.Skin_Buy);
         Through("btnNo", Pages.Skin);
         Through("btnSkinBuy", Pages.Skin_Buy);
@@ -208,9 +255,27 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         Through("btnSkinBuy", Pages.Skin_Buy);
         Through("btnYes", Pages.Skin_AfterBuy);
         TapTo(Pages.Skin);
+        FocusAPlaneNotOwned();
+        Through("btnSkinGoDeliver", Pages.Delivery);
         Through("btnNavBack", Pages.Welcome);
         Through("btnSkin", Pages.Skin);
+        FocusAPlaneNotOwned();
+        Through("btnSkinBuy", Pages.Skin_Buy);
+        Through("btnYes", Pages.Skin_AfterBuy);
+        Through("btnDeliveryPlay", Pages.Welcome);
+        Through("btnSkin", Pages.Skin);
         BackTo(Pages.Welcome);
+    }
+
+    /// <summary>Drags the plane list on until the plane in focus is one to buy.</summary>
+    private void FocusAPlaneNotOwned()
+    {
+        var list = nSkinSelector.Instance!.customScrollRect!.ViewRect.GetScreenRect().Center;
+        for (var drag = 0; drag < 8 && !Game.CanPress("btnSkinBuy"); drag++)
+        {
+            Game.Drag(list, list - new Vector2(150, 0), steps: 20);
+            Game.Step(60);
+        }
     }
 
     /// <summary>A run of the default mode: the mission hint, a pause left by the tap, one by the back key, a continue by an ad, the result with its level-up and medal, and home.</summary>
@@ -235,8 +300,7 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         Game.StepUntilPage(Pages.Play_Die, 60 * 60);
         Game.Ads.NextOutcome = AdShowOutcome.Completed;
         Game.Press("btnContinueAd");
-        Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName), 300, "the ad's close control");
-        Game.Press(DesktopAdNetwork.CloseControlName);
+        CloseTheAd();
         Game.StepUntil(static () => Controller.ContinueCheck is not null, 300, "the offer's answer");
         Assert.True(Controller.ContinueCheck);
         Game.StepUntilPage(Pages.Play, 600);
@@ -289,7 +353,118 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         BackTo(Pages.Welcome);
     }
 
+    private void CloseTheAd()
+    {
+        Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName), 300, "the ad's close control");
+        Game.Press(DesktopAdNetwork.CloseControlName);
+        Game.StepUntil(() => !Views.IsOverPageLive(Pages.Loading) && Game.IsSettled, 300, "the ad to end");
+    }
+
     /// <summary>A tap into a run, and one that closes its mission hint when it has one.</summary>
+    /// <summary>
+    /// From home, each control seen in the walk but not yet seen to act is pressed on its page, reached again by its
+    /// route, and what it did is looked for; home again after each.
+    /// </summary>
+    private void PressEveryControlNotYetSeenToAct()
+    {
+        GoHome();
+        foreach (var page in s_routes.Keys)
+        {
+            FollowRoute(page);
+            Survey();
+            GoHome();
+        }
+
+        foreach (var (control, pages) in _controls.Where(c => !_acted.Contains(c.Key) && !IsAwaiting(c.Key, c.Value)).ToList())
+        {
+            var page = pages.FirstOrDefault(s_routes.ContainsKey)
+                ?? throw new InvalidOperationException($"'{control}' was seen on {string.Join(", ", pages)}, none of which has a route to press it again");
+            FollowRoute(page);
+            Assert.True(PressableFor(control) is not null, $"'{control}', seen on {string.Join(", ", pages)}, cannot be pressed on '{page}' again");
+            PressAndSee(control);
+            GoHome();
+        }
+    }
+
+    /// <summary>
+    /// Presses the control, or an item of the list <paramref name="control"/> names, and notes it as acting when,
+    /// within a moment, it did something a player can tell.
+    /// </summary>
+    private void PressAndSee(string control)
+    {
+        Survey();
+        var before = _probe!.Take();
+        Game.Press(PressableFor(control) ?? control);
+        // An ad's request waits a second before it shows.
+        Game.Step(90);
+        if (_probe.Effect(before) is not null)
+        {
+            _acted.Add(control);
+        }
+    }
+
+    private string? PressableFor(string control) =>
+        ControlProbe.PressableControls(Game).Where(c => c.Key == control).Select(static c => c.Name).FirstOrDefault();
+
+    private void FollowRoute(string page)
+    {
+        foreach (var control in s_routes[page])
+        {
+            Game.StepUntil(() => Game.IsSettled && Game.CanPress(control), 120, $"'{control}' on the way to '{page}' (on '{Game.CurrentPage}', overlays {string.Join(", ", Game.LiveOverlays)}, under its centre '{CoverOf(control)}')");
+            Game.Press(control);
+            Game.StepUntil(() => Game.CurrentPage != Pages.Welcome || control == s_routes[page][^1] && Game.IsSettled, 120, $"a step of the way to '{page}'");
+            Game.StepUntilSettled();
+        }
+
+        Game.StepUntilPage(page);
+        Game.StepUntilSettled();
+    }
+
+    private string CoverOf(string control) =>
+        ScreenControls.Find(Game.World, control) is { } found
+            ? ScreenControls.TopmostAt(Game.World, RectTransform.Of(found.Owner).GetScreenRect().Center)?.Name ?? "nothing"
+            : "no such control";
+
+    /// <summary>Back home by the back key, the overlays first, as a player gets out of anything.</summary>
+    private void GoHome()
+    {
+        for (var press = 0; press < 12; press++)
+        {
+            Game.StepUntilSettled(900);
+            Game.StepUntil(() => !Views.IsOverPageLive(Pages.CloudSaveRuning) && !Views.IsOverPageLive(Pages.Loading), 900, "the busy overlays to go");
+            if (Game.CurrentPage == Pages.Welcome && Game.LiveOverlays.Count == 0)
+            {
+                return;
+            }
+
+            Game.Back();
+        }
+
+        throw new InvalidOperationException($"The back key did not lead home (still on '{Game.CurrentPage}', overlays {string.Join(", ", Game.LiveOverlays)}).");
+    }
+
+    /// <summary>Notes the controls on screen now, on the topmost overlay when one is up, else on the page.</summary>
+    private void Survey()
+    {
+        var where = Game.LiveOverlays.LastOrDefault(static o => !KeepsThePage(o)) ?? Game.CurrentPage;
+        foreach (var (control, _) in ControlProbe.PressableControls(Game))
+        {
+            if (!_controls.TryGetValue(control, out var pages))
+            {
+                _controls[control] = pages = [];
+            }
+
+            if (!pages.Contains(where))
+            {
+                pages.Add(where);
+            }
+        }
+    }
+
+    // Overlays that show over a page without taking its controls.
+    private static bool KeepsThePage(string overlay) =>
+        overlay is Pages.Play_GetDiamond or Pages.Play_ShowEvent or Pages.WhiteTop or Pages.CloudSaveRuning || overlay.StartsWith("Tutorial_", StringComparison.Ordinal);
+
     private void StartARun()
     {
         Game.StepUntil(() => Game.CanTap && Game.IsSettled, 120, "a free screen");
@@ -314,7 +489,7 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         Game.StepUntil(() => Game.CurrentPage is Pages.Result or Pages.Result_Final && !Views.IsPageTransition, 60 * 10, "the result");
     }
 
-    /// <summary>Taps through the result as a player does: the full-screen control on "Result", a tap on what an overlay asks, the interstitial closed.</summary>
+    /// <summary>Taps through the result as a player does: the doubling offer taken once, the full-screen control on "Result", a tap on what an overlay asks, the interstitial closed.</summary>
     private void ThroughTheResultTo(string page)
     {
         var frame = 0;
@@ -322,13 +497,20 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         {
             if (++frame % 30 == 0 && !Views.IsPageTransition)
             {
+                Survey();
                 if (Game.CanPress(DesktopAdNetwork.CloseControlName))
                 {
                     Game.Press(DesktopAdNetwork.CloseControlName);
                 }
+                else if (Game.CurrentPage == Pages.Result && !_acted.Contains(DoublingOffer) && Game.CanPress(DoublingOffer))
+                {
+                    PressAndSee(DoublingOffer);
+                }
                 else if (Game.CurrentPage == Pages.Result && Game.CanPress("btnFullscreen"))
                 {
+                    // The skip, and after the cards the tap that goes on: the loop ends only if it does.
                     Game.Press("btnFullscreen");
+                    _acted.Add("btnFullscreen");
                 }
                 else if (Game.CurrentPage != page && Game.LiveOverlays.Any(static o => o is Pages.TicketGet or Pages.MedalGet) && Game.CanTap)
                 {
@@ -343,9 +525,12 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
     private void Through(string control, string page)
     {
         Game.StepUntil(() => Game.IsSettled && Game.CanPress(control), 120, $"'{control}' on '{Game.CurrentPage}'");
+        Survey();
         Game.Press(control);
         Game.StepUntilPage(page);
+        _acted.Add(control);
         Game.StepUntilSettled();
+        Survey();
     }
 
     private void TapTo(string page)
@@ -354,6 +539,7 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         Game.Tap();
         Game.StepUntilPage(page);
         Game.StepUntilSettled();
+        Survey();
     }
 
     /// <summary>A tap beside the settings panel, on the page's full-screen control.</summary>
@@ -375,6 +561,7 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         Game.Back();
         Game.StepUntilPage(page);
         Game.StepUntilSettled();
+        Survey();
     }
 
     private void CloseByTap(string overlay)
@@ -386,7 +573,9 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
 
     private void PressToClose(string control, string overlay)
     {
+        Survey();
         Game.Press(control);
         Game.StepUntil(() => !Views.IsOverPageLive(overlay) && Game.IsSettled, 120, $"'{overlay}' to close");
+        _acted.Add(control);
     }
 }
