@@ -14,7 +14,7 @@ namespace Windloft.Game.Tests.Acceptance;
 /// sequence, and the first run of each festive mode. Every page and overlay is reached and seen to leave, and from
 /// every page entered a way leads back home; what is not, is named.
 /// </summary>
-public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
+public sealed class PageGraphTests(ITestOutputHelper output) : PlayerTest
 {
     // Never opened by the game, and the pressure mode's tutorial, which a desktop without touch pressure never offers.
     private static readonly string[] s_neverShown = [Pages.FeverHint, Pages.Tutorial_Play_ForceTouch];
@@ -46,8 +46,6 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
     // Each control seen on screen, with the pages (or topmost overlays) it was seen on; and those seen to act.
     private readonly Dictionary<string, List<string>> _controls = new(StringComparer.Ordinal);
     private readonly HashSet<string> _acted = new(StringComparer.Ordinal);
-
-    private static GameController Controller => GameController.Instance!;
 
     [Fact]
     public void Every_page_and_overlay_is_reached_by_a_player_leaves_as_it_should_and_leads_back_home()
@@ -317,19 +315,6 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         Through("btnHome", Pages.Welcome);
     }
 
-    private void PickMode(PlayModeManager.PlayModeType mode)
-    {
-        Through("btnPlayModeTip", Pages.PlayModeSwitch);
-        var picker = Game.World.Scenes.FindFirstActive<UI_PlayModeSwitch>()!;
-        var card = picker.ContentRoot!.Transform.FindChild(((int)mode).ToString(System.Globalization.CultureInfo.InvariantCulture))!;
-        Game.TapAt(RectTransform.Of(card.Owner).GetScreenRect().Center);
-        Game.Step(40);
-        Assert.Equal(mode, PlayModeManager.CurrentPlayMode);
-        Game.TapAt(RectTransform.Of(card.Owner).GetScreenRect().Center);
-        Game.StepUntilPage(Pages.Welcome);
-        Game.StepUntilSettled();
-    }
-
     /// <summary>The first run of a festive mode: its control tutorial comes and goes with the run, which ends home.</summary>
     private void PlayAFirstFestiveRun(string tutorial)
     {
@@ -353,14 +338,6 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         BackTo(Pages.Welcome);
     }
 
-    private void CloseTheAd()
-    {
-        Game.StepUntil(() => Game.CanPress(DesktopAdNetwork.CloseControlName), 300, "the ad's close control");
-        Game.Press(DesktopAdNetwork.CloseControlName);
-        Game.StepUntil(() => !Views.IsOverPageLive(Pages.Loading) && Game.IsSettled, 300, "the ad to end");
-    }
-
-    /// <summary>A tap into a run, and one that closes its mission hint when it has one.</summary>
     /// <summary>
     /// From home, each control seen in the walk but not yet seen to act is pressed on its page, reached again by its
     /// route, and what it did is looked for; home again after each.
@@ -443,6 +420,22 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
         throw new InvalidOperationException($"The back key did not lead home (still on '{Game.CurrentPage}', overlays {string.Join(", ", Game.LiveOverlays)}).");
     }
 
+    protected override void OnArrival() => Survey();
+
+    protected override void OnActed(string control) => _acted.Add(control);
+
+    // The doubling offer, taken once.
+    protected override bool OnResultMoment()
+    {
+        if (Game.CurrentPage != Pages.Result || _acted.Contains(DoublingOffer) || !Game.CanPress(DoublingOffer))
+        {
+            return false;
+        }
+
+        PressAndSee(DoublingOffer);
+        return true;
+    }
+
     /// <summary>Notes the controls on screen now, on the topmost overlay when one is up, else on the page.</summary>
     private void Survey()
     {
@@ -465,117 +458,4 @@ public sealed class PageGraphTests(ITestOutputHelper output) : FlowTest
     private static bool KeepsThePage(string overlay) =>
         overlay is Pages.Play_GetDiamond or Pages.Play_ShowEvent or Pages.WhiteTop or Pages.CloudSaveRuning || overlay.StartsWith("Tutorial_", StringComparison.Ordinal);
 
-    private void StartARun()
-    {
-        Game.StepUntil(() => Game.CanTap && Game.IsSettled, 120, "a free screen");
-        TapTo(Pages.Play);
-        Game.StepUntil(static () => Controller is { IsGaming: true, isGameStart: false }, 300, "the run");
-        if (Views.IsOverPageLive(Pages.Play_ShowMission))
-        {
-            CloseByTap(Pages.Play_ShowMission);
-        }
-    }
-
-    /// <summary>Hands off: the plane flies on into the next obstacle, and the run ends on its result.</summary>
-    private void CrashHandsOff()
-    {
-        Game.StepUntil(static () => !Controller.IsGaming || ViewController.Instance!.currentViewPage.name == Pages.Play_Die, 60 * 120, "the crash");
-        if (Game.CurrentPage == Pages.Play_Die)
-        {
-            // The continue offer, left to run out.
-            Game.StepUntil(static () => !Controller.IsGaming, 60 * 30, "the offer to run out");
-        }
-
-        Game.StepUntil(() => Game.CurrentPage is Pages.Result or Pages.Result_Final && !Views.IsPageTransition, 60 * 10, "the result");
-    }
-
-    /// <summary>Taps through the result as a player does: the doubling offer taken once, the full-screen control on "Result", a tap on what an overlay asks, the interstitial closed.</summary>
-    private void ThroughTheResultTo(string page)
-    {
-        var frame = 0;
-        Game.StepUntil(() =>
-        {
-            if (++frame % 30 == 0 && !Views.IsPageTransition)
-            {
-                Survey();
-                if (Game.CanPress(DesktopAdNetwork.CloseControlName))
-                {
-                    Game.Press(DesktopAdNetwork.CloseControlName);
-                }
-                else if (Game.CurrentPage == Pages.Result && !_acted.Contains(DoublingOffer) && Game.CanPress(DoublingOffer))
-                {
-                    PressAndSee(DoublingOffer);
-                }
-                else if (Game.CurrentPage == Pages.Result && Game.CanPress("btnFullscreen"))
-                {
-                    // The skip, and after the cards the tap that goes on: the loop ends only if it does.
-                    Game.Press("btnFullscreen");
-                    _acted.Add("btnFullscreen");
-                }
-                else if (Game.CurrentPage != page && Game.LiveOverlays.Any(static o => o is Pages.TicketGet or Pages.MedalGet) && Game.CanTap)
-                {
-                    Game.Tap();
-                }
-            }
-
-            return Game.CurrentPage == page && Game.IsSettled && !Views.IsOverPageLive(Pages.Loading) && !Views.IsOverPageLive(Pages.WhiteTop);
-        }, 60 * 60, $"the page '{page}' (now '{Game.CurrentPage}', overlays {string.Join(", ", Game.LiveOverlays)})");
-    }
-
-    private void Through(string control, string page)
-    {
-        Game.StepUntil(() => Game.IsSettled && Game.CanPress(control), 120, $"'{control}' on '{Game.CurrentPage}'");
-        Survey();
-        Game.Press(control);
-        Game.StepUntilPage(page);
-        _acted.Add(control);
-        Game.StepUntilSettled();
-        Survey();
-    }
-
-    private void TapTo(string page)
-    {
-        Game.StepUntil(() => Game.CanTap, 120, $"a free spot on '{Game.CurrentPage}'");
-        Game.Tap();
-        Game.StepUntilPage(page);
-        Game.StepUntilSettled();
-        Survey();
-    }
-
-    /// <summary>A tap beside the settings panel, on the page's full-screen control.</summary>
-    private void TapOutsideTo(string page)
-    {
-        Game.StepUntilSettled();
-        var control = ScreenControls.Find(Game.World, "btnFullscreen")!.Owner;
-        var app = Game.World.App;
-        var outside = Enumerable.Range(1, 9).Select(i => new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * i / 10f))
-            .First(p => ScreenControls.TopmostAt(Game.World, p) == control);
-        Game.TapAt(outside);
-        Game.StepUntilPage(page);
-        Game.StepUntilSettled();
-    }
-
-    private void BackTo(string page)
-    {
-        Game.StepUntil(() => Game.IsSettled, 120, "a still screen");
-        Game.Back();
-        Game.StepUntilPage(page);
-        Game.StepUntilSettled();
-        Survey();
-    }
-
-    private void CloseByTap(string overlay)
-    {
-        Game.StepUntil(() => Views.IsOverPageLive(overlay) && Game.IsSettled, 300, $"'{overlay}'");
-        Game.Tap();
-        Game.StepUntil(() => !Views.IsOverPageLive(overlay), 120, $"'{overlay}' to close");
-    }
-
-    private void PressToClose(string control, string overlay)
-    {
-        Survey();
-        Game.Press(control);
-        Game.StepUntil(() => !Views.IsOverPageLive(overlay) && Game.IsSettled, 120, $"'{overlay}' to close");
-        _acted.Add(control);
-    }
 }
