@@ -18,7 +18,8 @@ public static class KnownTraces
 
         // The result names each finished mission it pays out (the tutorial's too); the mission page traces its countdown's start and stop
         // and each time it looks for a row to count down.
-        new("UI_nResult", string.Empty, "Mission"),
+        new("UI_nResult", string.Empty, "Mission_"),
+        new("UI_nResult", MissionManager.TutorialMissionId),
         new("UI_Mission", "StartCountDown"),
         new("UI_Mission", "StopCountDown"),
         new("UI_Mission", "TryToAddNewCountDownItem"),

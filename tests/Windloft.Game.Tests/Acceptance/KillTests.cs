@@ -131,7 +131,7 @@ public sealed class KillTests : IDisposable
                 "float" => JsonSerializer.Serialize(store.GetFloat(key, 0f)),
                 _ => JsonSerializer.Serialize(store.GetString(key, "")),
             };
-            if (stored != last && values.Exists(v => v.Value == stored))
+            if (stored != last && values.Exists(v => v.Value == stored) && !IsOneStepOn(key, last, stored))
             {
                 lost.Add($"{key} went back from {last} to {stored}");
             }
@@ -158,6 +158,23 @@ public sealed class KillTests : IDisposable
         }
 
         return lost;
+    }
+
+    /// <summary>
+    /// Whether the stored value can be the write after the last one reported, though it was also reported before: the
+    /// mission list, whose deletions and fetches bring back lists it held, one id less or one more than the last.
+    /// </summary>
+    private static bool IsOneStepOn(string key, string last, string stored)
+    {
+        if (key != GameDataKeys.CurrentMission.Name)
+        {
+            return false;
+        }
+
+        var before = JsonSerializer.Deserialize<string[]>(JsonSerializer.Deserialize<string>(last)!)!;
+        var after = JsonSerializer.Deserialize<string[]>(JsonSerializer.Deserialize<string>(stored)!)!;
+        var (longer, shorter) = before.Length > after.Length ? (before, after) : (after, before);
+        return longer.Length == shorter.Length + 1 && Enumerable.Range(0, longer.Length).Any(i => longer.Where((_, j) => j != i).SequenceEqual(shorter));
     }
 
     /// <summary>The bundles the executable's build packs beside it.</summary>

@@ -145,10 +145,9 @@ public sealed class PageGraphTests(ITestOutputHelper output) : PlayerTest
     /// <summary>Past the tutorial, with coins, one diamond short of a level, a medal grade due, three runs behind them and a newer saved game.</summary>
     private static void PrepareAdvancedPlayer(string savedGames)
     {
-        GameDataManager.SetTutorialFinish();
-        GameDataManager.SetSlideTutorialComplete();
-        GameDataManager.ResetMissionLastTime();
-        GameDataManager.TUTORIAL_PLAY_FINISH_TIMES = 5;
+        // The festive modes' control tutorials are still to come.
+        GameFlow.PassTutorials();
+        GameDataManager.TUTORIAL_FREE_FINISH_TIMES = 0;
         GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 0;
         GameDataManager.COIN_COUNT = 5000;
         GameDataManager.PLAYER_EXP = LevelExpSetting.GetRequiredExpForNextLevel(GameDataManager.PLAYER_LEVEL) - 1;
