@@ -28,9 +28,9 @@ public sealed class StoreProduct(ProductDefinition definition, string localizedP
     public bool AvailableToPurchase { get; init; } = true;
 
     /// <summary>The receipt of the purchase being delivered; none before one.</summary>
-    public string? Receipt { get; internal set; }
+    public string? Receipt { get; set; }
 
-    public string? TransactionId { get; internal set; }
+    public string? TransactionId { get; set; }
 }
 
 public enum InitializationFailureReason

@@ -84,6 +84,61 @@ public sealed class StoreFlowTests : FlowTest
         Assert.Equal(coins, GameDataManager.COIN_COUNT);
     }
 
+    [Fact]
+    public void The_new_year_pack_opens_the_mail_with_its_shop_item_and_shows_three_new_year_tickets()
+    {
+        OpenShop();
+        (Texture? Picture, string Title, string Text)? letter = null;
+        ViewEventHandler.OpenMailWithCustomData = (picture, title, text) => letter = (picture, title, text);
+
+        Buy("btnChineseNewYear2019Pack");
+        Answer(LocalStore.BuyControlName);
+        Game.StepUntil(() => letter is not null, 120, "the mail");
+
+        var item = GlobalReferenceManager.Instance!.GetShopItemByProductId(ServiceIDs.productChineseNewYear2019)!;
+        Assert.Same(item.image, letter!.Value.Picture);
+        Assert.NotNull(item.image);
+        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK, letter.Value.Title);
+        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK_DESC, letter.Value.Text);
+        Assert.Equal(3, GlobalReferenceManager.Instance.GachaIntVariableManager.VariablesDictonary[GlobalReferenceManager.TicketCounterName(GameDataManager.SpecialGachaType.CHINANEWYEAR)].value);
+        Assert.Equal(3, GameDataManager.GACHA_COUNT(GameDataManager.SpecialGachaType.CHINANEWYEAR));
+        Assert.True(Handler.IAPGetItemPageWorking);
+    }
+
+    [Fact]
+    public void Owned_packs_move_last_after_the_small_note()
+    {
+        LaunchPastTutorial();
+        GameDataManager.UnlockBeginnerPack();
+        GameDataManager.UnlockOneMoreGiftPack();
+        Game.Press("btnShop");
+        Game.StepUntilPage("Shop");
+
+        var list = Handler.shopItemContentRect!.Transform;
+        var names = Enumerable.Range(0, list.ChildCount).Select(i => list.GetChild(i).Owner.Name).ToList();
+        Assert.Equal(["SmallAd", "btnBeginnerPack", "btnOneMoreGiftPack"], names[^3..]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_continue_offer_shows_its_free_face_once_the_free_continue_is_owned(bool owned)
+    {
+        LaunchPastTutorial();
+        if (owned)
+        {
+            GameDataManager.UnlockFreeContinue();
+        }
+
+        StartRunFromHome();
+        CrashQualifying();
+
+        var changer = Game.World.Scenes.FindFirstActive<UI_FreeChanger>()!;
+        Assert.Equal(UI_FreeChanger.FreeType.FreeContinue, changer.freeType);
+        Assert.Equal(!owned, changer.Icon!.ActiveSelf);
+        Assert.Equal(owned, changer.Text!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(LocalStore.CancelControlName, false)]
     [InlineData(LocalStore.FailControlName, true)]
