@@ -115,6 +115,25 @@ public sealed class ServiceStartupTests : FlowTest
         Assert.NotEqual("", GameDataManager.WEELKY_MISSION_SETTING);
     }
 
+    [Fact]
+    public void A_push_message_from_the_developer_key_is_logged_with_its_sender()
+    {
+        UseGame(GameFlow.Launch(beforeScene: static () =>
+        {
+            DeveloperTools.Enabled = true;
+            PlatformServices.RemoteConfig = Remote(RemoteConfigMode.Success);
+        }));
+        Game.StepUntil(static () => ServiceAPI.FetchRemoteConfigProgressFinish is not null, 300, "the remote configuration to start");
+
+        // The log is subscribed on the service's worker thread, just after the fetch starts: press until it hears one.
+        Game.StepUntil(() =>
+        {
+            var input = Game.World.Input;
+            input.SetKey(Key.P, !input.GetKey(Key.P));
+            return Logs.Exists(static m => m.Text == "Received a new message from: " + PushMessageKey.Sender);
+        }, 120, "the push message's log line");
+    }
+
     /// <summary>A remote configuration whose fetch waits for the test, and which notes the thread its completion runs on.</summary>
     private sealed class GatedRemoteConfig(IRemoteConfig inner) : IRemoteConfig
     {

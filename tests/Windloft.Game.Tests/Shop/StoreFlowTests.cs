@@ -139,6 +139,40 @@ public sealed class StoreFlowTests : FlowTest
         Assert.Equal(owned, changer.Text!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_store_that_cannot_start_leaves_the_default_prices_and_a_buy_fails_with_the_toast()
+    {
+        UseGame(GameFlow.Launch(beforeScene: static () =>
+        {
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+            ((LocalStore)PlatformServices.Store).InitializeFails = true;
+        }));
+        Game.StepUntilPage("Welcome");
+        Game.StepSeconds(1);
+        Game.Press("btnShop");
+        Game.StepUntilPage("Shop");
+
+        Assert.False(IAPController.IsInitialized());
+        Assert.Contains(Logs, static m => m.Level == LogLevel.Error && m.Text.StartsWith("PurchasingUnavailable", StringComparison.Ordinal));
+        var price = Handler.ShopItemOf(ServiceIDs.productBeginnerPack)!.Owner.GetComponentInChildren<UI_IAPItemPrice>()!;
+        Assert.Equal("0.99 <size=23>USD</size>", price.Owner.GetComponent<Text>()!.Value);
+
+        Game.Press("btnBeginnerPack");
+        Game.StepUntil(() => !Game.LiveOverlays.Contains(ViewPages.Loading), 60, "the loading cover to leave");
+        Assert.Contains(IAPController.PurchaseFailedToast, Native.Toasts);
+        Assert.False(LocalStore.IsDialogOpen);
+    }
+
+    [Fact]
+    public void A_ready_store_prices_the_entries_itself()
+    {
+        OpenShop();
+
+        var price = Handler.ShopItemOf(ServiceIDs.productItem990)!.Owner.GetComponentInChildren<UI_IAPItemPrice>()!;
+        Assert.Equal("9.99 USD", price.Owner.GetComponent<Text>()!.Value);
+    }
+
     [Theory]
     [InlineData(LocalStore.CancelControlName, false)]
     [InlineData(LocalStore.FailControlName, true)]
