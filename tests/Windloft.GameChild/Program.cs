@@ -11,10 +11,12 @@ using Windloft.Platform;
 //   every continue turned down);
 // - "missions": on the mission page, deleting a mission and fetching the next at once (the free-mission unlock owned);
 // - "sync": syncing with the saved game in "savedgames" of the data folder, signed in, a coin more each time.
+// With "buy <product id>" it buys that product in the local store instead, prints "confirmed" once the store's
+// answer to the purchase has returned, and then goes on stepping frames with the reward page up, until killed.
 string[] scenes = ["run", "missions", "sync"];
-if (args.Length != 3 || !scenes.Contains(args[2]))
+if (!(args.Length == 3 && scenes.Contains(args[2])) && !(args.Length == 4 && args[2] == "buy"))
 {
-    Console.Error.WriteLine("usage: Windloft.GameChild <data folder> <streaming-assets folder> run|missions|sync");
+    Console.Error.WriteLine("usage: Windloft.GameChild <data folder> <streaming-assets folder> run|missions|sync|buy <product id>");
     return 2;
 }
 
@@ -64,6 +66,11 @@ while (!GameBoot.IsOnFirstPage)
 }
 
 var output = Console.Out;
+if (args.Length == 4)
+{
+    return Buy(args[3]);
+}
+
 var reported = new Dictionary<string, string>(StringComparer.Ordinal);
 var idle = 0;
 // Every continue is turned down, so each crash ends its run.
@@ -177,5 +184,31 @@ void Changed(string key, string kind, string value)
     {
         reported[key] = value;
         output.WriteLine($"{key}\t{kind}\t{value}");
+    }
+}
+
+int Buy(string productId)
+{
+    while (!IAPController.IsInitialized())
+    {
+        host.Step();
+    }
+
+    IAPController.Instance.BuyProductID(productId);
+    host.Step();
+    var buy = host.World.Scenes.FindByPath(LocalStore.DialogName + "/Veil/Card/" + LocalStore.BuyControlName)?.GetComponent<Button>();
+    if (buy is null)
+    {
+        Console.Error.WriteLine("The store's card did not come up.");
+        return 5;
+    }
+
+    buy.Press();
+    output.WriteLine("confirmed");
+    output.Flush();
+    while (true)
+    {
+        host.Step();
+        Thread.Sleep(1);
     }
 }

@@ -30,7 +30,7 @@ public sealed class KillTests : IDisposable
         { "run", 5, 10 },
         { "missions", 2, 5 },
         { "sync", 2, 5 },
-        // The purchase, the delivery and the gift come here with their pages.
+        // The delivery and the gift come here with their pages; the purchase has its own (Shop/PurchaseKillTests).
     };
 
     [Theory]
