@@ -40,13 +40,13 @@ if (host.World.Preferences.MemoryOnlyReason is { } reason)
 // A player past the tutorials, whose runs end at their first crash.
 GameDataManager.SetTutorialFinish();
 GameDataManager.SetSlideTutorialComplete();
-host.World.App.IsNetworkReachable = scene == "sync";
 if (scene == "missions")
 {
     GameDataKeys.FreeMission.Value = true;
 }
 else if (scene == "sync")
 {
+    host.World.App.IsNetworkReachable = true;
     CloudSaveHooks.GameService = new LocalGameService(Path.Combine(args[0], "savedgames"), host.World.MainThread) { IsSignedIn = true };
 }
 
