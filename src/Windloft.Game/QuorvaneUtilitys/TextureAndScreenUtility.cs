@@ -21,6 +21,9 @@ public static class TextureAndScreenUtility
     /// <summary>The last PNG written; empty from the start of a screenshot until a file is written again.</summary>
     public static string photoFilePath { get; private set; } = string.Empty;
 
+    /// <summary>Forgets the last PNG, so a share waits for the next one instead of sending an old picture.</summary>
+    public static void ForgetPhoto() => photoFilePath = string.Empty;
+
     /// <summary>
     /// A stream that, once subscribed, waits <paramref name="delay"/> seconds and the end of the frame, reads a
     /// centred region of the finished picture (moved up by <paramref name="yOffect"/>), yields it and completes.
@@ -92,13 +95,19 @@ public static class TextureAndScreenUtility
     public static Texture ScaleTextureUseMutilThread(Texture source, int width, int height, TextureFilter filter = TextureFilter.Bilinear) =>
         TextureScale.Scale(source, width, height, filter, Environment.ProcessorCount);
 
-    /// <summary>Writes the texture as "name.png" in the temporary cache folder; the path is published once the file is written.</summary>
+    /// <summary>
+    /// Writes the texture as "name.png" in the temporary cache folder; the path is published once the file is whole.
+    /// The file is written under a temporary name and then renamed, so a share reading the old file never meets half
+    /// of a new one.
+    /// </summary>
     public static void WriteImageToDisk(string name, Texture texture)
     {
         var path = Path.Combine(World.Current.App.TemporaryCachePath, name + ".png");
+        var partial = path + ".part";
         try
         {
-            PngFile.Write(texture, path);
+            PngFile.Write(texture, partial);
+            File.Move(partial, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -111,7 +120,7 @@ public static class TextureAndScreenUtility
 
     private static IEnumerator TakeScreenShot(Observer<Texture> observer, string name, int yOffect, float ratio, float delay, bool writeToDisk)
     {
-        photoFilePath = string.Empty;
+        ForgetPhoto();
         yield return Yielders.GetWaitForSeconds(delay);
         yield return Yielders.EndOfFrame;
 
