@@ -42,6 +42,19 @@ public sealed class ShareFlowTests : RunTest
         Assert.Contains(UI_Share.NoPictureMessage, Errors);
     }
 
+    [Fact]
+    public void A_crash_with_nothing_kept_keeps_a_screenshot_of_the_run_as_wide_as_the_screen()
+    {
+        StartRun();
+        Assert.Null(UI_Share.screenShot);
+        Controller.GameOver(dead: true);
+        Game.Step(3);
+
+        var shot = Assert.IsType<Texture>(UI_Share.screenShot);
+        Assert.Equal(UI_Share.LastScreenShotFrom.Event, UI_Share.lastScreenShotFrom);
+        Assert.Equal(TextureAndScreenUtility.ScreenShotRegion(540, 960, 1f, 0).Width, shot.Width);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
