@@ -95,15 +95,24 @@ public static class TextureAndScreenUtility
     public static Texture ScaleTextureUseMutilThread(Texture source, int width, int height, TextureFilter filter = TextureFilter.Bilinear) =>
         TextureScale.Scale(source, width, height, filter, Environment.ProcessorCount);
 
-    /// <summary>
-    /// Writes the texture as "name.png" in the temporary cache folder; the path is published once the file is whole.
-    /// The file is written under a temporary name and then renamed, so a share reading the old file never meets half
-    /// of a new one.
-    /// </summary>
+    /// <summary>Writes the texture as "name.png" in the temporary cache folder; the path is published once the file is whole.</summary>
     public static void WriteImageToDisk(string name, Texture texture)
     {
-        var path = Path.Combine(World.Current.App.TemporaryCachePath, name + ".png");
-        var partial = path + ".part";
+        var path = ImagePath(name);
+        WriteImageFile(texture, path);
+        UsePhoto(path);
+    }
+
+    /// <summary>Where <see cref="WriteImageToDisk"/> puts "name.png".</summary>
+    public static string ImagePath(string name) => Path.Combine(World.Current.App.TemporaryCachePath, name + ".png");
+
+    /// <summary>
+    /// Writes the PNG under a name of its own and then renames it over <paramref name="path"/>, so a share reading the
+    /// old file never meets half of a new one. Safe off the main thread; publishes nothing.
+    /// </summary>
+    public static void WriteImageFile(Texture texture, string path)
+    {
+        var partial = path + "." + Path.GetRandomFileName() + ".part";
         try
         {
             PngFile.Write(texture, partial);
@@ -112,11 +121,13 @@ public static class TextureAndScreenUtility
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error(LogTag, $"Could not write {path}: {e.Message}");
+            File.Delete(partial);
             throw;
         }
-
-        photoFilePath = path;
     }
+
+    /// <summary>Makes a whole PNG the last one written, the picture a share sends.</summary>
+    public static void UsePhoto(string path) => photoFilePath = path;
 
     private static IEnumerator TakeScreenShot(Observer<Texture> observer, string name, int yOffect, float ratio, float delay, bool writeToDisk)
     {

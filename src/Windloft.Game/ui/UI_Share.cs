@@ -152,25 +152,37 @@ public sealed class UI_Share : Behaviour
             yield return null;
         }
 
-        var square = TextureAndScreenUtility.ScaleTextureUseRenderTexture(shot, fixedWidth, fixedWidth);
-        scaledScreenShotTexture = square;
-        if (waterMark is { } mark)
+        // About a tenth of a second of work, kept off the frame so the wheel turns on.
+        var path = TextureAndScreenUtility.ImagePath(ShotName);
+        var side = fixedWidth;
+        var mark = waterMark;
+        var prepare = AsyncOperation<Texture>.Run(_ => Prepare(shot, mark, side, path));
+        yield return prepare;
+        if (prepare.Succeeded)
         {
-            TextureAndScreenUtility.AddWatermark(square, mark, TextureAndScreenUtility.WaterMarkPosition.RightBottom);
+            screenShot = scaledScreenShotTexture = prepare.Result;
+            TextureAndScreenUtility.UsePhoto(path);
         }
-
-        screenShot = square;
-        try
+        else
         {
-            TextureAndScreenUtility.WriteImageToDisk(ShotName, square);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Logged where it failed; the picture still shows, and a share finds no file and says so.
+            Log.Error(LogTag, "The share picture could not be prepared: " + prepare.Error!.Message);
         }
 
         yield return Yielders.GetWaitForSeconds(1.5f);
         SetImage();
+    }
+
+    /// <summary>The square picture with the watermark in its corner, written as the share's file; runs on a worker.</summary>
+    private static Texture Prepare(Texture shot, Texture? mark, int side, string path)
+    {
+        var square = TextureAndScreenUtility.ScaleTextureUseRenderTexture(shot, side, side);
+        if (mark is not null)
+        {
+            TextureAndScreenUtility.AddWatermark(square, mark, TextureAndScreenUtility.WaterMarkPosition.RightBottom);
+        }
+
+        TextureAndScreenUtility.WriteImageFile(square, path);
+        return square;
     }
 
     private IEnumerator Share()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Windloft.Game.Tests.Run;
 
 namespace Windloft.Game.Tests.Share;
@@ -18,10 +19,11 @@ public sealed class ShareFlowTests : RunTest
         Game.StepUntilPage("Result_Share");
         var page = UI_Share.Instance!;
         Assert.True(page.IsLoading());
+        Assert.DoesNotContain("older", TextureAndScreenUtility.photoFilePath, StringComparison.Ordinal);
+        WaitForThePicture(page);
         Game.Press("btnShare");
-        Game.StepSeconds(1.7);
+        Game.Step(2);
 
-        Assert.False(page.IsLoading());
         Assert.Equal((1024, 1024), (page.shareImage!.Texture!.Width, page.shareImage.Texture.Height));
         var share = Assert.Single(Native.Shares);
         Assert.Equal(Path.Combine(Host.World.App.TemporaryCachePath, "shot.png"), share.MediaPath);
@@ -85,7 +87,7 @@ public sealed class ShareFlowTests : RunTest
         ReachTheFinalResult(keep: Filled(540, 540, Sky));
         Game.Press("btnShare");
         Game.StepUntilPage("Result_Share");
-        Game.StepSeconds(1.7);
+        WaitForThePicture(UI_Share.Instance!);
 
         var picture = PngFile.Read(Path.Combine(Host.World.App.TemporaryCachePath, "shot.png"));
         var mark = UI_Share.waterMark!;
@@ -99,6 +101,17 @@ public sealed class ShareFlowTests : RunTest
         Assert.Equal(Sky.ToBytes(), picture.GetPixel(picture.Width - mark.Width + wx, bottom).ToBytes());
         Assert.Equal(Sky.ToBytes(), picture.GetPixel(wx, wy).ToBytes());
         Assert.Equal(Sky.ToBytes(), picture.GetPixel(picture.Width - mark.Width + wx, wy).ToBytes());
+    }
+
+    // The picture is prepared on a worker thread in real time, while headless frames run as fast as they can.
+    private void WaitForThePicture(UI_Share page)
+    {
+        var clock = Stopwatch.StartNew();
+        while (page.IsLoading())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"no share picture after a minute; errors: {string.Join(" | ", Errors)}");
+            Game.Step();
+        }
     }
 
     private void ReachTheFinalResult(Texture? keep)
