@@ -75,7 +75,15 @@ public sealed class UI_Share : Behaviour
         var offset = GameController.Instance?.mainCamera is { } camera
             ? CaptureOffset(height - camera.WorldToScreenPoint(player.Position).Y, height)
             : 0;
-        TextureAndScreenUtility.ScreenShot(ShotName, offset, 1f, delay).Subscribe(static shot => screenShot = shot);
+        TextureAndScreenUtility.ScreenShot(ShotName, offset, 1f, delay).Subscribe(
+            static shot => screenShot = shot,
+            static end =>
+            {
+                if (end.IsFailure)
+                {
+                    Log.Warning(LogTag, "No screenshot for the share page: " + end.Exception.Message);
+                }
+            });
     }
 
     /// <summary>Whether a request drawn <paramref name="draw"/> (0 … 9) is dropped.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Windloft.Game.Tests.Run;
+using Windloft.Game.Tests.Utilities;
 
 namespace Windloft.Game.Tests.Share;
 
@@ -12,8 +13,8 @@ public sealed class ShareFlowTests : RunTest
     public void The_kept_screenshot_becomes_a_square_picture_that_the_share_button_sends_and_never_an_older_one()
     {
         // An earlier page's picture, which must not go out in place of this run's.
-        TextureAndScreenUtility.WriteImageToDisk("older", Filled(4, 4, Color.White));
-        ReachTheFinalResult(keep: Filled(540, 540, Sky));
+        TextureAndScreenUtility.WriteImageToDisk("older", Textures.Filled(4, 4, Color.White));
+        ReachTheFinalResult(keep: Textures.Filled(540, 540, Sky));
 
         Game.Press("btnShare");
         Game.StepUntilPage("Result_Share");
@@ -71,7 +72,7 @@ public sealed class ShareFlowTests : RunTest
         Assert.Empty(Native.Shares);
         if (written)
         {
-            TextureAndScreenUtility.WriteImageToDisk(UI_Share.ShotName, Filled(8, 8, Sky));
+            TextureAndScreenUtility.WriteImageToDisk(UI_Share.ShotName, Textures.Filled(8, 8, Sky));
         }
 
         Game.StepSeconds(0.5);
@@ -84,7 +85,7 @@ public sealed class ShareFlowTests : RunTest
     [Fact]
     public void The_watermark_lies_in_the_bottom_left_corner_of_the_shared_picture()
     {
-        ReachTheFinalResult(keep: Filled(540, 540, Sky));
+        ReachTheFinalResult(keep: Textures.Filled(540, 540, Sky));
         Game.Press("btnShare");
         Game.StepUntilPage("Result_Share");
         WaitForThePicture(UI_Share.Instance!);
@@ -149,19 +150,5 @@ public sealed class ShareFlowTests : RunTest
         var (or, og, ob, oa) = over.ToBytes();
         static byte Mix(byte a, byte b, float t) => (byte)Math.Round(a + (b - a) * t);
         return (Mix(ur, or, alpha), Mix(ug, og, alpha), Mix(ub, ob, alpha), Mix(ua, oa, alpha));
-    }
-
-    private static Texture Filled(int width, int height, Color color)
-    {
-        var texture = new Texture("shot", width, height);
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                texture.SetPixel(x, y, color);
-            }
-        }
-
-        return texture;
     }
 }
