@@ -53,6 +53,9 @@ public sealed class UI_Share : Behaviour
 
     public static LastScreenShotFrom lastScreenShotFrom { get; set; } = LastScreenShotFrom.FixedTime;
 
+    /// <summary>The keep-or-drop draws: a source of their own, so asking for a screenshot never moves a seeded course.</summary>
+    public static RandomSource Draws { get; } = new();
+
     public RawImage? shareImage;
     public SceneObject? LoadingView;
     public int fixedWidth = 1024;
@@ -65,7 +68,7 @@ public sealed class UI_Share : Behaviour
     /// </summary>
     public static void TryTakeScreenShot(Transform player, float delay, LastScreenShotFrom from)
     {
-        if (Drops(from, RandomSource.Shared.Range(0, 10)))
+        if (Drops(from, Draws.Range(0, 10)))
         {
             return;
         }
@@ -208,7 +211,7 @@ public sealed class UI_Share : Behaviour
             yield break;
         }
 
-        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.ShareButton, new Dictionary<string, object?> { [AnalysicDefine.EventParameters.ShareButton] = "Result" });
+        AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.ShareButton, new Dictionary<string, object?> { [AnalysicDefine.EventParameters.ShareButton] = AnalysicDefine.EventValues.ShareFromResult });
         QV_APIController.TryShare(path, GameName, ShareMessage(), QV_APIController.ShareType.Image);
     }
 
