@@ -12,6 +12,7 @@ namespace Windloft.Engine.Raylib;
 internal sealed unsafe class ScaledWorldPicture : IDisposable
 {
     private RenderTexture? _target;
+    private Raylib_cs.Shader _copy;
 
     /// <summary>The world picture of this frame, cleared; null when the world is drawn straight into the picture.</summary>
     public RenderTexture? Prepare(RenderWorld rendering, PixelRect picture)
@@ -48,16 +49,30 @@ internal sealed unsafe class ScaledWorldPicture : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        if (_copy.Id == 0)
+        {
+            _copy = Rl.LoadShaderFromMemory(ShaderSources.Vertex2D, ShaderSources.CopyFragment);
+        }
+
+        Rl.BeginShaderMode(_copy);
         Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(ClipSpace.Pixels(picture.Width, picture.Height)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         // Frame buffers keep their bottom row first: a negative source height turns it upright.
         Rl.DrawTexturePro(target, new Rectangle(0, 0, target.Width, -target.Height), new Rectangle(0, 0, picture.Width, picture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Rl.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        if (_copy.Id != 0 && Rl.IsWindowReady())
+        {
+            Rl.UnloadShader(_copy);
+        }
+
+        _copy = default;
+    }
 
     private void Release()
     {
