@@ -83,7 +83,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _worldPicture = _scaledWorld.Prepare(rendering, picture);
         LastWorldSize = _worldPicture is { } scaled ? (scaled.Width, scaled.Height) : (picture.Width, picture.Height);
 
-        CollectCameras(rendering);
+        CollectCameras(rendering, world.UI.HidesWorld);
         foreach (var camera in _cameras)
         {
             DrawCamera(camera, world, picture, windowHeight);
@@ -155,12 +155,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return _unlit;
     }
 
-    private void CollectCameras(RenderWorld rendering)
+    private void CollectCameras(RenderWorld rendering, bool pictureHidden)
     {
         for (var i = 0; i < rendering.Cameras.Count; i++)
         {
             var camera = rendering.Cameras[i];
-            if (!camera.IsDrawing)
+            if (!camera.IsDrawing || (pictureHidden && camera.TargetTexture is null))
             {
                 continue;
             }

@@ -235,6 +235,21 @@ public sealed class ScreenFlowTests : FlowTest
         Assert.Equal(picture, (Game.World.App.ScreenWidth, Game.World.App.ScreenHeight));
     }
 
+    [Fact]
+    public void A_settings_page_fully_shown_over_its_blurred_backdrop_hides_the_world_and_the_home_page_shows_it_again()
+    {
+        Assert.False(Game.World.UI.HidesWorld);
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting_First");
+        Game.StepSeconds(1);
+        Assert.True(Game.World.UI.HidesWorld);
+
+        Game.Press("btnBack");
+        Game.StepUntilPage("Welcome_First");
+        Game.StepSeconds(1);
+        Assert.False(Game.World.UI.HidesWorld);
+    }
+
     [Theory]
     [InlineData(GameDataManager.QualityLevel.Low, 0.75f)]
     [InlineData(GameDataManager.QualityLevel.High, 1f)]
