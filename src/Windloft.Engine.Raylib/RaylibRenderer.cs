@@ -59,7 +59,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RenderStats LastFrame { get; private set; }
 
-    /// <summary>The size the last frame drew the world at in the picture (smaller than the picture when the world asks for it).</summary>
+    /// <summary>The size the last frame drew the world at in the picture (smaller than the picture when the world asks for it; 0 × 0 when the UI hid it).</summary>
     public (int Width, int Height) LastWorldSize { get; private set; }
 
     /// <summary>The window's frame buffer, or the multisampled one that stands for it this frame.</summary>
@@ -80,10 +80,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
-        _worldPicture = _scaledWorld.Prepare(rendering, picture);
-        LastWorldSize = _worldPicture is { } scaled ? (scaled.Width, scaled.Height) : (picture.Width, picture.Height);
+        // Under a backdrop that hides the world there is no world picture to fill or stretch.
+        var worldHidden = world.UI.HidesWorld;
+        _worldPicture = worldHidden ? null : _scaledWorld.Prepare(rendering, picture);
+        LastWorldSize = worldHidden ? (0, 0) : _worldPicture is { } scaled ? (scaled.Width, scaled.Height) : (picture.Width, picture.Height);
 
-        CollectCameras(rendering, world.UI.HidesWorld);
+        CollectCameras(rendering, worldHidden);
         foreach (var camera in _cameras)
         {
             DrawCamera(camera, world, picture, windowHeight);
