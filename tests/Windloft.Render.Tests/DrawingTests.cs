@@ -337,10 +337,7 @@ public sealed class DrawingTests(WindowFixture fixture)
     {
         using var target = new TargetTexture(32, 32);
         using var scene = new RenderTestScene(fixture.Window, Color.Black);
-        var modelCamera = new SceneObject("Model camera").AddComponent<Camera>();
-        modelCamera.TargetTexture = target.Texture;
-        modelCamera.ClearFlags = CameraClear.SolidColor;
-        modelCamera.BackgroundColor = Color.Blue;
+        var modelCamera = RenderTestScene.AddTargetCamera("Model camera", target.Texture, Color.Blue);
         modelCamera.Transform.Position = new Vector3(0f, 100f, 0f);
         var model = scene.AddBox(new Vector3(0f, 102f, 10f), new Material("Model", Shader.Unlit));
         scene.Camera.CullingMask = 0;

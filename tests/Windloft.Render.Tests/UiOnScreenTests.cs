@@ -59,10 +59,7 @@ public sealed class UiOnScreenTests(WindowFixture fixture)
     {
         using var target = new TargetTexture(16, 16);
         using var scene = new RenderTestScene(fixture.Window, Color.Red);
-        var still = new SceneObject("Still camera").AddComponent<Camera>();
-        still.ClearFlags = CameraClear.SolidColor;
-        still.BackgroundColor = Color.Blue;
-        still.TargetTexture = target.Texture;
+        RenderTestScene.AddTargetCamera("Still camera", target.Texture, Color.Blue);
         var canvas = Canvas.Create("Canvas");
         var page = canvas.Owner.AddComponent<CanvasGroup>();
         var backdrop = Element(canvas, "Backdrop", Vector2.Zero, Vector2.Zero);
