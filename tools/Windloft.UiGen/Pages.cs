@@ -23,7 +23,7 @@ public static class Pages
         yield return Element("Back").Child(RoundButton("btnBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
         // The menus' backdrop: the blur camera's picture of the sky and the world, stretched over the screen.
         yield return Element("BlurBackground").Child(new Node("Backdrop").Stretch()
-            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false })
+            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false, ["HidesWorld"] = true })
             .Add("UI_BlurController"));
         yield return Element("Fullscreen").Child(Image(new Node("btnFullscreen").Stretch(), null, Color.Clear).Add("Button"));
 
