@@ -91,6 +91,13 @@ public sealed class PageGalleryTests(WindowFixture fixture) : IDisposable
         game.CloseAd();
         game.StepSeconds(1);
         Shoot("Result_Final");
+
+        // The crash kept a screenshot: the share page squares and watermarks it.
+        game.Press("btnShare");
+        game.StepUntilSettledOn("Result_Share");
+        game.StepUntil(static () => UI_Share.Instance is { } share && !share.IsLoading(), "the share picture");
+        game.StepSeconds(0.3);
+        Shoot("Result_Share");
     }
 
     public void Dispose()

@@ -190,9 +190,7 @@ public static class Pages
             .Child(HintPill("Service/HINT_GO", 180));
         yield return Element("Share")
             .Child(RoundButton("btnShare", "Share", Palette.Sky, Bottom, new Vector2(240, 320), 112));
-        yield return Element("Share_Panel").Child(Panel("Panel", Centre, new Vector2(600, 780), new Vector2(0, 60), White)
-            .Child(new Node("Photo").Stretch(30))
-            .Child(RoundButton("btnShareClose", "Close", Palette.Coral, TopRight, new Vector2(-10, -10), 96)));
+        yield return SharePage.Panel();
 
         // Bright but not opaque, so the crash and its camera shake show through the flash.
         yield return Element("WhiteTop", 0.05f, 0.4f).Child(Image(new Node("Flash").Stretch(), null, White.WithAlpha(0.7f), raycast: false));

@@ -3,11 +3,6 @@ namespace Windloft.Game;
 /// <summary>The settings pages' controls and the operations that apply a stored setting to the game.</summary>
 public sealed partial class ViewEventHandler
 {
-    /// <summary>The maker's and the partner's web sites, opened by the credits page.</summary>
-    public string MakerSite = "https://windloft.example/";
-
-    public string PartnerSite = "https://windloft.example/partner";
-
     public Sprite?[] iconAudio = [];
     public Sprite?[] iconBGM = [];
     public Sprite?[] iconVibrate = [];
