@@ -164,11 +164,12 @@ public sealed partial class nGachaMachine
 
         _flashIn?.Stop();
         look.SetFlashColor(s_plain);
+        var scaleCurve = planeRecoverScaleCurve.Length > 0 ? new Curve(planeRecoverScaleCurve) : Curve.Linear(0f, 1f, 1f, 0f);
         var progress = 0f;
         while (progress < 1f)
         {
             progress = Math.Clamp(progress + Time.DeltaTime * ShrinkSpeed, 0f, 1f);
-            var scale = planeRecoverScaleCurve?.Evaluate(progress) ?? 1f - progress;
+            var scale = scaleCurve.Evaluate(progress);
             plane.LocalScale = new Vector3(scale);
             look.SetFlashColor(Blend(s_plain, s_glow, Ease.Evaluate(EaseType.OutCirc, progress)));
             yield return null;

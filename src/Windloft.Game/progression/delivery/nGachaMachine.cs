@@ -57,12 +57,14 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
     public Sprite?[] ticketTextures = [];
 
     public Vector3 flyOutTargetPos;
-    public Curve? flyOutXCurve;
-    public Curve? flyOutYCurve;
-    public Curve? flyOutZCurve;
+    public CurveKey[] flyOutXCurve = [];
+    public CurveKey[] flyOutYCurve = [];
+    public CurveKey[] flyOutZCurve = [];
     public Vector3 flyOutTargetAngle;
-    public Curve? flyOutXAngleCurve;
-    public Curve? planeRecoverScaleCurve;
+    public CurveKey[] flyOutXAngleCurve = [];
+
+    /// <summary>The recycled plane's scale over the shrink's progress.</summary>
+    public CurveKey[] planeRecoverScaleCurve = [];
 
     [NotData] public SceneObject? DeliveryRoot;
     [NotData] public Transform? DeliveryRootForPlane;
@@ -240,11 +242,11 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
         }
     }
 
-    private static void FlyOut(Tween tween, Curve? curve)
+    private static void FlyOut(Tween tween, CurveKey[] curve)
     {
-        if (curve is not null)
+        if (curve.Length > 0)
         {
-            tween.SetEase(curve);
+            tween.SetEase(new Curve(curve));
         }
     }
 

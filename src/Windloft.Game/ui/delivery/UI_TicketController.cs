@@ -17,6 +17,9 @@ public sealed class UI_TicketController : SceneSingleton<UI_TicketController>
 
     public ObjectPool? ticketPool;
 
+    /// <summary>The card the pool copies; kept hidden.</summary>
+    public SceneObject? ticketTemplate;
+
     /// <summary>The slot anchors, front first.</summary>
     public RectTransform?[] ticketsDummy = [];
 
@@ -56,6 +59,11 @@ public sealed class UI_TicketController : SceneSingleton<UI_TicketController>
         if (ticketPool is null || ticketsDummy.Length < SlotCount)
         {
             return;
+        }
+
+        if (ticketPool.template is null && ticketTemplate is not null)
+        {
+            ticketPool.Init(ticketTemplate, SlotCount + 1);
         }
 
         if (replay)
