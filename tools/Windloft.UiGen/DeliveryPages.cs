@@ -49,12 +49,12 @@ public static class DeliveryPages
     {
         yield return Element("Delivery_Panel")
             .Child(Pages.DeliveryTip())
-            .Child(Image(new Node("DropCircle").At(Centre, new Vector2(420, 140), new Vector2(0, -250)), DropCircle, Color.Black, raycast: false))
+            .Child(Image(new Node("DropCircle").At(Centre, new Vector2(440, 150), new Vector2(0, -270)), DropCircle, Color.Black, raycast: false))
             .Child(Image(new Node("GachaTrigger").At(Centre, new Vector2(380, 520), new Vector2(0, -20)), null, Color.Clear))
             .Child(RoundButton("btnTicketSwitch", "Ticket", Palette.Orange, BottomLeft, new Vector2(96, 200), 112)
                 .Child(Counter()))
             // Where the ticket stack's hints point.
-            .Child(new Node("LocTicket").At(Bottom, Vector2.Zero, new Vector2(-60, 300)))
+            .Child(new Node("LocTicket").At(Bottom, Vector2.Zero, new Vector2(-40, 270)))
             .Child(Stack())
             .Child(RoundButton("btnGachaTrigger", "Question", Palette.Sky, BottomRight, new Vector2(-96, 200), 96));
         yield return Element("DeliveryWorking_Frame");
@@ -105,7 +105,7 @@ public static class DeliveryPages
     // Four slots, the front one drawn last; the card template stays hidden and the pool copies it.
     private static Node Stack()
     {
-        var stack = new Node("TicketStack").At(Bottom, new Vector2(TicketWidth, TicketHeight), new Vector2(-40, 330))
+        var stack = new Node("TicketStack").At(Bottom, new Vector2(TicketWidth, TicketHeight), new Vector2(-30, 190))
             .Add("CanvasGroup")
             .Add("ViewElement", new JsonObject { ["transition"] = 1, ["canvasInTime"] = FadeIn, ["canvasOutTime"] = FadeOut, ["needPool"] = false })
             .Add("ObjectPool");

@@ -214,28 +214,9 @@ public sealed class DeliveryFlowTests : FlowTest
 
     private static Vector2 Centre(SceneObject obj) => RectTransform.Of(obj).GetScreenRect().Center;
 
-    private Vector2 TriggerCentre() => Centre(Find(UI_DragItem.DropTargetName));
+    private Vector2 TriggerCentre() => ScreenControls.CentreOf(Game.World, UI_DragItem.DropTargetName);
 
     private static Vector2 FrontCardCentre() => Centre(Stack.Cards.Single(static c => c.index == 0).Owner);
 
     private void DragFrontCardOnto(Vector2 to) => Game.Drag(FrontCardCentre(), to, 12);
-
-    private SceneObject Find(string name)
-    {
-        foreach (var scene in Game.World.Scenes.Loaded)
-        {
-            foreach (var root in scene.Roots)
-            {
-                foreach (var t in root.GetComponentsInChildren<RectTransform>())
-                {
-                    if (t.Owner.Name == name && t.Owner.ActiveInHierarchy)
-                    {
-                        return t.Owner;
-                    }
-                }
-            }
-        }
-
-        throw new InvalidOperationException($"No active '{name}'.");
-    }
 }

@@ -86,8 +86,8 @@ public static class DeliveryAnimation
     private static AnimationClip Eat()
     {
         var clip = new AnimationClip("Mailman_Eat") { Length = EatSeconds };
-        clip.SetCurve(Ticket, "localScale.x", Curve.Through((0f, 3.2f), (0.8f, 3.2f), (1.1f, 0f), (EatSeconds, 0f)));
-        clip.SetCurve(Ticket, "localScale.y", Curve.Through((0f, 1.9f), (0.8f, 1.9f), (1.1f, 0f), (EatSeconds, 0f)));
+        clip.SetCurve(Ticket, "localScale.x", Curve.Through((0f, 4.8f), (0.8f, 4.8f), (1.1f, 0f), (EatSeconds, 0f)));
+        clip.SetCurve(Ticket, "localScale.y", Curve.Through((0f, 3f), (0.8f, 3f), (1.1f, 0f), (EatSeconds, 0f)));
         clip.SetCurve(Ticket, "localScale.z", Curve.Constant(0f, EatSeconds, 1f));
         clip.SetVectorCurves(Ticket, "localPosition",
             Curve.Through((0f, 0f), (0.8f, 1.4f), (1.1f, 2.2f)),
@@ -113,7 +113,8 @@ public static class DeliveryAnimation
         Flap(clip, "FlapBack", "localEulerAngles.x", -210f);
         Flap(clip, "FlapLeft", "localEulerAngles.y", -210f);
         Flap(clip, "FlapRight", "localEulerAngles.y", 210f);
-        clip.SetCurve(Plane, "localPosition.z", Curve.Through((0f, 0f), (0.8f, 0f), (1.6f, 3.3f), (BoxOpenSeconds, 3.3f)));
+        // Out over the walls while it glows, then down where it will stand once the carton is gone.
+        clip.SetCurve(Plane, "localPosition.z", Curve.Through((0f, 0f), (0.6f, 0f), (1.2f, 10f), (1.7f, 10f), (BoxOpenSeconds, 0f)));
         return clip;
     }
 

@@ -189,6 +189,9 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
         {
             box.Owner.SetActive(true);
             box.Play(InState);
+
+            // Played here rather than with the flash: the box was hidden until now, and its glow with it.
+            effectFakeGlow?.Play(withChildren: true);
         }
 
         nSkinSelector.Instance?.RefreshDataForMedal();
@@ -283,7 +286,6 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
             yield break;
         }
 
-        effectFakeGlow?.Play(withChildren: true);
         look.SetFlashColor(s_glow);
         yield return Yielders.GetWaitForSeconds(FlashHoldSeconds);
         var progress = 0f;

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Windloft.Engine;
+using Windloft.Game;
+using Windloft.Tests;
+
+namespace Windloft.Render.Tests;
+
+/// <summary>
+/// A delivery in the window: the mail man waiting, a ticket dragged onto him, the box opening on a glowing plane and
+/// the plane in its own colours. Each picture is drawn and unlike the one before; with WINDLOFT_PAGE_GALLERY naming a
+/// folder they are written there as Delivery_*.png.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class DeliveryWindowTests(WindowFixture fixture) : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "windloft-delivery-" + Guid.NewGuid().ToString("N"));
+    private readonly string? _folder = Environment.GetEnvironmentVariable("WINDLOFT_PAGE_GALLERY") is { Length: > 0 } named
+        ? Path.Combine(GameInWindow.RepositoryRoot(), named)
+        : null;
+
+    private Texture? _last;
+    private GameInWindow? _game;
+
+    [DisplayFact]
+    public void A_delivery_draws_from_the_waiting_mail_man_to_the_plane_in_its_colours()
+    {
+        Log.ToConsole = false;
+        var game = _game = new GameInWindow(fixture.Window, _root, static () =>
+        {
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+            GameDataManager.AddGACHAVIP(3);
+        });
+        game.StepUntilSettledOn("Welcome");
+        game.Press("btnDelivery");
+        game.StepUntilSettledOn("Delivery");
+        game.StepSeconds(1);
+        Shoot("Delivery");
+
+        var card = UI_TicketController.Instance!.Cards.Single(static c => c.index == 0);
+        var from = RectTransform.Of(card.Owner).GetScreenRect().Center;
+        game.Drag(from, ScreenControls.CentreOf(game.World, UI_DragItem.DropTargetName), 20);
+        game.StepUntilPage("Delivery_Working");
+        game.StepSeconds(0.4);
+        Shoot("Delivery_Working");
+        game.StepUntilPage("Delivery_New");
+        game.StepSeconds(1.2);
+        Shoot("Delivery_Open");
+        game.StepUntil(static () => nGachaMachine.gachaFinish, "the plane out of the box");
+        game.StepSeconds(0.3);
+        Shoot("Delivery_Glow");
+        game.StepSeconds(4);
+        Shoot("Delivery_New");
+    }
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+
+    private void Shoot(string page)
+    {
+        var picture = _game!.Capture();
+        Assert.True(Pictures.Spread(picture) > 0.02, $"the {page} picture is blank");
+        if (_last is { } last)
+        {
+            Assert.True(Pictures.Difference(last, picture) > 0.002, $"the {page} picture looks like the one before");
+        }
+
+        _last = picture;
+        if (_folder is not null)
+        {
+            PngFile.Write(picture, Path.Combine(_folder, page + ".png"));
+        }
+    }
+}
