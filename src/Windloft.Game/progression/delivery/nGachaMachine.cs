@@ -150,11 +150,6 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
         plane.LocalPosition = Vector3.Zero;
         plane.LocalRotation = Quaternion.Identity;
         lastGachaPlane = plane;
-        if (SkinPool.poolPlaneBehaviorDict.TryGetValue(drawn, out var look))
-        {
-            look.SetIsUserHasPlane(true);
-        }
-
         _flashIn?.Stop();
         _flashIn = StartRoutine(PlaneFlashInAnimation());
         MarkOwnedInSkinList(drawn);
@@ -279,13 +274,21 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
         }
     }
 
+    // The look of a plane lying in the hidden box cannot be set (its parts wake with the box), so the glow counts
+    // from the moment the box shows it.
     private IEnumerator PlaneFlashInAnimation()
     {
-        if (lastGachaPlane is null || !SkinPool.poolPlaneBehaviorDict.TryGetValue(skinKey, out var look))
+        if (lastGachaPlane is not { } plane || !SkinPool.poolPlaneBehaviorDict.TryGetValue(skinKey, out var look))
         {
             yield break;
         }
 
+        while (!plane.Owner.ActiveInHierarchy)
+        {
+            yield return null;
+        }
+
+        look.SetIsUserHasPlane(true);
         look.SetFlashColor(s_glow);
         yield return Yielders.GetWaitForSeconds(FlashHoldSeconds);
         var progress = 0f;
