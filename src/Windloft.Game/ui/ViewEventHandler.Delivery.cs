@@ -34,13 +34,7 @@ public sealed partial class ViewEventHandler
             return;
         }
 
-        if (!IsCurrentPage(ViewPages.Delivery_New) || IsPageTransition)
-        {
-            return;
-        }
-
-        LeaveDeliveryButtons();
-        AfterMedalCheck(static () =>
+        LeaveDeliveryNew(static () =>
         {
             Machine?.ApplyNewSkin(false);
             Machine?.ResetGachaMachine();
@@ -58,13 +52,7 @@ public sealed partial class ViewEventHandler
             return;
         }
 
-        if (!IsCurrentPage(ViewPages.Delivery_New) || IsPageTransition)
-        {
-            return;
-        }
-
-        LeaveDeliveryButtons();
-        AfterMedalCheck(static () =>
+        LeaveDeliveryNew(static () =>
         {
             Machine?.ApplyNewSkin(true);
             ChangePage(ViewPages.Welcome);
@@ -105,16 +93,19 @@ public sealed partial class ViewEventHandler
         QV_APIController.TryShare(path, "Windloft", "", QV_APIController.ShareType.Image);
     }
 
-    private void LeaveDeliveryButtons()
+    // Only on "Delivery_New" and between page changes: the three buttons leave, the earned medals show, then the way on.
+    private void LeaveDeliveryNew(Action then)
     {
+        if (!IsCurrentPage(ViewPages.Delivery_New) || IsPageTransition)
+        {
+            return;
+        }
+
         foreach (var button in (ReadOnlySpan<Button?>)[btnDeliveryAgain, btnDeliveryPlay, btnDeliveryShare])
         {
             button?.Owner.GetComponentInParent<ViewElement>()?.OnLeave(0f, NeedPool: false);
         }
-    }
 
-    private static void AfterMedalCheck(Action then)
-    {
         if (UI_MedalGet.Instance is { } medals)
         {
             medals.CheckNeedShowGetAnimation(then);

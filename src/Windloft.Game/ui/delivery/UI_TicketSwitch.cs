@@ -6,31 +6,21 @@ namespace Windloft.Game;
 /// "TicketSwitch": one item per ticket type in a strip that snaps to the chosen one, the types held most first.
 /// Whichever item is centred, tapped or dragged over becomes the stack's type, and the text below describes it.
 /// </summary>
-public sealed class UI_TicketSwitch : Behaviour
+public sealed class UI_TicketSwitch : SnapCarousel
 {
     /// <summary>The distance between two items; item i rests when the strip sits at i × this.</summary>
     public const int ItemOffset = -360;
 
-    public RectTransform? ContentRoot;
-
     /// <summary>An item; hidden once the items are made.</summary>
     public SceneObject? itemTemplate;
 
-    public CustomScrollRect? customScrollRect;
-
     public Text? ticketDes;
 
-    [NotData] public int currentIndex;
-    [NotData] public int lastIndex;
-    [NotData] public int maxIndex;
-    [NotData] public int scrollIndex;
-    [NotData] public int lastScrollIndex;
-    [NotData] public bool init;
     [NotData] public List<UI_TicketSwitchItem> ticketSwitchItems = [];
 
     public float lerpSpeed = SnapStrip.LerpSpeed;
 
-    public static int offect => ItemOffset;
+    public override int offect => ItemOffset;
 
     protected override void OnStart() => Build();
 
@@ -43,37 +33,7 @@ public sealed class UI_TicketSwitch : Behaviour
         }
     }
 
-    protected override void OnLateUpdate()
-    {
-        if (!init || ContentRoot is null)
-        {
-            return;
-        }
-
-        currentIndex = Math.Clamp(currentIndex, 0, maxIndex);
-        if (currentIndex != lastIndex)
-        {
-            UpdateViewContent(GetCurrentIndexType(currentIndex));
-            lastIndex = currentIndex;
-        }
-
-        var scroll = customScrollRect;
-        if (scroll is not null && scroll.canScrollChangeIndex && scroll.isDragging)
-        {
-            scrollIndex = GetIndexByAnchorPosition(ContentRoot.AnchoredPosition.X);
-            if (scrollIndex != lastScrollIndex)
-            {
-                UpdateViewContent(GetCurrentIndexType(scrollIndex));
-                lastScrollIndex = scrollIndex;
-                AudioController.Instance?.PlaySE("event:/UI/Btn_Flip");
-            }
-        }
-
-        if (scroll is null || !scroll.canScrollChangeIndex)
-        {
-            SnapStrip.EaseToward(ContentRoot, currentIndex, offect, Time.DeltaTime);
-        }
-    }
+    protected override void ApplyIndex(int index) => UpdateViewContent(GetCurrentIndexType(index));
 
     /// <summary>Makes the type the stack's, points the strip at its item and describes it.</summary>
     public void UpdateViewContent(GameDataManager.SpecialGachaType type)
@@ -115,10 +75,6 @@ public sealed class UI_TicketSwitch : Behaviour
     public GameDataManager.SpecialGachaType GetCurrentIndexType(int index) =>
         index >= 0 && index < ticketSwitchItems.Count ? ticketSwitchItems[index].type : GameDataManager.SpecialGachaType.NOSET;
 
-    public int GetIndexByAnchorPosition(float x) => SnapStrip.IndexAt(x, offect, maxIndex);
-
-    public static float GetVelocityLerpSumDistance(float vx, float ratio) => SnapStrip.FlingDistance(vx, ratio);
-
     private void Build()
     {
         if (init || ContentRoot is null || itemTemplate is null)
@@ -154,12 +110,7 @@ public sealed class UI_TicketSwitch : Behaviour
 
         maxIndex = ticketSwitchItems.Count - 1;
         itemTemplate.SetActive(false);
-        if (customScrollRect is { } scroll)
-        {
-            scroll.UpdateIndex += index => currentIndex = Math.Clamp(index, 0, ticketSwitchItems.Count);
-            scroll.OnEndDragEvent += OnEndDrag;
-            scroll.ItemOffect = offect;
-        }
+        ListenToScroll();
 
         init = true;
         ReOrder();
@@ -172,13 +123,5 @@ public sealed class UI_TicketSwitch : Behaviour
     {
         currentIndex = ticketSwitchItems.IndexOf(item);
         UpdateViewContent(item.type);
-    }
-
-    private void OnEndDrag()
-    {
-        if (customScrollRect is { } scroll && ContentRoot is not null)
-        {
-            currentIndex = SnapStrip.ReleaseIndex(scroll, ContentRoot, offect, maxIndex);
-        }
     }
 }
