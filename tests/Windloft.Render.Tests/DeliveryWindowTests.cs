@@ -49,6 +49,43 @@ public sealed class DeliveryWindowTests(WindowFixture fixture) : IDisposable
         Shoot("Delivery_New");
     }
 
+    [DisplayFact]
+    public void The_type_switch_and_a_recycle_s_coin_draw()
+    {
+        Log.ToConsole = false;
+        var game = _game = new GameInWindow(fixture.Window, _root, static () =>
+        {
+            GameDataManager.SetTutorialFinish();
+            GameDataManager.SetSlideTutorialComplete();
+            GameDataManager.AddGACHA_SPECIAL(GameDataManager.SpecialGachaType.OCEAN, 3);
+            GameDataManager.AddGACHA_SPECIAL(GameDataManager.SpecialGachaType.TOY, 1);
+        });
+        game.StepUntilSettledOn("Welcome");
+        foreach (var key in SkinRuntimeWarpper.GetAllSkinKey(true))
+        {
+            GameDataManager.UnlockSkin(key);
+        }
+
+        game.Press("btnDelivery");
+        game.StepUntilSettledOn("Delivery");
+        game.Press("btnTicketSwitch");
+        game.StepUntil(static () => GameInWindow.Views.IsOverPageLive("TicketSwitch") && !GameInWindow.Views.overlayPageStates["TicketSwitch"].IsTransition, "the switch");
+        game.StepSeconds(0.8);
+        Shoot("TicketSwitch");
+        game.Click(new Vector2(game.World.App.ScreenWidth * 0.5f, game.World.App.ScreenHeight * 0.9f));
+        game.StepUntil(static () => !GameInWindow.Views.IsOverPageLive("TicketSwitch"), "the switch gone");
+
+        nGachaMachine.Instance!.GachaStart(GameDataManager.SpecialGachaType.OCEAN);
+        game.StepUntilPage("Delivery_Repeated");
+        game.StepUntil(static () => nGachaMachine.gachaFinish, "the plane out of the box");
+        game.StepSeconds(0.5);
+        Shoot("Delivery_Repeated");
+        GameInWindow.Views.ChangePageTo("Delivery_Recycle");
+        game.StepUntil(static () => GameInWindow.Views.IsOverPageLive("CoinGet") && !GameInWindow.Views.overlayPageStates["CoinGet"].IsTransition, "the coin");
+        game.StepSeconds(0.3);
+        Shoot("CoinGet");
+    }
+
     public void Dispose()
     {
         _game?.Dispose();

@@ -151,8 +151,10 @@ public static class DeliveryPages
                 ["itemTemplate"] = Node.Ref("./TicketList/TicketStrip/ItemTemplate"),
                 ["customScrollRect"] = Node.Ref("./TicketList", "CustomScrollRect"),
                 ["ticketDes"] = Node.Ref("./Description/Text", "Text"),
+                ["veil"] = Node.Ref("./Veil", "Button"),
             })
-            .Child(Image(new Node("Veil").Stretch(), null, Palette.Navy.WithAlpha(0.55f), raycast: false))
+            // Over the page's own controls: a tap beside the strip closes the switch, as the global tap does.
+            .Child(Image(new Node("Veil").Stretch(), null, Palette.Navy.WithAlpha(0.55f)).Add("Button"))
             .Child(Image(new Node("TicketList").At(Centre, new Vector2(720, 320), new Vector2(0, 80)), null, Color.Clear)
                 .Add("CustomScrollRect", new JsonObject { ["Content"] = Node.Ref("./TicketStrip", "RectTransform"), ["Vertical"] = false, ["MovementType"] = 0 })
                 .Child(strip))
