@@ -72,7 +72,7 @@ public sealed class DeliveryWindowTests(WindowFixture fixture) : IDisposable
         game.StepUntil(static () => GameInWindow.Views.IsOverPageLive("TicketSwitch") && !GameInWindow.Views.overlayPageStates["TicketSwitch"].IsTransition, "the switch");
         game.StepSeconds(0.8);
         Shoot("TicketSwitch");
-        game.Click(new Vector2(game.World.App.ScreenWidth * 0.5f, game.World.App.ScreenHeight * 0.9f));
+        game.Click(new Vector2(game.World.App.ScreenWidth * 0.5f, game.World.App.ScreenHeight * 0.3f));
         game.StepUntil(static () => !GameInWindow.Views.IsOverPageLive("TicketSwitch"), "the switch gone");
 
         nGachaMachine.Instance!.GachaStart(GameDataManager.SpecialGachaType.OCEAN);

@@ -121,13 +121,14 @@ public static class DeliveryPages
     }
 
     private static Node Counter() =>
-        Image(new Node("Count").At(TopRight, new Vector2(56), new Vector2(-6, -6)), "UI/Round", Palette.Coral, raycast: false)
+        // The red the counter shows while tickets are held; white reads on it from size 32.
+        Image(new Node("Count").At(TopRight, new Vector2(60), new Vector2(-6, -6)), "UI/Round", Palette.Rgb(255, 84, 84), raycast: false)
             .Add("UI_DisplayGachaCount", new JsonObject
             {
                 ["juicyText"] = Node.Ref("./Text", "JuicyText"),
                 ["background"] = Node.Ref("./", "Image"),
             })
-            .Child(Text(new Node("Text").Stretch(), null, "0", 30, Color.White, TextAlignment.Center).Add("JuicyText"));
+            .Child(Text(new Node("Text").Stretch(), null, "0", 32, Color.White, TextAlignment.Center).Add("JuicyText"));
 
     private static Node Switch(Node frame)
     {
@@ -151,10 +152,8 @@ public static class DeliveryPages
                 ["itemTemplate"] = Node.Ref("./TicketList/TicketStrip/ItemTemplate"),
                 ["customScrollRect"] = Node.Ref("./TicketList", "CustomScrollRect"),
                 ["ticketDes"] = Node.Ref("./Description/Text", "Text"),
-                ["veil"] = Node.Ref("./Veil", "Button"),
             })
-            // Over the page's own controls: a tap beside the strip closes the switch, as the global tap does.
-            .Child(Image(new Node("Veil").Stretch(), null, Palette.Navy.WithAlpha(0.55f)).Add("Button"))
+            .Child(Image(new Node("Veil").Stretch(), null, Palette.Navy.WithAlpha(0.55f), raycast: false))
             .Child(Image(new Node("TicketList").At(Centre, new Vector2(720, 320), new Vector2(0, 80)), null, Color.Clear)
                 .Add("CustomScrollRect", new JsonObject { ["Content"] = Node.Ref("./TicketStrip", "RectTransform"), ["Vertical"] = false, ["MovementType"] = 0 })
                 .Child(strip))

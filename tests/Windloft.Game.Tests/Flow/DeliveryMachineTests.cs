@@ -1,4 +1,5 @@
 using System.Numerics;
+using Windloft.Platform;
 using static Windloft.Game.GameDataManager;
 
 namespace Windloft.Game.Tests.Flow;
@@ -75,6 +76,23 @@ public sealed class DeliveryMachineTests : FlowTest
         Assert.True(nGachaMachine.CoinGetViewFinish);
         Assert.True(UI_nResult.TicketGetViewFinish);
         Assert.True(largest > 1.2f, $"the delivery button swelled to {largest}");
+    }
+
+    [Fact]
+    public void A_refused_draw_keeps_the_ticket_and_the_mail_man_waiting_and_says_so()
+    {
+        OpenDelivery(ownEverySkin: false);
+        var toasts = ((DesktopNativePlugin)PlatformServices.Native).Toasts;
+
+        // A type no world answers to: nothing can be drawn for it.
+        Assert.False(Machine.GachaStart((SpecialGachaType)9));
+        Game.Step(30);
+
+        Assert.Equal("Delivery", Game.CurrentPage);
+        Assert.Equal(2, GACHA_COUNT(SpecialGachaType.NOSET));
+        Assert.Equal(0, GetMedalProgress("M_000"));
+        Assert.True(Machine.mailmanAnimator!.Owner.ActiveInHierarchy);
+        Assert.Equal([ScriptLocalization.Service.HINT_TICKET_PLEASE], toasts);
     }
 
     [Fact]

@@ -134,6 +134,21 @@ public sealed class ProgressOperationTests : ProgressTest
     }
 
     [Fact]
+    public void A_themed_ticket_whose_world_holds_only_retired_planes_is_refused_and_kept()
+    {
+        var catalogue = Catalogue();
+        catalogue.pList.Single(static p => p.unify_key == "AC_004").isActive = false;
+        SkinRuntimeWarpper.UseCatalogue(catalogue);
+        AddGACHA_SPECIAL(SpecialGachaType.CLASSIC, 1);
+
+        Assert.Equal(TicketDraw.Refused, DrawWithTicket(SpecialGachaType.CLASSIC, out var key));
+
+        Assert.Equal("", key);
+        Assert.Equal(1, GACHA_COUNT(SpecialGachaType.CLASSIC));
+        Assert.DoesNotContain(Store.AllKeys(), static k => k.StartsWith("SKIN_HAVE_AC_2", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_draw_whose_skins_cannot_be_shown_is_refused_before_anything_is_spent()
     {
         AddGACHA_SPECIAL(SpecialGachaType.NATURAL, 1);

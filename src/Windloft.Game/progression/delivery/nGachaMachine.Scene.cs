@@ -19,7 +19,10 @@ public sealed partial class nGachaMachine
             case ViewPages.Delivery_Working or ViewPages.Delivery_New or ViewPages.Delivery_Repeated:
                 break;
             default:
+                // Let go as it fades: no sound instance is held outside the delivery.
                 _ambience.Stop(SoundStopMode.AllowFadeOut);
+                _ambience.Release();
+                _ambience = default;
                 break;
         }
     }
@@ -39,8 +42,9 @@ public sealed partial class nGachaMachine
             return;
         }
 
-        if (_ambience.PlaybackState != SoundPlaybackState.Playing)
+        if (!_ambience.IsValid)
         {
+            _ambience = World.Current.Audio.CreateInstance(AmbienceEvent);
             _ambience.Start();
         }
 

@@ -89,12 +89,8 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
 
     private static ViewEventHandler? Screens => ViewEventHandler.Instance;
 
-    /// <summary>The ambience loop of the mail man.</summary>
-    public SoundInstance Ambience => _ambience;
-
     protected override void OnStart()
     {
-        _ambience = World.Current.Audio.CreateInstance(AmbienceEvent);
         _views = ViewController.Instance;
         if (_views is not null)
         {
@@ -112,6 +108,7 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
         }
 
         _ambience.Stop(SoundStopMode.Immediate);
+        _ambience.Release();
     }
 
     /// <summary>

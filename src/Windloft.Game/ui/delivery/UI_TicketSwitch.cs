@@ -16,9 +16,6 @@ public sealed class UI_TicketSwitch : SnapCarousel
 
     public Text? ticketDes;
 
-    /// <summary>The shade over the page; a tap on it is the global tap.</summary>
-    public Button? veil;
-
     [NotData] public List<UI_TicketSwitchItem> ticketSwitchItems = [];
 
     public float lerpSpeed = SnapStrip.LerpSpeed;
@@ -114,10 +111,6 @@ public sealed class UI_TicketSwitch : SnapCarousel
         maxIndex = ticketSwitchItems.Count - 1;
         itemTemplate.SetActive(false);
         ListenToScroll();
-        if (veil is not null)
-        {
-            veil.OnClick += static () => ViewEventHandler.Instance?.OnGlobalTap();
-        }
 
 
         init = true;
