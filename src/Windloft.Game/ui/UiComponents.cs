@@ -41,6 +41,7 @@ public static class UiComponents
         ComponentRegistry.Register<UI_DisplayGachaCount>(nameof(UI_DisplayGachaCount));
         ComponentRegistry.Register<UI_TicketSwitch>(nameof(UI_TicketSwitch));
         ComponentRegistry.Register<UI_TicketSwitchItem>(nameof(UI_TicketSwitchItem));
+        ShopComponents.Register();
         RegisterPictures(Resources.Library);
     }
 

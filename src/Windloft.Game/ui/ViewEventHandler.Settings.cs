@@ -262,13 +262,7 @@ public sealed partial class ViewEventHandler
     private void OnCloudSaveSignIn()
     {
         Feedback(btnCloudSaveSignIn!);
-        CloudSaveHooks.GameService.SignIn(signedIn =>
-        {
-            if (signedIn)
-            {
-                ApplyCloudSaveSettingPage();
-            }
-        });
+        ServiceAPI.SignInGameService(forceLogin: true);
     }
 
     private void OnLanguageButton(Button button, string language)

@@ -230,6 +230,8 @@ public sealed class ScreenFlowTests : FlowTest
     [Fact]
     public void Without_a_signed_in_player_the_cloud_save_page_dims_the_sync_and_offers_the_sign_in()
     {
+        // A player who switched the automatic sign-in off.
+        UseGame(GameFlow.Launch(beforeScene: static () => ServiceAPI.GAMESERVICE = false));
         Game.Press("btnSetting");
         Game.StepUntilPage("Welcome_Setting_First");
         Game.Press("btnCloudSave");
