@@ -58,6 +58,9 @@ public sealed class DeliveryMachineTests : FlowTest
     public void Closing_the_ticket_overlay_by_a_tap_asks_for_a_sync_frees_the_waits_and_pops_the_delivery_button()
     {
         LaunchPastTutorial();
+
+        // Signed out, the sync's ask is seen in its log line.
+        ((LocalGameService)CloudSaveHooks.GameService).IsSignedIn = false;
         UI_TicketGet.ShowTicketGetPage(SpecialGachaType.TOY, "");
         Game.StepUntil(static () => UI_TicketGet.Instance is { TicketEffectFinish: true }, 300, "the ticket fan");
         var syncs = Logs.Count(static m => m.Text == SyncAsked);
