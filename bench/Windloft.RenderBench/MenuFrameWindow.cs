@@ -51,10 +51,10 @@ internal static class MenuFrameWindow
         Arrive(window, world, page);
     }
 
-    private static void Arrive(WindowHost window, World world, string page) =>
+    internal static void Arrive(WindowHost window, World world, string page) =>
         BusiestRunFrame.StepUntil(() => window.Step(world), () => ViewController.Instance!.currentViewPage?.name == page && !ViewController.Instance.IsPageTransition);
 
-    private static void Measure(WindowHost window, World world, string what)
+    internal static void Measure(WindowHost window, World world, string what)
     {
         for (var i = 0; i < WarmupFrames; i++)
         {
