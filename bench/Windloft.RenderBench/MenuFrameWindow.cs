@@ -51,10 +51,10 @@ internal static class MenuFrameWindow
         Arrive(window, world, page);
     }
 
-    private static void Arrive(WindowHost window, World world, string page) =>
+    internal static void Arrive(WindowHost window, World world, string page) =>
         BusiestRunFrame.StepUntil(() => window.Step(world), () => ViewController.Instance!.currentViewPage?.name == page && !ViewController.Instance.IsPageTransition);
 
-    private static void Measure(WindowHost window, World world, string what)
+    internal static void Measure(WindowHost window, World world, string what)
     {
         for (var i = 0; i < WarmupFrames; i++)
         {
@@ -62,6 +62,6 @@ internal static class MenuFrameWindow
         }
 
         var measured = WindowFrames.Measure(world, MeasuredFrames, () => window.Step(world));
-        Console.WriteLine($"{what}: {measured}; last frame {window.Renderer.LastFrame}");
+        Console.WriteLine($"{what}: {measured}; world drawn at {window.Renderer.LastWorldSize}; last frame {window.Renderer.LastFrame}");
     }
 }

@@ -20,6 +20,12 @@ if (args is ["--menu-frame"])
     return 0;
 }
 
+if (args is ["--delivery-frame"])
+{
+    DeliveryFrameWindow.Run();
+    return 0;
+}
+
 if (args is ["--side-by-side", var kind])
 {
     if (SideBySide.Run(kind))

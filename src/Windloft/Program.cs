@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
+using Windloft.Platform;
 
 namespace Windloft;
 
@@ -100,6 +101,7 @@ internal static class Program
         _ = Task.Run(() => world.Preferences);
         using var window = WindowHost.Open();
         Log.Info("Windloft", "Window open.");
+        world.App.UrlOpener = DesktopBrowser.System.Open;
         OpenStore(world);
         using var interrupt = QuitOn(PosixSignal.SIGINT, world);
         using var terminate = QuitOn(PosixSignal.SIGTERM, world);

@@ -20,11 +20,7 @@ public sealed class PageGalleryTests(WindowFixture fixture) : IDisposable
     ];
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "windloft-gallery-" + Guid.NewGuid().ToString("N"));
-    private readonly string? _folder = Environment.GetEnvironmentVariable("WINDLOFT_PAGE_GALLERY") is { Length: > 0 } named
-        ? Path.Combine(GameInWindow.RepositoryRoot(), named)
-        : null;
-
-    private Texture? _last;
+    private readonly PictureRoll _roll = new();
     private GameInWindow? _game;
 
     private static GameController Controller => GameController.Instance!;
@@ -91,6 +87,13 @@ public sealed class PageGalleryTests(WindowFixture fixture) : IDisposable
         game.CloseAd();
         game.StepSeconds(1);
         Shoot("Result_Final");
+
+        // The crash kept a screenshot: the share page squares and watermarks it.
+        game.Press("btnShare");
+        game.StepUntilSettledOn("Result_Share");
+        game.StepUntil(static () => UI_Share.Instance is { } share && !share.IsLoading(), "the share picture");
+        game.StepSeconds(0.3);
+        Shoot("Result_Share");
     }
 
     public void Dispose()
@@ -102,19 +105,5 @@ public sealed class PageGalleryTests(WindowFixture fixture) : IDisposable
         }
     }
 
-    private void Shoot(string page)
-    {
-        var picture = _game!.Capture();
-        Assert.True(Pictures.Spread(picture) > 0.02, $"the {page} picture is blank");
-        if (_last is { } last)
-        {
-            Assert.True(Pictures.Difference(last, picture) > 0.002, $"the {page} picture looks like the one before");
-        }
-
-        _last = picture;
-        if (_folder is not null)
-        {
-            PngFile.Write(picture, Path.Combine(_folder, page + ".png"));
-        }
-    }
+    private void Shoot(string page) => _roll.Shoot(_game!, page);
 }

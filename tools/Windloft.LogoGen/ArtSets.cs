@@ -10,5 +10,6 @@ public static class ArtSets
         var font = FontFile.Load(Path.Combine(repositoryRoot, "content", "fonts", "DejaVuSans.ttf"));
         yield return (Path.Combine(repositoryRoot, "content", "resources", "Loading"), LoadingArt.All(font).ToList());
         yield return (Path.Combine(repositoryRoot, "content", "icons"), AppIcon.All().ToList());
+        yield return (Path.Combine(repositoryRoot, "content", "resources"), ShareArt.All(font).ToList());
     }
 }

@@ -36,7 +36,7 @@ public static class LoadingArt
         yield return ("Pill", Pill().ToTexture("Pill"));
     }
 
-    private static Canvas2D LogoFrame(NameMasks name, float p)
+    internal static Canvas2D LogoFrame(NameMasks name, float p)
     {
         var canvas = new Canvas2D(LogoWidth, LogoHeight);
         var flight = 1f - MathF.Pow(1f - p, 3f);

@@ -20,7 +20,7 @@ public static class Generator
         var pages = Utf8(PageSet.Build().ToJsonString(Indented));
         var changed = new List<string>();
         var borders = new SortedDictionary<string, float[]>(StringComparer.Ordinal);
-        var pictures = UiArt.Build().Concat(Medals.Pictures(Medals.GroupIds(repositoryRoot)).Select(static p => (p.Name, p.Texture, System.Numerics.Vector4.Zero)));
+        var pictures = UiArt.Build().Concat(DeliveryPages.Pictures()).Concat(Medals.Pictures(Medals.GroupIds(repositoryRoot)).Select(static p => (p.Name, p.Texture, System.Numerics.Vector4.Zero)));
         foreach (var (name, texture, border) in pictures)
         {
             if (border != System.Numerics.Vector4.Zero)

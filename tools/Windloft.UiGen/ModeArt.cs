@@ -16,7 +16,7 @@ public static class ModeArt
 
     public static readonly string[] Names = ["ForceTouch", "Default", "Christmas", "ChineseNewYear"];
 
-    private const string Lantern = "Lantern";
+    public const string Lantern = "Lantern";
 
     // A round paper lantern with its caps, its cord and its tassel, on the icons' 96-pixel grid.
     internal static readonly Shape LanternShape = Union(
@@ -27,7 +27,7 @@ public static class ModeArt
         Capsule(new Vector2(48, 80), new Vector2(48, 92), 5))
         .Minus(Union(Capsule(new Vector2(36, 34), new Vector2(36, 66), 3), Capsule(new Vector2(60, 34), new Vector2(60, 66), 3)));
 
-    private static Shape SignOf(string name) => name == Lantern ? LanternShape : Icons.All[name];
+    public static Shape SignOf(string name) => name == Lantern ? LanternShape : Icons.All[name];
 
     private static readonly (Color Sky, Color Ground, string Sign, Color SignColor, Color Sparkle)[] s_looks =
     [

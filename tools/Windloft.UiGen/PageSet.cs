@@ -114,7 +114,7 @@ public static class PageSet
         var root = new Node("Pages");
         var controller = new Node("ViewController");
         root.Child(controller).Child(canvas).Child(Hints.LineDriver(canvas, "Canvas")).Child(SkinPages.Selector(canvas, "Canvas"));
-        root.Child(Missions.Driver(root)).Child(Medals.Driver(root));
+        root.Child(Missions.Driver(root)).Child(Medals.Driver(root)).Child(DeliveryPages.Machine(root));
 
         var names = elements.Select(static e => e.Name).ToHashSet(StringComparer.Ordinal);
         controller.Add("ViewController", new JsonObject

@@ -23,7 +23,7 @@ public static class Pages
         yield return Element("Back").Child(RoundButton("btnBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
         // The menus' backdrop: the blur camera's picture of the sky and the world, stretched over the screen.
         yield return Element("BlurBackground").Child(new Node("Backdrop").Stretch()
-            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false })
+            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false, ["HidesWorld"] = true })
             .Add("UI_BlurController"));
         yield return Element("Fullscreen").Child(Image(new Node("btnFullscreen").Stretch(), null, Color.Clear).Add("Button"));
 
@@ -63,7 +63,7 @@ public static class Pages
     }
 
     // A hint line on a dark pill, readable over any sky.
-    private static Node HintPill(string term, float y) =>
+    public static Node HintPill(string term, float y) =>
         DarkPill("Hint", y)
             .Child(Text(new Node("Text").Stretch(18), term, null, 44, White, TextAlignment.Center));
 
@@ -190,9 +190,7 @@ public static class Pages
             .Child(HintPill("Service/HINT_GO", 180));
         yield return Element("Share")
             .Child(RoundButton("btnShare", "Share", Palette.Sky, Bottom, new Vector2(240, 320), 112));
-        yield return Element("Share_Panel").Child(Panel("Panel", Centre, new Vector2(600, 780), new Vector2(0, 60), White)
-            .Child(new Node("Photo").Stretch(30))
-            .Child(RoundButton("btnShareClose", "Close", Palette.Coral, TopRight, new Vector2(-10, -10), 96)));
+        yield return SharePage.Panel();
 
         // Bright but not opaque, so the crash and its camera shake show through the flash.
         yield return Element("WhiteTop", 0.05f, 0.4f).Child(Image(new Node("Flash").Stretch(), null, White.WithAlpha(0.7f), raycast: false));
@@ -273,15 +271,11 @@ public static class Pages
         yield return Element("DeliveryAgain").Child(RoundButton("btnDeliveryAgain", "Ticket", Palette.Orange, Bottom, new Vector2(-200, 220), 120));
         yield return Element("DeliveryShare").Child(RoundButton("btnDeliveryShare", "Share", Palette.Sky, Bottom, new Vector2(200, 220), 120));
         yield return Element("DeliveryNew_Panel").Child(DeliveryTip());
-        yield return Element("Delivery_Panel")
-            .Child(DeliveryTip())
-            .Child(RoundButton("btnTicketSwitch", "Ticket", Palette.Orange, new Vector2(0, 0), new Vector2(100, 200), 112))
-            // Where the ticket stack's hints point.
-            .Child(new Node("LocTicket").At(Centre, Vector2.Zero, new Vector2(-160, -200)))
-            .Child(RoundButton("btnGachaTrigger", "Mail", Palette.Sky, new Vector2(1, 0), new Vector2(-100, 200), 112));
-        yield return Element("DeliveryWorking_Frame");
-        yield return Element("DeliveryRepeated_Panel").Child(HintPill("Service/HINT_TAP_TO_RECYCLE", 300));
-        yield return Element("DeliveryRecycle_Frame");
+        foreach (var delivery in DeliveryPages.Elements())
+        {
+            yield return delivery;
+        }
+
         yield return ShopPages.ShopPanel();
         yield return Element("Badge_Panel")
             .Child(Medals.List())
@@ -296,7 +290,7 @@ public static class Pages
             var frame = Element(overlay + "_Frame");
             yield return overlay == "MedalGet" ? Medals.GetPanel(frame)
                 : ShopPages.HasPanel(overlay) ? ShopPages.PackPanel(frame, overlay)
-                : s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : frame;
+                : s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : DeliveryPages.Overlay(overlay, frame) ?? frame;
         }
     }
 
@@ -307,6 +301,6 @@ public static class Pages
     private static Node Loaded(Node frame, string template) =>
         frame.Add("PageSetLoader", new JsonObject { ["pages"] = Node.Asset(template) });
 
-    private static Node DeliveryTip() => Panel("Tip", Top, new Vector2(600, 110), new Vector2(0, -220))
+    public static Node DeliveryTip() => Panel("Tip", Top, new Vector2(600, 110), new Vector2(0, -220))
         .Child(SharedLabel("Text", Centre, new Vector2(560, 90), new Vector2(0, 2), "DeliveryTip", 38, Palette.Ink));
 }

@@ -55,6 +55,18 @@ public sealed class Curve
     public static Curve Constant(float t0, float t1, float value) =>
         new(new CurveKey(t0, value), new CurveKey(t1, value));
 
+    /// <summary>Through the (time, value) points in turn, flat at each of them.</summary>
+    public static Curve Through(params ReadOnlySpan<(float Time, float Value)> points)
+    {
+        var curve = new Curve();
+        foreach (var (time, value) in points)
+        {
+            curve.AddKey(time, value);
+        }
+
+        return curve;
+    }
+
     /// <summary>Adds a key in time order; a key at the time of an existing one replaces it. Returns its index.</summary>
     public int AddKey(CurveKey key)
     {

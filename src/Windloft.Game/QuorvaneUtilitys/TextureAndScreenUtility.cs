@@ -21,6 +21,9 @@ public static class TextureAndScreenUtility
     /// <summary>The last PNG written; empty from the start of a screenshot until a file is written again.</summary>
     public static string photoFilePath { get; private set; } = string.Empty;
 
+    /// <summary>Forgets the last PNG, so a share waits for the next one instead of sending an old picture.</summary>
+    public static void ForgetPhoto() => photoFilePath = string.Empty;
+
     /// <summary>
     /// A stream that, once subscribed, waits <paramref name="delay"/> seconds and the end of the frame, reads a
     /// centred region of the finished picture (moved up by <paramref name="yOffect"/>), yields it and completes.
@@ -92,26 +95,43 @@ public static class TextureAndScreenUtility
     public static Texture ScaleTextureUseMutilThread(Texture source, int width, int height, TextureFilter filter = TextureFilter.Bilinear) =>
         TextureScale.Scale(source, width, height, filter, Environment.ProcessorCount);
 
-    /// <summary>Writes the texture as "name.png" in the temporary cache folder; the path is published once the file is written.</summary>
+    /// <summary>Writes the texture as "name.png" in the temporary cache folder; the path is published once the file is whole.</summary>
     public static void WriteImageToDisk(string name, Texture texture)
     {
-        var path = Path.Combine(World.Current.App.TemporaryCachePath, name + ".png");
+        var path = ImagePath(name);
+        WriteImageFile(texture, path);
+        UsePhoto(path);
+    }
+
+    /// <summary>Where <see cref="WriteImageToDisk"/> puts "name.png".</summary>
+    public static string ImagePath(string name) => Path.Combine(World.Current.App.TemporaryCachePath, name + ".png");
+
+    /// <summary>
+    /// Writes the PNG under a name of its own and then renames it over <paramref name="path"/>, so a share reading the
+    /// old file never meets half of a new one. Safe off the main thread; publishes nothing.
+    /// </summary>
+    public static void WriteImageFile(Texture texture, string path)
+    {
+        var partial = path + "." + Path.GetRandomFileName() + ".part";
         try
         {
-            PngFile.Write(texture, path);
+            PngFile.Write(texture, partial);
+            File.Move(partial, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error(LogTag, $"Could not write {path}: {e.Message}");
+            File.Delete(partial);
             throw;
         }
-
-        photoFilePath = path;
     }
+
+    /// <summary>Makes a whole PNG the last one written, the picture a share sends.</summary>
+    public static void UsePhoto(string path) => photoFilePath = path;
 
     private static IEnumerator TakeScreenShot(Observer<Texture> observer, string name, int yOffect, float ratio, float delay, bool writeToDisk)
     {
-        photoFilePath = string.Empty;
+        ForgetPhoto();
         yield return Yielders.GetWaitForSeconds(delay);
         yield return Yielders.EndOfFrame;
 

@@ -40,6 +40,7 @@ public static class DesignDataCheck
             _ = FloatVariableManager.instance;
             _ = IntVariableManager.Load();
             _ = TermTable.Shared;
+            _ = WebAddresses.Instance;
             return null;
         }
         catch (ContentException e)

@@ -69,7 +69,8 @@ public static partial class GameDataManager
     }
 
     /// <inheritdoc cref="SkinTickets.Draw"/>
-    public static TicketDraw DrawWithTicket(SpecialGachaType type, out string skinKey) => SkinTickets.Draw(type, out skinKey);
+    public static TicketDraw DrawWithTicket(SpecialGachaType type, out string skinKey, Func<string, bool>? canShow = null) =>
+        SkinTickets.Draw(type, out skinKey, canShow);
 
     /// <inheritdoc cref="SkinTickets.RandomSkin"/>
     public static string GetRandomSkin(SpecialGachaType type) => SkinTickets.RandomSkin(type);

@@ -88,14 +88,17 @@ public static partial class GameDataManager
 
     /// <summary>Tickets of a type: VIP tickets for <see cref="SpecialGachaType.NOSET"/>, else the world's own.</summary>
     public static int GACHA_COUNT(SpecialGachaType type) =>
-        type == SpecialGachaType.NOSET ? K.GachaVip.Value : K.GachaSpecial.Get(type.ToString());
+        type == SpecialGachaType.NOSET ? K.GachaVip.Value
+        : (int)type > 0 && (int)type < s_ticketKeys.Length ? GameDataBridge.GetInt(s_ticketKeys[(int)type], K.GachaSpecial.Default)
+        : K.GachaSpecial.Get(type.ToString());
 
+    /// <summary>Every ticket held; read each frame by the ticket counter, so it allocates nothing.</summary>
     public static int ALL_GACHA_COUNT
     {
         get
         {
             var total = 0;
-            foreach (var type in Enum.GetValues<SpecialGachaType>())
+            foreach (var type in s_ticketTypes)
             {
                 total += GACHA_COUNT(type);
             }
@@ -103,6 +106,11 @@ public static partial class GameDataManager
             return total;
         }
     }
+
+    private static readonly SpecialGachaType[] s_ticketTypes = Enum.GetValues<SpecialGachaType>();
+
+    // The stored keys of the world tickets by type number, made once.
+    private static readonly string[] s_ticketKeys = [.. Enumerable.Range(0, s_ticketTypes.Length).Select(static i => K.GachaSpecial.KeyOf(((SpecialGachaType)i).ToString()))];
 
     public static void AddGACHAVIP(int value) => K.GachaVip.Add(value);
 

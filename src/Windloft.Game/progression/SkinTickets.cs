@@ -19,11 +19,12 @@ public static class SkinTickets
 
     /// <summary>
     /// Draws a skin with one ticket of the type; a new skin is unlocked. The ticket is spent only when a skin was
-    /// drawn: with no skin to draw, <paramref name="skinKey"/> stays empty, the refusal is logged and nothing changes.
+    /// drawn: with no skin to draw (none of the type's, or none that <paramref name="canShow"/> accepts),
+    /// <paramref name="skinKey"/> stays empty, the refusal is logged and nothing changes.
     /// </summary>
-    public static TicketDraw Draw(SpecialGachaType type, out string skinKey)
+    public static TicketDraw Draw(SpecialGachaType type, out string skinKey, Func<string, bool>? canShow = null)
     {
-        skinKey = RandomSkin(type);
+        skinKey = RandomSkin(type, canShow);
         if (skinKey.Length == 0)
         {
             Log.Error(Tag, $"No skin to draw with a {type} ticket; the ticket was not spent");
@@ -55,15 +56,22 @@ public static class SkinTickets
     }
 
     /// <summary>
-    /// A uniformly drawn skin key for the ticket type: any active skin for the VIP ticket, else the skins of the
-    /// type's world. Before the first draw ever the first keys of the list are left out as far as the list allows.
-    /// The empty text when there is no candidate.
+    /// A uniformly drawn skin key for the ticket type: any active skin for the VIP ticket, else the active skins of
+    /// the type's world (a retired plane has no model to show), each only when <paramref name="canShow"/> accepts it.
+    /// Before the first draw ever the first keys of the list are left out as far as the list allows. The empty text
+    /// when there is no candidate.
     /// </summary>
-    public static string RandomSkin(SpecialGachaType type)
+    public static string RandomSkin(SpecialGachaType type, Func<string, bool>? canShow = null)
     {
-        var candidates = type == SpecialGachaType.NOSET
-            ? SkinRuntimeWarpper.GetAllSkinKey(true)
-            : SkinRuntimeWarpper.GetSkinKeysByWall(WallOf(type));
+        var active = SkinRuntimeWarpper.GetAllSkinKey(true);
+        IReadOnlyList<string> candidates = type == SpecialGachaType.NOSET
+            ? active
+            : [.. SkinRuntimeWarpper.GetSkinKeysByWall(WallOf(type)).Where(active.Contains)];
+        if (canShow is not null)
+        {
+            candidates = [.. candidates.Where(canShow)];
+        }
+
         if (candidates.Count == 0)
         {
             return string.Empty;

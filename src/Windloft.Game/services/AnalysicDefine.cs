@@ -32,6 +32,12 @@ public static class AnalysicDefine
         public const string RewardVideoUIHasClick = "RewardVideoUIShows";
     }
 
+    /// <summary>Parameter values.</summary>
+    public static class EventValues
+    {
+        public const string ShareFromResult = "Result";
+    }
+
     /// <summary>Parameter names.</summary>
     public static class EventParameters
     {

@@ -57,7 +57,7 @@ public sealed class BackButtonHandler : Behaviour
         }),
         (ViewPages.TicketGet, static _ =>
         {
-            UI_TicketGet.Instance?.HideTicketEffect(OnTicketGetLeft);
+            UI_TicketGet.Instance?.HideTicketEffect(Screens.OnTicketGetLeft);
             return RowEnd.Done;
         }),
         (ViewPages.Play_ShowMission, static v =>
@@ -227,15 +227,5 @@ public sealed class BackButtonHandler : Behaviour
         Screens.PlayRecivePackEffect();
         views.LeaveOverlayViewPage(overlay, LeaveSeconds, static () => Screens.IAPGetItemPageWorking = false);
         return RowEnd.Done;
-    }
-
-    // The level-up tickets have been put away: whatever waited on them goes on, and the delivery button shows them in.
-    private static void OnTicketGetLeft()
-    {
-        Screens.IAPGetItemPageWorking = false;
-        UI_nResult.TicketGetViewFinish = true;
-        Screens.CoinGetViewFinish = true;
-        CloudSaveManager.Instance?.SyncAutoSnapshot(false);
-        Screens.PopDeliveryButton();
     }
 }

@@ -4,29 +4,17 @@ namespace Windloft.Game;
 /// The play-mode picker: one card per mode in a strip that snaps to the focused card; the mode switches as soon as the
 /// focus changes, by a drag, a release, a tap or showing the page, and a tap on the focused card goes home.
 /// </summary>
-public sealed class UI_PlayModeSwitch : Behaviour
+public sealed class UI_PlayModeSwitch : SnapCarousel
 {
     /// <summary>The distance between two cards; card i rests when the strip sits at i × this.</summary>
     public const int CardOffset = -600;
 
-    /// <summary>The strip; its first child is not a card, the cards follow it.</summary>
-    public RectTransform? ContentRoot;
-
     /// <summary>A card: a button with a picture; hidden once the cards are built.</summary>
     public SceneObject? playModeTemplate;
 
-    public CustomScrollRect? customScrollRect;
-
     public Text? playmodeDes;
 
-    [NotData] public int currentIndex;
-    [NotData] public int lastIndex;
-    [NotData] public int maxIndex;
-    [NotData] public int scrollIndex;
-    [NotData] public int lastScrollIndex;
-    [NotData] public bool init;
-
-    public int offect => CardOffset;
+    public override int offect => CardOffset;
 
     protected override void OnStart()
     {
@@ -39,38 +27,6 @@ public sealed class UI_PlayModeSwitch : Behaviour
         if (init)
         {
             Focus();
-        }
-    }
-
-    protected override void OnLateUpdate()
-    {
-        if (!init || ContentRoot is null)
-        {
-            return;
-        }
-
-        currentIndex = Math.Clamp(currentIndex, 0, maxIndex);
-        if (currentIndex != lastIndex)
-        {
-            UpdateViewContent(GetPlayModeByIndex(currentIndex));
-            lastIndex = currentIndex;
-        }
-
-        var scroll = customScrollRect;
-        if (scroll is not null && scroll.canScrollChangeIndex && scroll.isDragging)
-        {
-            scrollIndex = GetIndexByAnchorPosition(ContentRoot.AnchoredPosition.X);
-            if (scrollIndex != lastScrollIndex)
-            {
-                UpdateViewContent(GetPlayModeByIndex(scrollIndex));
-                lastScrollIndex = scrollIndex;
-                AudioController.Instance?.PlaySE("event:/UI/Btn_Flip");
-            }
-        }
-
-        if (scroll is null || !scroll.canScrollChangeIndex)
-        {
-            SnapStrip.EaseToward(ContentRoot, currentIndex, offect, Time.DeltaTime);
         }
     }
 
@@ -103,9 +59,7 @@ public sealed class UI_PlayModeSwitch : Behaviour
             : PlayModeManager.PlayModeType.Default;
     }
 
-    public int GetIndexByAnchorPosition(float x) => SnapStrip.IndexAt(x, offect, maxIndex);
-
-    public static float GetVelocityLerpSumDistance(float vx, float ratio) => SnapStrip.FlingDistance(vx, ratio);
+    protected override void ApplyIndex(int index) => UpdateViewContent(GetPlayModeByIndex(index));
 
     /// <summary>Switches to the mode and shows its description.</summary>
     public void UpdateViewContent(PlayModeManager.PlayModeType type)
@@ -157,12 +111,7 @@ public sealed class UI_PlayModeSwitch : Behaviour
         }
 
         maxIndex = Math.Max(0, ContentRoot.Transform.ChildCount - 3);
-        if (customScrollRect is { } scroll)
-        {
-            scroll.UpdateIndex += index => currentIndex = Math.Clamp(index, 0, maxIndex);
-            scroll.OnEndDragEvent += OnEndDrag;
-            scroll.ItemOffect = offect;
-        }
+        ListenToScroll();
 
         playModeTemplate.SetActive(false);
         init = true;
@@ -185,14 +134,6 @@ public sealed class UI_PlayModeSwitch : Behaviour
         else if (ViewController.Instance is { } views && views.currentViewPage.name == ViewPages.PlayModeSwitch)
         {
             views.ChangePageTo(ViewPages.Welcome);
-        }
-    }
-
-    private void OnEndDrag()
-    {
-        if (customScrollRect is { } scroll && ContentRoot is not null)
-        {
-            currentIndex = SnapStrip.ReleaseIndex(scroll, ContentRoot, offect, maxIndex);
         }
     }
 }

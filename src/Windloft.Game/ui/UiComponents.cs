@@ -35,6 +35,12 @@ public static class UiComponents
         ComponentRegistry.Register<UI_SkinScrollItem>(nameof(UI_SkinScrollItem));
         ComponentRegistry.Register<UI_PlayModeSwitch>(nameof(UI_PlayModeSwitch));
         ComponentRegistry.Register<UI_PlayModeTip>(nameof(UI_PlayModeTip));
+        ComponentRegistry.Register<nGachaMachine>(nameof(nGachaMachine));
+        ComponentRegistry.Register<UI_TicketController>(nameof(UI_TicketController));
+        ComponentRegistry.Register<UI_DragItem>(nameof(UI_DragItem));
+        ComponentRegistry.Register<UI_DisplayGachaCount>(nameof(UI_DisplayGachaCount));
+        ComponentRegistry.Register<UI_TicketSwitch>(nameof(UI_TicketSwitch));
+        ComponentRegistry.Register<UI_TicketSwitchItem>(nameof(UI_TicketSwitchItem));
         ShopComponents.Register();
         RegisterPictures(Resources.Library);
     }

@@ -76,6 +76,10 @@ public sealed partial class ViewEventHandler
         {
             ChangePage(ViewPages.Result_Share);
         }
+        else if (IsCurrentPage(ViewPages.Result_Share))
+        {
+            UI_Share.Instance?.OnShareStart();
+        }
     }
 
     private void OnSharePhoto()

@@ -120,8 +120,8 @@ public sealed partial class ViewEventHandler
         OnClick(btnShareClose, OnShareClose);
         OnClick(btnTicketSwitch, OnTicketSwitch);
         OnClick(btnAircraftToSkin, OnAircraftToSkin);
-        OnClick(btnQuorvane, () => OnWebLink(btnQuorvane!, MakerSite));
-        OnClick(btnKEST, () => OnWebLink(btnKEST!, PartnerSite));
+        OnClick(btnQuorvane, () => OnWebLink(btnQuorvane!, WebAddresses.Instance.MakerSite));
+        OnClick(btnKEST, () => OnWebLink(btnKEST!, WebAddresses.Instance.PartnerSite));
         OnClick(btnFullscreen, OnFullscreen);
         OnClick(btnDiamondValue, OnDiamondValue);
         OnClick(btnNo, OnNo);

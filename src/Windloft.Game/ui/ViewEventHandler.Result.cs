@@ -36,11 +36,18 @@ public sealed partial class ViewEventHandler
         }
 
         TapFeedback();
-        tickets.HideTicketEffect(() =>
-        {
-            IAPGetItemPageWorking = false;
-            UI_nResult.TicketGetViewFinish = true;
-        });
+        tickets.HideTicketEffect(OnTicketGetLeft);
         return true;
+    }
+
+    /// <summary>The level-up tickets have been put away: whatever waited on them goes on, the save follows, and the delivery button shows them in.</summary>
+    public void OnTicketGetLeft()
+    {
+        IAPGetItemPageWorking = false;
+        UI_nResult.TicketGetViewFinish = true;
+        CoinGetViewFinish = true;
+        nGachaMachine.CoinGetViewFinish = true;
+        SyncCloudSave();
+        PopDeliveryButton();
     }
 }

@@ -3,11 +3,6 @@ namespace Windloft.Game;
 /// <summary>The settings pages' controls and the operations that apply a stored setting to the game.</summary>
 public sealed partial class ViewEventHandler
 {
-    /// <summary>The maker's and the partner's web sites, opened by the credits page.</summary>
-    public string MakerSite = "https://windloft.example/";
-
-    public string PartnerSite = "https://windloft.example/partner";
-
     public Sprite?[] iconAudio = [];
     public Sprite?[] iconBGM = [];
     public Sprite?[] iconVibrate = [];
@@ -20,6 +15,8 @@ public sealed partial class ViewEventHandler
     public CanvasGroup?[] NeedCloudSaveEnableItem = [];
     public CanvasGroup?[] NeedCloudSaveDisableItem = [];
 
+    private const float LowWorldScale = 0.75f;
+
     public void ApplyQuality()
     {
         var q = (int)GameDataManager.Quality;
@@ -28,6 +25,25 @@ public sealed partial class ViewEventHandler
         RenderSettings.Multisampling = GameDataManager.Quality == GameDataManager.QualityLevel.High;
         RaiseQualityChange(GameDataManager.Quality);
         AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.Quality, GameDataManager.Quality.ToString());
+        SetResolution(q);
+    }
+
+    /// <summary>
+    /// Low draws the world at three quarters of the picture's width and height, stretched over it; High at full
+    /// size; any other level changes nothing. The window is never resized nor made full screen: on a desktop that
+    /// would change the player's screen, not the game's fill.
+    /// </summary>
+    public static void SetResolution(int q)
+    {
+        switch ((GameDataManager.QualityLevel)q)
+        {
+            case GameDataManager.QualityLevel.Low:
+                RenderSettings.WorldScale = LowWorldScale;
+                break;
+            case GameDataManager.QualityLevel.High:
+                RenderSettings.WorldScale = 1f;
+                break;
+        }
     }
 
     /// <summary>Stores the level and applies it.</summary>

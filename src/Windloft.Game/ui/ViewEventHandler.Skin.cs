@@ -10,7 +10,6 @@ public sealed partial class ViewEventHandler
         OnToggle(toggleSkinFilter, OnSkinFilter);
         OnClick(btnSkinBuy, OnSkinBuy);
         OnClick(btnYes, OnYes);
-        OnClick(btnDeliveryPlay, OnDeliveryPlay);
     }
 
     private void OnSkinFilter(bool isOn, bool atStart)
@@ -79,16 +78,6 @@ public sealed partial class ViewEventHandler
 
         Skins?.SetPlaneToBuyPreview(false);
         ChangePage(ViewPages.Skin);
-    }
-
-    private void OnDeliveryPlay()
-    {
-        Feedback(btnDeliveryPlay!);
-        if (IsCurrentPage(ViewPages.Skin_AfterBuy))
-        {
-            EquipViewedSkin();
-            ChangePage(ViewPages.Welcome);
-        }
     }
 
     /// <summary>The tap on "Skin_AfterBuy": the bought skin is equipped and the list comes back.</summary>

@@ -124,6 +124,9 @@ public sealed partial class ViewEventHandler
                 uiEffectRecycleSkin?.Play(withChildren: true);
                 PlaySE("event:/UI/RecycleShrink");
                 break;
+            case ViewPages.Delivery_New:
+                OnDeliveryAgain();
+                break;
             case ViewPages.Welcome or ViewPages.Welcome_First:
                 TapFeedback();
                 ChangePage(ViewPages.Play);
@@ -166,7 +169,11 @@ public sealed partial class ViewEventHandler
     public void CloseCoinGet()
     {
         PlaySE("event:/UI/TicketFly");
-        ViewController.Instance?.LeaveOverlayViewPage(ViewPages.CoinGet, 0.4f, () => CoinGetViewFinish = true);
+        ViewController.Instance?.LeaveOverlayViewPage(ViewPages.CoinGet, 0.4f, () =>
+        {
+            CoinGetViewFinish = true;
+            nGachaMachine.CoinGetViewFinish = true;
+        });
     }
 
     private bool ClosePackOverlay(ViewController views, string overlay)

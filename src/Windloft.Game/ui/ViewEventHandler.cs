@@ -101,6 +101,7 @@ public sealed partial class ViewEventHandler : Behaviour
         WireControls();
         WireShop();
         WireSkinControls();
+        WireDeliveryControls();
         WireRunControls();
         if (AdFactory.Instance is { } ads)
         {

@@ -52,6 +52,26 @@ public static class ScreenControls
         return null;
     }
 
+    /// <summary>The centre on screen of the active interface object of that name (a control or not).</summary>
+    public static Vector2 CentreOf(World world, string name)
+    {
+        foreach (var scene in world.Scenes.Loaded)
+        {
+            foreach (var root in scene.Roots)
+            {
+                foreach (var rect in root.GetComponentsInChildren<RectTransform>())
+                {
+                    if (rect.Owner.Name == name && rect.Owner.ActiveInHierarchy)
+                    {
+                        return rect.GetScreenRect().Center;
+                    }
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"No active '{name}' on '{CurrentPage}'.");
+    }
+
     /// <summary>The topmost object the pointer would hit at the point.</summary>
     public static SceneObject? TopmostAt(World world, Vector2 point)
     {

@@ -12,12 +12,10 @@ public sealed class SharePhotoFlowTests : FlowTest
         Game.Tap();
         Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, 300, "the run");
         var shot = new Texture("shot", 8, 8);
-        if (kept)
-        {
-            UI_Share.screenShot = shot;
-        }
-
         GameController.Instance!.GameOver(dead: true);
+        // The crash's own screenshot lands at the end of a frame; the test then says what the run kept.
+        Game.Step(3);
+        UI_Share.screenShot = kept ? shot : null;
         Game.StepUntilPage("Result_Final", 900);
 
         var panel = Game.World.Scenes.Loaded.SelectMany(static s => s.Roots).SelectMany(static r => r.GetComponentsInChildren<UI_SharePhoto>())

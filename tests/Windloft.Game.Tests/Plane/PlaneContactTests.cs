@@ -13,6 +13,8 @@ public sealed class PlaneContactTests : PlaneTest
         Box("Diamond", GlobalDefine.Tag.Money, trigger: true);
         Box(GlobalDefine.SpecialObjectName.ScreenShot, "Untagged", trigger: true);
         UI_Share.lastScreenShotFrom = UI_Share.LastScreenShotFrom.FixedTime;
+        // A draw that keeps the request, which four draws in ten drop.
+        UI_Share.Draws.Reseed(Enumerable.Range(0, 100).First(static seed => !UI_Share.Drops(UI_Share.LastScreenShotFrom.LevelSet, new RandomSource(seed).Range(0, 10))));
         Host.Step(2);
 
         Assert.Contains(("Diamond", 0), seen);

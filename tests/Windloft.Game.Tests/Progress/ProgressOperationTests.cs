@@ -84,7 +84,8 @@ public sealed class ProgressOperationTests : ProgressTest
     {
         { SpecialGachaType.NOSET, ActiveKeys[2..], ActiveKeys },
         { SpecialGachaType.TOY, ["AC_10.1", "AC_10.2"], ["AC_1.0", "AC_10.0", "AC_10.1", "AC_10.2"] },
-        { SpecialGachaType.CLASSIC, ["AC_2.0", "AC_2.1"], ["AC_004.0", "AC_004.1", "AC_2.0", "AC_2.1"] },
+        // The retired "AC_2" of the same world has no model to show, so it is never drawn.
+        { SpecialGachaType.CLASSIC, ["AC_004.1"], ["AC_004.0", "AC_004.1"] },
         { SpecialGachaType.CHRISTMAS, ["AC_5.1"], ["AC_5.0", "AC_5.1"] },
         { SpecialGachaType.NATURAL, ["AC_3.0"], ["AC_3.0"] },
     };
@@ -130,6 +131,34 @@ public sealed class ProgressOperationTests : ProgressTest
         Assert.Contains(key, ActiveKeys[2..]);
         Assert.True(GetIsSkinAvailable(key));
         Assert.Equal(0, GACHA_VIP_COUNT);
+    }
+
+    [Fact]
+    public void A_themed_ticket_whose_world_holds_only_retired_planes_is_refused_and_kept()
+    {
+        var catalogue = Catalogue();
+        catalogue.pList.Single(static p => p.unify_key == "AC_004").isActive = false;
+        SkinRuntimeWarpper.UseCatalogue(catalogue);
+        AddGACHA_SPECIAL(SpecialGachaType.CLASSIC, 1);
+
+        Assert.Equal(TicketDraw.Refused, DrawWithTicket(SpecialGachaType.CLASSIC, out var key));
+
+        Assert.Equal("", key);
+        Assert.Equal(1, GACHA_COUNT(SpecialGachaType.CLASSIC));
+        Assert.DoesNotContain(Store.AllKeys(), static k => k.StartsWith("SKIN_HAVE_AC_2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_draw_whose_skins_cannot_be_shown_is_refused_before_anything_is_spent()
+    {
+        AddGACHA_SPECIAL(SpecialGachaType.NATURAL, 1);
+
+        Assert.Equal(TicketDraw.Refused, DrawWithTicket(SpecialGachaType.NATURAL, out var key, static _ => false));
+
+        Assert.Equal("", key);
+        Assert.Equal(1, GACHA_COUNT(SpecialGachaType.NATURAL));
+        Assert.False(GetIsSkinAvailable("AC_3.0"));
+        Assert.False(IsOpenGachaBefore);
     }
 
     [Theory]

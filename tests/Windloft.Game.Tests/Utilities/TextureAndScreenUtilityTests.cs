@@ -54,8 +54,8 @@ public sealed class TextureAndScreenUtilityTests : GameTest
     [InlineData(TextureAndScreenUtility.WaterMarkPosition.LeftTop, 2, 2)]
     public void The_watermark_blends_by_its_alpha_from_its_corner(TextureAndScreenUtility.WaterMarkPosition position, int left, int coveredRows)
     {
-        var background = Filled(4, 4, Color.FromBytes(0, 0, 0, 255));
-        var watermark = Filled(2, 2, Color.FromBytes(200, 100, 0, 128));
+        var background = Textures.Filled(4, 4, Color.FromBytes(0, 0, 0, 255));
+        var watermark = Textures.Filled(2, 2, Color.FromBytes(200, 100, 0, 128));
 
         TextureAndScreenUtility.AddWatermark(background, watermark, position);
 
@@ -87,19 +87,5 @@ public sealed class TextureAndScreenUtilityTests : GameTest
         Assert.Equal(single.Pixels, wide.Pixels);
         Assert.Equal(0, wide.GetPixel(0, 0).ToBytes().R);
         Assert.True(filter == TextureFilter.Point ? wide.GetPixel(4, 3).ToBytes().R == 255 : wide.GetPixel(4, 3).ToBytes().R is > 100 and < 160);
-    }
-
-    private static Texture Filled(int w, int h, Color color)
-    {
-        var texture = new Texture("t", w, h);
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                texture.SetPixel(x, y, color);
-            }
-        }
-
-        return texture;
     }
 }

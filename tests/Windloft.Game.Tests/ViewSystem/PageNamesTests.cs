@@ -12,6 +12,7 @@ public sealed partial class PageNamesTests
         // Analytics names that happen to be page names too.
         ("services/AnalysicDefine.cs", "MedalGet"),
         ("services/AnalysicDefine.cs", "Skin"),
+        ("services/AnalysicDefine.cs", "Result"),
         // The ticket-switch bubble's id, recorded with it.
         ("ui/hints/ViewEventHandler.Bubbles.cs", "TicketSwitch"),
     ];

@@ -150,14 +150,5 @@ public static class NianAnimation
         return new Curve(wave);
     }
 
-    private static Curve Keys(params ReadOnlySpan<(float Time, float Value)> keys)
-    {
-        Span<CurveKey> curve = stackalloc CurveKey[keys.Length];
-        for (var i = 0; i < keys.Length; i++)
-        {
-            curve[i] = new CurveKey(keys[i].Time, keys[i].Value);
-        }
-
-        return new Curve(curve);
-    }
+    private static Curve Keys(params ReadOnlySpan<(float Time, float Value)> keys) => Curve.Through(keys);
 }

@@ -65,6 +65,13 @@ public sealed class SkinPool : SceneSingleton<SkinPool>
         return model;
     }
 
+    /// <summary>Whether the pool has a copy to lend for the full skin key.</summary>
+    public static bool Holds(string skinKey)
+    {
+        Instance?.Fill();
+        return s_poolDict.TryGetValue(skinKey, out var model) && model.IsAlive;
+    }
+
     /// <summary>Returns every copy on show: back under the pool's root, hidden.</summary>
     public static void RecoveryAll()
     {

@@ -18,6 +18,7 @@ public static class PlayComponents
         ComponentRegistry.Register<UI_HighScore>(nameof(UI_HighScore));
         ComponentRegistry.Register<UI_Result>(nameof(UI_Result));
         ComponentRegistry.Register<UI_SharePhoto>(nameof(UI_SharePhoto));
+        ComponentRegistry.Register<UI_Share>(nameof(UI_Share));
         ComponentRegistry.Register<UI_DisplayDiamond>(nameof(UI_DisplayDiamond));
         ComponentRegistry.Register<UI_PlayShowMission>(nameof(UI_PlayShowMission));
         ComponentRegistry.Register<UI_MissionElementReadonly>(nameof(UI_MissionElementReadonly));
