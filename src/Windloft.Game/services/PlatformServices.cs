@@ -18,6 +18,7 @@ public static class PlatformServices
     private static ILeaderboards? s_leaderboards;
     private static INativePlugin? s_native;
     private static IMediationSdk? s_ads;
+    private static ILocalNotifications? s_notifications;
 
     static PlatformServices() => ProcessStatics.Register(static () =>
     {
@@ -28,6 +29,7 @@ public static class PlatformServices
         s_leaderboards = null;
         s_native = null;
         s_ads = null;
+        s_notifications = null;
         TouchPressureSupported = null;
     });
 
@@ -76,6 +78,13 @@ public static class PlatformServices
     {
         get => s_ads ??= new DesktopAdNetwork();
         set => s_ads = value;
+    }
+
+    /// <summary>The local-notification scheduler behind <see cref="PushManager"/>.</summary>
+    public static ILocalNotifications Notifications
+    {
+        get => s_notifications ??= new DesktopNotifications(DataFile("notifications.json"), Utility.WallClock, DbusNotifier.Session(), static message => Native.ShowToastMessage(message));
+        set => s_notifications = value;
     }
 
     /// <summary>

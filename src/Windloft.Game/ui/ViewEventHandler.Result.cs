@@ -40,6 +40,7 @@ public sealed partial class ViewEventHandler
         {
             IAPGetItemPageWorking = false;
             UI_nResult.TicketGetViewFinish = true;
+            UI_GiftDouble.TicketGetViewFinish = true;
         });
         return true;
     }
