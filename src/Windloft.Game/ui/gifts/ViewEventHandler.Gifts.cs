@@ -126,6 +126,9 @@ public sealed partial class ViewEventHandler
         if (!IsOverlayStaying(ViewPages.TicketGet) && panel.ExitDiamond())
         {
             onClosingStarts?.Invoke();
+            SyncCloudSave();
+            // Either gift starts the daily reminders, not only the tickets.
+            PushManager.Instance?.MakePush();
             AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.RewardVideoUIHasClick,
                 new Dictionary<string, object?>(StringComparer.Ordinal) { [AnalysicDefine.EventParameters.RewardVideoUIHasClick] = panel.giftAdLog });
         }
