@@ -21,6 +21,9 @@ public static class HomePages
 
     private const float SideButton = 100;
 
+    // The gift's amount, above the plane or the tickets.
+    private const float AmountY = 240;
+
     /// <summary>The overlays built here, each with the elements it shows, bottom first.</summary>
     public static readonly (string Overlay, string[] Items)[] Overlays =
     [
@@ -127,8 +130,8 @@ public static class HomePages
         };
         var countdown = new Node("Countdown").Stretch()
             .Child(Icon("Clock", "Clock", 50, White, new Vector2(0, 3)))
-            .Child(Image(new Node("Pill").At(Bottom, new Vector2(150, 32), new Vector2(0, -10)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
-                .Child(Text(new Node("Text").Stretch(4), null, "", 22, White, TextAlignment.Center)));
+            .Child(Image(new Node("Pill").At(Bottom, new Vector2(160, 34), new Vector2(0, -10)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+                .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-18, -4), Vector2.Zero), null, "", 20, White, TextAlignment.Center)));
         if (slider)
         {
             // Filled round from the top: the share of the day gone by.
@@ -152,7 +155,11 @@ public static class HomePages
 
     private static IEnumerable<Node> OverlayPanels()
     {
-        yield return Element("GiftCoin_Panel").Add("UI_GiftPlayer").Child(Dim());
+        // The plane is drawn by a camera of its own into this picture, so it stands over the veil.
+        yield return Element("GiftCoin_Panel")
+            .Add("UI_GiftPlayer", new JsonObject { ["planePicture"] = Node.Ref("./PlanePicture", "RawImage") })
+            .Child(Dim())
+            .Child(new Node("PlanePicture").At(Centre, new Vector2(640, 400), new Vector2(0, 20)).Add("RawImage", new JsonObject { ["RaycastTarget"] = false }));
         yield return Element("ExpBar_Panel").Child(Pages.Loaded(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, -227)), "Result/ExpBar"));
         yield return GiftPanel();
         yield return Element("GiftTicket_Panel").Child(Dim()).Child(Tickets());
@@ -168,10 +175,10 @@ public static class HomePages
             .Child(Label("Title", Centre, new Vector2(440, 80), new Vector2(0, -120), "Service/HINT_GETCOIN", 42, Palette.Navy, shadow: false)));
 
         // The picture keeps its proportions inside its box; the title and text stay below the box.
-        yield return Element("Mail_Panel").Child(Dim()).Child(Card(new Vector2(620, 880), 30)
-            .Child(new Node("Picture").Rect(Top, Top, new Vector2(440, 400), new Vector2(0, -50), new Vector2(0.5f, 1)).Add("RawImage", new JsonObject { ["RaycastTarget"] = false }))
-            .Child(Text(new Node("Title").At(Top, new Vector2(560, 80), new Vector2(0, -500)), null, "", 40, Palette.Navy, TextAlignment.Center))
-            .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-60, -600), new Vector2(0, -270)), null, "", 30, Palette.Ink, TextAlignment.Center)));
+        yield return Element("Mail_Panel").Child(Dim()).Child(Card(new Vector2(600, 800), 20)
+            .Child(new Node("Picture").Rect(Top, Top, new Vector2(480, 320), new Vector2(0, -40), new Vector2(0.5f, 1)).Add("RawImage", new JsonObject { ["RaycastTarget"] = false }))
+            .Child(Text(new Node("Title").At(Top, new Vector2(540, 80), new Vector2(0, -420)), null, "", 40, Palette.Navy, TextAlignment.Center))
+            .Child(Text(new Node("Text").At(Top, new Vector2(530, 260), new Vector2(0, -610)), null, "", 30, Palette.Ink, TextAlignment.Center)));
 
         yield return Element("WeeklyOpen_Panel").Child(Dim()).Child(Card(new Vector2(560, 460), 40)
             .Child(Icon("Flag", "Flag", 140, Palette.Mint, new Vector2(0, 110)))
@@ -195,22 +202,22 @@ public static class HomePages
             ["coinPool"] = Node.Ref("./Anchors/CoinPool", "ObjectPool"),
             ["uiEffectDoubleCoin"] = Node.Ref("./DoubleBurst", "UI_Burst"),
         })
-        .Child(Text(new Node("Amount").At(Top, new Vector2(640, 150), new Vector2(0, -330)), null, "", 100, White, TextAlignment.Center, inline: true).Add("JuicyText"))
+        .Child(Text(new Node("Amount").At(Centre, new Vector2(640, 150), new Vector2(0, AmountY)), null, "", 100, White, TextAlignment.Center, inline: true).Add("JuicyText"))
         .Child(new Node("AdTip").Stretch().Add("CanvasGroup")
-            .Child(PillButton("btnGiftDouble", Top, new Vector2(260, 96), new Vector2(0, -480), Palette.Mint, null, "×2", "Play", 44)))
+            .Child(PillButton("btnGiftDouble", Centre, new Vector2(260, 96), new Vector2(0, -360), Palette.Mint, null, "×2", "Play", 44)))
         .Child(new Node("Anchors").Stretch()
-            .Child(new Node("Start").At(Top, Vector2.Zero, new Vector2(0, -330)))
-            .Child(new Node("End").At(Centre, Vector2.Zero, new Vector2(0, -60)))
+            .Child(new Node("Start").At(Centre, Vector2.Zero, new Vector2(0, AmountY)))
+            .Child(new Node("End").At(Centre, Vector2.Zero, new Vector2(0, 20)))
             .Child(new Node("CoinPool").At(Centre, Vector2.Zero, Vector2.Zero)
                 .Add("ObjectPool", new JsonObject { ["template"] = Node.Asset("Result/Coin"), ["initailSize"] = 50, ["autoInit"] = true })))
-        .Child(Image(new Node("DoubleBurst").At(Top, new Vector2(420), new Vector2(0, -330)), "UI/Icons/Ring", Palette.Gold, raycast: false)
+        .Child(Image(new Node("DoubleBurst").At(Centre, new Vector2(420), new Vector2(0, AmountY)), "UI/Icons/Ring", Palette.Gold, raycast: false)
             .Add("UI_Burst", new JsonObject { ["picture"] = Node.Ref("./", "Image"), ["duration"] = 0.5f })
             .Inactive());
 
     // The ticket gift's two cards, one on the other until a doubling fans them out.
     private static Node Tickets()
     {
-        var holder = new Node("Tickets").At(Centre, new Vector2(300, 200), new Vector2(0, -40));
+        var holder = new Node("Tickets").At(Centre, new Vector2(300, 200), new Vector2(0, 20));
         var cards = new JsonArray();
         foreach (var name in (string[])["Ticket1", "Ticket0"])
         {
@@ -226,7 +233,7 @@ public static class HomePages
         return new Node("Cards").Stretch()
             .Add("UI_GiftGet_Ticket", new JsonObject { ["tickets"] = cards, ["DoubleEffect"] = Node.Ref("./DoubleBurst", "UI_Burst") })
             .Child(holder)
-            .Child(Image(new Node("DoubleBurst").At(Centre, new Vector2(460), new Vector2(0, -40)), "UI/Icons/Ring", Palette.Gold, raycast: false)
+            .Child(Image(new Node("DoubleBurst").At(Centre, new Vector2(460), new Vector2(0, 20)), "UI/Icons/Ring", Palette.Gold, raycast: false)
                 .Add("UI_Burst", new JsonObject { ["picture"] = Node.Ref("./", "Image"), ["duration"] = 0.5f })
                 .Inactive());
     }
@@ -235,8 +242,8 @@ public static class HomePages
     private static Node ContinueAd() => Element("ContinueAd")
         .Child(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42));
 
-    // A soft veil over the page; taps go through it to the global tap.
-    private static Node Dim() => Image(new Node("Dim").Stretch(), null, Palette.Ink.WithAlpha(0.5f), raycast: false);
+    // A veil that sets the page back; taps go through it to the global tap.
+    private static Node Dim() => Image(new Node("Dim").Stretch(), null, Palette.Ink.WithAlpha(0.88f), raycast: false);
 
     private static Node Card(Vector2 size, float y) => Panel("Card", Centre, size, new Vector2(0, y), raycast: false);
 }

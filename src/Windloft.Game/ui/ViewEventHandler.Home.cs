@@ -7,12 +7,22 @@ public sealed partial class ViewEventHandler
 {
     private void WireHome()
     {
-        OnClick(btnGift, OnGift);
-        OnClick(btnExtraGift, OnExtraGift);
-        OnClick(btnVPoint, OnVPoint);
-        OnClick(btnMail, OnMail);
-        OnClick(btnHighScore, OnHighScore);
+        OnHomeClick(btnGift, OnGift);
+        OnHomeClick(btnExtraGift, OnExtraGift);
+        OnHomeClick(btnVPoint, OnVPoint);
+        OnHomeClick(btnMail, OnMail);
+        OnHomeClick(btnHighScore, OnHighScore);
     }
+
+    // These buttons open an overlay of their own: under another overlay's veil they do nothing, so a gift or a
+    // mail is never shown twice or under another one.
+    private void OnHomeClick(Button? button, Action action) => OnClick(button, () =>
+    {
+        if (ViewController.Instance is { } views && (!views.HasOverlayPageLive() || OnlyPassiveOverlaysStay(views)))
+        {
+            action();
+        }
+    });
 
     private void OnMail()
     {
@@ -40,10 +50,13 @@ public sealed partial class ViewEventHandler
         });
     }
 
-    private static void ShowLeaderboards() => PlatformServices.Leaderboards.ShowAll(
+    // The leaderboards are the platform's pages, titled as the platform lists them (the desktop's in English).
+    private static readonly LeaderboardTitle[] s_leaderboards =
     [
-        new LeaderboardTitle(ServiceIDs.LeaderboardDefault, ScriptLocalization.PLAYMODE_CLASSIC),
-        new LeaderboardTitle(ServiceIDs.LeaderboardChristmas, ScriptLocalization.PLAYMODE_CHRISTMAS),
-        new LeaderboardTitle(ServiceIDs.LeaderboardChineseNewYear, ScriptLocalization.PLAYMODE_CHINISESNEWYEAR),
-    ]);
+        new(ServiceIDs.LeaderboardDefault, "Classic"),
+        new(ServiceIDs.LeaderboardChristmas, "Christmas"),
+        new(ServiceIDs.LeaderboardChineseNewYear, "New Year"),
+    ];
+
+    private static void ShowLeaderboards() => PlatformServices.Leaderboards.ShowAll(s_leaderboards);
 }

@@ -46,6 +46,14 @@ public sealed class RemoteMailTests : HomeTest
         Assert.Empty(Game.LiveOverlays);
     }
 
+    [Fact]
+    public void The_sample_the_developer_option_puts_in_place_reads_as_two_sound_mails()
+    {
+        LaunchHome(static () => DeveloperTools.UseSampleRemoteMails());
+        Assert.Equal(["sample-welcome", "sample-christmas"], UI_Mail.Instance!.mailDatas!.Mail.Select(static m => m.id));
+        Assert.DoesNotContain(Logs, static m => m.Level >= LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData(-1, 3, 0)]
     [InlineData(7, 3, 0)]

@@ -4,35 +4,52 @@ using Windloft.Engine;
 namespace Windloft.Game;
 
 /// <summary>
-/// The player's plane in the diamond gift: a copy of the equipped skin of its own (not one of the skin pool's), set
-/// where the home page's plane stands while the home plane steps aside, and flashing as the diamonds reach it.
+/// The player's plane in the diamond gift: a copy of the plane in use of its own (not one of the skin pool's), on a
+/// stage far below the course, drawn by a camera of its own into the overlay's picture, above the veil. It flashes
+/// as the diamonds reach it. The camera draws only while the overlay's panel is switched on.
 /// </summary>
 public sealed class UI_GiftPlayer : Behaviour
 {
     private const string LogTag = "UI_GiftPlayer";
 
+    private static readonly Vector3 s_stagePosition = new(0f, -24000f, 0f);
     private static readonly LiveInstance<UI_GiftPlayer> s_live = new();
 
-    /// <summary>The gift's plane holder, in the world; made when first needed.</summary>
+    /// <summary>The overlay's picture of the stage.</summary>
+    public RawImage? planePicture;
+
+    public int pictureWidth = 512;
+    public int pictureHeight = 320;
+
+    /// <summary>The plane's holder on the stage.</summary>
     [NotData] public Transform? planeDummy;
 
-    private readonly List<SceneObject> _hiddenHomeParts = [];
+    private SceneObject? _stage;
+    private Camera? _camera;
     private PlaneBehaviour? _plane;
 
     public static UI_GiftPlayer? Instance => s_live.Value
         ?? ViewController.Instance?.viewElementPool?.Owner.GetComponentInChildren<UI_GiftPlayer>(includeInactive: true);
 
+    protected override void OnEnable() => SetDrawing(true);
+
+    protected override void OnDisable() => SetDrawing(false);
+
     protected override void OnDestroy()
     {
-        ClearPlayer();
+        if (_stage is { IsAlive: true } stage)
+        {
+            Destroy(stage);
+        }
+
         s_live.Leave(this);
     }
 
-    /// <summary>Makes the plane copy of the skin in use, unless one is there.</summary>
+    /// <summary>Makes the copy of the plane in use, unless one is there.</summary>
     public void AddPlane()
     {
         s_live.Take(this);
-        var dummy = planeDummy ??= new SceneObject("GiftPlane").Transform;
+        var dummy = planeDummy ?? BuildStage();
         if (dummy.ChildCount > 0)
         {
             return;
@@ -53,9 +70,6 @@ public sealed class UI_GiftPlayer : Behaviour
             return;
         }
 
-        var home = GameController.Instance?.FlightTransform;
-        dummy.Position = home?.Position ?? Vector3.Zero;
-        dummy.Rotation = home?.Rotation ?? Quaternion.Identity;
         var modelName = group.planeObject[variant].planeModel;
         var model = new SceneObject(modelName, dummy);
         var renderer = model.AddComponent<MeshRenderer>();
@@ -67,30 +81,50 @@ public sealed class UI_GiftPlayer : Behaviour
         model.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(
             plane.defaultRotation.Y * (MathF.PI / 180f), plane.defaultRotation.X * (MathF.PI / 180f), plane.defaultRotation.Z * (MathF.PI / 180f));
         model.Transform.LocalScale = Vector3.One;
-        SetHomePlaneShown(false);
     }
 
     public void ShowPlayer() => SetChildren(true);
 
     public void HidePlayer() => SetChildren(false);
 
-    /// <summary>Removes the copy and gives the home page its own plane back.</summary>
+    /// <summary>Removes the copy.</summary>
     public void ClearPlayer()
     {
         if (planeDummy is { } dummy)
         {
             for (var i = dummy.ChildCount - 1; i >= 0; i--)
             {
-                EngineObject.Destroy(dummy.GetChild(i).Owner);
+                Destroy(dummy.GetChild(i).Owner);
             }
         }
 
         _plane = null;
-        SetHomePlaneShown(true);
     }
 
     /// <summary>The copy flashes as a diamond reaches it.</summary>
     public void Flash() => _plane?.FlashPlaneOneShot(PlaneBehaviour.FlashColorType.Diamond, 0.1f);
+
+    private Transform BuildStage()
+    {
+        _stage = new SceneObject("GiftPlaneStage");
+        _stage.Transform.Position = s_stagePosition;
+        var dummy = new SceneObject("PlaneDummy", _stage.Transform).Transform;
+        planeDummy = dummy;
+        var eye = new SceneObject("Eye", _stage.Transform);
+        eye.Transform.LocalPosition = new Vector3(0f, 0f, -13f);
+        var picture = new RenderTexture("GiftPlane", pictureWidth, pictureHeight);
+        _camera = eye.AddComponent<Camera>();
+        _camera.FieldOfView = 30f;
+        _camera.NearClip = 1f;
+        _camera.FarClip = 60f;
+        _camera.ClearFlags = CameraClear.SolidColor;
+        _camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
+        _camera.TargetTexture = picture;
+        _camera.Depth = -1f;
+        _camera.Enabled = Enabled && Owner.ActiveInHierarchy;
+        planePicture?.Texture = picture;
+        return dummy;
+    }
 
     private void SetChildren(bool active)
     {
@@ -105,34 +139,11 @@ public sealed class UI_GiftPlayer : Behaviour
         }
     }
 
-    // Only what this hid is shown again.
-    private void SetHomePlaneShown(bool shown)
+    private void SetDrawing(bool drawing)
     {
-        if (shown)
+        if (_camera is not null)
         {
-            foreach (var part in _hiddenHomeParts)
-            {
-                if (part.IsAlive)
-                {
-                    part.SetActive(true);
-                }
-            }
-
-            _hiddenHomeParts.Clear();
-            return;
-        }
-
-        if (GameController.Instance?.FlightTransform is { } flight)
-        {
-            for (var i = 0; i < flight.ChildCount; i++)
-            {
-                var part = flight.GetChild(i).Owner;
-                if (part.ActiveSelf)
-                {
-                    part.SetActive(false);
-                    _hiddenHomeParts.Add(part);
-                }
-            }
+            _camera.Enabled = drawing;
         }
     }
 }

@@ -45,8 +45,8 @@ public sealed partial class UI_Mail : Behaviour
     // The mail on the overlay: a picture that arrives for another one is kept for later but not shown.
     private string? _shownMailId;
 
-    // The picture's width as laid out; every picture is fitted to it, whatever was shown before.
-    private float _pictureWidth;
+    // The picture's box as laid out; every picture is fitted into it, whatever was shown before.
+    private Vector2 _pictureBox;
 
     /// <summary>The remote mails as remote configuration writes them.</summary>
     public sealed class MailObject
@@ -75,7 +75,7 @@ public sealed partial class UI_Mail : Behaviour
     protected override void OnCreate()
     {
         s_live.Take(this);
-        _pictureWidth = image?.Owner.GetComponent<RectTransform>()?.SizeDelta.X ?? 0f;
+        _pictureBox = image?.Owner.GetComponent<RectTransform>()?.SizeDelta ?? Vector2.Zero;
         UpdateMailFromRemoteConfig();
     }
 
@@ -219,15 +219,19 @@ public sealed partial class UI_Mail : Behaviour
         return "";
     }
 
-    /// <summary>Gives the picture its laid-out width and the texture's proportions.</summary>
+    /// <summary>
+    /// Gives the picture the texture's proportions at the largest size that fits the laid-out box: a tall picture
+    /// never runs over the title and the text under it.
+    /// </summary>
     public void FitImageRatio()
     {
-        if (image?.Texture is not { Width: > 0 } texture || image.Owner.GetComponent<RectTransform>() is not { } rect)
+        if (image?.Texture is not { Width: > 0, Height: > 0 } texture || image.Owner.GetComponent<RectTransform>() is not { } rect)
         {
             return;
         }
 
-        rect.SizeDelta = new Vector2(_pictureWidth, _pictureWidth * texture.Height / texture.Width);
+        var scale = MathF.Min(_pictureBox.X / texture.Width, _pictureBox.Y / texture.Height);
+        rect.SizeDelta = new Vector2(texture.Width * scale, texture.Height * scale);
     }
 
     /// <summary>A fetch of a picture address: the texture, or the error of the download or of its bytes.</summary>
