@@ -21,6 +21,9 @@ public static class HomePages
 
     private const float SideButton = 100;
 
+    // The counters' dot: deeper than the notice dots' coral, so white digits read on it.
+    private static readonly Color CountDotColor = Palette.Rgb(200, 40, 60);
+
     // The gift's amount, above the plane or the tickets.
     private const float AmountY = 240;
 
@@ -41,10 +44,10 @@ public static class HomePages
         yield return Hints.Line(64);
         yield return Element("Home_Setting").Child(RoundButton("btnSetting", "Gear", Palette.Navy, TopRight, new Vector2(-84, -84), 104));
         yield return Element("Home_TopScore").Child(
-            Image(new Node("TopScore").At(TopLeft, new Vector2(230, 84), new Vector2(150, -84)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+            Image(new Node("TopScore").At(TopLeft, new Vector2(270, 84), new Vector2(170, -84)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
                 .Add("UI_HighScore", new JsonObject { ["topScoreText"] = Node.Ref("./Score", "Text") })
-                .Child(Icon("Icon", "Crown", 50, Palette.Gold, new Vector2(-70, 3)))
-                .Child(Text(new Node("Score").Rect(Vector2.Zero, Vector2.One, new Vector2(-100, -12), new Vector2(34, 3)), null, "0", 38, White, TextAlignment.Center)));
+                .Child(Icon("Icon", "Crown", 50, Palette.Gold, new Vector2(-90, 3)))
+                .Child(Text(new Node("Score").Rect(Vector2.Zero, Vector2.One, new Vector2(-100, -12), new Vector2(36, 3)), null, "0", 36, White, TextAlignment.Center)));
         yield return Element("Home_Coin").Child(
             // Low on the left: its bubbles open upwards and to the right.
             Image(new Node("btnCoin").At(Left, new Vector2(220, 84), new Vector2(150, -170)), "UI/Button", Palette.Navy, sliced: true)
@@ -111,7 +114,7 @@ public static class HomePages
 
     // A coral dot at a button's top right with a number on it.
     private static Node CountDot(float buttonSize) =>
-        Image(new Node("Count").At(Centre, new Vector2(44), new Vector2(buttonSize * 0.36f, buttonSize * 0.36f)), "UI/Round", Palette.Coral, raycast: false)
+        Image(new Node("Count").At(Centre, new Vector2(44), new Vector2(buttonSize * 0.36f, buttonSize * 0.36f)), "UI/Round", CountDotColor, raycast: false)
             .Child(Text(new Node("Text").Stretch(), null, "0", 26, White, TextAlignment.Center));
 
     /// <summary>

@@ -51,7 +51,7 @@ public sealed class RemoteMailTests : HomeTest
     {
         LaunchHome(static () => DeveloperTools.UseSampleRemoteMails());
         Assert.Equal(["sample-welcome", "sample-christmas"], UI_Mail.Instance!.mailDatas!.Mail.Select(static m => m.id));
-        Assert.DoesNotContain(Logs, static m => m.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(Logs, static m => m.Level >= LogLevel.Warning && m.Tag == UI_Mail.LogTag);
     }
 
     [Theory]

@@ -106,21 +106,9 @@ public sealed class UI_GiftPlayer : Behaviour
 
     private Transform BuildStage()
     {
-        _stage = new SceneObject("GiftPlaneStage");
-        _stage.Transform.Position = s_stagePosition;
+        (_stage, _camera, var picture) = PictureStage.Build("GiftPlaneStage", s_stagePosition, new Vector3(0f, 0f, -13f), pictureWidth, pictureHeight, 1f, 60f);
         var dummy = new SceneObject("PlaneDummy", _stage.Transform).Transform;
         planeDummy = dummy;
-        var eye = new SceneObject("Eye", _stage.Transform);
-        eye.Transform.LocalPosition = new Vector3(0f, 0f, -13f);
-        var picture = new RenderTexture("GiftPlane", pictureWidth, pictureHeight);
-        _camera = eye.AddComponent<Camera>();
-        _camera.FieldOfView = 30f;
-        _camera.NearClip = 1f;
-        _camera.FarClip = 60f;
-        _camera.ClearFlags = CameraClear.SolidColor;
-        _camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
-        _camera.TargetTexture = picture;
-        _camera.Depth = -1f;
         _camera.Enabled = Enabled && Owner.ActiveInHierarchy;
         planePicture?.Texture = picture;
         return dummy;
