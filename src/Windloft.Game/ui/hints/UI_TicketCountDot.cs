@@ -2,26 +2,43 @@ using System.Globalization;
 
 namespace Windloft.Game;
 
-/// <summary>The delivery button's dot: the number of tickets the player holds, hidden while there are none.</summary>
+/// <summary>
+/// The delivery button's dot: the number of tickets the player holds, hidden while there are none. Tickets come and
+/// go behind overlays and pages, so the count is taken when one of those ends, not every frame (counting reads every
+/// ticket set).
+/// </summary>
 public sealed class UI_TicketCountDot : Behaviour
 {
     public Text? count;
 
-    private int _shown = -1;
+    private ViewController? _views;
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        Refresh();
+        if (ViewController.Instance is { } views)
+        {
+            _views = views;
+            views.OnOverlayPageLeave += OnViewsChanged;
+            views.OnViewPageChange += OnViewsChanged;
+        }
+    }
 
-    protected override void OnUpdate() => Refresh();
+    protected override void OnDisable()
+    {
+        if (_views is { } views)
+        {
+            views.OnOverlayPageLeave -= OnViewsChanged;
+            views.OnViewPageChange -= OnViewsChanged;
+            _views = null;
+        }
+    }
+
+    private void OnViewsChanged(object? sender, EventArgs args) => Refresh();
 
     private void Refresh()
     {
         var tickets = GameDataManager.ALL_GACHA_COUNT;
-        if (tickets == _shown)
-        {
-            return;
-        }
-
-        _shown = tickets;
         count?.Value = tickets.ToString(CultureInfo.InvariantCulture);
         // The dot is this object's image; its text is a child.
         if (Owner.GetComponent<Image>() is { } dot)
