@@ -243,7 +243,7 @@ public static class HomePages
 
     /// <summary>The continue offer's button, on the crash's page and on the point gift: the one control that asks for a rewarded video there.</summary>
     private static Node ContinueAd() => Element("ContinueAd")
-        .Child(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42));
+        .Child(ShopPages.FreeFace(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42), "Icon", 0));
 
     // A veil that sets the page back; taps go through it to the global tap.
     private static Node Dim() => Image(new Node("Dim").Stretch(), null, Palette.Ink.WithAlpha(0.88f), raycast: false);

@@ -20,7 +20,7 @@ public static class Pages
         yield return Element("Back").Child(RoundButton("btnBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
         // The menus' backdrop: the blur camera's picture of the sky and the world, stretched over the screen.
         yield return Element("BlurBackground").Child(new Node("Backdrop").Stretch()
-            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false })
+            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false, ["HidesWorld"] = true })
             .Add("UI_BlurController"));
         yield return Element("Fullscreen").Child(Image(new Node("btnFullscreen").Stretch(), null, Color.Clear).Add("Button"));
 
@@ -228,8 +228,7 @@ public static class Pages
         yield return Element("DeliveryWorking_Frame");
         yield return Element("DeliveryRepeated_Panel").Child(HintPill("Service/HINT_TAP_TO_RECYCLE", 300));
         yield return Element("DeliveryRecycle_Frame");
-        yield return Element("Shop_Panel").Child(new Node("ShopList").At(Centre, new Vector2(660, 960), new Vector2(0, -80)).Add("RectMask")
-            .Child(new Node("ShopContent").Rect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 960), Vector2.Zero, new Vector2(0.5f, 1))));
+        yield return ShopPages.ShopPanel();
         yield return Element("Badge_Panel")
             .Child(Medals.List())
             .Child(PillButton("btnBadgeGrowingList", Bottom, new Vector2(440, 104), new Vector2(0, 160), Palette.Gold, "TOTAL_BONUS", icon: "Star"));
@@ -242,6 +241,7 @@ public static class Pages
         {
             var frame = Element(overlay + "_Frame");
             yield return overlay == "MedalGet" ? Medals.GetPanel(frame)
+                : ShopPages.HasPanel(overlay) ? ShopPages.PackPanel(frame, overlay)
                 : s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : frame;
         }
     }

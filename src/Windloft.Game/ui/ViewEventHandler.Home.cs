@@ -51,12 +51,10 @@ public sealed partial class ViewEventHandler
     }
 
     // The leaderboards are the platform's pages, titled as the platform lists them (the desktop's in English).
-    private static readonly LeaderboardTitle[] s_leaderboards =
+    private static void ShowLeaderboards() => PlatformServices.Leaderboards.ShowAll(
     [
-        new(ServiceIDs.LeaderboardDefault, "Classic"),
-        new(ServiceIDs.LeaderboardChristmas, "Christmas"),
-        new(ServiceIDs.LeaderboardChineseNewYear, "New Year"),
-    ];
-
-    private static void ShowLeaderboards() => PlatformServices.Leaderboards.ShowAll(s_leaderboards);
+        new LeaderboardTitle(ServiceIDs.leaderBoardID, "Classic"),
+        new LeaderboardTitle(ServiceIDs.leaderBoardChristmasID, "Christmas"),
+        new LeaderboardTitle(ServiceIDs.leaderBoardChineseNewYearID, "New Year"),
+    ]);
 }

@@ -100,6 +100,7 @@ public sealed partial class ViewEventHandler : Behaviour
         Apply3DTouch();
         WireControls();
         WireHome();
+        WireShop();
         WireSkinControls();
         WireRunControls();
         if (AdFactory.Instance is { } ads)

@@ -34,6 +34,7 @@ public sealed class TextFitTests : FlowTest
         ("WeeklyCard/StateBox/Numbers", ["888 \n 888"]),
         ("WeeklyCard/Reward/Text", ["x 88"]),
         ("BadgeRing/Ring/Percent/Text", ["100<size=40>%"]),
+        ("btnShop900/Price/Text", ["9.99 <size=23>USD</size>", "9.99 USD"]),
         .. new[] { "DailyGift", "PointGift", "ExtraGift" }.Select(static g => ($"{g}/Countdown/Pill/Text", (IEnumerable<string>)["23 : 59 : 59", "07 : 59"])),
         ("btnMail/Count/Text", ["88"]),
         ("btnDelivery/Count/Text", ["88"]),
