@@ -4,7 +4,9 @@ namespace Windloft.Game;
 
 /// <summary>
 /// The far layer's ground meshes: a gently rolling strip across the whole view, dressed with the props of its kind,
-/// repeating every <see cref="TileLength"/> along z so that a strip moved back by less than a tile looks the same.
+/// repeating every <see cref="TileLength"/> along z so that a strip moved back by less than a tile looks the same,
+/// and a still band at the end of the view that rises from the ground to the horizon, so the ground meets the sky
+/// instead of ending below it.
 /// </summary>
 public static class FarGround
 {
@@ -21,12 +23,18 @@ public static class FarGround
     /// <summary>The length after which the ground repeats.</summary>
     public const float TileLength = 400f;
 
-    private const int Tiles = 6;
+    /// <summary>Enough tiles that the strip, moved back by a whole tile, still reaches under the horizon band.</summary>
+    private const int Tiles = 8;
     private const float Width = 2000f;
     private const int PropsPerTile = 12;
 
     /// <summary>The strip starts this far behind the origin, so the menus' cameras that look back see ground too.</summary>
     private const float Behind = 1000f;
+
+    /// <summary>Where the horizon band starts along z, and where it has risen to the horizon, just inside the camera's far clip.</summary>
+    private const float HorizonStart = 1500f;
+    private const float HorizonEnd = 1950f;
+    private const int HorizonRows = 6;
 
     public static Mesh Build(FarLayer.Look look)
     {
@@ -49,6 +57,34 @@ public static class FarGround
         }
 
         return b.ToMesh("Far " + look.name);
+    }
+
+    /// <summary>
+    /// The band from the ground up to the height <paramref name="rise"/> above it (the camera's height, where the
+    /// horizon is), curving up ever steeper; far enough that the fade has nearly turned it into the sky's colour.
+    /// </summary>
+    public static Mesh Horizon(FarLayer.Look look, float rise)
+    {
+        var b = new MeshBuilder();
+        const float width = 2f * Width;
+        for (var i = 0; i <= HorizonRows; i++)
+        {
+            var t = i / (float)HorizonRows;
+            var z = HorizonStart + t * (HorizonEnd - HorizonStart);
+            var y = rise * t * t;
+            var color = Color.Lerp(look.floor, look.light, t);
+            b.AddVertex(new Vector3(-width * 0.5f, y, z), Vector3.UnitY, new Vector2(0f, t), color);
+            b.AddVertex(new Vector3(width * 0.5f, y, z), Vector3.UnitY, new Vector2(1f, t), color);
+        }
+
+        for (var i = 0; i < HorizonRows; i++)
+        {
+            var a = i * 2;
+            b.AddTriangleFacing(a, a + 1, a + 3, new Vector3(0f, 1f, -1f));
+            b.AddTriangleFacing(a, a + 3, a + 2, new Vector3(0f, 1f, -1f));
+        }
+
+        return b.ToMesh("Horizon " + look.name);
     }
 
     private static void Floor(MeshBuilder b, FarLayer.Look look)
