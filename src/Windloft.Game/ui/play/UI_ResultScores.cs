@@ -5,7 +5,8 @@ namespace Windloft.Game;
 
 /// <summary>
 /// The result page's numbers: the run's score with its new-best crown, the diamond counter that rolls up and counts
-/// down, and the offer to double the diamonds. The score and crown are taken as the result pages arrive from the run.
+/// down, and the offer to double the diamonds. The score and crown (and, where the panel has them, the best score and
+/// the player's level) are taken as the result pages arrive from the run.
 /// </summary>
 public sealed class UI_ResultScores : Behaviour, IResultScores
 {
@@ -17,6 +18,8 @@ public sealed class UI_ResultScores : Behaviour, IResultScores
     public JuicyText? diamondJuicyText;
     public Text? diamondCountText;
     public Text? scoreText;
+    public Text? bestText;
+    public Text? levelText;
     public SceneObject? crown;
     public CanvasGroup? canvasGroupDiamond;
 
@@ -133,13 +136,12 @@ public sealed class UI_ResultScores : Behaviour, IResultScores
     }
 
     // The score, the crown and its place are the run's, taken as the result pages arrive from it: the panel may be
-    // switched on before the change, when the run's values are not yet final. Between the result pages they stay.
+    // switched on before the change, when the run's values are not yet final. The counting page keeps them between
+    // its visits; the last page has a panel of its own, which takes them on every arrival (the level with its level-ups).
     private static readonly PageArrivals<UI_ResultScores> s_arrivals = new(
         (ViewPages.Result, ViewPages.Result, static _ => { }),
         (ViewPages.Result_Share, ViewPages.Result, static _ => { }),
         (null, ViewPages.Result, static s => s.TakeRunScore()),
-        (ViewPages.Result, ViewPages.Result_Final, static _ => { }),
-        (ViewPages.Result_Share, ViewPages.Result_Final, static _ => { }),
         (null, ViewPages.Result_Final, static s => s.TakeRunScore()));
 
     private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e) =>
@@ -153,6 +155,9 @@ public sealed class UI_ResultScores : Behaviour, IResultScores
         {
             scoreText.Value = ScoreVaule.ToString(CultureInfo.InvariantCulture);
         }
+
+        bestText?.Value = TermText.Fill(ScriptLocalization.RESULT_BEST, TermText.N, GameDataManager.GetTopScore(PlayModeManager.CurrentPlayMode));
+        levelText?.Value = ScoreTexts.Level(GameDataManager.PLAYER_LEVEL);
 
         if (crown is not null)
         {
