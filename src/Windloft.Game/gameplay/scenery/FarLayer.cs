@@ -33,6 +33,9 @@ public sealed class FarLayer : Behaviour
     /// <summary>The distance from the camera at which the ground has faded into the sky's horizon colour.</summary>
     public float haze = 1900f;
 
+    /// <summary>The look of the ground that shows now.</summary>
+    public Look? Shown { get; private set; }
+
     private readonly Dictionary<string, (Mesh Ground, Mesh Horizon)> _grounds = new(StringComparer.Ordinal);
     private MeshRenderer? _renderer;
     private MeshRenderer? _horizon;
@@ -65,7 +68,8 @@ public sealed class FarLayer : Behaviour
         if (!ReferenceEquals(world, _shown) && _renderer is not null && _horizon is not null && looks.Count > 0)
         {
             _shown = world;
-            (_renderer.Mesh, _horizon.Mesh) = _grounds.GetValueOrDefault(world, _grounds[looks[0].name]);
+            Shown = looks.Find(l => l.name == world) ?? looks[0];
+            (_renderer.Mesh, _horizon.Mesh) = _grounds[Shown.name];
         }
 
         var speed = GameController.Instance is { } controller && controller.GameRunningAndNotPause() ? controller.FlyingSpeed * parallax : drift;
