@@ -8,8 +8,9 @@ namespace Windloft.Game.Tests.Acceptance;
 /// A small steering policy that plays through the mouse as a player would: it looks ahead as the autopilot does
 /// (rays along the world's forward axis on the layer "Obstacle", as long as three quarters of the mode's level
 /// interval) from a grid of lanes across the play area, heads for the clear lane nearest the plane, and drags the
-/// held pointer by the steering's own scale to get there. Made as a new player, it acts on what it saw a reaction time
-/// ago and misses each lane it picks by a fixed share of the steering range, in a direction of its own random numbers.
+/// held pointer by the steering's own scale to get there; over a floor it slides along it while the way is clear.
+/// Made as a new player, it acts on what it saw a reaction time ago and misses each lane it picks by a fixed share of
+/// the steering range, in a direction of its own random numbers.
 /// </summary>
 internal sealed class AutoPlayer
 {
@@ -19,6 +20,10 @@ internal sealed class AutoPlayer
     // A player looks again a few times a second, not every frame; the look-ahead is the policy's whole cost.
     private const int FramesPerLook = 3;
     private const float PointerMargin = 40f;
+
+    // How far above a floor its way ahead is looked along, and how far below it the finger pushes to slide on it.
+    private const float FloorClearance = 1f;
+    private const float FloorPush = 5f;
 
     // Between runs a player acts about once a second, once the screens stand still.
     private const int FramesBetweenTaps = 60;
@@ -188,6 +193,18 @@ internal sealed class AutoPlayer
                     bestClear = clear;
                     bestDistance = distance;
                 }
+            }
+        }
+
+        // Over a floor a player who knows the slide fills the gauge: it pushes down onto the floor while the way along
+        // it is as clear as any other.
+        if (GameController.Instance?.SlidingWallY is { } floor)
+        {
+            var along = new Vector3(plane.X, floor + FloorClearance, plane.Z);
+            var clear = physics.Raycast(along, Vector3.UnitZ, out var hit, reach, _obstacles, includeTriggers: false) ? hit.Distance : reach;
+            if (clear >= bestClear)
+            {
+                return new Vector2(plane.X, floor - FloorPush);
             }
         }
 

@@ -5,7 +5,7 @@ namespace Windloft.Game;
 /// <summary>
 /// The crash's weight: the plane in use breaks into its parts, which fly apart, spin and fall, shrinking away before
 /// the result arrives, with a burst of sparks and a puff of smoke in the world's colours. The parts of each model are
-/// cut once, while no crash is going (the first frame that model flies or shows), and the pieces are kept, so a crash
+/// cut once, while no crash is going (the first frame that model flies), and the pieces are kept, so a crash
 /// makes nothing new. The whole plane is back as soon as a run goes on again or the run's pages are left.
 /// </summary>
 [PlacedInScene]
@@ -15,7 +15,7 @@ public sealed class PlaneBreakup : SceneSingleton<PlaneBreakup>
     public int parts = 12;
 
     /// <summary>Units a second the parts fly out from the plane's middle at, and up by.</summary>
-    public float speed = 16f;
+    public float speed = 12f;
     public float lift = 10f;
 
     /// <summary>Units a second squared the parts fall by.</summary>
@@ -33,7 +33,8 @@ public sealed class PlaneBreakup : SceneSingleton<PlaneBreakup>
     /// <summary>The world below, whose colours the sparks and the smoke take.</summary>
     public FarLayer? world;
 
-    private static readonly string[] s_runPages = ["Play", "Play_Die"];
+    private static readonly string[] s_runPages = [ViewPages.Play, ViewPages.Play_Die];
+    private static readonly Color s_soot = new(0.22f, 0.2f, 0.24f, 0.8f);
 
     private readonly Dictionary<Mesh, PlaneFragments.Part[]> _cut = [];
     private readonly Random _random = new(7);
@@ -80,7 +81,7 @@ public sealed class PlaneBreakup : SceneSingleton<PlaneBreakup>
         var controller = GameController.Instance;
         if (_hidden is null)
         {
-            if (controller?.Flight?.planeBehaviour?.Owner.GetComponent<MeshRenderer>() is { Mesh: { } model } && !_cut.ContainsKey(model))
+            if (controller is { IsGaming: true, Flight.planeBehaviour: { } plane } && plane.Owner.GetComponent<MeshRenderer>() is { Mesh: { } model } && !_cut.ContainsKey(model))
             {
                 _cut[model] = PlaneFragments.Split(model, parts);
             }
@@ -152,7 +153,8 @@ public sealed class PlaneBreakup : SceneSingleton<PlaneBreakup>
         _age = 0f;
         var look = world?.Shown;
         Puff(_sparks, middle, look?.detail ?? Color.White, sparks);
-        Puff(_smoke, middle, look is null ? Color.White : Color.Lerp(look.light, Color.White, 0.4f), smoke);
+        // Smoke is the world's detail colour darkened, so it reads over the bright grounds.
+        Puff(_smoke, middle, Color.Lerp(look?.detail ?? Color.White, s_soot, 0.55f), smoke);
     }
 
     /// <summary>The plane whole again and every part put away.</summary>

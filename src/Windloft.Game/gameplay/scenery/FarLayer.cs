@@ -64,23 +64,30 @@ public sealed class FarLayer : Behaviour
 
     protected override void OnUpdate()
     {
-        var world = SkinRuntimeWarpper.lastWallName;
-        if (!ReferenceEquals(world, _shown) && _renderer is not null && _horizon is not null && looks.Count > 0)
+        if (!ReferenceEquals(SkinRuntimeWarpper.lastWallName, _shown) && looks.Count > 0)
         {
-            _shown = world;
-            Shown = looks.Find(l => l.name == world) ?? looks[0];
-            (_renderer.Mesh, _horizon.Mesh) = _grounds[Shown.name];
+            Show(SkinRuntimeWarpper.lastWallName);
         }
 
         var speed = GameController.Instance is { } controller && controller.GameRunningAndNotPause() ? controller.FlyingSpeed * parallax : drift;
         _offset = (_offset + speed * Time.DeltaTime) % FarGround.TileLength;
         Transform.LocalPosition = _origin - new Vector3(0f, 0f, _offset);
         _horizon?.Transform.LocalPosition = new Vector3(0f, 0f, _offset);
-        // The sky breathes and changes with the world: the haze follows its horizon.
-        if (RenderSettings.Sky?.GetColor("_HorizonColor", _hazeColor) is { } sky && sky != _hazeColor && _material is not null)
+        // The haze follows the sky's horizon as the world changes, not its slow breath, so the material stays put.
+        if (RenderSettings.Sky?.GetColor("_HorizonColor", _hazeColor) is { } sky && Apart(sky, _hazeColor) && _material is not null)
         {
             _hazeColor = sky;
             _material.SetColor("_FadeColor", sky);
         }
     }
+
+    // Apart from the frame's work: the look's search would allocate its closure on every frame.
+    private void Show(string world)
+    {
+        _shown = world;
+        Shown = looks.Find(l => l.name == world) ?? looks[0];
+        (_renderer!.Mesh, _horizon!.Mesh) = _grounds[Shown.name];
+    }
+
+    private static bool Apart(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.15f;
 }
