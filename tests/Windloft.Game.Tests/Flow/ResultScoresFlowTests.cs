@@ -34,6 +34,13 @@ public sealed class ResultScoresFlowTests : FlowTest
         var frame = 0;
         Game.StepUntil(() =>
         {
+            if (Game.CurrentPage == "Result")
+            {
+                // The run's counters may be cleared while the counting page runs (new missions drawn): the last page
+                // still shows the run's score.
+                GameController.Instance.ResetMissionCheckValue();
+            }
+
             if (++frame % 30 == 0 && Game.CurrentPage == "Result" && Game.CanPress("btnFullscreen"))
             {
                 Game.Press("btnFullscreen");
