@@ -13,18 +13,13 @@ namespace Windloft.Render.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class FarLayerLookTests(WindowFixture fixture) : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "windloft-far-" + Guid.NewGuid().ToString("N"));
-    private readonly string? _folder = Environment.GetEnvironmentVariable("WINDLOFT_LOOK_SHOTS") is { Length: > 0 } named
-        ? Path.Combine(GameInWindow.RepositoryRoot(), named)
-        : null;
-
-    private GameInWindow? _game;
+    private LookSession? _look;
 
     [DisplayFact]
     public void The_ground_under_the_tutorial_floor_reaches_the_horizon()
     {
-        Log.ToConsole = false;
-        var game = _game = new GameInWindow(fixture.Window, _root);
+        _look = new LookSession(fixture.Window, newPlayer: true);
+        var game = _look.Game;
         game.StepUntilSettledOn("Welcome_First");
         game.Click(new Vector2(game.World.App.ScreenWidth * 0.5f, game.World.App.ScreenHeight * 0.5f));
         game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, "the tutorial run");
@@ -33,14 +28,14 @@ public sealed class FarLayerLookTests(WindowFixture fixture) : IDisposable
         Assert.InRange(floor!.Position.Z, 60f, 250f);
 
         var layer = game.World.Scenes.FindByPath("FarLayer")!;
-        Shoot(game, "far-layer-tutorial");
+        Shoot("far-layer-tutorial");
         // Without the haze the far ground keeps its own colours, far from the sky's.
         var material = layer.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var haze = material.GetFloat("_FadeDistance");
         material.SetFloat("_FadeDistance", 0f);
-        var shown = Shoot(game, "far-layer-tutorial-clear");
+        var shown = Shoot("far-layer-tutorial-clear");
         layer.SetActive(false);
-        var sky = Shoot(game, "far-layer-tutorial-off");
+        var sky = Shoot("far-layer-tutorial-off");
         layer.SetActive(true);
         material.SetFloat("_FadeDistance", haze);
 
@@ -56,24 +51,7 @@ public sealed class FarLayerLookTests(WindowFixture fixture) : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        if (Directory.Exists(_root))
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-    }
+    public void Dispose() => _look?.Dispose();
 
-    private Texture Shoot(GameInWindow game, string name)
-    {
-        var picture = game.Capture();
-        if (_folder is not null)
-        {
-            Directory.CreateDirectory(_folder);
-            PngFile.Write(picture, Path.Combine(_folder, name + ".png"));
-        }
-
-        return picture;
-    }
+    private Texture Shoot(string name) => _look!.Shoot(name);
 }
