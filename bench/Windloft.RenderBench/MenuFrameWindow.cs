@@ -62,6 +62,6 @@ internal static class MenuFrameWindow
         }
 
         var measured = WindowFrames.Measure(world, MeasuredFrames, () => window.Step(world));
-        Console.WriteLine($"{what}: {measured}; last frame {window.Renderer.LastFrame}");
+        Console.WriteLine($"{what}: {measured}; world drawn at {window.Renderer.LastWorldSize}; last frame {window.Renderer.LastFrame}");
     }
 }

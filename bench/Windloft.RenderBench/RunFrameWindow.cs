@@ -58,7 +58,7 @@ internal static class RunFrameWindow
         var pagesBefore = atlas.Pages.Count;
         var measured = WindowFrames.Measure(world, MeasuredFrames, () => Step(frame, window, world));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Run frame in the window, quality {quality} ({MeasuredFrames} frames of sprints at twice the top-speed score): {measured}, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); last frame {window.Renderer.LastFrame}"));
+            $"Run frame in the window, quality {quality} ({MeasuredFrames} frames of sprints at twice the top-speed score): {measured}, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); world drawn at {window.Renderer.LastWorldSize}; last frame {window.Renderer.LastFrame}"));
     }
 
     private static void Step(BusiestRunFrame frame, WindowHost window, World world)

@@ -28,11 +28,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly StreamBuffers _effectBuffers = new();
     private readonly CameraBlurPass _blur = new();
     private readonly MultisampledPicture _multisampled = new();
+    private readonly ScaledWorldPicture _scaledWorld = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private int _cameraStamp;
     private uint _pictureFramebuffer;
+    private RenderTexture? _worldPicture;
     private CameraValues _view;
     private int _boundVersion;
     private int _meshDraws;
@@ -57,6 +59,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>The size the last frame drew the world at in the picture (smaller than the picture when the world asks for it; 0 × 0 when the UI hid it).</summary>
+    public (int Width, int Height) LastWorldSize { get; private set; }
+
     /// <summary>The window's frame buffer, or the multisampled one that stands for it this frame.</summary>
     private void BindPicture() => Rlgl.EnableFramebuffer(_pictureFramebuffer);
 
@@ -75,8 +80,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
+        // Under a backdrop that hides the world there is no world picture to fill or stretch.
+        var worldHidden = world.UI.HidesWorld;
+        _worldPicture = worldHidden ? null : _scaledWorld.Prepare(rendering, picture);
+        LastWorldSize = worldHidden ? (0, 0) : _worldPicture is { } scaled ? (scaled.Width, scaled.Height) : (picture.Width, picture.Height);
 
-        CollectCameras(rendering);
+        CollectCameras(rendering, worldHidden);
         foreach (var camera in _cameras)
         {
             DrawCamera(camera, world, picture, windowHeight);
@@ -84,6 +93,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 _blur.Apply(target, blur.Radius);
             }
+        }
+
+        if (_worldPicture is not null)
+        {
+            _scaledWorld.Present(_pictureFramebuffer, picture, windowHeight);
         }
 
         // The UI's list and the overlay are replayed where their producers keep them: nothing is copied.
@@ -143,12 +157,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return _unlit;
     }
 
-    private void CollectCameras(RenderWorld rendering)
+    private void CollectCameras(RenderWorld rendering, bool pictureHidden)
     {
         for (var i = 0; i < rendering.Cameras.Count; i++)
         {
             var camera = rendering.Cameras[i];
-            if (!camera.IsDrawing)
+            if (!camera.IsDrawing || (pictureHidden && camera.TargetTexture is null))
             {
                 continue;
             }
@@ -174,6 +188,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableFramebuffer(resource.FramebufferId);
             (originX, originY, areaWidth, areaHeight, framebufferHeight) = (0, 0, target.Width, target.Height, target.Height);
+        }
+        else if (_worldPicture is { } scaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(TextureResource.For(scaled).FramebufferId);
+            (originX, originY, areaWidth, areaHeight, framebufferHeight) = (0, 0, scaled.Width, scaled.Height, scaled.Height);
         }
         else
         {
@@ -216,7 +236,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
-        if (camera.TargetTexture is not null)
+        if (camera.TargetTexture is not null || _worldPicture is not null)
         {
             Rlgl.DisableFramebuffer();
         }
@@ -562,6 +582,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _effectBuffers.Dispose();
         _blur.Dispose();
         _multisampled.Dispose();
+        _scaledWorld.Dispose();
         EngineObject.DestroyImmediate(_skyQuad);
     }
 

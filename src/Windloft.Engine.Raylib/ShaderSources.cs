@@ -166,6 +166,18 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The texture as it stands: no tint, no vertex colour (the cheapest fill a software rasteriser gets).</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     /// <summary>Where the texture's alpha is below "_Cutout" the image is cut away, so a gradient texture wipes as it rises.</summary>
     public static readonly string UIFragment = CutoutFragment("texel");
 

@@ -8,8 +8,11 @@ public interface IAttributionService
 
     void ReportImpression(AdImpression impression);
 
-    void ReportTransaction(string productId, decimal price, string currency, string transactionId);
+    void ReportTransaction(AttributionTransaction transaction);
 }
+
+/// <summary>One purchase as the attribution service takes it; a phone store gives a signature or a transaction id.</summary>
+public sealed record AttributionTransaction(string ProductId, string CurrencyCode, int Quantity, double UnitPrice, string Receipt, string? Signature, string? TransactionId);
 
 /// <summary>
 /// The desktop's attribution: every call written as a JSON line and kept for tests. It takes any key, the empty one
@@ -23,7 +26,8 @@ public sealed class DesktopAttribution(DesktopServiceLog log) : RecordingStandIn
     {
         Connects++;
         Record(new ServiceCall("connect", "connect", new Dictionary<string, object?>(StringComparer.Ordinal) { ["key"] = apiKey ?? string.Empty }));
-        Log.Write("connect", "connect", apiKey ?? string.Empty, static (writer, key) => writer.WriteString("key", key));
+        // A key is the app's secret: the file only says whether one was given.
+        Log.Write("connect", "connect", !string.IsNullOrEmpty(apiKey), static (writer, given) => writer.WriteBoolean("keyGiven", given));
     }
 
     public void ReportImpression(AdImpression impression)
@@ -37,14 +41,26 @@ public sealed class DesktopAttribution(DesktopServiceLog log) : RecordingStandIn
         });
     }
 
-    public void ReportTransaction(string productId, decimal price, string currency, string transactionId)
+    public void ReportTransaction(AttributionTransaction transaction)
     {
-        Record(new ServiceCall("transaction", productId, new Dictionary<string, object?>(StringComparer.Ordinal) { ["price"] = price, ["currency"] = currency, ["transactionId"] = transactionId }));
-        Log.Write("transaction", productId, (price, currency, transactionId), static (writer, t) =>
+        ArgumentNullException.ThrowIfNull(transaction);
+        Record(new ServiceCall("transaction", transaction.ProductId, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            writer.WriteNumber("price", t.price);
-            writer.WriteString("currency", t.currency);
-            writer.WriteString("transactionId", t.transactionId);
+            ["currency"] = transaction.CurrencyCode,
+            ["quantity"] = transaction.Quantity,
+            ["unitPrice"] = transaction.UnitPrice,
+            ["receipt"] = transaction.Receipt,
+            ["signature"] = transaction.Signature,
+            ["transactionId"] = transaction.TransactionId,
+        }));
+        Log.Write("transaction", transaction.ProductId, transaction, static (writer, t) =>
+        {
+            writer.WriteString("currency", t.CurrencyCode);
+            writer.WriteNumber("quantity", t.Quantity);
+            writer.WriteNumber("unitPrice", t.UnitPrice);
+            writer.WriteString("receipt", t.Receipt);
+            writer.WriteString("signature", t.Signature);
+            writer.WriteString("transactionId", t.TransactionId);
         });
     }
 }

@@ -1,15 +1,18 @@
 using System.Text.Json;
 using Windloft.Engine;
 using Windloft.Game;
+using Windloft.Platform;
 
-// Plays the game headless in the data folder given as a player past the tutorials, run after run, flying straight
+// With "buy <product id>" it buys that product in the local store instead, prints "confirmed" once the store's
+// answer to the purchase has returned, and then goes on stepping frames with the reward page up, until killed.
+// Otherwise it plays the game headless in the data folder given as a player past the tutorials, run after run, flying straight
 // until each crash (each run started from the welcome or result screen, every continue turned down), and after
 // every frame prints the player's stored values that changed in it ("key<TAB>kind<TAB>JSON value", then "."),
 // read back from the store, so a test that kills this process knows what the game had committed. "playing" is
 // printed once the first run is going.
-if (args.Length != 2)
+if (args.Length is not (2 or 4) || (args.Length == 4 && args[2] != "buy"))
 {
-    Console.Error.WriteLine("usage: Windloft.GameChild <data folder> <streaming-assets folder>");
+    Console.Error.WriteLine("usage: Windloft.GameChild <data folder> <streaming-assets folder> [buy <product id>]");
     return 2;
 }
 
@@ -48,6 +51,11 @@ while (!GameBoot.IsOnFirstPage)
 }
 
 var output = Console.Out;
+if (args.Length == 4)
+{
+    return Buy(args[3]);
+}
+
 var reported = new Dictionary<string, string>(StringComparer.Ordinal);
 var idle = 0;
 // Every continue is turned down, so each crash ends its run.
@@ -104,5 +112,31 @@ void Changed(string key, string kind, string value)
     {
         reported[key] = value;
         output.WriteLine($"{key}\t{kind}\t{value}");
+    }
+}
+
+int Buy(string productId)
+{
+    while (!IAPController.IsInitialized())
+    {
+        host.Step();
+    }
+
+    IAPController.Instance.BuyProductID(productId);
+    host.Step();
+    var buy = host.World.Scenes.FindByPath(LocalStore.DialogName + "/Veil/Card/" + LocalStore.BuyControlName)?.GetComponent<Button>();
+    if (buy is null)
+    {
+        Console.Error.WriteLine("The store's card did not come up.");
+        return 5;
+    }
+
+    buy.Press();
+    output.WriteLine("confirmed");
+    output.Flush();
+    while (true)
+    {
+        host.Step();
+        Thread.Sleep(1);
     }
 }

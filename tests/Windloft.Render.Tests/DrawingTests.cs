@@ -144,6 +144,31 @@ public sealed class DrawingTests(WindowFixture fixture)
         }
     }
 
+    [DisplayTheory]
+    [InlineData(1f, 540, 960)]
+    [InlineData(0.75f, 405, 720)]
+    public void A_smaller_world_scale_draws_the_world_smaller_and_stretches_it_over_the_whole_picture(float scale, int worldWidth, int worldHeight)
+    {
+        using var scene = new RenderTestScene(fixture.Window, Color.Red);
+        scene.World.Rendering.WorldScale = scale;
+        var corner = new SceneObject("Corner camera").AddComponent<Camera>();
+        corner.Depth = 1f;
+        corner.ClearFlags = CameraClear.SolidColor;
+        corner.BackgroundColor = Color.Blue;
+        corner.Rect = new ViewportRect(0.5f, 0f, 0.5f, 0.25f);
+        var boxAt = new Vector3(-2f, -3f, 12f);
+        scene.AddBox(boxAt, new Material("White", Shader.Unlit), size: 2f);
+
+        var frame = scene.DrawAndCaptureFrame();
+        Assert.Equal((worldWidth, worldHeight), fixture.Window.Renderer.LastWorldSize);
+        Assert.Equal((scene.World.App.ScreenWidth, scene.World.App.ScreenHeight), (frame.Width, frame.Height));
+        var box = scene.Camera.WorldToScreenPoint(boxAt);
+        PixelAssert.Near(Color.White, frame.GetPixel((int)box.X, (int)box.Y), where: $"box {box}");
+        PixelAssert.Near(Color.Red, frame.GetPixel(2, frame.Height - 3), where: "bottom left");
+        PixelAssert.Near(Color.Blue, frame.GetPixel(frame.Width - 3, 2), where: "top right");
+        PixelAssert.Near(Color.Red, frame.GetPixel(frame.Width - 3, frame.Height / 4 + 4), where: "below the corner camera");
+    }
+
     [DisplayFact]
     public void Cameras_draw_in_depth_order_into_their_part_of_the_picture()
     {
@@ -312,10 +337,7 @@ public sealed class DrawingTests(WindowFixture fixture)
     {
         using var target = new TargetTexture(32, 32);
         using var scene = new RenderTestScene(fixture.Window, Color.Black);
-        var modelCamera = new SceneObject("Model camera").AddComponent<Camera>();
-        modelCamera.TargetTexture = target.Texture;
-        modelCamera.ClearFlags = CameraClear.SolidColor;
-        modelCamera.BackgroundColor = Color.Blue;
+        var modelCamera = RenderTestScene.AddTargetCamera("Model camera", target.Texture, Color.Blue);
         modelCamera.Transform.Position = new Vector3(0f, 100f, 0f);
         var model = scene.AddBox(new Vector3(0f, 102f, 10f), new Material("Model", Shader.Unlit));
         scene.Camera.CullingMask = 0;

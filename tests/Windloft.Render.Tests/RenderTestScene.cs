@@ -25,6 +25,16 @@ internal sealed class RenderTestScene : IDisposable
 
     public Camera Camera { get; }
 
+    /// <summary>A further camera that clears <paramref name="target"/> to a solid colour before drawing into it.</summary>
+    public static Camera AddTargetCamera(string name, RenderTexture target, Color background)
+    {
+        var camera = new SceneObject(name).AddComponent<Camera>();
+        camera.TargetTexture = target;
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = background;
+        return camera;
+    }
+
     public MeshRenderer AddBox(Vector3 position, Material material, float size = 1f)
     {
         var box = new SceneObject("Box");

@@ -54,6 +54,32 @@ public sealed class UiOnScreenTests(WindowFixture fixture)
         Assert.Equal(0, outside);
     }
 
+    [DisplayFact]
+    public void An_opaque_backdrop_over_the_screen_stands_in_for_the_world_cameras_until_it_fades()
+    {
+        using var target = new TargetTexture(16, 16);
+        using var scene = new RenderTestScene(fixture.Window, Color.Red);
+        RenderTestScene.AddTargetCamera("Still camera", target.Texture, Color.Blue);
+        var canvas = Canvas.Create("Canvas");
+        var page = canvas.Owner.AddComponent<CanvasGroup>();
+        var backdrop = Element(canvas, "Backdrop", Vector2.Zero, Vector2.Zero);
+        var rect = backdrop.GetComponent<RectTransform>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        var image = backdrop.AddComponent<RawImage>();
+        image.Texture = target.Texture;
+        image.HidesWorld = true;
+
+        var hidden = scene.DrawAndCaptureFrame();
+        Assert.Equal(1, fixture.Window.Renderer.LastFrame.Cameras);
+        PixelAssert.Near(Color.Blue, hidden.GetPixel(hidden.Width / 2, hidden.Height / 2));
+
+        page.Alpha = 0.5f;
+        var fading = scene.DrawAndCaptureFrame();
+        Assert.Equal(2, fixture.Window.Renderer.LastFrame.Cameras);
+        PixelAssert.Near(new Color(0.5f, 0f, 0.5f), fading.GetPixel(fading.Width / 2, fading.Height / 2), tolerance: 4f / 255f);
+    }
+
     private static SceneObject Element(Canvas canvas, string name, Vector2 position, Vector2 size)
     {
         var rect = RectTransform.Create(name, canvas.Transform);

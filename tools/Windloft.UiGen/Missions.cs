@@ -88,8 +88,8 @@ public static class Missions
                 .Child(Text(new Node("Text").At(Centre, new Vector2(120, 56), new Vector2(30, 2)), null, null, 36, Palette.Navy, TextAlignment.Left)))
             .Child(Image(new Node("StateBox").At(Right, new Vector2(170, 60), new Vector2(-115, -30)), "UI/Button", Color.White, sliced: true, raycast: false)
                 .Child(Text(new Node("Text").Stretch(6), null, null, 34, Palette.Navy, TextAlignment.Center)))
-            .Child(Image(new Node("btnAd").At(Right, new Vector2(180, 96), new Vector2(-115, 0)), "UI/Button", Palette.Mint, sliced: true).Add("Button")
-                .Child(Icon("Icon", "Play", 52, Color.White, new Vector2(4, 4))))
+            .Child(ShopPages.FreeFace(Image(new Node("btnAd").At(Right, new Vector2(180, 96), new Vector2(-115, 0)), "UI/Button", Palette.Mint, sliced: true).Add("Button")
+                .Child(Icon("Icon", "Play", 52, Color.White, new Vector2(4, 4))), "Icon", 2))
             .Child(PillButton("btnMissionYes", Right, new Vector2(184, 76), new Vector2(-115, -28), Palette.Navy, "YES", fontSize: 34));
         return new Node("MissionRow").At(Top, new Vector2(640, RowHeight), Vector2.Zero)
             .Add("CanvasGroup")

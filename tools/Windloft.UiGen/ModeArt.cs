@@ -19,7 +19,7 @@ public static class ModeArt
     private const string Lantern = "Lantern";
 
     // A round paper lantern with its caps, its cord and its tassel, on the icons' 96-pixel grid.
-    private static readonly Shape s_lantern = Union(
+    internal static readonly Shape LanternShape = Union(
         RoundedBox(new Vector2(48, 50), new Vector2(30, 24), 22),
         RoundedBox(new Vector2(48, 24), new Vector2(14, 5), 2),
         RoundedBox(new Vector2(48, 76), new Vector2(14, 5), 2),
@@ -27,7 +27,7 @@ public static class ModeArt
         Capsule(new Vector2(48, 80), new Vector2(48, 92), 5))
         .Minus(Union(Capsule(new Vector2(36, 34), new Vector2(36, 66), 3), Capsule(new Vector2(60, 34), new Vector2(60, 66), 3)));
 
-    private static Shape SignOf(string name) => name == Lantern ? s_lantern : Icons.All[name];
+    private static Shape SignOf(string name) => name == Lantern ? LanternShape : Icons.All[name];
 
     private static readonly (Color Sky, Color Ground, string Sign, Color SignColor, Color Sparkle)[] s_looks =
     [
@@ -76,7 +76,7 @@ public static class ModeArt
     }
 
     // An icon of the 96-pixel grid drawn at a size, centred on a point.
-    private static Shape Scaled(Shape icon, Vector2 centre, float size)
+    internal static Shape Scaled(Shape icon, Vector2 centre, float size)
     {
         var scale = Icons.Grid / size;
         var origin = centre - new Vector2(size / 2);

@@ -23,7 +23,7 @@ public static class Pages
         yield return Element("Back").Child(RoundButton("btnBack", "Back", Palette.Coral, TopLeft, new Vector2(84, -84), 104));
         // The menus' backdrop: the blur camera's picture of the sky and the world, stretched over the screen.
         yield return Element("BlurBackground").Child(new Node("Backdrop").Stretch()
-            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false })
+            .Add("RawImage", new JsonObject { ["RaycastTarget"] = false, ["HidesWorld"] = true })
             .Add("UI_BlurController"));
         yield return Element("Fullscreen").Child(Image(new Node("btnFullscreen").Stretch(), null, Color.Clear).Add("Button"));
 
@@ -173,7 +173,7 @@ public static class Pages
             // A press on the tip's card is the page's tap, which moves the count on.
             .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320), raycast: false)
                 .Child(SharedLabel("Tip", Centre, new Vector2(540, 160), Vector2.Zero, "DieTip", 40, Palette.Ink)))
-            .Child(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42));
+            .Child(ShopPages.FreeFace(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42), "Icon", 0));
 
         yield return Element("Result_Panel")
             // Named apart from the global tap: the result page's own tip line.
@@ -282,8 +282,7 @@ public static class Pages
         yield return Element("DeliveryWorking_Frame");
         yield return Element("DeliveryRepeated_Panel").Child(HintPill("Service/HINT_TAP_TO_RECYCLE", 300));
         yield return Element("DeliveryRecycle_Frame");
-        yield return Element("Shop_Panel").Child(new Node("ShopList").At(Centre, new Vector2(660, 960), new Vector2(0, -80)).Add("RectMask")
-            .Child(new Node("ShopContent").Rect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 960), Vector2.Zero, new Vector2(0.5f, 1))));
+        yield return ShopPages.ShopPanel();
         yield return Element("Badge_Panel")
             .Child(Medals.List())
             .Child(PillButton("btnBadgeGrowingList", Bottom, new Vector2(440, 104), new Vector2(0, 160), Palette.Gold, "TOTAL_BONUS", icon: "Star"));
@@ -296,6 +295,7 @@ public static class Pages
         {
             var frame = Element(overlay + "_Frame");
             yield return overlay == "MedalGet" ? Medals.GetPanel(frame)
+                : ShopPages.HasPanel(overlay) ? ShopPages.PackPanel(frame, overlay)
                 : s_framePanels.TryGetValue(overlay, out var panel) ? Loaded(frame, panel) : frame;
         }
     }

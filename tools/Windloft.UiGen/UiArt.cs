@@ -25,7 +25,7 @@ public static class UiArt
         }
 
         yield return ("UI/TitleIcons", InlineStrip(), Vector4.Zero);
-        foreach (var (name, picture) in ModeArt.Build())
+        foreach (var (name, picture) in ModeArt.Build().Concat(ShopArt.Build()))
         {
             yield return (name, picture, Vector4.Zero);
         }

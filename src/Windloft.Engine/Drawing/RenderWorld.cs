@@ -96,6 +96,17 @@ public sealed class RenderWorld
     /// </summary>
     public bool Multisampling { get; set; }
 
+    /// <summary>
+    /// The share of the picture's width and height that cameras drawing to the picture draw the world at, stretched
+    /// over the whole picture; the interface and the overlay stay sharp at full size. 1 draws at full size. The
+    /// window keeps its size: only the world's fill, which under software rendering is most of the frame, shrinks.
+    /// </summary>
+    public float WorldScale
+    {
+        get;
+        set => field = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    } = 1f;
+
     /// <summary>Draws the particles, trails, lines and world texts that name no material of their own: alpha-blended, untinted.</summary>
     public Material EffectMaterial { get; } = new("Effect", Shader.ParticleAlpha);
 
@@ -109,6 +120,10 @@ public sealed class RenderWorld
     public DrawList2D Overlay { get; } = new();
 
     public IReadOnlyList<CaptureRequest> PendingCaptures => _captures;
+
+    /// <summary>The size in whole pixels that the world is drawn at in a picture of the given size.</summary>
+    public (int Width, int Height) WorldSize(int pictureWidth, int pictureHeight) =>
+        (Math.Max(1, (int)(pictureWidth * WorldScale)), Math.Max(1, (int)(pictureHeight * WorldScale)));
 
     /// <summary>The first enabled light on an active object, or null.</summary>
     public Light? MainLight
@@ -160,7 +175,7 @@ public sealed class RenderWorld
     }
 }
 
-/// <summary>The world's ambient light, sky and multisampling, for game code that sets them.</summary>
+/// <summary>The world's ambient light, sky, multisampling and world scale, for game code that sets them.</summary>
 public static class RenderSettings
 {
     public static Color AmbientLight
@@ -179,5 +194,11 @@ public static class RenderSettings
     {
         get => World.Current.Rendering.Multisampling;
         set => World.Current.Rendering.Multisampling = value;
+    }
+
+    public static float WorldScale
+    {
+        get => World.Current.Rendering.WorldScale;
+        set => World.Current.Rendering.WorldScale = value;
     }
 }

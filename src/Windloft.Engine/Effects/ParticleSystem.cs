@@ -64,7 +64,7 @@ public sealed class ParticleSystem : Behaviour
 {
     private static readonly List<ParticleSystem> s_family = [];
 
-    private Particle[] _particles = new Particle[16];
+    private Particle[] _particles = [];
     private int _count;
     private Random _random = new();
     private double _emitCarry;
@@ -326,6 +326,24 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>
+    /// The most particles the settings keep alive at once: the rate's over one lifetime and the bursts of every cycle
+    /// a lifetime overlaps. Sized so, an effect allocates its particles once, when it first emits.
+    /// </summary>
+    private int PeakParticles()
+    {
+        var lifetime = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        var burst = 0;
+        for (var b = 0; b < Bursts.Count; b++)
+        {
+            burst += Math.Max(0, Bursts[b].Count);
+        }
+
+        var cycles = Duration > 0f ? MathF.Ceiling(lifetime / Duration) + 1f : 1f;
+        var peak = MathF.Ceiling(MathF.Max(0f, RateOverTime) * lifetime) + 1f + burst * cycles;
+        return (int)Math.Clamp(peak, 1f, Math.Max(MaxParticles, 1));
+    }
+
     /// <summary>Local space: the emitter's own frame. World space: its world position and rotation (not its scale).</summary>
     private Matrix4x4 EmitterPose() =>
         SimulationSpace == SimulationSpace.Local
@@ -336,7 +354,7 @@ public sealed class ParticleSystem : Behaviour
     {
         if (_count == _particles.Length)
         {
-            Array.Resize(ref _particles, Math.Min(_particles.Length * 2, Math.Max(MaxParticles, 16)));
+            Array.Resize(ref _particles, _particles.Length == 0 ? PeakParticles() : Math.Min(_particles.Length * 2, Math.Max(MaxParticles, 16)));
         }
 
         var (position, direction) = Shape == EmitterShape.Sphere ? FromSphere() : FromCone();

@@ -12,6 +12,15 @@ public sealed class RawImage : Graphic
 
     public Rect UvRect { get; set; } = new(0f, 0f, 1f, 1f);
 
+    /// <summary>
+    /// The texture is opaque (a camera's picture): while this image is drawn at full opacity over the whole screen,
+    /// nothing the cameras draw into the picture would show, so they are skipped (<see cref="UISystem.HidesWorld"/>).
+    /// </summary>
+    public bool HidesWorld { get; set; }
+
+    /// <summary>Drawn at full opacity with its texture, under the canvas groups' <paramref name="alpha"/>.</summary>
+    internal bool IsOpaque(float alpha) => Texture is not null && (Color * Tint).A * alpha >= 1f;
+
     protected internal override void Populate(UIMesh mesh)
     {
         var color = VertexColor(mesh);

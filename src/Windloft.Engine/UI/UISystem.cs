@@ -28,6 +28,9 @@ public sealed class UISystem
     /// <summary>The frame's UI geometry in screen pixels; the drawing back end replays it.</summary>
     public DrawList2D DrawList { get; } = new();
 
+    /// <summary>This frame draws an opaque picture over the whole screen (a <see cref="RawImage.HidesWorld"/> image): the cameras drawing to the picture are skipped.</summary>
+    public bool HidesWorld { get; private set; }
+
     public EventSystem Events { get; }
 
     /// <summary>Lays out and draws texts: the text module on the game's font family unless replaced; null draws no text.</summary>
@@ -79,6 +82,7 @@ public sealed class UISystem
     internal void BuildFrame()
     {
         DrawList.Clear();
+        HidesWorld = false;
         FitCanvases();
         foreach (var canvas in _ordered)
         {
@@ -115,6 +119,12 @@ public sealed class UISystem
 
             _ordered.Insert(at, canvas);
         }
+    }
+
+    private bool CoversScreen(RectTransform rect)
+    {
+        var screen = rect.GetScreenRect();
+        return screen.X <= 0.5f && screen.Y <= 0.5f && screen.X + screen.Width >= ScreenWidth - 0.5f && screen.Y + screen.Height >= ScreenHeight - 0.5f;
     }
 
     private void BuildNode(Transform node, float alpha)
@@ -155,6 +165,7 @@ public sealed class UISystem
 
                 _mesh.Begin(DrawList, rect, alpha, ScreenHeight, _canvasPixelsPerUnit);
                 graphic.Populate(_mesh);
+                HidesWorld |= graphic is RawImage { HidesWorld: true } backdrop && backdrop.IsOpaque(alpha) && CoversScreen(rect);
             }
             catch (Exception e)
             {

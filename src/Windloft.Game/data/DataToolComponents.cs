@@ -9,5 +9,6 @@ public static class DataToolComponents
         ComponentRegistry.Register<MobileRuntimeCheat>(nameof(MobileRuntimeCheat));
         ComponentRegistry.Register<GameDataTest>(nameof(GameDataTest));
         ComponentRegistry.Register<ScreenShotHelper>(nameof(ScreenShotHelper));
+        ComponentRegistry.Register<PushMessageKey>(nameof(PushMessageKey));
     }
 }

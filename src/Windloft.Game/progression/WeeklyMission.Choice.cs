@@ -97,7 +97,7 @@ public sealed partial class WeeklyMission
         var recordText = GameDataManager.LAST_WEEKLY_MISSION_INFO;
         if (recordText.Length == 0)
         {
-            Log.Error(LogTag, "清除期間挑戰值 因為 沒有完成過每周任務");
+            Log.Info(LogTag, "清除期間挑戰值 因為 沒有完成過每周任務");
             ResetCount();
         }
         else
@@ -126,12 +126,12 @@ public sealed partial class WeeklyMission
             {
                 mission.Stop();
                 CurrentWeeklyMissionProgress = WeeklyMissionCompleteProgress.已領獎;
-                Log.Error(LogTag, record.Id + "已經領過獎了，所以 break");
+                Log.Info(LogTag, record.Id + "已經領過獎了，所以 break");
                 return;
             }
 
             // A prize reached but not claimed before its challenge ended is dropped here.
-            Log.Error(LogTag, "Id 不同的話就清除之前的值，然後直接啟動任務吧");
+            Log.Info(LogTag, "Id 不同的話就清除之前的值，然後直接啟動任務吧");
             ResetCount();
             CurrentWeeklyMissionProgress = WeeklyMissionCompleteProgress.未完成;
         }
@@ -168,7 +168,7 @@ public sealed partial class WeeklyMission
         CurrentWeeklyMissionProgress = WeeklyMissionCompleteProgress.已領獎;
         GameDataManager.SetLAST_WEEKLY_MISSION_INFO(challenge.Data.id, (int)CurrentWeeklyMissionProgress);
         GameDataManager.SetWeeklyMissionCompleted(challenge.Data.id);
-        Log.Error(LogTag, "清除期間挑戰值 因為 挑戰完成");
+        Log.Info(LogTag, "清除期間挑戰值 因為 挑戰完成");
         ResetCount();
 
         var prize = (GameDataManager.SpecialGachaType)challenge.Data.prizeType;
@@ -193,7 +193,7 @@ public sealed partial class WeeklyMission
         var due = _current is null ? now >= nextMissionDate : now >= _current.EndExclusive;
         if (due)
         {
-            Log.Error(LogTag, "需要重啟任務");
+            Log.Info(LogTag, "需要重啟任務");
             InitWeeklyMission();
         }
     }

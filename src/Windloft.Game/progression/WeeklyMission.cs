@@ -115,7 +115,7 @@ public sealed partial class WeeklyMission : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        Log.Error(LogTag, "OnApplicationQuit: the weekly count is saved");
+        Log.Info(LogTag, "OnApplicationQuit: the weekly count is saved");
         SaveCount();
     }
 

@@ -18,6 +18,9 @@ public static class PlatformServices
     private static ILeaderboards? s_leaderboards;
     private static INativePlugin? s_native;
     private static IMediationSdk? s_ads;
+    private static IPurchaseService? s_store;
+    private static IRemoteConfig? s_remoteConfig;
+    private static IPushMessages? s_push;
 
     static PlatformServices() => ProcessStatics.Register(static () =>
     {
@@ -28,6 +31,9 @@ public static class PlatformServices
         s_leaderboards = null;
         s_native = null;
         s_ads = null;
+        s_store = null;
+        s_remoteConfig = null;
+        s_push = null;
         TouchPressureSupported = null;
     });
 
@@ -76,6 +82,26 @@ public static class PlatformServices
     {
         get => s_ads ??= new DesktopAdNetwork();
         set => s_ads = value;
+    }
+
+    /// <summary>The in-app purchase service behind <see cref="IAPController"/>: the local store, its ledger in the data folder.</summary>
+    public static IPurchaseService Store
+    {
+        get => s_store ??= new LocalStore(Resources.Load<LocalStoreSettings>("Config/LocalStore"), DataFile("store-ledger.json"), Utility.WallClock);
+        set => s_store = value;
+    }
+
+    /// <summary>The remote configuration behind <see cref="ServiceAPI"/>: the config folder's file.</summary>
+    public static IRemoteConfig RemoteConfig
+    {
+        get => s_remoteConfig ??= new LocalRemoteConfig(Resources.Load<RemoteConfigSettings>("Config/RemoteConfig"), Utility.WallClock);
+        set => s_remoteConfig = value;
+    }
+
+    public static IPushMessages Push
+    {
+        get => s_push ??= new DesktopPushMessages();
+        set => s_push = value;
     }
 
     /// <summary>

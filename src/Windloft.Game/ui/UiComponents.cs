@@ -35,6 +35,7 @@ public static class UiComponents
         ComponentRegistry.Register<UI_SkinScrollItem>(nameof(UI_SkinScrollItem));
         ComponentRegistry.Register<UI_PlayModeSwitch>(nameof(UI_PlayModeSwitch));
         ComponentRegistry.Register<UI_PlayModeTip>(nameof(UI_PlayModeTip));
+        ShopComponents.Register();
         RegisterPictures(Resources.Library);
     }
 

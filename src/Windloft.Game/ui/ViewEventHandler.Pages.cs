@@ -129,5 +129,6 @@ public sealed partial class ViewEventHandler
         ApplyCloudSave();
         ApplySensitivity();
         ApplyYReverse();
+        SetUpIAPItemCanBuyOrNot();
     }
 }

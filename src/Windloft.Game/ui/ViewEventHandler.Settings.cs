@@ -20,6 +20,8 @@ public sealed partial class ViewEventHandler
     public CanvasGroup?[] NeedCloudSaveEnableItem = [];
     public CanvasGroup?[] NeedCloudSaveDisableItem = [];
 
+    private const float LowWorldScale = 0.75f;
+
     public void ApplyQuality()
     {
         var q = (int)GameDataManager.Quality;
@@ -28,6 +30,25 @@ public sealed partial class ViewEventHandler
         RenderSettings.Multisampling = GameDataManager.Quality == GameDataManager.QualityLevel.High;
         RaiseQualityChange(GameDataManager.Quality);
         AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.Quality, GameDataManager.Quality.ToString());
+        SetResolution(q);
+    }
+
+    /// <summary>
+    /// Low draws the world at three quarters of the picture's width and height, stretched over it; High at full
+    /// size; any other level changes nothing. The window is never resized nor made full screen: on a desktop that
+    /// would change the player's screen, not the game's fill.
+    /// </summary>
+    public static void SetResolution(int q)
+    {
+        switch ((GameDataManager.QualityLevel)q)
+        {
+            case GameDataManager.QualityLevel.Low:
+                RenderSettings.WorldScale = LowWorldScale;
+                break;
+            case GameDataManager.QualityLevel.High:
+                RenderSettings.WorldScale = 1f;
+                break;
+        }
     }
 
     /// <summary>Stores the level and applies it.</summary>
@@ -262,13 +283,7 @@ public sealed partial class ViewEventHandler
     private void OnCloudSaveSignIn()
     {
         Feedback(btnCloudSaveSignIn!);
-        CloudSaveHooks.GameService.SignIn(signedIn =>
-        {
-            if (signedIn)
-            {
-                ApplyCloudSaveSettingPage();
-            }
-        });
+        ServiceAPI.SignInGameService(forceLogin: true);
     }
 
     private void OnLanguageButton(Button button, string language)

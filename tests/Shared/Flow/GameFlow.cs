@@ -33,6 +33,8 @@ public sealed class GameFlow : IDisposable
         Utility.WallClock = clock;
         PlatformServices.Ads = ads;
         Host = new HeadlessHost(Options(root));
+        // The remote configuration never answers unless a test puts in its own, so no flow finds remote values it did not set.
+        PlatformServices.RemoteConfig = new LocalRemoteConfig(new RemoteConfigSettings { mode = nameof(RemoteConfigMode.Pending) }, clock);
         beforeScene?.Invoke();
         GameBoot.Start(boot);
         Boot(Host);

@@ -297,6 +297,36 @@ public sealed class ParticleSystemTests : IDisposable
         public int GetHashCode(Vector4 obj) => 0;
     }
 
+    [Theory]
+    [InlineData(50f, 2f, 0)]
+    [InlineData(0f, 1.5f, 40)]
+    [InlineData(30f, 0.5f, 12)]
+    public void An_effect_allocates_its_particles_once_when_it_first_emits_and_never_again(float rate, float lifetime, int burst)
+    {
+        var system = Make(s =>
+        {
+            s.RateOverTime = rate;
+            s.StartLifetime = lifetime;
+            s.Duration = 1f;
+            if (burst > 0)
+            {
+                s.Bursts.Add(new ParticleBurst(0f, burst));
+            }
+        });
+        _host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var peak = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            _host.Step();
+            peak = Math.Max(peak, system.ParticleCount);
+        }
+
+        Assert.True(peak > 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static ParticleSystem Make(Action<ParticleSystem> setUp)
     {
         // Set up while inactive, so that play-on-enable sees the settings.

@@ -209,6 +209,31 @@ public sealed class UIDrawingTests
         Assert.Equal(new Vector2(1f, 1f), v[2].Uv);
     }
 
+    [Theory]
+    [InlineData(true, 1f, 1f, 0f, true)]
+    [InlineData(false, 1f, 1f, 0f, false)]
+    [InlineData(true, 0.99f, 1f, 0f, false)]
+    [InlineData(true, 1f, 0.5f, 0f, false)]
+    [InlineData(true, 1f, 1f, 40f, false)]
+    public void An_opaque_backdrop_over_the_whole_screen_hides_the_world_only_while_fully_drawn(bool hidesWorld, float groupAlpha, float colourAlpha, float inset, bool hidden)
+    {
+        using var ui = new UiScene();
+        var page = ui.Rect("Page", Vector2.Zero, Vector2.Zero, anchorMin: Vector2.Zero, anchorMax: Vector2.One);
+        page.Owner.AddComponent<CanvasGroup>().Alpha = groupAlpha;
+        var backdrop = ui.Rect("Backdrop", Vector2.Zero, new Vector2(-2 * inset), page, anchorMin: Vector2.Zero, anchorMax: Vector2.One).Owner.AddComponent<RawImage>();
+        backdrop.Texture = new Texture("Blurred world", 4, 4);
+        backdrop.Color = Color.White with { A = colourAlpha };
+        backdrop.HidesWorld = hidesWorld;
+
+        ui.Host.Step();
+        Assert.Equal(hidden, ui.World.UI.HidesWorld);
+
+        // Gone with its page: the world shows again from the next frame.
+        page.Owner.SetActive(false);
+        ui.Host.Step();
+        Assert.False(ui.World.UI.HidesWorld);
+    }
+
     private static Image Colour(Image image, Color color)
     {
         image.Color = color;

@@ -67,6 +67,8 @@ public sealed class BackKeyTests : FlowTest
         Game.Ads.RunDry();
         GoTo(page);
         Game.StepUntil(() => !Game.LiveOverlays.Contains("Loading"), 300, "the ad request to end");
+        // The player is signed in at start, so entering the shop syncs the save under its busy overlay.
+        Game.StepUntil(() => !Game.LiveOverlays.Contains("CloudSaveRuning"), 300, "the cloud sync to end");
         if (overlay == UI_TicketGet.OverlayName)
         {
             // The fan must have spread before the overlay can be put away.

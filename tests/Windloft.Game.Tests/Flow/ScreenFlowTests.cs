@@ -217,19 +217,57 @@ public sealed class ScreenFlowTests : FlowTest
         Handler.OnQualityChange += heard.Add;
         Game.Press("btnSetting");
         Game.StepUntilPage("Welcome_Setting_First");
+        var rendering = Game.World.Rendering;
+        var picture = (Game.World.App.ScreenWidth, Game.World.App.ScreenHeight);
 
         Game.Press("btnQuality");
         Game.Step();
+        // Low: the world at three quarters of the picture, single-sampled; the picture itself keeps its size.
+        Assert.Equal((405, 720), rendering.WorldSize(540, 960));
+        Assert.False(rendering.Multisampling);
         Game.Press("btnQuality");
         Game.Step();
 
         Assert.Equal([GameDataManager.QualityLevel.Low, GameDataManager.QualityLevel.High], heard);
         Assert.Equal(GameDataManager.QualityLevel.High, GameDataManager.Quality);
+        Assert.Equal(1f, rendering.WorldScale);
+        Assert.True(rendering.Multisampling);
+        Assert.Equal(picture, (Game.World.App.ScreenWidth, Game.World.App.ScreenHeight));
+    }
+
+    [Fact]
+    public void A_settings_page_fully_shown_over_its_blurred_backdrop_hides_the_world_and_the_home_page_shows_it_again()
+    {
+        Assert.False(Game.World.UI.HidesWorld);
+        Game.Press("btnSetting");
+        Game.StepUntilPage("Welcome_Setting_First");
+        Game.StepSeconds(1);
+        Assert.True(Game.World.UI.HidesWorld);
+
+        Game.Press("btnBack");
+        Game.StepUntilPage("Welcome_First");
+        Game.StepSeconds(1);
+        Assert.False(Game.World.UI.HidesWorld);
+    }
+
+    [Theory]
+    [InlineData(GameDataManager.QualityLevel.Low, 0.75f)]
+    [InlineData(GameDataManager.QualityLevel.High, 1f)]
+    public void The_stored_quality_sets_the_world_scale_at_launch_and_an_unknown_level_keeps_it(GameDataManager.QualityLevel stored, float scale)
+    {
+        UseGame(GameFlow.Launch(beforeScene: () => GameDataManager.Quality = stored));
+        Game.Step();
+        Assert.Equal(scale, Game.World.Rendering.WorldScale);
+
+        ViewEventHandler.SetResolution(7);
+        Assert.Equal(scale, Game.World.Rendering.WorldScale);
     }
 
     [Fact]
     public void Without_a_signed_in_player_the_cloud_save_page_dims_the_sync_and_offers_the_sign_in()
     {
+        // A player who switched the automatic sign-in off.
+        UseGame(GameFlow.Launch(beforeScene: static () => ServiceAPI.GAMESERVICE = false));
         Game.Press("btnSetting");
         Game.StepUntilPage("Welcome_Setting_First");
         Game.Press("btnCloudSave");

@@ -34,6 +34,7 @@ public sealed class TextFitTests : FlowTest
         ("WeeklyCard/StateBox/Numbers", ["888 \n 888"]),
         ("WeeklyCard/Reward/Text", ["x 88"]),
         ("BadgeRing/Ring/Percent/Text", ["100<size=40>%"]),
+        ("btnShop900/Price/Text", ["9.99 <size=23>USD</size>", "9.99 USD"]),
     ];
 
     [Fact]

@@ -106,7 +106,7 @@ public sealed class RunFlowTests : RunTest
 
         Assert.Equal(42, GameDataManager.GetTopScore(PlayModeManager.PlayModeType.Default));
         Assert.True(Controller.isTopScore);
-        Assert.Equal(42, Leaderboards.Reports[ServiceIDs.LeaderboardDefault]);
+        Assert.Equal(42, Leaderboards.Reports["leaderboard_default"]);
         Assert.Equal(1, GameDataManager.GetMedalProgress("F_002"));
         Assert.Equal(42, GameDataManager.GetMedalProgress("R_002"));
         Assert.Equal(1, UI_nResult.resultPageTimes);

@@ -29,31 +29,31 @@ public sealed class PlatformServicesTests : GameTest
     public void The_leaderboards_keep_the_best_score_per_board_across_starts_and_survive_a_damaged_file()
     {
         var boards = new DesktopLeaderboards(DataFile("leaderboards.json"));
-        boards.ReportScore(ServiceIDs.LeaderboardDefault, 120);
-        boards.ReportScore(ServiceIDs.LeaderboardDefault, 80);
-        boards.ReportScore(ServiceIDs.LeaderboardChristmas, 30);
+        boards.ReportScore("leaderboard_default", 120);
+        boards.ReportScore("leaderboard_default", 80);
+        boards.ReportScore("leaderboard_christmas", 30);
 
         var again = new DesktopLeaderboards(DataFile("leaderboards.json"));
-        Assert.Equal(120, again.Best(ServiceIDs.LeaderboardDefault));
-        Assert.Equal(30, again.Best(ServiceIDs.LeaderboardChristmas));
-        Assert.Null(again.Best(ServiceIDs.LeaderboardChineseNewYear));
+        Assert.Equal(120, again.Best("leaderboard_default"));
+        Assert.Equal(30, again.Best("leaderboard_christmas"));
+        Assert.Null(again.Best("leaderboard_chinese_new_year"));
 
         File.WriteAllText(DataFile("leaderboards.json"), "{ not json");
         var fresh = new DesktopLeaderboards(DataFile("leaderboards.json"));
-        Assert.Null(fresh.Best(ServiceIDs.LeaderboardDefault));
+        Assert.Null(fresh.Best("leaderboard_default"));
         Assert.Single(Directory.GetFiles(Host.World.App.PersistentDataPath, "leaderboards.json.damaged-*"));
     }
 
     [Theory]
-    [InlineData(PlayModeManager.PlayModeType.Default, ServiceIDs.LeaderboardDefault)]
-    [InlineData(PlayModeManager.PlayModeType.Christmas, ServiceIDs.LeaderboardChristmas)]
-    [InlineData(PlayModeManager.PlayModeType.ChineseNewYear, ServiceIDs.LeaderboardChineseNewYear)]
+    [InlineData(PlayModeManager.PlayModeType.Default, "leaderboard_default")]
+    [InlineData(PlayModeManager.PlayModeType.Christmas, "leaderboard_christmas")]
+    [InlineData(PlayModeManager.PlayModeType.ChineseNewYear, "leaderboard_chinese_new_year")]
     public void Each_mode_reports_to_its_leaderboard(PlayModeManager.PlayModeType mode, string board)
     {
         PlatformServices.TouchPressureSupported = true;
         PlayModeManager.SetPlayMode(mode);
         Assert.Equal(board, ServiceIDs.GetLeaderBoardId());
         PlayModeManager.SetPlayMode(PlayModeManager.PlayModeType.ForceTouch);
-        Assert.Equal(ServiceIDs.LeaderboardDefault, ServiceIDs.GetLeaderBoardId());
+        Assert.Equal("leaderboard_default", ServiceIDs.GetLeaderBoardId());
     }
 }

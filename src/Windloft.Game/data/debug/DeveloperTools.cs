@@ -24,7 +24,7 @@ public static class DeveloperTools
         return Enabled;
     }
 
-    /// <summary>With the option on, puts the snapshot cheat and the screenshot key into the running game, kept across scene loads.</summary>
+    /// <summary>With the option on, puts the snapshot cheat, the screenshot key and the push-message key into the running game, kept across scene loads.</summary>
     public static void Install()
     {
         if (!Enabled)
@@ -35,5 +35,6 @@ public static class DeveloperTools
         var tools = new SceneObject(nameof(DeveloperTools));
         tools.AddComponent<MobileRuntimeCheat>();
         tools.AddComponent<ScreenShotHelper>();
+        tools.AddComponent<PushMessageKey>();
     }
 }

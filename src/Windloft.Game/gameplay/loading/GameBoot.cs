@@ -22,7 +22,7 @@ public sealed record GameBootOptions
 /// The game's one start-up sequence, which the executable, the test drivers and the benches all call: first
 /// <see cref="Prepare"/> (before the world: the game's components registered, the developer option set), then
 /// <see cref="Start"/> on the world (the loading scene, whose screen loads the bundles and brings up the game scene;
-/// the ads; the developer tools when asked). The loading screen then does the rest frame by frame:
+/// the platform services; the developer tools when asked). The loading screen then does the rest frame by frame:
 /// <see cref="Fault"/> tells a start-up that cannot go on, <see cref="IsOnFirstPage"/> that the game has shown its
 /// first page, and <see cref="IsDone"/> that the loading screen has also gone.
 /// </summary>
@@ -42,7 +42,7 @@ public static class GameBoot
 
     /// <summary>
     /// Starts the first scene in the current world, whose loading screen loads the bundles and brings up the game
-    /// scene; sets up the ads and the analytics; and with the developer option puts in the developer tools and opens
+    /// scene; starts the platform services (<see cref="ServiceAPI"/>); and with the developer option puts in the developer tools and opens
     /// the console.
     /// </summary>
     public static SceneLoadOperation Start(GameBootOptions options)
@@ -53,8 +53,8 @@ public static class GameBoot
             PlatformServices.Ads = ads;
         }
 
-        ServiceAPI.Instance!.SetupAdFactory();
-        AnalysisManager.Instance!.Init();
+        // Its creation starts the platform services in their order.
+        _ = ServiceAPI.Instance;
         DeveloperTools.Install();
         if (DeveloperTools.Enabled)
         {
