@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json;
+using Windloft.Engine;
 
 namespace Windloft.Platform;
 
@@ -9,7 +11,13 @@ public interface ILeaderboards
 
     /// <summary>The best score reported to the leaderboard, or none.</summary>
     long? Best(string leaderboardId);
+
+    /// <summary>Shows every leaderboard named, each under its title.</summary>
+    void ShowAll(IReadOnlyList<LeaderboardTitle> boards);
 }
+
+/// <summary>A leaderboard's id and the title the player reads.</summary>
+public sealed record LeaderboardTitle(string Id, string Title);
 
 /// <summary>
 /// The desktop's leaderboards: a local table of the best score per leaderboard, kept in a JSON file in the player's
@@ -53,6 +61,16 @@ public sealed class DesktopLeaderboards : ILeaderboards
         }
     }
 
+    /// <summary>An in-window panel of the local table, said to be local; its close control is "btnCloseLeaderboard".</summary>
+    public void ShowAll(IReadOnlyList<LeaderboardTitle> boards)
+    {
+        if (World.HasCurrent && World.Current.Scenes.FindByPath(LeaderboardPanel.PanelName) is null)
+        {
+            new SceneObject(LeaderboardPanel.PanelName).AddComponent<LeaderboardPanel>()
+                .Show([.. boards.Select(b => (b.Title, Best(b.Id)))]);
+        }
+    }
+
     private static Dictionary<string, long> Read(string filePath)
     {
         if (!File.Exists(filePath))
@@ -69,5 +87,29 @@ public sealed class DesktopLeaderboards : ILeaderboards
             File.Move(filePath, filePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture), overwrite: true);
             return new(StringComparer.Ordinal);
         }
+    }
+}
+
+/// <summary>The local leaderboards: one row per board with its best score, and a close button.</summary>
+internal sealed class LeaderboardPanel : StandInPanel
+{
+    public const string PanelName = "DesktopLeaderboards";
+    public const string CloseControlName = "btnCloseLeaderboard";
+
+    public void Show(IReadOnlyList<(string Title, long? Best)> rows)
+    {
+        var height = 260f + rows.Count * 80f;
+        var card = BuildCard(new Vector2(560f, height));
+        var top = height / 2f;
+        Label(card, "Title", "Leaderboards", 48f, Accent, new Vector2(0f, top - 60f), new Vector2(500f, 64f));
+        Label(card, "Local", "Local scores on this computer", 26f, Quiet, new Vector2(0f, top - 110f), new Vector2(500f, 40f));
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var y = top - 170f - i * 80f;
+            Label(card, "Board" + i, rows[i].Title, 32f, Ink, new Vector2(-90f, y), new Vector2(300f, 60f));
+            Label(card, "Best" + i, rows[i].Best?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-", 36f, Ink, new Vector2(170f, y), new Vector2(180f, 60f));
+        }
+
+        Button(card, CloseControlName, "Close", Accent, new Vector2(0f, -top + 60f), () => EngineObject.Destroy(Owner));
     }
 }

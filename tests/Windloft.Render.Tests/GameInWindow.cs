@@ -126,7 +126,8 @@ internal sealed class GameInWindow : IDisposable
         var controller = GameController.Instance!;
         controller.TempScore = 1234f;
         controller.GamePlayDiamond = 400;
-        controller.GameOver(dead: true);
+        // Through the plane's own crash, so the picture has the break-up in it.
+        controller.Flight!.Dead(controller.TempFolder!.Transform);
     }
 
     /// <summary>Taps through the result's count, as a player does, until the ticket overlay or the final result shows; true for the overlay.</summary>

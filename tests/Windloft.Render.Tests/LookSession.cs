@@ -5,7 +5,7 @@ using Windloft.Game;
 namespace Windloft.Render.Tests;
 
 /// <summary>
-/// The game in the window past its tutorial, on data of its own, for the look tests: each picture must not be blank,
+/// The game in the window (past its tutorial unless asked for a new player), on data of its own, for the look tests: each picture must not be blank,
 /// and with WINDLOFT_LOOK_SHOTS naming a folder it is written there as name.png.
 /// </summary>
 internal sealed class LookSession : IDisposable
@@ -15,13 +15,18 @@ internal sealed class LookSession : IDisposable
         ? Path.Combine(GameInWindow.RepositoryRoot(), named)
         : null;
 
-    public LookSession(WindowHost window, Action? beforeScene = null)
+    /// <summary>A player past the tutorial, or with <paramref name="newPlayer"/> one on the first launch.</summary>
+    public LookSession(WindowHost window, Action? beforeScene = null, bool newPlayer = false)
     {
         Log.ToConsole = false;
         Game = new GameInWindow(window, _root, beforeScene: () =>
         {
-            GameDataManager.SetTutorialFinish();
-            GameDataManager.SetSlideTutorialComplete();
+            if (!newPlayer)
+            {
+                GameDataManager.SetTutorialFinish();
+                GameDataManager.SetSlideTutorialComplete();
+            }
+
             beforeScene?.Invoke();
         });
     }

@@ -34,6 +34,7 @@ public static class Generator
         Compare(repositoryRoot, resources + "UI/SpriteBorders.json", Utf8(JsonSerializer.Serialize(new { borders }, Indented)), checkOnly, changed);
         Compare(repositoryRoot, resources + "UI/Pages.json", pages, checkOnly, changed);
         Compare(repositoryRoot, ViewNames.SourceFile, Utf8(ViewNames.Source()), checkOnly, changed);
+        Compare(repositoryRoot, resources + MailSample.Resource, Utf8(MailSample.Build()), checkOnly, changed);
         return changed;
     }
 

@@ -17,15 +17,15 @@ public static class PageSet
     // Overlays whose panels come with their own screens; they get a frame of their name now.
     public static readonly string[] LaterOverlays =
     [
-        "Delivery_DragTicket", "TicketGet", "CoinGet", "MedalGet", "DailyVelmoraPoint",
+        "Delivery_DragTicket", "TicketGet", "MedalGet",
         "FeatureGet_DoubleCoinPack", "FeatureGet_MissionPack", "FeatureGet_ContinuePack", "FeatureGet_BeginnerPack",
-        "FeatureGet_ChristmasPack", "FeatureGet_WeeklyMissionOpen", "GiftGet_Coin", "GiftGet_Ticket", "TicketSwitch", "MailRecived",
+        "FeatureGet_ChristmasPack", "TicketSwitch",
     ];
 
     private static readonly (string Page, string State, string Parent, string[] Items)[] s_fullPages =
     [
         ("Welcome_First", "First", Page, ["Home_Logo", Hints.LineName, "Home_Setting"]),
-        ("Welcome", "Welcome", Page, ["Home_Logo", Hints.LineName, "Home_Setting", "Home_Coin", "Home_Missions", "Home_Side", "Home_Menu"]),
+        ("Welcome", "Welcome", Page, ["Home_Logo", Hints.LineName, "Home_Setting", "Home_TopScore", "Home_Coin", "Home_Missions", "Home_Side", "Home_Menu"]),
         ("Welcome_Setting", "Welcome", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
         ("Welcome_Setting_First", "First", Page, ["BlurBackground", "Fullscreen", "Setting_Panel", "Back"]),
         ("Welcome_Language", "Welcome", Page, ["BlurBackground", "Title", "Language_Panel", "Back"]),
@@ -37,9 +37,9 @@ public static class PageSet
         ("Play", "Play", Page, ["Play_HUD", "PauseButton"]),
         ("Play_Pause", "Play", Page, ["Title", "Pause_Panel"]),
         ("Play_Resume", "Play", Page, ["+CountdownCircle"]),
-        ("Play_Die", "Play", Page, ["Die_Panel", "+CountdownCircle"]),
+        ("Play_Die", "Play", Page, ["Die_Panel", "ContinueAd", "+CountdownCircle"]),
         ("Play_ADResume", "Play", Page, ["+CountdownCircle"]),
-        ("Result", "Result", Page, ["Fullscreen", "Result_Panel"]),
+        ("Result", "Result", Page, ["Fullscreen", "ExpBar_Panel", "Result_Panel"]),
         ("Result_Final", "Result", Page, ["ResultFinal_Panel", "Share"]),
         ("Result_Share", "Result", Page, ["Share_Panel", "Share"]),
         ("Skin", "Skin", Page, ["Title", "NavBack", "Home_Coin", Hints.LineName, "Skin_Panel"]),
@@ -70,6 +70,7 @@ public static class PageSet
         ("Tutorial_Free", 0, ["Tutorial_Free_Panel"]),
         ("Tutorial_Horizon", 0, ["Tutorial_Horizon_Panel"]),
         .. LaterOverlays.Select(static name => (name, 0f, new[] { name + "_Frame" })),
+        .. HomePages.Overlays.Select(static o => (o.Overlay, 0f, o.Items)),
     ];
 
     /// <summary>The handler's button and toggle fields, each the object of that name.</summary>
@@ -114,7 +115,7 @@ public static class PageSet
         var root = new Node("Pages");
         var controller = new Node("ViewController");
         root.Child(controller).Child(canvas).Child(Hints.LineDriver(canvas, "Canvas")).Child(SkinPages.Selector(canvas, "Canvas"));
-        root.Child(Missions.Driver(root)).Child(Medals.Driver(root)).Child(DeliveryPages.Machine(root));
+        root.Child(Missions.Driver(root)).Child(Medals.Driver(root)).Child(DeliveryPages.Machine(root)).Child(HomePages.MailDriver(root)).Child(HomePages.PushDriver());
 
         var names = elements.Select(static e => e.Name).ToHashSet(StringComparer.Ordinal);
         controller.Add("ViewController", new JsonObject

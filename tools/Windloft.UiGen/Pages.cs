@@ -10,11 +10,8 @@ public static class Pages
 {
     private static readonly Color White = Color.White;
 
-    // The navigation buttons' kinds, as the game numbers them.
-    private const int ShopDot = 0;
+    // The home button's kind, as the game numbers the navigation buttons.
     private const int HomeDot = 1;
-    private const int MedalDot = 2;
-    private const int SkinDot = 3;
 
     public static IEnumerable<Node> All()
     {
@@ -27,7 +24,7 @@ public static class Pages
             .Add("UI_BlurController"));
         yield return Element("Fullscreen").Child(Image(new Node("btnFullscreen").Stretch(), null, Color.Clear).Add("Button"));
 
-        foreach (var home in Home())
+        foreach (var home in HomePages.All())
         {
             yield return home;
         }
@@ -48,20 +45,6 @@ public static class Pages
         }
     }
 
-    // The game's name in large letters with a dark rim drawn from offset copies, so it reads over any sky.
-    private static Node Logo()
-    {
-        var logo = new Node("Logo").At(Top, new Vector2(660, 170), new Vector2(0, -250));
-        var rim = Palette.Navy.WithAlpha(0.9f);
-        var offsets = new[] { new Vector2(0, -7), new Vector2(-4, 0), new Vector2(4, 0), new Vector2(0, 4), new Vector2(-3, -4), new Vector2(3, -4) };
-        for (var i = 0; i < offsets.Length; i++)
-        {
-            logo.Child(Text(new Node("Rim" + i).Rect(Vector2.Zero, Vector2.One, Vector2.Zero, offsets[i]), null, "Windloft", 124, rim, TextAlignment.Center));
-        }
-
-        return logo.Child(Text(new Node("Text").Stretch(), null, "Windloft", 124, White, TextAlignment.Center));
-    }
-
     // A hint line on a dark pill, readable over any sky.
     public static Node HintPill(string term, float y) =>
         DarkPill("Hint", y)
@@ -70,40 +53,6 @@ public static class Pages
     private static Node TitleBar(string name, string source) =>
         Panel(name, Top, new Vector2(460, 100), new Vector2(0, -84), Palette.Navy, raycast: false)
             .Child(SharedLabel("Text", Centre, new Vector2(420, 80), new Vector2(0, 2), source, 46, White));
-
-    private static IEnumerable<Node> Home()
-    {
-        yield return Element("Home_Logo").Child(Logo());
-        yield return Hints.Line(64);
-        yield return Element("Home_Setting").Child(RoundButton("btnSetting", "Gear", Palette.Navy, TopRight, new Vector2(-84, -84), 104));
-        yield return Element("Home_Coin").Child(
-            // Low on the left: its bubbles open upwards and to the right.
-            Image(new Node("btnCoin").At(Left, new Vector2(220, 84), new Vector2(150, -170)), "UI/Button", Palette.Navy, sliced: true)
-                .Add("Button")
-                .Add("UI_CoinCount", new JsonObject { ["juicyText"] = Node.Ref("./Count", "JuicyText") })
-                .Child(Icon("Icon", "Coin", 52, Palette.Gold, new Vector2(-62, 3)))
-                .Child(Text(new Node("Count").Rect(Vector2.Zero, Vector2.One, new Vector2(-110, -12), new Vector2(34, 3)), null, null, 38, White, TextAlignment.Center).Add("JuicyText")));
-        yield return Missions.HomeCards();
-        yield return Element("Home_Side")
-            .Child(RoundButton("btnPlayModeTip", "Mode", Palette.Mint, Left, new Vector2(84, 200), 100)
-                .Child(Image(new Node("ModeTip").At(Centre, new Vector2(52), new Vector2(34, 34)), null, Color.White, raycast: false))
-                .Add("UI_PlayModeTip", new JsonObject { ["smallPic"] = Node.Ref("./ModeTip", "Image") }))
-            .Child(RoundButton("btnHighScore", "Trophy", Palette.Gold, Left, new Vector2(84, 70), 100))
-            .Child(RoundButton("btnMail", "Mail", Palette.Sky, Left, new Vector2(84, -60), 100))
-            .Child(RoundButton("btnGift", "Gift", Palette.Pink, Right, new Vector2(-84, 200), 100))
-            .Child(RoundButton("btnVPoint", "Coin", Palette.Orange, Right, new Vector2(-84, 70), 100))
-            .Child(RoundButton("btnExtraGift", "Gift", Palette.Coral, Right, new Vector2(-84, -190), 100).Inactive())
-            // The mission bubble opens down and to the left of its button, so the button sits on the right.
-            .Child(RoundButton("btnMission", "Flag", Palette.Coral, Right, new Vector2(-84, -60), 100))
-            // The plane on the home page leads to the hangar; it is the model itself, so the button has no picture.
-            .Child(Image(new Node("btnAircraftToSkin").At(Centre, new Vector2(300, 220), new Vector2(0, -60)), null, Color.Clear).Add("Button"));
-        yield return Element("Home_Menu").Child(
-            Panel("Bar", Bottom, new Vector2(680, 170), new Vector2(0, 206))
-                .Child(Hints.WithNoticeDot(RoundButton("btnSkin", "Plane", Palette.Sky, Centre, new Vector2(-234, 4)), SkinDot, 112))
-                .Child(RoundButton("btnDelivery", "Parcel", Palette.Orange, Centre, new Vector2(-78, 4)))
-                .Child(Hints.WithNoticeDot(RoundButton("btnShop", "Bag", Palette.Pink, Centre, new Vector2(78, 4)), ShopDot, 112))
-                .Child(Hints.WithNoticeDot(RoundButton("btnBadge", "Medal", Palette.Gold, Centre, new Vector2(234, 4)), MedalDot, 112)));
-    }
 
     private static IEnumerable<Node> Settings()
     {
@@ -172,15 +121,12 @@ public static class Pages
         yield return Element("Die_Panel")
             // A press on the tip's card is the page's tap, which moves the count on.
             .Child(Panel("Panel", Centre, new Vector2(600, 200), new Vector2(0, 320), raycast: false)
-                .Child(SharedLabel("Tip", Centre, new Vector2(540, 160), Vector2.Zero, "DieTip", 40, Palette.Ink)))
-            .Child(ShopPages.FreeFace(PillButton("btnContinueAd", Centre, new Vector2(400, 110), new Vector2(0, -260), Palette.Mint, "CONTINUE", icon: "Play", fontSize: 42), "Icon", 0));
+                .Child(SharedLabel("Tip", Centre, new Vector2(540, 160), Vector2.Zero, "DieTip", 40, Palette.Ink)));
 
         yield return Element("Result_Panel")
             // Named apart from the global tap: the result page's own tip line.
             .Child(TitleBar("ResultTipBar", "TipBar"))
             .Child(PlayPanels.ResultScores(new Node("Scores").At(Centre, new Vector2(600, 360), new Vector2(0, 260)), offerControl: true))
-            // The bar sits under the plane, which the camera shows between it and the scores.
-            .Child(Loaded(new Node("ExpBar").At(Centre, new Vector2(600, 80), new Vector2(0, -227)), "Result/ExpBar"))
             .Child(Loaded(new Node("Cards").At(Centre, new Vector2(640, 300), new Vector2(0, -200)), "Result/ResultCards"));
         yield return Element("ResultFinal_Panel")
             .Add("UI_SharePhoto", new JsonObject { ["card"] = Node.Ref("./btnSharePhoto"), ["photo"] = Node.Ref("./btnSharePhoto/Photo", "RawImage") })
@@ -298,7 +244,7 @@ public static class Pages
     private static readonly Dictionary<string, string> s_framePanels = new(StringComparer.Ordinal) { ["TicketGet"] = "Result/TicketGet" };
 
     /// <summary>A frame that copies a panel's template under itself when it is created.</summary>
-    private static Node Loaded(Node frame, string template) =>
+    public static Node Loaded(Node frame, string template) =>
         frame.Add("PageSetLoader", new JsonObject { ["pages"] = Node.Asset(template) });
 
     public static Node DeliveryTip() => Panel("Tip", Top, new Vector2(600, 110), new Vector2(0, -220))

@@ -132,6 +132,10 @@ public static class PlayPanels
     /// diamonds in a pill below (where the page counts them), and the doubling offer's tip under them. Where the offer
     /// can be taken (<paramref name="offerControl"/>), the tip is the offer's button itself, so the one label says what it does.
     /// </summary>
+    /// <summary>
+    /// The result's numbers: with <paramref name="diamonds"/> the diamond counter under the score (the counting page),
+    /// otherwise the player's level and the best score there (the last page, where no diamonds are counted).
+    /// </summary>
     public static Node ResultScores(Node frame, bool offerControl, bool diamonds = true)
     {
         var tip = offerControl ? "btnDiamondValue" : "AdTips";
@@ -154,6 +158,14 @@ public static class PlayPanels
             frame.Child(Image(new Node("Diamond").At(Centre, new Vector2(300, 96), new Vector2(0, 0)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
                 .Add("CanvasGroup")
                 .Child(Juicy(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 52, White, TextAlignment.Center, inline: true))));
+        }
+        else
+        {
+            fields["levelText"] = Node.Ref("./Level/Text", "Text");
+            fields["bestText"] = Node.Ref("./Best", "Text");
+            frame.Child(Image(new Node("Level").At(Centre, new Vector2(220, 84), new Vector2(0, -10)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+                    .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 46, White, TextAlignment.Center)))
+                .Child(Text(new Node("Best").At(Centre, new Vector2(560, 64), new Vector2(0, -110)), null, null, 44, White, TextAlignment.Center));
         }
 
         // The tip's text keeps to the pill's face, above its darker base.

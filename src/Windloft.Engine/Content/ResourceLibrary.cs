@@ -139,6 +139,35 @@ public sealed class ResourceLibrary : IAssetSource
         }
     }
 
+    /// <summary>
+    /// Decodes a PNG or JPEG image of at most <paramref name="maxSide"/> pixels a side; a larger one is refused from
+    /// its header, before its pixels are read. Anything else is a <see cref="ContentException"/> naming <paramref name="source"/>.
+    /// </summary>
+    public static Texture DecodeImage(string name, byte[] bytes, string source, int maxSide)
+    {
+        ImageInfo? info;
+        try
+        {
+            info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException or IOException)
+        {
+            throw new ContentException(source, null, $"not a readable image: {e.Message}", e);
+        }
+
+        if (info is not { } header)
+        {
+            throw new ContentException(source, null, "not a readable image");
+        }
+
+        if (header.Width <= 0 || header.Height <= 0 || header.Width > maxSide || header.Height > maxSide)
+        {
+            throw new ContentException(source, null, $"an image of {header.Width} × {header.Height} pixels, more than {maxSide} a side");
+        }
+
+        return DecodePng(name, bytes, source);
+    }
+
     private static Texture LoadTexture(ResourceFile file) => DecodePng(file.Name, File.ReadAllBytes(file.Path), file.Path);
 
     private readonly record struct Loader(string Extension, Func<ResourceFile, object> Load);

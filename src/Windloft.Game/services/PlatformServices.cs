@@ -21,6 +21,7 @@ public static class PlatformServices
     private static IPurchaseService? s_store;
     private static IRemoteConfig? s_remoteConfig;
     private static IPushMessages? s_push;
+    private static ILocalNotifications? s_notifications;
 
     static PlatformServices() => ProcessStatics.Register(static () =>
     {
@@ -34,6 +35,7 @@ public static class PlatformServices
         s_store = null;
         s_remoteConfig = null;
         s_push = null;
+        s_notifications = null;
         TouchPressureSupported = null;
     });
 
@@ -102,6 +104,13 @@ public static class PlatformServices
     {
         get => s_push ??= new DesktopPushMessages();
         set => s_push = value;
+    }
+
+    /// <summary>The local-notification scheduler behind <see cref="PushManager"/>.</summary>
+    public static ILocalNotifications Notifications
+    {
+        get => s_notifications ??= new DesktopNotifications(DataFile("notifications.json"), Utility.WallClock, DbusNotifier.Session(), static message => Native.ShowToastMessage(message));
+        set => s_notifications = value;
     }
 
     /// <summary>

@@ -73,4 +73,6 @@ internal sealed class GuardedLeaderboards(Func<ILeaderboards> start) : ILeaderbo
     public void ReportScore(string leaderboardId, long score) => _guard.Run(l => l.ReportScore(leaderboardId, score));
 
     public long? Best(string leaderboardId) => _guard.Ask(l => l.Best(leaderboardId), null);
+
+    public void ShowAll(IReadOnlyList<LeaderboardTitle> boards) => _guard.Run(l => l.ShowAll(boards));
 }

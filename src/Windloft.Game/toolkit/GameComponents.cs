@@ -49,6 +49,7 @@ public static class GameComponents
         PlayComponents.Register();
         DataToolComponents.Register();
         ResultComponents.Register();
+        HomeComponents.Register();
         StartupComponents.Register();
     }
 }

@@ -45,9 +45,17 @@ public sealed class BackButtonHandler : Behaviour
             Screens.PlayRecivePackEffect();
             return Leave(v, ViewPages.MedalGet);
         }),
-        // The gift panels are not skippable until their own controller says so; there is none yet, so the press waits.
-        (ViewPages.GiftGet_Ticket, static _ => RowEnd.Done),
-        (ViewPages.GiftGet_Coin, static _ => RowEnd.Done),
+        // Refused until the gift panel may close; either way the press ends here.
+        (ViewPages.GiftGet_Ticket, static _ =>
+        {
+            Screens.CloseGiftTicket();
+            return RowEnd.Done;
+        }),
+        (ViewPages.GiftGet_Coin, static _ =>
+        {
+            Screens.CloseGiftCoin();
+            return RowEnd.Done;
+        }),
         // Settling the conflict later: nothing is applied or uploaded.
         (ViewPages.CloudSaveConflic, static v => Leave(v, ViewPages.CloudSaveConflic)),
         (ViewPages.CoinGet, static _ =>

@@ -22,6 +22,17 @@ public sealed partial class ViewEventHandler
         (ViewPages.MailRecived, static (h, v) => h.CloseOverlay(v, ViewPages.MailRecived, () => h.IAPGetItemPageWorking = false)),
         (ViewPages.FeatureGet_WeeklyMissionOpen, static (h, v) => h.CloseOverlay(v, ViewPages.FeatureGet_WeeklyMissionOpen)),
         (ViewPages.TicketSwitch, static (h, v) => h.CloseOverlay(v, ViewPages.TicketSwitch)),
+        (ViewPages.GiftGet_Coin, static (h, _) => h.CloseGiftCoin(h.TapFeedback)),
+        (ViewPages.GiftGet_Ticket, static (h, _) =>
+        {
+            if (!h.CloseGiftTicket())
+            {
+                return false;
+            }
+
+            h.TapFeedback();
+            return true;
+        }),
         (ViewPages.FeatureGet_ChristmasPack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_ChristmasPack)),
         (ViewPages.FeatureGet_BeginnerPack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_BeginnerPack)),
         (ViewPages.FeatureGet_ContinuePack, static (h, v) => h.ClosePackOverlay(v, ViewPages.FeatureGet_ContinuePack)),
@@ -33,6 +44,7 @@ public sealed partial class ViewEventHandler
             h.CloseCoinGet();
             return true;
         }),
+        (ViewPages.TicketGet, static (h, _) => h.CloseTicketGet()),
         (ViewPages.Play_ShowMission, static (h, v) => h.CloseOverlay(v, ViewPages.Play_ShowMission, afterLeaveStarts: static () =>
         {
             if (GameController.Instance is { } controller)
@@ -52,7 +64,6 @@ public sealed partial class ViewEventHandler
             h.isDailyVelmoraPointCheckFinish = true;
             return true;
         }),
-        (ViewPages.TicketGet, static (h, _) => h.CloseTicketGet()),
     ];
 
     /// <summary>The overlays the tap table acts on, in its order.</summary>

@@ -99,6 +99,7 @@ public sealed partial class ViewEventHandler : Behaviour
         ApplyVibration();
         Apply3DTouch();
         WireControls();
+        WireHome();
         WireShop();
         WireSkinControls();
         WireDeliveryControls();

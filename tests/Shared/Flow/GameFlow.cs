@@ -296,4 +296,9 @@ public sealed class RecordingLeaderboards : ILeaderboards
     public void ReportScore(string leaderboardId, long score) => Reports[leaderboardId] = score;
 
     public long? Best(string leaderboardId) => Reports.TryGetValue(leaderboardId, out var best) ? best : null;
+
+    /// <summary>How often every leaderboard was shown.</summary>
+    public int Shown { get; private set; }
+
+    public void ShowAll(IReadOnlyList<LeaderboardTitle> boards) => Shown++;
 }

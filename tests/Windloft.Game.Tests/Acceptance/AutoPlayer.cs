@@ -9,7 +9,8 @@ namespace Windloft.Game.Tests.Acceptance;
 /// (rays along the world's forward axis on the layer "Obstacle", as long as three quarters of the mode's level
 /// interval) from a grid of lanes across the play area, heads for the clear lane nearest the plane, and drags the
 /// held pointer by the steering's own scale to get there. Made as a new player, it acts on what it saw a reaction time
-/// ago and misses each lane it picks by a fixed share of the steering range, in a direction of its own random numbers.
+/// ago, misses each lane it picks by a fixed share of the steering range, in a direction of its own random numbers,
+/// and, as the slide tutorial taught it, slides along a floor it is over while the way along it is clear.
 /// </summary>
 internal sealed class AutoPlayer
 {
@@ -20,6 +21,10 @@ internal sealed class AutoPlayer
     private const int FramesPerLook = 3;
     private const float PointerMargin = 40f;
 
+    // How far above a floor its way ahead is looked along, and how far below it the finger pushes to slide on it.
+    private const float FloorClearance = 1f;
+    private const float FloorPush = 5f;
+
     // Between runs a player acts about once a second, once the screens stand still.
     private const int FramesBetweenTaps = 60;
 
@@ -28,6 +33,7 @@ internal sealed class AutoPlayer
     private readonly int _reactionFrames;
     private readonly float _miss;
     private readonly Random? _random;
+    private readonly bool _slides;
     private readonly Queue<Vector2> _seen = new();
     private Vector2 _pointer;
     private Vector2 _lane;
@@ -44,6 +50,7 @@ internal sealed class AutoPlayer
         _reactionFrames = (int)MathF.Round(reactionSeconds * 60f / FramesPerLook);
         _miss = miss;
         _random = new Random(seed);
+        _slides = true;
     }
 
     /// <summary>
@@ -188,6 +195,18 @@ internal sealed class AutoPlayer
                     bestClear = clear;
                     bestDistance = distance;
                 }
+            }
+        }
+
+        // Over a floor a player who knows the slide fills the gauge: it pushes down onto the floor while the way along
+        // it is as clear as any other.
+        if (_slides && GameController.Instance?.SlidingWallY is { } floor)
+        {
+            var along = new Vector3(plane.X, floor + FloorClearance, plane.Z);
+            var clear = physics.Raycast(along, Vector3.UnitZ, out var hit, reach, _obstacles, includeTriggers: false) ? hit.Distance : reach;
+            if (clear >= bestClear)
+            {
+                return new Vector2(plane.X, floor - FloorPush);
             }
         }
 

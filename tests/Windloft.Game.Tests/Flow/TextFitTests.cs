@@ -38,7 +38,18 @@ public sealed class TextFitTests(ITestOutputHelper output) : FlowTest
         ("WeeklyCard/Reward/Text", ["x 88"]),
         ("BadgeRing/Ring/Percent/Text", ["100<size=40>%"]),
         ("btnShop900/Price/Text", ["9.99 <size=23>USD</size>", "9.99 USD"]),
+        .. new[] { "DailyGift", "PointGift", "ExtraGift" }.Select(static g => ($"{g}/Countdown/Pill/Text", (IEnumerable<string>)["23 : 59 : 59", "07 : 59"])),
+        ("btnMail/Count/Text", ["88"]),
+        ("btnDelivery/Count/Text", ["88"]),
+        ("TopScore/Score", ["8888888"]),
+        ("Gift_Panel/Amount", [UI_GiftDouble.DiamondSprite + "88888", UI_GiftDouble.TicketSprite + "88"]),
+        ("Mail_Panel/Card/Title", SampleMailTexts(static m => m.title)),
+        ("Mail_Panel/Card/Text", SampleMailTexts(static m => m.des)),
     ];
+
+    // The sample of remote mails in every language it is written in.
+    private static IEnumerable<string> SampleMailTexts(Func<UI_Mail.Mails, Dictionary<string, string>> texts) =>
+        MailReader.Read(Resources.Load<string>(DeveloperTools.RemoteMailSample), out _)!.Mail.SelectMany(m => texts(m).Values);
 
     [Fact]
     public void Every_text_fits_its_label_in_every_language()

@@ -33,6 +33,7 @@ public sealed partial class TermTableTests : GameTest
     public static TheoryData<string, string[]> PlaceholdersOfTheCallers => new()
     {
         { "BUY_PLANE_PRICE", ["{n}"] },
+        { "RESULT_BEST", ["{n}"] },
         { "Badge/BADGE_RESULT_HINT_TEXT", ["{n}"] },
         { "Badge/BADGE_R002_CONDITION", ["{n}"] },
         { "Badge/BADGE_F000_REWARD", ["{n}"] },

@@ -9,6 +9,9 @@ public static class DeveloperTools
 {
     private const string LogTag = "DeveloperTools";
 
+    /// <summary>The built-in text of sample remote mails.</summary>
+    public const string RemoteMailSample = "Mail/RemoteMailSample";
+
     static DeveloperTools() => ProcessStatics.Register(static () => Enabled = false);
 
     public static bool Enabled { get; set; }
@@ -36,5 +39,24 @@ public static class DeveloperTools
         tools.AddComponent<MobileRuntimeCheat>();
         tools.AddComponent<ScreenShotHelper>();
         tools.AddComponent<PushMessageKey>();
+        UseSampleRemoteMails();
+    }
+
+    /// <summary>Without remote configuration on the desktop, the mail box reads the built-in sample of remote mails instead.</summary>
+    public static void UseSampleRemoteMails()
+    {
+        if (GameDataManager.MAIL_REMOTE_DATA.Length > 0)
+        {
+            return;
+        }
+
+        try
+        {
+            GameDataManager.MAIL_REMOTE_DATA = Resources.Load<string>(RemoteMailSample);
+        }
+        catch (ContentException e)
+        {
+            Log.Error(LogTag, $"The sample remote mails could not be loaded: {e.Message}");
+        }
     }
 }

@@ -239,6 +239,11 @@ public sealed partial class Flight
 
         LogCrash("[Dead][修正後]", colTransform);
         Transform.ShakeScale(0.5f, new Vector3(0.75f), 10f, 90f, fade: true);
+        if (planeBehaviour is { } look)
+        {
+            PlaneBreakup.Instance?.Burst(look);
+        }
+
         PlayParticle(Particle.HitSomething);
         AudioController.Instance?.PlaySE("event:/Play/CrashBump");
         QV_APIController.VibrationAsMedium();

@@ -8,6 +8,7 @@ public static class RunComponents
         ComponentRegistry.Register<GameController>(nameof(GameController));
         ComponentRegistry.Register<Flight>(nameof(Flight));
         ComponentRegistry.Register<PlaneShadow>(nameof(PlaneShadow));
+        ComponentRegistry.Register<PlaneBreakup>(nameof(PlaneBreakup));
         ComponentRegistry.Register<SkinPool>(nameof(SkinPool));
         ComponentRegistry.Register<ModelLook>(nameof(ModelLook));
         ComponentRegistry.Register<FOVZoomer>(nameof(FOVZoomer));

@@ -4,7 +4,9 @@ namespace Windloft.Game;
 
 /// <summary>
 /// The far layer's ground meshes: a gently rolling strip across the whole view, dressed with the props of its kind,
-/// repeating every <see cref="TileLength"/> along z so that a strip moved back by less than a tile looks the same.
+/// repeating every <see cref="TileLength"/> along z so that a strip moved back by less than a tile looks the same,
+/// and a still band at the end of the view that rises from the ground to the horizon, so the ground meets the sky
+/// instead of ending below it.
 /// </summary>
 public static class FarGround
 {
@@ -21,12 +23,18 @@ public static class FarGround
     /// <summary>The length after which the ground repeats.</summary>
     public const float TileLength = 400f;
 
-    private const int Tiles = 6;
+    /// <summary>Enough tiles that the strip, moved back by a whole tile, still reaches under the horizon band.</summary>
+    private const int Tiles = 8;
     private const float Width = 2000f;
-    private const int PropsPerTile = 12;
+    private const int PropsPerTile = 8;
 
     /// <summary>The strip starts this far behind the origin, so the menus' cameras that look back see ground too.</summary>
     private const float Behind = 1000f;
+
+    /// <summary>Where the horizon band starts along z, and where it has risen to the horizon, just inside the camera's far clip.</summary>
+    private const float HorizonStart = 1500f;
+    private const float HorizonEnd = 1950f;
+    private const int HorizonRows = 6;
 
     public static Mesh Build(FarLayer.Look look)
     {
@@ -51,9 +59,37 @@ public static class FarGround
         return b.ToMesh("Far " + look.name);
     }
 
+    /// <summary>
+    /// The band from the ground up to the height <paramref name="rise"/> above it (the camera's height, where the
+    /// horizon is), curving up ever steeper; far enough that the fade has nearly turned it into the sky's colour.
+    /// </summary>
+    public static Mesh Horizon(FarLayer.Look look, float rise)
+    {
+        var b = new MeshBuilder();
+        const float width = 2f * Width;
+        for (var i = 0; i <= HorizonRows; i++)
+        {
+            var t = i / (float)HorizonRows;
+            var z = HorizonStart + t * (HorizonEnd - HorizonStart);
+            var y = rise * t * t;
+            var color = Color.Lerp(look.floor, look.light, t);
+            b.AddVertex(new Vector3(-width * 0.5f, y, z), Vector3.UnitY, new Vector2(0f, t), color);
+            b.AddVertex(new Vector3(width * 0.5f, y, z), Vector3.UnitY, new Vector2(1f, t), color);
+        }
+
+        for (var i = 0; i < HorizonRows; i++)
+        {
+            var a = i * 2;
+            b.AddTriangleFacing(a, a + 1, a + 3, new Vector3(0f, 1f, -1f));
+            b.AddTriangleFacing(a, a + 3, a + 2, new Vector3(0f, 1f, -1f));
+        }
+
+        return b.ToMesh("Horizon " + look.name);
+    }
+
     private static void Floor(MeshBuilder b, FarLayer.Look look)
     {
-        const int across = 14;
+        const int across = 8;
         const int along = Tiles * 4;
         var length = Tiles * TileLength;
         var wave = look.kind is Kind.Sea or Kind.Lanterns ? 6f : look.kind == Kind.CloudSea ? 14f : 22f;
@@ -93,12 +129,12 @@ public static class FarGround
         switch (look.kind)
         {
             case Kind.CloudSea:
-                Piece(b, MeshKit.Sphere(60f * scale, 8, 5, tint), new(1.6f, 0.45f, 1f), at + new Vector3(0f, 8f, 0f));
-                Piece(b, MeshKit.Sphere(38f * scale, 7, 4, look.light), new(1.3f, 0.6f, 1f), at + new Vector3(40f * scale, 20f, -10f));
+                Piece(b, MeshKit.Sphere(60f * scale, 6, 3, tint), new(1.6f, 0.45f, 1f), at + new Vector3(0f, 8f, 0f));
+                Piece(b, MeshKit.Sphere(38f * scale, 5, 3, look.light), new(1.3f, 0.6f, 1f), at + new Vector3(40f * scale, 20f, -10f));
                 break;
             case Kind.Fields:
                 Piece(b, MeshKit.RoundedBox(new(120f * scale, 10f, 40f * scale), 5f, 1, look.detail), Vector3.One, at + new Vector3(0f, 20f, 0f));
-                Piece(b, MeshKit.Sphere(18f * scale, 6, 4, tint), new(1f, 1.3f, 1f), at + new Vector3(70f, 30f, 10f));
+                Piece(b, MeshKit.Sphere(18f * scale, 5, 3, tint), new(1f, 1.3f, 1f), at + new Vector3(70f, 30f, 10f));
                 break;
             case Kind.Forest:
                 for (var k = 0; k < 3; k++)
@@ -109,20 +145,20 @@ public static class FarGround
 
                 break;
             case Kind.Sea:
-                Piece(b, MeshKit.Sphere(22f * scale, 6, 3, look.light), new(2.2f, 0.12f, 0.6f), at + new Vector3(0f, 4f, 0f));
+                Piece(b, MeshKit.Sphere(22f * scale, 5, 2, look.light), new(2.2f, 0.12f, 0.6f), at + new Vector3(0f, 4f, 0f));
                 if (index % 4 == 0)
                 {
-                    Piece(b, MeshKit.Sphere(50f * scale, 7, 4, look.detail), new(1.3f, 0.35f, 1f), at + new Vector3(0f, 2f, 0f));
+                    Piece(b, MeshKit.Sphere(50f * scale, 6, 3, look.detail), new(1.3f, 0.35f, 1f), at + new Vector3(0f, 2f, 0f));
                 }
 
                 break;
             case Kind.Snow:
-                Piece(b, MeshKit.Sphere(70f * scale, 8, 4, look.light), new(1.4f, 0.35f, 1f), at);
+                Piece(b, MeshKit.Sphere(70f * scale, 6, 3, look.light), new(1.4f, 0.35f, 1f), at);
                 Piece(b, MeshKit.Cone(16f * scale, 55f * scale, 6, look.detail), Vector3.One, at + new Vector3(60f, 40f * scale, 0f));
                 break;
             default:
-                Piece(b, MeshKit.Sphere(50f * scale, 7, 4, look.floor), new(1.6f, 0.4f, 1f), at + new Vector3(0f, 6f, 0f));
-                Piece(b, MeshKit.Sphere(6f * scale + 4f, 6, 4, look.detail), new(1f, 1.3f, 1f), at + new Vector3(20f, 40f + 30f * size, 0f));
+                Piece(b, MeshKit.Sphere(50f * scale, 6, 3, look.floor), new(1.6f, 0.4f, 1f), at + new Vector3(0f, 6f, 0f));
+                Piece(b, MeshKit.Sphere(6f * scale + 4f, 5, 3, look.detail), new(1f, 1.3f, 1f), at + new Vector3(20f, 40f + 30f * size, 0f));
                 break;
         }
     }

@@ -32,6 +32,7 @@ public static partial class ScriptLocalization
     public static string PLAYMODE_CHINISESNEWYEAR => Get("PLAYMODE_CHINISESNEWYEAR");
     public static string PLAYMODE_CHRISTMAS => Get("PLAYMODE_CHRISTMAS");
     public static string PLAYMODE_CLASSIC => Get("PLAYMODE_CLASSIC");
+    public static string RESULT_BEST => Get("RESULT_BEST");
     public static string SCORE_GROW_SPEED => Get("SCORE_GROW_SPEED");
     public static string STARTING_FUEL => Get("STARTING_FUEL");
     public static string TITLE_BADGE => Get("TITLE_BADGE");

@@ -5,7 +5,8 @@ namespace Windloft.Game;
 
 /// <summary>
 /// The result page's numbers: the run's score with its new-best crown, the diamond counter that rolls up and counts
-/// down, and the offer to double the diamonds. The score and crown are taken as the result pages arrive from the run.
+/// down, and the offer to double the diamonds. The score and crown (and, where the panel has them, the best score and
+/// the player's level) are taken as the result pages arrive from the run.
 /// </summary>
 public sealed class UI_ResultScores : Behaviour, IResultScores
 {
@@ -17,6 +18,8 @@ public sealed class UI_ResultScores : Behaviour, IResultScores
     public JuicyText? diamondJuicyText;
     public Text? diamondCountText;
     public Text? scoreText;
+    public Text? bestText;
+    public Text? levelText;
     public SceneObject? crown;
     public CanvasGroup? canvasGroupDiamond;
 
@@ -132,15 +135,22 @@ public sealed class UI_ResultScores : Behaviour, IResultScores
         }
     }
 
-    // The score, the crown and its place are the run's, taken as the result pages arrive from it: the panel may be
-    // switched on before the change, when the run's values are not yet final. Between the result pages they stay.
+    // The score, the crown and its place are the run's, taken as the result pages arrive from the run: the panel may be
+    // switched on before the change, when the run's values are not yet final. Between the result pages they stay: the
+    // run's counters may be cleared by then, so the last page's own panel shows what the first page took (and the
+    // level as it stands, with the run's level-ups in).
     private static readonly PageArrivals<UI_ResultScores> s_arrivals = new(
         (ViewPages.Result, ViewPages.Result, static _ => { }),
         (ViewPages.Result_Share, ViewPages.Result, static _ => { }),
         (null, ViewPages.Result, static s => s.TakeRunScore()),
-        (ViewPages.Result, ViewPages.Result_Final, static _ => { }),
-        (ViewPages.Result_Share, ViewPages.Result_Final, static _ => { }),
+        (ViewPages.Result, ViewPages.Result_Final, static s => s.ShowScore()),
+        (ViewPages.Result_Share, ViewPages.Result_Final, static s => s.ShowScore()),
         (null, ViewPages.Result_Final, static s => s.TakeRunScore()));
+
+    /// <summary>The run's score and whether it was a new best, as the result pages took them.</summary>
+    private static (int Score, bool Crowned) s_taken;
+
+    static UI_ResultScores() => ProcessStatics.Register(static () => s_taken = default);
 
     private void OnViewPageChange(object? sender, ViewController.ViewPageEventArgs e) =>
         s_arrivals.Arrive(this, e.lastViewPage?.name ?? "", e.currentViewPage.name);
@@ -148,16 +158,21 @@ public sealed class UI_ResultScores : Behaviour, IResultScores
     private void TakeRunScore()
     {
         var controller = GameController.Instance;
-        ScoreVaule = (int)(controller?.TempScore ?? 0f);
-        if (scoreText is not null)
-        {
-            scoreText.Value = ScoreVaule.ToString(CultureInfo.InvariantCulture);
-        }
+        var score = (int)(controller?.TempScore ?? 0f);
+        // A new best only: game over stores whether this run beat the stored top score, so a tie shows no crown.
+        s_taken = (score, score != 0 && controller is { isTopScore: true });
+        ShowScore();
+    }
 
+    private void ShowScore()
+    {
+        ScoreVaule = s_taken.Score;
+        scoreText?.Value = ScoreVaule.ToString(CultureInfo.InvariantCulture);
+        bestText?.Value = TermText.Fill(ScriptLocalization.RESULT_BEST, TermText.N, GameDataManager.GetTopScore(PlayModeManager.CurrentPlayMode));
+        levelText?.Value = ScoreTexts.Level(GameDataManager.PLAYER_LEVEL);
         if (crown is not null)
         {
-            // A new best only: game over stores whether this run beat the stored top score, so a tie shows no crown.
-            crown.SetActive(ScoreVaule != 0 && controller is { isTopScore: true });
+            crown.SetActive(s_taken.Crowned);
             if (RectTransform.Of(crown) is { } rect)
             {
                 rect.AnchoredPosition = new Vector2(CrownX(ScoreVaule), 111f);

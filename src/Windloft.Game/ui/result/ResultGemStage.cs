@@ -33,8 +33,10 @@ public sealed class ResultGemStage : Behaviour
         }
 
         var mesh = assets.GetAssetsFromDict<Mesh>(GemMeshName);
-        _stage = new SceneObject("ResultGemStage");
-        _stage.Transform.Position = s_stagePosition;
+        var size = mesh.Bounds.Max - mesh.Bounds.Min;
+        var radius = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.5f;
+        (_stage, _camera, var picture) = PictureStage.Build("ResultGemStage", s_stagePosition, new Vector3(0f, 0f, -radius * 4.2f), pictureSize, pictureSize, radius, radius * 8f);
+        Picture = picture;
         // Built switched off: the look takes its model when it is created.
         var gem = new SceneObject("Gem");
         gem.SetActive(false);
@@ -44,21 +46,6 @@ public sealed class ResultGemStage : Behaviour
         spin.axis = Vector3.Normalize(new Vector3(0.3f, 1f, 0.15f));
         spin.speed = spinSpeed;
         gem.SetActive(true);
-
-        var size = mesh.Bounds.Max - mesh.Bounds.Min;
-        var radius = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.5f;
-        var eye = new SceneObject("Eye");
-        eye.Transform.SetParent(_stage.Transform, keepWorldPose: false);
-        eye.Transform.LocalPosition = new Vector3(0f, 0f, -radius * 4.2f);
-        Picture = new RenderTexture("ResultGem", pictureSize, pictureSize);
-        _camera = eye.AddComponent<Camera>();
-        _camera.FieldOfView = 30f;
-        _camera.NearClip = radius;
-        _camera.FarClip = radius * 8f;
-        _camera.ClearFlags = CameraClear.SolidColor;
-        _camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
-        _camera.TargetTexture = Picture;
-        _camera.Depth = -1f;
         _camera.Enabled = Enabled && Owner.ActiveInHierarchy;
     }
 

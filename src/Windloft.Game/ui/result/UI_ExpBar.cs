@@ -151,7 +151,7 @@ public sealed class UI_ExpBar : SceneSingleton<UI_ExpBar>
     {
         if (lvText is { } label)
         {
-            label.Value = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+            label.Value = ScoreTexts.Level(level);
         }
     }
 

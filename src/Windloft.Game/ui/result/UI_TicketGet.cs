@@ -216,7 +216,8 @@ public sealed class UI_TicketGet : Behaviour
         fan.Join(card.TweenLocalMoveY(MathF.Sin(radians) * radius, ticket_ani_duration).SetEase(EaseType.OutBack).SetDelay(delay_per_ticket));
     }
 
-    private static Sprite? TicketSprite(GameDataManager.SpecialGachaType type)
+    /// <summary>The picture of a ticket of <paramref name="type"/>, none when the game has none.</summary>
+    public static Sprite? TicketSprite(GameDataManager.SpecialGachaType type)
     {
         var sprites = GlobalReferenceManager.Instance?.ticketTexture ?? [];
         var index = (int)type;

@@ -7,7 +7,7 @@ namespace Windloft.Game;
 /// <summary>The coin flights and the doubling burst, all with coins of the coin pool.</summary>
 public sealed partial class UI_nResult
 {
-    public const float CoinScale = 0.1f;
+    public const float CoinScale = CoinFlights.CoinScale;
 
     /// <summary>
     /// A flight of <paramref name="amount"/> coins (at most <see cref="CoinEffectMax"/>) from <paramref name="fromWhere"/>
@@ -83,58 +83,11 @@ public sealed partial class UI_nResult
         return coin;
     }
 
-    private void LaunchCoin(ObjectPool coins, Transform from, Transform parent, float delay, bool flashPlane)
-    {
-        var coin = TakeCoin(coins, from);
-        var t = coin.Transform;
-        t.SetParent(parent, keepWorldPose: true);
-        t.LocalScale = new Vector3(CoinScale);
-        var spin = RandomSource.Shared.InsideUnitSphere() * 360f;
-        t.TweenLocalMoveX(0f, diamondTweenTime).SetDelay(delay).SetEase(EaseType.InCirc);
-        t.TweenLocalMoveY(0f, diamondTweenTime).SetDelay(delay).SetEase(EaseType.OutSine);
-        t.TweenLocalRotate(spin, diamondTweenTime).SetDelay(delay).SetEase(EaseType.InBack);
-        t.TweenScale(0f, diamondTweenTime).SetDelay(delay).SetEase(EaseType.InQuint)
-            .OnStart(() =>
-            {
-                PlaySE("event:/UI/Result_Diamond");
-                if (!flashPlane)
-                {
-                    uiEffectCoinPop?.Play();
-                }
-            })
-            .OnComplete(() =>
-            {
-                coins.Recovery(coin);
-                if (flashPlane)
-                {
-                    uiEffectReceiveCoin?.Play();
-                }
-            });
-    }
+    private void LaunchCoin(ObjectPool coins, Transform from, Transform parent, float delay, bool flashPlane) =>
+        CoinFlights.Into(coins, TakeCoin(coins, from), parent, delay, diamondTweenTime,
+            flashPlane ? null : () => uiEffectCoinPop?.Play(),
+            flashPlane ? () => uiEffectReceiveCoin?.Play() : null);
 
-    private void BurstCoin(ObjectPool coins, Transform start, float launch, float flight, RandomSource random)
-    {
-        var coin = TakeCoin(coins, start);
-        var t = coin.Transform;
-        if (start.Parent is { } parent)
-        {
-            t.SetParent(parent, keepWorldPose: true);
-        }
-
-        t.LocalScale = Vector3.Zero;
-        t.TweenScale(CoinScale * random.Range(0.75f, 1.25f), 0.1f).SetEase(EaseType.OutBack);
-        t.LocalRotation = Quaternion.CreateFromYawPitchRoll(random.Range(0f, 6.2832f), random.Range(0f, 6.2832f), random.Range(0f, 6.2832f));
-        var throwTo = random.InsideUnitSphere() * explodeSpread;
-        var home = start.LocalPosition;
-        t.TweenLocalMoveX(home.X + throwTo.X, flight).SetEase(EaseType.OutCubic);
-        t.TweenLocalMoveY(home.Y + throwTo.Y, flight).SetEase(EaseType.OutCubic);
-        t.TweenLocalRotate(Vector3.Zero, flight).SetEase(EaseType.OutCubic);
-
-        var back = launch + 0.1f + flight;
-        var turn = random.InsideUnitCircle() * 360f;
-        t.TweenLocalMove(home, 0.75f * flight).SetDelay(back).SetEase(EaseType.InOutQuad);
-        t.TweenScale(0f, 0.75f * flight).SetDelay(back).SetEase(EaseType.InQuint).OnComplete(() => coins.Recovery(coin));
-        t.TweenLocalRotate(new Vector3(turn.X, turn.Y, 0f), 0.75f * flight).SetDelay(back).SetEase(EaseType.OutCubic)
-            .OnStart(static () => PlaySE("event:/UI/Result_Diamond"));
-    }
+    private void BurstCoin(ObjectPool coins, Transform start, float launch, float flight, RandomSource random) =>
+        CoinFlights.Burst(coins, TakeCoin(coins, start), start, start.LocalPosition, launch, flight, explodeSpread, random);
 }

@@ -1,0 +1,136 @@
+using ViewPages = Windloft.Game.ViewSystemScriptable.ViewPages;
+using Windloft.Game.Tests.Flow;
+using Windloft.Platform;
+
+namespace Windloft.Game.Tests.Home;
+
+/// <summary>The daily gift as a player meets it on the home page: drawn, maybe doubled by a video, collected by a tap.</summary>
+public sealed class DailyGiftFlowTests : HomeTest
+{
+    private static UI_GiftDouble Panel => UI_GiftDouble.Instance!;
+
+    [Theory]
+    [InlineData(AdShowOutcome.Completed, 2)]
+    [InlineData(AdShowOutcome.Skipped, 1)]
+    public void A_ticket_day_shows_the_ticket_overlay_and_a_tap_stores_the_tickets_once(AdShowOutcome outcome, int tickets)
+    {
+        LaunchHome(static () => NextDrawIs(-1));
+        var before = GameDataManager.GACHA_VIP_COUNT;
+
+        Game.Press("btnGift");
+        StepUntilShown(ViewPages.GiftGet_Ticket);
+        Assert.True(Panel.canSkip);
+        Assert.True(Panel.AdTips!.ActiveSelf);
+        Recorders.Ads.NextOutcome = outcome;
+        Game.Press("btnGiftDouble");
+        CloseAd();
+        Game.StepUntil(() => !Handler.IsGiftAdPending, 300, "the ad's answer");
+        Game.StepSeconds(0.5);
+
+        var cards = UI_GiftGet_Ticket.Instance!.tickets;
+        if (tickets == 2)
+        {
+            Assert.Equal(10f, cards[0].Transform.LocalEulerAngles.Z, 1);
+            Assert.Equal(-10f, NormalisedDegrees(cards[1].Transform.LocalEulerAngles.Z), 1);
+            Assert.False(Panel.AdTips!.ActiveSelf);
+        }
+        else
+        {
+            // Declined: unchanged, and the offer stands.
+            Assert.Equal(0f, cards[0].Transform.LocalEulerAngles.Z, 1);
+            Assert.True(Panel.canWatchAd);
+            Assert.Equal(-1, GameDataManager.LastDrawnGift);
+        }
+
+        Assert.EndsWith("</size>" + tickets, Panel.juicyText!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        Game.Tap();
+        Assert.Equal(before + tickets, GameDataManager.GACHA_VIP_COUNT);
+        StepUntilGone(ViewPages.GiftGet_Ticket);
+
+        Game.Press("btnGift");
+        Game.StepSeconds(0.5);
+        Assert.DoesNotContain(ViewPages.GiftGet_Ticket, Game.LiveOverlays);
+        Assert.Equal(before + tickets, GameDataManager.GACHA_VIP_COUNT);
+        Assert.Equal(1, GameDataManager.GetMedalProgress("B_000"));
+    }
+
+    [Fact]
+    public void The_gift_overlay_stays_while_its_doubling_video_has_not_answered_so_the_doubling_is_not_lost()
+    {
+        LaunchHome(static () => NextDrawIs(-1));
+        Game.Press("btnGift");
+        StepUntilShown(ViewPages.GiftGet_Ticket);
+        Recorders.Ads.NextOutcome = AdShowOutcome.RewardAfterClose;
+        Game.Press("btnGiftDouble");
+
+        // The video covers the screen, but its answer may come after its close: until then a close of the gift,
+        // however it is asked for, leaves the gift as it is.
+        Assert.True(Handler.IsGiftAdPending);
+        Handler.OnGlobalTap();
+        Assert.False(Handler.CloseGiftTicket());
+        Game.Step(2);
+        Assert.Contains(ViewPages.GiftGet_Ticket, Game.LiveOverlays);
+        Assert.Equal(-1, GameDataManager.LastDrawnGift);
+        CloseAd();
+        Game.StepUntil(() => !Handler.IsGiftAdPending, 300, "the ad's answer");
+        Assert.Equal(-2, GameDataManager.LastDrawnGift);
+
+        Game.Back();
+        StepUntilGone(ViewPages.GiftGet_Ticket);
+        Assert.Equal(2, GameDataManager.GACHA_VIP_COUNT);
+    }
+
+    [Fact]
+    public void A_diamond_gift_worth_two_levels_flies_twice_levels_up_twice_then_shows_two_tickets_once_the_gift_is_gone()
+    {
+        var need = 0;
+        LaunchHome(() =>
+        {
+            need = LevelExpSetting.GetRequiredExpForNextLevel(GameDataManager.PLAYER_LEVEL)
+                + LevelExpSetting.GetRequiredExpForNextLevel(GameDataManager.PLAYER_LEVEL + 1) + 5;
+            OweGift(need);
+        });
+        var level = GameDataManager.PLAYER_LEVEL;
+
+        Game.Press("btnGift");
+        StepUntilShown(ViewPages.GiftGet_Coin);
+        // The tap waits for the first burst.
+        Assert.False(Panel.canSkip);
+        Game.StepUntil(() => Panel.canSkip, 300, "the burst");
+        var events = Recorders.Analytics.Events(AnalysicDefine.Event.RewardVideoUIHasClick).Count();
+        Game.Tap();
+        Game.Step(1);
+        // A second tap while the gift closes starts nothing and sends nothing.
+        Game.StepSeconds(0.3);
+        Game.Tap();
+        Assert.Equal(events + 1, Recorders.Analytics.Events(AnalysicDefine.Event.RewardVideoUIHasClick).Count());
+        Assert.Equal(level + 2, GameDataManager.PLAYER_LEVEL);
+
+        Game.StepUntil(() => Views.IsOverPageLive(ViewPages.TicketGet), 900, "the ticket overlay");
+        Assert.DoesNotContain(ViewPages.GiftGet_Coin, Game.LiveOverlays);
+        Game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true }, 300, "the ticket fan");
+        Assert.Equal(2, GameDataManager.GACHA_VIP_COUNT);
+        Assert.Equal(2, 1 + UI_TicketGet.Instance!.currentTicket.Count);
+        Game.Tap();
+        StepUntilGone(ViewPages.TicketGet);
+        Assert.True(UI_GiftDouble.TicketGetViewFinish);
+        Assert.False(Panel.IsExiting);
+    }
+
+    [Fact]
+    public void A_gift_drawn_and_not_collected_before_a_restart_is_offered_again()
+    {
+        LaunchHome(static () => NextDrawIs(-1));
+        Game.Press("btnGift");
+        StepUntilShown(ViewPages.GiftGet_Ticket);
+        RelaunchHome();
+
+        Assert.True(GameDataManager.IsGiftAvailable());
+        Game.Press("btnGift");
+        StepUntilShown(ViewPages.GiftGet_Ticket);
+        Game.Tap();
+        Assert.Equal(1, GameDataManager.GACHA_VIP_COUNT);
+    }
+
+    private static float NormalisedDegrees(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+}

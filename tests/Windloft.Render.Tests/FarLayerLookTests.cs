@@ -1,0 +1,57 @@
+using System.Numerics;
+using Windloft.Engine;
+using Windloft.Game;
+
+namespace Windloft.Render.Tests;
+
+/// <summary>
+/// The world below the course in the window: in the tutorial run, as its floor comes up ahead, the ground below it
+/// reaches the horizon, so the floor's far end is seen over the ground and not over a band of sky below the ground's
+/// end (where the floor looked as if it ended at the ground's edge). With WINDLOFT_LOOK_SHOTS naming a folder the
+/// pictures are written there as far-layer-*.png.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class FarLayerLookTests(WindowFixture fixture) : IDisposable
+{
+    private LookSession? _look;
+
+    [DisplayFact]
+    public void The_ground_under_the_tutorial_floor_reaches_the_horizon()
+    {
+        _look = new LookSession(fixture.Window, newPlayer: true);
+        var game = _look.Game;
+        game.StepUntilSettledOn("Welcome_First");
+        game.Click(new Vector2(game.World.App.ScreenWidth * 0.5f, game.World.App.ScreenHeight * 0.5f));
+        game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, "the tutorial run");
+        var floor = default(Transform);
+        game.StepUntil(() => (floor = GameController.Instance!.TempFolder!.Transform.FindInDescendants("Floor")) is { Position.Z: < 250f }, "the floor ahead");
+        Assert.InRange(floor!.Position.Z, 60f, 250f);
+
+        var layer = game.World.Scenes.FindByPath("FarLayer")!;
+        Shoot("far-layer-tutorial");
+        // Without the haze the far ground keeps its own colours, far from the sky's.
+        var material = layer.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        var haze = material.GetFloat("_FadeDistance");
+        material.SetFloat("_FadeDistance", 0f);
+        var shown = Shoot("far-layer-tutorial-clear");
+        layer.SetActive(false);
+        var sky = Shoot("far-layer-tutorial-off");
+        layer.SetActive(true);
+        material.SetFloat("_FadeDistance", haze);
+
+        // Beside the floor's far end, a little above it: the ground when the layer shows, the sky without it.
+        var end = Camera.Main!.WorldToScreenPoint(floor.Position + new Vector3(0f, 0f, 300f));
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var (x, y) = ((int)(end.X + side * 120f), (int)end.Y - 6);
+            var ground = shown.GetPixel(x, y);
+            var behind = sky.GetPixel(x, y);
+            var apart = MathF.Abs(ground.R - behind.R) + MathF.Abs(ground.G - behind.G) + MathF.Abs(ground.B - behind.B);
+            Assert.True(apart > 0.2f, $"at ({x}, {y}) the ground {ground} is the sky {behind}");
+        }
+    }
+
+    public void Dispose() => _look?.Dispose();
+
+    private Texture Shoot(string name) => _look!.Shoot(name);
+}
