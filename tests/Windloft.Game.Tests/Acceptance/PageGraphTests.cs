@@ -306,6 +306,9 @@ public sealed class PageGraphTests(ITestOutputHelper output) : PlayerTest
         ThroughTheResultTo(Pages.Result_Final);
         Through("btnShare", Pages.Result_Share);
         Through("btnShareClose", Pages.Result_Final);
+        // The run's photo card opens the same page.
+        Through("btnSharePhoto", Pages.Result_Share);
+        Through("btnShareClose", Pages.Result_Final);
         BackTo(Pages.Welcome);
 
         // A run left from its pause by the home button.

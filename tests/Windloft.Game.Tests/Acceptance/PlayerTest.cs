@@ -85,7 +85,12 @@ public abstract class PlayerTest : FlowTest
             if (++frame % 30 == 0 && !Views.IsPageTransition)
             {
                 OnArrival();
-                if (Game.CanPress(DesktopAdNetwork.CloseControlName))
+                if (Views.IsOverPageLive(Pages.CloudSaveConflic) && Game.CanPress("btnLater"))
+                {
+                    // The tickets' close syncs, and a newer saved game asks which to keep: later, as the result goes on.
+                    Game.Press("btnLater");
+                }
+                else if (Game.CanPress(DesktopAdNetwork.CloseControlName))
                 {
                     Game.Press(DesktopAdNetwork.CloseControlName);
                 }
