@@ -14,7 +14,7 @@ internal static class TerminalLog
     {
         var path = Path.Combine(folders.State, FileName);
         Log.ConsoleLevel = verbose ? LogLevel.Info : LogLevel.Warning;
-        Log.KnownTraces = KnownTraces.All;
+        Log.KnownTraces = Game.KnownTraces.All;
         Log.SetFile(path);
         return path;
     }

@@ -3,18 +3,24 @@ using Windloft.Engine;
 using Windloft.Game;
 using Windloft.Platform;
 
+// Plays the game headless in the data folder given as a player past the tutorials, doing one thing over and over,
+// and after every frame prints the player's stored values that changed in it ("key<TAB>kind<TAB>JSON value", then
+// "."), read back from the store, so a test that kills this process knows what the game had committed. "playing" is
+// printed once the first round is going. What it does is its third argument:
+// - "run": run after run, flying straight until each crash (each run started from the welcome or result screen,
+//   every continue turned down);
+// - "missions": on the mission page, deleting a mission and fetching the next at once (the free-mission unlock owned);
+// - "sync": syncing with the saved game in "savedgames" of the data folder, signed in, a coin more each time.
 // With "buy <product id>" it buys that product in the local store instead, prints "confirmed" once the store's
 // answer to the purchase has returned, and then goes on stepping frames with the reward page up, until killed.
-// Otherwise it plays the game headless in the data folder given as a player past the tutorials, run after run, flying straight
-// until each crash (each run started from the welcome or result screen, every continue turned down), and after
-// every frame prints the player's stored values that changed in it ("key<TAB>kind<TAB>JSON value", then "."),
-// read back from the store, so a test that kills this process knows what the game had committed. "playing" is
-// printed once the first run is going.
-if (args.Length is not (2 or 4) || (args.Length == 4 && args[2] != "buy"))
+string[] scenes = ["run", "missions", "sync"];
+if (!(args.Length == 3 && scenes.Contains(args[2])) && !(args.Length == 4 && args[2] == "buy"))
 {
-    Console.Error.WriteLine("usage: Windloft.GameChild <data folder> <streaming-assets folder> [buy <product id>]");
+    Console.Error.WriteLine("usage: Windloft.GameChild <data folder> <streaming-assets folder> run|missions|sync|buy <product id>");
     return 2;
 }
+
+var scene = args[2];
 
 Log.ToConsole = false;
 var boot = new GameBootOptions();
@@ -34,6 +40,15 @@ if (host.World.Preferences.MemoryOnlyReason is { } reason)
 // A player past the tutorials, whose runs end at their first crash.
 GameDataManager.SetTutorialFinish();
 GameDataManager.SetSlideTutorialComplete();
+if (scene == "missions")
+{
+    GameDataKeys.FreeMission.Value = true;
+}
+else if (scene == "sync")
+{
+    host.World.App.IsNetworkReachable = true;
+    CloudSaveHooks.GameService = new LocalGameService(Path.Combine(args[0], "savedgames"), host.World.MainThread) { IsSignedIn = true };
+}
 
 // The executable's own start: the loading screen loads the bundles and brings up the game scene. Headless frames
 // step as fast as they go, so the loading display's pacing passes at once.
@@ -61,7 +76,28 @@ var idle = 0;
 // Every continue is turned down, so each crash ends its run.
 GameController.Instance!.CallContinueUI += static () => GameController.Instance!.ContinueCheck = false;
 var playing = false;
+Func<bool> round = scene switch
+{
+    "missions" => DeleteAndFetch,
+    "sync" => Sync,
+    _ => Run,
+};
 while (true)
+{
+    host.Step();
+    if (round() && !playing)
+    {
+        playing = true;
+        output.WriteLine("playing");
+    }
+
+    Report(GameDataBridge.GetSnapShot());
+    output.WriteLine(".");
+    output.Flush();
+}
+
+// A run from the home or result page, once the screens have stood still half a second; whether one is going.
+bool Run()
 {
     var controller = GameController.Instance!;
     var views = ViewController.Instance!;
@@ -71,16 +107,52 @@ while (true)
         views.ChangePageTo("Play");
     }
 
-    host.Step();
-    if (controller.IsGaming && !playing)
+    return controller.IsGaming;
+}
+
+// Every half second on the mission page, a mission row deletes its mission, or the countdown row fetches the next.
+bool DeleteAndFetch()
+{
+    var views = ViewController.Instance!;
+    if (views.currentViewPage.name != "Mission")
     {
-        playing = true;
-        output.WriteLine("playing");
+        if (!views.IsPageTransition)
+        {
+            views.ChangePageTo("Mission");
+        }
+
+        return false;
     }
 
-    Report(GameDataBridge.GetSnapShot());
-    output.WriteLine(".");
-    output.Flush();
+    if (++idle > 30 && UI_Mission.Instance is { } page && page.MissionList is { } list)
+    {
+        idle = 0;
+        var rows = list.Transform.Children.Select(static c => c.Owner.GetComponent<UI_nMissionElement>()).OfType<UI_nMissionElement>().ToList();
+        if (rows.Find(static r => r.currentState == UI_nMissionElement.MissionElementState.CountDown) is { } countdown)
+        {
+            countdown.OnAdBtnClick();
+        }
+        else if (rows.Find(static r => r.missionId.Length > 0) is { } row)
+        {
+            row.OnYesBtnClick();
+        }
+    }
+
+    return true;
+}
+
+// A sync whenever none runs, each with a coin more to upload.
+bool Sync()
+{
+    var manager = CloudSaveManager.Instance!;
+    if (!manager.IsBusy && ++idle > 10)
+    {
+        idle = 0;
+        GameDataManager.AddCoin(1);
+        manager.SyncAutoSnapshot(true);
+    }
+
+    return manager.IsBusy;
 }
 
 void Report(GameDataBridge.SnapShotData snapshot)

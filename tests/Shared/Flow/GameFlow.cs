@@ -85,12 +85,18 @@ public sealed class GameFlow : IDisposable
     public static GameFlow LaunchForRuns(PlatformRecorders recorders, ManualClock? clock = null, Action? beforeScene = null) =>
         Launch(clock: clock, ads: recorders.Ads, beforeScene: () =>
         {
-            var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
-            World.Current.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
+            LoadSounds();
             PassTutorials();
             beforeScene?.Invoke();
             recorders.Install();
         });
+
+    /// <summary>Loads the game's sound table into the current world, so the sounds the game plays are recorded.</summary>
+    public static void LoadSounds()
+    {
+        var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
+        World.Current.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
+    }
 
     /// <summary>Stores a player who has finished every tutorial and seen each play tutorial's prompt enough times.</summary>
     public static void PassTutorials()

@@ -1,19 +1,19 @@
 using System.Globalization;
 using System.Text.Json;
+using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Acceptance;
 
 /// <summary>
-/// The game killed at random moments of its runs, 50 times over (five players' folders, ten kills each, the
-/// folders side by side): each time the store opens whole and holds every value the game had committed and
-/// reported. The game is <c>tests/Windloft.GameChild</c>, the game scene playing headless over the executable's
-/// bundles, which reports each stored value once it reads it back. About 20 s.
+/// The game killed at random moments of what a player does over and over: its runs, 50 times over (five players'
+/// folders, ten kills each, the folders side by side), a mission's deletion and the fetch of the next, and a cloud
+/// sync. Each time the store opens whole and holds every value the game had committed and reported, and what the
+/// moment wrote is whole: at most three missions, a saved game that reads and is never behind the version this
+/// installation stored. The game is <c>tests/Windloft.GameChild</c>, the game scene playing headless over the
+/// executable's bundles, which reports each stored value once it reads it back. About 30 s.
 /// </summary>
 public sealed class KillTests : IDisposable
 {
-    private const int Players = 5;
-    private const int KillsPerPlayer = 10;
-
     private readonly string _root = Path.Combine(Path.GetTempPath(), "windloft-kill-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -24,17 +24,27 @@ public sealed class KillTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_kill_at_any_moment_of_a_run_loses_no_committed_value()
+    public static TheoryData<string, int, int> Scenes => new()
+    {
+        // What the game does, in how many players' folders, killed how many times each.
+        { "run", 5, 10 },
+        { "missions", 2, 5 },
+        { "sync", 2, 5 },
+        // The delivery and the gift come here with their pages; the purchase has its own (Shop/PurchaseKillTests).
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_kill_at_any_moment_loses_no_committed_value(string scene, int players, int kills)
     {
         var failures = new List<string>();
-        Parallel.For(0, Players, player =>
+        Parallel.For(0, players, player =>
         {
             var random = new Random(player);
-            var folder = Path.Combine(_root, player.ToString(CultureInfo.InvariantCulture));
-            for (var kill = 0; kill < KillsPerPlayer; kill++)
+            var folder = Path.Combine(_root, scene, player.ToString(CultureInfo.InvariantCulture));
+            for (var kill = 0; kill < kills; kill++)
             {
-                var reports = PlayAndKill(folder, TimeSpan.FromMilliseconds(random.Next(0, 1500)));
+                var reports = PlayAndKill(folder, scene, TimeSpan.FromMilliseconds(random.Next(0, 1500)));
                 var lost = Lost(folder, reports);
                 lock (failures)
                 {
@@ -46,11 +56,11 @@ public sealed class KillTests : IDisposable
         Assert.Empty(failures);
     }
 
-    /// <summary>Starts the game, kills it the given time after its run began; every value it reported, in order, per key.</summary>
-    private static Dictionary<string, List<(string Kind, string Value)>> PlayAndKill(string folder, TimeSpan after)
+    /// <summary>Starts the game on the scene, kills it the given time after its first round began; every value it reported, in order, per key.</summary>
+    private static Dictionary<string, List<(string Kind, string Value)>> PlayAndKill(string folder, string scene, TimeSpan after)
     {
         var lines = new List<string>();
-        using (var game = ChildProcess.StartDotnet(Path.Combine(AppContext.BaseDirectory, "Windloft.GameChild.dll"), [folder, ExecutableBundles()]))
+        using (var game = ChildProcess.StartDotnet(Path.Combine(AppContext.BaseDirectory, "Windloft.GameChild.dll"), [folder, ExecutableBundles(), scene]))
         {
             while (game.ReadLine() is { } line)
             {
@@ -61,7 +71,7 @@ public sealed class KillTests : IDisposable
                 }
             }
 
-            Assert.True(lines.Count > 0 && lines[^1] == "playing", $"the game did not start a run: {game.LastLines}");
+            Assert.True(lines.Count > 0 && lines[^1] == "playing", $"the game did not start its {scene}: {game.LastLines}");
             Thread.Sleep(after);
             game.Kill();
             // Everything printed before the kill is still in the pipe; the kill closed it.
@@ -121,13 +131,50 @@ public sealed class KillTests : IDisposable
                 "float" => JsonSerializer.Serialize(store.GetFloat(key, 0f)),
                 _ => JsonSerializer.Serialize(store.GetString(key, "")),
             };
-            if (stored != last && values.Exists(v => v.Value == stored))
+            if (stored != last && values.Exists(v => v.Value == stored) && !IsOneStepOn(key, last, stored))
             {
                 lost.Add($"{key} went back from {last} to {stored}");
             }
         }
 
+        var missions = JsonSerializer.Deserialize<string[]>(store.GetString(GameDataKeys.CurrentMission.Name, "[]"))!;
+        if (missions.Length > 3)
+        {
+            lost.Add($"{missions.Length} missions stored: {string.Join(", ", missions)}");
+        }
+
+        var savedGame = new SavedGameFolder(Path.Combine(folder, "savedgames")).Read(CloudSaveManager.PP_SaveName);
+        if (savedGame is not null)
+        {
+            var version = store.GetInt(GameDataKeys.SnapShotVersionCode.Name, 0);
+            if (GameDataBridge.ConvertBaseToSnapshot(Utility.BytesToString(savedGame.Data)) is not { } snapshot)
+            {
+                lost.Add("the saved game does not read");
+            }
+            else if (snapshot.VersionCode < version)
+            {
+                lost.Add($"the saved game is at version {snapshot.VersionCode}, behind the {version} stored here");
+            }
+        }
+
         return lost;
+    }
+
+    /// <summary>
+    /// Whether the stored value can be the write after the last one reported, though it was also reported before: the
+    /// mission list, whose deletions and fetches bring back lists it held, one id less or one more than the last.
+    /// </summary>
+    private static bool IsOneStepOn(string key, string last, string stored)
+    {
+        if (key != GameDataKeys.CurrentMission.Name)
+        {
+            return false;
+        }
+
+        var before = JsonSerializer.Deserialize<string[]>(JsonSerializer.Deserialize<string>(last)!)!;
+        var after = JsonSerializer.Deserialize<string[]>(JsonSerializer.Deserialize<string>(stored)!)!;
+        var (longer, shorter) = before.Length > after.Length ? (before, after) : (after, before);
+        return longer.Length == shorter.Length + 1 && Enumerable.Range(0, longer.Length).Any(i => longer.Where((_, j) => j != i).SequenceEqual(shorter));
     }
 
     /// <summary>The bundles the executable's build packs beside it.</summary>

@@ -15,7 +15,7 @@ public sealed class PlayerPathTests : FlowTest
     [Fact]
     public void A_first_launch_lands_on_the_tutorial_welcome_where_a_click_starts_the_tutorial_run_and_drags_steer()
     {
-        UseGame(GameFlow.Launch(beforeScene: LoadSounds));
+        UseGame(GameFlow.Launch(beforeScene: GameFlow.LoadSounds));
         Game.Online = false;
         Assert.Equal("Welcome_First", Game.CurrentPage);
 
@@ -139,7 +139,7 @@ public sealed class PlayerPathTests : FlowTest
         // The continue is offered from the third counted run on: this player has two behind them.
         UseGame(GameFlow.Launch(beforeScene: static () =>
         {
-            LoadSounds();
+            GameFlow.LoadSounds();
             GameDataManager.SetTutorialFinish();
             GameDataManager.SetSlideTutorialComplete();
             GameDataManager.AddPlayTimes();
@@ -221,13 +221,13 @@ public sealed class PlayerPathTests : FlowTest
         player.Release();
         Game.StepUntil(() => Game.CurrentPage is "Result" or "Result_Final" && !Views.IsPageTransition, 60 * 120, "the crash and its result");
         Game.StepSeconds(3);
-        var stored = Stored(Store);
+        var stored = ControlProbe.Stored(Store);
         Assert.Contains(stored.Keys, static k => k.StartsWith("top_score", StringComparison.Ordinal));
 
         Relaunch();
         Game.StepUntilPage("Welcome");
 
-        Assert.Equal(stored, Stored(Store));
+        Assert.Equal(stored, ControlProbe.Stored(Store));
     }
 
     // The ad stand-in's answer in runs 2 to 5; with the doubling pack no ad is asked for whatever it would answer.
@@ -295,7 +295,7 @@ public sealed class PlayerPathTests : FlowTest
     /// <summary>A first launch, a click into the tutorial run, and a tap that closes its mission hint.</summary>
     private void StartTutorialRun()
     {
-        UseGame(GameFlow.Launch(beforeScene: LoadSounds));
+        UseGame(GameFlow.Launch(beforeScene: GameFlow.LoadSounds));
         Game.Online = false;
         Game.Tap();
         Game.StepUntilPage("Play");
@@ -419,19 +419,4 @@ public sealed class PlayerPathTests : FlowTest
 
     private int Played(string file) =>
         ((RecordingSoundBackend)Game.World.Audio.Backend).Voices.Count(v => v.Clip.Path.EndsWith(file, StringComparison.Ordinal));
-
-    private static void LoadSounds()
-    {
-        var sounds = Path.Combine(RepositoryFolders.Root, "content", "sounds");
-        World.Current.Audio.Load(SoundTable.Load(Path.Combine(sounds, "soundtable.json")), sounds);
-    }
-
-    /// <summary>Every stored key with its kind and value.</summary>
-    private static Dictionary<string, string> Stored(IPreferenceStore store) =>
-        store.AllKeys().ToDictionary(static k => k, k => store.KindOf(k) switch
-        {
-            PreferenceKind.Int => "i" + store.GetInt(k, 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            PreferenceKind.Float => "f" + store.GetFloat(k, 0f).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-            _ => "s" + store.GetString(k, ""),
-        }, StringComparer.Ordinal);
 }

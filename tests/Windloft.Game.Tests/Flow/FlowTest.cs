@@ -32,6 +32,14 @@ public abstract class FlowTest : IDisposable
     /// <summary>Quits and starts the game again on the same data.</summary>
     protected void Relaunch(Action? beforeScene = null) => _game = Booted(Game.Relaunch(beforeScene));
 
+    /// <summary>Quits the game and forgets its installation, so the test can launch another.</summary>
+    protected void CloseGame()
+    {
+        _game?.Dispose();
+        _game = null;
+        ProcessStatics.ResetForTests();
+    }
+
     /// <summary>Takes a game the test launched itself.</summary>
     protected void UseGame(GameFlow game)
     {

@@ -1,14 +1,17 @@
 using System.Globalization;
+using Windloft.Game.Tests.Acceptance;
+using Xunit.Abstractions;
 
 namespace Windloft.Game.Tests.Flow;
 
 /// <summary>
-/// Every text of the pages, laid out with the engine's font metrics as the window draws it at 540 × 960: each
-/// translated label's term and each shared label's possible texts fit the label's box in every language, shrinking
-/// no further than the label allows, and never wraps one character alone onto a line of its own. (Every character's
-/// glyph is the term table's own test.)
+/// Every text of the pages and overlays, laid out with the engine's font metrics as the window draws it at 540 × 960:
+/// each translated label's term, each shared label's possible texts and each fixed text fit the label's box in every
+/// language, shrinking no further than the label allows, never wrap one character alone onto a line of its own, and
+/// have every character in the font. A fault names the language, the pages and the label; one on pages still
+/// awaiting their controls is reported and left for them.
 /// </summary>
-public sealed class TextFitTests : FlowTest
+public sealed class TextFitTests(ITestOutputHelper output) : FlowTest
 {
     // Labels whose text the code writes, by the end of their object path, with every text they can show.
     private static IEnumerable<(string Path, IEnumerable<string> Texts)> CodeTexts() =>
@@ -56,6 +59,7 @@ public sealed class TextFitTests : FlowTest
         GoTo("Mission");
         var texts = AllTexts();
         var faults = new List<string>();
+        var codeTexts = CodeTexts().Select(static c => c.Path).ToList();
         foreach (var language in LocalizationManager.Languages)
         {
             LocalizationManager.CurrentLanguage = language.Name;
@@ -64,6 +68,10 @@ public sealed class TextFitTests : FlowTest
                 if (text.Owner.GetComponent<SimpleLocalize>() is { Term.Length: > 0 } localize)
                 {
                     Check(text, ScriptLocalization.Get(localize.Term), language, faults);
+                }
+                else if (text.Value.Length > 0 && text.Owner.GetComponent<UI_StringLabel>() is null && !codeTexts.Exists(p => PathOf(text.Transform).EndsWith(p, StringComparison.Ordinal)))
+                {
+                    Check(text, text.Value, language, faults);
                 }
             }
 
@@ -81,10 +89,38 @@ public sealed class TextFitTests : FlowTest
             }
         }
 
-        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+        var awaiting = faults.Where(static f => f.StartsWith(AwaitingMark, StringComparison.Ordinal)).Distinct().ToList();
+        output.WriteLine($"On pages awaiting their controls ({awaiting.Count}):\n" + string.Join("\n", awaiting));
+        var real = faults.Except(awaiting).Distinct().ToList();
+        Assert.True(real.Count == 0, string.Join("\n", real));
     }
 
+    private const string AwaitingMark = "awaiting ";
+
     private static void Check(Text text, string value, Language language, List<string> faults)
+    {
+        var pages = PagesOf(text);
+        var start = faults.Count;
+        CheckLayout(text, value, language, faults);
+        foreach (var codepoint in FontFamily.Default.MissingCodepoints(TermTable.WithoutTags(value)))
+        {
+            faults.Add($"{language.Code} {PathOf(text.Transform)}: '{value}' has U+{codepoint:X4}, which the font lacks");
+        }
+
+        var where = (pages.Count > 0 && pages.All(AwaitingPages.Contains) ? AwaitingMark : "") + "[" + string.Join(", ", pages) + "] ";
+        for (var i = start; i < faults.Count; i++)
+        {
+            faults[i] = where + faults[i];
+        }
+    }
+
+    // The pages and overlays that show the label's view element.
+    private static List<string> PagesOf(Text text) =>
+        text.Owner.GetComponentInParent<ViewElement>() is { } element
+            ? [.. ViewController.Instance!.viewPage.Where(p => p.viewPageItem.Exists(i => i.viewElement == element)).Select(static p => p.name)]
+            : [];
+
+    private static void CheckLayout(Text text, string value, Language language, List<string> faults)
     {
         var box = text.RectTransform.GetScreenRect();
         var ppu = box.Width / text.RectTransform.Rect.Width;

@@ -1,13 +1,11 @@
-using Windloft.Engine;
-
-namespace Windloft;
+namespace Windloft.Game;
 
 /// <summary>
 /// The game's trace lines that its design logs as a warning or an error for a normal event. The log file keeps
 /// their levels; the terminal shows them as information, so a warning or an error there always means a fault.
-/// Add a line here when a normal start, run or quit puts one on the terminal.
+/// Add a line here when a normal start, run or quit puts one on the terminal; the whole-game tests fail on any other.
 /// </summary>
-internal static class KnownTraces
+public static class KnownTraces
 {
     public static readonly IReadOnlyList<KnownTrace> All =
     [
@@ -18,10 +16,17 @@ internal static class KnownTraces
         new("WeeklyMission", "OnApplicationQuit: the weekly count is saved"),
         new("WeeklyMission", "需要重啟任務"),
 
-        // The result names each finished mission it pays out; the mission page traces its countdown's start and stop.
+        // The result names each finished mission it pays out (the tutorial's too); the mission page traces its countdown's start and stop
+        // and each time it looks for a row to count down.
         new("UI_nResult", string.Empty, "Mission_"),
+        new("UI_nResult", MissionManager.TutorialMissionId),
         new("UI_Mission", "StartCountDown"),
         new("UI_Mission", "StopCountDown"),
+        new("UI_Mission", "TryToAddNewCountDownItem"),
+
+        // A page change asked for during another is refused, or waits when its caller says so; the ticket overlay folds.
+        new("ViewController", "Page is in Transition"),
+        new("UI_TicketGet", "HideTicketEffect"),
 
         // Singletons made on first use rather than placed in a scene.
         new("Singleton", "[Singleton] Use Lazy Initialization"),
@@ -31,4 +36,18 @@ internal static class KnownTraces
         new("AssetBundle", "[AssetBundle][ResourcesDictInit]"),
         new("AssetBundle", "[AssetBundle][SUCCESS]"),
     ];
+
+    /// <summary>Whether the line is one of the known traces.</summary>
+    public static bool Contains(in LogMessage message)
+    {
+        foreach (var trace in All)
+        {
+            if (trace.Matches(message))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
