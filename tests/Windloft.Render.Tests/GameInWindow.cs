@@ -140,7 +140,10 @@ internal sealed class GameInWindow : IDisposable
     /// <summary>Closes the desktop stand-in of the interstitial that follows the last result page, by its button, if it comes within 180 frames.</summary>
     public void CloseAd()
     {
-        for (var frame = 0; frame < 180 && CloseControl() is null; frame++)
+        // An ad's request waits a second before it shows: give it both the frames and the wall time, as a loaded
+        // machine may run short of either.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0; (frame < 180 || clock.Elapsed.TotalSeconds < 3) && CloseControl() is null; frame++)
         {
             Step(1);
         }
