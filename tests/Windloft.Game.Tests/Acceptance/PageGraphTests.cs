@@ -14,7 +14,7 @@ namespace Windloft.Game.Tests.Acceptance;
 /// sequence, and the first run of each festive mode. Every page and overlay is reached and seen to leave, and from
 /// every page entered a way leads back home; what is not, is named.
 /// </summary>
-public sealed class PageGraphTests(ITestOutputHelper output) : PlayerTest
+public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTest
 {
     // Never opened by the game, and the pressure mode's tutorial, which a desktop without touch pressure never offers.
     private static readonly string[] s_neverShown = [Pages.FeverHint, Pages.Tutorial_Play_ForceTouch];
