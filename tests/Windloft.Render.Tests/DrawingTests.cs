@@ -373,6 +373,30 @@ public sealed class DrawingTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void The_sky_fills_only_what_opaque_surfaces_leave_and_transparent_ones_blend_over_it()
+    {
+        using var target = new TargetTexture(32, 32);
+        using var scene = new RenderTestScene(fixture.Window, Background, target.Texture);
+        scene.Camera.ClearFlags = CameraClear.Sky;
+        var sky = new Material("Sky", Shader.Sky);
+        foreach (var band in new[] { "_SkyColor", "_HorizonColor", "_GroundColor" })
+        {
+            sky.SetColor(band, Color.Blue);
+        }
+
+        scene.World.Rendering.Sky = sky;
+        var opaque = scene.AddBox(new Vector3(0f, 0f, 10f), new Material("Opaque", Shader.Unlit) { Color = Color.Red }, size: 2f);
+        var glass = scene.AddBox(new Vector3(-3f, 0f, 10f), new Material("Glass", Shader.ParticleAlpha) { Color = new Color(1f, 1f, 1f, 0.5f) }, size: 2f);
+
+        var image = scene.DrawAndCaptureTarget();
+        var centre = scene.Camera.WorldToScreenPoint(opaque.Transform.Position);
+        var side = scene.Camera.WorldToScreenPoint(glass.Transform.Position);
+        PixelAssert.Near(Color.Red, image.GetPixel((int)centre.X, (int)centre.Y), where: "the opaque box");
+        PixelAssert.Near(new Color(0.5f, 0.5f, 1f), image.GetPixel((int)side.X, (int)side.Y) with { A = 1f }, where: "the transparent box over the sky");
+        PixelAssert.Near(Color.Blue, image.GetPixel(1, 1), where: "the open sky");
+    }
+
+    [DisplayFact]
     public void A_sky_dome_renderer_shows_the_gradient_from_inside_behind_other_meshes()
     {
         using var target = new TargetTexture(32, 32);
