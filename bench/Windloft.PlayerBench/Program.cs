@@ -8,7 +8,8 @@ using Windloft.Tests;
 // New players, each on a fresh installation past the tutorial, fly their first three runs steered by the automatic
 // player made human: a quarter-second reaction and a miss of a tenth of the steering range. Prints the first runs'
 // flight times and how many players met a sprint and the continue offer within their three runs, and what the frames
-// cost after the first player's (which pay for the first compilation): the frames of flight and those between runs.
+// cost after the first player's (which pay for the first compilation): the frames of flight, and all others (the
+// crash, the result and the pages up to the next run).
 // Usage: Windloft.PlayerBench [players (200)]
 const int RunsEach = 3;
 const float ReactionSeconds = 0.25f;
@@ -56,10 +57,14 @@ for (var p = 0; p < players; p++)
         while (controller.IsGaming)
         {
             player.Steer();
-            Step(step, flight);
             if (controller.GameRunningAndNotPause())
             {
+                Step(step, flight);
                 flying++;
+            }
+            else
+            {
+                Step(step, between);
             }
 
             sawSprint |= FeverManager.Instance is { isFever: true };

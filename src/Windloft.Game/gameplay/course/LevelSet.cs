@@ -61,7 +61,7 @@ public sealed partial class LevelSet : Behaviour
             flying.DestroyPointZ_this = camera.Position.Z - controller.CurrntLevelSetSize;
         }
 
-        Log.Warning(LogTag, "[LevelSet][SetWall] CurrntLevelSetSize: " + controller.CurrntLevelSetSize.ToString(CultureInfo.InvariantCulture));
+        Log.Warning(LogTag, $"[LevelSet][SetWall] CurrntLevelSetSize: {controller.CurrntLevelSetSize}");
     }
 
     protected override void OnDestroy()
@@ -134,7 +134,7 @@ public sealed partial class LevelSet : Behaviour
         }
         else
         {
-            Log.Error(LogTag, "[SetWall] 請確認牆壁名稱是否符合格式: W_001_01 (" + placeholder.Name + ")");
+            Log.Error(LogTag, $"[SetWall] 請確認牆壁名稱是否符合格式: W_001_01 ({placeholder.Name})");
             wall = Templates.Instantiate(models[Placement.Random.Range(0, Math.Min(3, models.Length))], Transform);
         }
 
