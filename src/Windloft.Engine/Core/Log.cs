@@ -46,9 +46,12 @@ public ref struct LogText
 
     public LogText(int literalLength, int formattedCount, out bool wanted)
     {
-        wanted = Log.TakesLines;
+        wanted = Wanted = Log.TakesLines;
         _text = new DefaultInterpolatedStringHandler(wanted ? literalLength : 0, wanted ? formattedCount : 0, CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Whether the text was formatted: a line nobody took when it was made stays unwritten.</summary>
+    public readonly bool Wanted { get; }
 
     public readonly ReadOnlySpan<char> Text => _text.Text;
 
@@ -163,7 +166,7 @@ public static class Log
     {
         try
         {
-            if (TakesLines)
+            if (text.Wanted)
             {
                 Write(level, tag, text.Text, null);
             }
