@@ -113,11 +113,14 @@ public sealed class MedalPagesFlowTests() : RunTest(static () => GameDataManager
         Assert.Equal(ScriptLocalization.GetByCategory(MedalAsset.Instance.medalGroup[0].Name, TermCategory.Badge), Medals.NameSource.value);
     }
 
-    [Fact]
-    public void Two_new_medals_show_in_turn_after_a_run_and_the_result_goes_on_after_the_second()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_new_medals_show_in_turn_after_a_run_and_the_result_goes_on_after_the_second(bool closedByBackKey)
     {
         GameDataManager.SetMedalProgress("M_000", 100000, false);
         GoTo("Welcome");
+        Game.StepUntilSettled();
         var waiting = Medals.UserHasNotCheckedMedal().Select(static m => m.Key).ToList();
         Assert.True(waiting.Count >= 2, string.Join(",", waiting));
         var finished = -1;
@@ -133,7 +136,14 @@ public sealed class MedalPagesFlowTests() : RunTest(static () => GameDataManager
             Assert.Equal(GameDataManager.MedalState.OwnedUserHasNotClick, Medals.medalState[key].status);
             Assert.NotNull(UI_MedalGet.Instance!.go);
             Assert.Equal(UI_MedalGet.Instance!.MedalGetRoot, UI_MedalGet.Instance!.go!.Transform.Parent);
-            Game.Tap();
+            if (closedByBackKey)
+            {
+                Game.Back();
+            }
+            else
+            {
+                Game.Tap();
+            }
         }
 
         // The caller goes on 0.1 s and then 0.6 s after the last overlay has left.
