@@ -6,7 +6,8 @@ namespace Windloft.Game;
 /// <summary>
 /// The player's plane in the diamond gift: a copy of the plane in use of its own (not one of the skin pool's), on a
 /// stage far below the course, drawn by a camera of its own into the overlay's picture, above the veil. It flashes
-/// as the diamonds reach it: while it is there it is the result panel's plane to flash. The camera draws only while the overlay's panel is switched on.
+/// as the diamonds reach it: while it is there it is the result panel's plane to flash. The camera draws only while
+/// the overlay's panel is switched on.
 /// </summary>
 public sealed class UI_GiftPlayer : Behaviour
 {
