@@ -42,6 +42,9 @@ public sealed class HomeLookTests(WindowFixture fixture) : IDisposable
         game.StepSeconds(0.3);
         Shoot("home-gift-diamonds");
         game.Click(TapPoint(game));
+        // The closing's first flight lights the gift's plane up as its diamonds arrive.
+        game.StepUntil(static () => UI_nResult.plane2Flash is { isFlashingOneShot: true }, "the plane's flash");
+        Shoot("home-gift-flash");
         game.StepUntil(static () => UI_TicketGet.Instance is { TicketEffectFinish: true }, "the level-up tickets");
         game.Click(TapPoint(game));
         game.StepUntil(static () => !GameInWindow.Views.GetCurrentOverpageNames().Any(), "the tickets to close");

@@ -4,7 +4,7 @@ namespace Windloft.Render.Tests;
 
 /// <summary>
 /// The skin pages and the play-mode picker drawn in the window: an owned plane, one for sale with its options, a New
-/// Year plane before its world, the purchase question, and the picker on two modes. With WINDLOFT_LOOK_SHOTS naming a
+/// Year plane before its world, the purchase question and its refusal, and the picker on two modes. With WINDLOFT_LOOK_SHOTS naming a
 /// folder the pictures are written there as skin-*.png and mode-*.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -35,7 +35,13 @@ public sealed class SkinLookTests(WindowFixture fixture) : IDisposable
         game.Press("btnSkinBuy");
         game.StepUntilSettledOn("Skin_Buy");
         game.StepSeconds(0.3);
-        _look.Shoot("skin-buy");
+        var question = _look.Shoot("skin-buy");
+
+        // Spent meanwhile: the refusal's reason shows over the question.
+        GameDataManager.COIN_COUNT = 0;
+        game.Press("btnYes");
+        game.StepSeconds(0.2);
+        Assert.True(Pictures.Difference(question, _look.Shoot("skin-buy-refused")) > 0.002, "the refusal shows nothing over the question");
     }
 
     [DisplayFact]

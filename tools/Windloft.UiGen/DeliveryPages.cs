@@ -128,7 +128,7 @@ public static class DeliveryPages
                 ["juicyText"] = Node.Ref("./Text", "JuicyText"),
                 ["background"] = Node.Ref("./", "Image"),
             })
-            .Child(Text(new Node("Text").Stretch(), null, "0", 32, Color.White, TextAlignment.Center).Add("JuicyText"));
+            .Child(Juicy(Text(new Node("Text").Stretch(), null, "0", 32, Color.White, TextAlignment.Center)));
 
     private static Node Switch(Node frame)
     {

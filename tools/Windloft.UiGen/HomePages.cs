@@ -54,7 +54,7 @@ public static class HomePages
                 .Add("Button")
                 .Add("UI_CoinCount", new JsonObject { ["juicyText"] = Node.Ref("./Count", "JuicyText") })
                 .Child(Icon("Icon", "Coin", 52, Palette.Gold, new Vector2(-62, 3)))
-                .Child(Text(new Node("Count").Rect(Vector2.Zero, Vector2.One, new Vector2(-110, -12), new Vector2(34, 3)), null, null, 38, White, TextAlignment.Center).Add("JuicyText")));
+                .Child(Juicy(Text(new Node("Count").Rect(Vector2.Zero, Vector2.One, new Vector2(-110, -12), new Vector2(34, 3)), null, null, 38, White, TextAlignment.Center))));
         yield return Missions.HomeCards();
         yield return Element("Home_Side")
             .Child(RoundButton("btnPlayModeTip", "Mode", Palette.Mint, Left, new Vector2(84, 200), SideButton)
@@ -205,7 +205,7 @@ public static class HomePages
             ["coinPool"] = Node.Ref("./Anchors/CoinPool", "ObjectPool"),
             ["uiEffectDoubleCoin"] = Node.Ref("./DoubleBurst", "UI_Burst"),
         })
-        .Child(Text(new Node("Amount").At(Centre, new Vector2(640, 150), new Vector2(0, AmountY)), null, "", 100, White, TextAlignment.Center, inline: true).Add("JuicyText"))
+        .Child(Juicy(Text(new Node("Amount").At(Centre, new Vector2(640, 150), new Vector2(0, AmountY)), null, "", 100, White, TextAlignment.Center, inline: true)))
         .Child(new Node("AdTip").Stretch().Add("CanvasGroup")
             .Child(PillButton("btnGiftDouble", Centre, new Vector2(260, 96), new Vector2(0, -360), Palette.Mint, null, "×2", "Play", 44)))
         .Child(new Node("Anchors").Stretch()

@@ -217,6 +217,8 @@ public static class PageSet
         fields["LocTicket"] = Node.Ref(PathOf(root, "LocTicket"));
         fields["shopItemContentRect"] = Node.Ref(PathOf(root, "ShopContent"), "RectTransform");
         fields["transitionMask"] = Node.Ref("Canvas/TransitionMask", "Image");
+        fields["buyFaildHint"] = Node.Ref("Canvas/Pool/BuyFailHint", "ViewElement");
+        fields["buyFaildHintRoot"] = Node.Ref(PathOf(root, SkinPages.BuyFailHintRoot));
         foreach (var burst in s_bursts.Where(static b => b.Field.Length > 0))
         {
             fields[burst.Field] = Node.Ref("Canvas/Effects/" + burst.Name, "UI_Burst");

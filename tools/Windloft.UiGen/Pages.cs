@@ -212,6 +212,7 @@ public static class Pages
         yield return SkinPages.PlayModePanel();
         yield return SkinPages.Panel();
         yield return SkinPages.BuyPanel();
+        yield return SkinPages.BuyFailHint();
         yield return Element("SkinAfterBuy_Panel").Child(DeliveryTip());
         yield return Element("DeliveryPlay").Child(RoundButton("btnDeliveryPlay", "Play", Palette.Mint, Bottom, new Vector2(0, 220), 140));
         yield return Element("DeliveryAgain").Child(RoundButton("btnDeliveryAgain", "Ticket", Palette.Orange, Bottom, new Vector2(-200, 220), 120));

@@ -177,8 +177,6 @@ public static class PlayPanels
 
     private static Node Offer(Node tip, bool offerControl) => offerControl ? tip.Add("Button") : tip;
 
-    private static Node Juicy(Node text) => text.Add("JuicyText");
-
     private static Node Filled(Node node, Color color) => node.Add("Image", new JsonObject
     {
         ["Color"] = Node.Col(color),

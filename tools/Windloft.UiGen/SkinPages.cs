@@ -27,7 +27,16 @@ public static class SkinPages
         .Child(Label("Question", Top, new Vector2(520, 70), new Vector2(0, -70), "BUY_SKIN_CONFIRM", 40, Palette.Ink, shadow: false))
         .Child(Label("Price", Top, new Vector2(520, 60), new Vector2(0, -140), null, 36, Palette.Navy, shadow: false))
         .Child(PillButton("btnYes", Bottom, new Vector2(230, 100), new Vector2(-130, 70), Palette.Mint, "YES"))
-        .Child(PillButton("btnNo", Bottom, new Vector2(230, 100), new Vector2(130, 70), Palette.Coral, "NO")));
+        .Child(PillButton("btnNo", Bottom, new Vector2(230, 100), new Vector2(130, 70), Palette.Coral, "NO"))
+        .Child(new Node(BuyFailHintRoot).At(Top, Vector2.Zero, new Vector2(0, 70))));
+
+    public const string BuyFailHintRoot = "BuyFailHintRoot";
+
+    /// <summary>Why a purchase was refused, over the question; shown and taken away at once.</summary>
+    public static Node BuyFailHint() => UiKit.Panel("BuyFailHint", Centre, new Vector2(560, 96), Vector2.Zero, Palette.Navy, raycast: false)
+        .Add("ViewElement", new JsonObject { ["transition"] = 2 })
+        .Child(Text(new Node("Text").Stretch(18), null, null, 32, Color.White, TextAlignment.Center))
+        .Inactive();
 
     /// <summary>The play-mode picker: the strip of cards (its first child only leads), the description under it.</summary>
     public static Node PlayModePanel()

@@ -97,6 +97,11 @@ public static class UiKit
         return node.Child(Text(new Node("Text").Stretch(), term, text, fontSize, color, alignment));
     }
 
+    /// <summary>An animated label: its text pops in and its drop shadow fades in with it.</summary>
+    public static Node Juicy(Node text) => text
+        .Add("Shadow", new JsonObject { ["EffectColor"] = Node.Col(Palette.Ink.WithAlpha(0.4f)), ["EffectDistance"] = Node.Vec(new Vector2(0, -4)) })
+        .Add("JuicyText");
+
     /// <summary>A text showing one of the screen-flow handler's shared texts.</summary>
     public static Node SharedLabel(string name, Vector2 anchor, Vector2 size, Vector2 position, string source, float fontSize, Color color)
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Windloft.Engine;
 
@@ -25,6 +26,7 @@ public sealed partial class MedalSystem
     public SceneObject? MedalModelRoot;
 
     private MedalPool? pool;
+    private Routine? _presenting;
 
     /// <summary>Shows one medal as a spinning model with its name, bonus and condition texts.</summary>
     public void ShowCurrentMedal(string key)
@@ -85,12 +87,39 @@ public sealed partial class MedalSystem
             if (e.lastViewPage?.name != BadgeListPage && medalState.Count > 0)
             {
                 ShowCurrentMedal(medalState.GetAt(0).Key);
+                StopRoutine(_presenting);
+                _presenting = StartRoutine(PresentNewMedals());
             }
         }
         else if (page != BadgeListPage)
         {
+            StopRoutine(_presenting);
+            _presenting = null;
             MedalRoot?.SetActive(false);
         }
+    }
+
+    /// <summary>The list scrolls to each group with a medal still marked new, one after the other.</summary>
+    private IEnumerator PresentNewMedals()
+    {
+        string? lastGroup = null;
+        for (var i = 0; i < medalState.Count; i++)
+        {
+            var (key, detail) = medalState.GetAt(i);
+            if (detail.status is not (GameDataManager.MedalState.OwnedkUserHasNotSeen or GameDataManager.MedalState.OwnedUserHasNotClick)
+                || detail.checkKey == lastGroup)
+            {
+                continue;
+            }
+
+            lastGroup = detail.checkKey;
+            if (UI_BadgeList.Instance?.ForcusToBadge(key) is { } scrolled)
+            {
+                yield return scrolled;
+            }
+        }
+
+        _presenting = null;
     }
 
     /// <summary>The display holder, placed in the world and then kept under the game controller.</summary>

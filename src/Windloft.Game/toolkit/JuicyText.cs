@@ -8,7 +8,8 @@ namespace Windloft.Game;
 /// Brings a panel label to life: a new text pops in (large and clear, settling to normal size and full opacity) and
 /// numbers roll to their value, popping at each new whole number. Both run on the <see cref="RoutineRunner"/>, so
 /// they finish even when the panel is switched off; on a destroyed label they stop quietly. Pops come with every
-/// point scored, so one routine drives all of a label's pops, started once and kept while the label lives.
+/// point scored, so one routine drives all of a label's pops, started once and kept while the label lives. A drop
+/// shadow on the label fades in with the pop, up to the colour it had when the label was created.
 /// </summary>
 public sealed class JuicyText : Behaviour
 {
@@ -26,6 +27,9 @@ public sealed class JuicyText : Behaviour
     public ParticleSystem? _particleToPlay;
 
     private Text? _textComponent;
+    private Shadow? _shadow;
+    private Color _initShadowColor;
+    private bool _shadowTaken;
     private Routine? _popDriver;
     private Routine? _currentNumberRoutine;
     private float _popProgress;
@@ -37,6 +41,8 @@ public sealed class JuicyText : Behaviour
     private Transform Scaled => scaleTarget == ScaleTarget.Parent && Transform.Parent is { } parent ? parent : Transform;
 
     private bool IsLive => IsAlive && Label.IsAlive;
+
+    protected override void OnCreate() => TakeShadow();
 
     public void SetTextInstant(string text) => Label.Value = text;
 
@@ -52,6 +58,7 @@ public sealed class JuicyText : Behaviour
             _particleToPlay.Play();
         }
 
+        TakeShadow();
         var label = Label;
         label.Value = text;
         label.Color = label.Color with { A = 0f };
@@ -111,8 +118,26 @@ public sealed class JuicyText : Behaviour
         ApplyView(_popProgress / animationDuration);
     }
 
+    // A label animated before its object was ever switched on takes its shadow at its first pop.
+    private void TakeShadow()
+    {
+        if (_shadowTaken)
+        {
+            return;
+        }
+
+        _shadowTaken = true;
+        _shadow = GetComponent<Shadow>();
+        _initShadowColor = _shadow?.EffectColor ?? default;
+    }
+
     private void ApplyView(float t)
     {
+        if (_shadow is not null && _shadow.IsAlive)
+        {
+            _shadow.EffectColor = _initShadowColor with { A = Math.Clamp(t, 0f, 1f) * _initShadowColor.A };
+        }
+
         // Not clamped, so an overshooting ease overshoots in size and opacity alike.
         var eased = Ease.Evaluate(animationEaseType, t);
         Scaled.LocalScale = startScale + (Vector3.One - startScale) * eased;

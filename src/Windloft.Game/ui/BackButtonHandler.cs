@@ -40,10 +40,12 @@ public sealed class BackButtonHandler : Behaviour
         (ViewPages.FeatureGet_ContinuePack, static v => LeavePack(v, ViewPages.FeatureGet_ContinuePack)),
         (ViewPages.FeatureGet_DoubleCoinPack, static v => LeavePack(v, ViewPages.FeatureGet_DoubleCoinPack)),
         (ViewPages.FeatureGet_MissionPack, static v => LeavePack(v, ViewPages.FeatureGet_MissionPack)),
-        (ViewPages.MedalGet, static v =>
+        // Left through the medal panel, which lets the next medal follow; ignored until the medal has shown.
+        (ViewPages.MedalGet, static _ =>
         {
             Screens.PlayRecivePackEffect();
-            return Leave(v, ViewPages.MedalGet);
+            UI_MedalGet.Instance?.LeaveGetMedal(null, null);
+            return RowEnd.Done;
         }),
         // Refused until the gift panel may close; either way the press ends here.
         (ViewPages.GiftGet_Ticket, static _ =>

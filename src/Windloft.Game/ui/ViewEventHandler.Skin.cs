@@ -3,7 +3,15 @@ namespace Windloft.Game;
 /// <summary>The skin pages' controls: the owned-only filter, buying a skin with coins, and leaving after a purchase.</summary>
 public sealed partial class ViewEventHandler
 {
+    /// <summary>How long the purchase-failure hint stays.</summary>
+    public const float BuyFailHintSeconds = 2.5f;
+
     private static nSkinSelector? Skins => nSkinSelector.Instance;
+
+    /// <summary>The hint that says why a skin purchase failed, and the parent it shows under.</summary>
+    public ViewElement? buyFaildHint;
+
+    public Transform? buyFaildHintRoot;
 
     private void WireSkinControls()
     {
@@ -57,7 +65,7 @@ public sealed partial class ViewEventHandler
         var key = skins.currentViewPlane;
         if (!GameDataManager.BuySkin(key, out var message))
         {
-            QV_APIController.ShowToastMessage(ScriptLocalization.GetByCategory(message, TermCategory.Service));
+            ShowBuyFailHint(ScriptLocalization.GetByCategory(message, TermCategory.Service));
             return;
         }
 
@@ -78,6 +86,27 @@ public sealed partial class ViewEventHandler
 
         Skins?.SetPlaneToBuyPreview(false);
         ChangePage(ViewPages.Skin);
+        if (buyFaildHint is { IsShowed: true } hint)
+        {
+            hint.OnLeave();
+        }
+    }
+
+    private void ShowBuyFailHint(string reason)
+    {
+        QV_APIController.ShowToastMessage(reason);
+        if (buyFaildHint is not { } hint || buyFaildHintRoot is not { } root)
+        {
+            return;
+        }
+
+        if (hint.GetComponentInChildren<Text>(includeInactive: true) is { } text)
+        {
+            text.Value = reason;
+        }
+
+        hint.ChangePage(true, root, 0f, 0f, 0f);
+        hint.OnLeave(BuyFailHintSeconds);
     }
 
     /// <summary>The tap on "Skin_AfterBuy": the bought skin is equipped and the list comes back.</summary>

@@ -75,6 +75,12 @@ public sealed class BackKeyTests : FlowTest
             UI_TicketGet.ShowTicketGetPage(GameDataManager.SpecialGachaType.TOY, "");
             Game.StepUntil(static () => UI_TicketGet.Instance is { TicketEffectFinish: true }, 300, "the ticket fan");
         }
+        else if (overlay == "MedalGet")
+        {
+            // The medal panel lets its overlay go only once the medal has shown.
+            UI_MedalGet.Instance!.ShowOneGetMedal(MedalAsset.Instance.medalGroup[0].Id + ".0");
+            Game.StepUntil(static () => UI_MedalGet.Instance!.isMedalGetShowFinish, 300, "the medal to show");
+        }
         else if (overlay.Length > 0)
         {
             ShowOverlay(overlay);
@@ -108,6 +114,11 @@ public sealed class BackKeyTests : FlowTest
         if (overlay == "TicketGet")
         {
             Assert.True(UI_nResult.TicketGetViewFinish);
+        }
+
+        if (overlay == "MedalGet")
+        {
+            Assert.True(UI_MedalGet.isFinish);
         }
     }
 

@@ -98,15 +98,36 @@ public sealed class MedalPagesFlowTests() : RunTest(static () => GameDataManager
     }
 
     [Fact]
-    public void Two_new_medals_show_in_turn_after_a_run_and_the_result_goes_on_after_the_second()
+    public void Opening_the_medal_page_scrolls_through_the_groups_with_new_medals_and_keeps_the_first_medal_shown()
+    {
+        GameDataManager.SetMedalProgress("M_000", 100000, false);
+        OpenBadgePage();
+        var scroll = List.scrollRect!;
+        var last = List.badgesGroupDict["M_000"];
+        var expected = UI_BadgeList.ScrollTarget(last.GetSiblingIndex(), last.Parent!.ChildCount);
+        Assert.True(expected < 0.9f, $"the group lies well down the list ({expected})");
+
+        Game.StepSeconds(1.0);
+
+        Assert.Equal(expected, scroll.NormalizedPosition.Y, 0.01f);
+        Assert.Equal(ScriptLocalization.GetByCategory(MedalAsset.Instance.medalGroup[0].Name, TermCategory.Badge), Medals.NameSource.value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_new_medals_show_in_turn_after_a_run_and_the_result_goes_on_after_the_second(bool closedByBackKey)
     {
         GameDataManager.SetMedalProgress("M_000", 100000, false);
         GoTo("Welcome");
+        Game.StepUntilSettled();
         var waiting = Medals.UserHasNotCheckedMedal().Select(static m => m.Key).ToList();
         Assert.True(waiting.Count >= 2, string.Join(",", waiting));
         var finished = -1;
         var frames = 0;
 
+        var deliveryTip = ViewEventHandler.Instance!.diliveryTipString;
+        deliveryTip.value = "";
         Assert.True(UI_MedalGet.Instance!.CheckNeedShowGetAnimation(() => finished = frames));
         foreach (var key in waiting)
         {
@@ -115,7 +136,14 @@ public sealed class MedalPagesFlowTests() : RunTest(static () => GameDataManager
             Assert.Equal(GameDataManager.MedalState.OwnedUserHasNotClick, Medals.medalState[key].status);
             Assert.NotNull(UI_MedalGet.Instance!.go);
             Assert.Equal(UI_MedalGet.Instance!.MedalGetRoot, UI_MedalGet.Instance!.go!.Transform.Parent);
-            Game.Tap();
+            if (closedByBackKey)
+            {
+                Game.Back();
+            }
+            else
+            {
+                Game.Tap();
+            }
         }
 
         // The caller goes on 0.1 s and then 0.6 s after the last overlay has left.
@@ -126,6 +154,7 @@ public sealed class MedalPagesFlowTests() : RunTest(static () => GameDataManager
         }
 
         Assert.InRange(frames, 41, 44);
+        Assert.Equal(ScriptLocalization.Service.HINT_NEW_PLANE, deliveryTip.value);
         Assert.False(Views.IsOverPageLive("MedalGet"));
         Assert.Empty(Medals.UserHasNotCheckedMedal());
         Assert.False(UI_MedalGet.Instance!.CheckNeedShowGetAnimation(() => finished = -2));

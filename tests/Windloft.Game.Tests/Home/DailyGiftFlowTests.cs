@@ -94,6 +94,10 @@ public sealed class DailyGiftFlowTests : HomeTest
 
         Game.Press("btnGift");
         StepUntilShown(ViewPages.GiftGet_Coin);
+        // The gift's plane is lent to the result panel as the plane to flash while the gift shows.
+        var giftPlane = UI_GiftPlayer.Instance!.planeDummy!.GetChild(0).Owner.GetComponent<PlaneBehaviour>()!;
+        Assert.Same(giftPlane, UI_nResult.plane2Flash);
+        Assert.False(giftPlane.isFlashingOneShot);
         // The tap waits for the first burst.
         Assert.False(Panel.canSkip);
         Game.StepUntil(() => Panel.canSkip, 300, "the burst");
@@ -106,7 +110,18 @@ public sealed class DailyGiftFlowTests : HomeTest
         Assert.Equal(events + 1, Recorders.Analytics.Events(AnalysicDefine.Event.RewardVideoUIHasClick).Count());
         Assert.Equal(level + 2, GameDataManager.PLAYER_LEVEL);
 
-        Game.StepUntil(() => Views.IsOverPageLive(ViewPages.TicketGet), 900, "the ticket overlay");
+        var flashes = 0;
+        var wasFlashing = false;
+        Game.StepUntil(() =>
+        {
+            var flashing = giftPlane.IsAlive && giftPlane.isFlashingOneShot;
+            flashes += flashing && !wasFlashing ? 1 : 0;
+            wasFlashing = flashing;
+            return Views.IsOverPageLive(ViewPages.TicketGet);
+        }, 900, "the ticket overlay");
+        // One flash a flight: one before each of the two level-ups, one for the rest of the experience.
+        Assert.Equal(3, flashes);
+        Assert.NotSame(giftPlane, UI_nResult.plane2Flash);
         Assert.DoesNotContain(ViewPages.GiftGet_Coin, Game.LiveOverlays);
         Game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true }, 300, "the ticket fan");
         Assert.Equal(2, GameDataManager.GACHA_VIP_COUNT);

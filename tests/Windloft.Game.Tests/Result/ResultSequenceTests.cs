@@ -96,9 +96,14 @@ public sealed class ResultSequenceTests : ResultTest
         var need = LevelExpSetting.GetRequiredExpForNextLevel(level);
         EndRun(diamonds: need + 10);
         StepUntilOffer();
+        var plane = UI_nResult.plane2Flash;
+        Assert.Same(GameController.Instance!.Flight!.planeBehaviour, plane);
         Result.OnTipBtnClick();
 
-        StepFramesUntil(() => Views.IsOverPageLive(UI_TicketGet.OverlayName), 400);
+        // The run's plane flashes as the level-up's diamonds reach it.
+        var flashed = false;
+        StepFramesUntil(() => (flashed |= plane!.isFlashingOneShot) && Views.IsOverPageLive(UI_TicketGet.OverlayName), 400);
+        Assert.True(flashed);
         Assert.Equal(level + 1, GameDataManager.PLAYER_LEVEL);
         Assert.Equal("Lv." + (level + 1), UI_ExpBar.Instance!.lvText!.Value);
         Assert.Equal(1, Counter(GameDataManager.SpecialGachaType.NOSET));

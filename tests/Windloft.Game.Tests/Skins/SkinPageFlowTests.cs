@@ -1,4 +1,5 @@
 using System.Numerics;
+using Windloft.Platform;
 
 namespace Windloft.Game.Tests.Skins;
 
@@ -62,6 +63,40 @@ public sealed class SkinPageFlowTests : SkinPageTest
         Assert.Equal("AC_001.1", GameDataManager.GetCurrentSkin());
         Assert.Equal("AC_001.1", Skins.currentViewPlane);
         Assert.False(Game.CanPress("btnSkinBuy"));
+    }
+
+    [Fact]
+    public void A_refused_purchase_shows_why_over_the_question_for_a_moment_and_no_takes_it_away()
+    {
+        OpenSkinPage();
+        AskToBuy("AC_002.0");
+        GameDataManager.COIN_COUNT = 0;
+        var hint = Handler.buyFaildHint!;
+        var toasts = ((DesktopNativePlugin)PlatformServices.Native).Toasts;
+
+        Game.Press("btnYes");
+        Game.Step(2);
+
+        Assert.Equal("Skin_Buy", Game.CurrentPage);
+        Assert.True(hint.Owner.ActiveInHierarchy);
+        Assert.Same(Handler.buyFaildHintRoot, hint.Transform.Parent);
+        Assert.Equal(ScriptLocalization.Service.NO_ENOUGH_COIN, hint.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal([ScriptLocalization.Service.NO_ENOUGH_COIN], toasts);
+        Game.StepSeconds(ViewEventHandler.BuyFailHintSeconds - 0.2);
+        Assert.True(hint.Owner.ActiveInHierarchy);
+        Game.StepSeconds(0.4);
+        Assert.False(hint.IsShowed);
+        Assert.False(hint.Owner.ActiveSelf);
+
+        Game.Press("btnYes");
+        Game.Step(2);
+        Assert.True(hint.IsShowed);
+        Game.Press("btnNo");
+        Game.StepUntilPage("Skin");
+        Game.StepUntilSettled();
+
+        Assert.False(hint.IsShowed);
+        Assert.False(GameDataManager.GetIsSkinAvailable("AC_002.0"));
     }
 
     [Fact]

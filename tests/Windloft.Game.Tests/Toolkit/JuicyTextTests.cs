@@ -72,6 +72,35 @@ public sealed class JuicyTextTests : GameTest
         Assert.Equal(("B", Vector3.One, 1f), (_label.Value, _label.Transform.LocalScale, _label.Color.A));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shadow_fades_in_linearly_with_the_pop_up_to_the_colour_it_was_made_with(bool bornActive)
+    {
+        var owner = new SceneObject("Shadowed", _label.Transform.Parent);
+        owner.SetActive(bornActive);
+        var label = owner.AddComponent<Text>();
+        var shadow = owner.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0.1f, 0.2f, 0.3f, 0.6f);
+        var juicy = owner.AddComponent<JuicyText>();
+
+        juicy.SetTextAnimation("5");
+        var early = shadow.EffectColor;
+        Host.StepSeconds(0.25);
+        var half = shadow.EffectColor.A;
+        Host.StepSeconds(0.4);
+
+        Assert.Equal((0.1f, 0.2f, 0.3f), (early.R, early.G, early.B));
+        Assert.InRange(early.A, 0f, 0.05f);
+        Assert.InRange(half, 0.25f, 0.35f);
+        Assert.True(label.Color.A > 0.8f, "the label's own fade is eased, ahead of the shadow's");
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.6f), shadow.EffectColor);
+
+        juicy.SetTextAnimation("6");
+        Host.StepSeconds(0.6);
+        Assert.Equal(0.6f, shadow.EffectColor.A, 0.0001f);
+    }
+
     [Fact]
     public void Pop_ins_come_with_every_point_scored_and_after_the_first_allocate_nothing()
     {

@@ -16,6 +16,9 @@ public sealed class UI_GiftDouble : Behaviour
 
     private const float FlightSeconds = 0.7f;
 
+    /// <summary>How long one diamond takes from the start anchor to the end anchor.</summary>
+    private const float CoinFlightSeconds = 0.3f;
+
     private static readonly LiveInstance<UI_GiftDouble> s_live = new();
 
     static UI_GiftDouble() => ProcessStatics.Register(static () => TicketGetViewFinish = false);
@@ -221,7 +224,8 @@ public sealed class UI_GiftDouble : Behaviour
         countDown.Kill();
     }
 
-    // One diamond flight from the start anchor into the end anchor, the label counting down while it flies.
+    // One diamond flight from the start anchor into the end anchor, the label counting down while it flies; the plane
+    // flashes once the first diamonds have reached it, as the result's flights flash theirs.
     private IEnumerator Flight(int coin, Tween countDown)
     {
         countDown.Play();
@@ -231,10 +235,12 @@ public sealed class UI_GiftDouble : Behaviour
             var interval = FlightSeconds / Math.Max(1, coins);
             for (var i = 0; i < coins; i++)
             {
-                CoinFlights.Into(pool, pool.ReUse(from.Position, from.Rotation), into, i * interval, 0.3f, null, static () => UI_GiftPlayer.Instance?.Flash());
+                CoinFlights.Into(pool, pool.ReUse(from.Position, from.Rotation), into, i * interval, CoinFlightSeconds, null, null);
             }
         }
 
+        yield return Yielders.GetWaitForSeconds(CoinFlightSeconds);
+        UI_nResult.FlashPlaneToFlash(FlightSeconds);
         yield return Yielders.GetWaitForSeconds(FlightSeconds);
         countDown.Pause();
     }

@@ -6,7 +6,8 @@ namespace Windloft.Game;
 /// <summary>
 /// The player's plane in the diamond gift: a copy of the plane in use of its own (not one of the skin pool's), on a
 /// stage far below the course, drawn by a camera of its own into the overlay's picture, above the veil. It flashes
-/// as the diamonds reach it. The camera draws only while the overlay's panel is switched on.
+/// as the diamonds reach it: while it is there it is the result panel's plane to flash. The camera draws only while
+/// the overlay's panel is switched on.
 /// </summary>
 public sealed class UI_GiftPlayer : Behaviour
 {
@@ -76,6 +77,7 @@ public sealed class UI_GiftPlayer : Behaviour
         renderer.Mesh = assets.GetAssetsFromDict<Mesh>(modelName);
         renderer.SharedMaterial = new Material("GiftPlane", Shader.Lit);
         _plane = SimplePlane.Dress(model);
+        UI_nResult.SetPlane2Flash(_plane);
         _plane.defaultRotation = plane.defaultRotation;
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(
@@ -99,10 +101,8 @@ public sealed class UI_GiftPlayer : Behaviour
         }
 
         _plane = null;
+        UI_nResult.ClearPlane2Flash();
     }
-
-    /// <summary>The copy flashes as a diamond reaches it.</summary>
-    public void Flash() => _plane?.FlashPlaneOneShot(PlaneBehaviour.FlashColorType.Diamond, 0.1f);
 
     private Transform BuildStage()
     {

@@ -166,6 +166,7 @@ public sealed class UI_MedalGet : Behaviour
             yield return Yielders.GetWaitForSeconds(0.1f);
         }
 
+        nGachaMachine.Instance?.SetDeliveryTipStringToNew();
         yield return Yielders.GetWaitForSeconds(0.6f);
         OnComplete?.Invoke();
     }

@@ -9,6 +9,27 @@ public sealed partial class UI_nResult
 {
     public const float CoinScale = CoinFlights.CoinScale;
 
+    private static PlaneBehaviour? _plane2Flash;
+
+    /// <summary>The plane that flashes as a flight's coins arrive: the one a gift panel lent, else the run's plane.</summary>
+    public static PlaneBehaviour? plane2Flash =>
+        EngineObject.Alive(_plane2Flash) ? _plane2Flash : GameController.Instance?.Flight is { IsAlive: true } flight ? flight.planeBehaviour : null;
+
+    public static void SetPlane2Flash(PlaneBehaviour plane) => _plane2Flash = plane;
+
+    public static void SetPlaneBehaviourToFlash(PlaneBehaviour plane) => SetPlane2Flash(plane);
+
+    public static void ClearPlane2Flash() => _plane2Flash = null;
+
+    /// <summary>The plane to flash, when it is on screen, flashes once in the diamond colour over <paramref name="duration"/>.</summary>
+    public static void FlashPlaneToFlash(float duration)
+    {
+        if (plane2Flash is { } plane && plane.Owner.ActiveInHierarchy)
+        {
+            plane.FlashPlaneOneShot(PlaneBehaviour.FlashColorType.Diamond, duration);
+        }
+    }
+
     /// <summary>
     /// A flight of <paramref name="amount"/> coins (at most <see cref="CoinEffectMax"/>) from <paramref name="fromWhere"/>
     /// into <paramref name="parent"/>, launched over <paramref name="duration"/>; with <paramref name="updateDiamond"/> the
@@ -35,6 +56,11 @@ public sealed partial class UI_nResult
         }
 
         yield return Wait(diamondTweenTime);
+        if (FlashPlane)
+        {
+            FlashPlaneToFlash(duration);
+        }
+
         if (updateDiamond)
         {
             scores?.UpdateDiamondValues(duration);

@@ -17,6 +17,7 @@ public sealed partial class UI_nResult : SceneSingleton<UI_nResult>
     {
         resultPageTimes = 0;
         TicketGetViewFinish = false;
+        ClearPlane2Flash();
     });
 
     /// <summary>Result screens shown; the game controller adds one per run end.</summary>
