@@ -88,18 +88,17 @@ public sealed class StoreFlowTests : FlowTest
     public void The_new_year_pack_opens_the_mail_with_its_shop_item_and_shows_three_new_year_tickets()
     {
         OpenShop();
-        (Texture? Picture, string Title, string Text)? letter = null;
-        ViewEventHandler.OpenMailWithCustomData = (picture, title, text) => letter = (picture, title, text);
 
         Buy("btnChineseNewYear2019Pack");
         Answer(LocalStore.BuyControlName);
-        Game.StepUntil(() => letter is not null, 120, "the mail");
+        Game.StepUntil(() => Game.LiveOverlays.Contains(ViewPages.MailRecived), 120, "the mail");
 
         var item = GlobalReferenceManager.Instance!.GetShopItemByProductId(ServiceIDs.productChineseNewYear2019)!;
-        Assert.Same(item.image, letter!.Value.Picture);
+        var mail = UI_Mail.Instance!;
         Assert.NotNull(item.image);
-        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK, letter.Value.Title);
-        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK_DESC, letter.Value.Text);
+        Assert.Same(item.image, mail.image!.Texture);
+        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK, mail.titleText!.Value);
+        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK_DESC, mail.desText!.Value);
         Assert.Equal(3, GlobalReferenceManager.Instance.GachaIntVariableManager.VariablesDictonary[GlobalReferenceManager.TicketCounterName(GameDataManager.SpecialGachaType.CHINANEWYEAR)].value);
         Assert.Equal(3, GameDataManager.GACHA_COUNT(GameDataManager.SpecialGachaType.CHINANEWYEAR));
         Assert.True(Handler.IAPGetItemPageWorking);
