@@ -102,8 +102,8 @@ public sealed partial class ViewEventHandler
     }
 
     /// <summary>
-    /// The tap lies behind the pages, and over the page while an overlay of the table stays: a tap meant for the
-    /// overlay must not press the page's controls under it (the shop's list fills the screen under its reward pages).
+    /// The tap lies behind the pages, and over the page while a purchase's reward page is up: a tap meant to close it
+    /// must not press the page's controls under it (the shop's list fills the screen under its reward pages).
     /// </summary>
     private void PlaceTheTap()
     {
@@ -118,13 +118,7 @@ public sealed partial class ViewEventHandler
             _tapBehindPages = tap.GetSiblingIndex();
         }
 
-        var overPage = false;
-        foreach (var (overlay, _) in s_overlayRows)
-        {
-            overPage |= IsOverlayStaying(overlay);
-        }
-
-        var index = overPage ? _tapBehindPages + 1 : _tapBehindPages;
+        var index = IAPGetItemPageWorking ? _tapBehindPages + 1 : _tapBehindPages;
         if (tap.GetSiblingIndex() != index)
         {
             tap.SetSiblingIndex(index);

@@ -59,6 +59,30 @@ public sealed class StoreFlowTests : FlowTest
         Assert.True(LocalStore.Ledger.Transactions.Single().taken);
     }
 
+    [Theory]
+    [InlineData("btnShop150", ViewPages.TicketGet)]
+    [InlineData("btnFreeDoublePack", ViewPages.FeatureGet_DoubleCoinPack)]
+    public void A_tap_on_a_reward_page_over_the_list_closes_the_page_and_buys_nothing_more(string button, string page)
+    {
+        const string under = "btnChristmas2018Pack";
+        OpenShop();
+        Buy(button);
+        Answer(LocalStore.BuyControlName);
+        Game.StepUntil(() => Game.LiveOverlays.Contains(page) && Game.IsSettled, 120, page);
+        Game.StepSeconds(1.5);
+
+        // Right where another pack's entry lies under the page.
+        Game.TapAt(ScreenControls.CentreOf(Game.World, under));
+        Game.Step(2);
+        Assert.False(LocalStore.IsDialogOpen, "the tap pressed the list under the page");
+        Game.StepUntil(() => !Handler.IAPGetItemPageWorking && Game.IsSettled, 300, page + " to close");
+        Assert.Single(LocalStore.Ledger.Transactions);
+
+        // With the page gone the list takes the press again.
+        Game.Press(under);
+        Game.StepUntil(() => LocalStore.IsDialogOpen, 60, "the store's card");
+    }
+
     [Fact]
     public void The_free_continue_shows_its_page_then_sells_out_and_a_second_delivery_grants_nothing()
     {
