@@ -71,7 +71,14 @@ public sealed partial class PageGraphTests
             PressAndSee(LocalStore.BuyControlName);
             Game.StepUntil(() => Views.IsOverPageLive(page) && Game.IsSettled, 300, $"'{page}' for '{button}'");
             OnArrival();
-            // The Christmas pack's page takes no back key; the others are closed by it once each.
+            if (page == Pages.FeatureGet_ChristmasPack)
+            {
+                // Its page alone takes no back key: only a tap closes it.
+                Game.Back();
+                Game.Step(30);
+                Assert.True(Views.IsOverPageLive(page), $"the back key closed '{page}'");
+            }
+
             if (byBackKey && page != Pages.FeatureGet_ChristmasPack)
             {
                 Game.Back();
@@ -87,8 +94,14 @@ public sealed partial class PageGraphTests
             Assert.Equal(Pages.Shop, Game.CurrentPage);
         }
 
+        // The four ticket packs', the beginner pack's and the one-more-gift pack's plain tickets.
         Assert.Equal(tickets + 3 + 10 + 30 + 100 + 3 + 3, GameDataManager.GACHA_VIP_COUNT);
         Through("btnNavBack", Pages.Welcome);
+        // Home greets the player far along with a hint bubble, which a coin's bubble does not push aside; once it has
+        // gone, the coin counter says how coins are got.
+        Game.StepUntil(static () => UI_MessageBubble.Instance?.isShow != true, 60 * 15, "the home page's bubble to go");
+        PressAndSee("btnCoin");
+        Assert.True(UI_MessageBubble.Instance?.isShow, "no coin bubble");
     }
 
     /// <summary>
