@@ -28,6 +28,11 @@ public static class KnownTraces
         new("ViewController", "Page is in Transition"),
         new("UI_TicketGet", "HideTicketEffect"),
 
+        // The share button's press is traced as an error, and so is a purchase the player cancels or the store declines.
+        new("UI_Share", "OnShareStart."),
+        new("IAPController", nameof(Windloft.Platform.PurchaseFailureReason.UserCancelled)),
+        new("IAPController", nameof(Windloft.Platform.PurchaseFailureReason.PaymentDeclined)),
+
         // Singletons made on first use rather than placed in a scene.
         new("Singleton", "[Singleton] Use Lazy Initialization"),
         new("AdFactory", "Init AdFactory with"),

@@ -5,7 +5,7 @@ using Windloft.Platform;
 namespace Windloft.Render.Tests;
 
 /// <summary>
-/// The shop drawn in the window: its list, the local store's purchase card over it, and the five pack pages. With
+/// The shop drawn in the window: its list, the local store's purchase card over it, the five pack pages and the New-Year pack's letter. With
 /// WINDLOFT_LOOK_SHOTS naming a folder the pictures are written there as shop-*.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -43,6 +43,14 @@ public sealed class StoreLookTests(WindowFixture fixture) : IDisposable
             GameInWindow.Views.LeaveOverlayViewPage(page, 0.1f);
             game.StepSeconds(0.4);
         }
+
+        // The New-Year pack brings its letter: the mail overlay with the pack's picture and texts.
+        game.Press("btnChineseNewYear2019Pack");
+        game.StepUntil(static () => ((LocalStore)PlatformServices.Store).IsDialogOpen, "the purchase card");
+        game.Press(LocalStore.BuyControlName);
+        game.StepUntil(static () => GameInWindow.Views.IsOverPageLive("MailRecived"), "the pack's letter");
+        game.StepSeconds(0.6);
+        Assert.True(Pictures.Difference(shop, _look.Shoot("shop-MailRecived")) > 0.01, "the pack's letter does not show");
     }
 
     public void Dispose() => _look?.Dispose();

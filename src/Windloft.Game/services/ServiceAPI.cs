@@ -38,6 +38,9 @@ public sealed class ServiceAPI : SceneSingleton<ServiceAPI>
     /// <summary>The running fetch-and-activate request.</summary>
     public Task? fetchTask { get; private set; }
 
+    /// <summary>An ad network's application key and its three placements, as a remote value would carry them; the game keeps its own in <see cref="ServiceIDs.Mediation"/>.</summary>
+    public sealed record RemoteAdSetting(string AppId, string RewardedPlacement, string InterstitialPlacement, string BannerPlacement);
+
     protected override void OnSingletonCreate()
     {
         _mainThread = World.Current.MainThread;

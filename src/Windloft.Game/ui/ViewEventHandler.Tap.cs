@@ -66,6 +66,9 @@ public sealed partial class ViewEventHandler
         }),
     ];
 
+    // Where the tap lies among its siblings behind the pages; the page layer comes right after it.
+    private int _tapBehindPages = -1;
+
     /// <summary>The overlays the tap table acts on, in its order.</summary>
     public static IEnumerable<string> TapOverlays => s_overlayRows.Select(static r => r.Overlay);
 
@@ -96,6 +99,30 @@ public sealed partial class ViewEventHandler
         }
 
         OnPageTap(views);
+    }
+
+    /// <summary>
+    /// The tap lies behind the pages, and over the page while a purchase's reward page is up: a tap meant to close it
+    /// must not press the page's controls under it (the shop's list fills the screen under its reward pages).
+    /// </summary>
+    private void PlaceTheTap()
+    {
+        if (btnTip is null)
+        {
+            return;
+        }
+
+        var tap = btnTip.Transform;
+        if (_tapBehindPages < 0)
+        {
+            _tapBehindPages = tap.GetSiblingIndex();
+        }
+
+        var index = IAPGetItemPageWorking ? _tapBehindPages + 1 : _tapBehindPages;
+        if (tap.GetSiblingIndex() != index)
+        {
+            tap.SetSiblingIndex(index);
+        }
     }
 
     // A passive overlay never holds the tap back: the page under it takes the tap as if it were not there.

@@ -52,8 +52,16 @@ public sealed partial class ViewEventHandler : Behaviour
     /// <summary>Set by the skin page's back navigation; the game controller reads and clears it.</summary>
     public bool isNavBackClick;
 
-    /// <summary>True while a purchase reward page is on screen.</summary>
-    public bool IAPGetItemPageWorking;
+    /// <summary>True while a purchase reward page is on screen; the tap lies over the page meanwhile.</summary>
+    public bool IAPGetItemPageWorking
+    {
+        get;
+        set
+        {
+            field = value;
+            PlaceTheTap();
+        }
+    }
 
     public Transform? page_Overlay;
 

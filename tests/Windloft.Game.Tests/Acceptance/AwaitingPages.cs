@@ -16,11 +16,6 @@ internal static class AwaitingPages
         // The home page's gifts and mail, and the mail button, which opens the mail.
         Pages.GiftGet_Coin, Pages.GiftGet_Ticket, Pages.DailyVelmoraPoint, Pages.MailRecived, Pages.FeatureGet_WeeklyMissionOpen, "btnMail",
         "btnGift", "btnExtraGift", "btnVPoint", "btnHighScore",
-        // The shop and its packs.
-        Pages.Shop, Pages.Loading, Pages.FeatureGet_DoubleCoinPack, Pages.FeatureGet_MissionPack, Pages.FeatureGet_ContinuePack,
-        Pages.FeatureGet_BeginnerPack, Pages.FeatureGet_ChristmasPack,
-        // Sharing, the credits and the settings.
-        Pages.Result_Share, Pages.Welcome_Credits,
     };
 
     /// <summary>Whether a page or overlay is still awaiting its controls.</summary>

@@ -140,6 +140,8 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
             PickMode(mode);
             PlayAFirstFestiveRun(tutorial);
         }
+
+        WalkTheShop();
     }
 
     /// <summary>Past the tutorial, with coins, one diamond short of a level, a medal grade due, three runs behind them and a newer saved game.</summary>
@@ -173,9 +175,7 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
         Through("btnSetting", Pages.Welcome_Setting);
         Through("btnLanguage", Pages.Welcome_Language);
         Through("btnLanguageEN", Pages.Welcome);
-        Through("btnSetting", Pages.Welcome_Setting);
-        Through("btnCredits", Pages.Welcome_Credits);
-        Through("btnBack", Pages.Welcome);
+        WalkTheCredits();
         Through("btnSetting", Pages.Welcome_Setting);
         Through("btnControlSetting", Pages.ControlSetting);
         BackTo(Pages.Welcome);
@@ -304,11 +304,7 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
         Game.StepUntil(static () => FeverManager.Instance is { isFever: false }, 60 * 30, "the continue's sprint to end");
         CrashHandsOff();
         ThroughTheResultTo(Pages.Result_Final);
-        Through("btnShare", Pages.Result_Share);
-        Through("btnShareClose", Pages.Result_Final);
-        // The run's photo card opens the same page.
-        Through("btnSharePhoto", Pages.Result_Share);
-        Through("btnShareClose", Pages.Result_Final);
+        WalkTheSharePage();
         BackTo(Pages.Welcome);
 
         // A run left from its pause by the home button.

@@ -59,6 +59,30 @@ public sealed class StoreFlowTests : FlowTest
         Assert.True(LocalStore.Ledger.Transactions.Single().taken);
     }
 
+    [Theory]
+    [InlineData("btnShop150", ViewPages.TicketGet)]
+    [InlineData("btnFreeDoublePack", ViewPages.FeatureGet_DoubleCoinPack)]
+    public void A_tap_on_a_reward_page_over_the_list_closes_the_page_and_buys_nothing_more(string button, string page)
+    {
+        const string under = "btnChristmas2018Pack";
+        OpenShop();
+        Buy(button);
+        Answer(LocalStore.BuyControlName);
+        Game.StepUntil(() => Game.LiveOverlays.Contains(page) && Game.IsSettled, 120, page);
+        Game.StepSeconds(1.5);
+
+        // Right where another pack's entry lies under the page.
+        Game.TapAt(ScreenControls.CentreOf(Game.World, under));
+        Game.Step(2);
+        Assert.False(LocalStore.IsDialogOpen, "the tap pressed the list under the page");
+        Game.StepUntil(() => !Handler.IAPGetItemPageWorking && Game.IsSettled, 300, page + " to close");
+        Assert.Single(LocalStore.Ledger.Transactions);
+
+        // With the page gone the list takes the press again.
+        Game.Press(under);
+        Game.StepUntil(() => LocalStore.IsDialogOpen, 60, "the store's card");
+    }
+
     [Fact]
     public void The_free_continue_shows_its_page_then_sells_out_and_a_second_delivery_grants_nothing()
     {
@@ -88,18 +112,17 @@ public sealed class StoreFlowTests : FlowTest
     public void The_new_year_pack_opens_the_mail_with_its_shop_item_and_shows_three_new_year_tickets()
     {
         OpenShop();
-        (Texture? Picture, string Title, string Text)? letter = null;
-        ViewEventHandler.OpenMailWithCustomData = (picture, title, text) => letter = (picture, title, text);
 
         Buy("btnChineseNewYear2019Pack");
         Answer(LocalStore.BuyControlName);
-        Game.StepUntil(() => letter is not null, 120, "the mail");
+        Game.StepUntil(() => Game.LiveOverlays.Contains(ViewPages.MailRecived), 120, "the mail");
 
         var item = GlobalReferenceManager.Instance!.GetShopItemByProductId(ServiceIDs.productChineseNewYear2019)!;
-        Assert.Same(item.image, letter!.Value.Picture);
+        var mail = UI_Mail.Instance!;
         Assert.NotNull(item.image);
-        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK, letter.Value.Title);
-        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK_DESC, letter.Value.Text);
+        Assert.Same(item.image, mail.image!.Texture);
+        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK, mail.titleText!.Value);
+        Assert.Equal(ScriptLocalization.Shop.ITEM_CHINESENEWYEAR2019_PACK_DESC, mail.desText!.Value);
         Assert.Equal(3, GlobalReferenceManager.Instance.GachaIntVariableManager.VariablesDictonary[GlobalReferenceManager.TicketCounterName(GameDataManager.SpecialGachaType.CHINANEWYEAR)].value);
         Assert.Equal(3, GameDataManager.GACHA_COUNT(GameDataManager.SpecialGachaType.CHINANEWYEAR));
         Assert.True(Handler.IAPGetItemPageWorking);

@@ -8,12 +8,6 @@ public sealed partial class ViewEventHandler
     /// <summary>The shop item cache is filled.</summary>
     public bool shopItemInit;
 
-    /// <summary>
-    /// Opens the mail overlay with a letter of the game's own: its picture, title and text. The mail box sets it
-    /// when it is created.
-    /// </summary>
-    public static Action<Texture?, string, string>? OpenMailWithCustomData { get; set; }
-
     /// <summary>The shop entry of a product, or none when the shop has no entry for it.</summary>
     public UI_ShopItem? ShopItemOf(string productId)
     {
@@ -86,14 +80,14 @@ public sealed partial class ViewEventHandler
     private void OpenShopItemMail(string productID)
     {
         var item = GlobalReferenceManager.Instance?.GetShopItemByProductId(productID);
-        if (item is null || OpenMailWithCustomData is not { } open)
+        if (item is null || UI_Mail.Instance is not { } mail)
         {
             Log.Error(LogTag, "ViewUnlockIAP: the mail overlay cannot show '" + productID + "'");
             IAPGetItemPageWorking = false;
             return;
         }
 
-        open(item.image, ScriptLocalization.Get(item.title), ScriptLocalization.Get(item.des));
+        mail.OpenMailWithCustomData(item.image, ScriptLocalization.Get(item.title), ScriptLocalization.Get(item.des));
     }
 
     private void WireShop()
