@@ -16,6 +16,8 @@ public sealed class NumberTexts
     public const int Block = 1024;
 
     private static readonly Lock s_gate = new();
+
+    [ProcessConstant("a number's text depends on its prefix alone, the same in every world")]
     private static readonly Dictionary<string, NumberTexts> s_shared = new(StringComparer.Ordinal);
 
     private readonly string _prefix;
