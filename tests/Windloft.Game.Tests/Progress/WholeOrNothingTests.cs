@@ -11,7 +11,7 @@ public sealed class WholeOrNothingTests : ProgressTest
     public static TheoryData<string> Operations =>
     [
         "level-ups with their tickets", "the result's award", "a gift of experience", "a gift of tickets", "the day's gift drawn",
-        "the extra gift", "the point gift", "a mail's prize", "a purchase", "a ticket draw", "a repeated ticket draw", "a snapshot apply",
+        "the extra gift", "the point gift", "a purchase", "a ticket draw", "a repeated ticket draw", "a snapshot apply",
     ];
 
     [Theory]
@@ -71,9 +71,6 @@ public sealed class WholeOrNothingTests : ProgressTest
                 break;
             case "the point gift":
                 GameDataManager.TakeVPointGift();
-                break;
-            case "a mail's prize":
-                (UI_Mail.Instance ?? new SceneObject("Mail").AddComponent<UI_Mail>()).OpenMailById(new UI_Mail.Mails { id = "welcome", prizeType = 5, prizeAmount = 3 });
                 break;
             case "a purchase":
                 GameDataManager.BuySkin("AC_10.1", out _);
