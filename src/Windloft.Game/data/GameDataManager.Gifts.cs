@@ -61,7 +61,8 @@ public static partial class GameDataManager
     /// <summary>
     /// Draws the day's gift into <see cref="LastDrawnGift"/> and marks the day's gift taken; answers whether a gift
     /// was available. A gift drawn earlier and not yet granted is answered again without a new draw. A draw while
-    /// the gift is taken still uses up a position of the cycle but owes nothing.
+    /// the gift is taken still uses up a position of the cycle but owes nothing. The draw is one write: a gift owed
+    /// is always a gift of a day marked taken, so it can never come twice.
     /// </summary>
     public static bool DrawGift(out int count)
     {
@@ -71,25 +72,30 @@ public static partial class GameDataManager
             return true;
         }
 
-        var gifts = (int[])s_giftAward.Clone();
-        var index = DrawGiftIndex;
-        ArrayUtilitys.ShuffleByString(gifts, DrawGiftKeyString);
-        count = gifts[index];
-        DrawGiftIndex = index + 1;
-        if (count > 0)
+        var drawn = 0;
+        var available = false;
+        GameDataBridge.WriteTogether(() =>
         {
-            count = Math.Min(count, ExperienceGiftCap(LevelExpSetting.GetRequiredExpForNextLevel(PLAYER_LEVEL)));
-        }
+            var gifts = (int[])s_giftAward.Clone();
+            var index = DrawGiftIndex;
+            ArrayUtilitys.ShuffleByString(gifts, DrawGiftKeyString);
+            drawn = gifts[index];
+            DrawGiftIndex = index + 1;
+            if (drawn > 0)
+            {
+                drawn = Math.Min(drawn, ExperienceGiftCap(LevelExpSetting.GetRequiredExpForNextLevel(PLAYER_LEVEL)));
+            }
 
-        if (!IsGiftAvailable())
-        {
-            return false;
-        }
-
-        LastDrawnGift = count;
-        HAS_GET_GIFT = true;
-        RefreshGiftTimeStamp();
-        return true;
+            available = IsGiftAvailable();
+            if (available)
+            {
+                LastDrawnGift = drawn;
+                HAS_GET_GIFT = true;
+                RefreshGiftTimeStamp();
+            }
+        });
+        count = drawn;
+        return available;
     }
 
     /// <summary>Doubles the drawn gift (after a watched ad): more experience, or more tickets.</summary>
@@ -129,7 +135,26 @@ public static partial class GameDataManager
 
     public static bool IsExtraGiftAvailable() => IsOneMoreGiftPack && Today() != Last_ExtraGift_Date;
 
-    public static void RefreshExtraGiftTimeStamp() => Last_ExtraGift_Date = Today();
+    /// <summary>
+    /// Takes the day's extra gift when it is there: a ticket of the set the time stamp picks (0 is the any-world
+    /// ticket), stored in one write with the day it was taken, so it is neither lost nor taken twice.
+    /// </summary>
+    public static bool TakeExtraGift(out SpecialGachaType type)
+    {
+        type = (SpecialGachaType)(Utility.GetTimeStamp() % Enum.GetValues<SpecialGachaType>().Length);
+        if (!IsExtraGiftAvailable())
+        {
+            return false;
+        }
+
+        var ticket = type;
+        GameDataBridge.WriteTogether(() =>
+        {
+            AddGACHA_SPECIAL(ticket, 1);
+            Last_ExtraGift_Date = Today();
+        });
+        return true;
+    }
 
     public static int GetExtraGiftRemainSecond() => SecondsLeftInDay(Last_ExtraGift_Date);
 
@@ -140,7 +165,21 @@ public static partial class GameDataManager
     /// <summary>Available once the stored moment of its return has passed.</summary>
     public static bool IsVPointGiftAvailable() => Last_VPoint_Gift_Date < Utility.GetTimeStamp();
 
-    public static void RefreshVPointGiftTimeStamp() => Last_VPoint_Gift_Date = checked(Utility.GetTimeStamp() + VPointGiftSeconds);
+    /// <summary>Takes the point gift when it is there: a coin, stored in one write with the moment the gift returns.</summary>
+    public static bool TakeVPointGift()
+    {
+        if (!IsVPointGiftAvailable())
+        {
+            return false;
+        }
+
+        GameDataBridge.WriteTogether(() =>
+        {
+            Last_VPoint_Gift_Date = checked(Utility.GetTimeStamp() + VPointGiftSeconds);
+            AddCoin(1);
+        });
+        return true;
+    }
 
     /// <summary>The time until the point gift returns: hours and minutes, or minutes and seconds in its last hour.</summary>
     public static string GetVPointGiftRemainTimeText()

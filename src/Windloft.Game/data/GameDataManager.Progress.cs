@@ -33,7 +33,7 @@ public static partial class GameDataManager
         /// <summary>A skin not owned before; it is now unlocked.</summary>
         NewSkin = 1,
 
-        /// <summary>A skin already owned.</summary>
+        /// <summary>A skin already owned; its coins (<see cref="SkinTickets.RepeatCoins"/>) are given.</summary>
         Repeat = 2,
     }
 

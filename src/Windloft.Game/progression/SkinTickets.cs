@@ -5,6 +5,12 @@ namespace Windloft.Game;
 /// <summary>The ticket draw: which skins a ticket type can bring, and spending a ticket on one of them.</summary>
 public static class SkinTickets
 {
+    /// <summary>
+    /// What a repeat is recycled for. It is stored with the ticket it cost, so a delivery left before its recycle
+    /// (the game closed on it) keeps both; the recycle only shows it.
+    /// </summary>
+    public const int RepeatCoins = 1;
+
     /// <summary>The wall world whose skins a ticket type draws; the empty text for the VIP ticket and unknown types.</summary>
     public static string WallOf(SpecialGachaType type) => type switch
     {
@@ -18,9 +24,9 @@ public static class SkinTickets
     };
 
     /// <summary>
-    /// Draws a skin with one ticket of the type; a new skin is unlocked. The ticket is spent only when a skin was
-    /// drawn: with no skin to draw (none of the type's, or none that <paramref name="canShow"/> accepts),
-    /// <paramref name="skinKey"/> stays empty, the refusal is logged and nothing changes.
+    /// Draws a skin with one ticket of the type; a new skin is unlocked, a repeat gives its coins. The ticket is spent
+    /// only when a skin was drawn: with no skin to draw (none of the type's, or none that <paramref name="canShow"/>
+    /// accepts), <paramref name="skinKey"/> stays empty, the refusal is logged and nothing changes.
     /// </summary>
     public static TicketDraw Draw(SpecialGachaType type, out string skinKey, Func<string, bool>? canShow = null)
     {
@@ -31,7 +37,7 @@ public static class SkinTickets
             return TicketDraw.Refused;
         }
 
-        // The ticket, the first-draw flag and the skin are one write.
+        // The ticket, the first-draw flag and the skin or the repeat's coins are one write.
         var drawn = skinKey;
         var outcome = TicketDraw.Repeat;
         GameDataBridge.WriteTogether(() =>
@@ -50,6 +56,10 @@ public static class SkinTickets
             {
                 UnlockSkin(drawn);
                 outcome = TicketDraw.NewSkin;
+            }
+            else
+            {
+                AddCoin(RepeatCoins);
             }
         });
         return outcome;

@@ -6,11 +6,12 @@ namespace Windloft.Game.Tests.Acceptance;
 
 /// <summary>
 /// The game killed at random moments of what a player does over and over: its runs, 50 times over (five players'
-/// folders, ten kills each, the folders side by side), a mission's deletion and the fetch of the next, and a cloud
-/// sync. Each time the store opens whole and holds every value the game had committed and reported, and what the
-/// moment wrote is whole: at most three missions, a saved game that reads and is never behind the version this
-/// installation stored. The game is <c>tests/Windloft.GameChild</c>, the game scene playing headless over the
-/// executable's bundles, which reports each stored value once it reads it back. About 30 s.
+/// folders, ten kills each, the folders side by side), a mission's deletion and the fetch of the next, a cloud
+/// sync, a delivery and a day's gifts. Each time the store opens whole and holds every value the game had committed
+/// and reported, and what the moment wrote is whole: at most three missions, a saved game that reads and is never
+/// behind the version this installation stored, every ticket spent a plane or a coin, and every gift taken once.
+/// The game is <c>tests/Windloft.GameChild</c>, the game scene playing headless over the executable's bundles,
+/// which reports each stored value once it reads it back. About 45 s.
 /// </summary>
 public sealed class KillTests : IDisposable
 {
@@ -30,7 +31,9 @@ public sealed class KillTests : IDisposable
         { "run", 5, 10 },
         { "missions", 2, 5 },
         { "sync", 2, 5 },
-        // The delivery and the gift come here with their pages; the purchase has its own (Shop/PurchaseKillTests).
+        { "delivery", 2, 5 },
+        { "gift", 2, 5 },
+        // The purchase has its own (Shop/PurchaseKillTests).
     };
 
     [Theory]
@@ -45,7 +48,7 @@ public sealed class KillTests : IDisposable
             for (var kill = 0; kill < kills; kill++)
             {
                 var reports = PlayAndKill(folder, scene, TimeSpan.FromMilliseconds(random.Next(0, 1500)));
-                var lost = Lost(folder, reports);
+                var lost = Lost(folder, scene, reports);
                 lock (failures)
                 {
                     failures.AddRange(lost.Select(l => $"player {player}, kill {kill}: {l}"));
@@ -105,7 +108,7 @@ public sealed class KillTests : IDisposable
     /// What the reopened store lost: a reported key that is gone, or one rolled back to a value reported before its
     /// last one. A value never reported is a later write the game had not yet read back.
     /// </summary>
-    private static List<string> Lost(string folder, Dictionary<string, List<(string Kind, string Value)>> reports)
+    private static List<string> Lost(string folder, string scene, Dictionary<string, List<(string Kind, string Value)>> reports)
     {
         var lost = new List<string>();
         using var store = new SqlitePreferenceStore(folder);
@@ -131,12 +134,18 @@ public sealed class KillTests : IDisposable
                 "float" => JsonSerializer.Serialize(store.GetFloat(key, 0f)),
                 _ => JsonSerializer.Serialize(store.GetString(key, "")),
             };
-            if (stored != last && values.Exists(v => v.Value == stored) && !IsOneStepOn(key, last, stored))
+            if (stored != last && values.Exists(v => v.Value == stored) && !IsOneStepOn(scene, key, last, stored))
             {
                 lost.Add($"{key} went back from {last} to {stored}");
             }
         }
 
+        lost.AddRange(scene switch
+        {
+            "delivery" => DeliveryMiscounts(folder, store),
+            "gift" => GiftMiscounts(folder, store),
+            _ => [],
+        });
         var missions = JsonSerializer.Deserialize<string[]>(store.GetString(GameDataKeys.CurrentMission.Name, "[]"))!;
         if (missions.Length > 3)
         {
@@ -160,12 +169,58 @@ public sealed class KillTests : IDisposable
         return lost;
     }
 
+    /// <summary>Every ticket the deliveries spent is a plane or a coin: the tickets, planes and coins add up to what they began with.</summary>
+    private static IEnumerable<string> DeliveryMiscounts(string folder, SqlitePreferenceStore store)
+    {
+        var worth = StoredTally.DeliveryWorth(store);
+        if (StoredTally.ReadWorth(folder) is not { } began)
+        {
+            yield return "the delivery's tickets were never counted";
+        }
+        else if (worth != began)
+        {
+            yield return $"tickets, planes and coins add up to {worth}, not the {began} they began with";
+        }
+    }
+
+    /// <summary>
+    /// Every gift is taken once: two tickets for each day done, and one for each of today's gifts marked taken (the
+    /// daily gift's ticket may still be owed), neither more (a gift granted twice) nor fewer (a gift lost).
+    /// </summary>
+    private static IEnumerable<string> GiftMiscounts(string folder, SqlitePreferenceStore store)
+    {
+        if (StoredTally.ReadDay(folder) is not var (done, today))
+        {
+            yield return "the gifts' day was never written";
+            yield break;
+        }
+
+        var takenToday = (store.GetInt(GameDataKeys.LastGiftDate.Name) == today ? 1 : 0) + (store.GetInt(GameDataKeys.LastExtraGiftDate.Name) == today ? 1 : 0);
+        var tickets = StoredTally.GiftTickets(store);
+        if (tickets != 2 * done + takenToday)
+        {
+            yield return $"{tickets} tickets held or owed after {done} days and {takenToday} of today's gifts taken";
+        }
+    }
+
     /// <summary>
     /// Whether the stored value can be the write after the last one reported, though it was also reported before: the
-    /// mission list, whose deletions and fetches bring back lists it held, one id less or one more than the last.
+    /// mission list, whose deletions and fetches bring back lists it held, one id less or one more than the last; the
+    /// drawn gift, back to none once granted; and the gift scene's draw position, which it points at the table's
+    /// ticket each day. The gifts' tally holds those to account.
     /// </summary>
-    private static bool IsOneStepOn(string key, string last, string stored)
+    private static bool IsOneStepOn(string scene, string key, string last, string stored)
     {
+        if (key == GameDataKeys.DrawnGift.Name)
+        {
+            return stored == "0";
+        }
+
+        if (key == GameDataKeys.DrawGiftIndex.Name)
+        {
+            return scene == "gift";
+        }
+
         if (key != GameDataKeys.CurrentMission.Name)
         {
             return false;

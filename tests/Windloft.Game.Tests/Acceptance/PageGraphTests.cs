@@ -142,6 +142,7 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
         }
 
         WalkTheShop();
+        WalkTheHomeGifts();
     }
 
     /// <summary>Past the tutorial, with coins, one diamond short of a level, a medal grade due, three runs behind them and a newer saved game.</summary>
@@ -165,6 +166,7 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
         remote.intData["coin"] = 450;
         new SavedGameFolder(savedGames).Write(CloudSaveManager.PP_SaveName, "", Utility.StringToBytes(GameDataBridge.ConverSnapShotToBase64(remote)));
         CloudSaveHooks.GameService = service;
+        PrepareHomeGifts();
     }
 
     private void WalkTheSettings()

@@ -46,6 +46,24 @@ public sealed class HomeButtonsFlowTests : HomeTest
     }
 
     [Fact]
+    public void The_point_gift_asks_for_its_video_even_of_an_owner_of_the_free_continue()
+    {
+        LaunchHome(static () => GameDataManager.UnlockFreeContinue());
+        Game.Press("btnVPoint");
+        StepUntilShown(ViewPages.DailyVelmoraPoint);
+
+        var face = ScreenControls.Find(Game.World, "btnContinueAd")!.Owner.GetComponent<UI_FreeChanger>()!;
+        Assert.True(face.Icon!.ActiveSelf);
+        Assert.False(face.Text!.ActiveSelf);
+        var coins = GameDataManager.COIN_COUNT;
+        Recorders.Ads.NextOutcome = AdShowOutcome.Skipped;
+        Game.Press("btnContinueAd");
+        CloseAd();
+        Game.StepUntil(() => !Handler.isDailyVelmoraPointWatchAdClick, 300, "the declined video's answer");
+        Assert.Equal(coins, GameDataManager.COIN_COUNT);
+    }
+
+    [Fact]
     public void A_tap_gives_the_point_gift_up_and_leaves_it_for_the_next_press()
     {
         LaunchHome();

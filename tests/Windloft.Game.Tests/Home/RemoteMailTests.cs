@@ -134,8 +134,9 @@ public sealed class RemoteMailTests : HomeTest
         Assert.Equal(mail.image.Owner.GetComponent<RectTransform>()!.SizeDelta.X / 2, mail.image.Owner.GetComponent<RectTransform>()!.SizeDelta.Y, 1);
         CloseMail();
         OpenNext();
-        // Not a picture: never the last mail's picture.
-        Assert.NotEqual(6, mail.image.Texture?.Width);
+        // Not a picture: never the last mail's picture, but the plain ticket's.
+        Assert.Same(UI_TicketGet.TicketSprite(GameDataManager.SpecialGachaType.NOSET)!.Texture, mail.image.Texture);
+        Assert.True(mail.image.Owner.ActiveSelf);
         CloseMail();
         Assert.Equal(0, mail.GetMailCount());
         Logs.RemoveAll(static m => m.Level == LogLevel.Error);

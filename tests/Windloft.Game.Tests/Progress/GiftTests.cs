@@ -199,12 +199,16 @@ public sealed class GiftTests : ProgressTest
     }
 
     [Fact]
-    public void The_extra_gift_needs_the_pack_and_comes_back_each_day()
+    public void The_extra_gift_needs_the_pack_gives_one_ticket_a_day_and_comes_back_each_day()
     {
+        Assert.False(TakeExtraGift(out _));
         UnlockOneMoreGiftPack();
         Assert.True(IsExtraGiftAvailable());
 
-        RefreshExtraGiftTimeStamp();
+        Assert.True(TakeExtraGift(out var type));
+        Assert.Equal(1, GACHA_COUNT(type));
+        Assert.False(TakeExtraGift(out _));
+        Assert.Equal(1, ALL_GACHA_COUNT);
         Assert.False(IsExtraGiftAvailable());
         Assert.Equal(16 * 3600, GetExtraGiftRemainSecond());
         Assert.Equal("16 : 00 : 00", GetExtraGiftRemainTimeText());
@@ -223,9 +227,12 @@ public sealed class GiftTests : ProgressTest
     public void Daily_countdown_texts(long seconds, string expected) => Assert.Equal(expected, HoursMinutesSecondsText(seconds));
 
     [Fact]
-    public void The_point_gift_returns_one_second_after_eight_hours()
+    public void The_point_gift_gives_one_coin_and_returns_one_second_after_eight_hours()
     {
-        RefreshVPointGiftTimeStamp();
+        var coins = COIN_COUNT;
+        Assert.True(TakeVPointGift());
+        Assert.False(TakeVPointGift());
+        Assert.Equal(coins + 1, COIN_COUNT);
         Assert.False(IsVPointGiftAvailable());
 
         Clock.Advance(TimeSpan.FromSeconds(VPointGiftSeconds));

@@ -102,7 +102,7 @@ public sealed class ProgressOperationTests : ProgressTest
     }
 
     [Fact]
-    public void A_draw_spends_one_ticket_unlocks_a_new_skin_and_reports_a_repeat()
+    public void A_draw_spends_one_ticket_unlocks_a_new_skin_and_gives_a_repeat_its_coins()
     {
         AddGACHA_SPECIAL(SpecialGachaType.NATURAL, 2);
 
@@ -114,10 +114,12 @@ public sealed class ProgressOperationTests : ProgressTest
         Assert.Equal(1, GACHA_COUNT(SpecialGachaType.NATURAL));
 
         SetSkinIsUsed("AC_3.0");
+        var coins = COIN_COUNT;
         Assert.Equal(TicketDraw.Repeat, DrawWithTicket(SpecialGachaType.NATURAL, out var second));
         Assert.Equal("AC_3.0", second);
         Assert.False(GetIsSkinNew("AC_3.0"));
         Assert.Equal(0, GACHA_COUNT(SpecialGachaType.NATURAL));
+        Assert.Equal(coins + SkinTickets.RepeatCoins, COIN_COUNT);
     }
 
     [Fact]

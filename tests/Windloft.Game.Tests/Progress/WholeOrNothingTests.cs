@@ -9,7 +9,10 @@ namespace Windloft.Game.Tests.Progress;
 public sealed class WholeOrNothingTests : ProgressTest
 {
     public static TheoryData<string> Operations =>
-        ["level-ups with their tickets", "the result's award", "a gift of experience", "a gift of tickets", "a purchase", "a ticket draw", "a snapshot apply"];
+    [
+        "level-ups with their tickets", "the result's award", "a gift of experience", "a gift of tickets", "the day's gift drawn",
+        "the extra gift", "the point gift", "a purchase", "a ticket draw", "a repeated ticket draw", "a snapshot apply",
+    ];
 
     [Theory]
     [MemberData(nameof(Operations))]
@@ -18,7 +21,16 @@ public sealed class WholeOrNothingTests : ProgressTest
         GameDataManager.AddCoin(500);
         GameDataManager.AddEXP(50);
         GameDataManager.AddGACHAVIP(1);
-        GameDataBridge.SetInt(GameDataKeys.DrawnGift.Name, operation == "a gift of tickets" ? -2 : 250);
+        GameDataBridge.SetInt(GameDataKeys.DrawnGift.Name, operation switch { "a gift of tickets" => -2, "the day's gift drawn" => 0, _ => 250 });
+        GameDataManager.UnlockOneMoreGiftPack();
+        if (operation == "a repeated ticket draw")
+        {
+            foreach (var skin in SkinRuntimeWarpper.GetAllSkinKey(true))
+            {
+                GameDataManager.UnlockSkin(skin);
+            }
+        }
+
         var before = Reopened();
         var stopping = new StoppingStore(Store);
         GameDataBridge.StoreInFront = stopping;
@@ -51,10 +63,19 @@ public sealed class WholeOrNothingTests : ProgressTest
             case "a gift of experience" or "a gift of tickets":
                 GameDataManager.ApplyGift();
                 break;
+            case "the day's gift drawn":
+                GameDataManager.DrawGift(out _);
+                break;
+            case "the extra gift":
+                GameDataManager.TakeExtraGift(out _);
+                break;
+            case "the point gift":
+                GameDataManager.TakeVPointGift();
+                break;
             case "a purchase":
                 GameDataManager.BuySkin("AC_10.1", out _);
                 break;
-            case "a ticket draw":
+            case "a ticket draw" or "a repeated ticket draw":
                 GameDataManager.DrawWithTicket(GameDataManager.SpecialGachaType.NOSET, out _);
                 break;
             default:

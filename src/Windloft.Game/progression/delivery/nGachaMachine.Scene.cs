@@ -144,8 +144,7 @@ public sealed partial class nGachaMachine
 
         yield return null;
         CoinGetViewFinish = false;
-
-        GameDataManager.AddCoin(1);
+        // The coin was stored with the ticket's draw.
         CloudSaveManager.Instance?.SyncAutoSnapshot(false);
         _views?.ShowOverlayViewPage(ViewPages.CoinGet);
         AudioController.Instance?.PlaySE("event:/UI/Recycle");

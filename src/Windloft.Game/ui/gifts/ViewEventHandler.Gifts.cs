@@ -160,16 +160,13 @@ public sealed partial class ViewEventHandler
 
     private void OnExtraGift()
     {
-        if (!GameDataManager.IsExtraGiftAvailable())
+        if (!GameDataManager.TakeExtraGift(out var type))
         {
             return;
         }
 
-        var type = (GameDataManager.SpecialGachaType)(Utility.GetTimeStamp() % Enum.GetValues<GameDataManager.SpecialGachaType>().Length);
         GlobalReferenceManager.Instance?.SetTicketGetData(type, 1);
         UI_TicketGet.ShowTicketGetPage(type, "");
-        GameDataManager.AddGACHA_SPECIAL(type, 1);
-        GameDataManager.RefreshExtraGiftTimeStamp();
     }
 
     private void OnVPoint()
@@ -233,15 +230,13 @@ public sealed partial class ViewEventHandler
     /// <summary>Grants the point gift: one coin, shown on "CoinGet"; the next one comes in eight hours.</summary>
     public IEnumerator GetDailyVelmoraPoint()
     {
-        if (!GameDataManager.IsVPointGiftAvailable())
+        if (!GameDataManager.TakeVPointGift())
         {
             yield break;
         }
 
         isDailyVelmoraPointCheckFinish = true;
-        GameDataManager.RefreshVPointGiftTimeStamp();
         CoinGetViewFinish = false;
-        GameDataManager.AddCoin(1);
         SyncCloudSave();
         ViewController.Instance?.ShowOverlayViewPage(ViewPages.CoinGet);
         PlaySE("event:/UI/Recycle");

@@ -156,8 +156,12 @@ public sealed partial class UI_Mail : Behaviour
         {
             GlobalReferenceManager.Instance?.SetTicketGetData(0, 1, 0, 0, 0, 0, 0);
             UI_TicketGet.ShowTicketGetPage(GameDataManager.SpecialGachaType.CHRISTMAS, "Merry Christmas!");
-            GameDataManager.AddGACHA_SPECIAL(GameDataManager.SpecialGachaType.CHRISTMAS, 1);
-            GameDataManager.IsChristmasMailOpen = true;
+            // The prize and the mail's being read are one write: a mail's prize is never granted twice.
+            GameDataBridge.WriteTogether(static () =>
+            {
+                GameDataManager.AddGACHA_SPECIAL(GameDataManager.SpecialGachaType.CHRISTMAS, 1);
+                GameDataManager.IsChristmasMailOpen = true;
+            });
             UpdateMailView();
         }
         else if (!GameDataManager.IsWeeklyMissionMailOpen)
@@ -181,13 +185,20 @@ public sealed partial class UI_Mail : Behaviour
         if (hasPrize)
         {
             GlobalReferenceManager.Instance?.SetTicketGetData(prizeType, mail.prizeAmount);
-            GameDataManager.AddGACHA_SPECIAL(prizeType, mail.prizeAmount);
         }
 
+        GameDataBridge.WriteTogether(() =>
+        {
+            if (hasPrize)
+            {
+                GameDataManager.AddGACHA_SPECIAL(prizeType, mail.prizeAmount);
+            }
+
+            GameDataManager.MAIL_READED = mail.id;
+        });
         ShowPicture(mail, hasPrize ? prizeType : GameDataManager.SpecialGachaType.NOSET, hasPrize);
         titleText?.Value = TryGetLocalizedMailString(mail.title);
         desText?.Value = TryGetLocalizedMailString(mail.des);
-        GameDataManager.MAIL_READED = mail.id;
         ViewController.Instance?.ShowOverlayViewPage(ViewPages.MailRecived);
         UpdateMailView();
     }
