@@ -87,6 +87,7 @@ public sealed class KeyTableTests : GameTest
         { "PP_AB_TEST_SHOW_RESULT_ADS", KeyType.Bool, "false" },
         { "PP_Prediction_willChurn", KeyType.Bool, "false" },
         { "PP_Prediction_willWatchRewardVideo", KeyType.Bool, "false" },
+        { "PP_GRANTED_TRANSACTIONS", KeyType.String, "[]" },
         { "PP_SnapShotVersionCode", KeyType.Int, "0" },
         { "DeveloperNoticeWarning", KeyType.Bool, "true" },
         { "DeveloperNoticeFilter", KeyType.Int, "0" },

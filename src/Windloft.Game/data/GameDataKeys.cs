@@ -115,6 +115,9 @@ public static class GameDataKeys
     public static readonly BoolKey PredictionWillChurn = new("PP_Prediction_willChurn", false);
     public static readonly BoolKey PredictionWillWatchRewardVideo = new("PP_Prediction_willWatchRewardVideo", false);
 
+    // The store's latest transactions granted, so none is granted twice.
+    public static readonly StringKey GrantedTransactions = new("PP_GRANTED_TRANSACTIONS", "[]", TextFormat.JsonStringArray);
+
     // Snapshot and developer switches.
     public static readonly IntKey SnapShotVersionCode = new("PP_SnapShotVersionCode", 0);
     public static readonly BoolKey DeveloperNoticeWarning = new("DeveloperNoticeWarning", true);
@@ -168,7 +171,7 @@ public static class GameDataKeys
             WeeklyMissionSetting, CompletedWeeklyMission, CurrentWeeklyMissionProgressAmount, LastWeeklyMissionInfo,
             WeeklyMissionLastId, WeeklyMissionHasSeen, ApologizeMail1, ApologizeMail2, ChristmasMail,
             WeeklyMissionMail, MailRemoteData, MailReaded, AbTestShowResultAds, PredictionWillChurn,
-            PredictionWillWatchRewardVideo,
+            PredictionWillWatchRewardVideo, GrantedTransactions,
             SnapShotVersionCode, DeveloperNoticeWarning, DeveloperNoticeFilter,
         ];
         var byName = new Dictionary<string, PersistedKey>(StringComparer.Ordinal);

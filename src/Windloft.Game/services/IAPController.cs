@@ -128,7 +128,7 @@ public sealed class IAPController : Behaviour, IStoreListener
 
     /// <summary>
     /// Grants the product and stores the grant before answering complete; only its page waits. A one-time pack
-    /// the player already owns grants nothing and queues no page.
+    /// the player already owns, or a transaction granted before, grants nothing and queues no page.
     /// </summary>
     public PurchaseProcessingResult ProcessPurchase(StoreProduct purchased)
     {
@@ -140,9 +140,13 @@ public sealed class IAPController : Behaviour, IStoreListener
             {
                 Log.Info(LogTag, $"'{product.Id}' is owned already: nothing is granted.");
             }
+            else if (IAPProducts.WasGranted(purchased.TransactionId))
+            {
+                Log.Info(LogTag, $"'{product.Id}' of transaction '{purchased.TransactionId}' was granted already: nothing is granted again.");
+            }
             else
             {
-                IAPProducts.GrantAll(product);
+                IAPProducts.GrantAll(product, purchased.TransactionId);
                 AddIAPItemToQuade(product.Id);
             }
         }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Windloft.Platform;
 using Gacha = Windloft.Game.GameDataManager.SpecialGachaType;
 
@@ -89,12 +90,40 @@ public static class IAPProducts
         return null;
     }
 
-    /// <summary>Stores a product's whole grant as one write, the remove-interstitial flag with it.</summary>
-    public static void GrantAll(IAPProduct product) => GameDataBridge.WriteTogether(() =>
+    // A store delivers a purchase again when it did not hear it was taken (the game killed between the grant and
+    // the answer); the latest transactions granted are kept with the grants so the second delivery grants nothing.
+    private const int GrantedTransactionsKept = 32;
+
+    /// <summary>Whether the store's transaction was granted already.</summary>
+    public static bool WasGranted(string? transactionId) =>
+        !string.IsNullOrEmpty(transactionId) && GrantedTransactions().Contains(transactionId);
+
+    /// <summary>
+    /// Stores a product's whole grant as one write, the remove-interstitial flag and the transaction granted with it.
+    /// </summary>
+    public static void GrantAll(IAPProduct product, string? transactionId = null) => GameDataBridge.WriteTogether(() =>
     {
         product.Grant();
         GameDataManager.UnlockRemoveInterstitial();
+        if (!string.IsNullOrEmpty(transactionId))
+        {
+            var granted = GrantedTransactions();
+            granted.Add(transactionId);
+            GameDataKeys.GrantedTransactions.Value = JsonSerializer.Serialize(granted.TakeLast(GrantedTransactionsKept));
+        }
     });
+
+    private static List<string> GrantedTransactions()
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<List<string>>(GameDataKeys.GrantedTransactions.Value) ?? [];
+        }
+        catch (JsonException)
+        {
+            return [];
+        }
+    }
 
     private static IAPProduct Tickets(string id, int tickets, Action count, string button) => new(id, ProductType.Consumable, null, () =>
     {

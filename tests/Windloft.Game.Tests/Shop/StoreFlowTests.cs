@@ -109,6 +109,23 @@ public sealed class StoreFlowTests : FlowTest
     }
 
     [Fact]
+    public void A_transaction_the_store_delivers_again_grants_nothing_the_second_time()
+    {
+        OpenShop();
+        var product = LocalStore.FindProduct(ServiceIDs.productItem150)!;
+        var tickets = GameDataManager.GACHA_VIP_COUNT;
+
+        // The game killed after its grant, before the store heard it was taken: the next start delivers it again.
+        foreach (var transaction in new[] { "t-1", "t-1", "t-2" })
+        {
+            product.TransactionId = transaction;
+            Assert.Equal(PurchaseProcessingResult.Complete, IAPController.Instance.ProcessPurchase(product));
+        }
+
+        Assert.Equal(tickets + 20, GameDataManager.GACHA_VIP_COUNT);
+    }
+
+    [Fact]
     public void The_new_year_pack_opens_the_mail_with_its_shop_item_and_shows_three_new_year_tickets()
     {
         OpenShop();
