@@ -17,7 +17,6 @@ public sealed partial class PageGraphTests
         var table = GameDataManager.giftAward.ToArray();
         ArrayUtilitys.ShuffleByString(table, GameDataManager.DrawGiftKeyString);
         GameDataManager.DrawGiftIndex = Array.FindIndex(table, static gift => gift > 0);
-        GameDataManager.UnlockOneMoreGiftPack();
         DeveloperTools.UseSampleRemoteMails();
     }
 
@@ -111,6 +110,8 @@ public sealed partial class PageGraphTests
     /// <summary>Presses the control and waits for one of the overlays to show and settle.</summary>
     private void OpenOverlay(string control, params string[] overlays)
     {
+        Game.StepUntilSettled();
+        PutAwayTheLevelsTickets();
         PressWhenFree(control);
         Game.StepUntil(() => overlays.Any(Views.IsOverPageLive) && Game.IsSettled, 300, $"'{string.Join("' or '", overlays)}' from '{control}'");
         Assert.Contains(control, _acted);
@@ -141,20 +142,27 @@ public sealed partial class PageGraphTests
                 continue;
             }
 
-            if (Views.IsOverPageLive(Pages.TicketGet))
-            {
-                // A gift worth a level goes on with the level's tickets.
-                Game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true } && Game.CanTap, 300, "the level's tickets");
-                Game.Tap();
-                Game.StepUntil(() => !Views.IsOverPageLive(Pages.TicketGet), 600, "the level's tickets to leave");
-            }
-            else
+            if (!PutAwayTheLevelsTickets())
             {
                 break;
             }
         }
 
         Assert.True(Game.LiveOverlays.Count == 0, $"Overlays left after '{overlay}': {string.Join(", ", Game.LiveOverlays)}");
+    }
+
+    /// <summary>A gift worth a level goes on with the level's tickets, which may come a moment later: a tap puts them away. True when they were up.</summary>
+    private bool PutAwayTheLevelsTickets()
+    {
+        if (!Views.IsOverPageLive(Pages.TicketGet))
+        {
+            return false;
+        }
+
+        Game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true } && Game.CanTap, 300, "the level's tickets");
+        Game.Tap();
+        Game.StepUntil(() => !Views.IsOverPageLive(Pages.TicketGet), 600, "the level's tickets to leave");
+        return true;
     }
 
     /// <summary>A gift's grant syncs, which may meet a newer saved game: later, as the gifts go on. True when there was one.</summary>
