@@ -58,6 +58,29 @@ internal sealed class GameInWindow : IDisposable
         Pointer(at, pressed: false);
     }
 
+    /// <summary>Holds the synthetic finger at a point (or lifts it) from the next frame on, as a player's hand does between frames.</summary>
+    public void Finger(Vector2 at, bool pressed) => _window.Input.StandIn = (at, pressed);
+
+    /// <summary>The back key, as the window's keyboard gets it (the window needs the focus).</summary>
+    public void Back()
+    {
+        XdoTool.Run(["key", "Escape"]);
+        // The X server hands the key to the window library, which reads it at the next frame's poll.
+        Step(2);
+    }
+
+    /// <summary>Quits as a player closing the window does: the game's quit handlers run and its data is kept.</summary>
+    public void Quit()
+    {
+        World.App.Quit();
+        Assert.False(_window.Step(World), "the game went on after it was asked to quit");
+    }
+
+    /// <summary>The current page and the live overlays, for a failure message.</summary>
+    public static string Screens() => ViewController.Instance is { } views
+        ? $"on \"{views.currentViewPage.name}\", overlays: {string.Join(", ", views.GetCurrentOverpageNames())}"
+        : "no view controller yet";
+
     /// <summary>A drag from one point to another over the given frames, released at the end.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
@@ -91,7 +114,7 @@ internal sealed class GameInWindow : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s");
+            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s ({Screens()})");
             Assert.True(_window.Step(World));
         }
     }
@@ -102,7 +125,7 @@ internal sealed class GameInWindow : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s");
+            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s ({Screens()})");
             Click(at);
             StepSeconds(0.5);
         }
