@@ -166,7 +166,7 @@ internal sealed class GameInWindow : IDisposable
         // An ad's request waits a second before it shows: give it both the frames and the wall time, as a loaded
         // machine may run short of either.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var frame = 0; (frame < 180 || clock.Elapsed.TotalSeconds < 3) && CloseControl() is null; frame++)
+        for (var frame = 0; (frame < 180 || clock.Elapsed.TotalSeconds < 3 || IsLoadingAnAd) && clock.Elapsed < s_longestWait && CloseControl() is null; frame++)
         {
             Step(1);
         }
@@ -177,6 +177,12 @@ internal sealed class GameInWindow : IDisposable
             StepUntil(() => CloseControl() is null, "the ad to close");
         }
     }
+
+    /// <summary>The desktop stand-in of an ad covers the game.</summary>
+    public bool IsAdShowing => CloseControl() is not null;
+
+    // The loading cover stays over the page while an ad's request waits for its answer.
+    private static bool IsLoadingAnAd => ViewController.Instance?.IsOverPageLive("Loading") == true;
 
     private Transform? CloseControl() =>
         World.Scenes.FindByPath(DesktopAdNetwork.PanelName)?.Transform.FindInDescendants(DesktopAdNetwork.CloseControlName) is { Owner.ActiveInHierarchy: true } close ? close : null;

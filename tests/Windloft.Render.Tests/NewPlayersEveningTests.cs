@@ -143,8 +143,10 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
 
             Crash();
             ThroughTheResult(byBackKey: run == 1);
-            Assert.Equal(plays + run, GameDataManager.GetPlayTimes());
         }
+
+        // Each crash's offer check counts a play: the continued run's two as well.
+        Assert.Equal(plays + Runs + 1, GameDataManager.GetPlayTimes());
 
         Assert.Contains(Pages.Play_ADResume, seen);
     }
@@ -224,6 +226,9 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
     private string BuyAPlaneAndFlyIt(WindowManager manager)
     {
         Begin("plane");
+        // Coins come from recycled planes, far more deliveries than an evening's: the player is given what the
+        // cheapest plane costs.
+        GameDataManager.AddCoin(Math.Max(0, CheapestPlane - GameDataManager.COIN_COUNT));
         Through("btnSkin", Pages.Skin);
         var selector = nSkinSelector.Instance!;
         var list = selector.customScrollRect!.ViewRect.GetScreenRect().Center;
@@ -302,7 +307,14 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         var medals = MedalSystem.Instance!;
         var medal = medals.medalState.FirstOrDefault(static m => m.Value.status is GameDataManager.MedalState.OwnedUserHasNotClick or GameDataManager.MedalState.OwnedkUserHasNotSeen).Key;
         Assert.True(medal is not null, "the evening earned no medal to collect");
-        Game.StepUntil(() => Game.CanPress(medal), Named($"the medal {medal} in view"));
+        var list = new Vector2(Game.World.App.ScreenWidth * 0.5f, Game.World.App.ScreenHeight * 0.6f);
+        for (var drag = 0; drag < 12 && !Game.CanPress(medal); drag++)
+        {
+            Game.Drag(list, list - new Vector2(0, 200), 20);
+            Game.StepSeconds(0.5);
+        }
+
+        Assert.True(Game.CanPress(medal), Named($"the medal {medal} in view"));
         Game.Press(medal);
         Game.StepSeconds(1);
         Assert.Equal(GameDataManager.MedalState.Owned, GameDataManager.GetMedalComplete(medal));
@@ -475,7 +487,8 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
     /// <summary>Through the result to its last page (its ad closed) and home by the back key; the result's own back key stands for the tap.</summary>
     private void ThroughTheResult(bool byBackKey)
     {
-        Game.StepUntilSettledOn(Pages.Result);
+        // A run with nothing to count lands on the last page at once.
+        Game.StepUntil(static () => Views is { IsPageTransition: false, currentViewPage.name: Pages.Result or Pages.Result_Final }, Named("the result"));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (Views.currentViewPage.name != Pages.Result_Final)
         {
@@ -542,7 +555,7 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         Assert.Equal(page, Views.currentViewPage.name);
     }
 
-    private void Still() => Game.StepUntil(static () => Views is { IsPageTransition: false, IsOverlayTransition: false }, Named("still screens"));
+    private void Still() => Game.StepUntil(() => Views is { IsPageTransition: false, IsOverlayTransition: false } && !Views.IsOverPageLive(Pages.Loading) && !Game.IsAdShowing, Named("still screens"));
 
     private void Boot(string root, Action? beforeScene = null)
     {
@@ -560,6 +573,8 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
     private static LocalRemoteConfig RemoteMail() => new(
         new RemoteConfigSettings { values = { [ServiceIDs.Key_MailSystem_Remote] = JsonDocument.Parse(JsonSerializer.Serialize(Resources.Load<string>(DeveloperTools.RemoteMailSample))).RootElement } },
         TimeProvider.System);
+
+    private static int CheapestPlane => SkinRuntimeWarpper.GetAllSkinKey(true).Select(SkinRuntimeWarpper.GetSkinCoinPrice).Where(static p => p > 0).Min();
 
     private static int OwnedPlanes() => SkinRuntimeWarpper.GetAllSkinKey(true).Count(GameDataManager.GetIsSkinAvailable);
 
