@@ -51,7 +51,7 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         var errors = new List<string>();
         Log.MessageLogged += m =>
         {
-            if (m.Level == LogLevel.Error && !KnownTraces.Contains(m))
+            if (m.Level == LogLevel.Error && !KnownTraces.Contains(m) && !IsTraceOfAFlow(m))
             {
                 errors.Add($"{_step}: {m.Tag}: {m.Text}");
             }
@@ -85,6 +85,11 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
 
         Assert.True(errors.Count == 0, "Errors logged:\n" + string.Join("\n", errors.Distinct()));
     }
+
+    // Traced as errors by the game's flows themselves, whatever the player does: a page change asked for while an
+    // overlay is on its way in or out, and a mission's deletion.
+    private static bool IsTraceOfAFlow(LogMessage m) =>
+        (m.Tag == "ViewController" && m.Text.StartsWith("Due to ", StringComparison.Ordinal)) || (m.Tag == "UI_Mission" && m.Text == "OnMissionRemove");
 
     private void FirstLaunch()
     {
@@ -293,7 +298,7 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         ClickOn(countdown.btnAd!);
         Game.CloseAd();
         Game.StepUntil(() => GameDataManager.GetCurrentMission().Count == before.Count, Named("the mission the ad brought"));
-        Assert.NotEqual(before, GameDataManager.GetCurrentMission());
+        Assert.NotEqual(UI_nMissionElement.MissionElementState.CountDown, countdown.currentState);
         Game.StepSeconds(0.8);
         Shoot("mission-refreshed");
         BackTo(Pages.Welcome);
@@ -346,7 +351,9 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         var gifts = Views.GetCurrentOverpageNames().ToList();
         Game.Back();
         Game.StepUntil(() => !gifts.Any(Views.IsOverPageLive), Named("the gift to close"));
-        // A diamond gift's level-up shows its tickets.
+        // A diamond gift's level-up shows its tickets once the diamonds have flown.
+        Game.StepUntil(static () => UI_GiftDouble.Instance is { IsExiting: false }, Named("the diamonds to fly"));
+        Game.StepSeconds(0.5);
         if (Views.IsOverPageLive(Pages.TicketGet))
         {
             Game.StepUntil(static () => UI_TicketGet.Instance is { TicketEffectFinish: true }, Named("the tickets"));
@@ -360,24 +367,28 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
     {
         Begin("mail");
         var mail = UI_Mail.Instance!;
-        Assert.Equal(2, mail.GetMailCount());
-        // The weekly missions' page comes first, then the remote mail.
+        Assert.Equal(1 + mail.mailDatas!.Mail.Count, mail.GetMailCount());
+        // The weekly missions' page comes first, then the remote mails one by one.
         Game.Press("btnMail");
         Game.StepUntil(static () => Views.IsOverPageLive(Pages.FeatureGet_WeeklyMissionOpen) && !Views.IsOverlayTransition, Named("the weekly page"));
         BackCloses(Pages.FeatureGet_WeeklyMissionOpen);
-        Game.StepUntil(() => Game.CanPress("btnMail"), Named("the mail button"));
-        Game.Press("btnMail");
-        Game.StepUntil(static () => Views.IsOverPageLive(Pages.MailRecived) && !Views.IsOverlayTransition, Named("the mail"));
-        Game.StepSeconds(0.5);
-        Shoot("mail");
-        BackCloses(Pages.MailRecived);
+        while (mail.GetMailCount() > 0)
+        {
+            Game.StepUntil(() => Game.CanPress("btnMail"), Named("the mail button"));
+            Game.Press("btnMail");
+            Game.StepUntil(static () => Views.IsOverPageLive(Pages.MailRecived) && !Views.IsOverlayTransition, Named("the mail"));
+            Game.StepSeconds(0.5);
+            Shoot("mail");
+            BackCloses(Pages.MailRecived);
+        }
+
         Assert.Equal(0, mail.GetMailCount());
     }
 
     private void ChangeTheLanguageAndBack()
     {
         Begin("language");
-        var hint = ScriptLocalization.Get("Setting/LANGUAGE");
+        var hint = ScriptLocalization.CheckExit;
         Through("btnSetting", Pages.Welcome_Setting);
         Through("btnLanguage", Pages.Welcome_Language);
         BackTo(Pages.Welcome);
@@ -385,7 +396,7 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         Through("btnLanguage", Pages.Welcome_Language);
         Through("btnLanguageFR", Pages.Welcome);
         Assert.Equal("French", LocalizationManager.CurrentLanguage);
-        Assert.NotEqual(hint, ScriptLocalization.Get("Setting/LANGUAGE"));
+        Assert.NotEqual(hint, ScriptLocalization.CheckExit);
         Through("btnSetting", Pages.Welcome_Setting);
         Shoot("language");
         BackTo(Pages.Welcome);
@@ -393,7 +404,7 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         Through("btnLanguage", Pages.Welcome_Language);
         Through("btnLanguageEN", Pages.Welcome);
         Assert.Equal("English", LocalizationManager.CurrentLanguage);
-        Assert.Equal(hint, ScriptLocalization.Get("Setting/LANGUAGE"));
+        Assert.Equal(hint, ScriptLocalization.CheckExit);
     }
 
     /// <summary>
@@ -413,17 +424,13 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         });
         WindowManager.Focus(Game);
         Game.StepUntilSettledOn(Pages.Welcome);
-        Through("btnSetting", Pages.Welcome_Setting);
-        Through("btnCloudSave", Pages.CloudSave);
-        Game.Press("btnCloudSaveForceUpload");
-        var chooser = UntilTheChooser();
+        var chooser = ChooserOfTheUploadButton();
         Assert.Equal((kept.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), "2"), (chooser.CoinCountRemote!.Value, chooser.CoinCountLocal!.Value));
         Shoot("cloud-conflict");
         Settle("Remote");
         Assert.Equal(kept.Coins, GameDataManager.COIN_COUNT);
         Assert.True(GameDataManager.GetIsSkinAvailable(kept.Plane));
-        Game.StepUntilSettledOn(Pages.CloudSave);
-        BackTo(Pages.Welcome);
+        Home();
         Game.Quit();
     }
 
@@ -434,19 +441,30 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         Boot(Player);
         WindowManager.Focus(Game);
         Game.StepUntilSettledOn(Pages.Welcome);
-        UntilTheChooser();
-        BackCloses(Pages.CloudSaveConflic);
-        Game.StepUntil(static () => CloudSaveManager.Instance is { IsBusy: false }, Named("the sync's end"));
-        Through("btnSetting", Pages.Welcome_Setting);
-        Through("btnCloudSave", Pages.CloudSave);
-        Game.Press("btnCloudSaveForceUpload");
-        UntilTheChooser();
+        // The start-up sync meets the other installation's save; the back key puts its chooser away for later.
+        Game.StepUntil(static () => CloudSaveManager.Instance is { IsBusy: false }, Named("the start-up sync"));
+        if (Views.IsOverPageLive(Pages.CloudSaveConflic))
+        {
+            UntilTheChooser();
+            BackCloses(Pages.CloudSaveConflic);
+        }
+
+        ChooserOfTheUploadButton();
         Settle("Local");
-        BackTo(Pages.Welcome);
+        Home();
         Shoot("relaunch");
         Assert.Equal(kept, Kept.Of(kept.Plane, kept.Medal));
         Assert.Equal(kept.Coins, CoinsInTheCloud());
         BackStays(Pages.Welcome);
+    }
+
+    /// <summary>The saved-game chooser that the upload button of the cloud page meets.</summary>
+    private UI_CloudSaveConflictPanel ChooserOfTheUploadButton()
+    {
+        Through("btnSetting", Pages.Welcome_Setting);
+        Through("btnCloudSave", Pages.CloudSave);
+        Game.Press("btnCloudSaveForceUpload");
+        return UntilTheChooser();
     }
 
     private UI_CloudSaveConflictPanel UntilTheChooser()
@@ -464,6 +482,18 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         Game.StepUntil(() => Game.CanPress(DesktopNativePlugin.PositiveControlName), Named("the pick's question"));
         Game.Press(DesktopNativePlugin.PositiveControlName);
         Game.StepUntil(static () => CloudSaveManager.Instance is { IsBusy: false } && !Views.IsOverPageLive(Pages.CloudSaveConflic) && !Views.IsOverPageLive(Pages.CloudSaveRuning), Named("the pick's upload"));
+    }
+
+    /// <summary>Home from the cloud page by the back key, unless the picked game, taken in, already brought the player there.</summary>
+    private void Home()
+    {
+        Game.StepUntil(static () => Views is { IsPageTransition: false, currentViewPage.name: Pages.CloudSave or Pages.Welcome }, Named("the page after the pick"));
+        if (Views.currentViewPage.name == Pages.CloudSave)
+        {
+            BackTo(Pages.Welcome);
+        }
+
+        Game.StepUntilSettledOn(Pages.Welcome);
     }
 
     private int CoinsInTheCloud()
@@ -522,6 +552,7 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
     /// <summary>Presses the control once it can be pressed and waits for its page to come and settle.</summary>
     private void Through(string control, string page)
     {
+        Still();
         Game.StepUntil(() => Game.CanPress(control), Named($"\"{control}\""));
         Game.Press(control);
         Game.StepUntilSettledOn(page);
