@@ -389,22 +389,25 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
     {
         Begin("language");
         var hint = ScriptLocalization.CheckExit;
-        Through("btnSetting", Pages.Welcome_Setting);
-        Through("btnLanguage", Pages.Welcome_Language);
+        ToTheLanguages();
         BackTo(Pages.Welcome);
-        Through("btnSetting", Pages.Welcome_Setting);
-        Through("btnLanguage", Pages.Welcome_Language);
+        ToTheLanguages();
         Through("btnLanguageFR", Pages.Welcome);
         Assert.Equal("French", LocalizationManager.CurrentLanguage);
         Assert.NotEqual(hint, ScriptLocalization.CheckExit);
         Through("btnSetting", Pages.Welcome_Setting);
         Shoot("language");
         BackTo(Pages.Welcome);
-        Through("btnSetting", Pages.Welcome_Setting);
-        Through("btnLanguage", Pages.Welcome_Language);
+        ToTheLanguages();
         Through("btnLanguageEN", Pages.Welcome);
         Assert.Equal("English", LocalizationManager.CurrentLanguage);
         Assert.Equal(hint, ScriptLocalization.CheckExit);
+    }
+
+    private void ToTheLanguages()
+    {
+        Through("btnSetting", Pages.Welcome_Setting);
+        Through("btnLanguage", Pages.Welcome_Language);
     }
 
     /// <summary>
@@ -452,6 +455,8 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         ChooserOfTheUploadButton();
         Settle("Local");
         Home();
+        // The taken-in game's page change wipes over the home page.
+        Game.StepSeconds(1.5);
         Shoot("relaunch");
         Assert.Equal(kept, Kept.Of(kept.Plane, kept.Medal));
         Assert.Equal(kept.Coins, CoinsInTheCloud());
