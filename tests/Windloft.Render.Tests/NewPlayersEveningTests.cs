@@ -87,9 +87,11 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
     }
 
     // Traced as errors by the game's flows themselves, whatever the player does: a page change asked for while an
-    // overlay is on its way in or out, and a mission's deletion.
+    // overlay is on its way in or out, a mission's deletion, and a sprint asked for while one runs.
     private static bool IsTraceOfAFlow(LogMessage m) =>
-        (m.Tag == "ViewController" && m.Text.StartsWith("Due to ", StringComparison.Ordinal)) || (m.Tag == "UI_Mission" && m.Text == "OnMissionRemove");
+        (m.Tag == "ViewController" && m.Text.StartsWith("Due to ", StringComparison.Ordinal))
+        || (m.Tag == "UI_Mission" && m.Text == "OnMissionRemove")
+        || (m.Tag == "FeverManager" && m.Text == "已經在衝刺了");
 
     private void FirstLaunch()
     {
