@@ -314,11 +314,13 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         var medals = MedalSystem.Instance!;
         var medal = medals.medalState.FirstOrDefault(static m => m.Value.status is GameDataManager.MedalState.OwnedUserHasNotClick or GameDataManager.MedalState.OwnedkUserHasNotSeen).Key;
         Assert.True(medal is not null, "the evening earned no medal to collect");
+        // Dragged towards the medal's row, back again when the list's glide has carried it past.
         var list = new Vector2(Game.World.App.ScreenWidth * 0.5f, Game.World.App.ScreenHeight * 0.6f);
-        for (var drag = 0; drag < 12 && !Game.CanPress(medal); drag++)
+        var grade = RectTransform.Of(ScreenControls.Find(Game.World, medal)!.Owner);
+        for (var drag = 0; drag < 16 && !Game.CanPress(medal); drag++)
         {
-            Game.Drag(list, list - new Vector2(0, 200), 20);
-            Game.StepSeconds(0.5);
+            Game.Drag(list, list + new Vector2(0, grade.GetScreenRect().Center.Y > list.Y ? -150 : 150), 30);
+            Game.StepSeconds(0.8);
         }
 
         Assert.True(Game.CanPress(medal), Named($"the medal {medal} in view"));
