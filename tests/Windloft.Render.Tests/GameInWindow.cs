@@ -58,6 +58,29 @@ internal sealed class GameInWindow : IDisposable
         Pointer(at, pressed: false);
     }
 
+    /// <summary>Holds the synthetic finger at a point (or lifts it) from the next frame on, as a player's hand does between frames.</summary>
+    public void Finger(Vector2 at, bool pressed) => _window.Input.StandIn = (at, pressed);
+
+    /// <summary>The back key, as the window's keyboard gets it (the window needs the focus).</summary>
+    public void Back()
+    {
+        XdoTool.Run(["key", "Escape"]);
+        // The X server hands the key to the window library, which reads it at the next frame's poll.
+        Step(2);
+    }
+
+    /// <summary>Quits as a player closing the window does: the game's quit handlers run and its data is kept.</summary>
+    public void Quit()
+    {
+        World.App.Quit();
+        Assert.False(_window.Step(World), "the game went on after it was asked to quit");
+    }
+
+    /// <summary>The current page and the live overlays, for a failure message.</summary>
+    public static string Screens() => ViewController.Instance is { } views
+        ? $"on \"{views.currentViewPage.name}\", overlays: {string.Join(", ", views.GetCurrentOverpageNames())}"
+        : "no view controller yet";
+
     /// <summary>A drag from one point to another over the given frames, released at the end.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
@@ -91,7 +114,7 @@ internal sealed class GameInWindow : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s");
+            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s ({Screens()})");
             Assert.True(_window.Step(World));
         }
     }
@@ -102,7 +125,7 @@ internal sealed class GameInWindow : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s");
+            Assert.True(clock.Elapsed < s_longestWait, $"{what} did not come within {s_longestWait.TotalSeconds} s ({Screens()})");
             Click(at);
             StepSeconds(0.5);
         }
@@ -143,7 +166,7 @@ internal sealed class GameInWindow : IDisposable
         // An ad's request waits a second before it shows: give it both the frames and the wall time, as a loaded
         // machine may run short of either.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var frame = 0; (frame < 180 || clock.Elapsed.TotalSeconds < 3) && CloseControl() is null; frame++)
+        for (var frame = 0; (frame < 180 || clock.Elapsed.TotalSeconds < 3 || IsLoadingAnAd) && clock.Elapsed < s_longestWait && CloseControl() is null; frame++)
         {
             Step(1);
         }
@@ -154,6 +177,12 @@ internal sealed class GameInWindow : IDisposable
             StepUntil(() => CloseControl() is null, "the ad to close");
         }
     }
+
+    /// <summary>The desktop stand-in of an ad covers the game.</summary>
+    public bool IsAdShowing => CloseControl() is not null;
+
+    // The loading cover stays over the page while an ad's request waits for its answer.
+    private static bool IsLoadingAnAd => ViewController.Instance?.IsOverPageLive("Loading") == true;
 
     private Transform? CloseControl() =>
         World.Scenes.FindByPath(DesktopAdNetwork.PanelName)?.Transform.FindInDescendants(DesktopAdNetwork.CloseControlName) is { Owner.ActiveInHierarchy: true } close ? close : null;

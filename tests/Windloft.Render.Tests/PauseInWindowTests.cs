@@ -47,7 +47,7 @@ public sealed class PauseInWindowTests(WindowFixture fixture) : IDisposable
         {
             var game = StartTutorialRun();
             // Asked again until the manager, starting beside the game, hands the window its focus.
-            game.StepUntil(() => !AskedEvery30Frames(game, !Rl.IsWindowFocused(), Rl.SetWindowFocused) && !game.World.App.IsPaused, "the window's focus");
+            WindowManager.Focus(game);
             // A window library that held the frame while minimised would hold it for good: a frame that does not
             // end within half a minute ends the test process with that sentence, instead of hanging the suite.
             var frames = -1L;
@@ -65,7 +65,7 @@ public sealed class PauseInWindowTests(WindowFixture fixture) : IDisposable
                 TimeSpan.FromSeconds(30),
                 TimeSpan.FromSeconds(30));
 
-            game.StepUntil(() => !AskedEvery30Frames(game, !Rl.IsWindowMinimized(), Rl.MinimizeWindow) && game.World.App.IsPaused, $"the minimise to reach the game (openbox: {manager.LastLines})");
+            manager.Minimise(game);
             game.StepUntilSettledOn("Play_Pause");
             var distance = Controller.Distance;
             game.StepSeconds(1);
@@ -73,7 +73,7 @@ public sealed class PauseInWindowTests(WindowFixture fixture) : IDisposable
             Assert.True(Controller.IsPause);
             Assert.Equal(distance, Controller.Distance);
 
-            game.StepUntil(() => !AskedEvery30Frames(game, Rl.IsWindowMinimized() || !Rl.IsWindowFocused(), Restore) && !game.World.App.IsPaused, "the restore to reach the game");
+            WindowManager.Restore(game);
             game.StepSeconds(1);
             Assert.Equal("Play_Pause", GameInWindow.Views.currentViewPage.name);
             Assert.True(Controller.IsPause);
@@ -114,23 +114,6 @@ public sealed class PauseInWindowTests(WindowFixture fixture) : IDisposable
         game.StepUntil(static () => Controller is { IsGaming: true, isGameStart: false }, "the tutorial run");
         game.TapUntil(free, static () => !GameInWindow.Views.IsOverPageLive("Play_ShowMission"), "the mission hint to close");
         return game;
-    }
-
-    // Asks the window library for a change while it is still due, every 30 frames; whether it was still due.
-    private static bool AskedEvery30Frames(GameInWindow game, bool due, Action ask)
-    {
-        if (due && game.World.Clock.FrameCount % 30 == 0)
-        {
-            ask();
-        }
-
-        return due;
-    }
-
-    private static void Restore()
-    {
-        Rl.RestoreWindow();
-        Rl.SetWindowFocused();
     }
 
     private Vector2 CentreOf(string pathEnd) => UiPaths.Find(_game!.World, pathEnd).GetScreenRect().Center;

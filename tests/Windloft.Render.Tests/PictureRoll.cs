@@ -8,11 +8,14 @@ namespace Windloft.Render.Tests;
 /// </summary>
 internal sealed class PictureRoll
 {
-    private readonly string? _folder = Environment.GetEnvironmentVariable("WINDLOFT_PAGE_GALLERY") is { Length: > 0 } named
+    private static readonly string? s_folder = Environment.GetEnvironmentVariable("WINDLOFT_PAGE_GALLERY") is { Length: > 0 } named
         ? Path.Combine(GameInWindow.RepositoryRoot(), named)
         : null;
 
     private Texture? _last;
+
+    /// <summary>Whether the pictures are written, WINDLOFT_PAGE_GALLERY naming their folder.</summary>
+    public static bool Writes => s_folder is not null;
 
     public void Shoot(GameInWindow game, string name)
     {
@@ -24,9 +27,9 @@ internal sealed class PictureRoll
         }
 
         _last = picture;
-        if (_folder is not null)
+        if (s_folder is not null)
         {
-            PngFile.Write(picture, Path.Combine(_folder, name + ".png"));
+            PngFile.Write(picture, Path.Combine(s_folder, name + ".png"));
         }
     }
 }

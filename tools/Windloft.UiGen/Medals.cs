@@ -100,10 +100,11 @@ public static class Medals
     public static Node Driver(Node root) => new Node("MedalGetDriver")
         .Add("UI_MedalGet", new JsonObject { ["picture"] = Node.Ref(PageSet.PathOf(root, "MedalGet_Frame") + "/Picture", "RawImage") });
 
-    // A row: the group's picture, then the three grades, each a button with its new marker as first child.
+    // A row: the group's picture, then the three grades, each a button with its new marker as first child. The row's
+    // panel takes the pointer, so a drag that starts on it scrolls the list.
     private static Node Row()
     {
-        var row = Image(new Node("Row").At(Top, new Vector2(620, 130), Vector2.Zero), "UI/Panel", Palette.Cream, sliced: true, raycast: false)
+        var row = Image(new Node("Row").At(Top, new Vector2(620, 130), Vector2.Zero), "UI/Panel", Palette.Cream, sliced: true)
             .Child(Image(new Node("Picture").At(Left, new Vector2(104, 104), new Vector2(80, 0)), null, Color.White, raycast: false));
         for (var i = 0; i < 3; i++)
         {

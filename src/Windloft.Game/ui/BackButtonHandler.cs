@@ -70,8 +70,14 @@ public sealed class BackButtonHandler : Behaviour
             UI_TicketGet.Instance?.HideTicketEffect(Screens.OnTicketGetLeft);
             return RowEnd.Done;
         }),
+        // The hint pauses the run; on the pause it stays, and the pause page takes the press, which resumes.
         (ViewPages.Play_ShowMission, static v =>
         {
+            if (v.currentViewPage.name == ViewPages.Play_Pause)
+            {
+                return RowEnd.Page;
+            }
+
             v.ChangePageTo(ViewPages.Play_Pause);
             return RowEnd.Done;
         }),

@@ -123,6 +123,24 @@ public sealed class BackKeyTests : FlowTest
     }
 
     [Fact]
+    public void The_mission_hint_of_a_run_pauses_it_and_stays_while_the_back_key_on_the_pause_resumes_the_run()
+    {
+        UseGame(GameFlow.Launch());
+        Game.Tap();
+        Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, 300, "the tutorial run");
+        Assert.Contains("Play_ShowMission", Game.LiveOverlays);
+
+        Game.Back();
+        Game.StepUntilPage("Play_Pause");
+        Game.StepUntilSettled();
+        Assert.Contains("Play_ShowMission", Game.LiveOverlays);
+        Game.Back();
+        Game.StepUntilPage("Play_Resume");
+        Game.StepUntilPage("Play", 300);
+        Assert.False(GameController.Instance!.IsPause);
+    }
+
+    [Fact]
     public void Under_the_mail_the_back_key_also_resolves_the_next_row()
     {
         LaunchPastTutorial();

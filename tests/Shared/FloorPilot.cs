@@ -1,15 +1,23 @@
 using System.Numerics;
+using Windloft.Engine;
+using Windloft.Game;
 
-namespace Windloft.Game.Tests.Acceptance;
+namespace Windloft.Tests;
 
 /// <summary>
 /// A player's hand for the slide tutorial, through the held pointer: it keeps the plane in the middle lane at the
 /// diamonds' height and, once the plane is inside a gate, pushes it down onto the floor to slide. It corrects by what
 /// it sees (the plane's height against the wanted one), and when the finger nears an edge of the screen it lifts and
 /// touches again in the middle, as a player does. During a sprint the plane flies by itself and the finger only rests.
+/// The finger is the headless host's pointer, or any other that <paramref name="finger"/> writes (the window's).
 /// </summary>
-internal sealed class FloorPilot(HeadlessHost host)
+internal sealed class FloorPilot(AppEnvironment app, Action<Vector2, bool> finger)
 {
+    public FloorPilot(HeadlessHost host)
+        : this(host.World.App, host.World.Input.SetPointer)
+    {
+    }
+
     /// <summary>The height of the tutorial course's diamonds, which lead into its gates.</summary>
     public const float CruiseHeight = -14f;
 
@@ -24,7 +32,6 @@ internal sealed class FloorPilot(HeadlessHost host)
     public void Steer()
     {
         var controller = GameController.Instance!;
-        var app = host.World.App;
         if (!_held)
         {
             _pointer = new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.5f);
@@ -44,7 +51,7 @@ internal sealed class FloorPilot(HeadlessHost host)
             _pointer = next;
         }
 
-        host.World.Input.SetPointer(_pointer, true);
+        finger(_pointer, true);
     }
 
     public void Release()
@@ -52,7 +59,7 @@ internal sealed class FloorPilot(HeadlessHost host)
         if (_held)
         {
             _held = false;
-            host.World.Input.SetPointer(_pointer, false);
+            finger(_pointer, false);
         }
     }
 }
