@@ -86,8 +86,8 @@ public sealed class ThreeModesTests(ITestOutputHelper output) : PlayerTest
         for (var frame = 0; frame < steeredSeconds * 60 && Controller.IsGaming && Game.CurrentPage == Pages.Play; frame++)
         {
             player.Steer();
-            score = Controller.TempScore;
             Game.Step();
+            score = Controller.TempScore;
         }
 
         player.Release();
@@ -96,7 +96,8 @@ public sealed class ThreeModesTests(ITestOutputHelper output) : PlayerTest
         {
             if (Game.CurrentPage is Pages.Play or Pages.Play_Die)
             {
-                score = Controller.IsGaming ? Controller.TempScore : score;
+                // A run's score only grows, and its last points may come in the frame that ends it.
+                score = Math.Max(score, Controller.TempScore);
                 _diamonds = Math.Max(_diamonds, Controller.TotalDiamond);
                 finished.UnionWith(MissionManager.Instance!.missionQuade.Where(static m => m.state == MissionManager.Mission.State.Finished).Select(static m => m.MissionId));
             }
