@@ -519,16 +519,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
 
-            request.Complete(request.Source is { } source ? ReadRenderTexture(source) : ReadPicture(picture, windowWidth, windowHeight));
+            request.Complete(request.Source is { } source ? ReadRenderTexture(source) : ReadPicture(request, picture, windowWidth, windowHeight));
         }
 
         _captures.Clear();
     }
 
-    private static Texture ReadPicture(PixelRect picture, int windowWidth, int windowHeight)
+    private static Texture ReadPicture(CaptureRequest request, PixelRect picture, int windowWidth, int windowHeight)
     {
         Rlgl.DisableFramebuffer();
-        var texture = new Texture("Frame", Math.Max(1, picture.Width), Math.Max(1, picture.Height));
+        var texture = request.Target("Frame", Math.Max(1, picture.Width), Math.Max(1, picture.Height));
         var data = Rlgl.ReadScreenPixels(windowWidth, windowHeight);
         try
         {
