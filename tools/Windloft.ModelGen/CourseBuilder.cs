@@ -243,32 +243,40 @@ public static class CourseBuilder
             Wall("08", 600f, y: 14f),
             Wall("05", 760f, y: -12f),
             Wall("00", 920f, gap: YRandomizer(-10f, 15f)));
-        // The opening: one obstacle at a time with wide gaps near the middle, and floors to learn the slide on.
+        // The opening: one obstacle at a time with wide gaps near the middle, and a floor in every set, two of them
+        // doubled, so a new player slides often enough to fill the gauge for a sprint in the first runs.
         yield return Set("LevelSet_D_09",
             Wall("01", 0f, gap: YRandomizer(-4f, 4f)),
-            Gem(0f, 0f, 140f), Gem(0f, 0f, 170f), Gem(0f, 0f, 200f),
-            Wall("03", 380f, gap: YRandomizer(-4f, 6f)));
+            Floor(SlideFloorY, 60f),
+            Gem(0f, SlideFloorY + 5f, 140f), Gem(0f, SlideFloorY + 5f, 170f), Gem(0f, SlideFloorY + 5f, 200f),
+            Wall("03", 400f, gap: YRandomizer(-4f, 6f)));
         yield return Set("LevelSet_D_10",
             Wall("05", 0f, y: -4f),
-            GemArc(160f),
+            Floor(SlideFloorY, 80f),
+            Gem(0f, SlideFloorY + 5f, 150f), Gem(0f, SlideFloorY + 5f, 210f), Gem(0f, SlideFloorY + 5f, 270f),
             Wall("06", 420f, y: 4f));
+        // Two floors end to end: a slide long enough to fill a good part of the gauge.
         yield return Set("LevelSet_D_11",
             Floor(SlideFloorY, 0f),
-            Gem(0f, SlideFloorY + 5f, 80f), Gem(0f, SlideFloorY + 5f, 150f), Gem(0f, SlideFloorY + 5f, 220f),
-            Wall("04", 420f, gap: YRandomizer(-6f, 2f)));
+            Floor(SlideFloorY, FloorLength),
+            Gem(0f, SlideFloorY + 5f, 80f), Gem(0f, SlideFloorY + 5f, 230f), Gem(0f, SlideFloorY + 5f, 380f), Gem(0f, SlideFloorY + 5f, 530f),
+            Wall("04", 720f, gap: YRandomizer(-6f, 2f)));
         yield return Set("LevelSet_D_12",
             Rock(200f, XRandomSwitcher(-8f, 8f), YRandomSwitcher(-22f, 22f)),
+            Floor(SlideFloorY, 240f),
             Gems(ChildObjectsSwitcher(3), 280f, 5),
-            Wall("01", 520f, gap: YRandomizer(-5f, 5f)));
+            Wall("01", 600f, gap: YRandomizer(-5f, 5f)));
         yield return Set("LevelSet_D_13",
             Wall("03", 0f, gap: YRandomizer(-8f, 8f)),
             Floor(SlideFloorY, 160f),
-            Gem(0f, SlideFloorY + 5f, 220f), Gem(0f, SlideFloorY + 5f, 280f), Gem(0f, SlideFloorY + 5f, 340f),
-            Wall("01", 560f, gap: YRandomizer(-8f, 8f)));
+            Floor(SlideFloorY, 160f + FloorLength),
+            Gem(0f, SlideFloorY + 5f, 220f), Gem(0f, SlideFloorY + 5f, 340f), Gem(0f, SlideFloorY + 5f, 460f), Gem(0f, SlideFloorY + 5f, 580f),
+            Wall("01", 860f, gap: YRandomizer(-8f, 8f)));
         yield return Set("LevelSet_D_14",
             Wall("06", 0f, y: 6f),
-            Rock(260f, XRandomSwitcher(-8f, 8f), YRandomSwitcher(-20f, 20f)),
-            Wall("05", 500f, y: -6f));
+            Floor(SlideFloorY, 30f),
+            Rock(380f, XRandomSwitcher(-8f, 8f), YRandomSwitcher(-20f, 20f)),
+            Wall("05", 560f, y: -6f));
         // The rising mix: gaps move, rocks pair up, walls follow each other closer.
         yield return Set("LevelSet_D_15",
             Wall("04", 0f, gap: YRandomizer(-12f, 12f)),

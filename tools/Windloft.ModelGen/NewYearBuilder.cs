@@ -342,7 +342,8 @@ public static class NewYearBuilder
             Modifier(ball, modifier);
         }
 
-        return ball;
+        // The set's swap places only walls and rocks; a ball that is to be placed brings its own controller.
+        return modifiers.Length > 0 ? ball.With("PositionController") : ball;
     }
 
     // The flames stream back, away from the plane (an emitter sends along its +z).

@@ -162,10 +162,12 @@ public static class PlayPanels
         else
         {
             fields["levelText"] = Node.Ref("./Level/Text", "Text");
-            fields["bestText"] = Node.Ref("./Best", "Text");
+            fields["bestText"] = Node.Ref("./Best/Text", "Text");
             frame.Child(Image(new Node("Level").At(Centre, new Vector2(220, 84), new Vector2(0, -10)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
                     .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-24, -12), new Vector2(0, 3)), null, null, 46, White, TextAlignment.Center)))
-                .Child(Text(new Node("Best").At(Centre, new Vector2(560, 64), new Vector2(0, -110)), null, null, 44, White, TextAlignment.Center));
+                // The best score sits on a pill of its own: bare white text is lost against a bright sky.
+                .Child(Image(new Node("Best").At(Centre, new Vector2(340, 68), new Vector2(0, -108)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
+                    .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-32, -10), new Vector2(0, 3)), null, null, 40, Palette.Gold, TextAlignment.Center)));
         }
 
         // The tip's text keeps to the pill's face, above its darker base.

@@ -7,10 +7,13 @@ namespace Windloft.Game.Tests.Acceptance;
 /// <summary>
 /// A small steering policy that plays through the mouse as a player would: it looks ahead as the autopilot does
 /// (rays along the world's forward axis on the layer "Obstacle", as long as three quarters of the mode's level
-/// interval) from a grid of lanes across the play area, heads for the clear lane nearest the plane, and drags the
-/// held pointer by the steering's own scale to get there. Made as a new player, it acts on what it saw a reaction time
-/// ago, misses each lane it picks by a fixed share of the steering range, in a direction of its own random numbers,
-/// and, as the slide tutorial taught it, slides along a floor it is over while the way along it is clear.
+/// interval) from a grid of lanes across the play area, each lane looked along as a corridor the plane's size with a
+/// little room, heads for the clear lane nearest the plane, and drags the held pointer by the steering's own scale to
+/// get there. Where the mode scores for touching things (the New Year mode's fire crackers and red envelopes), it
+/// heads among the clear lanes for the one whose scoring prop comes first. Made as a new player, it acts on what it
+/// saw a reaction time ago, misses each lane it picks by a fixed share of the steering range, in a direction of its
+/// own random numbers, and, as the slide tutorial taught it, slides along a floor it is over while the way along it is
+/// clear.
 /// </summary>
 internal sealed class AutoPlayer
 {
@@ -25,6 +28,18 @@ internal sealed class AutoPlayer
     private const float FloorClearance = 1f;
     private const float FloorPush = 5f;
 
+    // The corridor a lane is looked along: the plane's collider with a margin on each side, its corners and its
+    // middle, so nothing as small as a fire ball slips between the rays.
+    private static readonly Vector2 s_corridor = new Vector2(SimplePlane.ColliderSize.X, SimplePlane.ColliderSize.Y) * 0.5f + new Vector2(1.5f);
+    private static readonly Vector2[] s_corners =
+    [
+        new(-s_corridor.X, -s_corridor.Y), new(s_corridor.X, -s_corridor.Y),
+        new(-s_corridor.X, s_corridor.Y), new(s_corridor.X, s_corridor.Y),
+    ];
+
+    private static readonly Comparer<Lane> s_farthestThenNearest =
+        Comparer<Lane>.Create(static (a, b) => a.Ahead != b.Ahead ? b.Ahead.CompareTo(a.Ahead) : a.Distance.CompareTo(b.Distance));
+
     // Between runs a player acts about once a second, once the screens stand still.
     private const int FramesBetweenTaps = 60;
 
@@ -35,6 +50,8 @@ internal sealed class AutoPlayer
     private readonly Random? _random;
     private readonly bool _slides;
     private readonly Queue<Vector2> _seen = new();
+    private readonly Lane[] _lanes = new Lane[Columns * Rows];
+    private readonly List<RaycastHit> _hits = [];
     private Vector2 _pointer;
     private Vector2 _lane;
     private int _frame;
@@ -171,45 +188,86 @@ internal sealed class AutoPlayer
         return lane + new Vector2(MathF.Cos(angle) * mode.inputXMax, MathF.Sin(angle) * mode.GameSize) * (2f * _miss);
     }
 
-    /// <summary>The lane whose look-ahead runs farthest, the one nearest the plane among equals.</summary>
+    /// <summary>
+    /// The lane whose corridor runs clear farthest; among equals the one whose scoring prop comes first where the
+    /// mode has them, then the one nearest the plane. Lanes are tried in the order of their middle ray (which no
+    /// corridor outruns), so the corners are looked along only for lanes that can still win.
+    /// </summary>
     private Vector2 ClearestLane(Vector3 plane, PlayModeDesignData mode)
     {
         var reach = mode.LevelInterval * 0.75f;
-        var physics = _host.World.Physics;
-        var best = new Vector2(plane.X, plane.Y);
-        var bestClear = -1f;
-        var bestDistance = float.MaxValue;
+        var seeks = mode is PlayMode_NewYear;
+        var here = new Vector2(plane.X, plane.Y);
         for (var column = 0; column < Columns; column++)
         {
             for (var row = 0; row < Rows; row++)
             {
-                var lane = new Vector2(
+                var at = new Vector2(
                     mode.inputXMax * (column * 2f / (Columns - 1) - 1f),
                     mode.GameSize * (row * 2f / (Rows - 1) - 1f) * 0.9f);
-                var origin = new Vector3(lane, plane.Z);
-                var clear = physics.Raycast(origin, Vector3.UnitZ, out var hit, reach, _obstacles, includeTriggers: false) ? hit.Distance : reach;
-                var distance = Vector2.DistanceSquared(lane, new Vector2(plane.X, plane.Y));
-                if (clear > bestClear || (clear == bestClear && distance < bestDistance))
-                {
-                    best = lane;
-                    bestClear = clear;
-                    bestDistance = distance;
-                }
+                _lanes[column * Rows + row] = new Lane(at, Clear(at, plane.Z, reach), Vector2.DistanceSquared(at, here));
+            }
+        }
+
+        Array.Sort(_lanes, s_farthestThenNearest);
+        var best = here;
+        var bestClear = -1f;
+        var bestProp = float.MaxValue;
+        var bestDistance = float.MaxValue;
+        foreach (var lane in _lanes)
+        {
+            if (lane.Ahead < bestClear || (!seeks && lane.Ahead == bestClear))
+            {
+                break;
+            }
+
+            var clear = lane.Ahead;
+            foreach (var corner in s_corners)
+            {
+                clear = Clear(lane.At + corner, plane.Z, clear);
+            }
+
+            var prop = seeks ? ScoringPropAhead(lane.At, plane.Z, clear) : float.MaxValue;
+            if (clear > bestClear || (clear == bestClear && (prop < bestProp || (prop == bestProp && lane.Distance < bestDistance))))
+            {
+                best = lane.At;
+                bestClear = clear;
+                bestProp = prop;
+                bestDistance = lane.Distance;
             }
         }
 
         // Over a floor a player who knows the slide fills the gauge: it pushes down onto the floor while the way along
-        // it is as clear as any other.
-        if (_slides && GameController.Instance?.SlidingWallY is { } floor)
+        // it is as clear as any other, unless a prop that scores more is in sight.
+        if (_slides && bestProp == float.MaxValue && GameController.Instance?.SlidingWallY is { } floor && Clear(new Vector2(plane.X, floor + FloorClearance), plane.Z, reach) >= bestClear)
         {
-            var along = new Vector3(plane.X, floor + FloorClearance, plane.Z);
-            var clear = physics.Raycast(along, Vector3.UnitZ, out var hit, reach, _obstacles, includeTriggers: false) ? hit.Distance : reach;
-            if (clear >= bestClear)
-            {
-                return new Vector2(plane.X, floor - FloorPush);
-            }
+            return new Vector2(plane.X, floor - FloorPush);
         }
 
         return best;
     }
+
+    /// <summary>How far the way ahead of a point at depth <paramref name="z"/> is clear of obstacles, up to <paramref name="reach"/>.</summary>
+    private float Clear(Vector2 at, float z, float reach) =>
+        _host.World.Physics.Raycast(new Vector3(at, z), Vector3.UnitZ, out var hit, reach, _obstacles, includeTriggers: false) ? hit.Distance : reach;
+
+    /// <summary>How far ahead of a point the first prop lies that the mode scores for touching (an unlit cracker, a red envelope); none within reach is the most.</summary>
+    private float ScoringPropAhead(Vector2 at, float z, float reach)
+    {
+        _host.World.Physics.RaycastAll(new Vector3(at, z), Vector3.UnitZ, _hits, reach, ~_obstacles, includeTriggers: true);
+        foreach (var hit in _hits)
+        {
+            var prop = hit.Collider.Owner;
+            if ((prop.CompareTag(GlobalDefine.Tag.TriggerObject) && prop.GetComponent<Trigger_FireCracker>() is not { isTriggered: true })
+                || prop.Name.Contains(GlobalDefine.Assets.RedEnvelope, StringComparison.Ordinal))
+            {
+                return hit.Distance;
+            }
+        }
+
+        return float.MaxValue;
+    }
+
+    /// <summary>A lane of the grid: where it is, how far its middle ray runs clear, and its squared distance from the plane.</summary>
+    private readonly record struct Lane(Vector2 At, float Ahead, float Distance);
 }

@@ -6,12 +6,12 @@ namespace Windloft.Game.Tests.Acceptance;
 /// <summary>
 /// Ten runs of each play mode, picked on the mode page as a player picks it and played by the automatic player: each
 /// crashes into the result sequence and ends on the last result page with its score, its diamonds, its medals and
-/// its missions stored.
+/// its missions stored, and the ten score as a player of the mode does. The New Year mode is steered for longer, as
+/// its crackers, where most of its points are, come only with the road.
 /// </summary>
 public sealed class ThreeModesTests(ITestOutputHelper output) : PlayerTest
 {
     private const int RunsPerMode = 10;
-    private const int SteeredSeconds = 15;
 
     // The medals every run counts: runs flown, and the diamonds the result turns into experience.
     private const string RunsMedal = "F_002";
@@ -21,17 +21,19 @@ public sealed class ThreeModesTests(ITestOutputHelper output) : PlayerTest
     // The run's diamonds as the result counts them: picked up, from missions, and from the doubling.
     private int _diamonds;
 
-    public static TheoryData<PlayModeManager.PlayModeType, string> Modes => new()
+    // The mode, its world, how long each run is steered before the hands come off, and the least median score.
+    public static TheoryData<PlayModeManager.PlayModeType, string, int, int> Modes => new()
     {
-        { PlayModeManager.PlayModeType.Default, "" },
-        { PlayModeManager.PlayModeType.Christmas, "W_005" },
-        { PlayModeManager.PlayModeType.ChineseNewYear, "W_006" },
+        { PlayModeManager.PlayModeType.Default, "", 15, 60 },
+        { PlayModeManager.PlayModeType.Christmas, "W_005", 15, 150 },
+        { PlayModeManager.PlayModeType.ChineseNewYear, "W_006", 40, 400 },
     };
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Ten_runs_of_a_mode_each_end_on_the_result_with_score_diamonds_medals_and_missions_stored(PlayModeManager.PlayModeType mode, string world)
+    public void Ten_runs_of_a_mode_each_end_on_the_result_with_score_diamonds_medals_and_missions_stored(PlayModeManager.PlayModeType mode, string world, int steeredSeconds, int leastMedian)
     {
+        var scores = new List<int>();
         LaunchPastTutorial();
         Game.Online = false;
         PickMode(mode);
@@ -47,7 +49,8 @@ public sealed class ThreeModesTests(ITestOutputHelper output) : PlayerTest
             }
 
             _diamonds = 0;
-            var (score, finished) = PlayToTheCrash(player);
+            var (score, finished) = PlayToTheCrash(player, steeredSeconds);
+            scores.Add(score);
             ThroughTheResultTo(Pages.Result_Final);
 
             var where = $"{mode} run {run}";
@@ -61,6 +64,8 @@ public sealed class ThreeModesTests(ITestOutputHelper output) : PlayerTest
         }
 
         Assert.DoesNotContain(Logs, static m => m.Level == LogLevel.Error && !KnownTraces.Contains(m));
+        var median = scores.Order().ElementAt(RunsPerMode / 2);
+        Assert.True(median >= leastMedian, $"{mode}: the median score of {string.Join(", ", scores)} is {median}, below {leastMedian}");
     }
 
     protected override void OnArrival()
@@ -75,14 +80,14 @@ public sealed class ThreeModesTests(ITestOutputHelper output) : PlayerTest
     /// A stretch of steered flight, then hands off into the course, the continue offer left to run out, up to the
     /// result: the run's score, and the missions finished by the time the run ended.
     /// </summary>
-    private (int Score, HashSet<string> Finished) PlayToTheCrash(AutoPlayer player)
+    private (int Score, HashSet<string> Finished) PlayToTheCrash(AutoPlayer player, int steeredSeconds)
     {
         var score = 0f;
-        for (var frame = 0; frame < SteeredSeconds * 60 && Controller.IsGaming && Game.CurrentPage == Pages.Play; frame++)
+        for (var frame = 0; frame < steeredSeconds * 60 && Controller.IsGaming && Game.CurrentPage == Pages.Play; frame++)
         {
             player.Steer();
-            score = Controller.TempScore;
             Game.Step();
+            score = Controller.TempScore;
         }
 
         player.Release();
@@ -91,7 +96,8 @@ public sealed class ThreeModesTests(ITestOutputHelper output) : PlayerTest
         {
             if (Game.CurrentPage is Pages.Play or Pages.Play_Die)
             {
-                score = Controller.IsGaming ? Controller.TempScore : score;
+                // A run's score only grows, and its last points may come in the frame that ends it.
+                score = Math.Max(score, Controller.TempScore);
                 _diamonds = Math.Max(_diamonds, Controller.TotalDiamond);
                 finished.UnionWith(MissionManager.Instance!.missionQuade.Where(static m => m.state == MissionManager.Mission.State.Finished).Select(static m => m.MissionId));
             }

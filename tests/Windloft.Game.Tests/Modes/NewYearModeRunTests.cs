@@ -189,6 +189,27 @@ public sealed class NewYearModeRunTests : RunTest
     }
 
     [Fact]
+    public void The_spread_fire_balls_take_the_places_their_pickers_draw_and_the_fixed_spread_keeps_its_own()
+    {
+        StartQuietRun();
+        var spread = new HashSet<Vector2>();
+        for (var i = 0; i < 4; i++)
+        {
+            foreach (var ball in Controller.SpawnLevelSet("LevelSet_Air_01", true, GameController.SpawnDistance).Transform.Children)
+            {
+                var at = new Vector2(ball.Position.X, ball.Position.Y);
+                Assert.Contains(at.X, (float[])[-8f, 0f, 8f]);
+                Assert.InRange(at.Y, -20f, 20f);
+                spread.Add(at);
+            }
+        }
+
+        Assert.True(spread.Count > 4, $"twelve fire balls came at only {spread.Count} places");
+        var fixedSpread = Controller.SpawnLevelSet("LevelSet_Air_02", true, GameController.SpawnDistance).Transform.Children;
+        Assert.Equal([new(0f, 12f), new(-7f, 4f), new(7f, 4f), new(-9f, -8f), new(9f, -8f)], fixedSpread.Select(static b => new Vector2(b.Position.X, b.Position.Y)));
+    }
+
+    [Fact]
     public void A_slide_start_scores_half_a_point_and_the_plane_comes_back_from_a_fever_at_the_bottom()
     {
         StartQuietRun();

@@ -67,6 +67,9 @@ public sealed class SlideTests : PlaneTest
     [Fact]
     public void The_glide_sounds_for_the_whole_slide_and_plays_its_ending_when_the_plane_lifts_off()
     {
+        // A slide this long would fill the gauge, and the sprint would end it.
+        Mode.SlidingFuel = 0f;
+        Mode.SlidingFuelKeep = 0f;
         SlideOnAGate();
         Host.StepSeconds(3);
         var glide = Sounds.Voices.Single(v => v.Clip.Path.EndsWith("Play/Glide.wav", StringComparison.Ordinal));
