@@ -10,9 +10,6 @@ internal static class AwaitingPages
 {
     public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
     {
-        // The delivery machine.
-        Pages.Delivery, Pages.Delivery_Working, Pages.Delivery_New, Pages.Delivery_Repeated, Pages.Delivery_Recycle,
-        Pages.Delivery_DragTicket, Pages.TicketSwitch, Pages.CoinGet,
         // The home page's gifts and mail, and the mail button, which opens the mail.
         Pages.GiftGet_Coin, Pages.GiftGet_Ticket, Pages.DailyVelmoraPoint, Pages.MailRecived, Pages.FeatureGet_WeeklyMissionOpen, "btnMail",
         "btnGift", "btnExtraGift", "btnVPoint", "btnHighScore",

@@ -36,6 +36,7 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
         [Pages.Badge_GrowingList] = ["btnBadge", "btnBadgeGrowingList"],
         [Pages.Skin] = ["btnSkin"],
         [Pages.PlayModeSwitch] = ["btnPlayModeTip"],
+        [Pages.Delivery] = ["btnDelivery"],
     };
 
     private const string DoublingOffer = "btnDiamondValue";
@@ -140,6 +141,8 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
             PickMode(mode);
             PlayAFirstFestiveRun(tutorial);
         }
+
+        WalkTheDelivery();
     }
 
     /// <summary>Past the tutorial, with coins, one diamond short of a level, a medal grade due, three runs behind them and a newer saved game.</summary>
@@ -156,6 +159,8 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
         {
             GameDataManager.AddPlayTimes();
         }
+
+        PrepareTickets();
 
         GameDataBridge.UpdateSnapshotVersionCoed(7);
         var service = new LocalGameService(savedGames, World.Current.MainThread) { IsSignedIn = true };
