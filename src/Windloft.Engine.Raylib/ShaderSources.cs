@@ -32,7 +32,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// Diffuse and ambient light. "_OverlayColor" blends the lit colour with its rgb in overlay mode (mid grey leaves
-    /// it as it is, black darkens, bright colours light it up in their hue), mixed in by its alpha. Past 80 % of
+    /// it as it is, black darkens, bright colours light it up in their hue), mixed in by its alpha. "_GlowColor" then
+    /// mixes the result towards its rgb by its alpha, so a glow reads the same on dark and light surfaces. Past 80 % of
     /// "_FadeDistance" from the camera the surface fades into "_FadeColor".
     /// </summary>
     public const string LitFragment = """
@@ -47,6 +48,7 @@ internal static class ShaderSources
         uniform vec4 _LightColor;
         uniform vec4 _AmbientLight;
         uniform vec4 _OverlayColor;
+        uniform vec4 _GlowColor;
         uniform float _FadeDistance;
         uniform vec4 _FadeColor;
         uniform vec3 _CameraPosition;
@@ -67,6 +69,7 @@ internal static class ShaderSources
             }
             vec3 lit = base.rgb * (_AmbientLight.rgb + _LightColor.rgb * facing);
             lit = mix(lit, overlay(clamp(lit, 0.0, 1.0), _OverlayColor.rgb), _OverlayColor.a);
+            lit = mix(lit, _GlowColor.rgb, _GlowColor.a);
             if (_FadeDistance > 0.0)
             {
                 float fade = smoothstep(_FadeDistance * 0.8, _FadeDistance, distance(fragWorld, _CameraPosition));

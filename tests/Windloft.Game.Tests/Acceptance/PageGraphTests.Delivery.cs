@@ -51,7 +51,7 @@ public sealed partial class PageGraphTests
         ChooseTickets(s_newPlanes[1], () => BackTo(Pages.Delivery));
         Deliver(Pages.Delivery_New);
         LeaveTheNewPlane(Game.Tap, Pages.Delivery);
-        ChooseTickets(s_newPlanes[2], () => Game.TapAt(TriggerCentre()));
+        ChooseTickets(s_newPlanes[2], () => Game.TapAt(Flow.TicketStackFlowTests.MailMansFeet(Game.World)));
         Deliver(Pages.Delivery_New);
         BackTo(Pages.Delivery);
 

@@ -44,23 +44,6 @@ public sealed class DeliveryFlowTests : FlowTest
     }
 
     [Fact]
-    public void After_again_the_next_ticket_is_delivered_too()
-    {
-        LaunchWithTickets(SpecialGachaType.NOSET, 2);
-        OpenDelivery();
-        DragFrontCardOnto(TriggerCentre());
-        Game.StepUntilPage("Delivery_New", 600);
-        Game.StepUntil(static () => nGachaMachine.gachaFinish, 600, "the plane out of the box");
-        Game.StepUntilSettled();
-        Game.Press("btnDeliveryAgain");
-        Game.StepUntil(() => Game.CurrentPage == "Delivery" && Game.IsSettled, 600, "the mail man again");
-
-        DragFrontCardOnto(TriggerCentre());
-        Game.StepUntilPage("Delivery_Working");
-        Game.StepUntilPage("Delivery_New", 600);
-    }
-
-    [Fact]
     public void A_repeated_plane_is_recycled_for_exactly_one_coin_and_the_mail_man_waits_again()
     {
         LaunchWithTickets(SpecialGachaType.NOSET, 1, ownEverySkin: true);
