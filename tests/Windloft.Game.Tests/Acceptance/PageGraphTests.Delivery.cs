@@ -133,7 +133,8 @@ public sealed partial class PageGraphTests
     /// <summary>The front ticket dragged onto the mail man; the box opens on a plane to the page given, and the plane comes out.</summary>
     private void Deliver(string page)
     {
-        Game.StepUntil(() => Game.IsSettled && Stack.Cards.Any(static c => c.index == 0), 120, "the stack at rest");
+        // The cards are dealt into their slots as the page comes: the front one is taken once it lies still in its own.
+        Game.StepUntil(() => Game.IsSettled && Stack.Cards.Any(static c => c.index == 0 && c.Transform.LocalPosition == Vector3.Zero), 120, "the stack at rest");
         DragTheFrontTicketTo(TriggerCentre());
         Game.StepUntilPage(Pages.Delivery_Working);
         OnArrival();
