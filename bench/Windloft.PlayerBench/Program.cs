@@ -1,4 +1,5 @@
 using System.Globalization;
+using Windloft.Benchmarks;
 using Windloft.Engine;
 using Windloft.Game;
 using Windloft.Game.Tests.Acceptance;
@@ -6,7 +7,9 @@ using Windloft.Tests;
 
 // New players, each on a fresh installation past the tutorial, fly their first three runs steered by the automatic
 // player made human: a quarter-second reaction and a miss of a tenth of the steering range. Prints the first runs'
-// flight times and how many players met a sprint and the continue offer within their three runs.
+// flight times and how many players met a sprint and the continue offer within their three runs, and what the frames
+// cost after the first player's (which pay for the first compilation): the frames of flight, and all others (the
+// crash, the result and the pages up to the next run).
 // Usage: Windloft.PlayerBench [players (200)]
 const int RunsEach = 3;
 const float ReactionSeconds = 0.25f;
@@ -20,6 +23,8 @@ var allFlights = new List<double>();
 var sprinted = 0;
 var offered = 0;
 var slides = 0;
+var flightFrames = new FrameAllocations();
+var betweenFrames = new FrameAllocations();
 var clock = System.Diagnostics.Stopwatch.StartNew();
 for (var p = 0; p < players; p++)
 {
@@ -31,13 +36,16 @@ for (var p = 0; p < players; p++)
     var controller = GameController.Instance!;
     var sawSprint = false;
     var sawOffer = false;
+    Action step = () => game.Step();
+    var between = p == 0 ? null : betweenFrames;
+    var flight = p == 0 ? null : flightFrames;
     for (var run = 0; run < RunsEach; run++)
     {
         var waited = 0;
         while (!(controller.IsGaming && !controller.isGameStart))
         {
             player.GoOn(game);
-            game.Step();
+            Step(step, between);
             sawOffer |= game.CurrentPage == "Play_Die";
             if (++waited > FramesPerSecond * 120)
             {
@@ -49,10 +57,14 @@ for (var p = 0; p < players; p++)
         while (controller.IsGaming)
         {
             player.Steer();
-            game.Step();
             if (controller.GameRunningAndNotPause())
             {
+                Step(step, flight);
                 flying++;
+            }
+            else
+            {
+                Step(step, between);
             }
 
             sawSprint |= FeverManager.Instance is { isFever: true };
@@ -71,7 +83,7 @@ for (var p = 0; p < players; p++)
     for (var frame = 0; frame < FramesPerSecond * 3; frame++)
     {
         player.GoOn(game);
-        game.Step();
+        Step(step, between);
         sawOffer |= game.CurrentPage == "Play_Die";
     }
 
@@ -83,7 +95,21 @@ Console.WriteLine($"{players} players, {RunsEach} runs each, reaction {ReactionS
 Console.WriteLine($"first run flight (s): {Quartiles(firstFlights)}");
 Console.WriteLine($"every run flight (s): {Quartiles(allFlights)}");
 Console.WriteLine($"a sprint within three runs: {sprinted} of {players}; the continue offer: {offered} of {players}; slides: {slides / (double)allFlights.Count:F1} a run");
+Console.WriteLine(flightFrames.Summary("flight"));
+Console.WriteLine(betweenFrames.Summary("between-runs"));
 return 0;
+
+static void Step(Action step, FrameAllocations? figures)
+{
+    if (figures is null)
+    {
+        step();
+    }
+    else
+    {
+        figures.Measure(step);
+    }
+}
 
 static string Quartiles(List<double> values)
 {

@@ -132,7 +132,7 @@ public class FrameBenchmark
     /// <summary>What a plain program sets once: its shader, the light, and a material per colour.</summary>
     private unsafe void BuildPlainScene(Light light)
     {
-        _plainShader = Rl.LoadShaderFromMemory(ShaderSources.MeshVertex, Shading == Shading.Lit ? ShaderSources.LitFragment : ShaderSources.UnlitFragment);
+        _plainShader = Shading == Shading.Lit ? Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment) : Rl.LoadShaderFromMemory(ShaderSources.PlainVertex, ShaderSources.UnlitFragment);
         SetUniform("_LightDirection", new Vector4(Mirror(Vector3.Normalize(light.Direction)), 0f), ShaderUniformDataType.Vec3);
         SetUniform("_LightColor", (light.Color * light.Intensity).ToVector4(), ShaderUniformDataType.Vec4);
         SetUniform("_AmbientLight", _host.World.Rendering.AmbientLight.ToVector4(), ShaderUniformDataType.Vec4);

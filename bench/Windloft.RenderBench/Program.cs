@@ -8,9 +8,15 @@ if (!WindowHost.HasDisplay)
     return WindowHost.NoDisplayExitCode;
 }
 
-if (args is ["--run-frame"])
+if (args is ["--run-frame", .. var rest])
 {
-    RunFrameWindow.Run(sideBySide: false);
+    if (rest is not ([] or ["--without", _]))
+    {
+        Console.Error.WriteLine(RunFrameWindow.Usage);
+        return 1;
+    }
+
+    RunFrameWindow.Run(sideBySide: false, rest is [_, var names] ? names.Split(',') : []);
     return 0;
 }
 

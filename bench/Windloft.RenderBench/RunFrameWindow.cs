@@ -12,19 +12,27 @@ namespace Windloft.RenderBench;
 /// of some sprints. Alone, it prints per quality level the median and 99th percentile of the frames' work as the game records them,
 /// the processor time a frame over all threads, the bytes allocated a frame and how many frames allocated at all. Side by side, one frame is recorded
 /// (<see cref="RunFrameReplay"/>) and a plain raylib program draws it against the engine, in alternating rounds:
-/// the engine's drawing of that same frame, and the engine's whole frame (simulation and drawing).
+/// the engine's drawing of that same frame, and the engine's whole frame (simulation and drawing). Root objects of the
+/// game scene named in <c>without</c> are switched off once the run has started, to tell what a layer costs.
 /// </summary>
 internal static class RunFrameWindow
 {
     private const int WarmupFrames = 1200;
     private const int MeasuredFrames = 1200;
 
-    public static void Run(bool sideBySide)
+    public const string Usage = "--run-frame [--without OBJECT[,OBJECT...]]";
+
+    public static void Run(bool sideBySide, string[] without)
     {
         using var frame = new BusiestRunFrame();
         using var world = new World(frame.Options);
         using var window = WindowHost.Open(new WindowOptions { LimitFrameRate = false });
         frame.StartRun(() => window.Step(world));
+        foreach (var name in without)
+        {
+            SwitchOff(world, name);
+        }
+
         for (var i = 0; i < WarmupFrames; i++)
         {
             Step(frame, window, world);
@@ -59,6 +67,21 @@ internal static class RunFrameWindow
         var measured = WindowFrames.Measure(world, MeasuredFrames, () => Step(frame, window, world));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Run frame in the window, quality {quality} ({MeasuredFrames} frames of sprints at twice the top-speed score): {measured}, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); world drawn at {window.Renderer.LastWorldSize}; last frame {window.Renderer.LastFrame}"));
+    }
+
+    private static void SwitchOff(World world, string name)
+    {
+        foreach (var scene in world.Scenes.Loaded)
+        {
+            if (scene.FindRoot(name) is { } root)
+            {
+                root.SetActive(false);
+                Console.WriteLine($"Measured without '{name}'.");
+                return;
+            }
+        }
+
+        throw new ArgumentException($"No root object named '{name}' in the loaded scenes.", nameof(name));
     }
 
     private static void Step(BusiestRunFrame frame, WindowHost window, World world)

@@ -37,7 +37,7 @@ internal static class SideBySide
                 quads.Cleanup();
                 return true;
             case "run-frame":
-                RunFrameWindow.Run(sideBySide: true);
+                RunFrameWindow.Run(sideBySide: true, without: []);
                 return true;
             default:
                 return false;

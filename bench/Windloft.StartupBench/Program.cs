@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
@@ -11,7 +12,9 @@ using Windloft.Game;
 // of the first frame of the loading screen (in the window, the first picture the player sees).
 // Headless, frames are stepped as fast as they go, so the display's pacing (game time) passes at once and what is
 // left is work; with --window the game's own window paces the frames (60 a second), and the same marks are read off
-// the real clock, so waiting for frames is in them.
+// the real clock, so waiting for frames is in them. Beside them it prints the main thread's processor time from
+// process start (on Linux, where the main thread's figure can be read) to the first frame and to the end, which no
+// wait for the display or a worker is in, and what the just-in-time compiler did: methods compiled and its time.
 // Usage: Windloft.StartupBench GAME_FOLDER [--window]  (GAME_FOLDER holds the built game's StreamingAssets).
 // It prints each share in milliseconds; time the whole process from outside as well.
 if (args.Length == 0 || !Directory.Exists(Path.Combine(args[0], "StreamingAssets")))
@@ -44,10 +47,16 @@ try
     storeOpening.Wait();
     GameBoot.Start(boot);
     var clock = Stopwatch.StartNew();
+    double firstFrameWork = 0;
     double firstFrame = 0, bundlesReady = 0, sceneStarted = 0, sceneBuilt = 0, activationAsked = 0, handlerReady = 0;
     while (ViewEventHandler.Instance is null && clock.Elapsed.TotalSeconds < 60)
     {
         step();
+        if (firstFrame == 0)
+        {
+            firstFrameWork = MainThreadMilliseconds();
+        }
+
         Mark(ref firstFrame, true);
         var loading = LoadManager.Instance;
         if (loading?.FatalError is { } fault)
@@ -63,9 +72,12 @@ try
     }
 
     Mark(ref handlerReady, ViewEventHandler.Instance is not null);
+    var mainThreadWork = MainThreadMilliseconds();
     var work = bundlesReady + (sceneBuilt - sceneStarted) + (handlerReady - activationAsked);
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{(window is null ? "world" : "window")} ready {hostReady:0} ms after process start; first frame {firstFrame:0} ms; bundles ready {bundlesReady:0} ms after process start; game scene read and built {sceneBuilt - sceneStarted:0} ms; activated {handlerReady - activationAsked:0} ms; start-up work {work:0} ms"));
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"main thread's processor time: {firstFrameWork:0} ms to the first frame, {mainThreadWork:0} ms to the end; compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms, of them on the main thread {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms"));
     return handlerReady > 0 ? 0 : 1;
 }
 finally
@@ -76,10 +88,37 @@ finally
 
 static double Elapsed() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
+// The calling thread's user and system time (getrusage with RUSAGE_THREAD); NaN where that cannot be read.
+static double MainThreadMilliseconds()
+{
+    if (!OperatingSystem.IsLinux() || GetThreadUsage(1, out var usage) != 0)
+    {
+        return double.NaN;
+    }
+
+    return (usage.UserSeconds + usage.SystemSeconds) * 1000.0 + (usage.UserMicroseconds + usage.SystemMicroseconds) / 1000.0;
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    static extern int GetThreadUsage(int who, out ThreadUsage usage);
+}
+
 static void Mark(ref double at, bool reached)
 {
     if (at == 0 && reached)
     {
         at = Elapsed();
     }
+}
+
+// The head of struct rusage: the user and system times as two timevals, then the counters left unread.
+[StructLayout(LayoutKind.Sequential)]
+internal struct ThreadUsage
+{
+    public long UserSeconds;
+    public long UserMicroseconds;
+    public long SystemSeconds;
+    public long SystemMicroseconds;
+
+    [MarshalAs(UnmanagedType.ByValArray, SizeConst = 14)]
+    public long[] Counters;
 }

@@ -42,7 +42,7 @@ internal sealed class CameraBlurPass : IDisposable
 
         if (_shader.Id == 0)
         {
-            _shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex2D, Fragment);
+            _shader = Rl.LoadShaderFromMemory(ShaderSources.PlainVertex, Fragment);
             _stepLocation = Rl.GetShaderLocation(_shader, "_Step");
         }
 

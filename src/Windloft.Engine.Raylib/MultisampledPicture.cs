@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Windloft.Engine.Raylib;
@@ -19,18 +18,16 @@ internal sealed unsafe class MultisampledPicture : IDisposable
     private const uint GlFramebuffer = 0x8D40;
     private const uint GlColorAttachment0 = 0x8CE0;
     private const uint GlDepthAttachment = 0x8D00;
-    private const uint GlNearest = 0x2600;
-    private const uint GlReadFramebuffer = 0x8CA8;
-    private const uint GlDrawFramebuffer = 0x8CA9;
-    private const uint GlColorBufferBit = 0x4000;
 
-    // Read once the window is open: the loader fills the entry points in then. Null: never multisampled.
-    private GlCalls? _gl = GlCalls.Load();
+    // Null: never multisampled.
+    private GlEntryPoints? _gl;
 
     private uint _framebuffer;
     private uint _color;
     private int _width;
     private int _height;
+
+    public MultisampledPicture(GlEntryPoints? gl) => _gl = gl;
 
     /// <summary>The frame buffer to draw the picture into at this window size, made or remade as needed; 0 when unsupported.</summary>
     public uint Prepare(int width, int height)
@@ -69,15 +66,12 @@ internal sealed unsafe class MultisampledPicture : IDisposable
     /// <summary>Averages the samples into the window's own frame buffer, which stays bound.</summary>
     public void Resolve()
     {
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _framebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        _gl!.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlColorBufferBit, GlNearest);
-        Rlgl.DisableFramebuffer();
+        _gl!.Blit(_framebuffer, 0, (0, 0, _width, _height), (0, 0, _width, _height), smooth: false);
     }
 
     public void Dispose() => Release();
 
-    private static uint Storage(GlCalls gl, uint format, int width, int height)
+    private static uint Storage(GlEntryPoints gl, uint format, int width, int height)
     {
         uint id;
         gl.GenRenderbuffers(1, &id);
@@ -99,49 +93,5 @@ internal sealed unsafe class MultisampledPicture : IDisposable
         var color = _color;
         _gl?.DeleteRenderbuffers(1, &color);
         _framebuffer = _color = 0;
-    }
-
-    /// <summary>The GL entry points the library's loader filled in when the window opened.</summary>
-    private sealed class GlCalls
-    {
-        public delegate* unmanaged<int, uint*, void> GenRenderbuffers;
-        public delegate* unmanaged<int, uint*, void> DeleteRenderbuffers;
-        public delegate* unmanaged<uint, uint, void> BindRenderbuffer;
-        public delegate* unmanaged<uint, int, uint, int, int, void> RenderbufferStorageMultisample;
-        public delegate* unmanaged<uint, uint, uint, uint, void> FramebufferRenderbuffer;
-        public delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
-
-        public static GlCalls? Load()
-        {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Rlgl).Assembly, null, out var library))
-            {
-                return null;
-            }
-
-            var gen = Entry(library, "glad_glGenRenderbuffers");
-            var delete = Entry(library, "glad_glDeleteRenderbuffers");
-            var bind = Entry(library, "glad_glBindRenderbuffer");
-            var storage = Entry(library, "glad_glRenderbufferStorageMultisample");
-            var attach = Entry(library, "glad_glFramebufferRenderbuffer");
-            var blit = Entry(library, "glad_glBlitFramebuffer");
-            if (gen == 0 || delete == 0 || bind == 0 || storage == 0 || attach == 0 || blit == 0)
-            {
-                return null;
-            }
-
-            return new GlCalls
-            {
-                GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)gen,
-                DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)delete,
-                BindRenderbuffer = (delegate* unmanaged<uint, uint, void>)bind,
-                RenderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)storage,
-                FramebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)attach,
-                BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit,
-            };
-        }
-
-        // The loader keeps each entry point in an exported variable; its value is the function's address.
-        private static nint Entry(nint library, string variable) =>
-            NativeLibrary.TryGetExport(library, variable, out var address) ? Marshal.ReadIntPtr(address) : 0;
     }
 }

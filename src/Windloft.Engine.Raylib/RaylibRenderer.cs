@@ -27,8 +27,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly StreamBuffers _overlayBuffers = new();
     private readonly StreamBuffers _effectBuffers = new();
     private readonly CameraBlurPass _blur = new();
-    private readonly MultisampledPicture _multisampled = new();
-    private readonly ScaledWorldPicture _scaledWorld = new();
+    private readonly MultisampledPicture _multisampled;
+    private readonly ScaledWorldPicture _scaledWorld;
     private readonly List<Camera> _cameras = [];
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
@@ -52,6 +52,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         _unlit = _programs[Engine.Shader.Unlit];
         _sky = _programs[Engine.Shader.Sky];
+
+        var gl = GlEntryPoints.Load();
+        _multisampled = new MultisampledPicture(gl);
+        _scaledWorld = new ScaledWorldPicture(gl);
 
         _skyQuad = new Mesh("Sky quad");
         _skyQuad.SetGeometry([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]);
@@ -211,22 +215,34 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, width, height);
 
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Clear(camera, rendering, width / (float)height);
+        Clear(camera);
 
+        var aspect = width / (float)height;
         var view = camera.WorldToCameraMatrix;
-        var projection = ClipSpace.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
-        Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(projection));
-        Rlgl.SetMatrixModelView(ClipSpace.ToColumnVector(view));
+        var projection = ClipSpace.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var projectionColumns = ClipSpace.ToColumnVector(projection);
+        var viewColumns = ClipSpace.ToColumnVector(view);
+        Rlgl.SetMatrixProjection(projectionColumns);
+        Rlgl.SetMatrixModelView(viewColumns);
         Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
 
         _drawList.Build(camera, rendering.Renderers);
         _culled += _drawList.Culled;
-        BeginCameraValues(camera, rendering, width / (float)height);
-        DrawItems(rendering.Globals);
+        BeginCameraValues(camera, rendering, aspect);
+        // Opaque surfaces first, then the sky where they left the far plane, then the background queue (sky
+        // domes, at the far plane too) over the sky, then the transparent queues.
+        var items = _drawList.Items;
+        var geometry = FirstAtQueue(items, Shader.GeometryQueue);
+        var transparent = FirstAtQueue(items, Shader.TransparentQueue);
+        DrawItems(items[geometry..transparent], rendering.Globals);
+        if (camera.ClearFlags == CameraClear.Sky && rendering.Sky is { IsAlive: true } sky)
+        {
+            DrawSky(sky, rendering, aspect, projectionColumns, viewColumns);
+        }
+
+        DrawItems(items[..geometry], rendering.Globals);
+        DrawItems(items[transparent..], rendering.Globals);
         _effects.Build(camera, rendering, world.Effects);
         DrawEffects(rendering.Globals, ClipSpace.ToColumnVector(view * projection));
 
@@ -242,7 +258,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void Clear(Camera camera, RenderWorld rendering, float aspect)
+    private static void Clear(Camera camera)
     {
         switch (camera.ClearFlags)
         {
@@ -259,18 +275,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var (r, g, b, a) = camera.BackgroundColor.ToBytes();
         Rlgl.ClearColor(r, g, b, a);
         Rlgl.ClearScreenBuffers();
-        if (camera.ClearFlags == CameraClear.Sky && rendering.Sky is { IsAlive: true } sky)
-        {
-            Rlgl.DisableDepthTest();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.DisableColorBlend();
-            _sky.Bind(sky, rendering.Globals, Rlgl.GetTextureIdDefault(), setDiffuse: false);
-            _sky.SetCameraValues(Vector3.UnitZ, Color.Black, Color.Black, Vector3.Zero, Color.Black, aspect);
-            // Renderers with the sky shader get their camera values again in the drawing pass.
-            _sky.CameraStamp = -1;
-            Rl.DrawMesh(MeshResource.For(_skyQuad).Native, _sky.Material, Matrix4x4.Identity);
-            Rlgl.EnableColorBlend();
-        }
+    }
+
+    /// <summary>
+    /// The sky quad at the far plane, depth tested against the opaque surfaces drawn before it, so under software
+    /// rendering its gradient is worked out only where nothing covers it.
+    /// </summary>
+    private void DrawSky(Material sky, RenderWorld rendering, float aspect, Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        _sky.Bind(sky, rendering.Globals, Rlgl.GetTextureIdDefault(), setDiffuse: false);
+        _sky.SetCameraValues(Vector3.UnitZ, Color.Black, Color.Black, Vector3.Zero, Color.Black, aspect);
+        // Renderers with the sky shader get their camera values again in the drawing pass.
+        _sky.CameraStamp = -1;
+        Rl.DrawMesh(MeshResource.For(_skyQuad).Native, _sky.Material, Matrix4x4.Identity);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     private void BeginCameraValues(Camera camera, RenderWorld rendering, float aspect)
@@ -300,13 +325,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return program;
     }
 
-    private void DrawItems(Material globals)
+    /// <summary>Where the first item of <paramref name="queue"/> or a later one is in the sorted items.</summary>
+    private static int FirstAtQueue(ReadOnlySpan<DrawItem> items, int queue)
+    {
+        var at = 0;
+        while (at < items.Length && items[at].Pass.Queue < queue)
+        {
+            at++;
+        }
+
+        return at;
+    }
+
+    private void DrawItems(ReadOnlySpan<DrawItem> items, Material globals)
     {
         Material? bound = null;
         var blend = (Engine.BlendMode)(-1);
         var depthWrite = true;
         var twoSided = false;
-        foreach (ref readonly var item in _drawList.Items)
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        foreach (ref readonly var item in items)
         {
             var program = CameraProgram(item.Material.Shader, out var fresh);
             if (fresh)
@@ -519,16 +558,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
 
-            request.Complete(request.Source is { } source ? ReadRenderTexture(source) : ReadPicture(picture, windowWidth, windowHeight));
+            request.Complete(request.Source is { } source ? ReadRenderTexture(source) : ReadPicture(request, picture, windowWidth, windowHeight));
         }
 
         _captures.Clear();
     }
 
-    private static Texture ReadPicture(PixelRect picture, int windowWidth, int windowHeight)
+    private static Texture ReadPicture(CaptureRequest request, PixelRect picture, int windowWidth, int windowHeight)
     {
         Rlgl.DisableFramebuffer();
-        var texture = new Texture("Frame", Math.Max(1, picture.Width), Math.Max(1, picture.Height));
+        var texture = request.Target("Frame", Math.Max(1, picture.Width), Math.Max(1, picture.Height));
         var data = Rlgl.ReadScreenPixels(windowWidth, windowHeight);
         try
         {

@@ -1,24 +1,22 @@
-using System.Numerics;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 
 namespace Windloft.Engine.Raylib;
 
 /// <summary>
 /// The off-screen picture that cameras drawing to the picture draw the world into when the world asks for less than
-/// its full size (<see cref="RenderWorld.WorldScale"/>), stretched over the picture before the interface is drawn
-/// there at full size. Made again only when the picture's size or the scale changes.
+/// its full size (<see cref="RenderWorld.WorldScale"/>), stretched over the picture by a filtered frame-buffer blit
+/// before the interface is drawn there at full size. Made again only when the picture's size or the scale changes.
+/// Where the library lacks the blit, the world is drawn at full size.
 /// </summary>
-internal sealed unsafe class ScaledWorldPicture : IDisposable
+internal sealed class ScaledWorldPicture(GlEntryPoints? gl) : IDisposable
 {
     private RenderTexture? _target;
-    private Raylib_cs.Shader _copy;
 
     /// <summary>The world picture of this frame, cleared; null when the world is drawn straight into the picture.</summary>
     public RenderTexture? Prepare(RenderWorld rendering, PixelRect picture)
     {
         var (width, height) = rendering.WorldSize(picture.Width, picture.Height);
-        if (width >= picture.Width && height >= picture.Height)
+        if (gl is null || (width >= picture.Width && height >= picture.Height))
         {
             Release();
             return null;
@@ -27,7 +25,7 @@ internal sealed unsafe class ScaledWorldPicture : IDisposable
         if (_target is null || _target.Width != width || _target.Height != height)
         {
             Release();
-            _target = new RenderTexture("World picture", width, height) { Filter = TextureFilter.Bilinear };
+            _target = new RenderTexture("World picture", width, height);
         }
 
         Rlgl.EnableFramebuffer(TextureResource.For(_target).FramebufferId);
@@ -41,38 +39,18 @@ internal sealed unsafe class ScaledWorldPicture : IDisposable
     /// <summary>Stretches the world picture over the picture in <paramref name="framebuffer"/>, replacing what is there.</summary>
     public void Present(uint framebuffer, PixelRect picture, int windowHeight)
     {
-        var target = TextureResource.For(_target!).Target.Texture;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.Viewport(picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height);
+        // A blit is clipped by the scissor like any drawing.
         Rlgl.DisableScissorTest();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        if (_copy.Id == 0)
-        {
-            _copy = Rl.LoadShaderFromMemory(ShaderSources.Vertex2D, ShaderSources.CopyFragment);
-        }
-
-        Rl.BeginShaderMode(_copy);
-        Rlgl.SetMatrixProjection(ClipSpace.ToColumnVector(ClipSpace.Pixels(picture.Width, picture.Height)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        // Frame buffers keep their bottom row first: a negative source height turns it upright.
-        Rl.DrawTexturePro(target, new Rectangle(0, 0, target.Width, -target.Height), new Rectangle(0, 0, picture.Width, picture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rl.EndShaderMode();
-        Rlgl.EnableColorBlend();
+        gl!.Blit(
+            TextureResource.For(_target!).FramebufferId,
+            framebuffer,
+            (0, 0, _target!.Width, _target.Height),
+            (picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height),
+            smooth: true);
     }
 
-    public void Dispose()
-    {
-        Release();
-        if (_copy.Id != 0 && Rl.IsWindowReady())
-        {
-            Rl.UnloadShader(_copy);
-        }
-
-        _copy = default;
-    }
+    public void Dispose() => Release();
 
     private void Release()
     {

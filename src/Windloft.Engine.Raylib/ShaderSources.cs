@@ -7,7 +7,11 @@ namespace Windloft.Engine.Raylib;
 /// </summary>
 internal static class ShaderSources
 {
-    public const string MeshVertex = """
+    /// <summary>
+    /// Diffuse and ambient light worked out at the corners (the meshes are low-poly, most of them faceted, where
+    /// the corners' light is the faces' light), and the distance from the camera that the fade reads.
+    /// </summary>
+    public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -16,42 +20,48 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 _LightDirection;
+        uniform vec4 _LightColor;
+        uniform vec4 _AmbientLight;
+        uniform vec3 _CameraPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
+        out vec3 fragLight;
+        out float fragDistance;
         void main()
         {
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            float facing = 1.0;
+            if (dot(normal, normal) > 1e-6)
+            {
+                facing = max(dot(normalize(normal), -_LightDirection), 0.0);
+            }
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragLight = _AmbientLight.rgb + _LightColor.rgb * facing;
+            fragDistance = distance((matModel * vec4(vertexPosition, 1.0)).xyz, _CameraPosition);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
-    /// Diffuse and ambient light. "_OverlayColor" blends the lit colour with its rgb in overlay mode (mid grey leaves
-    /// it as it is, black darkens, bright colours light it up in their hue), mixed in by its alpha. "_GlowColor" then
-    /// mixes the result towards its rgb by its alpha, so a glow reads the same on dark and light surfaces. Past 80 % of
-    /// "_FadeDistance" from the camera the surface fades into "_FadeColor".
+    /// The corners' light on the surface's colour. "_OverlayColor" blends the lit colour with its rgb in overlay
+    /// mode (mid grey leaves it as it is, black darkens, bright colours light it up in their hue), mixed in by its
+    /// alpha. "_GlowColor" then mixes the result towards its rgb by its alpha, so a glow reads the same on dark and
+    /// light surfaces. Past 80 % of "_FadeDistance" from the camera the surface fades into "_FadeColor".
     /// </summary>
     public const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
+        in vec3 fragLight;
+        in float fragDistance;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 _LightDirection;
-        uniform vec4 _LightColor;
-        uniform vec4 _AmbientLight;
         uniform vec4 _OverlayColor;
         uniform vec4 _GlowColor;
         uniform float _FadeDistance;
         uniform vec4 _FadeColor;
-        uniform vec3 _CameraPosition;
         out vec4 finalColor;
         vec3 overlay(vec3 base, vec3 blend)
         {
@@ -62,18 +72,12 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float facing = 1.0;
-            if (dot(fragNormal, fragNormal) > 1e-6)
-            {
-                facing = max(dot(normalize(fragNormal), -_LightDirection), 0.0);
-            }
-            vec3 lit = base.rgb * (_AmbientLight.rgb + _LightColor.rgb * facing);
+            vec3 lit = base.rgb * fragLight;
             lit = mix(lit, overlay(clamp(lit, 0.0, 1.0), _OverlayColor.rgb), _OverlayColor.a);
             lit = mix(lit, _GlowColor.rgb, _GlowColor.a);
             if (_FadeDistance > 0.0)
             {
-                float fade = smoothstep(_FadeDistance * 0.8, _FadeDistance, distance(fragWorld, _CameraPosition));
-                lit = mix(lit, _FadeColor.rgb, fade);
+                lit = mix(lit, _FadeColor.rgb, smoothstep(_FadeDistance * 0.8, _FadeDistance, fragDistance));
             }
             finalColor = vec4(lit, base.a);
         }
@@ -153,7 +157,8 @@ internal static class ShaderSources
         }
         """;
 
-    public const string Vertex2D = """
+    /// <summary>Corners that hand on nothing but uv and colour: the 2D lists, unlit meshes and particles.</summary>
+    public const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -166,18 +171,6 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>The texture as it stands: no tint, no vertex colour (the cheapest fill a software rasteriser gets).</summary>
-    public const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord);
         }
         """;
 

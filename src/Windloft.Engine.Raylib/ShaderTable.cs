@@ -31,12 +31,12 @@ internal static class ShaderTable
 
     public static readonly ShaderDefinition[] All =
     [
-        new(Engine.Shader.Lit, ShaderSources.MeshVertex, ShaderSources.LitFragment, s_lit),
-        new(Engine.Shader.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment, []),
-        new(Engine.Shader.ParticleAlpha, ShaderSources.MeshVertex, ShaderSources.ParticleFragment, s_particle),
-        new(Engine.Shader.ParticleAdditive, ShaderSources.MeshVertex, ShaderSources.ParticleFragment, s_particle),
+        new(Engine.Shader.Lit, ShaderSources.LitVertex, ShaderSources.LitFragment, s_lit),
+        new(Engine.Shader.Unlit, ShaderSources.PlainVertex, ShaderSources.UnlitFragment, []),
+        new(Engine.Shader.ParticleAlpha, ShaderSources.PlainVertex, ShaderSources.ParticleFragment, s_particle),
+        new(Engine.Shader.ParticleAdditive, ShaderSources.PlainVertex, ShaderSources.ParticleFragment, s_particle),
         new(Engine.Shader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment, s_sky),
-        new(Engine.Shader.UI, ShaderSources.Vertex2D, ShaderSources.UIFragment, s_ui),
-        new(Engine.Shader.UIWipe, ShaderSources.Vertex2D, ShaderSources.UIWipeFragment, s_ui),
+        new(Engine.Shader.UI, ShaderSources.PlainVertex, ShaderSources.UIFragment, s_ui),
+        new(Engine.Shader.UIWipe, ShaderSources.PlainVertex, ShaderSources.UIWipeFragment, s_ui),
     ];
 }

@@ -354,13 +354,8 @@ public sealed class DrawingTests(WindowFixture fixture)
     {
         using var target = new TargetTexture(32, 32);
         using var scene = new RenderTestScene(fixture.Window, Background, target.Texture);
-        scene.Camera.ClearFlags = CameraClear.Sky;
-        var sky = new Material("Sky", Shader.Sky);
-        sky.SetColor("_SkyColor", Color.Blue);
-        sky.SetColor("_HorizonColor", Color.White);
-        sky.SetColor("_GroundColor", Color.Green);
+        var sky = UseSky(scene, Color.Blue, Color.White, Color.Green);
         sky.SetFloat("_Spread", 0.2f);
-        scene.World.Rendering.Sky = sky;
 
         var upright = scene.DrawAndCaptureTarget();
         PixelAssert.Near(Color.Blue, upright.GetPixel(16, 1));
@@ -370,6 +365,34 @@ public sealed class DrawingTests(WindowFixture fixture)
         var turned = scene.DrawAndCaptureTarget();
         PixelAssert.Near(Color.Green, turned.GetPixel(16, 1));
         PixelAssert.Near(Color.Blue, turned.GetPixel(16, 30));
+    }
+
+    [DisplayFact]
+    public void The_sky_fills_only_what_opaque_surfaces_leave_and_transparent_ones_blend_over_it()
+    {
+        using var target = new TargetTexture(32, 32);
+        using var scene = new RenderTestScene(fixture.Window, Background, target.Texture);
+        UseSky(scene, Color.Blue, Color.Blue, Color.Blue);
+        var opaque = scene.AddBox(new Vector3(0f, 0f, 10f), new Material("Opaque", Shader.Unlit) { Color = Color.Red }, size: 2f);
+        var glass = scene.AddBox(new Vector3(-3f, 0f, 10f), new Material("Glass", Shader.ParticleAlpha) { Color = new Color(1f, 1f, 1f, 0.5f) }, size: 2f);
+
+        var image = scene.DrawAndCaptureTarget();
+        var centre = scene.Camera.WorldToScreenPoint(opaque.Transform.Position);
+        var side = scene.Camera.WorldToScreenPoint(glass.Transform.Position);
+        PixelAssert.Near(Color.Red, image.GetPixel((int)centre.X, (int)centre.Y), where: "the opaque box");
+        PixelAssert.Near(new Color(0.5f, 0.5f, 1f), image.GetPixel((int)side.X, (int)side.Y) with { A = 1f }, where: "the transparent box over the sky");
+        PixelAssert.Near(Color.Blue, image.GetPixel(1, 1), where: "the open sky");
+    }
+
+    private static Material UseSky(RenderTestScene scene, Color above, Color horizon, Color below)
+    {
+        scene.Camera.ClearFlags = CameraClear.Sky;
+        var sky = new Material("Sky", Shader.Sky);
+        sky.SetColor("_SkyColor", above);
+        sky.SetColor("_HorizonColor", horizon);
+        sky.SetColor("_GroundColor", below);
+        scene.World.Rendering.Sky = sky;
+        return sky;
     }
 
     [DisplayFact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Windloft.Engine;
@@ -13,19 +14,63 @@ public enum LogLevel
 /// <summary>One log line: a level, the component tag that wrote it and the text.</summary>
 public readonly record struct LogMessage(LogLevel Level, string Tag, string Text)
 {
-    public string LevelName => Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+    public static string NameOf(LogLevel level) => level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+
+    public string LevelName => NameOf(Level);
 
     public override string ToString() => $"{LevelName} [{Tag}] {Text}";
 
     /// <summary>Writes the line as <see cref="ToString"/> reads, piece by piece: a line logged in play allocates no copy of itself.</summary>
-    public void WriteLine(TextWriter writer)
+    public void WriteLine(TextWriter writer) => WriteLine(writer, Level, Tag, Text);
+
+    internal static void WriteLine(TextWriter writer, LogLevel level, string tag, ReadOnlySpan<char> text)
     {
-        writer.Write(LevelName);
+        writer.Write(NameOf(level));
         writer.Write(" [");
-        writer.Write(Tag);
+        writer.Write(tag);
         writer.Write("] ");
-        writer.WriteLine(Text);
+        writer.WriteLine(text);
     }
+}
+
+/// <summary>
+/// The text of a log line written as an interpolated string: formatted into a pooled buffer that the log writes
+/// from, so a line logged in play allocates nothing unless a listener wants it as a string. When nothing takes lines
+/// (no console, file or listener), the text is not formatted at all. Numbers are written as the invariant culture
+/// writes them, so a log reads the same on every machine.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogText
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public LogText(int literalLength, int formattedCount, out bool wanted)
+    {
+        wanted = Wanted = Log.TakesLines;
+        _text = new DefaultInterpolatedStringHandler(wanted ? literalLength : 0, wanted ? formattedCount : 0, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Whether the text was formatted: a line nobody took when it was made stays unwritten.</summary>
+    public readonly bool Wanted { get; }
+
+    public readonly ReadOnlySpan<char> Text => _text.Text;
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+
+    public void AppendFormatted<T>(T value, int alignment) => _text.AppendFormatted(value, alignment);
+
+    public void AppendFormatted<T>(T value, int alignment, string? format) => _text.AppendFormatted(value, alignment, format);
+
+    public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+
+    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+
+    /// <summary>Gives the buffer back to its pool; the text is gone after this.</summary>
+    public void Clear() => _text.Clear();
 }
 
 /// <summary>
@@ -35,9 +80,10 @@ public readonly record struct LogMessage(LogLevel Level, string Tag, string Text
 /// </summary>
 public readonly record struct KnownTrace(string Tag, string TextStart, string TextHolds = "")
 {
-    public bool Matches(in LogMessage message) =>
-        message.Tag == Tag && message.Text.StartsWith(TextStart, StringComparison.Ordinal)
-        && message.Text.Contains(TextHolds, StringComparison.Ordinal);
+    public bool Matches(in LogMessage message) => Matches(message.Tag, message.Text);
+
+    public bool Matches(string tag, ReadOnlySpan<char> text) =>
+        tag == Tag && text.StartsWith(TextStart, StringComparison.Ordinal) && text.Contains(TextHolds, StringComparison.Ordinal);
 }
 
 /// <summary>
@@ -68,11 +114,20 @@ public static class Log
     /// <summary>The size at which the log file is rotated (see <see cref="FileRotation"/>).</summary>
     public static long FileLimit { get; set; } = FileRotation.DefaultLimit;
 
-    public static void Info(string tag, string text) => Write(new LogMessage(LogLevel.Info, tag, text));
+    /// <summary>Whether any line goes anywhere: the console, a file or a listener.</summary>
+    public static bool TakesLines => ToConsole || s_file is not null || MessageLogged is not null;
 
-    public static void Warning(string tag, string text) => Write(new LogMessage(LogLevel.Warning, tag, text));
+    public static void Info(string tag, string text) => Write(LogLevel.Info, tag, text, text);
 
-    public static void Error(string tag, string text) => Write(new LogMessage(LogLevel.Error, tag, text));
+    public static void Warning(string tag, string text) => Write(LogLevel.Warning, tag, text, text);
+
+    public static void Error(string tag, string text) => Write(LogLevel.Error, tag, text, text);
+
+    public static void Info(string tag, ref LogText text) => Write(LogLevel.Info, tag, ref text);
+
+    public static void Warning(string tag, ref LogText text) => Write(LogLevel.Warning, tag, ref text);
+
+    public static void Error(string tag, ref LogText text) => Write(LogLevel.Error, tag, ref text);
 
     /// <summary>Sends every later line to this file too (appending); null stops writing to a file.</summary>
     public static void SetFile(string? path)
@@ -107,21 +162,43 @@ public static class Log
         }
     }
 
-    private static void Write(LogMessage message)
+    private static void Write(LogLevel level, string tag, ref LogText text)
+    {
+        try
+        {
+            if (text.Wanted)
+            {
+                Write(level, tag, text.Text, null);
+            }
+        }
+        finally
+        {
+            text.Clear();
+        }
+    }
+
+    /// <summary>Writes a line whose text is <paramref name="text"/>, and is <paramref name="made"/> when that string exists already.</summary>
+    private static void Write(LogLevel level, string tag, ReadOnlySpan<char> text, string? made)
     {
         lock (s_gate)
         {
-            if (ToConsole && ConsoleShows(message) is { } shown)
+            if (ToConsole && ConsoleShows(level, tag, text) is { } shown)
             {
-                shown.WriteLine(shown.Level == LogLevel.Error ? Console.Error : Console.Out);
+                LogMessage.WriteLine(shown == LogLevel.Error ? Console.Error : Console.Out, shown, tag, text);
             }
 
-            WriteToFile(message);
+            WriteToFile(level, tag, text);
         }
 
+        if (MessageLogged is not { } listeners)
+        {
+            return;
+        }
+
+        var message = new LogMessage(level, tag, made ?? text.ToString());
         try
         {
-            MessageLogged?.Invoke(message);
+            listeners(message);
         }
         catch (Exception e)
         {
@@ -130,27 +207,27 @@ public static class Log
         }
     }
 
-    /// <summary>The line as the console shows it, or null when the console leaves it out.</summary>
-    private static LogMessage? ConsoleShows(in LogMessage message)
+    /// <summary>The level the console shows the line at, or null when the console leaves it out.</summary>
+    private static LogLevel? ConsoleShows(LogLevel level, string tag, ReadOnlySpan<char> text)
     {
-        var shown = message;
-        if (message.Level > LogLevel.Info)
+        var shown = level;
+        if (level > LogLevel.Info)
         {
             var traces = KnownTraces;
             for (var i = 0; i < traces.Count; i++)
             {
-                if (traces[i].Matches(message))
+                if (traces[i].Matches(tag, text))
                 {
-                    shown = message with { Level = LogLevel.Info };
+                    shown = LogLevel.Info;
                     break;
                 }
             }
         }
 
-        return shown.Level >= ConsoleLevel ? shown : null;
+        return shown >= ConsoleLevel ? shown : null;
     }
 
-    private static void WriteToFile(LogMessage message)
+    private static void WriteToFile(LogLevel level, string tag, ReadOnlySpan<char> text)
     {
         if (s_file is null)
         {
@@ -163,7 +240,7 @@ public static class Log
             DateTime.Now.TryFormat(stamp, out var length, TimeStampFormat, CultureInfo.InvariantCulture);
             stamp[length++] = ' ';
             s_file.Write(stamp[..length]);
-            message.WriteLine(s_file);
+            LogMessage.WriteLine(s_file, level, tag, text);
         }
         catch (IOException e)
         {

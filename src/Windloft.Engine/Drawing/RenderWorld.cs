@@ -7,15 +7,19 @@ namespace Windloft.Engine;
 /// </summary>
 public sealed class CaptureRequest
 {
-    internal CaptureRequest(RenderTexture? source, string? pngPath, Action<Texture>? captured)
+    internal CaptureRequest(RenderTexture? source, string? pngPath, Action<Texture>? captured, Texture? into = null)
     {
         Source = source;
         PngPath = pngPath;
         Captured = captured;
+        Into = into;
     }
 
     /// <summary>The render texture to read, or null for the finished picture.</summary>
     public RenderTexture? Source { get; }
+
+    /// <summary>A texture to read the picture into, kept by the caller for the next capture too; a new one is made when it is gone or of another size.</summary>
+    public Texture? Into { get; }
 
     public string? PngPath { get; }
 
@@ -55,6 +59,18 @@ public sealed class CaptureRequest
             // The frame goes on, as it does when a routine throws.
             Log.Error("Drawing", $"A capture callback failed: {e}");
         }
+    }
+
+    /// <summary>The texture the back end reads a picture of this size into: <see cref="Into"/> when it fits, else a new one.</summary>
+    internal Texture Target(string name, int width, int height)
+    {
+        if (Into is { } into && EngineObject.Alive(into) && into.Width == width && into.Height == height)
+        {
+            into.MarkChanged();
+            return into;
+        }
+
+        return new Texture(name, width, height);
     }
 
     internal void Fail(string error)
@@ -142,8 +158,12 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>Reads the finished picture of this frame into a new texture, writes it as PNG when a path is given, then calls back.</summary>
-    public CaptureRequest CaptureFrame(string? pngPath = null, Action<Texture>? captured = null) => Queue(new CaptureRequest(null, pngPath, captured));
+    /// <summary>
+    /// Reads the finished picture of this frame into a new texture, or into <paramref name="into"/> when it has the
+    /// picture's size, writes it as PNG when a path is given, then calls back.
+    /// </summary>
+    public CaptureRequest CaptureFrame(string? pngPath = null, Action<Texture>? captured = null, Texture? into = null) =>
+        Queue(new CaptureRequest(null, pngPath, captured, into));
 
     /// <summary>Reads a render texture into its pixels once this frame is drawn, writes it as PNG when a path is given, then calls back.</summary>
     public CaptureRequest CaptureTexture(RenderTexture texture, string? pngPath = null, Action<Texture>? captured = null)

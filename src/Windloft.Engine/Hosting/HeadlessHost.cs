@@ -97,8 +97,16 @@ public sealed class HeadlessHost : IDisposable
         {
             request.Complete(request.Source is { } source
                 ? new Texture(source.Name, source.Width, source.Height, (byte[])source.Pixels.Clone())
-                : new Texture("Picture", World.App.ScreenWidth, World.App.ScreenHeight));
+                : BlankPicture(request));
         }
+    }
+
+    // Nothing is drawn without a window: the picture is blank, a kept texture cleared to it.
+    private Texture BlankPicture(CaptureRequest request)
+    {
+        var picture = request.Target("Picture", World.App.ScreenWidth, World.App.ScreenHeight);
+        Array.Clear(picture.Pixels);
+        return picture;
     }
 
     public void Dispose()

@@ -16,7 +16,14 @@ public static class TextureAndScreenUtility
 
     private const string LogTag = "TextureAndScreenUtility";
 
-    static TextureAndScreenUtility() => ProcessStatics.Register(static () => photoFilePath = string.Empty);
+    static TextureAndScreenUtility() => ProcessStatics.Register(static () =>
+    {
+        photoFilePath = string.Empty;
+        s_frame = null;
+    });
+
+    // The whole picture each screenshot is cut from, read into the same texture every time.
+    private static Texture? s_frame;
 
     /// <summary>The last PNG written; empty from the start of a screenshot until a file is written again.</summary>
     public static string photoFilePath { get; private set; } = string.Empty;
@@ -27,12 +34,14 @@ public static class TextureAndScreenUtility
     /// <summary>
     /// A stream that, once subscribed, waits <paramref name="delay"/> seconds and the end of the frame, reads a
     /// centred region of the finished picture (moved up by <paramref name="yOffect"/>), yields it and completes.
+    /// The region goes into <paramref name="into"/> when that has its size (the caller's earlier shot, replaced in
+    /// place), else into a new texture.
     /// </summary>
-    public static Observable<Texture> ScreenShot(string name, int yOffect, float ratio = 1.45f, float delay = 0f, bool writeToDisk = false) =>
+    public static Observable<Texture> ScreenShot(string name, int yOffect, float ratio = 1.45f, float delay = 0f, bool writeToDisk = false, Texture? into = null) =>
         Observable.Create<Texture>(observer =>
         {
             var host = RoutineRunner.Instance ?? throw new InvalidOperationException("No routine runner to take the screenshot on.");
-            var routine = host.StartRoutine(TakeScreenShot(observer, name, yOffect, ratio, delay, writeToDisk));
+            var routine = host.StartRoutine(TakeScreenShot(observer, name, yOffect, ratio, delay, writeToDisk, into));
             return Disposable.Create(() => host.StopRoutine(routine));
         });
 
@@ -129,7 +138,7 @@ public static class TextureAndScreenUtility
     /// <summary>Makes a whole PNG the last one written, the picture a share sends.</summary>
     public static void UsePhoto(string path) => photoFilePath = path;
 
-    private static IEnumerator TakeScreenShot(Observer<Texture> observer, string name, int yOffect, float ratio, float delay, bool writeToDisk)
+    private static IEnumerator TakeScreenShot(Observer<Texture> observer, string name, int yOffect, float ratio, float delay, bool writeToDisk, Texture? into)
     {
         ForgetPhoto();
         yield return Yielders.GetWaitForSeconds(delay);
@@ -137,7 +146,7 @@ public static class TextureAndScreenUtility
 
         var app = World.Current.App;
         var region = ScreenShotRegion(app.ScreenWidth, app.ScreenHeight, ratio, yOffect);
-        var capture = World.Current.Rendering.CaptureFrame();
+        var capture = World.Current.Rendering.CaptureFrame(into: s_frame);
         while (!capture.IsDone)
         {
             yield return null;
@@ -149,7 +158,8 @@ public static class TextureAndScreenUtility
             yield break;
         }
 
-        var shot = Crop(frame, region);
+        s_frame = frame;
+        var shot = Crop(frame, region, into);
         if (writeToDisk)
         {
             try
@@ -167,11 +177,12 @@ public static class TextureAndScreenUtility
         observer.OnCompleted();
     }
 
-    private static Texture Crop(Texture frame, (int X, int Y, int Width, int Height) region)
+    private static Texture Crop(Texture frame, (int X, int Y, int Width, int Height) region, Texture? into)
     {
         var width = Math.Max(1, Math.Min(region.Width, frame.Width - region.X));
         var height = Math.Max(1, Math.Min(region.Height, frame.Height - region.Y));
-        var shot = new Texture("ScreenShot", width, height);
+        var shot = into is not null && EngineObject.Alive(into) && into.Width == width && into.Height == height ? into : new Texture("ScreenShot", width, height);
+        shot.MarkChanged();
         for (var row = 0; row < height && region.Y + row < frame.Height; row++)
         {
             Array.Copy(frame.Pixels, ((region.Y + row) * frame.Width + region.X) * 4, shot.Pixels, row * width * 4, width * 4);

@@ -16,6 +16,12 @@ public sealed class ModelLook : Behaviour
         Sphere = 2,
     }
 
+    // A shape's mesh is the same for every look (the tint is the material's), so each is built once and shared: a
+    // course set's looks are made anew with every set.
+    private static readonly Mesh?[] s_shapes = new Mesh?[3];
+
+    static ModelLook() => ProcessStatics.Register(static () => Array.Clear(s_shapes));
+
     public Mesh? mesh;
     public Shape shape = Shape.Quad;
     public string shader = Shader.Lit;
@@ -24,8 +30,19 @@ public sealed class ModelLook : Behaviour
     protected override void OnCreate()
     {
         var renderer = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh ?? ShapeMesh(shape);
+        renderer.Mesh = mesh ?? SharedShape(shape);
         renderer.SharedMaterial = new Material(Owner.Name, shader) { Color = color };
+    }
+
+    private static Mesh SharedShape(Shape shape)
+    {
+        ref var shared = ref s_shapes[shape is Shape.Box or Shape.Sphere ? (int)shape : (int)Shape.Quad];
+        if (shared is null || !EngineObject.Alive(shared))
+        {
+            shared = ShapeMesh(shape);
+        }
+
+        return shared;
     }
 
     private static Mesh ShapeMesh(Shape shape) => shape switch

@@ -78,7 +78,8 @@ public sealed class UI_Share : Behaviour
         var offset = GameController.Instance?.mainCamera is { } camera
             ? CaptureOffset(height - camera.WorldToScreenPoint(player.Position).Y, height)
             : 0;
-        TextureAndScreenUtility.ScreenShot(ShotName, offset, 1f, delay).Subscribe(
+        // Shots come every few seconds of a run and only the last is kept: each replaces the one before in place.
+        TextureAndScreenUtility.ScreenShot(ShotName, offset, 1f, delay, into: screenShot).Subscribe(
             static shot => screenShot = shot,
             static end =>
             {

@@ -45,6 +45,48 @@ public sealed class LogTests : EngineTestBase
     }
 
     [Fact]
+    public void A_line_formatted_from_values_is_written_as_it_reads_and_allocates_only_the_text_a_listener_is_given()
+    {
+        var path = Path.Combine(World.App.PersistentDataPath, "logs", "formatted.log");
+        var (count, distance, name) = (7, 1234.5f, "LevelSet_D_09");
+        const string Text = "[Spawn] LevelSet_D_09: 7 diamonds at 1234.5";
+        long bytes;
+        try
+        {
+            Log.SetFile(path);
+            Log.Info("Test", $"warm {count}");
+            bytes = Windloft.Tests.SteadyAllocation.Bytes(() => Log.Warning("Test", $"[Spawn] {name}: {count} diamonds at {distance:F1}"));
+        }
+        finally
+        {
+            Log.SetFile(null);
+        }
+
+        // The test base listens, so the line is made into one string for it; the file is written from the buffer.
+        Assert.Equal((22 + 2 * Text.Length + 7) / 8 * 8, bytes);
+        Assert.EndsWith($" WARN [Test] {Text}", File.ReadAllLines(path)[^1]);
+        Assert.Equal(new LogMessage(LogLevel.Warning, "Test", Text), Logged[^1]);
+    }
+
+    [Fact]
+    public void A_listener_hears_a_formatted_line_as_its_whole_text()
+    {
+        var heard = new List<LogMessage>();
+        void Hear(LogMessage message) => heard.Add(message);
+        Log.MessageLogged += Hear;
+        try
+        {
+            Log.Error("Test", $"the count is {3 * 7}");
+        }
+        finally
+        {
+            Log.MessageLogged -= Hear;
+        }
+
+        Assert.Equal([new LogMessage(LogLevel.Error, "Test", "the count is 21")], heard);
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_leaves_the_game_logging_to_the_console()
     {
         var blocker = Path.Combine(World.App.PersistentDataPath, "not-a-folder");
@@ -81,6 +123,14 @@ public sealed class LogTests : EngineTestBase
     [MemberData(nameof(ConsoleCases))]
     public void The_console_shows_lines_from_its_level_up_and_known_traces_as_information_while_the_file_keeps_all(LogLevel consoleLevel, LogLevel level, string text, string? shown)
     {
+        foreach (var formatted in new[] { false, true })
+        {
+            ShowOnConsole(consoleLevel, level, text, shown, formatted);
+        }
+    }
+
+    private void ShowOnConsole(LogLevel consoleLevel, LogLevel level, string text, string? shown, bool formatted)
+    {
         var path = Path.Combine(World.App.PersistentDataPath, "logs", "filtered.log");
         var console = new StringWriter();
         var (output, errors) = (Console.Out, Console.Error);
@@ -92,7 +142,14 @@ public sealed class LogTests : EngineTestBase
         try
         {
             Log.SetFile(path);
-            Write(level, text);
+            if (formatted)
+            {
+                WriteFormatted(level, text);
+            }
+            else
+            {
+                Write(level, text);
+            }
         }
         finally
         {
@@ -132,6 +189,24 @@ public sealed class LogTests : EngineTestBase
         Assert.EndsWith("line 59", kept[^1]);
         var first = int.Parse(kept[0][(kept[0].LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(Enumerable.Range(first, 60 - first).Select(i => $"line {i}"), kept.Select(l => l[(l.IndexOf("line ", StringComparison.Ordinal))..]));
+    }
+
+    // The same text through the interpolated form: its pieces are written from the pooled buffer.
+    private static void WriteFormatted(LogLevel level, string text)
+    {
+        var (head, tail) = (text[..1], text[1..]);
+        switch (level)
+        {
+            case LogLevel.Info:
+                Log.Info("Test", $"{head}{tail}");
+                break;
+            case LogLevel.Warning:
+                Log.Warning("Test", $"{head}{tail}");
+                break;
+            default:
+                Log.Error("Test", $"{head}{tail}");
+                break;
+        }
     }
 
     private static void Write(LogLevel level, string text)

@@ -36,6 +36,31 @@ public sealed class TextureAndScreenUtilityTests : GameTest
     }
 
     [Fact]
+    public void A_screenshot_into_a_kept_texture_of_its_size_replaces_it_in_place_and_reads_the_picture_into_one_texture_each_time()
+    {
+        Texture Take(Texture? into)
+        {
+            Texture? taken = null;
+            TextureAndScreenUtility.ScreenShot("shot", 0, 1f, 0f, into: into).Subscribe(t => taken = t);
+            Host.Step(3);
+            return taken ?? throw new InvalidOperationException("No shot came.");
+        }
+
+        var odd = new Texture("odd", 3, 3);
+        var first = Take(odd);
+        Assert.NotSame(odd, first);
+        Assert.Equal((540, 542), (first.Width, first.Height));
+        var version = first.Version;
+
+        Assert.Same(first, Take(first));
+        Assert.NotEqual(version, first.Version);
+
+        // What a shot still allocates is its bookkeeping, not the picture (a whole picture is over 2 MB).
+        Take(first);
+        Assert.InRange(Windloft.Tests.SteadyAllocation.Bytes(() => Take(first)), 0, 16 * 1024);
+    }
+
+    [Fact]
     public void A_screenshot_whose_file_cannot_be_written_completes_with_the_error_and_publishes_no_path()
     {
         Directory.CreateDirectory(Path.Combine(Host.World.App.TemporaryCachePath, "shot.png"));

@@ -93,7 +93,7 @@ public sealed class DiamondGroupPair : Singletion<DiamondGroupPair>
         {
             if (containList.Contains(transform))
             {
-                Log.Warning(Tag, "Transform already registed - Name : " + transform.Owner.Name);
+                Log.Warning(Tag, $"Transform already registed - Name : {transform.Owner.Name}");
             }
 
             containList.Add(transform);

@@ -79,7 +79,7 @@ public class FlyingObject : Behaviour
             if (controller.StopTheWorld)
             {
                 Retire();
-                Log.Warning(LogTag, "[事件] 世界停止清除所有障礙物: " + Owner.Name);
+                Log.Warning(LogTag, $"[事件] 世界停止清除所有障礙物: {Owner.Name}");
             }
 
             // Only a frame that moved the object can carry it past the plane; a copy made at the origin while the

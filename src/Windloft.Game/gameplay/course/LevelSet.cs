@@ -34,6 +34,8 @@ public sealed partial class LevelSet : Behaviour
     [NotData]
     public List<SceneObject> currentLevelSetRock { get; } = [];
 
+    private static readonly Dictionary<Type, FieldInfo[]> s_copiedFields = [];
+
     private ObjectPool? _rockPool;
 
     protected override void OnCreate()
@@ -61,7 +63,7 @@ public sealed partial class LevelSet : Behaviour
             flying.DestroyPointZ_this = camera.Position.Z - controller.CurrntLevelSetSize;
         }
 
-        Log.Warning(LogTag, "[LevelSet][SetWall] CurrntLevelSetSize: " + controller.CurrntLevelSetSize.ToString(CultureInfo.InvariantCulture));
+        Log.Warning(LogTag, $"[LevelSet][SetWall] CurrntLevelSetSize: {controller.CurrntLevelSetSize}");
     }
 
     protected override void OnDestroy()
@@ -77,15 +79,11 @@ public sealed partial class LevelSet : Behaviour
     private void ChangeToCurrentStyle(GameController controller)
     {
         walls.Clear();
-        var placeholders = new Transform[childCount];
+
+        // The themed walls are added after the set's own children, so the first ones stay the placeholders.
         for (var i = 0; i < childCount; i++)
         {
-            placeholders[i] = Transform.GetChild(i);
-        }
-
-        for (var i = 0; i < placeholders.Length; i++)
-        {
-            var child = placeholders[i].Owner;
+            var child = Transform.GetChild(i).Owner;
             if (child.CompareTag(GlobalDefine.Tag.Wall))
             {
                 SetWall(controller, i, child);
@@ -134,7 +132,7 @@ public sealed partial class LevelSet : Behaviour
         }
         else
         {
-            Log.Error(LogTag, "[SetWall] 請確認牆壁名稱是否符合格式: W_001_01 (" + placeholder.Name + ")");
+            Log.Error(LogTag, $"[SetWall] 請確認牆壁名稱是否符合格式: W_001_01 ({placeholder.Name})");
             wall = Templates.Instantiate(models[Placement.Random.Range(0, Math.Min(3, models.Length))], Transform);
         }
 
@@ -206,12 +204,9 @@ public sealed partial class LevelSet : Behaviour
         }
 
         var copy = (Component)Activator.CreateInstance(type)!;
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var field in CopiedFields(type))
         {
-            if (!field.IsInitOnly)
-            {
-                field.SetValue(copy, field.GetValue(original));
-            }
+            field.SetValue(copy, field.GetValue(original));
         }
 
         if (original is Collider collider)
@@ -220,6 +215,21 @@ public sealed partial class LevelSet : Behaviour
         }
 
         destination.AddComponent(copy);
+    }
+
+    // Every set copies its placeholders' modifiers: each type's writable public fields are looked up once.
+    private static FieldInfo[] CopiedFields(Type type)
+    {
+        lock (s_copiedFields)
+        {
+            if (!s_copiedFields.TryGetValue(type, out var fields))
+            {
+                fields = [.. type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(static f => !f.IsInitOnly)];
+                s_copiedFields.Add(type, fields);
+            }
+
+            return fields;
+        }
     }
 
     // Colliders keep their settings in properties.

@@ -113,7 +113,7 @@ public sealed class TallWallFlashProp
                 catch (ContentException e)
                 {
                     s_missing = true;
-                    Log.Error(LogTag, "Can't find Tall Wall Flash Prop in Resources folder, please create one. " + e.Message);
+                    Log.Error(LogTag, $"Can't find Tall Wall Flash Prop in Resources folder, please create one. {e.Message}");
                 }
             }
 

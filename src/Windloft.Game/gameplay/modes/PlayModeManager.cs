@@ -131,7 +131,7 @@ public static class PlayModeManager
         AnalysisManager.Instance?.LogUserData(AnalysicDefine.Event.PlayMode, name);
         AnalysisManager.Instance?.LogEvent(AnalysicDefine.Event.SwitchPlayMode, new Dictionary<string, object?>(StringComparer.Ordinal) { ["PlayMode"] = name });
         AudioController.Instance?.RefreshMusic(playModeType);
-        Log.Info(LogTag, "SetPlayMode " + name);
+        Log.Info(LogTag, $"SetPlayMode {name}");
     }
 
     private static PlayModeDesignData Load(PlayModeType mode)

@@ -169,7 +169,7 @@ public sealed partial class PlayMode_Default : PlayModeDesignData
                 }
 
                 controller.SpawnLevelSet(id, out var size, false);
-                Log.Info(LogTag, "[GamePlay] 隨機產生LevelSet: " + id);
+                Log.Info(LogTag, $"[GamePlay] 隨機產生LevelSet: {id}");
                 yield return controller.WaitForDistanceBuffer(size);
                 yield return controller.WaitForDistanceBuffer(CurrentLevelInterval * 0.5f);
             }

@@ -45,7 +45,7 @@ public sealed partial class GameController
     /// <summary>Moves the camera to a placement over the given time, with the sky's skyline; the routine ends with the move.</summary>
     public IEnumerator DoCameraTween(CameraTween type, float times, Action? OnComplete)
     {
-        Log.Info(LogTag, "[DoCameraTween] 攝影機轉場效果: " + type);
+        Log.Info(LogTag, $"[DoCameraTween] 攝影機轉場效果: {type}");
         var sequence = Tween.Sequence();
         cameraTween = sequence.Tween;
         var camera = mainCameraTransform;

@@ -42,7 +42,7 @@ public sealed partial class GameController
         if (FlightTransform is { } plane)
         {
             var model = SkinPool.Reuse(key, plane);
-            Log.Info(LogTag, "[LoadFromSetting_Tolva] 已生成飛機 " + model?.Name);
+            Log.Info(LogTag, $"[LoadFromSetting_Tolva] 已生成飛機 {model?.Name}");
         }
 
         var walls = PlayModeManager.CurrentPlayMode switch

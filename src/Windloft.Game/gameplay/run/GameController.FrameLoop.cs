@@ -274,7 +274,7 @@ public sealed partial class GameController
     {
         var region = Math.Clamp(param, 0f, 2f);
         _ambience.SetParameter(AmbienceParameter, region);
-        Log.Info(LogTag, "Ambience Region " + region.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(LogTag, $"Ambience Region {region}");
     }
 
     public void StopAmbience()

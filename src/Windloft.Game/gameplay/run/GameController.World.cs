@@ -47,7 +47,7 @@ public sealed partial class GameController
         {
             if (counter <= 0f)
             {
-                Log.Info(LogTag, "Out Virtual Buffer : " + counter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Log.Info(LogTag, $"Out Virtual Buffer : {counter}");
                 yield break;
             }
 
@@ -71,7 +71,7 @@ public sealed partial class GameController
     /// <summary>The named obstacle set under "Temp" at z, or at the buffer's end plus z unless absolute.</summary>
     public SceneObject SpawnLevelSet(string name, bool isAboulute, float z)
     {
-        Log.Info(LogTag, "[SpawnLevelSet] " + name);
+        Log.Info(LogTag, $"[SpawnLevelSet] {name}");
         CurrntLevelSetName = name;
         return Factory.CreateLevelSet(name, new Vector3(0f, 0f, isAboulute ? z : distanceBuffer + z));
     }

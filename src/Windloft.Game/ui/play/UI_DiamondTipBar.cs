@@ -5,7 +5,7 @@ public sealed class UI_DiamondTipBar : Behaviour
 {
     public JuicyText? juicyText;
 
-    private readonly NumberTexts _texts = new(ScoreTexts.Diamond);
+    private readonly NumberTexts _texts = NumberTexts.For(ScoreTexts.Diamond);
     private int? _seen;
 
     protected override void OnUpdate()

@@ -11,7 +11,7 @@ public sealed class UI_DisplayScore : Behaviour
     /// <summary>The pill behind the score.</summary>
     public Image? pill;
 
-    private readonly NumberTexts _texts = new();
+    private readonly NumberTexts _texts = NumberTexts.For();
     private float? _seen;
 
     protected override void OnUpdate()
