@@ -47,7 +47,8 @@ internal static class ShaderSources
     /// <summary>
     /// The corners' light on the surface's colour. "_OverlayColor" blends the lit colour with its rgb in overlay
     /// mode (mid grey leaves it as it is, black darkens, bright colours light it up in their hue), mixed in by its
-    /// alpha. Past 80 % of "_FadeDistance" from the camera the surface fades into "_FadeColor".
+    /// alpha. "_GlowColor" then mixes the result towards its rgb by its alpha, so a glow reads the same on dark and
+    /// light surfaces. Past 80 % of "_FadeDistance" from the camera the surface fades into "_FadeColor".
     /// </summary>
     public const string LitFragment = """
         #version 330
@@ -58,6 +59,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 _OverlayColor;
+        uniform vec4 _GlowColor;
         uniform float _FadeDistance;
         uniform vec4 _FadeColor;
         out vec4 finalColor;
@@ -72,6 +74,7 @@ internal static class ShaderSources
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 lit = base.rgb * fragLight;
             lit = mix(lit, overlay(clamp(lit, 0.0, 1.0), _OverlayColor.rgb), _OverlayColor.a);
+            lit = mix(lit, _GlowColor.rgb, _GlowColor.a);
             if (_FadeDistance > 0.0)
             {
                 lit = mix(lit, _FadeColor.rgb, smoothstep(_FadeDistance * 0.8, _FadeDistance, fragDistance));

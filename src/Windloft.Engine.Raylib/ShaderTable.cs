@@ -11,6 +11,7 @@ internal static class ShaderTable
     private static readonly ShaderProperty[] s_lit =
     [
         new("_OverlayColor", PropertyKind.Color, Vector4.Zero),
+        new("_GlowColor", PropertyKind.Color, Vector4.Zero),
         new("_FadeDistance", PropertyKind.Float, Vector4.Zero),
     ];
 

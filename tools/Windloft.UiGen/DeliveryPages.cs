@@ -50,7 +50,8 @@ public static class DeliveryPages
         yield return Element("Delivery_Panel")
             .Child(Pages.DeliveryTip())
             .Child(Image(new Node("DropCircle").At(Centre, new Vector2(440, 150), new Vector2(0, -270)), DropCircle, Color.Black, raycast: false))
-            .Child(Image(new Node("GachaTrigger").At(Centre, new Vector2(380, 520), new Vector2(0, -20)), null, Color.Clear))
+            // A target for rays only while a ticket is dragged (the stack turns it on): at rest a tap over the mail man is the global tap's.
+            .Child(Image(new Node("GachaTrigger").At(Centre, new Vector2(380, 520), new Vector2(0, -20)), null, Color.Clear, raycast: false))
             .Child(RoundButton("btnTicketSwitch", "Ticket", Palette.Orange, BottomLeft, new Vector2(96, 200), 112)
                 .Child(Counter()))
             // Where the ticket stack's hints point.
@@ -98,6 +99,7 @@ public static class DeliveryPages
                 ["ticketTemplate"] = Node.Ref(stack + "/Card"),
                 ["ticketsDummy"] = new JsonArray([.. Enumerable.Range(0, 4).Select(i => (JsonNode)Node.Ref(stack + "/Slot" + i, "RectTransform"))]),
                 ["notSetTicketImage"] = Node.Asset(EmptyTicket),
+                ["dropTarget"] = Node.Ref(At("GachaTrigger"), "Image"),
                 ["viewElement"] = Node.Ref(stack, "ViewElement"),
             });
     }

@@ -21,7 +21,7 @@ public readonly record struct ShaderPass(BlendMode Blend, bool DepthWrite, int Q
 /// </summary>
 public static class Shader
 {
-    /// <summary>Diffuse light from the directional light plus ambient, vertex colours, "_OverlayColor" and distance fade.</summary>
+    /// <summary>Diffuse light from the directional light plus ambient, vertex colours, "_OverlayColor", "_GlowColor" and distance fade.</summary>
     public const string Lit = "Windloft/Lit";
 
     /// <summary>Texture × "_Color" × vertex colour, no light.</summary>

@@ -53,7 +53,10 @@ public static class ScreenControls
     }
 
     /// <summary>The centre on screen of the active interface object of that name (a control or not).</summary>
-    public static Vector2 CentreOf(World world, string name)
+    public static Vector2 CentreOf(World world, string name) => RectOf(world, name).Center;
+
+    /// <summary>Where on screen the active interface object of that name (a control or not) lies.</summary>
+    public static Rect RectOf(World world, string name)
     {
         foreach (var scene in world.Scenes.Loaded)
         {
@@ -63,7 +66,7 @@ public static class ScreenControls
                 {
                     if (rect.Owner.Name == name && rect.Owner.ActiveInHierarchy)
                     {
-                        return rect.GetScreenRect().Center;
+                        return rect.GetScreenRect();
                     }
                 }
             }

@@ -10,9 +10,6 @@ internal static class AwaitingPages
 {
     public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
     {
-        // The delivery machine.
-        Pages.Delivery, Pages.Delivery_Working, Pages.Delivery_New, Pages.Delivery_Repeated, Pages.Delivery_Recycle,
-        Pages.Delivery_DragTicket, Pages.TicketSwitch, Pages.CoinGet,
     };
 
     /// <summary>Whether a page or overlay is still awaiting its controls.</summary>

@@ -36,7 +36,8 @@ internal sealed class ControlProbe
             .Distinct()];
     }
 
-    private static string KeyOf(Selectable control) =>
+    /// <summary>The control's key: its object name, or for the items of a scrolling list the list's.</summary>
+    public static string KeyOf(Selectable control) =>
         control.Owner.GetComponentInParent<ScrollRect>() is { } list && list.Content is { } content && control.Transform.IsChildOf(content.Transform)
             ? list.Owner.Name + " item"
             : control.Owner.Name;

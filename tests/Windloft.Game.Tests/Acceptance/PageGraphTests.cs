@@ -36,6 +36,7 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
         [Pages.Badge_GrowingList] = ["btnBadge", "btnBadgeGrowingList"],
         [Pages.Skin] = ["btnSkin"],
         [Pages.PlayModeSwitch] = ["btnPlayModeTip"],
+        [Pages.Delivery] = ["btnDelivery"],
     };
 
     private const string DoublingOffer = "btnDiamondValue";
@@ -143,6 +144,7 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
 
         WalkTheShop();
         WalkTheHomeGifts();
+        WalkTheDelivery();
     }
 
     /// <summary>Past the tutorial, with coins, one diamond short of a level, a medal grade due, three runs behind them and a newer saved game.</summary>
@@ -159,6 +161,8 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
         {
             GameDataManager.AddPlayTimes();
         }
+
+        PrepareTickets();
 
         GameDataBridge.UpdateSnapshotVersionCoed(7);
         var service = new LocalGameService(savedGames, World.Current.MainThread) { IsSignedIn = true };

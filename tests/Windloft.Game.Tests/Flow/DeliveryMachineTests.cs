@@ -11,23 +11,51 @@ public sealed class DeliveryMachineTests : FlowTest
 
     private static nGachaMachine Machine => nGachaMachine.Instance!;
 
-    private static Color Overlay => SkinPool.poolPlaneBehaviorDict[Machine.skinKey].PlaneRenderer[0].Material.GetColor(PlaneBehaviour.OverlayColorPropKey);
+    // The glow of every part of the delivered plane: a part left out would show its colours through the white.
+    private static IEnumerable<float> Glow => SkinPool.poolPlaneBehaviorDict[Machine.skinKey].PlaneRenderer
+        .Select(static r => r.Material.GetColor(PlaneBehaviour.GlowColorPropKey).A);
 
     [Fact]
-    public void The_delivered_plane_glows_white_for_three_and_three_quarter_seconds_then_fades_to_its_look_in_two()
+    public void The_delivered_plane_glows_white_all_over_for_three_and_three_quarter_seconds_then_fades_to_its_own_colours_in_two()
     {
         OpenDelivery(ownEverySkin: false);
         Assert.True(Machine.GachaStart(SpecialGachaType.NOSET));
         Game.StepUntil(static () => Machine.lastGachaPlane!.Owner.ActiveInHierarchy, 300, "the box open");
 
         Game.StepSeconds(3.7);
-        Assert.Equal(Color.White, Overlay);
+        Assert.All(Glow, static g => Assert.Equal(nGachaMachine.GlowPeak, g));
         Game.StepSeconds(0.3);
-        Assert.InRange(Overlay.R, 0.55f, 0.99f);
+        Assert.All(Glow, static g => Assert.InRange(g, 0.05f, nGachaMachine.GlowPeak - 0.05f));
         Game.StepSeconds(1.6);
-        Assert.InRange(Overlay.R, 0.5f, 0.52f);
+        Assert.All(Glow, static g => Assert.InRange(g, 0f, 0.02f));
         Game.StepSeconds(0.3);
-        Assert.Equal(PlaneBehaviour.GrayColor.ToVector4(), Overlay.ToVector4(), new Vector4Near());
+        Assert.All(Glow, static g => Assert.Equal(0f, g));
+    }
+
+    [Fact]
+    public void The_sparkle_stays_by_the_plane_out_of_the_box_and_a_plane_left_at_once_goes_without_its_glow()
+    {
+        OpenDelivery(ownEverySkin: false);
+        Assert.True(Machine.GachaStart(SpecialGachaType.NOSET));
+        Game.StepUntil(static () => nGachaMachine.gachaFinish, 900, "the plane out of the box");
+        Game.StepSeconds(0.3);
+
+        var sparkle = Machine.effectFakeGlow!;
+        Assert.False(Machine.modelboxAnimator!.Owner.ActiveSelf);
+        Assert.True(sparkle.Owner.ActiveInHierarchy);
+        Assert.True(sparkle.ParticleCount > 0);
+        Assert.NotNull(sparkle.Material?.MainTexture);
+        Assert.All(Glow, static g => Assert.Equal(nGachaMachine.GlowPeak, g));
+
+        // Left while it still glows: the pooled plane goes on in its own colours.
+        Game.StepUntilSettled();
+        Game.Back();
+        Game.StepUntilPage("Delivery");
+        Game.StepUntilSettled();
+        Game.Back();
+        Game.StepUntilPage("Welcome");
+        Assert.All(Glow, static g => Assert.Equal(0f, g));
+        Assert.Equal(0, sparkle.ParticleCount);
     }
 
     [Fact]

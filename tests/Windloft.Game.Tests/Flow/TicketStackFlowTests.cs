@@ -61,6 +61,23 @@ public sealed class TicketStackFlowTests : FlowTest
         Assert.Equal([0, 1, 2], Stack.Cards.Select(static c => c.index).Order());
     }
 
+    [Fact]
+    public void A_tap_over_the_mail_man_puts_the_switch_away_and_a_ticket_still_drops_on_him()
+    {
+        Open((SpecialGachaType.NOSET, 2));
+        OpenSwitch();
+        var feet = MailMansFeet(Game.World);
+
+        Game.TapAt(feet);
+        Game.StepUntil(() => !Views.IsOverPageLive("TicketSwitch"), 120, "the switch gone");
+        Game.StepUntilSettled();
+        Game.Drag(Centre(Stack.Cards.Single(static c => c.index == 0)), feet, 12);
+        Game.Step(2);
+
+        Assert.Equal("Delivery_Working", Views.currentViewPage.name);
+        Assert.Equal(1, GACHA_COUNT(SpecialGachaType.NOSET));
+    }
+
     [Theory]
     [InlineData(0, 160, 160, 160)]
     [InlineData(2, 255, 84, 84)]
@@ -152,6 +169,13 @@ public sealed class TicketStackFlowTests : FlowTest
         Game.Host.PointerTo(to, pressed: false);
         Assert.Equal(3, changes);
         Assert.Equal(3, Flips - flips);
+    }
+
+    /// <summary>Low on the drop target, below the switch's strip: the mail man's feet.</summary>
+    internal static Vector2 MailMansFeet(World world)
+    {
+        var target = ScreenControls.RectOf(world, UI_DragItem.DropTargetName);
+        return new Vector2(target.Center.X, target.Y + target.Height * 0.9f);
     }
 
     private static Vector2 Centre(UI_DragItem card) => RectTransform.Of(card.Owner).GetScreenRect().Center;

@@ -17,6 +17,7 @@ public class PlaneBehaviour : Behaviour
 
     /// <summary>The material colour every tint and flash writes.</summary>
     public const string OverlayColorPropKey = "_OverlayColor";
+    public const string GlowColorPropKey = "_GlowColor";
 
     private const float TurnSeconds = 0.2f;
 
@@ -141,6 +142,19 @@ public class PlaneBehaviour : Behaviour
         if (ViewController.Instance is { } views)
         {
             SetPlaneRotation(views.currentViewState);
+        }
+    }
+
+    /// <summary>Every part of the plane mixed towards white by the amount, 0 none to 1 white: a glow as clear on a dark plane as on a light one.</summary>
+    public void SetGlow(float amount)
+    {
+        var glow = Color.White with { A = Math.Clamp(amount, 0f, 1f) };
+        foreach (var renderer in PlaneRenderer)
+        {
+            if (renderer.IsAlive)
+            {
+                renderer.Material.SetColor(GlowColorPropKey, glow);
+            }
         }
     }
 

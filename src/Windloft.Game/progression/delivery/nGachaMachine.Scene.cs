@@ -19,6 +19,7 @@ public sealed partial class nGachaMachine
             case ViewPages.Delivery_Working or ViewPages.Delivery_New or ViewPages.Delivery_Repeated:
                 break;
             default:
+                EndGlow();
                 // Let go as it fades: no sound instance is held outside the delivery.
                 _ambience.Stop(SoundStopMode.AllowFadeOut);
                 _ambience.Release();
@@ -165,8 +166,7 @@ public sealed partial class nGachaMachine
             yield break;
         }
 
-        _flashIn?.Stop();
-        look.SetFlashColor(s_plain);
+        EndGlow();
         var scaleCurve = planeRecoverScaleCurve.Length > 0 ? new Curve(planeRecoverScaleCurve) : Curve.Linear(0f, 1f, 1f, 0f);
         var progress = 0f;
         while (progress < 1f)
@@ -174,10 +174,10 @@ public sealed partial class nGachaMachine
             progress = Math.Clamp(progress + Time.DeltaTime * ShrinkSpeed, 0f, 1f);
             var scale = scaleCurve.Evaluate(progress);
             plane.LocalScale = new Vector3(scale);
-            look.SetFlashColor(Blend(s_plain, s_glow, Ease.Evaluate(EaseType.OutCirc, progress)));
+            look.SetGlow(Ease.Evaluate(EaseType.OutCirc, progress));
             yield return null;
         }
 
-        look.SetFlashColor(s_plain);
+        look.SetGlow(0f);
     }
 }

@@ -23,6 +23,9 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
 
     public const float FlashHoldSeconds = 3.75f;
     public const float FlashFadeSpeed = 0.5f;
+
+    /// <summary>How far the glow mixes the plane towards white: clearly white, its shape still lit.</summary>
+    public const float GlowPeak = 0.8f;
     public const float ShrinkSpeed = 1.5151515f;
     public const float FlyOutSeconds = 0.6f;
 
@@ -30,8 +33,6 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
     private static readonly Vector3 s_rootAngles = new(0f, 73f, 0f);
     private static readonly Vector3 s_boxPosition = new(0f, 3.3f, 0f);
     private static readonly Vector3 s_boxAngles = new(270f, 0f, 0f);
-    private static readonly Color s_glow = new(1f, 1f, 1f, 1f);
-    private static readonly Color s_plain = new(0.5f, 0.5f, 0.5f, 1f);
 
     static nGachaMachine() => ProcessStatics.Register(static () =>
     {
@@ -45,7 +46,7 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
     /// <summary>The box's template, by its name among the loaded content.</summary>
     public string modelboxModel = ModelBoxTemplate;
 
-    /// <summary>The box's glow, a child of the plane's place in it.</summary>
+    /// <summary>The sparkle about the glowing plane: it rises with the plane in the box and stays by it out of the box.</summary>
     [NotData] public ParticleSystem? effectFakeGlow;
 
     public const string GlowName = "Glow";
@@ -86,6 +87,7 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
     private ViewController? _views;
     private Routine? _pendingReturn;
     private Routine? _flashIn;
+    private PlaneBehaviour? _glowing;
 
     private static ViewEventHandler? Screens => ViewEventHandler.Instance;
 
@@ -147,7 +149,7 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
         plane.LocalPosition = Vector3.Zero;
         plane.LocalRotation = Quaternion.Identity;
         lastGachaPlane = plane;
-        _flashIn?.Stop();
+        EndGlow();
         _flashIn = StartRoutine(PlaneFlashInAnimation());
         MarkOwnedInSkinList(drawn);
         return true;
@@ -182,8 +184,13 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
             box.Owner.SetActive(true);
             box.Play(InState);
 
-            // Played here rather than with the flash: the box was hidden until now, and its glow with it.
-            effectFakeGlow?.Play(withChildren: true);
+            // Played here rather than with the flash: the box was hidden until now, and its sparkle with it.
+            if (effectFakeGlow is { } sparkle && skinPostion is not null)
+            {
+                sparkle.Transform.SetParent(skinPostion, keepWorldPose: false);
+                sparkle.Transform.LocalPosition = Vector3.Zero;
+                sparkle.Play(withChildren: true);
+            }
         }
 
         nSkinSelector.Instance?.RefreshDataForMedal();
@@ -198,6 +205,8 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
             plane.SetParent(holder, keepWorldPose: false);
             plane.LocalEulerAngles = s_rootAngles;
             plane.LocalPosition = s_boxPosition;
+            // The box hides now: the sparkle stays with the plane.
+            effectFakeGlow?.Transform.SetParent(holder, keepWorldPose: true);
         }
 
         gachaFinish = true;
@@ -285,19 +294,30 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
             yield return null;
         }
 
+        _glowing = look;
         look.SetIsUserHasPlane(true);
-        look.SetFlashColor(s_glow);
+        look.SetGlow(GlowPeak);
         yield return Yielders.GetWaitForSeconds(FlashHoldSeconds);
+        effectFakeGlow?.Stop(withChildren: true);
         var progress = 0f;
         while (progress < 1f)
         {
             progress = Math.Clamp(progress + Time.DeltaTime * FlashFadeSpeed, 0f, 1f);
-            look.SetFlashColor(Blend(s_glow, s_plain, Ease.Evaluate(EaseType.OutCubic, progress)));
+            look.SetGlow(GlowPeak * (1f - Ease.Evaluate(EaseType.OutCubic, progress)));
             yield return null;
         }
 
-        look.SetFlashColor(s_plain);
+        look.SetGlow(0f);
+        _glowing = null;
     }
 
-    private static Color Blend(Color from, Color to, float t) => Color.FromVector4(from.ToVector4() + (to.ToVector4() - from.ToVector4()) * t);
+    // A plane goes back to the pool in its own colours, however early its delivery is left.
+    private void EndGlow()
+    {
+        _flashIn?.Stop();
+        _flashIn = null;
+        _glowing?.SetGlow(0f);
+        _glowing = null;
+        effectFakeGlow?.Stop(withChildren: true, ParticleStopBehavior.StopEmittingAndClear);
+    }
 }

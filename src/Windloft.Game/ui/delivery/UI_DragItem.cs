@@ -131,6 +131,7 @@ public sealed class UI_DragItem : Behaviour, IPointerDownHandler, IPointerUpHand
         }
 
         ViewController.Instance?.ShowOverlayViewPage(ViewPages.Delivery_DragTicket);
+        UI_TicketController.Instance?.SetDropTargetLive(true);
         IsDragging = true;
         currentRaycastObject = null;
         UI_TicketController.Instance?.MoveAll(-1);
@@ -172,6 +173,7 @@ public sealed class UI_DragItem : Behaviour, IPointerDownHandler, IPointerUpHand
         }
 
         IsDragging = false;
+        UI_TicketController.Instance?.SetDropTargetLive(false);
         if (!CanAct)
         {
             return;

@@ -28,6 +28,9 @@ public sealed class UI_TicketController : SceneSingleton<UI_TicketController>
 
     public ViewElement? viewElement;
 
+    /// <summary>The clear area over the mail man a card is dropped on.</summary>
+    public Image? dropTarget;
+
     private ViewController? _views;
 
     public static GameDataManager.SpecialGachaType CurrentGachaType => s_currentGachaType;
@@ -40,6 +43,18 @@ public sealed class UI_TicketController : SceneSingleton<UI_TicketController>
     {
         s_currentGachaType = type;
         RefreshTicket(true);
+    }
+
+    /// <summary>
+    /// The drop target takes rays only while a card is dragged; at rest a tap over the mail man reaches the global tap,
+    /// which puts the type switch away.
+    /// </summary>
+    public void SetDropTargetLive(bool live)
+    {
+        if (dropTarget is not null)
+        {
+            dropTarget.RaycastTarget = live;
+        }
     }
 
     public static bool CanDragTicket() => GameDataManager.GACHA_COUNT(s_currentGachaType) > 0;
@@ -72,6 +87,7 @@ public sealed class UI_TicketController : SceneSingleton<UI_TicketController>
         }
 
         ticketPool.RecoveryAll();
+        SetDropTargetLive(false);
         var left = GameDataManager.GACHA_COUNT(s_currentGachaType);
         if (left <= 0)
         {
