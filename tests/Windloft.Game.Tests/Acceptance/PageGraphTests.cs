@@ -61,28 +61,22 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
             .Where(static p => !s_neverShown.Contains(p))
             .ToList();
         var reached = _log.Reached.ToHashSet(StringComparer.Ordinal);
-        output.WriteLine("Awaiting their controls: " + string.Join(", ", AwaitingPages.Names.Order(StringComparer.Ordinal)));
         output.WriteLine("Reached: " + string.Join(", ", reached.Order(StringComparer.Ordinal)));
-        output.WriteLine("Reached though awaiting: " + string.Join(", ", AwaitingPages.Names.Where(reached.Contains).Order(StringComparer.Ordinal)));
 
         NoneOf("not reached", expected.Where(p => !reached.Contains(p)));
         NoneOf("never seen to leave", _log.NeverLeft);
         NoneOf("with no way back home", _log.WithoutWayTo(Pages.Welcome));
-        var idle = _controls.Where(c => !_acted.Contains(c.Key) && !s_inertControls.Contains(c.Key)).ToLookup(static c => IsAwaiting(c.Key, c.Value), static c => $"{c.Value[0]}: {c.Key}");
+        var idle = _controls.Where(c => !_acted.Contains(c.Key) && !s_inertControls.Contains(c.Key)).Select(static c => $"{c.Value[0]}: {c.Key}");
         output.WriteLine("Controls left inert on purpose: " + string.Join(", ", s_inertControls));
-        output.WriteLine("Controls awaiting their pages: " + string.Join(", ", idle[true]));
-        NoneOf("whose controls do nothing a player can tell", idle[false]);
+        NoneOf("whose controls do nothing a player can tell", idle);
         var errors = Logs.Where(static m => m.Level == LogLevel.Error && !KnownTraces.Contains(m)).Select(static m => $"{m.Tag}: {m.Text}").Distinct().ToList();
         Assert.True(errors.Count == 0, "Errors logged:\n" + string.Join("\n", errors));
     }
 
-    // A control that opens a page still awaiting its controls, or that is seen only on such pages.
-    private static bool IsAwaiting(string control, List<string> pages) => AwaitingPages.Contains(control) || pages.All(AwaitingPages.Contains);
-
-    // Pages, or "page: control" lines, that are faults unless their page awaits its controls.
+    // Pages, or "page: control" lines, each a fault.
     private static void NoneOf(string what, IEnumerable<string> pages)
     {
-        var faults = pages.Where(static p => !AwaitingPages.Contains(p.Split(':')[0])).Order(StringComparer.Ordinal).ToList();
+        var faults = pages.Order(StringComparer.Ordinal).ToList();
         Assert.True(faults.Count == 0, $"Pages {what}: {string.Join(", ", faults)}");
     }
 
@@ -356,7 +350,7 @@ public sealed partial class PageGraphTests(ITestOutputHelper output) : PlayerTes
             GoHome();
         }
 
-        foreach (var (control, pages) in _controls.Where(c => !_acted.Contains(c.Key) && !IsAwaiting(c.Key, c.Value)).ToList())
+        foreach (var (control, pages) in _controls.Where(c => !_acted.Contains(c.Key)).ToList())
         {
             var page = pages.FirstOrDefault(s_routes.ContainsKey)
                 ?? throw new InvalidOperationException($"'{control}' was seen on {string.Join(", ", pages)}, none of which has a route to press it again");

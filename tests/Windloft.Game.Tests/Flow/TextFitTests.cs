@@ -1,6 +1,5 @@
 using System.Globalization;
 using Windloft.Game.Tests.Acceptance;
-using Xunit.Abstractions;
 
 namespace Windloft.Game.Tests.Flow;
 
@@ -11,7 +10,7 @@ namespace Windloft.Game.Tests.Flow;
 /// have every character in the font. A fault names the language, the pages and the label; one on pages still
 /// awaiting their controls is reported and left for them.
 /// </summary>
-public sealed class TextFitTests(ITestOutputHelper output) : FlowTest
+public sealed class TextFitTests : FlowTest
 {
     // Labels whose text the code writes, by the end of their object path, with every text they can show.
     private static IEnumerable<(string Path, IEnumerable<string> Texts)> CodeTexts() =>
@@ -89,13 +88,9 @@ public sealed class TextFitTests(ITestOutputHelper output) : FlowTest
             }
         }
 
-        var awaiting = faults.Where(static f => f.StartsWith(AwaitingMark, StringComparison.Ordinal)).Distinct().ToList();
-        output.WriteLine($"On pages awaiting their controls ({awaiting.Count}):\n" + string.Join("\n", awaiting));
-        var real = faults.Except(awaiting).Distinct().ToList();
-        Assert.True(real.Count == 0, string.Join("\n", real));
+        var distinct = faults.Distinct().ToList();
+        Assert.True(distinct.Count == 0, string.Join("\n", distinct));
     }
-
-    private const string AwaitingMark = "awaiting ";
 
     private static void Check(Text text, string value, Language language, List<string> faults)
     {
@@ -107,7 +102,7 @@ public sealed class TextFitTests(ITestOutputHelper output) : FlowTest
             faults.Add($"{language.Code} {PathOf(text.Transform)}: '{value}' has U+{codepoint:X4}, which the font lacks");
         }
 
-        var where = (pages.Count > 0 && pages.All(AwaitingPages.Contains) ? AwaitingMark : "") + "[" + string.Join(", ", pages) + "] ";
+        var where = "[" + string.Join(", ", pages) + "] ";
         for (var i = start; i < faults.Count; i++)
         {
             faults[i] = where + faults[i];
