@@ -97,6 +97,28 @@ public sealed class DeliveryFlowTests : FlowTest
     }
 
     [Fact]
+    public void A_ticket_dropped_as_the_stack_comes_back_after_again_is_delivered()
+    {
+        LaunchWithTickets(SpecialGachaType.NOSET, 2);
+        OpenDelivery();
+        DragFrontCardOnto(TriggerCentre());
+        Game.StepUntilPage("Delivery_New", 600);
+        Game.StepUntil(static () => nGachaMachine.gachaFinish, 600, "the plane out of the box");
+        Game.StepUntilSettled();
+        Game.Press("btnDeliveryAgain");
+        Game.StepUntil(() => Game.CurrentPage == "Delivery", 600, "the mail man again");
+
+        // The stack is dealt as the page arrives, while its change still runs.
+        Assert.True(Views.IsPageTransition);
+        DragFrontCardOnto(TriggerCentre());
+        Game.StepUntilPage("Delivery_Working");
+        Game.StepUntilPage("Delivery_New", 600);
+
+        Assert.Equal(0, GACHA_COUNT(SpecialGachaType.NOSET));
+        Assert.Equal(2, GetMedalProgress("M_000"));
+    }
+
+    [Fact]
     public void A_release_away_from_the_mail_man_after_passing_him_keeps_the_ticket()
     {
         LaunchWithTickets(SpecialGachaType.NOSET, 2);
