@@ -71,6 +71,53 @@ public sealed class DeliveryFlowTests : FlowTest
         Assert.False(SkinPool.isAnySkinExsit && Machine.lastGachaPlane!.Owner.ActiveInHierarchy);
     }
 
+    /// <summary>
+    /// However the mail man's last bite falls against a page change running then, the result page follows: a refused
+    /// change would leave the player on "Delivery_Working" with nothing to press.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void The_result_page_follows_the_mail_man_even_while_a_page_change_runs(int framesBeforeHisEnd)
+    {
+        LaunchWithTickets(SpecialGachaType.NOSET, 1);
+        OpenDelivery();
+        DragFrontCardOnto(TriggerCentre());
+        Game.StepUntilPage("Delivery_Working");
+        var mailman = Machine.mailmanAnimator!;
+        Game.StepUntil(() => mailman.CurrentState is { Name: "Eat" } eat && eat.Length - eat.Time <= framesBeforeHisEnd / 60f, 300, "the end of his meal");
+
+        Assert.NotNull(Views.ChangePageTo("Delivery_Working"));
+        Game.StepUntil(() => !mailman.Owner.ActiveSelf, 60, "the mail man done");
+        Assert.True(Views.IsPageTransition);
+
+        Game.StepUntilPage("Delivery_New", 600);
+        Game.StepUntil(static () => nGachaMachine.gachaFinish, 600, "the plane out of the box");
+    }
+
+    [Fact]
+    public void A_ticket_dropped_as_the_stack_comes_back_after_again_is_delivered()
+    {
+        LaunchWithTickets(SpecialGachaType.NOSET, 2);
+        OpenDelivery();
+        DragFrontCardOnto(TriggerCentre());
+        Game.StepUntilPage("Delivery_New", 600);
+        Game.StepUntil(static () => nGachaMachine.gachaFinish, 600, "the plane out of the box");
+        Game.StepUntilSettled();
+        Game.Press("btnDeliveryAgain");
+        Game.StepUntil(() => Game.CurrentPage == "Delivery", 600, "the mail man again");
+
+        // The stack is dealt as the page arrives, while its change still runs.
+        Assert.True(Views.IsPageTransition);
+        DragFrontCardOnto(TriggerCentre());
+        Game.StepUntilPage("Delivery_Working");
+        Game.StepUntilPage("Delivery_New", 600);
+
+        Assert.Equal(0, GACHA_COUNT(SpecialGachaType.NOSET));
+        Assert.Equal(2, GetMedalProgress("M_000"));
+    }
+
     [Fact]
     public void A_release_away_from_the_mail_man_after_passing_him_keeps_the_ticket()
     {

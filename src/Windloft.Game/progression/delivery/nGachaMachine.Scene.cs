@@ -156,7 +156,7 @@ public sealed partial class nGachaMachine
             after.diliveryTipString.value = ScriptLocalization.Service.HINT_TICKET_PLEASE;
         }
 
-        _views?.ChangePageTo(ViewPages.Delivery);
+        ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Delivery);
     }
 
     private IEnumerator PlaneRecoverAnimation()

@@ -138,7 +138,8 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
         AudioController.Instance?.PlaySE("event:/UI/MailmanEatTicket");
         gachaFinish = false;
         GameDataManager.SetMedalProgress("M_000", 1, true);
-        _views?.ChangePageTo(ViewPages.Delivery_Working);
+        // Asked for while the page may still be changing (a drop as the stack is dealt): the delivery's pages wait their turn.
+        ViewEventHandler.ChangePageAtSequenceEnd(ViewPages.Delivery_Working);
         mailmanAnimator.SetTrigger(EatTrigger);
         SetUpTicketView(ticketType);
 
@@ -172,7 +173,8 @@ public sealed partial class nGachaMachine : SceneSingleton<nGachaMachine>
             }
         }
 
-        _views?.ChangePageTo(lastGachaIsRepeat ? ViewPages.Delivery_Repeated : ViewPages.Delivery_New);
+        // Refused, the player would stay on "Delivery_Working" with nothing to press.
+        ViewEventHandler.ChangePageAtSequenceEnd(lastGachaIsRepeat ? ViewPages.Delivery_Repeated : ViewPages.Delivery_New);
         if (!lastGachaIsRepeat && nSkinSelector.Instance is { } skins)
         {
             skins.isDirty = true;
