@@ -7,18 +7,20 @@ namespace Windloft.Benchmarks;
 
 /// <summary>
 /// The busiest frame of a run, as the window and the headless benchmarks both measure it: the game scene over its
-/// bundles (packed into a folder of its own), booted as the executable boots it (<see cref="GameBoot"/>), the default mode past the
-/// tutorial at twice its top-speed score, a sprint going (the camera shaking, the plane's particles and trails, the
+/// bundles (packed into a folder of its own), booted as the executable boots it (<see cref="GameBoot"/>), a play mode (the
+/// default one unless told) past its tutorials at twice its top-speed score, a sprint going (the camera shaking, the plane's particles and trails, the
 /// speed lines at their top level), and a new sprint as soon as one ends.
 /// </summary>
 internal sealed class BusiestRunFrame : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("windloft-runframe-").FullName;
     private readonly GameBootOptions _boot = new();
+    private readonly PlayModeManager.PlayModeType _mode;
     private GameController? _controller;
 
-    public BusiestRunFrame()
+    public BusiestRunFrame(PlayModeManager.PlayModeType mode = PlayModeManager.PlayModeType.Default)
     {
+        _mode = mode;
         Log.ToConsole = false;
         GameBoot.Prepare(_boot);
         var streaming = Path.Combine(_folder, "streaming");
@@ -58,12 +60,17 @@ internal sealed class BusiestRunFrame : IDisposable
     {
         GameDataManager.SetTutorialFinish();
         GameDataManager.SetSlideTutorialComplete();
+        // The festive modes' control tutorials are behind the player too.
+        GameDataManager.TUTORIAL_FREE_FINISH_TIMES = 5;
+        GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;
         GameBoot.Start(_boot);
         StepUntil(step, static () => GameBoot.IsDone || GameBoot.Fault is not null);
         if (GameBoot.Fault is { } fault)
         {
             throw new InvalidOperationException(fault);
         }
+
+        PlayModeManager.SetPlayMode(_mode);
     }
 
     /// <summary>Before each frame: the score no lower than twice the top-speed score, and a sprint going.</summary>

@@ -10,13 +10,13 @@ if (!WindowHost.HasDisplay)
 
 if (args is ["--run-frame", .. var rest])
 {
-    if (rest is not ([] or ["--without", _]))
+    if (!RunFrameWindow.TryParse(rest, out var mode, out var without))
     {
         Console.Error.WriteLine(RunFrameWindow.Usage);
         return 1;
     }
 
-    RunFrameWindow.Run(sideBySide: false, rest is [_, var names] ? names.Split(',') : []);
+    RunFrameWindow.Run(sideBySide: false, mode, without);
     return 0;
 }
 

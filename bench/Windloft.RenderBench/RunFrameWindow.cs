@@ -20,11 +20,33 @@ internal static class RunFrameWindow
     private const int WarmupFrames = 1200;
     private const int MeasuredFrames = 1200;
 
-    public const string Usage = "--run-frame [--without OBJECT[,OBJECT...]]";
+    public const string Usage = "--run-frame [--mode Default|Christmas|ChineseNewYear] [--without OBJECT[,OBJECT...]]";
 
-    public static void Run(bool sideBySide, string[] without)
+    /// <summary>Reads the options after "--run-frame": the play mode (the default one unless given) and the objects to switch off.</summary>
+    public static bool TryParse(ReadOnlySpan<string> options, out PlayModeManager.PlayModeType mode, out string[] without)
     {
-        using var frame = new BusiestRunFrame();
+        mode = PlayModeManager.PlayModeType.Default;
+        without = [];
+        for (var i = 0; i + 1 < options.Length; i += 2)
+        {
+            switch (options[i])
+            {
+                case "--mode" when Enum.TryParse(options[i + 1], out mode) && mode != PlayModeManager.PlayModeType.ForceTouch:
+                    break;
+                case "--without":
+                    without = options[i + 1].Split(',');
+                    break;
+                default:
+                    return false;
+            }
+        }
+
+        return options.Length % 2 == 0;
+    }
+
+    public static void Run(bool sideBySide, PlayModeManager.PlayModeType mode, string[] without)
+    {
+        using var frame = new BusiestRunFrame(mode);
         using var world = new World(frame.Options);
         using var window = WindowHost.Open(new WindowOptions { LimitFrameRate = false });
         frame.StartRun(() => window.Step(world));

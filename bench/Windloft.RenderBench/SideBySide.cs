@@ -37,7 +37,7 @@ internal static class SideBySide
                 quads.Cleanup();
                 return true;
             case "run-frame":
-                RunFrameWindow.Run(sideBySide: true, without: []);
+                RunFrameWindow.Run(sideBySide: true, Windloft.Game.PlayModeManager.PlayModeType.Default, without: []);
                 return true;
             default:
                 return false;
