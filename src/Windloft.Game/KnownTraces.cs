@@ -23,15 +23,21 @@ public static class KnownTraces
         new("UI_Mission", "StartCountDown"),
         new("UI_Mission", "StopCountDown"),
         new("UI_Mission", "TryToAddNewCountDownItem"),
+        new("UI_Mission", "OnMissionRemove"),
 
-        // A page change asked for during another is refused, or waits when its caller says so; the ticket overlay folds.
+        // A page change asked for during another is refused, or waits when its caller says so; one asked for while an
+        // overlay moves names that overlay; the ticket overlay folds.
         new("ViewController", "Page is in Transition"),
+        new("ViewController", "Due to "),
         new("UI_TicketGet", "HideTicketEffect"),
 
         // The share button's press is traced as an error, and so is a purchase the player cancels or the store declines.
         new("UI_Share", "OnShareStart."),
         new("IAPController", nameof(Windloft.Platform.PurchaseFailureReason.UserCancelled)),
         new("IAPController", nameof(Windloft.Platform.PurchaseFailureReason.PaymentDeclined)),
+
+        // A full fuel gauge asks for a sprint at every change, and the sprint already running refuses.
+        new("FeverManager", "已經在衝刺了"),
 
         // Singletons made on first use rather than placed in a scene.
         new("Singleton", "[Singleton] Use Lazy Initialization"),

@@ -51,7 +51,7 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         var errors = new List<string>();
         Log.MessageLogged += m =>
         {
-            if (m.Level == LogLevel.Error && !KnownTraces.Contains(m) && !IsTraceOfAFlow(m))
+            if (m.Level == LogLevel.Error && !KnownTraces.Contains(m))
             {
                 errors.Add($"{_step}: {m.Tag}: {m.Text}");
             }
@@ -85,13 +85,6 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
 
         Assert.True(errors.Count == 0, "Errors logged:\n" + string.Join("\n", errors.Distinct()));
     }
-
-    // Traced as errors by the game's flows themselves, whatever the player does: a page change asked for while an
-    // overlay is on its way in or out, a mission's deletion, and a sprint asked for while one runs.
-    private static bool IsTraceOfAFlow(LogMessage m) =>
-        (m.Tag == "ViewController" && m.Text.StartsWith("Due to ", StringComparison.Ordinal))
-        || (m.Tag == "UI_Mission" && m.Text == "OnMissionRemove")
-        || (m.Tag == "FeverManager" && m.Text == "已經在衝刺了");
 
     private void FirstLaunch()
     {

@@ -78,6 +78,22 @@ public sealed class ConflictChooserTests : FlowTest
     }
 
     [Fact]
+    public void The_toast_that_tells_of_the_conflict_hides_none_of_the_choosers_controls()
+    {
+        LaunchIntoConflict();
+        var toast = Game.World.Scenes.Loaded.SelectMany(static s => s.Roots).SelectMany(static r => r.GetComponentsInChildren<ToastView>()).Single();
+
+        Assert.True(toast.panel!.ActiveInHierarchy);
+        Assert.Equal(ScriptLocalization.CloudSave.CLOUD_SAVE_CONFLIC, toast.label!.Value);
+        var shown = RectTransform.Of(toast.panel).GetScreenRect();
+        foreach (var control in new[] { "Local", "Remote", "btnConfirm" })
+        {
+            var rect = RectTransform.Of(ScreenControls.Find(Game.World, control)!.Owner).GetScreenRect();
+            Assert.True(shown.Y >= rect.Y + rect.Height || shown.Y + shown.Height <= rect.Y, $"the toast at {shown} covers '{control}' at {rect}");
+        }
+    }
+
+    [Fact]
     public void No_in_the_dialog_keeps_the_chooser_open_with_its_pick()
     {
         LaunchIntoConflict();

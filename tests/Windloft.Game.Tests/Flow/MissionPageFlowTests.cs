@@ -66,6 +66,21 @@ public sealed class MissionPageFlowTests : FlowTest
     }
 
     [Fact]
+    public void A_play_times_mission_drawn_after_many_runs_reads_as_reached_not_past_its_goal()
+    {
+        Launch(0, before: static () => GameDataManager.AddCurrentMission("PlayTimesMission_Easy"));
+        Game.StepUntilPage("Welcome");
+        // Runs flown before the mission was drawn count toward it, so it is reached the moment it starts.
+        GameMission.Instance!.PlayTimesCounterForMission = 12;
+        MissionManager.StartMissionById("PlayTimesMission_Easy");
+        OpenMissionPage();
+
+        var mission = MissionManager.Instance!.GetMissionById("PlayTimesMission_Easy")!;
+        Assert.Equal((MissionManager.Mission.State.Finished, 12), (mission.state, mission.currentValue));
+        Assert.Equal("3/3", Rows[0].stateBoxText!.Value);
+    }
+
+    [Fact]
     public void The_page_lists_the_missions_and_a_countdown_row_and_clears_the_bubble_flag()
     {
         Launch(1);

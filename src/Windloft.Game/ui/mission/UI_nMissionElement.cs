@@ -295,7 +295,8 @@ public sealed class UI_nMissionElement : Behaviour
             return;
         }
 
-        SetStateBoxText(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", mission.currentValue, mission.targetValue));
+        // A counter that runs across runs can be past the goal of a mission drawn late; the row shows it reached.
+        SetStateBoxText(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(mission.currentValue, mission.targetValue), mission.targetValue));
         SetContent(UI_nResult.MissionCardText(mission), mission.point);
     }
 
