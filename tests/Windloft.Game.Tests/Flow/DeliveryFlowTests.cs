@@ -106,7 +106,16 @@ public sealed class DeliveryFlowTests : FlowTest
         Game.StepUntil(static () => nGachaMachine.gachaFinish, 600, "the plane out of the box");
         Game.StepUntilSettled();
         Game.Press("btnDeliveryAgain");
-        Game.StepUntil(() => Game.CurrentPage == "Delivery", 600, "the mail man again");
+        // A medal the plane earned shows first, put away by a tap.
+        Game.StepUntil(() =>
+        {
+            if (Views.IsOverPageLive("MedalGet") && UI_MedalGet.Instance is { isMedalGetShowFinish: true } && Game.CanTap)
+            {
+                Game.Tap();
+            }
+
+            return Game.CurrentPage == "Delivery";
+        }, 1200, "the mail man again");
 
         // The stack is dealt as the page arrives, while its change still runs.
         Assert.True(Views.IsPageTransition);
