@@ -186,15 +186,26 @@ public sealed class DeliveryFlowTests : FlowTest
         Assert.Equal([0, 1], Stack.Cards.Select(static c => c.index).Order());
     }
 
-    [Fact]
-    public void A_ticket_dropped_just_after_entering_keeps_its_plane_in_the_box()
+    /// <summary>
+    /// A ticket eaten as the page arrives (within the entry's return of lent planes) or as the mail man's entrance
+    /// blends into his waiting (the trigger set while a transition runs) still leads to the result and its plane.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ticket_eaten_during_the_mail_man_s_entrance_keeps_its_plane_and_leads_on(bool asHeSettles)
     {
         LaunchWithTickets(SpecialGachaType.NOSET, 1);
         Game.Press("btnDelivery");
         Game.StepUntil(() => Game.CurrentPage == "Delivery", 120, "Delivery");
+        var mailman = Machine.mailmanAnimator!;
+        if (asHeSettles)
+        {
+            Game.StepUntil(() => mailman.IsInTransition && mailman.CurrentState.Name == nGachaMachine.InState, 120, "his entrance blending into his wait");
+        }
 
-        // Within the entry's return of lent planes.
         Assert.True(Machine.GachaStart(SpecialGachaType.NOSET));
+        Game.StepUntilPage("Delivery_New", 600);
         Game.StepUntil(static () => nGachaMachine.gachaFinish, 900, "the plane out of the box");
 
         Assert.True(Machine.lastGachaPlane!.Owner.ActiveInHierarchy);
