@@ -15,6 +15,8 @@ public sealed partial class ViewEventHandler
     public CanvasGroup?[] NeedCloudSaveEnableItem = [];
     public CanvasGroup?[] NeedCloudSaveDisableItem = [];
 
+    private const float LowWorldScale = 0.75f;
+
     public void ApplyQuality()
     {
         var q = (int)GameDataManager.Quality;
@@ -27,16 +29,20 @@ public sealed partial class ViewEventHandler
     }
 
     /// <summary>
-    /// Both levels draw the world at the picture's full size, where the phone lowered its screen's resolution at Low:
-    /// under software GL, where the frame-rate check picks Low, a smaller world costs more to stretch over the
-    /// picture than it saves in fill (docs/game-run.md). Any other level changes nothing. The window is never resized
-    /// nor made full screen: on a desktop that would change the player's screen, not the game's fill.
+    /// Low draws the world at three quarters of the picture's width and height, stretched over it; High at full
+    /// size; any other level changes nothing. The window is never resized nor made full screen: on a desktop that
+    /// would change the player's screen, not the game's fill.
     /// </summary>
     public static void SetResolution(int q)
     {
-        if ((GameDataManager.QualityLevel)q is GameDataManager.QualityLevel.Low or GameDataManager.QualityLevel.High)
+        switch ((GameDataManager.QualityLevel)q)
         {
-            RenderSettings.WorldScale = 1f;
+            case GameDataManager.QualityLevel.Low:
+                RenderSettings.WorldScale = LowWorldScale;
+                break;
+            case GameDataManager.QualityLevel.High:
+                RenderSettings.WorldScale = 1f;
+                break;
         }
     }
 

@@ -222,8 +222,8 @@ public sealed class ScreenFlowTests : FlowTest
 
         Game.Press("btnQuality");
         Game.Step();
-        // Low: the world at the picture's full size, single-sampled; the picture itself keeps its size.
-        Assert.Equal((540, 960), rendering.WorldSize(540, 960));
+        // Low: the world at three quarters of the picture, single-sampled; the picture itself keeps its size.
+        Assert.Equal((405, 720), rendering.WorldSize(540, 960));
         Assert.False(rendering.Multisampling);
         Game.Press("btnQuality");
         Game.Step();
@@ -251,21 +251,16 @@ public sealed class ScreenFlowTests : FlowTest
     }
 
     [Theory]
-    [InlineData(GameDataManager.QualityLevel.Low)]
-    [InlineData(GameDataManager.QualityLevel.High)]
-    public void The_stored_quality_draws_the_world_at_full_size_at_launch_and_an_unknown_level_keeps_the_scale(GameDataManager.QualityLevel stored)
+    [InlineData(GameDataManager.QualityLevel.Low, 0.75f)]
+    [InlineData(GameDataManager.QualityLevel.High, 1f)]
+    public void The_stored_quality_sets_the_world_scale_at_launch_and_an_unknown_level_keeps_it(GameDataManager.QualityLevel stored, float scale)
     {
-        UseGame(GameFlow.Launch(beforeScene: () =>
-        {
-            GameDataManager.Quality = stored;
-            RenderSettings.WorldScale = 0.5f;
-        }));
+        UseGame(GameFlow.Launch(beforeScene: () => GameDataManager.Quality = stored));
         Game.Step();
-        Assert.Equal(1f, Game.World.Rendering.WorldScale);
+        Assert.Equal(scale, Game.World.Rendering.WorldScale);
 
-        Game.World.Rendering.WorldScale = 0.5f;
         ViewEventHandler.SetResolution(7);
-        Assert.Equal(0.5f, Game.World.Rendering.WorldScale);
+        Assert.Equal(scale, Game.World.Rendering.WorldScale);
     }
 
     [Fact]
