@@ -13,7 +13,7 @@ namespace Windloft.RenderBench;
 /// the processor time a frame over all threads, the bytes allocated a frame and how many frames allocated at all. Side by side, one frame is recorded
 /// (<see cref="RunFrameReplay"/>) and a plain raylib program draws it against the engine, in alternating rounds:
 /// the engine's drawing of that same frame, and the engine's whole frame (simulation and drawing). Root objects of the
-/// game scene named in <c>without</c> are switched off once the run has started, to tell what a layer costs.
+/// game scene named in <c>without</c> (or, where no root has the name, the first object of that name below one) are switched off once the run has started, to tell what a layer costs.
 /// </summary>
 internal static class RunFrameWindow
 {
@@ -91,19 +91,36 @@ internal static class RunFrameWindow
             $"Run frame in the window, quality {quality} ({MeasuredFrames} frames of sprints at twice the top-speed score): {measured}, {atlas.Pages.Count - pagesBefore} font atlas pages opened ({atlas.Pages.Count} in all); world drawn at {window.Renderer.LastWorldSize}; last frame {window.Renderer.LastFrame}"));
     }
 
+    /// <summary>Switches off the root object of that name, or else the first object of that name below a root.</summary>
     private static void SwitchOff(World world, string name)
+    {
+        var found = FindObject(world, name) ?? throw new ArgumentException($"No object named '{name}' in the loaded scenes.", nameof(name));
+        found.SetActive(false);
+        Console.WriteLine($"Measured without '{name}'.");
+    }
+
+    private static SceneObject? FindObject(World world, string name)
     {
         foreach (var scene in world.Scenes.Loaded)
         {
             if (scene.FindRoot(name) is { } root)
             {
-                root.SetActive(false);
-                Console.WriteLine($"Measured without '{name}'.");
-                return;
+                return root;
             }
         }
 
-        throw new ArgumentException($"No root object named '{name}' in the loaded scenes.", nameof(name));
+        foreach (var scene in world.Scenes.Loaded)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.Transform.FindInDescendants(name) is { } below)
+                {
+                    return below.Owner;
+                }
+            }
+        }
+
+        return null;
     }
 
     private static void Step(BusiestRunFrame frame, WindowHost window, World world)

@@ -86,6 +86,21 @@ public sealed class WindowHostTests(WindowFixture fixture)
     }
 
     [DisplayFact]
+    public void Software_drawing_runs_on_two_rasteriser_threads_unless_the_user_chose_a_count()
+    {
+        _ = fixture.Window;
+        var chosen = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        var rasterisers = Directory.EnumerateDirectories("/proc/self/task")
+            .Count(task => File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe-", StringComparison.Ordinal));
+
+        // Only the software rasteriser names its threads so; a GPU driver has none to count.
+        if (rasterisers > 0)
+        {
+            Assert.Equal(string.IsNullOrEmpty(chosen) ? 2 : int.Parse(chosen, System.Globalization.CultureInfo.InvariantCulture), rasterisers);
+        }
+    }
+
+    [DisplayFact]
     public void A_frame_of_the_shown_window_allocates_nothing_and_records_its_time()
     {
         using var scene = new RenderTestScene(fixture.Window, Color.Black);
