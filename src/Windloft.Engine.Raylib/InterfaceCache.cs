@@ -3,11 +3,26 @@ using Raylib_cs;
 
 namespace Windloft.Engine.Raylib;
 
+/// <summary>What a frame does with its interface while the interface hides the world.</summary>
+internal enum InterfaceUse
+{
+    /// <summary>It changed since the last frame: drawn straight onto the picture, as while the world shows.</summary>
+    DrawStraight,
+
+    /// <summary>It stood still since the last frame, and what is kept is older: drawn into the kept texture, then copied.</summary>
+    DrawAndKeep,
+
+    /// <summary>The kept texture shows it: only copied.</summary>
+    Kept,
+}
+
 /// <summary>
 /// The interface of frames where it hides the world, kept drawn in a texture of the picture's size and copied onto
-/// the picture by a frame-buffer blit, which under software rendering costs a small part of drawing it. It is drawn
-/// again only when something it shows changed since: its list, the version of a texture or material it draws with,
-/// or a render texture of it that a camera drew into this frame. Where the library lacks the blit, nothing is kept.
+/// the picture by a frame-buffer blit, which under software rendering costs a small part of drawing it. Each frame's
+/// list is compared with the last one's, with the versions of the textures and materials it draws with and whether a
+/// camera drew into a render texture of it this frame: while it keeps changing it is drawn straight (a copy would
+/// only add to the cost), and the first frame it stands still it is drawn into the texture. Where the library lacks
+/// the blit, nothing is kept.
 /// </summary>
 internal sealed class InterfaceCache(GlEntryPoints? gl) : IDisposable
 {
@@ -17,15 +32,19 @@ internal sealed class InterfaceCache(GlEntryPoints? gl) : IDisposable
     private readonly List<(int Texture, int Material)> _versions = [];
     private RenderTexture? _target;
     private int _globalsVersion;
-    private bool _drawn;
+    private bool _remembered;
+    private bool _kept;
 
     public bool IsAvailable => gl is not null;
 
+    /// <summary>The texture the interface is kept in, of the size of the last prepared picture.</summary>
+    public RenderTexture Target => _target ?? throw new InvalidOperationException("Nothing was prepared.");
+
     /// <summary>
-    /// The texture to draw <paramref name="list"/> into, cleared, when what was kept differs from it; null when the
-    /// kept one still shows it. <paramref name="drawnTargets"/> are the cameras drawn this frame.
+    /// What to do with <paramref name="list"/> this frame; for <see cref="InterfaceUse.DrawAndKeep"/> the
+    /// <see cref="Target"/> is cleared for it. <paramref name="drawn"/> are the cameras drawn this frame.
     /// </summary>
-    public RenderTexture? Prepare(DrawList2D list, Material globals, IReadOnlyList<Camera> drawnTargets, PixelRect picture)
+    public InterfaceUse Prepare(DrawList2D list, Material globals, IReadOnlyList<Camera> drawn, PixelRect picture)
     {
         if (_target is null || _target.Width != picture.Width || _target.Height != picture.Height)
         {
@@ -33,23 +52,29 @@ internal sealed class InterfaceCache(GlEntryPoints? gl) : IDisposable
             _target = new RenderTexture("Interface", Math.Max(1, picture.Width), Math.Max(1, picture.Height));
         }
 
-        if (_drawn && Shows(list, globals) && !ShowsDrawnTarget(drawnTargets))
+        if (!_remembered || !Shows(list, globals) || ShowsDrawnTarget(drawn))
         {
-            return null;
+            Remember(list, globals);
+            _kept = false;
+            return InterfaceUse.DrawStraight;
         }
 
-        Keep(list, globals);
-        _drawn = true;
+        if (_kept)
+        {
+            return InterfaceUse.Kept;
+        }
+
+        _kept = true;
         Rlgl.EnableFramebuffer(TextureResource.For(_target).FramebufferId);
         Rlgl.Viewport(0, 0, _target.Width, _target.Height);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableFramebuffer();
-        return _target;
+        return InterfaceUse.DrawAndKeep;
     }
 
-    /// <summary>A frame that drew the interface straight onto the picture: what is kept may be stale by the next use.</summary>
-    public void Forget() => _drawn = false;
+    /// <summary>A frame whose interface lets the world show: what is kept may be stale by the next use.</summary>
+    public void Forget() => _remembered = _kept = false;
 
     /// <summary>Copies the kept interface over the picture in <paramref name="framebuffer"/>, replacing what is there.</summary>
     public void Present(uint framebuffer, PixelRect picture, int windowHeight)
@@ -58,9 +83,9 @@ internal sealed class InterfaceCache(GlEntryPoints? gl) : IDisposable
         // A blit is clipped by the scissor like any drawing.
         Rlgl.DisableScissorTest();
         gl!.Blit(
-            TextureResource.For(_target!).FramebufferId,
+            TextureResource.For(Target).FramebufferId,
             framebuffer,
-            (0, 0, _target!.Width, _target.Height),
+            (0, 0, Target.Width, Target.Height),
             (picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height),
             smooth: false);
     }
@@ -113,7 +138,7 @@ internal sealed class InterfaceCache(GlEntryPoints? gl) : IDisposable
         return false;
     }
 
-    private void Keep(DrawList2D list, Material globals)
+    private void Remember(DrawList2D list, Material globals)
     {
         _vertices.Clear();
         _vertices.AddRange(list.VertexSpan);
@@ -128,13 +153,14 @@ internal sealed class InterfaceCache(GlEntryPoints? gl) : IDisposable
         }
 
         _globalsVersion = globals.Version;
+        _remembered = true;
     }
 
     private static (int Texture, int Material) Versions(in DrawBatch2D batch) => (batch.Texture?.Version ?? 0, batch.Material?.Version ?? 0);
 
     private void Release()
     {
-        _drawn = false;
+        Forget();
         if (_target is not null)
         {
             EngineObject.DestroyImmediate(_target);

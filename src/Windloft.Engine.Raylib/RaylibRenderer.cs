@@ -475,8 +475,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         texture is { IsAlive: true } ? TextureResource.For(texture).Texture.Id : Rlgl.GetTextureIdDefault();
 
     /// <summary>
-    /// The UI's list, replayed where the UI keeps it: straight onto the picture while the world shows through, kept
-    /// drawn and copied over the picture while it hides the world (<see cref="InterfaceCache"/>).
+    /// The UI's list, replayed where the UI keeps it: straight onto the picture while the world shows through or the
+    /// interface changes, from the one kept while it hides the world and stands still (<see cref="InterfaceCache"/>).
     /// </summary>
     private void DrawInterface(UISystem ui, Material globals, PixelRect picture, int windowHeight)
     {
@@ -487,13 +487,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
-        if (_interface.Prepare(ui.DrawList, globals, _cameras, picture) is { } kept)
+        switch (_interface.Prepare(ui.DrawList, globals, _cameras, picture))
         {
-            DrawOverlay(ui.DrawList, _uiBuffers, globals, TextureResource.For(kept).FramebufferId, new PixelRect(0, 0, kept.Width, kept.Height), kept.Height);
-        }
-        else
-        {
-            _interfaceKept = true;
+            case InterfaceUse.DrawStraight:
+                DrawOverlay(ui.DrawList, _uiBuffers, globals, _pictureFramebuffer, picture, windowHeight);
+                return;
+            case InterfaceUse.DrawAndKeep:
+                var kept = _interface.Target;
+                DrawOverlay(ui.DrawList, _uiBuffers, globals, TextureResource.For(kept).FramebufferId, new PixelRect(0, 0, kept.Width, kept.Height), kept.Height);
+                break;
+            case InterfaceUse.Kept:
+                _interfaceKept = true;
+                break;
         }
 
         _interface.Present(_pictureFramebuffer, picture, windowHeight);

@@ -101,6 +101,16 @@ public sealed class UiOnScreenTests(WindowFixture fixture)
         text.Alignment = TextAlignment.Center;
         text.Color = Color.Green;
 
+        // The frame of a change is drawn straight, the next one into the kept texture, the ones after only copied.
+        Texture Changed()
+        {
+            var drawn = Frame(kept: false);
+            Assert.Equal(0, Pictures.Difference(drawn, Frame(kept: false)));
+            var kept = Frame(kept: true);
+            Assert.Equal(0, Pictures.Difference(drawn, kept));
+            return kept;
+        }
+
         Texture Frame(bool kept)
         {
             var frame = scene.DrawAndCaptureFrame();
@@ -108,16 +118,14 @@ public sealed class UiOnScreenTests(WindowFixture fixture)
             return frame;
         }
 
-        Frame(kept: false);
-        var written = GreenPixels(Frame(kept: true), text);
+        var written = GreenPixels(Changed(), text);
         Assert.True(written > 200, $"only {written} pixels of the text");
 
         text.Value = "";
-        Assert.Equal(0, GreenPixels(Frame(kept: false), text));
-        Assert.Equal(0, GreenPixels(Frame(kept: true), text));
+        Assert.Equal(0, GreenPixels(Changed(), text));
 
         Fill(still, Color.White);
-        PixelAssert.Near(Color.White, Frame(kept: false).GetPixel(5, 5), where: "the backdrop after its pixels changed");
+        PixelAssert.Near(Color.White, Changed().GetPixel(5, 5), where: "the backdrop after its pixels changed");
 
         var camera = RenderTestScene.AddTargetCamera("Backdrop camera", target.Texture, Color.Blue);
         image.Texture = target.Texture;
@@ -125,7 +133,8 @@ public sealed class UiOnScreenTests(WindowFixture fixture)
         camera.BackgroundColor = Color.Yellow;
         PixelAssert.Near(Color.Yellow, Frame(kept: false).GetPixel(5, 5), where: "the backdrop its camera drew again");
         camera.Owner.SetActive(false);
-        PixelAssert.Near(Color.Yellow, Frame(kept: true).GetPixel(5, 5), where: "the backdrop its camera left");
+        PixelAssert.Near(Color.Yellow, Frame(kept: false).GetPixel(5, 5), where: "the backdrop its camera left, drawn to be kept");
+        PixelAssert.Near(Color.Yellow, Frame(kept: true).GetPixel(5, 5), where: "the backdrop its camera left, kept");
         EngineObject.DestroyImmediate(still);
     }
 
