@@ -46,10 +46,11 @@ internal sealed class InterfaceCache(GlEntryPoints? gl) : IDisposable
     /// </summary>
     public InterfaceUse Prepare(DrawList2D list, Material globals, IReadOnlyList<Camera> drawn, PixelRect picture)
     {
-        if (_target is null || _target.Width != picture.Width || _target.Height != picture.Height)
+        var (width, height) = (Math.Max(1, picture.Width), Math.Max(1, picture.Height));
+        if (_target is null || _target.Width != width || _target.Height != height)
         {
             Release();
-            _target = new RenderTexture("Interface", Math.Max(1, picture.Width), Math.Max(1, picture.Height));
+            _target = new RenderTexture("Interface", width, height);
         }
 
         if (!_remembered || !Shows(list, globals) || ShowsDrawnTarget(drawn))
