@@ -63,6 +63,8 @@ internal sealed class BusiestRunFrame : IDisposable
         // The festive modes' control tutorials are behind the player too.
         GameDataManager.TUTORIAL_FREE_FINISH_TIMES = 5;
         GameDataManager.TUTORIAL_PLAY_HORIZON_FINISH_TIMES = 5;
+        // The first start's frame-rate check would pick a quality of its own some seconds in, whatever was measured then.
+        GameDataManager.HaveAutoBenchmark = true;
         GameBoot.Start(_boot);
         StepUntil(step, static () => GameBoot.IsDone || GameBoot.Fault is not null);
         if (GameBoot.Fault is { } fault)

@@ -2,6 +2,7 @@ using Windloft.Benchmarks;
 using Windloft.Engine;
 using Windloft.Engine.Raylib;
 using Windloft.Game;
+using Windloft.Platform;
 using ViewPages = Windloft.Game.ViewSystemScriptable.ViewPages;
 
 namespace Windloft.RenderBench;
@@ -9,9 +10,11 @@ namespace Windloft.RenderBench;
 /// <summary>
 /// Pages over the game in its own window at 540 × 960: at low quality "Result" and "Result_Final" after a run that
 /// crashed, then the settings page over the blurred backdrop at each quality (at high the blur camera draws and
-/// blurs every frame, at low it has drawn one frame and stands still). Prints, per page, the processor time a frame over all
-/// threads, the median and 99th percentile of the frames' work as the game records them, and the bytes allocated a
-/// frame.
+/// blurs every frame, at low it has drawn one frame and stands still). No advertisement is offered and the first
+/// start's frame-rate check is taken as done, so each measure is of the page alone at the quality it names. Prints, per
+/// page, the processor time a frame over all threads, the median and 99th percentile of the frames' work as the game
+/// records them, the bytes allocated a frame, the size the world was drawn at and what the last frame drew (whether
+/// the interface was copied from the one kept).
 /// </summary>
 internal static class MenuFrameWindow
 {
@@ -23,6 +26,8 @@ internal static class MenuFrameWindow
         using var frame = new BusiestRunFrame();
         using var world = new World(frame.Options);
         using var window = WindowHost.Open(new WindowOptions { LimitFrameRate = false });
+        // No advertisement: the stand-in's panel would stay over the pages measured, waiting to be closed.
+        ((DesktopAdNetwork)PlatformServices.Ads).RunDry();
         frame.LoadGame(() => window.Step(world));
         ViewEventHandler.Instance!.SetQuality(GameDataManager.QualityLevel.Low);
         frame.Play(() => window.Step(world));
@@ -51,8 +56,9 @@ internal static class MenuFrameWindow
         Arrive(window, world, page);
     }
 
+    /// <summary>Steps until <paramref name="page"/> is current and settled, and the wait for an advertisement it asked for is over.</summary>
     internal static void Arrive(WindowHost window, World world, string page) =>
-        BusiestRunFrame.StepUntil(() => window.Step(world), () => ViewController.Instance!.currentViewPage?.name == page && !ViewController.Instance.IsPageTransition);
+        BusiestRunFrame.StepUntil(() => window.Step(world), () => ViewController.Instance!.currentViewPage?.name == page && !ViewController.Instance.IsPageTransition && AdFactory.Instance is not { IsShowing: true });
 
     internal static void Measure(WindowHost window, World world, string what)
     {

@@ -4,8 +4,8 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Windloft.Engine.Raylib;
 
-/// <summary>What the last frame drew.</summary>
-public readonly record struct RenderStats(int Cameras, int MeshDraws, int Culled, int Batches2D, int Triangles2D, int EffectQuads);
+/// <summary>What the last frame drew; <c>InterfaceKept</c> when the interface was copied from the one kept, not drawn.</summary>
+public readonly record struct RenderStats(int Cameras, int MeshDraws, int Culled, int Batches2D, int Triangles2D, int EffectQuads, bool InterfaceKept);
 
 /// <summary>
 /// Draws a world through raylib: each camera in depth order (clear, sky, opaque surfaces grouped by shader,
@@ -29,6 +29,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly CameraBlurPass _blur = new();
     private readonly MultisampledPicture _multisampled;
     private readonly ScaledWorldPicture _scaledWorld;
+    private readonly InterfaceCache _interface;
     private readonly List<Camera> _cameras = [];
     private readonly List<CaptureRequest> _captures = [];
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
@@ -42,6 +43,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _batches2D;
     private int _triangles2D;
     private int _effectQuads;
+    private bool _interfaceKept;
 
     internal RaylibRenderer()
     {
@@ -56,6 +58,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var gl = GlEntryPoints.Load();
         _multisampled = new MultisampledPicture(gl);
         _scaledWorld = new ScaledWorldPicture(gl);
+        _interface = new InterfaceCache(gl);
 
         _skyQuad = new Mesh("Sky quad");
         _skyQuad.SetGeometry([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]);
@@ -77,15 +80,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var callerProjection = Rlgl.GetMatrixProjection();
         var callerModelView = Rlgl.GetMatrixModelview();
         _meshDraws = _culled = _batches2D = _triangles2D = _effectQuads = 0;
+        _interfaceKept = false;
         Rlgl.DrawRenderBatchActive();
-        _pictureFramebuffer = rendering.Multisampling ? _multisampled.Prepare(windowWidth, windowHeight) : 0;
+        // Under a backdrop that hides the world there is no world picture to fill or stretch, nor world edges to smooth.
+        var worldHidden = world.UI.HidesWorld;
+        _pictureFramebuffer = rendering.Multisampling && !worldHidden ? _multisampled.Prepare(windowWidth, windowHeight) : 0;
         BindPicture();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
-        // Under a backdrop that hides the world there is no world picture to fill or stretch.
-        var worldHidden = world.UI.HidesWorld;
         _worldPicture = worldHidden ? null : _scaledWorld.Prepare(rendering, picture);
         LastWorldSize = worldHidden ? (0, 0) : _worldPicture is { } scaled ? (scaled.Width, scaled.Height) : (picture.Width, picture.Height);
 
@@ -104,9 +108,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _scaledWorld.Present(_pictureFramebuffer, picture, windowHeight);
         }
 
-        // The UI's list and the overlay are replayed where their producers keep them: nothing is copied.
-        DrawOverlay(world.UI.DrawList, _uiBuffers, rendering.Globals, picture, windowHeight);
-        DrawOverlay(rendering.Overlay, _overlayBuffers, rendering.Globals, picture, windowHeight);
+        DrawInterface(world.UI, rendering.Globals, picture, windowHeight);
+        DrawOverlay(rendering.Overlay, _overlayBuffers, rendering.Globals, _pictureFramebuffer, picture, windowHeight);
         if (_pictureFramebuffer != 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -116,7 +119,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ServeCaptures(rendering, picture, windowWidth, windowHeight);
 
         RestoreLibraryState(callerProjection, callerModelView, windowWidth, windowHeight);
-        LastFrame = new RenderStats(_cameras.Count, _meshDraws, _culled, _batches2D, _triangles2D, _effectQuads);
+        LastFrame = new RenderStats(_cameras.Count, _meshDraws, _culled, _batches2D, _triangles2D, _effectQuads, _interfaceKept);
         _cameras.Clear();
         _drawList.Clear();
         _effects.Clear();
@@ -472,10 +475,41 @@ public sealed unsafe class RaylibRenderer : IDisposable
         texture is { IsAlive: true } ? TextureResource.For(texture).Texture.Id : Rlgl.GetTextureIdDefault();
 
     /// <summary>
-    /// A 2D list from its own buffers on the card, in picture pixels: no depth, no culling, alpha blending (additive
-    /// for additive materials), a scissor per clip, shader and texture per batch, one draw call per batch.
+    /// The UI's list, replayed where the UI keeps it: straight onto the picture while the world shows through or the
+    /// interface changes, from the one kept while it hides the world and stands still (<see cref="InterfaceCache"/>).
     /// </summary>
-    private void DrawOverlay(DrawList2D list, StreamBuffers buffers, Material globals, PixelRect picture, int windowHeight)
+    private void DrawInterface(UISystem ui, Material globals, PixelRect picture, int windowHeight)
+    {
+        if (!ui.HidesWorld || !_interface.IsAvailable)
+        {
+            _interface.Forget();
+            DrawOverlay(ui.DrawList, _uiBuffers, globals, _pictureFramebuffer, picture, windowHeight);
+            return;
+        }
+
+        switch (_interface.Prepare(ui.DrawList, globals, _cameras, picture))
+        {
+            case InterfaceUse.DrawStraight:
+                DrawOverlay(ui.DrawList, _uiBuffers, globals, _pictureFramebuffer, picture, windowHeight);
+                return;
+            case InterfaceUse.DrawAndKeep:
+                var kept = _interface.Target;
+                DrawOverlay(ui.DrawList, _uiBuffers, globals, TextureResource.For(kept).FramebufferId, new PixelRect(0, 0, kept.Width, kept.Height), kept.Height);
+                break;
+            case InterfaceUse.Kept:
+                _interfaceKept = true;
+                break;
+        }
+
+        _interface.Present(_pictureFramebuffer, picture, windowHeight);
+    }
+
+    /// <summary>
+    /// A 2D list from its own buffers on the card, in pixels of <paramref name="picture"/> in <paramref name="framebuffer"/>:
+    /// no depth, no culling, alpha blending (additive for additive materials), a scissor per clip, shader and texture
+    /// per batch, one draw call per batch.
+    /// </summary>
+    private void DrawOverlay(DrawList2D list, StreamBuffers buffers, Material globals, uint framebuffer, PixelRect picture, int windowHeight)
     {
         var batches = list.BatchSpan;
         if (batches.Length == 0)
@@ -485,7 +519,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         buffers.Upload(list);
-        BindPicture();
+        Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -622,6 +656,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _blur.Dispose();
         _multisampled.Dispose();
         _scaledWorld.Dispose();
+        _interface.Dispose();
         EngineObject.DestroyImmediate(_skyQuad);
     }
 

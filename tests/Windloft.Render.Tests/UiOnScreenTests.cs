@@ -80,6 +80,93 @@ public sealed class UiOnScreenTests(WindowFixture fixture)
         PixelAssert.Near(new Color(0.5f, 0f, 0.5f), fading.GetPixel(fading.Width / 2, fading.Height / 2), tolerance: 4f / 255f);
     }
 
+    [DisplayFact]
+    public void An_interface_kept_over_the_hidden_world_is_drawn_again_when_its_text_its_texture_or_the_camera_it_shows_changes()
+    {
+        using var target = new TargetTexture(16, 16);
+        using var scene = new RenderTestScene(fixture.Window, Color.Red);
+        var still = new Texture("Still", 4, 4);
+        Fill(still, Color.Blue);
+        var canvas = Canvas.Create("Canvas");
+        var backdrop = Element(canvas, "Backdrop", Vector2.Zero, Vector2.Zero);
+        var rect = backdrop.GetComponent<RectTransform>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        var image = backdrop.AddComponent<RawImage>();
+        image.Texture = still;
+        image.HidesWorld = true;
+        var text = Element(canvas, "Label", Vector2.Zero, new Vector2(300f, 120f)).AddComponent<Text>();
+        text.Value = "Wind";
+        text.FontSize = 60f;
+        text.Alignment = TextAlignment.Center;
+        text.Color = Color.Green;
+
+        // The frame of a change is drawn straight, the next one into the kept texture, the ones after only copied.
+        Texture Changed()
+        {
+            var drawn = Frame(kept: false);
+            Assert.Equal(0, Pictures.Difference(drawn, Frame(kept: false)));
+            var kept = Frame(kept: true);
+            Assert.Equal(0, Pictures.Difference(drawn, kept));
+            return kept;
+        }
+
+        Texture Frame(bool kept)
+        {
+            var frame = scene.DrawAndCaptureFrame();
+            Assert.Equal(kept, fixture.Window.Renderer.LastFrame.InterfaceKept);
+            return frame;
+        }
+
+        var written = GreenPixels(Changed(), text);
+        Assert.True(written > 200, $"only {written} pixels of the text");
+
+        text.Value = "";
+        Assert.Equal(0, GreenPixels(Changed(), text));
+
+        Fill(still, Color.White);
+        PixelAssert.Near(Color.White, Changed().GetPixel(5, 5), where: "the backdrop after its pixels changed");
+
+        var camera = RenderTestScene.AddTargetCamera("Backdrop camera", target.Texture, Color.Blue);
+        image.Texture = target.Texture;
+        Frame(kept: false);
+        camera.BackgroundColor = Color.Yellow;
+        PixelAssert.Near(Color.Yellow, Frame(kept: false).GetPixel(5, 5), where: "the backdrop its camera drew again");
+        camera.Owner.SetActive(false);
+        PixelAssert.Near(Color.Yellow, Frame(kept: false).GetPixel(5, 5), where: "the backdrop its camera left, drawn to be kept");
+        PixelAssert.Near(Color.Yellow, Frame(kept: true).GetPixel(5, 5), where: "the backdrop its camera left, kept");
+        EngineObject.DestroyImmediate(still);
+    }
+
+    private static void Fill(Texture texture, Color color)
+    {
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++)
+            {
+                texture.SetPixel(x, y, color);
+            }
+        }
+
+        texture.MarkChanged();
+    }
+
+    private static int GreenPixels(Texture frame, Text text)
+    {
+        var box = text.RectTransform.GetScreenRect();
+        var count = 0;
+        for (var y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+        {
+            for (var x = (int)box.X; x < (int)(box.X + box.Width); x++)
+            {
+                var p = frame.GetPixel(x, y);
+                count += p.G > 0.4f && p.R < 0.6f && p.B < 0.6f ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     private static SceneObject Element(Canvas canvas, string name, Vector2 position, Vector2 size)
     {
         var rect = RectTransform.Create(name, canvas.Transform);
