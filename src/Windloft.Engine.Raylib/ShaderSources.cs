@@ -83,6 +83,54 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lit vertex's light and the fade's share both worked out at the corners, handed on as one value, so
+    /// that a pixel does no more than mix two colours.
+    /// </summary>
+    public const string FarVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 _LightDirection;
+        uniform vec4 _LightColor;
+        uniform vec4 _AmbientLight;
+        uniform vec3 _CameraPosition;
+        uniform float _FadeDistance;
+        out vec4 fragLitFade;
+        void main()
+        {
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            float facing = 1.0;
+            if (dot(normal, normal) > 1e-6)
+            {
+                facing = max(dot(normalize(normal), -_LightDirection), 0.0);
+            }
+            float fade = 0.0;
+            if (_FadeDistance > 0.0)
+            {
+                float distance = distance((matModel * vec4(vertexPosition, 1.0)).xyz, _CameraPosition);
+                fade = smoothstep(_FadeDistance * 0.8, _FadeDistance, distance);
+            }
+            fragLitFade = vec4(vertexColor.rgb * (_AmbientLight.rgb + _LightColor.rgb * facing), fade);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FarFragment = """
+        #version 330
+        in vec4 fragLitFade;
+        uniform vec4 _FadeColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fragLitFade.rgb, _FadeColor.rgb, fragLitFade.a), 1.0);
+        }
+        """;
+
     public const string UnlitFragment = """
         #version 330
         in vec2 fragTexCoord;
