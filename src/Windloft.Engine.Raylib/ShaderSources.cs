@@ -11,10 +11,27 @@ internal static class ShaderSources
     /// Diffuse and ambient light worked out at the corners (the meshes are low-poly, most of them faceted, where
     /// the corners' light is the faces' light), and the distance from the camera that the fade reads.
     /// </summary>
-    public const string LitVertex = """
+    public const string LitVertex = $$"""
         #version 330
-        in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        {{LitCorner}}
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragDistance;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLight = cornerLight();
+            fragDistance = cornerDistance();
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>What the lit corners of <see cref="LitVertex"/> and <see cref="FarVertex"/> share: their inputs, and their light and distance from the camera.</summary>
+    private const string LitCorner = """
+        in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
@@ -24,11 +41,7 @@ internal static class ShaderSources
         uniform vec4 _LightColor;
         uniform vec4 _AmbientLight;
         uniform vec3 _CameraPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragDistance;
-        void main()
+        vec3 cornerLight()
         {
             vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             float facing = 1.0;
@@ -36,11 +49,11 @@ internal static class ShaderSources
             {
                 facing = max(dot(normalize(normal), -_LightDirection), 0.0);
             }
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragLight = _AmbientLight.rgb + _LightColor.rgb * facing;
-            fragDistance = distance((matModel * vec4(vertexPosition, 1.0)).xyz, _CameraPosition);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            return _AmbientLight.rgb + _LightColor.rgb * facing;
+        }
+        float cornerDistance()
+        {
+            return distance((matModel * vec4(vertexPosition, 1.0)).xyz, _CameraPosition);
         }
         """;
 
@@ -87,35 +100,15 @@ internal static class ShaderSources
     /// The lit vertex's light and the fade's share both worked out at the corners, handed on as one value, so
     /// that a pixel does no more than mix two colours.
     /// </summary>
-    public const string FarVertex = """
+    public const string FarVertex = $$"""
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec3 _LightDirection;
-        uniform vec4 _LightColor;
-        uniform vec4 _AmbientLight;
-        uniform vec3 _CameraPosition;
+        {{LitCorner}}
         uniform float _FadeDistance;
         out vec4 fragLitFade;
         void main()
         {
-            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            float facing = 1.0;
-            if (dot(normal, normal) > 1e-6)
-            {
-                facing = max(dot(normalize(normal), -_LightDirection), 0.0);
-            }
-            float fade = 0.0;
-            if (_FadeDistance > 0.0)
-            {
-                float distance = distance((matModel * vec4(vertexPosition, 1.0)).xyz, _CameraPosition);
-                fade = smoothstep(_FadeDistance * 0.8, _FadeDistance, distance);
-            }
-            fragLitFade = vec4(vertexColor.rgb * (_AmbientLight.rgb + _LightColor.rgb * facing), fade);
+            float fade = _FadeDistance > 0.0 ? smoothstep(_FadeDistance * 0.8, _FadeDistance, cornerDistance()) : 0.0;
+            fragLitFade = vec4(vertexColor.rgb * cornerLight(), fade);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
