@@ -11,10 +11,27 @@ internal static class ShaderSources
     /// Diffuse and ambient light worked out at the corners (the meshes are low-poly, most of them faceted, where
     /// the corners' light is the faces' light), and the distance from the camera that the fade reads.
     /// </summary>
-    public const string LitVertex = """
+    public const string LitVertex = $$"""
         #version 330
-        in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        {{LitCorner}}
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragDistance;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLight = cornerLight();
+            fragDistance = cornerDistance();
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>What the lit corners of <see cref="LitVertex"/> and <see cref="FarVertex"/> share: their inputs, and their light and distance from the camera.</summary>
+    private const string LitCorner = """
+        in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
@@ -24,11 +41,7 @@ internal static class ShaderSources
         uniform vec4 _LightColor;
         uniform vec4 _AmbientLight;
         uniform vec3 _CameraPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragDistance;
-        void main()
+        vec3 cornerLight()
         {
             vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             float facing = 1.0;
@@ -36,11 +49,11 @@ internal static class ShaderSources
             {
                 facing = max(dot(normalize(normal), -_LightDirection), 0.0);
             }
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragLight = _AmbientLight.rgb + _LightColor.rgb * facing;
-            fragDistance = distance((matModel * vec4(vertexPosition, 1.0)).xyz, _CameraPosition);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            return _AmbientLight.rgb + _LightColor.rgb * facing;
+        }
+        float cornerDistance()
+        {
+            return distance((matModel * vec4(vertexPosition, 1.0)).xyz, _CameraPosition);
         }
         """;
 
@@ -80,6 +93,34 @@ internal static class ShaderSources
                 lit = mix(lit, _FadeColor.rgb, smoothstep(_FadeDistance * 0.8, _FadeDistance, fragDistance));
             }
             finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The lit vertex's light and the fade's share both worked out at the corners, handed on as one value, so
+    /// that a pixel does no more than mix two colours.
+    /// </summary>
+    public const string FarVertex = $$"""
+        #version 330
+        {{LitCorner}}
+        uniform float _FadeDistance;
+        out vec4 fragLitFade;
+        void main()
+        {
+            float fade = _FadeDistance > 0.0 ? smoothstep(_FadeDistance * 0.8, _FadeDistance, cornerDistance()) : 0.0;
+            fragLitFade = vec4(vertexColor.rgb * cornerLight(), fade);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FarFragment = """
+        #version 330
+        in vec4 fragLitFade;
+        uniform vec4 _FadeColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fragLitFade.rgb, _FadeColor.rgb, fragLitFade.a), 1.0);
         }
         """;
 

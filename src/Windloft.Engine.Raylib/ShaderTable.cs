@@ -15,6 +15,8 @@ internal static class ShaderTable
         new("_FadeDistance", PropertyKind.Float, Vector4.Zero),
     ];
 
+    private static readonly ShaderProperty[] s_far = [new("_FadeDistance", PropertyKind.Float, Vector4.Zero)];
+
     private static readonly ShaderProperty[] s_particle = [new("_TintColor", PropertyKind.Color, Vector4.One)];
 
     private static readonly ShaderProperty[] s_sky =
@@ -32,6 +34,7 @@ internal static class ShaderTable
     public static readonly ShaderDefinition[] All =
     [
         new(Engine.Shader.Lit, ShaderSources.LitVertex, ShaderSources.LitFragment, s_lit),
+        new(Engine.Shader.Far, ShaderSources.FarVertex, ShaderSources.FarFragment, s_far),
         new(Engine.Shader.Unlit, ShaderSources.PlainVertex, ShaderSources.UnlitFragment, []),
         new(Engine.Shader.ParticleAlpha, ShaderSources.PlainVertex, ShaderSources.ParticleFragment, s_particle),
         new(Engine.Shader.ParticleAdditive, ShaderSources.PlainVertex, ShaderSources.ParticleFragment, s_particle),

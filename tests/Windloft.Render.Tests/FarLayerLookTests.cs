@@ -7,8 +7,9 @@ namespace Windloft.Render.Tests;
 /// <summary>
 /// The world below the course in the window: in the tutorial run, as its floor comes up ahead, the ground below it
 /// reaches the horizon, so the floor's far end is seen over the ground and not over a band of sky below the ground's
-/// end (where the floor looked as if it ended at the ground's edge). With WINDLOFT_LOOK_SHOTS naming a folder the
-/// pictures are written there as far-layer-*.png.
+/// end (where the floor looked as if it ended at the ground's edge); and in every world's run, of the default mode and the
+/// festive ones, the ground of that world shows below the course. With WINDLOFT_LOOK_SHOTS naming a folder the pictures
+/// are written there as far-layer-*.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FarLayerLookTests(WindowFixture fixture) : IDisposable
@@ -49,6 +50,36 @@ public sealed class FarLayerLookTests(WindowFixture fixture) : IDisposable
             var apart = MathF.Abs(ground.R - behind.R) + MathF.Abs(ground.G - behind.G) + MathF.Abs(ground.B - behind.B);
             Assert.True(apart > 0.2f, $"at ({x}, {y}) the ground {ground} is the sky {behind}");
         }
+    }
+
+    [DisplayTheory]
+    [InlineData(PlayModeManager.PlayModeType.Default, "W_001")]
+    [InlineData(PlayModeManager.PlayModeType.Default, "W_002")]
+    [InlineData(PlayModeManager.PlayModeType.Default, "W_003")]
+    [InlineData(PlayModeManager.PlayModeType.Default, "W_004")]
+    [InlineData(PlayModeManager.PlayModeType.Default, "W_005")]
+    [InlineData(PlayModeManager.PlayModeType.Default, "W_006")]
+    [InlineData(PlayModeManager.PlayModeType.Christmas, "W_005")]
+    [InlineData(PlayModeManager.PlayModeType.ChineseNewYear, "W_006")]
+    public void Each_world_runs_over_its_own_ground(PlayModeManager.PlayModeType mode, string world)
+    {
+        _look = new LookSession(fixture.Window);
+        var game = _look.Game;
+        game.StepUntilSettledOn("Welcome");
+        GameDataManager.SetCurrentSkin(SkinRuntimeWarpper.GetSkinKeysByWall(world).First(SkinRuntimeWarpper.GetAllSkinKey(onlyActive: true).Contains));
+        GameController.Instance!.LoadFromSetting_Tolva();
+        PlayModeManager.SetPlayMode(mode);
+        GameInWindow.Views.ChangePageTo("Play");
+        game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, "the run");
+        game.StepSeconds(1.5);
+
+        var layer = game.World.Scenes.FindByPath("FarLayer")!;
+        Assert.Equal(world, layer.GetComponent<FarLayer>()!.Shown!.name);
+        var shown = Shoot($"far-layer-{mode}-{world}");
+        layer.SetActive(false);
+        var sky = Shoot($"far-layer-{mode}-{world}-off");
+        layer.SetActive(true);
+        Assert.True(Pictures.Difference(shown, sky) > 0.01, $"the ground of {world} hardly shows");
     }
 
     public void Dispose() => _look?.Dispose();

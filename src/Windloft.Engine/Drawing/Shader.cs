@@ -24,6 +24,13 @@ public static class Shader
     /// <summary>Diffuse light from the directional light plus ambient, vertex colours, "_OverlayColor", "_GlowColor" and distance fade.</summary>
     public const string Lit = "Windloft/Lit";
 
+    /// <summary>
+    /// Vertex colours lit at the corners and faded with distance as <see cref="Lit"/> does, with no texture, overlay
+    /// or glow, drawn after the other opaque queues: for wide far surfaces that much of the view stands in front of,
+    /// whose pixels cost little this way and nothing where a nearer surface already covers them.
+    /// </summary>
+    public const string Far = "Windloft/Far";
+
     /// <summary>Texture × "_Color" × vertex colour, no light.</summary>
     public const string Unlit = "Windloft/Unlit";
 
@@ -51,6 +58,7 @@ public static class Shader
 
     public const int BackgroundQueue = 1000;
     public const int GeometryQueue = 2000;
+    public const int FarGeometryQueue = 2500;
 
     /// <summary>Queues from here on are drawn back to front after the opaque ones.</summary>
     public const int TransparentQueue = 3000;
@@ -59,6 +67,7 @@ public static class Shader
     public static ShaderPass PassOf(string shader) => shader switch
     {
         Lit => new ShaderPass(BlendMode.Opaque, DepthWrite: true, GeometryQueue),
+        Far => new ShaderPass(BlendMode.Opaque, DepthWrite: true, FarGeometryQueue),
         ParticleAlpha or UI or UIWipe => new ShaderPass(BlendMode.Alpha, DepthWrite: false, TransparentQueue),
         ParticleAdditive => new ShaderPass(BlendMode.Additive, DepthWrite: false, TransparentQueue),
         Sky => new ShaderPass(BlendMode.Opaque, DepthWrite: false, BackgroundQueue, TwoSided: true),

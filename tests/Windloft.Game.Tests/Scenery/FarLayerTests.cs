@@ -38,6 +38,33 @@ public sealed class FarLayerTests : FlowTest
     }
 
     [Fact]
+    public void In_a_run_the_ground_is_drawn_after_every_other_opaque_surface_so_what_stands_in_front_hides_it_unshaded()
+    {
+        LaunchPastTutorial();
+        Game.Tap();
+        Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false, FlyingSpeed: > 0f }, 600, "the run at speed");
+        var list = new CameraDrawList();
+        list.Build(Camera.Main!, Game.World.Rendering.Renderers);
+
+        var layer = Layer.Owner;
+        var far = new List<int>();
+        var nearer = new List<int>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list.Items[i];
+            if (item.Pass.Queue < Shader.TransparentQueue)
+            {
+                (item.Renderer.Owner == layer || item.Renderer.Owner.Transform.Parent == layer.Transform ? far : nearer).Add(i);
+            }
+        }
+
+        Assert.Equal(2, far.Count);
+        Assert.NotEmpty(nearer);
+        Assert.True(nearer.Max() < far.Min(), $"opaque surfaces at {string.Join(", ", nearer)}, the ground and its horizon at {string.Join(", ", far)}");
+        Assert.All(far, i => Assert.Equal(new ShaderPass(BlendMode.Opaque, DepthWrite: true, list.Items[i].Pass.Queue), list.Items[i].Pass));
+    }
+
+    [Fact]
     public void The_shadow_shows_only_over_a_floor_and_fades_as_the_plane_climbs()
     {
         LaunchPastTutorial();

@@ -39,7 +39,6 @@ public static class FarGround
     public static Mesh Build(FarLayer.Look look)
     {
         var b = new MeshBuilder();
-        Floor(b, look);
         // One fixed layout of props per tile, the same in every tile and every build.
         var random = new Random(PropsPerTile);
         var layout = new (Vector2 At, float Size)[PropsPerTile];
@@ -47,6 +46,9 @@ public static class FarGround
         {
             layout[i] = (new Vector2((random.NextSingle() - 0.5f) * Width * 0.9f, random.NextSingle() * TileLength), random.NextSingle());
         }
+
+        // Near to far, and the floor after them, so the depth test turns away what a nearer surface already covers.
+        Array.Sort(layout, static (a, c) => a.At.Y.CompareTo(c.At.Y));
 
         for (var tile = 0; tile < Tiles; tile++)
         {
@@ -56,6 +58,7 @@ public static class FarGround
             }
         }
 
+        Floor(b, look);
         return b.ToMesh("Far " + look.name);
     }
 

@@ -49,7 +49,7 @@ public sealed class FarLayer : Behaviour
     {
         _renderer = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
         _origin = Transform.LocalPosition;
-        _material = new Material("Far layer", Shader.Lit);
+        _material = new Material("Far layer", Shader.Far);
         _material.SetFloat("_FadeDistance", haze);
         _renderer.SharedMaterial = _material;
         var horizon = new SceneObject("Horizon");
