@@ -212,10 +212,10 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
         }
 
         // The skin page's pictures are decoded here too, so the page, built with the game scene, finds them ready.
-        var wanted = catalogue.ModelNames().Select(static name => (name, typeof(Mesh)))
-            .Concat(catalogue.PictureNames().Select(static name => (name, typeof(Texture))))
-            .Where(asset => HasAsset(asset.name))
-            .Select(asset => (asset.name, GetAssetsFromDict(asset.name), asset.Item2))
+        var wanted = catalogue.ModelNames().Select(static name => (Name: name, Type: typeof(Mesh)))
+            .Concat(catalogue.PictureNames().Select(static name => (Name: name, Type: typeof(Texture))))
+            .Where(asset => HasAsset(asset.Name))
+            .Select(asset => (asset.Name, GetAssetsFromDict(asset.Name), asset.Type))
             .ToArray();
         var read = ReadOnWorkersAsync(wanted);
         yield return Await(read);
