@@ -4,7 +4,7 @@ public sealed class DesignDataSlotTests
 {
     /// <summary>Start-up checks the records on a worker thread while the game may already ask for one.</summary>
     [Fact]
-    public void A_record_asked_for_from_several_threads_at_once_is_loaded_and_checked_once()
+    public async Task A_record_asked_for_from_several_threads_at_once_is_loaded_and_checked_once()
     {
         var checks = 0;
         var slot = new DesignDataSlot<MedalAsset>(MedalAsset.ResourceName, _ =>
@@ -21,9 +21,9 @@ public sealed class DesignDataSlotTests
                 return slot.Value;
             }, TaskCreationOptions.LongRunning))
             .ToArray();
-        Assert.True(Task.WaitAll(records, TimeSpan.FromSeconds(30)));
+        var loaded = await Task.WhenAll(records).WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(1, checks);
-        Assert.All(records, record => Assert.Same(records[0].Result, record.Result));
+        Assert.All(loaded, record => Assert.Same(loaded[0], record));
     }
 }
