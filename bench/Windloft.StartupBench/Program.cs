@@ -14,7 +14,9 @@ using Windloft.Game;
 // left is work; with --window the game's own window paces the frames (60 a second), and the same marks are read off
 // the real clock, so waiting for frames is in them. Beside them it prints the main thread's processor time from
 // process start (on Linux, where the main thread's figure can be read) to the first frame and to the end, which no
-// wait for the display or a worker is in, and what the just-in-time compiler did: methods compiled and its time.
+// wait for the display or a worker is in, the same three shares of start-up work in it (in the window, the paced
+// frames between them left out), what the just-in-time compiler did (methods compiled and its time) and the
+// collector (collections and their pauses).
 // Usage: Windloft.StartupBench GAME_FOLDER [--window]  (GAME_FOLDER holds the built game's StreamingAssets).
 // It prints each share in milliseconds; time the whole process from outside as well.
 if (args.Length == 0 || !Directory.Exists(Path.Combine(args[0], "StreamingAssets")))
@@ -47,16 +49,10 @@ try
     storeOpening.Wait();
     GameBoot.Start(boot);
     var clock = Stopwatch.StartNew();
-    double firstFrameWork = 0;
-    double firstFrame = 0, bundlesReady = 0, sceneStarted = 0, sceneBuilt = 0, activationAsked = 0, handlerReady = 0;
+    Moment firstFrame = default, bundlesReady = default, sceneStarted = default, sceneBuilt = default, activationAsked = default, handlerReady = default;
     while (ViewEventHandler.Instance is null && clock.Elapsed.TotalSeconds < 60)
     {
         step();
-        if (firstFrame == 0)
-        {
-            firstFrameWork = MainThreadMilliseconds();
-        }
-
         Mark(ref firstFrame, true);
         var loading = LoadManager.Instance;
         if (loading?.FatalError is { } fault)
@@ -73,12 +69,13 @@ try
 
     Mark(ref handlerReady, ViewEventHandler.Instance is not null);
     var mainThreadWork = MainThreadMilliseconds();
-    var work = bundlesReady + (sceneBuilt - sceneStarted) + (handlerReady - activationAsked);
+    var work = bundlesReady.Wall + (sceneBuilt.Wall - sceneStarted.Wall) + (handlerReady.Wall - activationAsked.Wall);
+    var mainThreadShares = bundlesReady.MainThread + (sceneBuilt.MainThread - sceneStarted.MainThread) + (handlerReady.MainThread - activationAsked.MainThread);
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{(window is null ? "world" : "window")} ready {hostReady:0} ms after process start; first frame {firstFrame:0} ms; bundles ready {bundlesReady:0} ms after process start; game scene read and built {sceneBuilt - sceneStarted:0} ms; activated {handlerReady - activationAsked:0} ms; start-up work {work:0} ms"));
+        $"{(window is null ? "world" : "window")} ready {hostReady:0} ms after process start; first frame {firstFrame.Wall:0} ms; bundles ready {bundlesReady.Wall:0} ms after process start; game scene read and built {sceneBuilt.Wall - sceneStarted.Wall:0} ms; activated {handlerReady.Wall - activationAsked.Wall:0} ms; start-up work {work:0} ms"));
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"main thread's processor time: {firstFrameWork:0} ms to the first frame, {mainThreadWork:0} ms to the end; compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms, of them on the main thread {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms"));
-    return handlerReady > 0 ? 0 : 1;
+        $"main thread's processor time: {firstFrame.MainThread:0} ms to the first frame, {mainThreadWork:0} ms to the end; start-up work {mainThreadShares:0} ms (bundles ready {bundlesReady.MainThread:0}, game scene built {sceneBuilt.MainThread - sceneStarted.MainThread:0}, activated {handlerReady.MainThread - activationAsked.MainThread:0}); compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms, of them on the main thread {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms; {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} of them full) pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms"));
+    return handlerReady.Wall > 0 ? 0 : 1;
 }
 finally
 {
@@ -102,13 +99,16 @@ static double MainThreadMilliseconds()
     static extern int GetThreadUsage(int who, out ThreadUsage usage);
 }
 
-static void Mark(ref double at, bool reached)
+static void Mark(ref Moment at, bool reached)
 {
-    if (at == 0 && reached)
+    if (at.Wall == 0 && reached)
     {
-        at = Elapsed();
+        at = new Moment(Elapsed(), MainThreadMilliseconds());
     }
 }
+
+// When a mark was first reached: milliseconds after process start, and the main thread's processor time by then.
+internal readonly record struct Moment(double Wall, double MainThread);
 
 // The head of struct rusage: the user and system times as two timevals, then the counters left unread.
 [StructLayout(LayoutKind.Sequential)]

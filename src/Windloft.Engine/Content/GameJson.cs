@@ -53,6 +53,11 @@ public static class GameJson
     /// <summary>Converts one already parsed value; <paramref name="jsonPath"/> locates it in <paramref name="source"/>.</summary>
     public static object? Convert(JsonElement element, Type type, string source, string jsonPath)
     {
+        if (TryConvertPlain(element, type) is { } plain)
+        {
+            return plain;
+        }
+
         try
         {
             return element.Deserialize(type, DesignerOptions);
@@ -62,6 +67,28 @@ public static class GameJson
             throw new ContentException(source, jsonPath, $"not a valid {type.Name}: {e.Message}", e);
         }
     }
+
+    /// <summary>
+    /// A numbered enum or a vector-like value that is well formed, read without the serializer: through it, each
+    /// such type costs a converter and its metadata compiled at run time, which start-up, reading every scene field
+    /// once, pays for dozens of types. Anything else, a malformed value too, is left to the serializer, which reads
+    /// it to the same value or names the same fault.
+    /// </summary>
+    private static object? TryConvertPlain(JsonElement element, Type type)
+    {
+        if (type.IsEnum)
+        {
+            return element.ValueKind == JsonValueKind.Number && Enum.GetUnderlyingType(type) == typeof(int) && element.TryGetInt32(out var number)
+                ? Enum.ToObject(type, number)
+                : null;
+        }
+
+        return s_floatArrays.TryGetValue(type, out var reader) ? reader.TryRead(element) : null;
+    }
+
+    private static readonly Dictionary<Type, IFloatArrayReader> s_floatArrays = DesignerOptions.Converters
+        .OfType<IFloatArrayReader>()
+        .ToDictionary(reader => reader.Type);
 
     /// <summary>Parses a designer file into a document for loaders that walk it themselves.</summary>
     public static JsonDocument Parse(string json, string source)
@@ -225,10 +252,42 @@ public static class GameJson
         return float.IsFinite(value) ? value : throw new JsonException($"{Encoding.UTF8.GetString(reader.ValueSpan)} is not a finite number.");
     }
 
+    private interface IFloatArrayReader
+    {
+        Type Type { get; }
+
+        /// <summary>The value of a well-formed array of finite numbers of the right length; null for anything else.</summary>
+        object? TryRead(JsonElement element);
+    }
+
     /// <summary>A fixed-length array of floats, the shape of every vector-like value.</summary>
-    private abstract class FloatArrayConverter<T> : JsonConverter<T>
+    private abstract class FloatArrayConverter<T> : JsonConverter<T>, IFloatArrayReader
     {
         protected abstract int Length { get; }
+
+        Type IFloatArrayReader.Type => typeof(T);
+
+        public object? TryRead(JsonElement element)
+        {
+            if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != Length)
+            {
+                return null;
+            }
+
+            Span<float> values = stackalloc float[4];
+            var count = 0;
+            foreach (var item in element.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var value) || !float.IsFinite(value))
+                {
+                    return null;
+                }
+
+                values[count++] = value;
+            }
+
+            return FromSpan(values[..Length]);
+        }
 
         protected abstract T FromSpan(ReadOnlySpan<float> values);
 

@@ -6,13 +6,23 @@ namespace Windloft.Game;
 /// </summary>
 internal sealed class DesignDataSlot<T>(string name, Action<T>? validate = null) where T : class
 {
+    private readonly Lock _gate = new();
     private T? _cached;
 
     public string Name { get; } = name;
 
-    public T Value => _cached ??= LoadChecked();
+    /// <summary>The record, loaded once even when start-up's check on a worker thread and the game ask at once.</summary>
+    public T Value => Volatile.Read(ref _cached) ?? LoadOnce();
 
-    public void Reset() => _cached = null;
+    public void Reset() => Volatile.Write(ref _cached, null);
+
+    private T LoadOnce()
+    {
+        lock (_gate)
+        {
+            return _cached ??= LoadChecked();
+        }
+    }
 
     private T LoadChecked()
     {

@@ -124,6 +124,13 @@ public sealed class SkinEditorAsset
         return planeModels.Concat(worldModels).Where(static name => !string.IsNullOrEmpty(name)).Distinct(StringComparer.Ordinal);
     }
 
+    /// <summary>Every picture the skin page shows (plane variants, worlds), each once.</summary>
+    public IEnumerable<string> PictureNames()
+    {
+        var planePictures = pGroup.SelectMany(static g => g.planeObject).Select(static v => v.planeSprite);
+        return planePictures.Concat(wList.Select(static w => w.skinWorldSprite)).Where(static name => !string.IsNullOrEmpty(name)).Distinct(StringComparer.Ordinal);
+    }
+
     private static void RequireAsset(string? name, string what, Func<string, bool> assetExists, List<string> problems)
     {
         if (string.IsNullOrEmpty(name) || !assetExists(name))

@@ -23,8 +23,7 @@ public sealed partial class AssetManager : IAssetSource
         {
             string json when type == typeof(Template) => Template.Parse(json, name, this),
             string json when type.IsClass && type != typeof(string) && !typeof(EngineObject).IsAssignableFrom(type) => GameJson.Read(json, type, name, GameJson.DesignerOptions),
-            byte[] bytes when type == typeof(Mesh) => ReadMesh(name, bytes),
-            byte[] bytes when type == typeof(Texture) => ResourceLibrary.DecodePng(name, bytes, name),
+            byte[] bytes => FromBytes(name, bytes, type),
             _ => throw NotA(name, asset, type),
         };
         _resourcesDict![name] = read;
@@ -45,33 +44,40 @@ public sealed partial class AssetManager : IAssetSource
     }
 
     /// <summary>
-    /// Reads models on worker threads, side by side (a mesh is plain data until it is drawn), so start-up can read
-    /// every model the catalogue names without holding up the frames; each comes back as its mesh or its fault.
+    /// Reads models and pictures on worker threads, side by side (a mesh or a texture is plain data until it is
+    /// drawn), so start-up can read every one the catalogue names without holding up the frames; each comes back as
+    /// its mesh or texture, or its fault.
     /// </summary>
-    private static AsyncOperation<(string Name, Mesh? Mesh, string? Fault)[]> ReadModelsAsync((string Name, object Asset)[] models) =>
-        AsyncOperation<(string Name, Mesh? Mesh, string? Fault)[]>.Run(_ =>
+    private static AsyncOperation<(string Name, object? Asset, string? Fault)[]> ReadOnWorkersAsync((string Name, object Asset, Type Type)[] assets) =>
+        AsyncOperation<(string Name, object? Asset, string? Fault)[]>.Run(_ =>
         {
-            var read = new (string Name, Mesh? Mesh, string? Fault)[models.Length];
-            Parallel.For(0, models.Length, i => read[i] = ReadModel(models[i].Name, models[i].Asset));
+            var read = new (string Name, object? Asset, string? Fault)[assets.Length];
+            Parallel.For(0, assets.Length, i => read[i] = ReadOnWorker(assets[i].Name, assets[i].Asset, assets[i].Type));
             return read;
         });
 
-    private static (string Name, Mesh? Mesh, string? Fault) ReadModel(string name, object asset)
+    private static (string Name, object? Asset, string? Fault) ReadOnWorker(string name, object asset, Type type)
     {
         try
         {
             return (name, asset switch
             {
-                Mesh mesh => mesh,
-                byte[] bytes => ReadMesh(name, bytes),
-                _ => throw NotA(name, asset, typeof(Mesh)),
+                _ when type.IsInstanceOfType(asset) => asset,
+                byte[] bytes => FromBytes(name, bytes, type),
+                _ => throw NotA(name, asset, type),
             }, null);
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or ContentException or InvalidCastException)
         {
-            return (name, null, $"the model '{name}' cannot be read: {e.Message}");
+            return (name, null, $"the {(type == typeof(Mesh) ? "model" : "picture")} '{name}' cannot be read: {e.Message}");
         }
     }
+
+    /// <summary>A model (OBJ or GLB) or a picture (PNG) from a bundle's bytes.</summary>
+    private static object FromBytes(string name, byte[] bytes, Type type) =>
+        type == typeof(Mesh) ? ReadMesh(name, bytes)
+        : type == typeof(Texture) ? ResourceLibrary.DecodePng(name, bytes, name)
+        : throw NotA(name, bytes, type);
 
     private static InvalidCastException NotA(string name, object asset, Type type) => new($"The asset '{name}' is a {asset.GetType().Name}, not a {type.Name}.");
 

@@ -211,19 +211,25 @@ public sealed partial class AssetManager : SceneSingleton<AssetManager>
             yield break;
         }
 
-        var read = ReadModelsAsync(catalogue.ModelNames().Where(HasAsset).Select(name => (name, GetAssetsFromDict(name))).ToArray());
+        // The skin page's pictures are decoded here too, so the page, built with the game scene, finds them ready.
+        var wanted = catalogue.ModelNames().Select(static name => (Name: name, Type: typeof(Mesh)))
+            .Concat(catalogue.PictureNames().Select(static name => (Name: name, Type: typeof(Texture))))
+            .Where(asset => HasAsset(asset.Name))
+            .Select(asset => (asset.Name, GetAssetsFromDict(asset.Name), asset.Type))
+            .ToArray();
+        var read = ReadOnWorkersAsync(wanted);
         yield return Await(read);
         if (!read.Succeeded)
         {
-            Fail($"The models of the skin catalogue cannot be read: {ErrorOf(read)}");
+            Fail($"The models and pictures of the skin catalogue cannot be read: {ErrorOf(read)}");
             yield break;
         }
 
-        foreach (var (name, mesh, fault) in read.Result)
+        foreach (var (name, asset, fault) in read.Result)
         {
-            if (mesh is not null)
+            if (asset is not null)
             {
-                _resourcesDict![name] = mesh;
+                _resourcesDict![name] = asset;
             }
             else
             {

@@ -46,6 +46,54 @@ public sealed class GameJsonTests
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }
 
+    public enum Tiny : byte
+    {
+        Low,
+    }
+
+    public static TheoryData<string, Type> SceneValues => new()
+    {
+        { "2", typeof(FlightMode) },
+        { "-7", typeof(FlightMode) },
+        { "2147483648", typeof(FlightMode) },
+        { "1.5", typeof(FlightMode) },
+        { "\"Storm\"", typeof(FlightMode) },
+        { "[1]", typeof(FlightMode) },
+        { "300", typeof(Tiny) },
+        { "[0.1, -2]", typeof(Vector2) },
+        { "[0.1, 2, 1e-7]", typeof(Vector3) },
+        { "[1, 2]", typeof(Vector3) },
+        { "[1, 2, 3, 4]", typeof(Vector3) },
+        { "[0, 1e39, 0]", typeof(Vector3) },
+        { "[1, \"2\", 3]", typeof(Vector3) },
+        { "{ \"x\": 1 }", typeof(Vector3) },
+        { "[0.25, 0.5, 0.75, 1]", typeof(Color) },
+        { "[0, 0, 0.7071068, 0.7071068]", typeof(Quaternion) },
+        { "[1, 2, 3, 4]", typeof(Vector4) },
+        { "[1, 2, 3]", typeof(Vector4) },
+    };
+
+    /// <summary>A scene's field reads to what the serializer reads, and a value it refuses is refused with its words.</summary>
+    [Theory]
+    [MemberData(nameof(SceneValues))]
+    public void A_scene_value_converts_as_the_serializer_reads_it(string json, Type type)
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(json);
+        object? expected;
+        try
+        {
+            expected = System.Text.Json.JsonSerializer.Deserialize(json, type, GameJson.DesignerOptions);
+        }
+        catch (Exception e)
+        {
+            var error = Assert.Throws<ContentException>(() => GameJson.Convert(document.RootElement, type, "Scene.json", "$.field"));
+            Assert.Equal(e.Message, error.InnerException?.Message);
+            return;
+        }
+
+        Assert.Equal(expected, GameJson.Convert(document.RootElement, type, "Scene.json", "$.field"));
+    }
+
     [Fact]
     public void Data_from_elsewhere_may_carry_members_the_record_does_not_know_but_names_stay_case_sensitive()
     {

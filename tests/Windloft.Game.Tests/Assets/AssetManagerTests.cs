@@ -117,6 +117,39 @@ public sealed class AssetManagerTests : AssetTest
     }
 
     [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, "the picture 'Pic_World' cannot be read")]
+    public void The_catalogue_pictures_are_decoded_with_its_models_and_an_unreadable_one_stops_start_up(bool worldPictureReadable, string? fault)
+    {
+        const string catalogue = """
+            { "pList": [ { "unify_key": "AC_004", "wallName": "W_001", "enviromentName": "Env_001" } ],
+              "pGroup": [ { "unify_key": "AC_004", "planeObject": [ { "planeModel": "Shard", "planeSprite": "Pic_Plane" } ] } ],
+              "wList": [ { "name": "W_001", "wall": [ { "go": "Shard" }, { "go": "Shard" }, { "go": "Shard" } ], "rock": [ "Shard" ], "skinWorldSprite": "Pic_World" } ],
+              "eList": [ { "name": "Env_001" } ] }
+            """;
+        var picture = PngFile.Encode(new Texture("Picture", 2, 2));
+        new BundleFixture()
+            .Add("catalogue", [], [("SkinModelAsset.json", System.Text.Encoding.UTF8.GetBytes(catalogue)), ("Shard.obj", "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n"u8.ToArray()),
+                ("Pic_Plane.png", picture), ("Pic_World.png", worldPictureReadable ? picture : [0x89, 0x50, 0x4E, 0x47, 1, 2, 3])])
+            .Write(PackagePlatformFolder);
+
+        var manager = StartAndSettle();
+
+        if (fault is null)
+        {
+            Assert.True(manager.IsDone, manager.FatalError);
+            Assert.All(new[] { "Pic_Plane", "Pic_World" }, name => Assert.Equal(2, Assert.IsType<Texture>(manager.GetAssetsFromDict(name)).Width));
+            Assert.IsType<Mesh>(manager.GetAssetsFromDict("Shard"));
+        }
+        else
+        {
+            Assert.False(manager.IsDone);
+            Assert.Contains(fault, manager.FatalError, StringComparison.Ordinal);
+            Assert.DoesNotContain("Pic_Plane", manager.FatalError, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData(new[] { "a", "b" }, true)]
     [InlineData(new[] { "b", "a" }, false)]
     public void A_dependency_loaded_before_its_own_turn_keeps_one_reference_after_start_up(string[] order, bool dependencyStaysLoaded)

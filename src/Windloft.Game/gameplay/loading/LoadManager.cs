@@ -179,6 +179,9 @@ public sealed class LoadManager : Behaviour
         // The game scene's file is read on a worker thread meanwhile; its objects are built in the scene phase.
         var parse = AsyncOperation<SceneAsset>.Run(static _ => Resources.Load<SceneAsset>(GameSceneName));
         World.Current.FrameHolds.Hold(parse);
+        // So are the design-data records, read and checked before the scene that uses them is built.
+        var designCheck = AsyncOperation<string?>.Run(static _ => DesignDataCheck.FindFault());
+        World.Current.FrameHolds.Hold(designCheck);
         yield return Yielders.GetWaitForSeconds(0.1f);
         yield return null;
 
@@ -219,7 +222,8 @@ public sealed class LoadManager : Behaviour
             yield break;
         }
 
-        if (DesignDataCheck.FindFault() is { } designFault)
+        yield return designCheck;
+        if ((designCheck.Succeeded ? designCheck.Result : $"The design data could not be read: {designCheck.Error!.Message}") is { } designFault)
         {
             Stop(designFault);
             yield break;
