@@ -55,7 +55,7 @@ internal sealed class BusiestRunFrame : IDisposable
         _controller = controller;
     }
 
-    /// <summary>Boots the game, past its tutorial, in the world <paramref name="step"/> runs a frame of, up to its first page.</summary>
+    /// <summary>Boots the game, past its tutorial, in the world <paramref name="step"/> runs a frame of, up to its first page with the course read ahead.</summary>
     public void LoadGame(Action step)
     {
         GameDataManager.SetTutorialFinish();
@@ -73,6 +73,9 @@ internal sealed class BusiestRunFrame : IDisposable
         }
 
         PlayModeManager.SetPlayMode(_mode);
+
+        // A player reads the first page for a moment, in which the course's sets are read ahead.
+        StepUntil(step, static () => FactoryFacade.Instance is { UnreadCourseSets: 0 });
     }
 
     /// <summary>Before each frame: the score no lower than twice the top-speed score, and a sprint going.</summary>

@@ -36,7 +36,10 @@ public class RunFrameBenchmarks
             Sprint();
         }
 
-        FrameAllocations.Report("sprint", WarmupFrames, Sprint);
+        var phases = new FramePhases();
+        _host.World.Phases = phases;
+        FrameAllocations.Report("sprint", WarmupFrames, Sprint, phases);
+        _host.World.Phases = null;
     }
 
     [GlobalCleanup]

@@ -23,13 +23,15 @@ var allFlights = new List<double>();
 var sprinted = 0;
 var offered = 0;
 var slides = 0;
-var flightFrames = new FrameAllocations();
-var betweenFrames = new FrameAllocations();
+var phases = new FramePhases();
+var flightFrames = new FrameAllocations(phases);
+var betweenFrames = new FrameAllocations(phases);
 var clock = System.Diagnostics.Stopwatch.StartNew();
 for (var p = 0; p < players; p++)
 {
     ProcessStatics.ResetForTests();
     using var game = GameFlow.Launch(beforeScene: GameFlow.PassTutorials);
+    game.Host.World.Phases = phases;
     game.StepUntilPage("Welcome");
     RandomSource.Shared.Reseed(1000 + p);
     var player = new AutoPlayer(game.Host, ReactionSeconds, Miss, seed: p);

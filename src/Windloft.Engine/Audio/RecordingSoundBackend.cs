@@ -3,14 +3,15 @@ namespace Windloft.Engine;
 /// <summary>
 /// A silent back end that keeps a record of what it was asked to play, stop and mix; used in tests and whenever no
 /// audio device is ready. Voices end after their clip's length (read from a WAV file's header; one second for any
-/// other file), counted in the frame time it is given.
+/// other file), counted in the frame time it is given. Once the record is full, a voice that has ended and dropped
+/// out of it is used again for a new one, so that hours of play allocate nothing a sound.
 /// </summary>
 public sealed class RecordingSoundBackend(int historyLimit = 1024) : ISoundBackend
 {
     public const float DefaultClipSeconds = 1f;
 
     private readonly List<RecordedClip> _clips = [];
-    private readonly List<RecordedVoice> _history = [];
+    private readonly VoiceHistory _history = new(historyLimit);
     private readonly List<RecordedVoice> _playing = [];
     private readonly Dictionary<int, RecordedVoice> _playingById = [];
     private readonly Dictionary<string, (float Volume, bool Muted)> _buses = new(StringComparer.Ordinal);
@@ -21,8 +22,8 @@ public sealed class RecordingSoundBackend(int historyLimit = 1024) : ISoundBacke
     public IReadOnlyList<RecordedClip> Clips => _clips;
 
     /// <summary>
-    /// The voices started, oldest first; a voice's fields show its latest state. Only the latest ones are kept (half
-    /// of the history goes once it reaches its limit), so hours of silent play do not grow it without end.
+    /// The voices started, oldest first; a voice's fields show its latest state. Only the latest ones are kept (the
+    /// oldest goes once the history reaches its limit), so hours of silent play do not grow it without end.
     /// </summary>
     public IReadOnlyList<RecordedVoice> Voices => _history;
 
@@ -43,13 +44,11 @@ public sealed class RecordingSoundBackend(int historyLimit = 1024) : ISoundBacke
 
     public int Play(int clip, bool loop, float volume, float pitch)
     {
-        var voice = new RecordedVoice(_nextVoiceId++, _clips[clip]) { Loop = loop, Volume = volume, Pitch = pitch, Playing = true };
-        if (_history.Count >= historyLimit)
-        {
-            _history.RemoveRange(0, historyLimit / 2 + 1);
-        }
-
-        _history.Add(voice);
+        var voice = _history.Add(_nextVoiceId++, _clips[clip]);
+        voice.Loop = loop;
+        voice.Volume = volume;
+        voice.Pitch = pitch;
+        voice.Playing = true;
         _playing.Add(voice);
         _playingById.Add(voice.Id, voice);
         return voice.Id;
@@ -118,9 +117,9 @@ public sealed record RecordedClip(string Path, bool Stream, float Seconds);
 
 public sealed class RecordedVoice(int id, RecordedClip clip)
 {
-    public int Id { get; } = id;
+    public int Id { get; private set; } = id;
 
-    public RecordedClip Clip { get; } = clip;
+    public RecordedClip Clip { get; private set; } = clip;
 
     public bool Loop { get; set; }
 
@@ -135,4 +134,65 @@ public sealed class RecordedVoice(int id, RecordedClip clip)
 
     /// <summary>Seconds played within the current pass.</summary>
     public float Elapsed { get; set; }
+
+    /// <summary>This record as a new voice, for one that has ended and is no longer kept in the history.</summary>
+    internal void Restart(int id, RecordedClip clip)
+    {
+        Id = id;
+        Clip = clip;
+        Loop = false;
+        Volume = 0f;
+        Pitch = 0f;
+        Playing = false;
+        StoppedEarly = false;
+        Elapsed = 0f;
+    }
+}
+
+/// <summary>The latest voices started, oldest first, in a ring of a fixed size.</summary>
+internal sealed class VoiceHistory(int limit) : IReadOnlyList<RecordedVoice>
+{
+    private readonly RecordedVoice[] _voices = new RecordedVoice[Math.Max(1, limit)];
+    private int _oldest;
+
+    public int Count { get; private set; }
+
+    public RecordedVoice this[int index] =>
+        (uint)index < (uint)Count ? _voices[(_oldest + index) % _voices.Length] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Records a new voice, taking the place of the oldest once full (its record reused when it has ended).</summary>
+    public RecordedVoice Add(int id, RecordedClip clip)
+    {
+        int slot;
+        if (Count < _voices.Length)
+        {
+            slot = (_oldest + Count++) % _voices.Length;
+        }
+        else
+        {
+            slot = _oldest;
+            _oldest = (_oldest + 1) % _voices.Length;
+        }
+
+        if (_voices[slot] is { Playing: false } ended)
+        {
+            ended.Restart(id, clip);
+        }
+        else
+        {
+            _voices[slot] = new RecordedVoice(id, clip);
+        }
+
+        return _voices[slot];
+    }
+
+    public IEnumerator<RecordedVoice> GetEnumerator()
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            yield return this[i];
+        }
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -99,6 +99,9 @@ public sealed class World : IDisposable
     /// <summary>Background work the frames wait for where they run faster than real time (the headless host).</summary>
     public FrameHolds FrameHolds { get; } = new();
 
+    /// <summary>Times the phases of each frame while set (benchmarks attach one to explain their long frames).</summary>
+    public FramePhases? Phases { get; set; }
+
     /// <summary>Drawing, provided by the window host; the headless host draws nothing.</summary>
     public Action? Draw { get; set; }
 
@@ -117,25 +120,44 @@ public sealed class World : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         s_current = this;
+        var phases = Phases;
+        phases?.Begin();
         Clock.BeginFrame(unscaledTicks);
         MainThread.Drain();
+        phases?.End(0);
         Input.BeginFrame();
+        phases?.End(1);
         UI.DispatchPointer();
+        phases?.End(2);
         Behaviours.RunStarts();
+        phases?.End(3);
         RunFixedSteps();
+        phases?.End(4);
         Behaviours.RunUpdates();
+        phases?.End(5);
         FrameProvider.Run();
         TimeProvider.FireDue();
+        phases?.End(6);
         Routines.RunFramePass();
+        phases?.End(7);
         Tweens.Run();
+        phases?.End(8);
         Animators.Run();
+        phases?.End(9);
         Behaviours.RunLateUpdates();
+        phases?.End(10);
         Effects.Step(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        phases?.End(11);
         Audio.Update(Clock.UnscaledDeltaTime);
+        phases?.End(12);
         UI.BuildFrame();
+        phases?.End(13);
         Draw?.Invoke();
+        phases?.End(14);
         Routines.RunEndOfFramePass();
+        phases?.End(15);
         RunDestroys();
+        phases?.End(16);
     }
 
     /// <summary>Tells every live behaviour that the application was paused (minimised, lost focus) or resumed.</summary>

@@ -10,6 +10,10 @@ public sealed class EffectsWorld
     private readonly List<Trail> _trails = [];
     private readonly List<Line> _lines = [];
 
+    // A switched-off system gives its particle array back, and the next system of that peak takes it: the course's
+    // sets bring dozens of sparkles each, made and retired all through a run.
+    private readonly Dictionary<int, Stack<Particle[]>> _idleParticleArrays = [];
+
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
     public IReadOnlyList<Trail> Trails => _trails;
@@ -28,6 +32,26 @@ public sealed class EffectsWorld
         {
             _trails[i].Simulate(deltaTime, unscaledDeltaTime);
         }
+    }
+
+    /// <summary>An array of <paramref name="length"/> particles, one given back when there is one; its contents are stale.</summary>
+    internal Particle[] TakeParticleArray(int length) =>
+        _idleParticleArrays.TryGetValue(length, out var idle) && idle.TryPop(out var array) ? array : new Particle[length];
+
+    internal void GiveBackParticleArray(Particle[] array)
+    {
+        if (array.Length == 0)
+        {
+            return;
+        }
+
+        if (!_idleParticleArrays.TryGetValue(array.Length, out var idle))
+        {
+            idle = new Stack<Particle[]>();
+            _idleParticleArrays.Add(array.Length, idle);
+        }
+
+        idle.Push(array);
     }
 
     internal void Register(ParticleSystem system) => Add(_particleSystems, system, ref system.EffectSlot);

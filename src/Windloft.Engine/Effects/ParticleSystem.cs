@@ -183,8 +183,11 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDisable()
     {
-        Owner.World.Effects.Unregister(this);
+        var effects = Owner.World.Effects;
+        effects.Unregister(this);
         StopSelf(clear: true);
+        effects.GiveBackParticleArray(_particles);
+        _particles = [];
     }
 
     internal void Simulate(float deltaTime, float unscaledDeltaTime)
@@ -354,7 +357,7 @@ public sealed class ParticleSystem : Behaviour
     {
         if (_count == _particles.Length)
         {
-            Array.Resize(ref _particles, _particles.Length == 0 ? PeakParticles() : Math.Min(_particles.Length * 2, Math.Max(MaxParticles, 16)));
+            Grow();
         }
 
         var (position, direction) = Shape == EmitterShape.Sphere ? FromSphere() : FromCone();
@@ -370,6 +373,16 @@ public sealed class ParticleSystem : Behaviour
             Rotation = StartRotation.Pick(_random),
             Lifetime = MathF.Max(StartLifetime.Pick(_random), 1e-6f),
         };
+    }
+
+    // First sized to the system's peak; a system whose settings changed since doubles up to its limit.
+    private void Grow()
+    {
+        var effects = Owner.World.Effects;
+        var grown = effects.TakeParticleArray(_particles.Length == 0 ? PeakParticles() : Math.Min(_particles.Length * 2, Math.Max(MaxParticles, 16)));
+        _particles.AsSpan(0, _count).CopyTo(grown);
+        effects.GiveBackParticleArray(_particles);
+        _particles = grown;
     }
 
     private (Vector3 Position, Vector3 Direction) FromCone()

@@ -19,6 +19,11 @@ public sealed class FactoryFacade : SceneSingleton<FactoryFacade>
 
     public readonly FactoryBase factory = new ResourcesFactory();
 
+    // The course's sets are read from their text the first time one is asked for, up to 12 ms and 300 KB on a
+    // loaded machine: between runs they are read ahead, one a frame, so that no set is read in flight.
+    private static readonly string[] s_courseSetPrefixes = ["LevelSet_", "DiamondSet_"];
+    private Queue<string>? _unreadCourseSets;
+
     /// <summary>Every diamond set the three modes draw from.</summary>
     public static IEnumerable<string> DiamondSetNames => [.. s_defaultDiamondSets, .. s_christmasDiamondSets, .. s_chineseNewYearDiamondSets];
 
@@ -51,6 +56,25 @@ public sealed class FactoryFacade : SceneSingleton<FactoryFacade>
         factory.Create(assetName, position, usePool ? ResourcesFactory.Pooled : ResourcesFactory.InTempFolder);
 
     public SceneObject CreateAudio(string assetName) => CreateOther(assetName);
+
+    /// <summary>The course's sets not read ahead yet; none before the bundles are in.</summary>
+    public int UnreadCourseSets => _unreadCourseSets?.Count ?? -1;
+
+    protected override void OnUpdate()
+    {
+        if (GameController.Instance is { IsGaming: true } || !GameBoot.IsDone || AssetManager.Instance is not { } assets)
+        {
+            return;
+        }
+
+        _unreadCourseSets ??= new Queue<string>(assets.AssetNames.Where(IsCourseSet).Order(StringComparer.Ordinal));
+        if (_unreadCourseSets.TryDequeue(out var name))
+        {
+            assets.GetAssetsFromDict<Template>(name);
+        }
+    }
+
+    private static bool IsCourseSet(string assetName) => Array.Exists(s_courseSetPrefixes, prefix => assetName.StartsWith(prefix, StringComparison.Ordinal));
 
     /// <summary>Writes the hint into the tip-bar text and shows the hint overlay, replaying its show when it is already live.</summary>
     public void Hint(string content)

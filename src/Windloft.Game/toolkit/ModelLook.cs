@@ -20,7 +20,15 @@ public sealed class ModelLook : Behaviour
     // course set's looks are made anew with every set.
     private static readonly Mesh?[] s_shapes = new Mesh?[3];
 
-    static ModelLook() => ProcessStatics.Register(static () => Array.Clear(s_shapes));
+    // So is a look's material: a renderer that is tinted takes its own copy (MeshRenderer.Material), so looks of the
+    // same name, shader and tint share one.
+    private static readonly Dictionary<(string Name, string Shader, Color Color), Material> s_materials = [];
+
+    static ModelLook() => ProcessStatics.Register(static () =>
+    {
+        Array.Clear(s_shapes);
+        s_materials.Clear();
+    });
 
     public Mesh? mesh;
     public Shape shape = Shape.Quad;
@@ -31,7 +39,19 @@ public sealed class ModelLook : Behaviour
     {
         var renderer = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh ?? SharedShape(shape);
-        renderer.SharedMaterial = new Material(Owner.Name, shader) { Color = color };
+        renderer.SharedMaterial = SharedMaterial(Owner.Name, shader, color);
+    }
+
+    private static Material SharedMaterial(string name, string shader, Color color)
+    {
+        var key = (name, shader, color);
+        if (!s_materials.TryGetValue(key, out var material) || !EngineObject.Alive(material))
+        {
+            material = new Material(name, shader) { Color = color };
+            s_materials[key] = material;
+        }
+
+        return material;
     }
 
     private static Mesh SharedShape(Shape shape)

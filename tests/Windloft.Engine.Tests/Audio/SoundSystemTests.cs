@@ -227,11 +227,38 @@ public sealed class SoundSystemTests : IDisposable
             _host.Step(70);
         }
 
+        var musicVoice = backend.Voices.Count == 8 ? backend.Voices[0] : null;
+        var kept = backend.Voices.Select(static v => v.Id).ToArray();
         music.Stop(SoundStopMode.Immediate);
 
-        Assert.InRange(backend.Voices.Count, 1, 8);
+        Assert.Equal(8, backend.Voices.Count);
+        Assert.Equal(kept.Order(), kept);
+        Assert.Equal(kept[^1] - 7, kept[0]);
+        Assert.NotNull(musicVoice);
         Assert.Equal(SoundPlaybackState.Stopped, music.PlaybackState);
         Assert.Equal(1, Audio.LiveInstanceCount);
+    }
+
+    [Fact]
+    public void SilentPlayAllocatesNothingASoundOnceTheHistoryIsFull()
+    {
+        var backend = new RecordingSoundBackend(historyLimit: 8);
+        Audio.UseBackend(backend);
+        void PlayAndEnd()
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                Audio.PlayOneShot("event:/UI/Click");
+                Audio.Update(RecordingSoundBackend.DefaultClipSeconds + 0.1f);
+            }
+        }
+
+        PlayAndEnd();
+
+        Assert.Equal(0, Windloft.Tests.SteadyAllocation.Bytes(PlayAndEnd));
+        Assert.Equal(8, backend.Voices.Count);
+        Assert.All(backend.Voices, static v => Assert.False(v.Playing));
+        Assert.Equal("/sounds/click.wav", backend.Voices[^1].Clip.Path);
     }
 
     [Theory]

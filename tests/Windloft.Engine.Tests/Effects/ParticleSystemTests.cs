@@ -327,7 +327,36 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private static ParticleSystem Make(Action<ParticleSystem> setUp)
+    [Fact]
+    public void A_switched_off_effect_hands_its_particles_on_to_the_next_of_its_size_which_starts_afresh()
+    {
+        static void FourAtOnce(ParticleSystem s)
+        {
+            s.RateOverTime = 0f;
+            s.Bursts.Add(new ParticleBurst(0f, 4));
+        }
+
+        var first = Make(FourAtOnce);
+        _host.Step(30);
+        first.Owner.SetActive(false);
+        var second = Make(FourAtOnce, active: false);
+        second.Owner.SetActive(true);
+        _host.Step();
+        second.Owner.SetActive(false);
+        var third = Make(FourAtOnce, active: false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        third.Owner.SetActive(true);
+        _host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, first.ParticleCount);
+        Assert.Equal(4, third.ParticleCount);
+        Assert.All(third.Particles.ToArray(), static p => Assert.True(p.Age < 0.02f));
+    }
+
+    private static ParticleSystem Make(Action<ParticleSystem> setUp, bool active = true)
     {
         // Set up while inactive, so that play-on-enable sees the settings.
         var obj = new SceneObject("Effect");
@@ -336,7 +365,7 @@ public sealed class ParticleSystemTests : IDisposable
         system.StartLifetime = 100f;
         system.RateOverTime = 10f;
         setUp(system);
-        obj.SetActive(true);
+        obj.SetActive(active);
         return system;
     }
 }

@@ -24,4 +24,20 @@ public sealed class ModelLookTests : GameTest
         var tints = new[] { Box, OtherBox }.Select(json => Templates.Instantiate(Template.Parse(json, "Look.json")).GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
         Assert.Equal([new Color(1f, 0f, 0f, 1f), new Color(0f, 0f, 1f, 1f)], tints);
     }
+
+    [Fact]
+    public void Copies_of_a_look_share_its_material_until_one_is_tinted()
+    {
+        const string Gem = """{ "name": "Gem", "components": [ { "type": "ModelLook", "fields": { "shape": 2, "color": [0, 1, 0, 1] } } ] }""";
+        var template = Template.Parse(Gem, "Gem.json");
+        var first = Templates.Instantiate(template).GetComponent<MeshRenderer>()!;
+        var second = Templates.Instantiate(template).GetComponent<MeshRenderer>()!;
+        Assert.Same(first.SharedMaterial, second.SharedMaterial);
+
+        first.Material.Color = Color.Red;
+
+        Assert.Equal(Color.Red, first.ActiveMaterial!.Color);
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), second.ActiveMaterial!.Color);
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), Templates.Instantiate(template).GetComponent<MeshRenderer>()!.ActiveMaterial!.Color);
+    }
 }
