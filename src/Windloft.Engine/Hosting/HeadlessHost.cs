@@ -50,9 +50,16 @@ public sealed class HeadlessHost : IDisposable
     /// many frames that took (0 when it already held). Throws <see cref="TimeoutException"/> when it still does not
     /// hold after <paramref name="maxFrames"/> frames; <paramref name="what"/> names the wait in that message.
     /// </summary>
-    public int StepUntil(Func<bool> condition, int maxFrames, string what = "the condition")
+    public int StepUntil(Func<bool> condition, int maxFrames, string what = "the condition") => StepUntil(condition, maxFrames, () => what);
+
+    /// <summary>
+    /// As <see cref="StepUntil(Func{bool}, int, string)"/>, with the wait named only on a time-out, so the name can
+    /// tell the state the wait ended in rather than the one it began in.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, int maxFrames, Func<string> describe)
     {
         ArgumentNullException.ThrowIfNull(condition);
+        ArgumentNullException.ThrowIfNull(describe);
         for (var frames = 0; ; frames++)
         {
             if (condition())
@@ -62,7 +69,7 @@ public sealed class HeadlessHost : IDisposable
 
             if (frames == maxFrames)
             {
-                throw new TimeoutException($"Waited {maxFrames} frames for {what}.");
+                throw new TimeoutException($"Waited {maxFrames} frames for {describe()}.");
             }
 
             Step();

@@ -217,9 +217,12 @@ public sealed class GameFlow : IDisposable
 
     public int StepUntil(Func<bool> condition, int maxFrames = 600, string what = "the condition") => Host.StepUntil(condition, maxFrames, what);
 
+    /// <summary>Steps until the condition holds; the wait is named on a time-out, with the state it ended in.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames, Func<string> describe) => Host.StepUntil(condition, maxFrames, describe);
+
     /// <summary>Steps until the page is current and its change has ended.</summary>
     public int StepUntilPage(string page, int maxFrames = 600) =>
-        StepUntil(() => CurrentPage == page && !Views.IsPageTransition, maxFrames, $"the page '{page}' (now '{CurrentPage}')");
+        StepUntil(() => CurrentPage == page && !Views.IsPageTransition, maxFrames, () => $"the page '{page}' (now '{CurrentPage}')");
 
     /// <summary>Steps until no page change runs and no overlay is showing or leaving.</summary>
     public int StepUntilSettled(int maxFrames = 600) => StepUntil(() => IsSettled, maxFrames, "the screens to settle");

@@ -119,6 +119,10 @@ public sealed class SceneLoaderTests : IDisposable
         var error = Assert.Throws<TimeoutException>(() => _host.StepUntil(() => false, 4, "the sky to fall"));
         Assert.Equal("Waited 4 frames for the sky to fall.", error.Message);
         Assert.Equal(7, Time.FrameCount);
+
+        // Named at the time-out: the frame it ended on, not the one it began on.
+        var late = Assert.Throws<TimeoutException>(() => _host.StepUntil(() => false, 2, () => $"frame {Time.FrameCount}"));
+        Assert.Equal("Waited 2 frames for frame 9.", late.Message);
     }
 
     private sealed class Waiter : Behaviour

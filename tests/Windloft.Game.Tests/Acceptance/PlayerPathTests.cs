@@ -326,7 +326,7 @@ public sealed class PlayerPathTests : FlowTest
             }
 
             return Game.CurrentPage == page && !Views.IsPageTransition;
-        }, 60 * 60, $"the page '{page}' (now '{Game.CurrentPage}')");
+        }, 60 * 60, () => $"the page '{page}' (now '{Game.CurrentPage}')");
     }
 
     /// <summary>

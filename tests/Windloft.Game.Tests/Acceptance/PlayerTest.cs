@@ -101,7 +101,7 @@ public abstract class PlayerTest : FlowTest
             }
 
             return Game.CurrentPage == page && Game.IsSettled && !Views.IsOverPageLive(Pages.Loading) && !Views.IsOverPageLive(Pages.WhiteTop);
-        }, 60 * 60, $"the page '{page}' (now '{Game.CurrentPage}', overlays {string.Join(", ", Game.LiveOverlays)})");
+        }, 60 * 60, () => $"the page '{page}' (now '{Game.CurrentPage}', overlays {string.Join(", ", Game.LiveOverlays)})");
     }
 
     /// <summary>Presses the control and steps until its page has come and settled.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Windloft.Platform;
 using static Windloft.Game.GameDataManager;
 
 namespace Windloft.Game.Tests.Flow;
@@ -43,12 +44,21 @@ public sealed class DeliveryFlowTests : FlowTest
         Assert.Equal(Machine.skinKey, GetCurrentSkin());
     }
 
-    [Fact]
-    public void A_repeated_plane_is_recycled_for_exactly_one_coin_and_the_mail_man_waits_again()
+    /// <summary>A repeat of a player who owns every plane, and of a fresh player whose ticket brings the plane they fly.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_repeated_plane_is_recycled_for_exactly_one_coin_and_the_mail_man_waits_again(bool theStarterPlane)
     {
-        LaunchWithTickets(SpecialGachaType.NOSET, 1, ownEverySkin: true);
+        LaunchWithTickets(SpecialGachaType.NOSET, 1, ownEverySkin: !theStarterPlane);
+        if (theStarterPlane)
+        {
+            DrawNext(StarterSkinKey);
+        }
+
         var owned = SkinRuntimeWarpper.GetAllSkinKey(true).Count(GetIsSkinAvailable);
         var coins = COIN_COUNT;
+        var equipped = GetCurrentSkin();
         OpenDelivery();
 
         DragFrontCardOnto(TriggerCentre());
@@ -69,6 +79,7 @@ public sealed class DeliveryFlowTests : FlowTest
         Assert.Equal(coins + 1, COIN_COUNT);
         Assert.Equal(owned, SkinRuntimeWarpper.GetAllSkinKey(true).Count(GetIsSkinAvailable));
         Assert.False(SkinPool.isAnySkinExsit && Machine.lastGachaPlane!.Owner.ActiveInHierarchy);
+        Assert.Equal(equipped, GetCurrentSkin());
     }
 
     /// <summary>
@@ -93,6 +104,35 @@ public sealed class DeliveryFlowTests : FlowTest
         Assert.True(Views.IsPageTransition);
 
         Game.StepUntilPage("Delivery_New", 600);
+        Game.StepUntil(static () => nGachaMachine.gachaFinish, 600, "the plane out of the box");
+    }
+
+    /// <summary>
+    /// The mail man's end asks for a cloud sync, whose busy overlay comes up as the result page is asked for; however
+    /// late the service answers, the page arrives and the overlay then goes. Each frame waits for the service's file
+    /// work, so the answers come exactly in the frames their delay names.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(45)]
+    [InlineData(240)]
+    public void The_result_page_comes_however_late_the_cloud_sync_it_starts_answers(int answerFrames)
+    {
+        LaunchWithTickets(SpecialGachaType.NOSET, 1);
+        var service = Assert.IsType<LocalGameService>(CloudSaveHooks.GameService);
+        service.IsSignedIn = true;
+        service.AnswerDelayFrames = answerFrames;
+        var cloud = CloudSaveManager.Instance!;
+        OpenDelivery();
+        DragFrontCardOnto(TriggerCentre());
+        Game.StepUntilPage("Delivery_Working");
+
+        StepInStepWithTheService(service, () => Game.CurrentPage == "Delivery_New" && !Views.IsPageTransition, "the page 'Delivery_New'");
+        Assert.True(Views.IsOverPageLive("CloudSaveRuning") && cloud.IsBusy);
+        StepInStepWithTheService(service, () => !cloud.IsBusy && !Views.IsOverPageLive("CloudSaveRuning"), "the sync and its overlay gone");
+
+        Assert.Equal("Delivery_New", Game.CurrentPage);
+        Assert.False(Views.IsPageTransition);
         Game.StepUntil(static () => nGachaMachine.gachaFinish, 600, "the plane out of the box");
     }
 
@@ -146,15 +186,26 @@ public sealed class DeliveryFlowTests : FlowTest
         Assert.Equal([0, 1], Stack.Cards.Select(static c => c.index).Order());
     }
 
-    [Fact]
-    public void A_ticket_dropped_just_after_entering_keeps_its_plane_in_the_box()
+    /// <summary>
+    /// A ticket eaten as the page arrives (within the entry's return of lent planes) or as the mail man's entrance
+    /// blends into his waiting (the trigger set while a transition runs) still leads to the result and its plane.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ticket_eaten_during_the_mail_man_s_entrance_keeps_its_plane_and_leads_on(bool asHeSettles)
     {
         LaunchWithTickets(SpecialGachaType.NOSET, 1);
         Game.Press("btnDelivery");
         Game.StepUntil(() => Game.CurrentPage == "Delivery", 120, "Delivery");
+        var mailman = Machine.mailmanAnimator!;
+        if (asHeSettles)
+        {
+            Game.StepUntil(() => mailman.IsInTransition && mailman.CurrentState.Name == nGachaMachine.InState, 120, "his entrance blending into his wait");
+        }
 
-        // Within the entry's return of lent planes.
         Assert.True(Machine.GachaStart(SpecialGachaType.NOSET));
+        Game.StepUntilPage("Delivery_New", 600);
         Game.StepUntil(static () => nGachaMachine.gachaFinish, 900, "the plane out of the box");
 
         Assert.True(Machine.lastGachaPlane!.Owner.ActiveInHierarchy);
@@ -260,6 +311,20 @@ public sealed class DeliveryFlowTests : FlowTest
         }
     }
 
+    private void StepInStepWithTheService(LocalGameService service, Func<bool> condition, string what) =>
+        Game.StepUntil(() =>
+        {
+            Assert.True(service.WhenIdle().Wait(TimeSpan.FromSeconds(10)), "The game service's file work took over 10 s.");
+            return condition();
+        }, 900, () => $"{what} (now '{Game.CurrentPage}', overlays {string.Join(", ", Game.LiveOverlays)})");
+
+    /// <summary>The next ticket draw brings this skin, wherever it stands among the planes the machine can show.</summary>
+    private static void DrawNext(string key)
+    {
+        var candidates = SkinRuntimeWarpper.GetAllSkinKey(true).Where(SkinPool.Holds).ToList();
+        DrawRandom = new DrawAt(candidates.IndexOf(key));
+    }
+
     private void OpenDelivery()
     {
         Game.StepUntilSettled();
@@ -275,4 +340,11 @@ public sealed class DeliveryFlowTests : FlowTest
     private static Vector2 FrontCardCentre() => Centre(Stack.Cards.Single(static c => c.index == 0).Owner);
 
     private void DragFrontCardOnto(Vector2 to) => Game.Drag(FrontCardCentre(), to, 12);
+
+    // A draw that lands where the test says.
+    private sealed class DrawAt(int index) : Random
+    {
+        public override int Next(int minValue, int maxValue) =>
+            index >= minValue && index < maxValue ? index : throw new InvalidOperationException($"The draw cannot land at {index} of [{minValue}, {maxValue}).");
+    }
 }

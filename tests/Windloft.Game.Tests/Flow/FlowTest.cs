@@ -2,16 +2,21 @@ namespace Windloft.Game.Tests.Flow;
 
 /// <summary>
 /// A fresh process state and a first launch of the real game, driven through <see cref="GameFlow"/>. The shared
-/// random source starts from <see cref="CourseSeed"/>, so a test's course does not hang on the tests run before it.
+/// random source starts from <see cref="CourseSeed"/> and the ticket draw from <see cref="DrawSeed"/>, so a test's
+/// course and planes hang neither on the tests run before it nor on chance.
 /// </summary>
 public abstract class FlowTest : IDisposable
 {
     protected const int CourseSeed = 28;
 
+    /// <summary>The ticket draw's seed: a fresh player's first draws with it bring planes not owned.</summary>
+    protected const int DrawSeed = 28;
+
     protected FlowTest()
     {
         ProcessStatics.ResetForTests();
         RandomSource.Shared.Reseed(CourseSeed);
+        GameDataManager.DrawRandom = new Random(DrawSeed);
         Log.ToConsole = false;
         Log.MessageLogged += Logs.Add;
     }
