@@ -1,4 +1,5 @@
 using ViewPages = Windloft.Game.ViewSystemScriptable.ViewPages;
+using Windloft.Engine;
 using Windloft.Game.Tests.Flow;
 using Windloft.Platform;
 
@@ -128,8 +129,33 @@ public sealed class DailyGiftFlowTests : HomeTest
         Assert.Equal(2, 1 + UI_TicketGet.Instance!.currentTicket.Count);
         Game.Tap();
         StepUntilGone(ViewPages.TicketGet);
-        Assert.True(UI_GiftDouble.TicketGetViewFinish);
         Assert.False(Panel.IsExiting);
+    }
+
+    // On a loaded machine frames come unevenly: a short frame, then a long one. The gift's leave could then end in
+    // the frame that parks its panel, and the level-up tickets never showed.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(15)]
+    public void A_diamond_gift_that_levels_up_shows_its_tickets_however_unevenly_the_frames_come(int slowFramesPerSecond)
+    {
+        LaunchHome(static () => OweGift(400));
+        var level = GameDataManager.PLAYER_LEVEL;
+        Game.Press("btnGift");
+        StepUntilShown(ViewPages.GiftGet_Coin);
+        Game.StepUntil(() => Panel.canSkip, 300, "the burst");
+        Game.Tap();
+
+        for (var frame = 0; frame < 20 * slowFramesPerSecond && !Views.IsOverPageLive(ViewPages.TicketGet); frame++)
+        {
+            Game.World.Step(FrameClock.TicksPerSecond / (frame % 2 == 0 ? 60 : slowFramesPerSecond));
+        }
+
+        Assert.True(Views.IsOverPageLive(ViewPages.TicketGet), $"no ticket overlay after the gift's leave (overlays: {string.Join(", ", Game.LiveOverlays)})");
+        Game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true }, 300, "the ticket fan");
+        Assert.Equal(GameDataManager.PLAYER_LEVEL - level, 1 + UI_TicketGet.Instance!.currentTicket.Count);
     }
 
     [Fact]

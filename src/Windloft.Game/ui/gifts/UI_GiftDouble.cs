@@ -21,11 +21,6 @@ public sealed class UI_GiftDouble : Behaviour
 
     private static readonly LiveInstance<UI_GiftDouble> s_live = new();
 
-    static UI_GiftDouble() => ProcessStatics.Register(static () => TicketGetViewFinish = false);
-
-    /// <summary>The ticket overlay opened by the closing was closed.</summary>
-    public static bool TicketGetViewFinish { get; set; }
-
     /// <summary>The panel, found in the element pool before its first show.</summary>
     public static UI_GiftDouble? Instance => s_live.Value ?? Find();
 
@@ -198,30 +193,24 @@ public sealed class UI_GiftDouble : Behaviour
 
         UI_GiftPlayer.Instance?.ClearPlayer();
         _exit = null;
-        var left = false;
-        ViewController.Instance?.LeaveOverlayViewPage(ViewPages.GiftGet_Coin, 0.4f, () => left = true);
-        if (levelUps <= 0)
+        // The tickets fan out over the home page, not over the leaving gift. The leave's end shows them, not this
+        // routine: the leave parks this panel, stopping its routines, maybe in the very frame the leave ends.
+        ViewController.Instance?.LeaveOverlayViewPage(ViewPages.GiftGet_Coin, 0.4f, () =>
         {
             countDown.Kill();
-            yield break;
-        }
+            ShowLevelUpTickets(levelUps);
+        });
+    }
 
-        // The tickets fan out over the home page, not over the leaving gift.
-        while (!left)
+    private static void ShowLevelUpTickets(int levelUps)
+    {
+        if (levelUps <= 0)
         {
-            yield return null;
+            return;
         }
 
-        countDown.Pause();
         GlobalReferenceManager.Instance?.SetTicketGetData(levelUps, 0, 0, 0, 0, 0, 0);
-        TicketGetViewFinish = false;
         UI_TicketGet.ShowTicketGetPage(GameDataManager.SpecialGachaType.NOSET, "");
-        while (!TicketGetViewFinish)
-        {
-            yield return null;
-        }
-
-        countDown.Kill();
     }
 
     // One diamond flight from the start anchor into the end anchor, the label counting down while it flies; the plane
