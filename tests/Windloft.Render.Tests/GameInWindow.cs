@@ -18,6 +18,9 @@ internal sealed class GameInWindow : IDisposable
     // The loading screen is paced in real time, and the window here is not held to 60 frames a second.
     private static readonly TimeSpan s_longestWait = TimeSpan.FromSeconds(60);
 
+    // A fresh player's first ticket may bring the starter plane back; with this seed the first three bring new ones.
+    private const int DrawSeed = 28;
+
     private readonly WindowHost _window;
 
     /// <summary>Boots the game on the data in <paramref name="root"/>; <paramref name="beforeScene"/> runs on the fresh world before the game loads.</summary>
@@ -26,6 +29,7 @@ internal sealed class GameInWindow : IDisposable
         _window = window;
         // Each boot starts from a fresh process state, whatever game ran in the window before.
         ProcessStatics.ResetForTests();
+        GameDataManager.DrawRandom = new Random(DrawSeed);
         var boot = new GameBootOptions();
         GameBoot.Prepare(boot);
         World = new World(new EngineOptions
