@@ -46,6 +46,7 @@ internal sealed record CommandLine
         ("WINDLOFT_STREAMING_DIR", "the asset bundles (default StreamingAssets beside the program)"),
         ("WINDLOFT_OFFLINE=1", "run as if the network were unreachable"),
         ("WINDLOFT_NO_AUDIO=1", "play silently, without opening the sound device"),
+        ("LP_NUM_THREADS", "threads of software drawing, where there is no GPU (default 2)"),
         ("LC_ALL, LC_MESSAGES, LANG", "the language at the first start"),
     ];
 
