@@ -68,6 +68,23 @@ internal sealed unsafe class GlEntryPoints
         Rlgl.DisableFramebuffer();
     }
 
+    /// <summary>
+    /// Copies a whole off-screen picture onto the rectangle <paramref name="picture"/> of a frame buffer (y from the
+    /// top, as the window counts), after what is batched so far is drawn.
+    /// </summary>
+    public void CopyOnto(RenderTexture source, uint framebuffer, PixelRect picture, int windowHeight, bool smooth)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // A blit is clipped by the scissor like any drawing.
+        Rlgl.DisableScissorTest();
+        Blit(
+            TextureResource.For(source).FramebufferId,
+            framebuffer,
+            (0, 0, source.Width, source.Height),
+            (picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height),
+            smooth);
+    }
+
     // The loader keeps each entry point in an exported variable; its value is the function's address.
     private static nint Entry(nint library, string variable) =>
         NativeLibrary.TryGetExport(library, variable, out var address) ? Marshal.ReadIntPtr(address) : 0;

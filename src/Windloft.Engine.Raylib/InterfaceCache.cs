@@ -78,18 +78,8 @@ internal sealed class InterfaceCache(GlEntryPoints? gl) : IDisposable
     public void Forget() => _remembered = _kept = false;
 
     /// <summary>Copies the kept interface over the picture in <paramref name="framebuffer"/>, replacing what is there.</summary>
-    public void Present(uint framebuffer, PixelRect picture, int windowHeight)
-    {
-        Rlgl.DrawRenderBatchActive();
-        // A blit is clipped by the scissor like any drawing.
-        Rlgl.DisableScissorTest();
-        gl!.Blit(
-            TextureResource.For(Target).FramebufferId,
-            framebuffer,
-            (0, 0, Target.Width, Target.Height),
-            (picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height),
-            smooth: false);
-    }
+    public void Present(uint framebuffer, PixelRect picture, int windowHeight) =>
+        gl!.CopyOnto(Target, framebuffer, picture, windowHeight, smooth: false);
 
     public void Dispose() => Release();
 

@@ -37,18 +37,8 @@ internal sealed class ScaledWorldPicture(GlEntryPoints? gl) : IDisposable
     }
 
     /// <summary>Stretches the world picture over the picture in <paramref name="framebuffer"/>, replacing what is there.</summary>
-    public void Present(uint framebuffer, PixelRect picture, int windowHeight)
-    {
-        Rlgl.DrawRenderBatchActive();
-        // A blit is clipped by the scissor like any drawing.
-        Rlgl.DisableScissorTest();
-        gl!.Blit(
-            TextureResource.For(_target!).FramebufferId,
-            framebuffer,
-            (0, 0, _target!.Width, _target.Height),
-            (picture.X, windowHeight - (picture.Y + picture.Height), picture.Width, picture.Height),
-            smooth: true);
-    }
+    public void Present(uint framebuffer, PixelRect picture, int windowHeight) =>
+        gl!.CopyOnto(_target!, framebuffer, picture, windowHeight, smooth: true);
 
     public void Dispose() => Release();
 
