@@ -45,6 +45,7 @@ public sealed partial class ViewEventHandler
     {
         IAPGetItemPageWorking = false;
         UI_nResult.TicketGetViewFinish = true;
+        UI_GiftDouble.TicketGetViewFinish = true;
         CoinGetViewFinish = true;
         nGachaMachine.CoinGetViewFinish = true;
         SyncCloudSave();

@@ -129,6 +129,7 @@ public sealed class DailyGiftFlowTests : HomeTest
         Assert.Equal(2, 1 + UI_TicketGet.Instance!.currentTicket.Count);
         Game.Tap();
         StepUntilGone(ViewPages.TicketGet);
+        Assert.True(UI_GiftDouble.TicketGetViewFinish);
         Assert.False(Panel.IsExiting);
     }
 

@@ -21,6 +21,11 @@ public sealed class UI_GiftDouble : Behaviour
 
     private static readonly LiveInstance<UI_GiftDouble> s_live = new();
 
+    static UI_GiftDouble() => ProcessStatics.Register(static () => TicketGetViewFinish = false);
+
+    /// <summary>The ticket overlay opened by the closing was closed.</summary>
+    public static bool TicketGetViewFinish { get; set; }
+
     /// <summary>The panel, found in the element pool before its first show.</summary>
     public static UI_GiftDouble? Instance => s_live.Value ?? Find();
 
@@ -210,6 +215,7 @@ public sealed class UI_GiftDouble : Behaviour
         }
 
         GlobalReferenceManager.Instance?.SetTicketGetData(levelUps, 0, 0, 0, 0, 0, 0);
+        TicketGetViewFinish = false;
         UI_TicketGet.ShowTicketGetPage(GameDataManager.SpecialGachaType.NOSET, "");
     }
 

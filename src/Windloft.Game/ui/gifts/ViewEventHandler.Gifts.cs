@@ -152,6 +152,7 @@ public sealed partial class ViewEventHandler
         });
         GameDataManager.ApplyGift();
         PlaySE("event:/UI/TicketFly");
+        UI_GiftDouble.TicketGetViewFinish = true;
         SyncCloudSave();
         PushManager.Instance?.MakePush();
         return true;
