@@ -165,7 +165,6 @@ public sealed class ServiceAPI : SceneSingleton<ServiceAPI>
                 return;
         }
 
-        FetchRemoteConfigProgressFinish = true;
         var remote = _remoteConfig;
         var weekly = remote.GetString(ServiceIDs.Key_Weekly_Mission_Remote);
         var mail = remote.GetString(ServiceIDs.Key_MailSystem_Remote);
@@ -185,6 +184,8 @@ public sealed class ServiceAPI : SceneSingleton<ServiceAPI>
             Log.Info(LogTag, $"willChurn : {GameDataManager.willChurn} , willNotRewardVideo : {GameDataManager.willNotRewardVideo} , resultShowAds : {GameDataManager.resultShowAds}");
             Log.Info(LogTag, $"Remote data loaded and ready (last fetch time {info.FetchTime.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}).");
         });
+        // Told only once the values are on their way, so whoever sees the answer finds them in the main thread's next frame.
+        FetchRemoteConfigProgressFinish = true;
     }
 
     private static readonly Dictionary<string, object> RemoteDefaults = new(StringComparer.Ordinal)
