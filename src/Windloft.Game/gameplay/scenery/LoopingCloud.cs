@@ -2,7 +2,8 @@ namespace Windloft.Game;
 
 /// <summary>
 /// A band of cloud panels that scrolls sideways for ever, its pictures taken from the four sides of the sky's
-/// material. The panel renderer given is the first panel; the others are copies of it.
+/// material. The panel renderer given is the first panel; the others are copies of it. Each picture is drawn on
+/// its own <see cref="CloudCover"/> rather than the whole panel, so the clear sky around its clouds costs no fill.
 /// </summary>
 public sealed class LoopingCloud : Behaviour
 {
@@ -21,6 +22,10 @@ public sealed class LoopingCloud : Behaviour
 
     [NotData]
     public Material?[] materialSources = new Material?[SideCount];
+
+    /// <summary>The mesh each picture of <see cref="materialSources"/> is drawn on.</summary>
+    [NotData]
+    public Mesh?[] coverSources = new Mesh?[SideCount];
 
     [NotData]
     public MeshRenderer[] loopingImages = [];
@@ -51,11 +56,14 @@ public sealed class LoopingCloud : Behaviour
         }
 
         var source = meshRendererSource.SharedMaterial ?? new Material("Clouds", Shader.ParticleAlpha);
+        // A side without a picture keeps the whole panel.
+        var panelMesh = meshRendererSource.Mesh;
         for (var i = 0; i < SideCount; i++)
         {
             var material = source.Copy("Clouds " + EnvironmentSky.SideTextures[i]);
             material.MainTexture = skyBox.GetTexture(EnvironmentSky.SideTextures[i]);
             materialSources[i] = material;
+            coverSources[i] = material.MainTexture is { } picture ? CloudCover.Build(picture) : panelMesh;
         }
     }
 
@@ -68,7 +76,9 @@ public sealed class LoopingCloud : Behaviour
         {
             var panel = loopingImages[i];
             panel.Transform.LocalPosition = new System.Numerics.Vector3((share + i - wideCount * 0.5f) * imageScale, 0f, 0f);
-            panel.SharedMaterial = materialSources[(first + i) % SideCount];
+            var side = (first + i) % SideCount;
+            panel.SharedMaterial = materialSources[side];
+            panel.Mesh = coverSources[side];
         }
     }
 }
