@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Windloft.Game.Tests.Flow;
 
 namespace Windloft.Game.Tests.Scenery;
@@ -72,29 +73,45 @@ public sealed class CloudBandTests : FlowTest
     }
 
     [Fact]
-    public void In_a_run_each_panel_is_drawn_on_the_cover_of_the_picture_it_shows()
+    public void In_a_run_the_panels_span_the_widest_view_of_any_play_mode_and_each_is_drawn_on_the_cover_of_its_picture()
     {
         LaunchPastTutorial();
         Game.Tap();
         Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, 600, "the run");
         var band = Game.World.Scenes.FindByPath("Main Camera/CloudBand")!.GetComponent<LoopingCloud>()!;
-        var shown = new HashSet<Material>();
+        var widest = WidestFieldOfView();
+        Assert.True(widest <= band.widestFieldOfView, $"A play mode zooms out to {widest}°, wider than the cloud band spans.");
+        var app = Game.World.App;
+        var halfView = band.Transform.LocalPosition.Z * MathF.Tan(widest * MathF.PI / 360f) * app.ScreenWidth / app.ScreenHeight;
+        var first = band.loopingImages.Select(static p => p.SharedMaterial).ToArray();
+        var changed = false;
         // Long enough for a quarter of the strip to pass, so every panel changes picture.
         for (var frame = 0; frame < (int)(60f / (4f * band.scrollSpeed)) + 60; frame += 30)
         {
             Game.Step(30);
+            var left = band.loopingImages.Min(static p => p.Transform.LocalPosition.X) - band.imageScale / 2f;
+            var right = band.loopingImages.Max(static p => p.Transform.LocalPosition.X) + band.imageScale / 2f;
+            Assert.True(left <= -halfView && right >= halfView, $"The band spans {left} to {right}, the view {-halfView} to {halfView}.");
             foreach (var panel in band.loopingImages)
             {
                 var side = Array.IndexOf(band.materialSources, panel.SharedMaterial);
                 Assert.InRange(side, 0, band.materialSources.Length - 1);
                 Assert.Same(band.coverSources[side], panel.Mesh);
                 Assert.Equal("Cloud cover", panel.Mesh!.Name);
-                shown.Add(panel.SharedMaterial!);
             }
+
+            changed |= !band.loopingImages.Select(static p => p.SharedMaterial).SequenceEqual(first);
         }
 
-        Assert.True(shown.Count > band.loopingImages.Length, "The panels never changed picture.");
+        Assert.True(changed, "The panels never changed picture.");
     }
+
+    private static float WidestFieldOfView() =>
+        Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "resources", "PlayMode"), "*.json").Max(static file =>
+        {
+            var mode = JsonNode.Parse(File.ReadAllText(file))!;
+            return Math.Max((float)mode["FeverFOV"]!, Math.Max((float)mode["GamePlayFOV"]![1]!, (float)mode["SlideFOV"]![1]!));
+        });
 
     private static List<(Vector2 A, Vector2 B, Vector2 C)> FrontTriangles(Mesh mesh)
     {

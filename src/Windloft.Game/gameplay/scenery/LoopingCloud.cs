@@ -12,6 +12,9 @@ public sealed class LoopingCloud : Behaviour
     public float imageScale = 1200f;
     public float scrollSpeed = 0.05f;
 
+    /// <summary>The widest field of view the camera takes (a sprint's, zoomed out): the band spans it wherever it has scrolled.</summary>
+    public float widestFieldOfView = 115f;
+
     [NotData]
     public float scrollOffset;
 
@@ -42,8 +45,7 @@ public sealed class LoopingCloud : Behaviour
             return;
         }
 
-        var app = World.Current.App;
-        wideCount = (int)MathF.Ceiling((float)app.ScreenWidth / app.ScreenHeight) + 1;
+        wideCount = PanelsFor(widestFieldOfView);
         loopingImages = new MeshRenderer[wideCount];
         loopingImages[0] = meshRendererSource;
         for (var i = 1; i < wideCount; i++)
@@ -65,6 +67,17 @@ public sealed class LoopingCloud : Behaviour
             materialSources[i] = material;
             coverSources[i] = material.MainTexture is { } picture ? CloudCover.Build(picture) : panelMesh;
         }
+    }
+
+    /// <summary>
+    /// Panels enough that the band spans the view of that field of view (vertical, in degrees) at every scroll: the
+    /// panels reach half a panel less far on one side than the other, by turns.
+    /// </summary>
+    public int PanelsFor(float fieldOfView)
+    {
+        var app = World.Current.App;
+        var halfWidth = Transform.LocalPosition.Z * MathF.Tan(fieldOfView * MathF.PI / 360f) * app.ScreenWidth / app.ScreenHeight;
+        return (int)MathF.Ceiling(2f * halfWidth / imageScale) + 1;
     }
 
     protected override void OnUpdate()
