@@ -91,13 +91,18 @@ public sealed partial class ViewEventHandler
     {
         var name = e.currentViewPage.name;
         _leavingOverlays.Remove(name);
+        PlaceTheTap();
         if (s_overlayTips.TryGetValue(name, out var term))
         {
             diliveryTipString.value = ScriptLocalization.Get(term);
         }
     }
 
-    private void OnOverlayPageLeave(object? sender, ViewController.ViewPageEventArgs e) => _leavingOverlays.Add(e.currentViewPage.name);
+    private void OnOverlayPageLeave(object? sender, ViewController.ViewPageEventArgs e)
+    {
+        _leavingOverlays.Add(e.currentViewPage.name);
+        PlaceTheTap();
+    }
 
     private void OnViewStateChange(object? sender, ViewController.ViewStateEventArgs e)
     {

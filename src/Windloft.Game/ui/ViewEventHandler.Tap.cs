@@ -102,8 +102,9 @@ public sealed partial class ViewEventHandler
     }
 
     /// <summary>
-    /// The tap lies behind the pages, and over the page while a purchase's reward page is up: a tap meant to close it
-    /// must not press the page's controls under it (the shop's list fills the screen under its reward pages).
+    /// The tap lies behind the pages, and over the page while a purchase's reward page or the ticket switch is up: a
+    /// tap meant to close it must not press the page's controls under it (the shop's list fills the screen under its
+    /// reward pages; the delivery's ticket stack lies under the switch's veil).
     /// </summary>
     private void PlaceTheTap()
     {
@@ -118,7 +119,8 @@ public sealed partial class ViewEventHandler
             _tapBehindPages = tap.GetSiblingIndex();
         }
 
-        var index = IAPGetItemPageWorking ? _tapBehindPages + 1 : _tapBehindPages;
+        var overPage = IAPGetItemPageWorking || IsOverlayStaying(ViewPages.TicketSwitch);
+        var index = overPage ? _tapBehindPages + 1 : _tapBehindPages;
         if (tap.GetSiblingIndex() != index)
         {
             tap.SetSiblingIndex(index);

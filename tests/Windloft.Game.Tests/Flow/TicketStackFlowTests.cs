@@ -78,6 +78,38 @@ public sealed class TicketStackFlowTests : FlowTest
         Assert.Equal(1, GACHA_COUNT(SpecialGachaType.NOSET));
     }
 
+    // The switch's veil shows the stack under it; a finger on a card there is a tap off the strip, from the switch's
+    // first frame on: it puts the switch away, and no card bounces, drags or reaches the mail man.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(60)]
+    public void A_card_under_the_open_switch_takes_no_press_and_the_finger_puts_the_switch_away(int framesOpen)
+    {
+        Open((SpecialGachaType.NOSET, 5));
+        var front = Stack.Cards.Single(static c => c.index == 0);
+        var card = Centre(front);
+        var feet = MailMansFeet(Game.World);
+        Game.Press("btnTicketSwitch");
+        Game.Step(framesOpen);
+
+        Assert.NotSame(front.Owner, ScreenControls.TopmostAt(Game.World, card));
+        Game.Drag(card, feet, 12);
+        Game.Step(2);
+        Assert.False(front.IsDragging);
+        Assert.False(Views.IsOverPageLive("Delivery_DragTicket"));
+        Assert.Equal("Delivery", Game.CurrentPage);
+        Assert.Equal(5, GACHA_COUNT(SpecialGachaType.NOSET));
+        Game.TapAt(card);
+        Game.StepUntil(() => !Views.IsOverPageLive("TicketSwitch"), 120, "the switch gone");
+
+        // With the switch away the stack is the finger's again.
+        Game.StepUntilSettled();
+        Game.Drag(Centre(Stack.Cards.Single(static c => c.index == 0)), feet, 12);
+        Game.Step(2);
+        Assert.Equal("Delivery_Working", Views.currentViewPage.name);
+        Assert.Equal(4, GACHA_COUNT(SpecialGachaType.NOSET));
+    }
+
     [Theory]
     [InlineData(0, 160, 160, 160)]
     [InlineData(2, 255, 84, 84)]

@@ -2,6 +2,7 @@ using ViewPages = Windloft.Game.ViewSystemScriptable.ViewPages;
 using Windloft.Engine;
 using Windloft.Game.Tests.Flow;
 using Windloft.Platform;
+using Windloft.Tests;
 
 namespace Windloft.Game.Tests.Home;
 
@@ -53,6 +54,84 @@ public sealed class DailyGiftFlowTests : HomeTest
         Assert.DoesNotContain(ViewPages.GiftGet_Ticket, Game.LiveOverlays);
         Assert.Equal(before + tickets, GameDataManager.GACHA_VIP_COUNT);
         Assert.Equal(1, GameDataManager.GetMedalProgress("B_000"));
+    }
+
+    // The offer is on the screen exactly while it can be taken: a diamond gift puts it up once its burst has flown,
+    // either gift takes it down as it is collected, and the next gift, of the other kind, puts it up again.
+    [Theory]
+    [InlineData(30, -1)]
+    [InlineData(-1, 30)]
+    public void The_doubling_offer_shows_only_while_the_gift_can_still_be_doubled(int firstGift, int nextGift)
+    {
+        LaunchHome(() => OweGift(firstGift));
+        var offer = CollectUntakenOffer(firstGift);
+        var requests = Recorders.Ads.Requests;
+        // A tap where the offer stood, while the gift is still leaving, is a tap of the gift's close and asks for no video.
+        Game.TapAt(offer);
+        Game.StepSeconds(0.1);
+        Assert.False(Game.CanPress("btnGiftDouble"));
+        Game.StepUntil(() => !Game.LiveOverlays.Any(o => o is ViewPages.GiftGet_Coin or ViewPages.GiftGet_Ticket), 900, "the gift to leave");
+        Assert.Equal(requests, Recorders.Ads.Requests);
+        Assert.False(Handler.IsGiftAdPending);
+
+        if (Views.IsOverPageLive(ViewPages.TicketGet))
+        {
+            Game.StepUntil(() => UI_TicketGet.Instance is { TicketEffectFinish: true }, 300, "the level-up tickets");
+            Game.Tap();
+            StepUntilGone(ViewPages.TicketGet);
+        }
+
+        OweGift(nextGift);
+        CollectUntakenOffer(nextGift);
+    }
+
+    [Fact]
+    public void A_doubled_diamond_gift_offers_no_second_doubling_through_its_burst_and_its_close()
+    {
+        LaunchHome(static () => OweGift(40));
+        Game.Press("btnGift");
+        Game.StepUntil(() => Panel.canSkip, 300, "the burst");
+        Game.Press("btnGiftDouble");
+        CloseAd();
+        Game.StepUntil(() => !Handler.IsGiftAdPending, 300, "the ad's answer");
+        Assert.Equal(80, GameDataManager.LastDrawnGift);
+
+        for (var frame = 0; frame < 90; frame++)
+        {
+            Game.Step();
+            Assert.False(Game.CanPress("btnGiftDouble"), $"the offer is back {frame} frames after the doubled burst");
+        }
+
+        Game.Tap();
+        Game.StepUntil(() => !Game.LiveOverlays.Contains(ViewPages.GiftGet_Coin), 900, "the gift to leave");
+        Assert.Equal(1, Recorders.Ads.Requests);
+    }
+
+    /// <summary>
+    /// Opens the owed gift, checks that its offer shows only once it can be taken, and taps the gift's close; returns
+    /// where the offer stood.
+    /// </summary>
+    private System.Numerics.Vector2 CollectUntakenOffer(int gift)
+    {
+        Game.Press("btnGift");
+        if (gift >= 0)
+        {
+            StepUntilShown(ViewPages.GiftGet_Coin);
+            Assert.False(Panel.canSkip);
+            Assert.False(Game.CanPress("btnGiftDouble"), "the offer shows before the diamonds it doubles");
+            Game.StepUntil(() => Panel.canSkip, 300, "the burst");
+        }
+        else
+        {
+            StepUntilShown(ViewPages.GiftGet_Ticket);
+        }
+
+        Assert.True(Panel.canWatchAd);
+        var offer = ScreenControls.PressPoint(Game.World, "btnGiftDouble");
+        Game.Tap();
+        Game.Step();
+        Assert.False(Game.CanPress("btnGiftDouble"), "the offer stays while the gift is collected");
+        return offer;
     }
 
     [Fact]

@@ -84,8 +84,13 @@ public sealed class UI_GiftDouble : Behaviour
         giftAdLog = false;
     }
 
-    /// <summary>The gift's first burst; when it has flown the tip shows and the overlay may close.</summary>
-    public void ExplodeDiamond() =>
+    /// <summary>
+    /// The gift's first burst; when it has flown the tip shows and the overlay may close. Until then the tip is hidden,
+    /// so the offer is not taken before the gift it doubles is on the screen.
+    /// </summary>
+    public void ExplodeDiamond()
+    {
+        HideAdTip();
         RoutineRunner.Instance?.StartRoutine(DiamondEffectExplode(GameDataManager.LastDrawnGift, dummyLevelUpEnd, dummyLevelUpStart, 1.6f,
             () => juicyText?.SetNumberAnimation(GiftSize, 0.6f, DiamondSprite),
             () =>
@@ -93,6 +98,7 @@ public sealed class UI_GiftDouble : Behaviour
                 ShowAdTip();
                 canSkip = true;
             }));
+    }
 
     /// <summary>The doubled gift bursts around the start anchor.</summary>
     public void ExplodeDiamondAdDouble()
@@ -175,6 +181,7 @@ public sealed class UI_GiftDouble : Behaviour
     private IEnumerator ExitRoutine()
     {
         canWatchAd = false;
+        HideAdTip();
         var coin = GiftSize;
         var levelUps = GameDataManager.ApplyGift();
         var rest = GameDataManager.PLAYER_EXP > 0 ? 1 : 0;

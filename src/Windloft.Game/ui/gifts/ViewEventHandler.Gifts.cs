@@ -145,6 +145,8 @@ public sealed partial class ViewEventHandler
         }
 
         panel.canSkip = false;
+        // The tickets are stored below, so the offer goes with the close, not with the cards' fold.
+        panel.HideAdTip();
         UI_GiftGet_Ticket.Instance?.ResetTicket(() =>
         {
             panel.canWatchAd = false;
