@@ -73,7 +73,7 @@ public sealed class LoopingCloud : Behaviour
     /// Panels enough that the band spans the view of that field of view (vertical, in degrees) at every scroll: the
     /// panels reach half a panel less far on one side than the other, by turns.
     /// </summary>
-    public int PanelsFor(float fieldOfView)
+    private int PanelsFor(float fieldOfView)
     {
         var app = World.Current.App;
         var halfWidth = Transform.LocalPosition.Z * MathF.Tan(fieldOfView * MathF.PI / 360f) * app.ScreenWidth / app.ScreenHeight;
