@@ -95,7 +95,7 @@ public sealed class FarLayerTests : FlowTest
             }
         }
 
-        Assert.InRange(shares.Min(), 0.2f, 1f);
+        Assert.InRange(shares.Min(), 0.35f, 1f);
         Assert.True(shares[^1] > 0.4f, $"a sprint's view leaves the sky out of {shares[^1]} of its height");
         var layer = Layer.Owner;
         layer.SetActive(false);

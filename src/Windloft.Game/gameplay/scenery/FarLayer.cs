@@ -86,6 +86,7 @@ public sealed class FarLayer : Behaviour
         var speed = GameController.Instance is { } controller && controller.GameRunningAndNotPause() ? controller.FlyingSpeed * parallax : drift;
         _offset = (_offset + speed * Time.DeltaTime) % FarGround.TileLength;
         Transform.LocalPosition = _origin - new Vector3(0f, 0f, _offset);
+        // The layer stands upright and unscaled, so its floor's box only moves with it.
         var at = Transform.Position;
         _floor!.Min = at + _floorBox.Min;
         _floor.Max = at + _floorBox.Max;
