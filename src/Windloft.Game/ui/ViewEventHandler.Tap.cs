@@ -102,9 +102,9 @@ public sealed partial class ViewEventHandler
     }
 
     /// <summary>
-    /// The tap lies behind the pages, and over the page while a purchase's reward page or the ticket switch is up: a
-    /// tap meant to close it must not press the page's controls under it (the shop's list fills the screen under its
-    /// reward pages; the delivery's ticket stack lies under the switch's veil).
+    /// The tap lies behind the pages, and over the page while a purchase's reward page or an overlay the tap closes is
+    /// up: a tap meant to close it must not press the page's controls under it (the shop's list fills the screen under
+    /// its reward pages; the delivery's ticket stack lies under the switch's veil; the home buttons under the gifts).
     /// </summary>
     private void PlaceTheTap()
     {
@@ -119,12 +119,26 @@ public sealed partial class ViewEventHandler
             _tapBehindPages = tap.GetSiblingIndex();
         }
 
-        var overPage = IAPGetItemPageWorking || IsOverlayStaying(ViewPages.TicketSwitch);
+        var overPage = IAPGetItemPageWorking || AnOverlayHoldsThePage();
         var index = overPage ? _tapBehindPages + 1 : _tapBehindPages;
         if (tap.GetSiblingIndex() != index)
         {
             tap.SetSiblingIndex(index);
         }
+    }
+
+    // The run's mission cards are the one overlay of the table that leaves the page under it live: the run goes on.
+    private bool AnOverlayHoldsThePage()
+    {
+        foreach (var (overlay, _) in s_overlayRows)
+        {
+            if (overlay != ViewPages.Play_ShowMission && IsOverlayStaying(overlay))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // A passive overlay never holds the tap back: the page under it takes the tap as if it were not there.
