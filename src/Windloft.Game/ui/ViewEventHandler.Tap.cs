@@ -122,12 +122,26 @@ public sealed partial class ViewEventHandler
             _tapBehindPages = tap.GetSiblingIndex();
         }
 
-        var overPage = IAPGetItemPageWorking || Array.Exists(s_overlaysHoldingThePage, IsOverlayStaying);
+        var overPage = IAPGetItemPageWorking || AnOverlayHoldsThePage();
         var index = overPage ? _tapBehindPages + 1 : _tapBehindPages;
         if (tap.GetSiblingIndex() != index)
         {
             tap.SetSiblingIndex(index);
         }
+    }
+
+    // Called as overlays come and go in play, so it makes no delegate.
+    private bool AnOverlayHoldsThePage()
+    {
+        foreach (var overlay in s_overlaysHoldingThePage)
+        {
+            if (IsOverlayStaying(overlay))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // A passive overlay never holds the tap back: the page under it takes the tap as if it were not there.
