@@ -118,20 +118,34 @@ public sealed class FarLayerLookTests(WindowFixture fixture) : IDisposable
             Time.TimeScale = 1f;
         }
 
-        // With the world still: the picture drawn again, and the picture with the sky drawn whole.
+        // With the world still: the picture, the picture with the sky drawn whole, and the picture again; a frame in
+        // which something still moved (the interface's own clock) is tried again.
         void Same(string name)
         {
             var scale = Time.TimeScale;
             Time.TimeScale = 0f;
-            game.Step(2);
-            var drawn = Shoot($"far-layer-sky-{name}");
-            var again = Shoot($"far-layer-sky-{name}-again");
-            rendering.Ground = null;
-            var whole = Shoot($"far-layer-sky-{name}-whole");
-            rendering.Ground = ground;
-            Time.TimeScale = scale;
-            Assert.True(drawn.Pixels.AsSpan().SequenceEqual(again.Pixels), $"{name}: the still world moved by {Pictures.Difference(drawn, again)}");
-            Assert.True(drawn.Pixels.AsSpan().SequenceEqual(whole.Pixels), $"{name}: the picture without the sky under the ground differs by {Pictures.Difference(drawn, whole)}");
+            try
+            {
+                for (var attempt = 0; attempt < 5; attempt++)
+                {
+                    game.Step(2);
+                    var drawn = Shoot($"far-layer-sky-{name}");
+                    rendering.Ground = null;
+                    var whole = Shoot($"far-layer-sky-{name}-whole");
+                    rendering.Ground = ground;
+                    if (drawn.Pixels.AsSpan().SequenceEqual(Shoot($"far-layer-sky-{name}-again").Pixels))
+                    {
+                        Assert.True(drawn.Pixels.AsSpan().SequenceEqual(whole.Pixels), $"{name}: the picture without the sky under the ground differs by {Pictures.Difference(drawn, whole)}");
+                        return;
+                    }
+                }
+
+                Assert.Fail($"{name}: the world did not stand still for three frames");
+            }
+            finally
+            {
+                Time.TimeScale = scale;
+            }
         }
     }
 
