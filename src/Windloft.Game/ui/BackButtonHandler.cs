@@ -86,7 +86,7 @@ public sealed class BackButtonHandler : Behaviour
         (ViewPages.CloudSaveRuning, static _ => RowEnd.Page),
     ];
 
-    /// <summary>Pages whose back key goes to the home page.</summary>
+    /// <summary>Pages whose back key goes to the home page (the mission page once out of its delete mode).</summary>
     private static readonly string[] s_backToWelcome =
         [ViewPages.Welcome_Setting, ViewPages.Badge, ViewPages.Shop, ViewPages.Delivery, ViewPages.PlayModeSwitch, ViewPages.Skin, ViewPages.Result_Final, ViewPages.Mission];
 
@@ -167,7 +167,11 @@ public sealed class BackButtonHandler : Behaviour
     private void OnPage(ViewController views)
     {
         var page = views.currentViewPage.name;
-        if (Array.IndexOf(s_backToWelcome, page) >= 0)
+        if (page == ViewPages.Mission && UI_Mission.Instance is { isDeleteMode: true } missions)
+        {
+            missions.ChangeMissionDeleteMode();
+        }
+        else if (Array.IndexOf(s_backToWelcome, page) >= 0)
         {
             views.ChangePageTo(ViewPages.Welcome);
         }

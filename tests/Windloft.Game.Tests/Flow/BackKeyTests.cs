@@ -204,6 +204,24 @@ public sealed class BackKeyTests : FlowTest
     }
 
     [Fact]
+    public void On_the_mission_page_the_back_key_first_leaves_delete_mode_and_then_goes_home()
+    {
+        LaunchPastTutorial();
+        GoTo("Mission");
+        Game.Press("btnMissionDelete");
+        Game.Step(2);
+        Assert.True(UI_Mission.Instance!.isDeleteMode);
+
+        Game.Back();
+        Game.StepUntilSettled();
+        Assert.Equal("Mission", Game.CurrentPage);
+        Assert.False(UI_Mission.Instance!.isDeleteMode);
+
+        Game.Back();
+        Game.StepUntilPage("Welcome");
+    }
+
+    [Fact]
     public void A_press_during_a_page_change_does_nothing()
     {
         LaunchPastTutorial();
