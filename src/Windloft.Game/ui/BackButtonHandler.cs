@@ -1,5 +1,6 @@
 using System.Collections;
 using R3;
+using Windloft.Platform;
 
 namespace Windloft.Game;
 
@@ -122,6 +123,12 @@ public sealed class BackButtonHandler : Behaviour
 
     private void OnBackKey()
     {
+        if (StandInPanel.Shown(World.Current) is { } panel)
+        {
+            panel.Back();
+            return;
+        }
+
         first_Fix = GameDataManager.IS_IN_TUTORIAL ? "_First" : "";
         if (ViewController.Instance is not { IsPageTransition: false } views)
         {
