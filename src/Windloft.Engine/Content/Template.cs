@@ -23,6 +23,11 @@ public sealed class Template
 
     public int ComponentCount => Tree.Components.Length;
 
+    /// <summary>The types of the template's components, each once.</summary>
+    public IReadOnlySet<Type> ComponentTypes => _componentTypes ??= Tree.Components.Select(static c => c.Type.Type).ToHashSet();
+
+    private HashSet<Type>? _componentTypes;
+
     internal ObjectTree Tree { get; }
 
     /// <summary>
@@ -178,11 +183,11 @@ public static class Templates
     /// template's own local pose, named after the template with "(Clone)". Its behaviours get their create and enable
     /// callbacks in hierarchy order before this returns, and their first-frame callbacks at the next frame.
     /// </summary>
-    public static SceneObject Instantiate(Template template, Transform? parent = null) => Build(template, parent, pose: null);
+    public static SceneObject Instantiate(Template template, Transform? parent = null) => Build(template, parent, pose: null).Objects[0];
 
     /// <summary>As <see cref="Instantiate(Template, Transform?)"/>, placed at a world position and rotation before it is activated.</summary>
     public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Build(template, parent, (position, rotation));
+        Build(template, parent, (position, rotation)).Objects[0];
 
     /// <summary>
     /// A deep copy of a live object tree (fields as they are now, references into the tree pointing into the copy),
@@ -217,9 +222,16 @@ public static class Templates
         return (T)copy.Components[index];
     }
 
-    private static SceneObject Build(Template template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    /// <summary>
+    /// As <see cref="Instantiate(Template, Transform?)"/>, kept with what it takes to use the copy again: park it in
+    /// place of destroying it, and renew it in place of a new copy (<see cref="TemplateCopy"/>).
+    /// </summary>
+    public static TemplateCopy InstantiateReusable(Template template, Transform? parent = null) =>
+        new(template, Build(template, parent, pose: null, keepsMadeValues: true));
+
+    private static ObjectTree.Build Build(Template template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, bool keepsMadeValues = false)
     {
-        var build = new ObjectTree.Build(template.Tree, parent, scene: null) { RootName = template.Name + CloneSuffix };
+        var build = new ObjectTree.Build(template.Tree, parent, scene: null) { RootName = template.Name + CloneSuffix, KeepsMadeValues = keepsMadeValues };
         build.CreateObjects(int.MaxValue);
         var root = build.Objects[0];
         if (pose is { } p)
@@ -229,6 +241,6 @@ public static class Templates
 
         build.AssignFields();
         build.Activate();
-        return root;
+        return build;
     }
 }

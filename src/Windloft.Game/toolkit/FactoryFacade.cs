@@ -32,8 +32,8 @@ public sealed class FactoryFacade : SceneSingleton<FactoryFacade>
 
     public SceneObject Create(string assetName, Vector3 position) => factory.Create(assetName, position, ResourcesFactory.Common);
 
-    /// <summary>An obstacle set, in the run container.</summary>
-    public SceneObject CreateLevelSet(string assetName, Vector3 position) => factory.Create(assetName, position, ResourcesFactory.InTempFolder);
+    /// <summary>An obstacle set, in the run container; a retired copy of it is used again.</summary>
+    public SceneObject CreateLevelSet(string assetName, Vector3 position) => factory.Create(assetName, position, ResourcesFactory.Reused);
 
     /// <summary>One of the thirteen default diamond sets, each as likely.</summary>
     public SceneObject CreateDiamondSetDefault(Vector3 position) =>

@@ -35,6 +35,16 @@ public sealed class DiamondTracePlayer : TracePlayer
 
     public static void SetAutoSuck(bool isAutoSuck) => DiamondTracePlayer.isAutoSuck = isAutoSuck;
 
+    // A renewed set's diamond is created again and starts from rest, as a fresh one.
+    protected override void OnCreate()
+    {
+        percent = 0f;
+        Trace = false;
+        TransformCache = null;
+        PlayerTransform = null;
+        _sphereCollider = null;
+    }
+
     /// <summary>Whether any live magnet lies ahead of the plane, closer than <see cref="AroundDepth"/>.</summary>
     public static bool IsHasDiamondAround()
     {

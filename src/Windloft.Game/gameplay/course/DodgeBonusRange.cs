@@ -46,6 +46,10 @@ public sealed class DodgeBonusRange : Behaviour
 
     protected override void OnCreate()
     {
+        viewModelRenderer = null;
+        addScoreCol = null;
+        gameOverCol = null;
+        dodgeBonusCol = null;
         Transform.Rotation = Quaternion.Identity;
         originSize = Transform.LocalScale;
         CaculateCollider();

@@ -44,7 +44,11 @@ public class FlyingObject : Behaviour
     {
     }
 
-    protected override void OnCreate() => transformCache = Transform;
+    protected override void OnCreate()
+    {
+        transformCache = Transform;
+        _destroyPointZ_this = DestroyPointUnset;
+    }
 
     protected override void OnEnable() => StartRoutine(Movement());
 

@@ -38,10 +38,14 @@ public sealed partial class LevelSet : Behaviour
 
     private ObjectPool? _rockPool;
 
+    // A renewed copy is created again: it starts undressed, as a fresh one.
     protected override void OnCreate()
     {
         transformCache = Transform;
         childCount = Transform.Children.Count;
+        changeDone = false;
+        walls.Clear();
+        _rockPool = null;
     }
 
     protected override void OnEnable()

@@ -34,6 +34,8 @@ public sealed class PositionController : Behaviour
         sineRoadMatch = GetComponent<SineRoadMatch>();
         tallWall = GetComponent<TallWall>();
         dodgeBonusRange = GetComponent<DodgeBonusRange>();
+        curveHeightSamplers.Clear();
+        curveXOffsetSampler.Clear();
         Owner.GetComponents(curveHeightSamplers);
         Owner.GetComponents(curveXOffsetSampler);
     }

@@ -1,0 +1,259 @@
+namespace Windloft.Engine;
+
+/// <summary>
+/// A copy of a template that can be used again instead of being destroyed. <see cref="Park"/> retires it where a
+/// destroy would, at the end of the frame: every behaviour of the copy gets its disable and destroy callbacks in the
+/// order a destroy gives them, what play added to the copy (objects, components) is destroyed, and the copy waits,
+/// inactive, under a holder. <see cref="TryRenew"/> then puts it back as the template builds it: each object's name,
+/// tag, layer, active flag and pose, each component's fields from the template's plans (the lists, arrays and records
+/// the copy was given refilled in place while its fields still hold them), the objects and components that play destroyed or took out of the copy built again, and on
+/// activation its behaviours get their create, enable and first-frame callbacks as a fresh copy's do.
+/// </summary>
+public sealed class TemplateCopy
+{
+    private readonly ObjectTree.Build _build;
+    private readonly ParkOrder _order;
+    private readonly Dictionary<EngineObject, int> _slotOf = new(ReferenceEqualityComparer.Instance);
+    private readonly int[] _siblingIndex;
+    private readonly bool[] _lost;
+    private readonly List<Component> _components = [];
+    private Transform? _holder;
+
+    internal TemplateCopy(Template template, ObjectTree.Build build)
+    {
+        Template = template;
+        _build = build;
+        _order = new ParkOrder(this);
+        var nodes = build.Tree.Nodes;
+        if (nodes.Length == 0 || nodes.Skip(1).Any(static n => n.Parent < 0))
+        {
+            throw new InvalidOperationException($"'{template.Name}' has not one root, so it cannot be reused.");
+        }
+
+        _siblingIndex = new int[nodes.Length];
+        _lost = new bool[nodes.Length];
+        var children = new int[nodes.Length];
+        for (var i = 1; i < nodes.Length; i++)
+        {
+            _siblingIndex[i] = children[nodes[i].Parent]++;
+        }
+
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            _slotOf.Add(build.Objects[i], i);
+        }
+
+        for (var i = 0; i < build.Components.Length; i++)
+        {
+            _slotOf.Add(build.Components[i], i);
+        }
+    }
+
+    public Template Template { get; }
+
+    public SceneObject Root => _build.Objects[0];
+
+    /// <summary>Parked and waiting under its holder; false again once renewed.</summary>
+    public bool IsParked { get; private set; }
+
+    /// <summary>
+    /// Retires the copy at the end of this frame, in the place a destroy of its root would take; the copy then waits
+    /// inactive under <paramref name="holder"/>. A copy whose root is destroyed meanwhile stays destroyed.
+    /// </summary>
+    public void Park(Transform holder)
+    {
+        if (IsParked || _order.IsDestroyPending)
+        {
+            return;
+        }
+
+        _holder = holder;
+        _order.Queue();
+    }
+
+    /// <summary>
+    /// The parked copy put back as <see cref="Templates.Instantiate(Template, Transform?)"/> makes it under
+    /// <paramref name="parent"/>, activated; false, and nothing changed, when its root or holder was destroyed meanwhile.
+    /// </summary>
+    public bool TryRenew(Transform parent)
+    {
+        if (!IsParked)
+        {
+            throw new InvalidOperationException($"A copy of '{Template.Name}' that is in use cannot be renewed.");
+        }
+
+        var root = Root;
+        if (!EngineObject.Alive(root) || root.IsDestroyPending)
+        {
+            return false;
+        }
+
+        var nodes = _build.Tree.Nodes;
+        root.Name = Template.Name + Templates.CloneSuffix;
+        ObjectTree.Build.Place(root, nodes[0]);
+        for (var i = 1; i < nodes.Length; i++)
+        {
+            RenewObject(i, nodes[i]);
+        }
+
+        RenewComponents();
+        _build.AssignFields();
+        IsParked = false;
+        root.Transform.SetParent(parent, keepWorldPose: false);
+        ObjectTree.Build.Place(root, nodes[0]);
+        if (nodes[0].Active)
+        {
+            root.SetActive(true);
+        }
+
+        return true;
+    }
+
+    /// <summary>The node's object in its place among its siblings: the same one, or a new one when play destroyed it or took it out of the copy.</summary>
+    private void RenewObject(int index, in ObjectTree.Node node)
+    {
+        var objects = _build.Objects;
+        var parent = objects[node.Parent];
+        var obj = objects[index];
+        _lost[index] = _lost[node.Parent] || !EngineObject.Alive(obj) || obj.IsDestroyPending || !ReferenceEquals(obj.Transform.Parent, parent.Transform);
+        if (_lost[index])
+        {
+            _slotOf.Remove(obj);
+            obj = new SceneObject(node.Name, parent.Transform);
+            objects[index] = obj;
+            _slotOf.Add(obj, index);
+        }
+        else
+        {
+            obj.Name = node.Name;
+        }
+
+        obj.Transform.SetSiblingIndex(_siblingIndex[index]);
+        obj.SetActive(node.Active);
+        ObjectTree.Build.Place(obj, node);
+    }
+
+    /// <summary>
+    /// Each object's components as the template lists them: from the first one play destroyed, every later one is
+    /// made again too, so that the object keeps the template's order.
+    /// </summary>
+    private void RenewComponents()
+    {
+        var slots = _build.Tree.Components;
+        var components = _build.Components;
+        var first = 0;
+        while (first < slots.Length)
+        {
+            var node = slots[first].Node;
+            var end = first;
+            while (end < slots.Length && slots[end].Node == node)
+            {
+                end++;
+            }
+
+            var obj = _build.Objects[node];
+            var kept = first;
+            while (kept < end && !_lost[node] && components[kept] is { } c && EngineObject.Alive(c) && !c.IsDestroyPending && ReferenceEquals(c.Owner, obj))
+            {
+                kept++;
+            }
+
+            for (var i = kept; i < end; i++)
+            {
+                _slotOf.Remove(components[i]);
+                if (!_lost[node])
+                {
+                    EngineObject.DestroyImmediate(components[i]);
+                }
+
+                _build.AddComponent(i, first);
+                _slotOf.Add(components[i], i);
+            }
+
+            first = end;
+        }
+    }
+
+    /// <summary>At the end of the frame, in the order of a destroy: the root's components, then its children, each in turn.</summary>
+    private void ParkNow()
+    {
+        var root = Root;
+        var holder = _holder;
+        if (!EngineObject.Alive(root) || root.IsDestroyPending || !EngineObject.Alive(holder?.Owner))
+        {
+            return;
+        }
+
+        Retire(root);
+        root.SetActive(false);
+        root.Transform.SetParent(holder, keepWorldPose: false);
+        IsParked = true;
+    }
+
+    private void Retire(SceneObject obj)
+    {
+        _components.Clear();
+        _components.AddRange(obj.Components);
+        foreach (var component in _components)
+        {
+            if (!EngineObject.Alive(component))
+            {
+                continue;
+            }
+
+            if (!IsOwn(component))
+            {
+                EngineObject.DestroyImmediate(component);
+            }
+            else if (component is Behaviour behaviour)
+            {
+                behaviour.RetireForReuse();
+            }
+        }
+
+        var children = obj.Transform.RentChildrenSnapshot();
+        try
+        {
+            foreach (var child in children)
+            {
+                if (!ReferenceEquals(child.Parent, obj.Transform))
+                {
+                    continue;
+                }
+
+                if (IsOwn(child.Owner))
+                {
+                    Retire(child.Owner);
+                }
+                else
+                {
+                    EngineObject.DestroyImmediate(child.Owner);
+                }
+            }
+        }
+        finally
+        {
+            Transform.ReturnSnapshot(children);
+        }
+    }
+
+    private bool IsOwn(SceneObject obj) => _slotOf.TryGetValue(obj, out var node) && ReferenceEquals(_build.Objects[node], obj);
+
+    private bool IsOwn(Component component) => _slotOf.TryGetValue(component, out var slot) && ReferenceEquals(_build.Components[slot], component);
+
+    /// <summary>Queued with the frame's destroys, so the copy is parked exactly where a destroy of its root would run.</summary>
+    private sealed class ParkOrder(TemplateCopy copy) : EngineObject(copy.Template.Name)
+    {
+        public void Queue()
+        {
+            IsDestroyPending = true;
+            World.Current.QueueDestroy(this);
+        }
+
+        internal override void DestroyNow()
+        {
+            IsDestroyPending = false;
+            copy.ParkNow();
+        }
+    }
+}
