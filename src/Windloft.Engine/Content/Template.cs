@@ -31,6 +31,17 @@ public sealed class Template
     internal ObjectTree Tree { get; }
 
     /// <summary>
+    /// The tree with every data field of every component in its plans: the fields the template leaves at their
+    /// default get the value a new component of the type has, so that setting a reused copy's fields again puts back
+    /// all of them, not only those the template names (<see cref="TemplateCopy"/>).
+    /// </summary>
+    internal ObjectTree ReusableTree => _reusableTree ??= WithDefaults(Tree);
+
+    private ObjectTree? _reusableTree;
+
+    private static readonly Dictionary<ComponentType, ObjectTree.FieldValue[]> s_defaults = [];
+
+    /// <summary>
     /// Reads a template from JSON text; <paramref name="file"/> names it in errors and, without an own "name", names
     /// the template (its file name without folder and extension). Assets named inside come from <paramref name="assets"/>.
     /// </summary>
@@ -110,6 +121,49 @@ public sealed class Template
     /// is not registered cannot be written and throws.
     /// </summary>
     public string ToJson() => TemplateWriter.Write(this);
+
+    private static ObjectTree WithDefaults(ObjectTree tree)
+    {
+        var slots = new ObjectTree.ComponentSlot[tree.Components.Length];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slot = tree.Components[i];
+            var given = slot.Fields;
+            // The defaults first, so that the template's own values are the last word on members that depend on others.
+            var fields = new List<ObjectTree.FieldValue>();
+            foreach (var value in Defaults(slot.Type))
+            {
+                if (!Array.Exists(given, g => ReferenceEquals(g.Field, value.Field)))
+                {
+                    fields.Add(value);
+                }
+            }
+
+            fields.AddRange(given);
+            slots[i] = slot with { Fields = [.. fields] };
+        }
+
+        return new ObjectTree(tree.Nodes, slots);
+    }
+
+    // The fields of a component of the type as its constructor leaves them.
+    private static ObjectTree.FieldValue[] Defaults(ComponentType type)
+    {
+        lock (s_defaults)
+        {
+            if (!s_defaults.TryGetValue(type, out var values))
+            {
+                var pristine = type.Create();
+                var none = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+                var noComponents = new Dictionary<Component, int>(ReferenceEqualityComparer.Instance);
+                var onPath = new HashSet<object>(ReferenceEqualityComparer.Instance);
+                values = [.. type.Fields.Select(f => new ObjectTree.FieldValue(f, CaptureValue(f.Get(pristine), none, noComponents, onPath)))];
+                s_defaults.Add(type, values);
+            }
+
+            return values;
+        }
+    }
 
     /// <summary>Live components of data types; those a running game adds for itself (<see cref="NotDataAttribute"/>) stay behind.</summary>
     internal static bool IsCopied(Component component) => EngineObject.Alive(component) && ComponentRegistry.IsCopied(component.GetType());
@@ -231,7 +285,8 @@ public static class Templates
 
     private static ObjectTree.Build Build(Template template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, bool keepsMadeValues = false)
     {
-        var build = new ObjectTree.Build(template.Tree, parent, scene: null) { RootName = template.Name + CloneSuffix, KeepsMadeValues = keepsMadeValues };
+        var tree = keepsMadeValues ? template.ReusableTree : template.Tree;
+        var build = new ObjectTree.Build(tree, parent, scene: null) { RootName = template.Name + CloneSuffix, KeepsMadeValues = keepsMadeValues };
         build.CreateObjects(int.MaxValue);
         var root = build.Objects[0];
         if (pose is { } p)

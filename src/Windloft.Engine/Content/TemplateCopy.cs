@@ -7,7 +7,10 @@ namespace Windloft.Engine;
 /// inactive, under a holder. <see cref="TryRenew"/> then puts it back as the template builds it: each object's name,
 /// tag, layer, active flag and pose, each component's fields from the template's plans (the lists, arrays and records
 /// the copy was given refilled in place while its fields still hold them), the objects and components that play destroyed or took out of the copy built again, and on
-/// activation its behaviours get their create, enable and first-frame callbacks as a fresh copy's do.
+/// activation its behaviours get their create, enable and first-frame callbacks as a fresh copy's do. One of its
+/// objects that play would destroy on its own (a pickup taken) is retired the same way with
+/// <see cref="TryRetireMember"/> and taken back when the copy is renewed. Another reusable copy put into this one and
+/// parked in the same frame goes its own way.
 /// </summary>
 public sealed class TemplateCopy
 {
@@ -16,6 +19,8 @@ public sealed class TemplateCopy
     private readonly Dictionary<EngineObject, int> _slotOf = new(ReferenceEqualityComparer.Instance);
     private readonly int[] _siblingIndex;
     private readonly bool[] _lost;
+    private readonly bool[] _retired;
+    private readonly List<MemberOrder> _idleOrders = [];
     private readonly List<Component> _components = [];
     private Transform? _holder;
 
@@ -32,6 +37,7 @@ public sealed class TemplateCopy
 
         _siblingIndex = new int[nodes.Length];
         _lost = new bool[nodes.Length];
+        _retired = new bool[nodes.Length];
         var children = new int[nodes.Length];
         for (var i = 1; i < nodes.Length; i++)
         {
@@ -41,6 +47,7 @@ public sealed class TemplateCopy
         for (var i = 0; i < nodes.Length; i++)
         {
             _slotOf.Add(build.Objects[i], i);
+            build.Objects[i].Copy = this;
         }
 
         for (var i = 0; i < build.Components.Length; i++)
@@ -55,6 +62,36 @@ public sealed class TemplateCopy
 
     /// <summary>Parked and waiting under its holder; false again once renewed.</summary>
     public bool IsParked { get; private set; }
+
+    /// <summary>The copy <paramref name="obj"/> is one of the objects of, if any.</summary>
+    public static TemplateCopy? Of(SceneObject obj) => obj.Copy is { } copy && copy.IsOwn(obj) ? copy : null;
+
+    /// <summary>
+    /// Retires one of the copy's objects other than its root, with what hangs under it, at the end of this frame where
+    /// its destroy would run: its behaviours get their disable and destroy callbacks, and it waits inactive under
+    /// <paramref name="holder"/> until the copy is renewed and takes it back. False for an object not the copy's.
+    /// </summary>
+    public bool TryRetireMember(SceneObject member, Transform holder)
+    {
+        if (ReferenceEquals(member, Root) || !IsOwn(member) || member.IsDestroyPending)
+        {
+            return false;
+        }
+
+        MemberOrder order;
+        if (_idleOrders.Count > 0)
+        {
+            order = _idleOrders[^1];
+            _idleOrders.RemoveAt(_idleOrders.Count - 1);
+        }
+        else
+        {
+            order = new MemberOrder(this);
+        }
+
+        order.Queue(member, holder);
+        return true;
+    }
 
     /// <summary>
     /// Retires the copy at the end of this frame, in the place a destroy of its root would take; the copy then waits
@@ -115,11 +152,20 @@ public sealed class TemplateCopy
         var objects = _build.Objects;
         var parent = objects[node.Parent];
         var obj = objects[index];
+        if (_retired[index])
+        {
+            _retired[index] = false;
+            if (EngineObject.Alive(obj) && !obj.IsDestroyPending && ReferenceEquals(obj.Transform.Parent, _holder))
+            {
+                obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+            }
+        }
+
         _lost[index] = _lost[node.Parent] || !EngineObject.Alive(obj) || obj.IsDestroyPending || !ReferenceEquals(obj.Transform.Parent, parent.Transform);
         if (_lost[index])
         {
             _slotOf.Remove(obj);
-            obj = new SceneObject(node.Name, parent.Transform);
+            obj = new SceneObject(node.Name, parent.Transform) { Copy = this };
             objects[index] = obj;
             _slotOf.Add(obj, index);
         }
@@ -190,8 +236,26 @@ public sealed class TemplateCopy
         IsParked = true;
     }
 
+    private void RetireMemberNow(SceneObject member, Transform holder)
+    {
+        // Parked with the copy already, in its place.
+        var node = _slotOf[member];
+        if (!EngineObject.Alive(member) || member.IsDestroyPending || !EngineObject.Alive(holder.Owner)
+            || IsParked && ReferenceEquals(member.Transform.Parent, _build.Objects[_build.Tree.Nodes[node].Parent].Transform))
+        {
+            return;
+        }
+
+        Retire(member);
+        member.SetActive(false);
+        member.Transform.SetParent(holder, keepWorldPose: false);
+        _holder = holder;
+        _retired[node] = true;
+    }
+
     private void Retire(SceneObject obj)
     {
+        obj.World.Tweens.Drop(obj);
         _components.Clear();
         _components.AddRange(obj.Components);
         foreach (var component in _components)
@@ -225,7 +289,7 @@ public sealed class TemplateCopy
                 {
                     Retire(child.Owner);
                 }
-                else
+                else if (!IsParking(child.Owner))
                 {
                     EngineObject.DestroyImmediate(child.Owner);
                 }
@@ -237,9 +301,37 @@ public sealed class TemplateCopy
         }
     }
 
+    // Another copy put into this one, on its way to be parked by itself: it is not destroyed with this one.
+    private static bool IsParking(SceneObject obj) => obj.Copy is { } copy && ReferenceEquals(copy.Root, obj) && copy._order.IsDestroyPending;
+
     private bool IsOwn(SceneObject obj) => _slotOf.TryGetValue(obj, out var node) && ReferenceEquals(_build.Objects[node], obj);
 
     private bool IsOwn(Component component) => _slotOf.TryGetValue(component, out var slot) && ReferenceEquals(_build.Components[slot], component);
+
+    /// <summary>Queued with the frame's destroys, so a member is retired exactly where its destroy would run.</summary>
+    private sealed class MemberOrder(TemplateCopy copy) : EngineObject(copy.Template.Name)
+    {
+        private SceneObject? _member;
+        private Transform? _holder;
+
+        public void Queue(SceneObject member, Transform holder)
+        {
+            _member = member;
+            _holder = holder;
+            IsDestroyPending = true;
+            World.Current.QueueDestroy(this);
+        }
+
+        internal override void DestroyNow()
+        {
+            IsDestroyPending = false;
+            var (member, holder) = (_member!, _holder!);
+            _member = null;
+            _holder = null;
+            copy._idleOrders.Add(this);
+            copy.RetireMemberNow(member, holder);
+        }
+    }
 
     /// <summary>Queued with the frame's destroys, so the copy is parked exactly where a destroy of its root would run.</summary>
     private sealed class ParkOrder(TemplateCopy copy) : EngineObject(copy.Template.Name)

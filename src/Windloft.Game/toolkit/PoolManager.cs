@@ -40,7 +40,7 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
             Log.Info(LogTag, $"[PoolManager][RecycleOrDestroy] 發現池, 對 {obj.Name} 執行 Recycle");
             poolDictCache.Recovery(obj);
         }
-        else if (Sets.TryPark(obj))
+        else if (Sets.TryPark(obj) || Sets.TryRetireMember(obj))
         {
             Log.Info(LogTag, $"[PoolManager][RecycleOrDestroy] 發現套組池, 對 {obj.Name} 執行 Recycle");
         }

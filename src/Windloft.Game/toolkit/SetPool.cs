@@ -3,7 +3,8 @@ namespace Windloft.Game;
 /// <summary>
 /// The course's built sets, used again instead of copied from their templates at every spawn: a retired set is parked
 /// (<see cref="TemplateCopy"/>) under an inactive holder outside the run container, and the next spawn of its template
-/// renews it as a fresh copy would be. Parked sets are kept across runs; those in use go with the run container.
+/// renews it as a fresh copy would be. A diamond taken from a set waits there too, until its set is renewed, and the
+/// theme's wall models a set dresses itself with are reused the same way. Parked sets are kept across runs; those in use go with the run container.
 /// Only templates made of component types whose runtime state is put back on renewal are reused; the others are
 /// copied as before.
 /// </summary>
@@ -13,11 +14,11 @@ public sealed class SetPool(Func<Transform> holder)
     private static readonly HashSet<Type> s_renewable =
     [
         typeof(BoxCollider), typeof(SphereCollider), typeof(MeshRenderer), typeof(ModelLook), typeof(ParticleSystem),
-        typeof(FlyingObject), typeof(LevelSet), typeof(PositionController), typeof(DodgeBonusRange), typeof(FlyingObjectParticlesTrigger),
+        typeof(FlyingObject), typeof(LevelSet), typeof(DiamondSet), typeof(DiamondTween), typeof(PositionController), typeof(DodgeBonusRange), typeof(FlyingObjectParticlesTrigger),
         typeof(DiamondTracePlayer), typeof(TransformRotateOverTime), typeof(XRandomizer), typeof(YRandomizer), typeof(XRandomSwitcher),
         typeof(YRandomSwitcher), typeof(RotationRandomSwitcher), typeof(ChildObjectsSwitcher), typeof(CurveHeightSampler),
         typeof(CurveXOffsetSampler), typeof(CurveHeightSamplerOverriderSwitcher), typeof(DepthScaler), typeof(SineRoadMatch),
-        typeof(PartnerLevelWall),
+        typeof(PartnerLevelWall), typeof(WallColliderAutoSet), typeof(FlyingObjectSfxTrigger), typeof(TallWall),
     ];
 
     // Per template: its parked copies, or none when the template is not reused.
@@ -70,6 +71,12 @@ public sealed class SetPool(Func<Transform> holder)
         _parked[copy.Template]!.Add(copy);
         return true;
     }
+
+    /// <summary>
+    /// Retires a member of a reused set (a diamond taken) where its destroy would run, so the set gets it back when
+    /// renewed; false when it is none.
+    /// </summary>
+    public bool TryRetireMember(SceneObject member) => TemplateCopy.Of(member) is { } copy && copy.TryRetireMember(member, holder());
 
     /// <summary>Copies parked now, of every template.</summary>
     public int ParkedCount => _parked.Values.Sum(static l => l?.Count(static c => c.IsParked) ?? 0);

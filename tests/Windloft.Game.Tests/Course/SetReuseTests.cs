@@ -12,22 +12,26 @@ namespace Windloft.Game.Tests.Course;
 public sealed class SetReuseTests : IDisposable
 {
     private const int Seed = 20261228;
+    private const string FullScreenTap = "btnFullscreen";
 
     // Lines that tell how a retired set was put away, which is what differs by design.
     private static readonly string[] s_poolLines = ["[PoolManager][RecycleOrDestroy]"];
 
+    // The cloud save answers from its own thread, in whichever frame it is done.
+    private static readonly string[] s_offFrameTags = ["CloudSaveManager"];
+
     public void Dispose() => ProcessStatics.ResetForTests();
 
     [Fact]
-    public void A_seeded_run_with_sprints_an_event_and_a_world_clearing_is_the_same_with_reused_sets_as_with_fresh_copies()
+    public void Seeded_runs_with_sprints_events_a_world_clearing_and_a_crash_are_the_same_with_reused_sets_as_with_fresh_copies()
     {
-        const int frames = 3 * 60 * 60;
+        const int frames = 4 * 60 * 60;
         var fresh = SeededRun.Play(reuse: false, frames);
         var reused = SeededRun.Play(reuse: true, frames);
 
         Assert.True(fresh.SetsMade >= fresh.Spawns, $"{fresh.SetsMade} fresh sets for {fresh.Spawns} spawns");
         Assert.True(reused.SetsMade * 3 < reused.Spawns, $"{reused.SetsMade} sets made for {reused.Spawns} spawns");
-        Assert.True(fresh.Sprints >= 3 && fresh.DiamondsEaten > 10, $"the run met {fresh.Sprints} sprints and {fresh.DiamondsEaten} diamonds");
+        Assert.True(fresh.Sprints >= 4 && fresh.DiamondsEaten > 10, $"the run met {fresh.Sprints} sprints and {fresh.DiamondsEaten} diamonds");
         var frame = FirstDifference(fresh.FrameHashes, reused.FrameHashes);
         if (frame >= 0)
         {
@@ -100,7 +104,7 @@ public sealed class SetReuseTests : IDisposable
             var frame = -1;
             void Keep(LogMessage m)
             {
-                if (frame >= 0 && !Array.Exists(s_poolLines, p => m.Text.Contains(p, StringComparison.Ordinal)))
+                if (frame >= 0 && !Array.Exists(s_poolLines, p => m.Text.Contains(p, StringComparison.Ordinal)) && !s_offFrameTags.Contains(m.Tag))
                 {
                     run.Log.Add($"{frame} {m.Level} {m.Text}");
                 }
@@ -124,10 +128,37 @@ public sealed class SetReuseTests : IDisposable
                 controller.TempScore = controller.playModeDesignData.TopScoreForLevelSpeed;
                 var pilot = new FloorPilot(game.Host);
                 var fever = FeverManager.Instance!;
+                var runs = 1;
                 for (frame = 0; frame < frames; frame++)
                 {
+                    // A crash, the result, and a second run on the sets parked in the first.
+                    if (frame == 8000)
+                    {
+                        controller.GameOver(dead: true);
+                    }
+                    else if (frame > 8000 && runs == 1 && !controller.IsGaming && !GameFlow.Views.IsPageTransition)
+                    {
+                        if (game.CurrentPage == "Welcome")
+                        {
+                            Assert.NotNull(GameFlow.Views.ChangePageTo("Play"));
+                            runs++;
+                        }
+                        else if (frame % 30 == 0 && game.CurrentPage == "Result_Final")
+                        {
+                            game.Back();
+                        }
+                        else if (frame % 30 == 0 && game.CurrentPage.StartsWith("Result", StringComparison.Ordinal) && game.CanPress(FullScreenTap))
+                        {
+                            game.Press(FullScreenTap);
+                        }
+                    }
+                    else if (runs == 2 && controller.IsGaming && !controller.playerRigidbody!.IsKinematic)
+                    {
+                        controller.playerRigidbody.IsKinematic = true;
+                    }
+
                     pilot.Steer();
-                    if (frame % 1800 == 900 && !fever.isFever)
+                    if (frame % 1800 == 900 && !fever.isFever && controller.IsGaming)
                     {
                         fever.OnFeverBtnClick();
                         run.Sprints++;
@@ -145,6 +176,7 @@ public sealed class SetReuseTests : IDisposable
                 }
 
                 run.DiamondsEaten = controller.GamePlayDiamond;
+                Assert.True(runs == 2 && controller.IsGaming, $"the second run did not start: on {game.CurrentPage}, runs {runs}, gaming {controller.IsGaming}");
             }
             finally
             {

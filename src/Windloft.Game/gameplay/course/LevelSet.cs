@@ -78,6 +78,15 @@ public sealed partial class LevelSet : Behaviour
         }
 
         currentLevelSetRock.Clear();
+
+        // Reused wall models are parked with the set, to dress another one.
+        if (PoolManager.Instance is { } pools)
+        {
+            foreach (var wall in walls)
+            {
+                pools.Sets.TryPark(wall.Owner);
+            }
+        }
     }
 
     private void ChangeToCurrentStyle(GameController controller)
@@ -131,13 +140,13 @@ public sealed partial class LevelSet : Behaviour
         SceneObject wall;
         if (WallModelIndex(placeholder.Name, models.Length, Placement.Random) is { } index)
         {
-            wall = Templates.Instantiate(models[index], Transform);
+            wall = WallModel(models[index]);
             wall.Name += string.Create(CultureInfo.InvariantCulture, $" ({num})");
         }
         else
         {
             Log.Error(LogTag, $"[SetWall] 請確認牆壁名稱是否符合格式: W_001_01 ({placeholder.Name})");
-            wall = Templates.Instantiate(models[Placement.Random.Range(0, Math.Min(3, models.Length))], Transform);
+            wall = WallModel(models[Placement.Random.Range(0, Math.Min(3, models.Length))]);
         }
 
         // The copied modifiers and the controller must find their fields set before their first callbacks.
@@ -156,6 +165,9 @@ public sealed partial class LevelSet : Behaviour
         placeholder.SetActive(false);
         wall.SetActive(true);
     }
+
+    private SceneObject WallModel(Template model) =>
+        PoolManager.Instance is { } pools ? pools.Sets.Take(model, Transform) : Templates.Instantiate(model, Transform);
 
     private void SetRock(GameController controller, SceneObject holder)
     {

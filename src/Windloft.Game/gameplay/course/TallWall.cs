@@ -19,7 +19,14 @@ public sealed class TallWall : Behaviour
     private Transform? _parentTransformCache;
     private Material? _material;
 
-    protected override void OnCreate() => boxCollider = GetComponent<BoxCollider>();
+    // A renewed wall is created again and starts unlit, as a fresh one.
+    protected override void OnCreate()
+    {
+        boxCollider = GetComponent<BoxCollider>();
+        isFlashed = false;
+        _parentTransformCache = null;
+        _material = null;
+    }
 
     protected override void OnEnable() => Transform.LocalScale = Vector3.One;
 
