@@ -280,7 +280,7 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
         /// The lists, arrays and records this build put in each field, kept when <see cref="KeepsMadeValues"/> so that
         /// setting the fields again can refill them; a field that holds another one by then gets a new one.
         /// </summary>
-        private object?[][]? _made;
+        private object?[]? _made;
 
         public bool KeepsMadeValues { get; init; }
 
@@ -290,20 +290,15 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
             var slots = _tree.Components;
             if (KeepsMadeValues && _made is null)
             {
-                _made = new object?[slots.Length][];
-                for (var i = 0; i < slots.Length; i++)
-                {
-                    _made[i] = new object?[slots[i].Fields.Length];
-                }
+                _made = new object?[slots.Sum(static s => s.Fields.Count(static f => f.Value.RefillsInPlace))];
             }
 
+            var refill = 0;
             for (var i = 0; i < slots.Length; i++)
             {
                 var component = Components[i];
-                var fields = slots[i].Fields;
-                for (var f = 0; f < fields.Length; f++)
+                foreach (var field in slots[i].Fields)
                 {
-                    var field = fields[f];
                     var plan = field.Value;
                     if (_made is null || !plan.RefillsInPlace)
                     {
@@ -311,10 +306,10 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
                         continue;
                     }
 
-                    var made = _made[i][f];
+                    var made = _made[refill];
                     var value = made is not null && ReferenceEquals(field.Field.Get(component), made) ? plan.Refill(this, made) : plan.Make(this);
                     field.Field.Set(component, value);
-                    _made[i][f] = value;
+                    _made[refill++] = value;
                 }
             }
         }

@@ -37,6 +37,9 @@ public sealed class Template
     /// </summary>
     internal ObjectTree ReusableTree => _reusableTree ??= WithDefaults(Tree);
 
+    /// <summary>Works out ahead what <see cref="Templates.InstantiateReusable"/> needs of the template, so that its first copy does not.</summary>
+    public void PrepareForReuse() => _ = ReusableTree;
+
     private ObjectTree? _reusableTree;
 
     private static readonly Dictionary<ComponentType, ObjectTree.FieldValue[]> s_defaults = [];

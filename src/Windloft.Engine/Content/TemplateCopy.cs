@@ -16,7 +16,6 @@ public sealed class TemplateCopy
 {
     private readonly ObjectTree.Build _build;
     private readonly ParkOrder _order;
-    private readonly Dictionary<EngineObject, int> _slotOf = new(ReferenceEqualityComparer.Instance);
     private readonly int[] _siblingIndex;
     private readonly bool[] _lost;
     private readonly bool[] _retired;
@@ -46,13 +45,12 @@ public sealed class TemplateCopy
 
         for (var i = 0; i < nodes.Length; i++)
         {
-            _slotOf.Add(build.Objects[i], i);
-            build.Objects[i].Copy = this;
+            Own(build.Objects[i], i);
         }
 
         for (var i = 0; i < build.Components.Length; i++)
         {
-            _slotOf.Add(build.Components[i], i);
+            Own(build.Components[i], i);
         }
     }
 
@@ -64,7 +62,7 @@ public sealed class TemplateCopy
     public bool IsParked { get; private set; }
 
     /// <summary>The copy <paramref name="obj"/> is one of the objects of, if any.</summary>
-    public static TemplateCopy? Of(SceneObject obj) => obj.Copy is { } copy && copy.IsOwn(obj) ? copy : null;
+    public static TemplateCopy? Of(SceneObject obj) => obj.ReusableCopy is { } copy && copy.IsOwn(obj) ? copy : null;
 
     /// <summary>
     /// Retires one of the copy's objects other than its root, with what hangs under it, at the end of this frame where
@@ -164,10 +162,9 @@ public sealed class TemplateCopy
         _lost[index] = _lost[node.Parent] || !EngineObject.Alive(obj) || obj.IsDestroyPending || !ReferenceEquals(obj.Transform.Parent, parent.Transform);
         if (_lost[index])
         {
-            _slotOf.Remove(obj);
-            obj = new SceneObject(node.Name, parent.Transform) { Copy = this };
+            obj = new SceneObject(node.Name, parent.Transform);
             objects[index] = obj;
-            _slotOf.Add(obj, index);
+            Own(obj, index);
         }
         else
         {
@@ -206,14 +203,13 @@ public sealed class TemplateCopy
 
             for (var i = kept; i < end; i++)
             {
-                _slotOf.Remove(components[i]);
                 if (!_lost[node])
                 {
                     EngineObject.DestroyImmediate(components[i]);
                 }
 
                 _build.AddComponent(i, first);
-                _slotOf.Add(components[i], i);
+                Own(components[i], i);
             }
 
             first = end;
@@ -239,7 +235,7 @@ public sealed class TemplateCopy
     private void RetireMemberNow(SceneObject member, Transform holder)
     {
         // Parked with the copy already, in its place.
-        var node = _slotOf[member];
+        var node = member.CopyIndex;
         if (!EngineObject.Alive(member) || member.IsDestroyPending || !EngineObject.Alive(holder.Owner)
             || IsParked && ReferenceEquals(member.Transform.Parent, _build.Objects[_build.Tree.Nodes[node].Parent].Transform))
         {
@@ -302,11 +298,17 @@ public sealed class TemplateCopy
     }
 
     // Another copy put into this one, on its way to be parked by itself: it is not destroyed with this one.
-    private static bool IsParking(SceneObject obj) => obj.Copy is { } copy && ReferenceEquals(copy.Root, obj) && copy._order.IsDestroyPending;
+    private static bool IsParking(SceneObject obj) => obj.ReusableCopy is { } copy && ReferenceEquals(copy.Root, obj) && copy._order.IsDestroyPending;
 
-    private bool IsOwn(SceneObject obj) => _slotOf.TryGetValue(obj, out var node) && ReferenceEquals(_build.Objects[node], obj);
+    private void Own(EngineObject obj, int index)
+    {
+        obj.ReusableCopy = this;
+        obj.CopyIndex = index;
+    }
 
-    private bool IsOwn(Component component) => _slotOf.TryGetValue(component, out var slot) && ReferenceEquals(_build.Components[slot], component);
+    private bool IsOwn(SceneObject obj) => ReferenceEquals(obj.ReusableCopy, this) && ReferenceEquals(_build.Objects[obj.CopyIndex], obj);
+
+    private bool IsOwn(Component component) => ReferenceEquals(component.ReusableCopy, this) && ReferenceEquals(_build.Components[component.CopyIndex], component);
 
     /// <summary>Queued with the frame's destroys, so a member is retired exactly where its destroy would run.</summary>
     private sealed class MemberOrder(TemplateCopy copy) : EngineObject(copy.Template.Name)

@@ -44,9 +44,6 @@ public sealed class SceneObject : EngineObject
 
     internal Scene? RootScene { get; set; }
 
-    /// <summary>The reusable copy this object was built for, if any (<see cref="TemplateCopy.Of"/>).</summary>
-    internal TemplateCopy? Copy { get; set; }
-
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>

@@ -70,7 +70,7 @@ public sealed class FactoryFacade : SceneSingleton<FactoryFacade>
         _unreadCourseSets ??= new Queue<string>(assets.AssetNames.Where(IsCourseSet).Order(StringComparer.Ordinal));
         if (_unreadCourseSets.TryDequeue(out var name))
         {
-            assets.GetAssetsFromDict<Template>(name);
+            SetPool.Prepare(assets.GetAssetsFromDict<Template>(name));
         }
     }
 

@@ -31,6 +31,15 @@ public sealed class SetPool(Func<Transform> holder)
     /// <summary>Whether copies of the template are reused.</summary>
     public static bool IsRenewable(Template template) => template.ComponentTypes.All(s_renewable.Contains);
 
+    /// <summary>Works out ahead what reusing the template's copies takes, when they are reused.</summary>
+    public static void Prepare(Template template)
+    {
+        if (IsRenewable(template))
+        {
+            template.PrepareForReuse();
+        }
+    }
+
     /// <summary>A copy of the template under <paramref name="parent"/> as <see cref="Templates.Instantiate(Template, Transform?)"/> makes it: a parked one renewed, or a new one.</summary>
     public SceneObject Take(Template template, Transform parent)
     {
