@@ -10,6 +10,9 @@ public sealed partial class ViewEventHandler
     private static readonly string[] s_passiveOverlays =
         [ViewPages.CloudSaveRuning, ViewPages.Play_GetDiamond, ViewPages.Play_ShowEvent, ViewPages.WhiteTop, ViewPages.Tutorial_Play, ViewPages.Tutorial_Play_ForceTouch, ViewPages.Tutorial_Free, ViewPages.Tutorial_Horizon];
 
+    /// <summary>Overlays over a page whose controls must not take a tap meant to close them.</summary>
+    private static readonly string[] s_overlaysHoldingThePage = [ViewPages.TicketSwitch, ViewPages.GiftGet_Coin, ViewPages.GiftGet_Ticket];
+
     /// <summary>The coin overlay of the point gift has been closed.</summary>
     public bool CoinGetViewFinish;
 
@@ -102,9 +105,9 @@ public sealed partial class ViewEventHandler
     }
 
     /// <summary>
-    /// The tap lies behind the pages, and over the page while a purchase's reward page or the ticket switch is up: a
-    /// tap meant to close it must not press the page's controls under it (the shop's list fills the screen under its
-    /// reward pages; the delivery's ticket stack lies under the switch's veil).
+    /// The tap lies behind the pages, and over the page while a purchase's reward page, the ticket switch or a daily gift
+    /// is up: a tap meant to close it must not press the page's controls under it (the shop's list fills the screen under
+    /// its reward pages; the delivery's ticket stack lies under the switch's veil; the home buttons under the gifts).
     /// </summary>
     private void PlaceTheTap()
     {
@@ -119,12 +122,26 @@ public sealed partial class ViewEventHandler
             _tapBehindPages = tap.GetSiblingIndex();
         }
 
-        var overPage = IAPGetItemPageWorking || IsOverlayStaying(ViewPages.TicketSwitch);
+        var overPage = IAPGetItemPageWorking || AnOverlayHoldsThePage();
         var index = overPage ? _tapBehindPages + 1 : _tapBehindPages;
         if (tap.GetSiblingIndex() != index)
         {
             tap.SetSiblingIndex(index);
         }
+    }
+
+    // Called as overlays come and go in play, so it makes no delegate.
+    private bool AnOverlayHoldsThePage()
+    {
+        foreach (var overlay in s_overlaysHoldingThePage)
+        {
+            if (IsOverlayStaying(overlay))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // A passive overlay never holds the tap back: the page under it takes the tap as if it were not there.

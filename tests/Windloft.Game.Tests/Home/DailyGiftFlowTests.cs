@@ -107,6 +107,27 @@ public sealed class DailyGiftFlowTests : HomeTest
         Assert.Equal(1, Recorders.Ads.Requests);
     }
 
+    // A tap meant to close the gift closes the gift, wherever it falls: the home buttons under it press nothing.
+    [Theory]
+    [InlineData(30, ViewPages.GiftGet_Coin)]
+    [InlineData(-1, ViewPages.GiftGet_Ticket)]
+    public void The_home_buttons_under_an_open_gift_take_no_press(int gift, string overlay)
+    {
+        string[] homeButtons = ["btnShop", "btnSetting", "btnDelivery", "btnSkin", "btnMission", "btnBadge", "btnMail", "btnVPoint", "btnHighScore"];
+        LaunchHome(() => OweGift(gift));
+        var shop = ScreenControls.PressPoint(Game.World, "btnShop");
+        Game.Press("btnGift");
+        StepUntilShown(overlay);
+        Game.StepUntil(() => Panel.canSkip, 300, "the gift to be closable");
+
+        Assert.DoesNotContain(homeButtons, Game.CanPress);
+        Game.TapAt(shop);
+        Game.StepUntil(() => !Game.LiveOverlays.Contains(overlay), 900, "the gift to leave");
+        Game.StepSeconds(1);
+        Assert.Equal("Welcome", Game.CurrentPage);
+        Assert.True(homeButtons.All(Game.CanPress), "the home buttons are back once the gift has gone");
+    }
+
     /// <summary>
     /// Opens the owed gift, checks that its offer shows only once it can be taken, and taps the gift's close; returns
     /// where the offer stood.
