@@ -5,9 +5,10 @@ namespace Windloft.Engine;
 /// destroy would, at the end of the frame: every behaviour of the copy gets its disable and destroy callbacks in the
 /// order a destroy gives them, what play added to the copy (objects, components) is destroyed, and the copy waits,
 /// inactive, under a holder. <see cref="TryRenew"/> then puts it back as the template builds it: each object's name,
-/// tag, layer, active flag and pose, each component's fields from the template's plans (the lists, arrays and records
-/// the copy was given refilled in place while its fields still hold them), the objects and components that play destroyed or took out of the copy built again, and on
-/// activation its behaviours get their create, enable and first-frame callbacks as a fresh copy's do. One of its
+/// tag, layer, active flag and pose; every data field of each component from the template's plans or the type's
+/// default (the lists, arrays and records the copy was given refilled in place while its fields still hold them);
+/// the objects and components that play destroyed or took out of the copy built again; and on activation its
+/// behaviours get their create, enable and first-frame callbacks as a fresh copy's do. One of its
 /// objects that play would destroy on its own (a pickup taken) is retired the same way with
 /// <see cref="TryRetireMember"/> and taken back when the copy is renewed. Another reusable copy put into this one and
 /// parked in the same frame goes its own way.
