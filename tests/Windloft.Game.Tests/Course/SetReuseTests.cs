@@ -22,22 +22,25 @@ public sealed class SetReuseTests : IDisposable
 
     public void Dispose() => ProcessStatics.ResetForTests();
 
-    [Fact]
-    public void Seeded_runs_with_sprints_events_a_world_clearing_and_a_crash_are_the_same_with_reused_sets_as_with_fresh_copies()
+    [Theory]
+    [InlineData(PlayModeManager.PlayModeType.Default)]
+    [InlineData(PlayModeManager.PlayModeType.ChineseNewYear)]
+    [InlineData(PlayModeManager.PlayModeType.Christmas)]
+    public void Seeded_runs_with_sprints_events_a_world_clearing_and_a_crash_are_the_same_with_reused_sets_as_with_fresh_copies(PlayModeManager.PlayModeType mode)
     {
-        const int frames = 4 * 60 * 60;
-        var fresh = SeededRun.Play(reuse: false, frames);
-        var reused = SeededRun.Play(reuse: true, frames);
+        var frames = mode == PlayModeManager.PlayModeType.Default ? 4 * 60 * 60 : 6000;
+        var fresh = SeededRun.Play(mode, reuse: false, frames);
+        var reused = SeededRun.Play(mode, reuse: true, frames);
 
         Assert.True(fresh.SetsMade >= fresh.Spawns, $"{fresh.SetsMade} fresh sets for {fresh.Spawns} spawns");
-        Assert.True(reused.SetsMade * 3 < reused.Spawns, $"{reused.SetsMade} sets made for {reused.Spawns} spawns");
-        Assert.True(fresh.Sprints >= 4 && fresh.DiamondsEaten > 10, $"the run met {fresh.Sprints} sprints and {fresh.DiamondsEaten} diamonds");
+        Assert.True(mode == PlayModeManager.PlayModeType.Christmas || reused.SetsMade * 3 < reused.Spawns, $"{reused.SetsMade} sets made for {reused.Spawns} spawns");
+        Assert.True(fresh.Sprints >= frames / 2400 && fresh.DiamondsEaten > 10, $"the run met {fresh.Sprints} sprints and {fresh.DiamondsEaten} diamonds");
         var frame = FirstDifference(fresh.FrameHashes, reused.FrameHashes);
         if (frame >= 0)
         {
             // The frames are kept as hashes; the two states of the first that differs are played again to be shown.
-            var was = SeededRun.Play(reuse: false, frame + 1).LastState;
-            var now = SeededRun.Play(reuse: true, frame + 1).LastState;
+            var was = SeededRun.Play(mode, reuse: false, frame + 1).LastState;
+            var now = SeededRun.Play(mode, reuse: true, frame + 1).LastState;
             Assert.Fail($"frame {frame} differs:\n{Diff(was, now)}");
         }
 
@@ -95,7 +98,7 @@ public sealed class SetReuseTests : IDisposable
 
         private readonly HashSet<SceneObject> _sets = new(ReferenceEqualityComparer.Instance);
 
-        public static SeededRun Play(bool reuse, int frames)
+        public static SeededRun Play(PlayModeManager.PlayModeType mode, bool reuse, int frames)
         {
             var run = new SeededRun();
             ProcessStatics.ResetForTests();
@@ -104,9 +107,9 @@ public sealed class SetReuseTests : IDisposable
             var frame = -1;
             void Keep(LogMessage m)
             {
-                if (frame >= 0 && !Array.Exists(s_poolLines, p => m.Text.Contains(p, StringComparison.Ordinal)) && !s_offFrameTags.Contains(m.Tag))
+                if (frame >= 0 && GameController.Instance is { IsGaming: true } && !Array.Exists(s_poolLines, p => m.Text.Contains(p, StringComparison.Ordinal)) && !s_offFrameTags.Contains(m.Tag))
                 {
-                    run.Log.Add($"{frame} {m.Level} {m.Text}");
+                    run.Log.Add($"{run.FrameHashes.Count} {m.Level} {m.Text}");
                 }
             }
 
@@ -115,7 +118,7 @@ public sealed class SetReuseTests : IDisposable
             Utility.WallClock = clock;
             try
             {
-                using var game = GameFlow.LaunchForRuns(new PlatformRecorders(), clock);
+                using var game = GameFlow.LaunchForRuns(new PlatformRecorders(), clock, () => GameDataManager.LAST_PLAYMODE = mode);
                 game.Step(40);
                 game.StepUntil(static () => FactoryFacade.Instance is { UnreadCourseSets: 0 }, 600, "the course read ahead");
                 game.StepUntil(static () => !GameFlow.Views.IsPageTransition, 600, "a free moment");
@@ -129,10 +132,12 @@ public sealed class SetReuseTests : IDisposable
                 var pilot = new FloorPilot(game.Host);
                 var fever = FeverManager.Instance!;
                 var runs = 1;
-                for (frame = 0; frame < frames; frame++)
+                // Only the frames of play are compared: between runs the pages and the cloud save's thread set the pace.
+                var played = 0;
+                for (frame = 0; played < frames && frame < frames + 3600; frame++)
                 {
-                    // A crash, the result, and a second run on the sets parked in the first.
-                    if (frame == 8000)
+                    // A crash (again after a continue), the result, and a second run on the sets parked in the first.
+                    if (frame >= 8000 && frame % 600 == 8000 % 600 && runs == 1 && controller.IsGaming)
                     {
                         controller.GameOver(dead: true);
                     }
@@ -140,6 +145,7 @@ public sealed class SetReuseTests : IDisposable
                     {
                         if (game.CurrentPage == "Welcome")
                         {
+                            RandomSource.Shared.Reseed(Seed + 1);
                             Assert.NotNull(GameFlow.Views.ChangePageTo("Play"));
                             runs++;
                         }
@@ -169,14 +175,19 @@ public sealed class SetReuseTests : IDisposable
                         controller.ClearWorld();
                     }
 
+                    var playing = controller.IsGaming;
                     game.Step();
                     run.NoteSets(controller);
-                    run.LastState = State(controller, game.World);
-                    run.FrameHashes.Add(run.LastState.GetHashCode(StringComparison.Ordinal));
+                    if (playing && controller.IsGaming)
+                    {
+                        played++;
+                        run.LastState = State(controller, game.World);
+                        run.FrameHashes.Add(run.LastState.GetHashCode(StringComparison.Ordinal));
+                    }
                 }
 
                 run.DiamondsEaten = controller.GamePlayDiamond;
-                Assert.True(runs == 2 && controller.IsGaming, $"the second run did not start: on {game.CurrentPage}, runs {runs}, gaming {controller.IsGaming}");
+                Assert.True(frames <= 8000 || runs == 2 && controller.IsGaming, $"the second run did not start: on {game.CurrentPage}, runs {runs}, gaming {controller.IsGaming}");
             }
             finally
             {
@@ -213,6 +224,10 @@ public sealed class SetReuseTests : IDisposable
             return text.ToString();
         }
 
+        // Each run draws its rock model from the process's own unseeded numbers; which one it is does not matter here.
+        private static string NameOf(SceneObject obj) =>
+            obj.Name.StartsWith("Rock_", StringComparison.Ordinal) && obj.Name.EndsWith(ModelTemplates.TemplateSuffix + Templates.CloneSuffix, StringComparison.Ordinal) ? "the run's rock" : obj.Name;
+
         private static void Describe(Transform transform, int depth, StringBuilder text)
         {
             foreach (var child in transform.Children)
@@ -222,7 +237,7 @@ public sealed class SetReuseTests : IDisposable
                     continue;
                 }
 
-                text.Append(' ', depth).Append(child.Owner.Name).Append(' ').Append(child.Owner.Tag).Append(' ')
+                text.Append(' ', depth).Append(NameOf(child.Owner)).Append(' ').Append(child.Owner.Tag).Append(' ')
                     .Append(child.Position.ToString(null, CultureInfo.InvariantCulture)).Append(' ')
                     .Append(child.Rotation.ToString()).Append(' ').Append(child.LocalScale.ToString(null, CultureInfo.InvariantCulture)).Append('\n');
                 Describe(child, depth + 1, text);

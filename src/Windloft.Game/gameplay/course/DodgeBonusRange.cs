@@ -46,10 +46,6 @@ public sealed class DodgeBonusRange : Behaviour
 
     protected override void OnCreate()
     {
-        viewModelRenderer = null;
-        addScoreCol = null;
-        gameOverCol = null;
-        dodgeBonusCol = null;
         Transform.Rotation = Quaternion.Identity;
         originSize = Transform.LocalScale;
         CaculateCollider();
@@ -61,6 +57,17 @@ public sealed class DodgeBonusRange : Behaviour
         {
             Transform.LocalScale = Vector3.One;
         }
+    }
+
+    // A reused set's holder is created again later: it forgets the rock and boxes of this life.
+    protected override void OnDestroy()
+    {
+        originSize = Vector3.One;
+        _parentTransformCache = null;
+        viewModelRenderer = null;
+        addScoreCol = null;
+        gameOverCol = null;
+        dodgeBonusCol = null;
     }
 
     /// <summary>The dodge trigger's local size for a holder of that scale: 20 world units wider and taller, 20 shorter, never below 0.</summary>

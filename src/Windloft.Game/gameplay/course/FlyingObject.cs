@@ -44,11 +44,10 @@ public class FlyingObject : Behaviour
     {
     }
 
-    protected override void OnCreate()
-    {
-        transformCache = Transform;
-        _destroyPointZ_this = DestroyPointUnset;
-    }
+    protected override void OnCreate() => transformCache = Transform;
+
+    // A reused set is created again later, without a destroy point.
+    protected override void OnDestroy() => _destroyPointZ_this = DestroyPointUnset;
 
     protected override void OnEnable() => StartRoutine(Movement());
 

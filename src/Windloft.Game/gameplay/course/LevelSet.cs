@@ -38,14 +38,10 @@ public sealed partial class LevelSet : Behaviour
 
     private ObjectPool? _rockPool;
 
-    // A renewed copy is created again: it starts undressed, as a fresh one.
     protected override void OnCreate()
     {
         transformCache = Transform;
         childCount = Transform.Children.Count;
-        changeDone = false;
-        walls.Clear();
-        _rockPool = null;
     }
 
     protected override void OnEnable()
@@ -79,7 +75,7 @@ public sealed partial class LevelSet : Behaviour
 
         currentLevelSetRock.Clear();
 
-        // Reused wall models are parked with the set, to dress another one.
+        // Reused wall models are parked with the set, to dress another one; a reused set starts undressed again.
         if (PoolManager.Instance is { } pools)
         {
             foreach (var wall in walls)
@@ -87,6 +83,10 @@ public sealed partial class LevelSet : Behaviour
                 pools.Sets.TryPark(wall.Owner);
             }
         }
+
+        walls.Clear();
+        changeDone = false;
+        _rockPool = null;
     }
 
     private void ChangeToCurrentStyle(GameController controller)

@@ -151,13 +151,11 @@ public sealed class ChildObjectsSwitcher : Behaviour
 
     public int enabledChildrenCount;
 
-    protected override void OnCreate()
-    {
-        childrens.Clear();
-        childrens.AddRange(Transform.Children);
-    }
+    protected override void OnCreate() => childrens.AddRange(Transform.Children);
 
     protected override void OnEnable() => EnableRandomChildrens();
+
+    protected override void OnDestroy() => childrens.Clear();
 
     public void EnableRandomChildrens()
     {

@@ -40,6 +40,9 @@ public sealed class PositionController : Behaviour
         Owner.GetComponents(curveXOffsetSampler);
     }
 
+    // A reused set's piece is created again later: its set must not read a base of this life before it is placed.
+    protected override void OnDestroy() => oLocalPos = default;
+
     protected override void OnEnable()
     {
         var position = Transform.LocalPosition;

@@ -19,10 +19,11 @@ public sealed class TallWall : Behaviour
     private Transform? _parentTransformCache;
     private Material? _material;
 
-    // A renewed wall is created again and starts unlit, as a fresh one.
-    protected override void OnCreate()
+    protected override void OnCreate() => boxCollider = GetComponent<BoxCollider>();
+
+    // A reused wall is created again later and starts unlit.
+    protected override void OnDestroy()
     {
-        boxCollider = GetComponent<BoxCollider>();
         isFlashed = false;
         _parentTransformCache = null;
         _material = null;
