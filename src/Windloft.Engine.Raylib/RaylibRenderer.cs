@@ -241,7 +241,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawItems(items[geometry..transparent], rendering.Globals);
         if (camera.ClearFlags == CameraClear.Sky && rendering.Sky is { IsAlive: true } sky)
         {
+            // The rows the ground covers whole keep their depth test's cost too: the sky is scissored off them.
+            var covered = (int)((rendering.Ground?.CoveredShare(camera, aspect) ?? 0f) * height);
+            Rlgl.Scissor(x, y + covered, width, height - covered);
             DrawSky(sky, rendering, aspect, projectionColumns, viewColumns);
+            Rlgl.Scissor(x, y, width, height);
         }
 
         DrawItems(items[..geometry], rendering.Globals);

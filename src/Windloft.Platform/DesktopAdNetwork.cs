@@ -315,6 +315,11 @@ internal sealed class AdStandInPanel : StandInPanel
         StartRoutine(OfferClose(seconds));
     }
 
+    // An ad plays to its close control, however often the key is pressed.
+    public override void Back()
+    {
+    }
+
     private System.Collections.IEnumerator OfferClose(float seconds)
     {
         yield return new WaitSecondsUnscaled(seconds);

@@ -121,14 +121,19 @@ public sealed class DesktopNativePlugin(string shareFolder, TimeProvider clock) 
 /// <summary>The desktop's two-button dialog: a modal card whose buttons call the plugin's callback and close it.</summary>
 internal sealed class DialogStandInPanel : StandInPanel
 {
+    private INativeDialogCallback? _callback;
+
     public void Begin(string title, string message, string positiveText, string negativeText, INativeDialogCallback callback)
     {
+        _callback = callback;
         var card = BuildCard(new Vector2(600f, 440f));
         Label(card, "Title", title, 52f, Ink, new Vector2(0f, 140f), new Vector2(540f, 70f));
         Label(card, "Message", message, 32f, Ink, new Vector2(0f, 30f), new Vector2(540f, 150f));
         Button(card, DesktopNativePlugin.NegativeControlName, negativeText, Quiet, new Vector2(-140f, -140f), () => Close(callback.OnNegativeButtonClick));
         Button(card, DesktopNativePlugin.PositiveControlName, positiveText, Accent, new Vector2(140f, -140f), () => Close(callback.OnPositiveButtonClick));
     }
+
+    public override void Back() => Close(_callback!.OnNegativeButtonClick);
 
     private void Close(Action clicked)
     {

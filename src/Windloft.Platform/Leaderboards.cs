@@ -110,6 +110,8 @@ internal sealed class LeaderboardPanel : StandInPanel
             Label(card, "Best" + i, rows[i].Best?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-", 36f, Ink, new Vector2(170f, y), new Vector2(180f, 60f));
         }
 
-        Button(card, CloseControlName, "Close", Accent, new Vector2(0f, -top + 60f), () => EngineObject.Destroy(Owner));
+        Button(card, CloseControlName, "Close", Accent, new Vector2(0f, -top + 60f), Back);
     }
+
+    public override void Back() => Destroy(Owner);
 }

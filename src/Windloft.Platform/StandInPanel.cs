@@ -19,6 +19,15 @@ public abstract class StandInPanel : Behaviour
     protected static readonly Color Quiet = new(0.55f, 0.58f, 0.66f, 1f);
     private static readonly Color VeilColor = new(0.05f, 0.06f, 0.1f, 0.92f);
 
+    /// <summary>
+    /// The back key while the panel is up. The panel stands for a screen of the phone's own over the game, which keeps
+    /// the key from the game: a card answers as its cancelling button does, an ad lets no key close it.
+    /// </summary>
+    public abstract void Back();
+
+    /// <summary>The panel on screen in the world, if any.</summary>
+    public static StandInPanel? Shown(World world) => world.Scenes.FindFirstActive<StandInPanel>();
+
     /// <summary>The panel's canvas, veil and card; returns the card.</summary>
     protected RectTransform BuildCard(Vector2 size)
     {

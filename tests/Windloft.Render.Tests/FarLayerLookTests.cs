@@ -82,6 +82,73 @@ public sealed class FarLayerLookTests(WindowFixture fixture) : IDisposable
         Assert.True(Pictures.Difference(shown, sky) > 0.01, $"the ground of {world} hardly shows");
     }
 
+    [DisplayTheory]
+    [InlineData(PlayModeManager.PlayModeType.Default, GameDataManager.QualityLevel.High)]
+    [InlineData(PlayModeManager.PlayModeType.Default, GameDataManager.QualityLevel.Low)]
+    [InlineData(PlayModeManager.PlayModeType.Christmas, GameDataManager.QualityLevel.High)]
+    [InlineData(PlayModeManager.PlayModeType.ChineseNewYear, GameDataManager.QualityLevel.Low)]
+    public void The_sky_left_out_under_the_ground_changes_no_pixel_from_the_welcome_to_a_sprint(PlayModeManager.PlayModeType mode, GameDataManager.QualityLevel quality)
+    {
+        _look = new LookSession(fixture.Window);
+        var game = _look.Game;
+        game.StepUntilSettledOn("Welcome");
+        ViewEventHandler.Instance!.SetQuality(quality);
+        var rendering = game.World.Rendering;
+        var ground = rendering.Ground ?? throw new InvalidOperationException("The far layer gives no ground.");
+        var camera = Camera.Main!;
+        Same($"welcome-{mode}-{quality}");
+
+        PlayModeManager.SetPlayMode(mode);
+        GameInWindow.Views.ChangePageTo("Play");
+        game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false }, "the run");
+        // The world stands still while the views are compared; the views are the start's to a sprint's.
+        Time.TimeScale = 0f;
+        try
+        {
+            foreach (var fov in (ReadOnlySpan<float>)[60f, 90f, 112f])
+            {
+                camera.FieldOfView = fov;
+                game.Step(2);
+                Assert.True(ground.CoveredShare(camera, camera.Aspect) > 0.25f, $"at {fov}° the ground covers {ground.CoveredShare(camera, camera.Aspect)} of the view");
+                Same($"run-{mode}-{quality}-{fov}");
+            }
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+
+        // With the world still: the picture, the picture with the sky drawn whole, and the picture again; a frame in
+        // which something still moved (the interface's own clock) is tried again.
+        void Same(string name)
+        {
+            var scale = Time.TimeScale;
+            Time.TimeScale = 0f;
+            try
+            {
+                for (var attempt = 0; attempt < 5; attempt++)
+                {
+                    game.Step(2);
+                    var drawn = Shoot($"far-layer-sky-{name}");
+                    rendering.Ground = null;
+                    var whole = Shoot($"far-layer-sky-{name}-whole");
+                    rendering.Ground = ground;
+                    if (drawn.Pixels.AsSpan().SequenceEqual(Shoot($"far-layer-sky-{name}-again").Pixels))
+                    {
+                        Assert.True(drawn.Pixels.AsSpan().SequenceEqual(whole.Pixels), $"{name}: the picture without the sky under the ground differs by {Pictures.Difference(drawn, whole)}");
+                        return;
+                    }
+                }
+
+                Assert.Fail($"{name}: the world did not stand still for three frames");
+            }
+            finally
+            {
+                Time.TimeScale = scale;
+            }
+        }
+    }
+
     public void Dispose() => _look?.Dispose();
 
     private Texture Shoot(string name) => _look!.Shoot(name);

@@ -90,6 +90,39 @@ public static class Medals
             .Child(Image(new Node("Percent").At(Bottom, new Vector2(170, 70), new Vector2(0, -20)), "UI/Button", Palette.Navy, sliced: true, raycast: false)
                 .Child(Text(new Node("Text").Stretch(6), null, "0<size=40>%", 48, Color.White, TextAlignment.Center))));
 
+    // The bonus kinds of the total-bonus list (`MedalAsset.AwardType` by number) with the terms that name them.
+    private static readonly (int Kind, string Term)[] s_bonusKinds =
+    [
+        (4, "STARTING_FUEL"), (2, "FEVER_STORAGE_SPEED"), (0, "FEVER_TIME"), (3, "MAG_RANGE"), (5, "SCORE_GROW_SPEED"), (1, "EXP"),
+    ];
+
+    /// <summary>
+    /// The total-bonus list under its title: a row per bonus kind with its name, a bar growing over a track of the
+    /// row component's full width, and the percentage the owned medals add.
+    /// </summary>
+    public static Node BonusRows()
+    {
+        const float barWidth = 240;
+        var values = new Node("Values").Rect(Vector2.Zero, Vector2.One, new Vector2(-40, -200), new Vector2(0, -60));
+        for (var i = 0; i < s_bonusKinds.Length; i++)
+        {
+            var (kind, term) = s_bonusKinds[i];
+            values.Child(new Node("Bonus" + i).At(Top, new Vector2(560, 90), new Vector2(0, -45 - i * 104))
+                .Add("UI_VauleGrowingItem", new JsonObject
+                {
+                    ["awardType"] = kind,
+                    ["valueBar"] = Node.Ref("./Track/Bar", "RectTransform"),
+                    ["valueText"] = Node.Ref("./Value", "Text"),
+                })
+                .Child(Text(new Node("Name").At(Left, new Vector2(190, 80), new Vector2(95, 0)), term, null, 28, Palette.Ink, TextAlignment.Left))
+                .Child(Image(new Node("Track").At(Left, new Vector2(barWidth, 16), new Vector2(200 + barWidth / 2, 0)), "UI/Button", Palette.Rgb(209, 209, 209), sliced: true, raycast: false)
+                    .Child(Image(new Node("Bar").Rect(Left, Left, new Vector2(0, 11), Vector2.Zero, Left), null, Palette.Gold, raycast: false)))
+                .Child(Text(new Node("Value").At(Right, new Vector2(110, 80), new Vector2(-55, 0)), null, "+ 0 %", 30, Palette.Navy, TextAlignment.Right)));
+        }
+
+        return values;
+    }
+
     /// <summary>The medal-get overlay's panel: the medal's turning model on a gold burst over a dimmed screen.</summary>
     public static Node GetPanel(Node frame) => frame
         .Child(Image(new Node("Dim").Stretch(), null, Palette.Ink.WithAlpha(0.6f), raycast: false))

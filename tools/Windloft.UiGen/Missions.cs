@@ -56,15 +56,18 @@ public static class Missions
             .Child(Image(new Node("Ticket").At(Left, new Vector2(44, 44), new Vector2(22, 0)), "UI/Icons/Ticket", Palette.Orange, raycast: false))
             .Child(Text(new Node("Text").Rect(Vector2.Zero, Vector2.One, new Vector2(-50, 0), new Vector2(25, 0)), null, null, 30, Palette.Navy, TextAlignment.Left)));
 
-    /// <summary>The home page's mission cards: small paper cards under the logo, between the side buttons and the plane's fin.</summary>
+    /// <summary>
+    /// The home page's mission cards: paper cards under the logo, between the two columns of side buttons, each
+    /// tall enough for a two-line text inside the panel picture's visible part (its edge is a soft margin).
+    /// </summary>
     public static Node HomeCards() => new Node("Home_Missions").Stretch()
         .Add("ViewElement", new JsonObject { ["transition"] = 3 })
-        .Add("UI_MissionList3D", new JsonObject { ["missionElement3DTemplate"] = Node.Ref("./Card", "UI_MissionElement3D") })
-        .Child(new Node("Card").At(TopLeft, new Vector2(280, 62), new Vector2(300, -366))
+        .Add("UI_MissionList3D", new JsonObject { ["missionElement3DTemplate"] = Node.Ref("./Card", "UI_MissionElement3D"), ["cardSpacing"] = 86f })
+        .Child(new Node("Card").At(TopLeft, new Vector2(400, 80), new Vector2(350, -366))
             .Add("UI_MissionElement3D", new JsonObject { ["Icon"] = Node.Ref("./Paper/Icon"), ["content"] = Node.Ref("./Paper/Content", "Text") })
             .Child(Image(new Node("Paper").Stretch(), "UI/Panel", Palette.Navy.WithAlpha(0.8f), sliced: true, raycast: false).Add("Animator")
-                .Child(Icon("Icon", "Trophy", 30, Palette.Gold, new Vector2(-116, 0)))
-                .Child(Text(new Node("Content").Rect(Vector2.Zero, Vector2.One, new Vector2(-70, -12), new Vector2(22, 0)), null, null, 21, Color.White, TextAlignment.Left))));
+                .Child(Icon("Icon", "Trophy", 30, Palette.Gold, new Vector2(-160, 0)))
+                .Child(Text(new Node("Content").Rect(Vector2.Zero, Vector2.One, new Vector2(-100, -26), new Vector2(19, 2)), null, null, 21, Color.White, TextAlignment.Left))));
 
     private static Node Row()
     {

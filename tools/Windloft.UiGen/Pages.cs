@@ -230,7 +230,7 @@ public static class Pages
         yield return Medals.Ring();
         yield return Element("BadgeGrowing_Panel").Child(Panel("Panel", Centre, new Vector2(620, 820), Vector2.Zero)
             .Child(Label("Title", Top, new Vector2(500, 100), new Vector2(0, -70), "TOTAL_BONUS", 44, Palette.Navy, shadow: false))
-            .Child(new Node("Values").Stretch(60))
+            .Child(Medals.BonusRows())
             .Child(RoundButton("btnBadgeGrowingListClose", "Close", Palette.Coral, TopRight, new Vector2(-10, -10), 96)));
         foreach (var overlay in PageSet.LaterOverlays)
         {

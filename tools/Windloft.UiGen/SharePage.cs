@@ -17,7 +17,7 @@ public static class SharePage
             ["LoadingView"] = Node.Ref("./Panel/LoadingView"),
         })
         .Child(UiKit.Panel("Panel", Centre, new Vector2(600, 740), new Vector2(0, 110), Color.White)
-            .Child(Label("Title", Top, new Vector2(460, 90), new Vector2(-30, -66), "Service/SHARE_TITLE", 40, Palette.Navy, shadow: false))
+            .Child(Label("Title", Top, new Vector2(460, 90), new Vector2(0, -66), "Service/SHARE_TITLE", 40, Palette.Navy, shadow: false))
             .Child(Image(new Node("LoadingView").At(Centre, new Vector2(PictureSide), new Vector2(0, -40)), "UI/Panel", Palette.Sky.WithAlpha(0.25f), sliced: true, raycast: false)
                 .Child(Icon("Spinner", "Ring", 120, Palette.Sky).Add("UI_Spin")))
             .Child(new Node("Picture").At(Centre, new Vector2(PictureSide), new Vector2(0, -40)).Add("RawImage", new JsonObject { ["RaycastTarget"] = false }).Inactive())

@@ -92,8 +92,9 @@ public static class ShopPages
             .Add("UI_ShopItem", new JsonObject { ["SoldOutBlouk"] = Node.Ref("./SoldOut") })
             .Child(Image(new Node("Picture").At(Left, new Vector2(116, 116), new Vector2(78, 0)), "UI/Round", entry.Color, raycast: false)
                 .Child(Icon("Icon", entry.Icon, 68, Color.White, new Vector2(0, 3))))
-            .Child(Text(new Node("Title").At(Left, new Vector2(290, 52), new Vector2(295, 36)), "Shop/" + entry.Term, null, 34, Palette.Navy, TextAlignment.Left))
-            .Child(Text(new Node("Description").At(Left, new Vector2(290, 76), new Vector2(295, -24)), "Shop/" + entry.Term + "_DESC", null, 22, Palette.Ink, TextAlignment.Left))
+            // The texts end short of the price's picture, whose face lies inside its rectangle.
+            .Child(Text(new Node("Title").At(Left, new Vector2(270, 52), new Vector2(285, 36)), "Shop/" + entry.Term, null, 34, Palette.Navy, TextAlignment.Left))
+            .Child(Text(new Node("Description").At(Left, new Vector2(270, 76), new Vector2(285, -24)), "Shop/" + entry.Term + "_DESC", null, 22, Palette.Ink, TextAlignment.Left))
             .Child(Image(new Node("Price").At(Right, new Vector2(196, 76), new Vector2(-112, 0)), "UI/Button", Palette.Mint, sliced: true, raycast: false)
                 .Child(Text(new Node("Text").Stretch(14), null, entry.Price + " USD", 30, TextOn(Palette.Mint), TextAlignment.Center, inline: true)
                     .Add("UI_IAPItemPrice", new JsonObject { ["defaultPrice"] = entry.Price, ["item"] = entry.Item })))

@@ -77,7 +77,8 @@ public static class UiKit
             textLeft = size.Y * 0.95f;
         }
 
-        var label = new Node("Label").Rect(Vector2.Zero, Vector2.One, new Vector2(-textLeft - 24, -16), new Vector2((textLeft - 24) / 2, 4));
+        // The label keeps to the button picture's face, which sits above its lip and inside a soft edge.
+        var label = new Node("Label").Rect(Vector2.Zero, Vector2.One, new Vector2(-textLeft - 24, -28), new Vector2((textLeft - 24) / 2, 4));
         return button.Child(Text(label, term, text, fontSize, TextOn(color), TextAlignment.Center));
     }
 

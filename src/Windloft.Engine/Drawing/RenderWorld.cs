@@ -106,6 +106,9 @@ public sealed class RenderWorld
     /// <summary>The material drawn behind everything by cameras that clear to the sky (usually shader <see cref="Shader.Sky"/>).</summary>
     public Material? Sky { get; set; }
 
+    /// <summary>An opaque ground whose whole rows of a view the sky is left out of; none by default.</summary>
+    public OpaqueGround? Ground { get; set; }
+
     /// <summary>
     /// Four samples a pixel on the picture (smoother edges, about twice the fill under software rendering); render
     /// textures are never multisampled. Switchable from one frame to the next.

@@ -1,5 +1,6 @@
 using System.Collections;
 using R3;
+using Windloft.Platform;
 
 namespace Windloft.Game;
 
@@ -86,7 +87,7 @@ public sealed class BackButtonHandler : Behaviour
         (ViewPages.CloudSaveRuning, static _ => RowEnd.Page),
     ];
 
-    /// <summary>Pages whose back key goes to the home page.</summary>
+    /// <summary>Pages whose back key goes to the home page (the mission page once out of its delete mode).</summary>
     private static readonly string[] s_backToWelcome =
         [ViewPages.Welcome_Setting, ViewPages.Badge, ViewPages.Shop, ViewPages.Delivery, ViewPages.PlayModeSwitch, ViewPages.Skin, ViewPages.Result_Final, ViewPages.Mission];
 
@@ -122,6 +123,12 @@ public sealed class BackButtonHandler : Behaviour
 
     private void OnBackKey()
     {
+        if (StandInPanel.Shown(World.Current) is { } panel)
+        {
+            panel.Back();
+            return;
+        }
+
         first_Fix = GameDataManager.IS_IN_TUTORIAL ? "_First" : "";
         if (ViewController.Instance is not { IsPageTransition: false } views)
         {
@@ -167,7 +174,11 @@ public sealed class BackButtonHandler : Behaviour
     private void OnPage(ViewController views)
     {
         var page = views.currentViewPage.name;
-        if (Array.IndexOf(s_backToWelcome, page) >= 0)
+        if (page == ViewPages.Mission && UI_Mission.Instance is { isDeleteMode: true } missions)
+        {
+            missions.ChangeMissionDeleteMode();
+        }
+        else if (Array.IndexOf(s_backToWelcome, page) >= 0)
         {
             views.ChangePageTo(ViewPages.Welcome);
         }

@@ -139,6 +139,20 @@ public sealed partial class ViewEventHandler
         if (IsCurrentPage(ViewPages.Badge))
         {
             ChangePage(ViewPages.Badge_GrowingList);
+            GrowBonusRows();
+        }
+    }
+
+    // The rows grow from empty at each opening; until the page shows them they wait in the element pool, which
+    // lies beside the pages' parents under one canvas.
+    private static void GrowBonusRows()
+    {
+        if (ViewController.Instance?.viewElementPool?.Transform.Parent?.Owner is { } canvas)
+        {
+            foreach (var row in canvas.GetComponentsInChildren<UI_VauleGrowingItem>(includeInactive: true))
+            {
+                row.ApplyValue();
+            }
         }
     }
 

@@ -214,8 +214,11 @@ internal sealed class StoreStandInPanel : StandInPanel
 {
     private static readonly Color Decline = new(0.9f, 0.35f, 0.3f, 1f);
 
+    private Action? _cancel;
+
     public void Begin(StoreProduct product, Action buy, Action cancel, Action fail)
     {
+        _cancel = cancel;
         var card = BuildCard(new Vector2(620f, 520f));
         Label(card, "Title", LocalStore.NoMoneyText, 38f, Ink, new Vector2(0f, 170f), new Vector2(580f, 110f));
         Label(card, "Product", product.Id, 30f, Quiet, new Vector2(0f, 70f), new Vector2(580f, 50f));
@@ -224,6 +227,8 @@ internal sealed class StoreStandInPanel : StandInPanel
         Button(card, LocalStore.CancelControlName, "Cancel", Quiet, new Vector2(-150f, -190f), () => Close(cancel));
         Button(card, LocalStore.FailControlName, "Fail", Decline, new Vector2(150f, -190f), () => Close(fail));
     }
+
+    public override void Back() => Close(_cancel!);
 
     private void Close(Action clicked)
     {

@@ -204,6 +204,71 @@ public sealed class BackKeyTests : FlowTest
     }
 
     [Fact]
+    public void On_the_mission_page_the_back_key_first_leaves_delete_mode_and_then_goes_home()
+    {
+        LaunchPastTutorial();
+        GoTo("Mission");
+        Game.Press("btnMissionDelete");
+        Game.Step(2);
+        Assert.True(UI_Mission.Instance!.isDeleteMode);
+
+        Game.Back();
+        Game.StepUntilSettled();
+        Assert.Equal("Mission", Game.CurrentPage);
+        Assert.False(UI_Mission.Instance!.isDeleteMode);
+
+        Game.Back();
+        Game.StepUntilPage("Welcome");
+    }
+
+    public static TheoryData<string> PlatformPanels => new() { "leaderboards", "dialog", "store card", "ad" };
+
+    // The panels stand for the phone's own screens over the game, which keep the back key from it.
+    [Theory]
+    [MemberData(nameof(PlatformPanels))]
+    public void A_platform_panel_takes_the_back_key_and_the_page_under_it_stays(string panel)
+    {
+        LaunchPastTutorial();
+        Game.Online = true;
+        var answers = new List<string>();
+        var tickets = GameDataManager.GACHA_VIP_COUNT;
+        switch (panel)
+        {
+            case "leaderboards":
+                Game.StepUntilSettled();
+                Game.Press("btnHighScore");
+                break;
+            case "dialog":
+                QV_APIController.ShowAlertDialog("Warning", "Apply?", "Yes", "No", new QVDialogCallback(() => answers.Add("yes"), () => answers.Add("no")));
+                break;
+            case "store card":
+                GoTo("Shop");
+                Game.StepUntil(static () => IAPController.IsInitialized(), 120, "the store to be ready");
+                Game.Press("btnBeginnerPack");
+                break;
+            default:
+                AdFactory.Instance!.ShowRewardedAds(r => answers.Add(r.ToString()), "", "Test");
+                break;
+        }
+
+        Game.StepUntil(() => StandInPanel.Shown(Game.World) is not null, 300, "the panel");
+        var page = Game.CurrentPage;
+        Game.Back();
+        Game.Step(3);
+
+        Assert.Equal(panel == "ad", StandInPanel.Shown(Game.World) is not null);
+        Assert.Equal(page, Game.CurrentPage);
+        Assert.Empty(Toasts);
+        Assert.False(BackKey.IsExitWindowOpen);
+        Assert.Equal(panel == "dialog" ? ["no"] : [], answers);
+        Assert.Equal(tickets, GameDataManager.GACHA_VIP_COUNT);
+        if (panel == "store card")
+        {
+            Game.StepUntil(() => !Game.LiveOverlays.Contains("Loading"), 120, "the cancelled purchase to leave its cover");
+        }
+    }
+
+    [Fact]
     public void A_press_during_a_page_change_does_nothing()
     {
         LaunchPastTutorial();

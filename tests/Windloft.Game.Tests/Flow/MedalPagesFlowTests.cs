@@ -70,6 +70,28 @@ public sealed class MedalPagesFlowTests() : RunTest(static () => GameDataManager
         Assert.True(ring.Owner.ActiveSelf);
     }
 
+    [Fact]
+    public void The_bonus_list_grows_a_row_per_kind_to_the_bonus_the_owned_medals_add()
+    {
+        OpenBadgePage();
+        Game.Press(Bronze);
+        Game.Step(2);
+
+        Game.Press("btnBadgeGrowingList");
+        Game.StepUntilPage("Badge_GrowingList");
+        Game.StepSeconds(1.5);
+
+        var rows = Views.viewElementPool!.Transform.Parent!.Owner.GetComponentsInChildren<UI_VauleGrowingItem>();
+        Assert.Equal(Enum.GetValues<MedalAsset.AwardType>().Order(), rows.Select(static r => r.awardType).Order());
+        foreach (var row in rows)
+        {
+            // The bronze of the first group adds 2 % experience; nothing else is owned.
+            var percent = row.awardType == MedalAsset.AwardType.經驗加成 ? 2 : 0;
+            Assert.Equal($"+ {percent} %", row.valueText!.Value);
+            Assert.Equal(UI_VauleGrowingItem.FullBarWidth * percent / 100f, row.valueBar!.SizeDelta.X, 0.01f);
+        }
+    }
+
     [Theory]
     [InlineData(7f, 10f, 70)]
     [InlineData(0f, 3f, 0)]

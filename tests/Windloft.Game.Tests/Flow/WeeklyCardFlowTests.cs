@@ -104,6 +104,8 @@ public sealed class WeeklyCardFlowTests : FlowTest
         Assert.Equal(list.WeeklyMissionTextColor, weekly.content!.Color);
         // The home card cuts the key at its first underscore, as every mission card does.
         Assert.Equal(UI_nResult.MissionCardText(Weekly.CurrentWeeklyMission!), weekly.content.Value);
+        // With two missions the weekly card takes the third place, leaving no gap above it.
+        Assert.Equal(RectTransform.Of(list.missionElementList[1]!.Owner).AnchoredPosition.Y - list.cardSpacing, RectTransform.Of(weekly.Owner).AnchoredPosition.Y, 0.01f);
         Assert.Contains(Logs, static l => l.Text == "Play Num 2");
         Assert.Contains(Logs, static l => l.Text == "Wait Num 1 for 0.15");
 

@@ -64,6 +64,101 @@ public sealed class FarLayerTests : FlowTest
         Assert.All(far, i => Assert.Equal(new ShaderPass(BlendMode.Opaque, DepthWrite: true, list.Items[i].Pass.Queue), list.Items[i].Pass));
     }
 
+    [Theory]
+    [InlineData(PlayModeManager.PlayModeType.Default)]
+    [InlineData(PlayModeManager.PlayModeType.Christmas)]
+    [InlineData(PlayModeManager.PlayModeType.ChineseNewYear)]
+    public void In_every_run_view_the_rows_the_sky_is_left_out_of_show_the_ground_and_a_sprint_leaves_it_out_of_half(PlayModeManager.PlayModeType mode)
+    {
+        LaunchPastTutorial();
+        PlayModeManager.SetPlayMode(mode);
+        var ground = Game.World.Rendering.Ground ?? throw new InvalidOperationException("The far layer gives no ground.");
+        var camera = Camera.Main!;
+        var welcome = CoveredRowsShowTheGround(ground, camera);
+        Game.Tap();
+        Game.StepUntil(static () => GameController.Instance is { IsGaming: true, isGameStart: false, FlyingSpeed: > 0f }, 600, "the run at speed");
+        var placement = camera.Transform.Position;
+        var shares = new List<float> { welcome };
+        for (var round = 0; round < 3; round++)
+        {
+            // The ground streams on between rounds; the camera over the whole play area, shaken, from the start's
+            // field of view to the widest sprint's.
+            Game.Step(150);
+            foreach (var fov in (ReadOnlySpan<float>)[60f, 90f, 110f, 112f])
+            {
+                foreach (var shift in (ReadOnlySpan<Vector3>)[new(0f, 0f, 0f), new(-26f, -26f, -5f), new(26f, 26f, 5f), new(26f, -26f, 0f)])
+                {
+                    camera.FieldOfView = fov;
+                    camera.Transform.Position = placement + shift;
+                    shares.Add(CoveredRowsShowTheGround(ground, camera));
+                }
+            }
+        }
+
+        Assert.InRange(shares.Min(), 0.35f, 1f);
+        Assert.True(shares[^1] > 0.4f, $"a sprint's view leaves the sky out of {shares[^1]} of its height");
+        var layer = Layer.Owner;
+        layer.SetActive(false);
+        Assert.Null(Game.World.Rendering.Ground);
+        layer.SetActive(true);
+        Assert.Same(ground, Game.World.Rendering.Ground);
+    }
+
+    // Every sight line through the rows the ground covers (both ends of each and points between) meets a face of the
+    // far layer's mesh, turned toward the camera, between the clip planes; the share of the rows.
+    private float CoveredRowsShowTheGround(OpaqueGround ground, Camera camera)
+    {
+        var share = ground.CoveredShare(camera, camera.Aspect);
+        var mesh = Layer.Owner.GetComponent<MeshRenderer>()!.Mesh!;
+        var model = Layer.Transform.LocalToWorld;
+        var eye = camera.Transform.Position;
+        for (var row = 0; row <= 16; row++)
+        {
+            for (var column = 0; column <= 8; column++)
+            {
+                var through = camera.ViewportToWorldPoint(new Vector3(column / 8f, 1f - share * row / 16f, 1f));
+                var depth = Meets(eye, through - eye, mesh, model);
+                Assert.True(depth > camera.NearClip && depth < camera.FarClip,
+                    $"at {camera.FieldOfView}° from {eye}, the sight line at ({column / 8f}, {1f - share * row / 16f}) of the view meets the ground at depth {depth}");
+            }
+        }
+
+        return share;
+    }
+
+    // The depth ahead (along a way one unit ahead of the camera per unit) of the nearest face the sight line meets.
+    private static float Meets(Vector3 eye, Vector3 way, Mesh mesh, Matrix4x4 model)
+    {
+        var nearest = float.PositiveInfinity;
+        var indices = mesh.Indices;
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            var a = Vector3.Transform(mesh.Vertices[indices[i]], model);
+            var b = Vector3.Transform(mesh.Vertices[indices[i + 1]], model);
+            var c = Vector3.Transform(mesh.Vertices[indices[i + 2]], model);
+            var normal = Vector3.Cross(b - a, c - a);
+            var facing = Vector3.Dot(normal, way);
+            if (facing >= 0f)
+            {
+                continue;
+            }
+
+            var t = Vector3.Dot(normal, a - eye) / facing;
+            var at = eye + t * way;
+            // A sight line along the edge two faces share meets one of them, whatever the rounding.
+            var edge = -1e-5f * normal.LengthSquared();
+            if (t > 0f && t < nearest
+                && Vector3.Dot(Vector3.Cross(b - a, at - a), normal) >= edge
+                && Vector3.Dot(Vector3.Cross(c - b, at - b), normal) >= edge
+                && Vector3.Dot(Vector3.Cross(a - c, at - c), normal) >= edge)
+            {
+                nearest = t;
+            }
+        }
+
+        return nearest;
+    }
+
     [Fact]
     public void The_shadow_shows_only_over_a_floor_and_fades_as_the_plane_climbs()
     {

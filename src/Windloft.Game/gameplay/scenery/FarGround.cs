@@ -36,6 +36,28 @@ public static class FarGround
     private const float HorizonEnd = 1950f;
     private const int HorizonRows = 6;
 
+    private const int FloorAcross = 8;
+    private const int FloorAlong = Tiles * 4;
+
+    /// <summary>
+    /// The box in the ground's own frame that the floor of a look of that kind fills from side to side and end to
+    /// end, rising and falling between the box's heights.
+    /// </summary>
+    public static (Vector3 Min, Vector3 Max) FloorBox(Kind kind)
+    {
+        var (lowest, highest) = (float.MaxValue, float.MinValue);
+        for (var i = 0; i <= FloorAlong; i++)
+        {
+            for (var j = 0; j <= FloorAcross; j++)
+            {
+                var y = FloorCorner(kind, i, j).Y;
+                (lowest, highest) = (MathF.Min(lowest, y), MathF.Max(highest, y));
+            }
+        }
+
+        return (new Vector3(-Width * 0.5f, lowest, -Behind), new Vector3(Width * 0.5f, highest, Tiles * TileLength - Behind));
+    }
+
     public static Mesh Build(FarLayer.Look look)
     {
         var b = new MeshBuilder();
@@ -92,36 +114,39 @@ public static class FarGround
 
     private static void Floor(MeshBuilder b, FarLayer.Look look)
     {
-        const int across = 8;
-        const int along = Tiles * 4;
-        var length = Tiles * TileLength;
-        var wave = look.kind is Kind.Sea or Kind.Lanterns ? 6f : look.kind == Kind.CloudSea ? 14f : 22f;
         var first = b.VertexCount;
-        for (var i = 0; i <= along; i++)
+        for (var i = 0; i <= FloorAlong; i++)
         {
-            for (var j = 0; j <= across; j++)
+            for (var j = 0; j <= FloorAcross; j++)
             {
-                var x = (j / (float)across - 0.5f) * Width;
-                var z = i / (float)along * length - Behind;
-                // Whole waves per tile along z, so the strip repeats.
-                var phase = z / TileLength * MathF.Tau;
-                var y = wave * (MathF.Sin(phase * 2f + x * 0.004f) + 0.6f * MathF.Cos(phase + x * 0.011f));
-                var shade = 0.5f + 0.5f * MathF.Sin(phase * 3f + x * 0.007f);
-                var next = MathF.Sin((phase + 0.3f) * 2f + x * 0.004f) - MathF.Sin(phase * 2f + x * 0.004f);
+                var at = FloorCorner(look.kind, i, j);
+                var phase = at.Z / TileLength * MathF.Tau;
+                var shade = 0.5f + 0.5f * MathF.Sin(phase * 3f + at.X * 0.007f);
+                var next = MathF.Sin((phase + 0.3f) * 2f + at.X * 0.004f) - MathF.Sin(phase * 2f + at.X * 0.004f);
                 var normal = Vector3.Normalize(new Vector3(0f, 1f, -next * 0.2f));
-                b.AddVertex(new Vector3(x, y, z), normal, new Vector2(j / (float)across, i / (float)along), Color.Lerp(look.floor, look.light, shade * 0.6f));
+                b.AddVertex(at, normal, new Vector2(j / (float)FloorAcross, i / (float)FloorAlong), Color.Lerp(look.floor, look.light, shade * 0.6f));
             }
         }
 
-        for (var i = 0; i < along; i++)
+        for (var i = 0; i < FloorAlong; i++)
         {
-            for (var j = 0; j < across; j++)
+            for (var j = 0; j < FloorAcross; j++)
             {
-                var a = first + i * (across + 1) + j;
-                b.AddTriangleFacing(a, a + 1, a + across + 2, Vector3.UnitY);
-                b.AddTriangleFacing(a, a + across + 2, a + across + 1, Vector3.UnitY);
+                var a = first + i * (FloorAcross + 1) + j;
+                b.AddTriangleFacing(a, a + 1, a + FloorAcross + 2, Vector3.UnitY);
+                b.AddTriangleFacing(a, a + FloorAcross + 2, a + FloorAcross + 1, Vector3.UnitY);
             }
         }
+    }
+
+    // The floor's corner i along and j across; whole waves per tile along z, so the strip repeats.
+    private static Vector3 FloorCorner(Kind kind, int i, int j)
+    {
+        var wave = kind is Kind.Sea or Kind.Lanterns ? 6f : kind == Kind.CloudSea ? 14f : 22f;
+        var x = (j / (float)FloorAcross - 0.5f) * Width;
+        var z = i / (float)FloorAlong * (Tiles * TileLength) - Behind;
+        var phase = z / TileLength * MathF.Tau;
+        return new Vector3(x, wave * (MathF.Sin(phase * 2f + x * 0.004f) + 0.6f * MathF.Cos(phase + x * 0.011f)), z);
     }
 
     // One prop of the ground's kind at a spot; size picks its scale in 0..1, index varies the colour.

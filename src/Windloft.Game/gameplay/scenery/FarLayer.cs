@@ -38,6 +38,8 @@ public sealed class FarLayer : Behaviour
 
     private readonly Dictionary<string, (Mesh Ground, Mesh Horizon)> _grounds = new(StringComparer.Ordinal);
     private MeshRenderer? _renderer;
+    private OpaqueGround? _floor;
+    private (Vector3 Min, Vector3 Max) _floorBox;
     private MeshRenderer? _horizon;
     private Material? _material;
     private Color _hazeColor;
@@ -52,6 +54,7 @@ public sealed class FarLayer : Behaviour
         _material = new Material("Far layer", Shader.Far);
         _material.SetFloat("_FadeDistance", haze);
         _renderer.SharedMaterial = _material;
+        _floor = new OpaqueGround(_renderer);
         var horizon = new SceneObject("Horizon");
         horizon.Transform.SetParent(Transform, keepWorldPose: false);
         _horizon = horizon.AddComponent<MeshRenderer>();
@@ -59,6 +62,17 @@ public sealed class FarLayer : Behaviour
         foreach (var look in looks)
         {
             _grounds[look.name] = (FarGround.Build(look), FarGround.Horizon(look, -_origin.Y));
+        }
+    }
+
+    // The floor covers the view's lower rows whole, so the sky need not be tried there.
+    protected override void OnEnable() => Owner.World.Rendering.Ground = _floor;
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(Owner.World.Rendering.Ground, _floor))
+        {
+            Owner.World.Rendering.Ground = null;
         }
     }
 
@@ -72,6 +86,10 @@ public sealed class FarLayer : Behaviour
         var speed = GameController.Instance is { } controller && controller.GameRunningAndNotPause() ? controller.FlyingSpeed * parallax : drift;
         _offset = (_offset + speed * Time.DeltaTime) % FarGround.TileLength;
         Transform.LocalPosition = _origin - new Vector3(0f, 0f, _offset);
+        // The layer stands upright and unscaled, so its floor's box only moves with it.
+        var at = Transform.Position;
+        _floor!.Min = at + _floorBox.Min;
+        _floor.Max = at + _floorBox.Max;
         _horizon?.Transform.LocalPosition = new Vector3(0f, 0f, _offset);
         // The haze follows the sky's horizon as the world changes, not its slow breath, so the material stays put.
         if (RenderSettings.Sky?.GetColor("_HorizonColor", _hazeColor) is { } sky && Apart(sky, _hazeColor) && _material is not null)
@@ -87,6 +105,7 @@ public sealed class FarLayer : Behaviour
         _shown = world;
         Shown = looks.Find(l => l.name == world) ?? looks[0];
         (_renderer!.Mesh, _horizon!.Mesh) = _grounds[Shown.name];
+        _floorBox = FarGround.FloorBox(Shown.kind);
     }
 
     private static bool Apart(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.15f;

@@ -33,6 +33,9 @@ public sealed class UI_MissionList3D : Behaviour
 
     private bool _weeklyShown;
 
+    // Where the first card rests; each later place is one spacing lower.
+    private Vector2 _firstPlace;
+
     protected override void OnCreate()
     {
         if (missionElement3DTemplate is null)
@@ -42,15 +45,12 @@ public sealed class UI_MissionList3D : Behaviour
         }
 
         missionElement3DTemplate.Owner.SetActive(false);
+        _firstPlace = missionElement3DTemplate.Owner.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
         for (var i = 0; i <= CardCount; i++)
         {
             var card = Templates.Instantiate(missionElement3DTemplate, Transform);
             card.Transform.LocalRotation = Quaternion.Identity;
-            if (card.Owner.GetComponent<RectTransform>() is { } rect && missionElement3DTemplate.Owner.GetComponent<RectTransform>() is { } original)
-            {
-                rect.AnchoredPosition = original.AnchoredPosition with { Y = original.AnchoredPosition.Y - i * cardSpacing };
-            }
-
+            PlaceAt(card, i);
             card.Owner.SetActive(false);
             if (i < CardCount)
             {
@@ -66,6 +66,14 @@ public sealed class UI_MissionList3D : Behaviour
         {
             element.OnShowHandle.Add(OnShow);
             element.OnLeaveHandle.Add(() => StartRoutine(Leave(element)));
+        }
+    }
+
+    private void PlaceAt(UI_MissionElement3D card, int place)
+    {
+        if (card.Owner.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = _firstPlace with { Y = _firstPlace.Y - place * cardSpacing };
         }
     }
 
@@ -100,6 +108,8 @@ public sealed class UI_MissionList3D : Behaviour
         _weeklyShown = WeeklyCardDue(out var weekly);
         if (_weeklyShown && weeklyMission is { } weeklyCard)
         {
+            // Right under the last mission card, however few missions there are.
+            PlaceAt(weeklyCard, count);
             weeklyCard.SetContent(weekly!, WeeklyMissionTextColor, showIcon: true);
             StartRoutine(DelayPlayElementAnimation(count, weeklyCard));
         }
