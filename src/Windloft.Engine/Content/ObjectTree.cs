@@ -25,6 +25,12 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
     internal abstract class ValuePlan
     {
         public abstract object? Make(Build build);
+
+        /// <summary>Whether <see cref="Refill"/> can put the value back into the one a field holds.</summary>
+        public virtual bool RefillsInPlace => false;
+
+        /// <summary>The value made again into <paramref name="current"/> where it is of the kind this plan makes, else a new one.</summary>
+        public virtual object? Refill(Build build, object? current) => Make(build);
     }
 
     /// <summary>Values, strings and assets: shared by every build.</summary>
@@ -61,6 +67,36 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
     {
         public ValuePlan[] Items => items;
 
+        public override bool RefillsInPlace => true;
+
+        public override object? Refill(Build build, object? current)
+        {
+            if (current is Array array && array.GetType() == collectionType && array.Length == items.Length)
+            {
+                for (var i = 0; i < items.Length; i++)
+                {
+                    array.SetValue(items[i].RefillsInPlace ? items[i].Refill(build, array.GetValue(i)) : items[i].Make(build), i);
+                }
+
+                return array;
+            }
+
+            if (current is IList list and not Array && !collectionType.IsArray && current.GetType() == ListType)
+            {
+                list.Clear();
+                foreach (var item in items)
+                {
+                    list.Add(item.Make(build));
+                }
+
+                return list;
+            }
+
+            return Make(build);
+        }
+
+        private Type ListType => collectionType.IsInterface ? typeof(List<>).MakeGenericType(elementType) : collectionType;
+
         public override object? Make(Build build)
         {
             if (collectionType.IsArray)
@@ -74,8 +110,7 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
                 return array;
             }
 
-            var listType = collectionType.IsInterface ? typeof(List<>).MakeGenericType(elementType) : collectionType;
-            var list = (IList)Activator.CreateInstance(listType, items.Length)!;
+            var list = (IList)Activator.CreateInstance(ListType, items.Length)!;
             foreach (var item in items)
             {
                 list.Add(item.Make(build));
@@ -111,6 +146,24 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
 
             return record;
         }
+
+        public override bool RefillsInPlace => !type.Type.IsValueType;
+
+        public override object? Refill(Build build, object? current)
+        {
+            if (current is null || current.GetType() != type.Type)
+            {
+                return Make(build);
+            }
+
+            foreach (var field in fields)
+            {
+                var plan = field.Value;
+                field.Field.Set(current, plan.RefillsInPlace ? plan.Refill(build, field.Field.Get(current)) : plan.Make(build));
+            }
+
+            return current;
+        }
     }
 
     /// <summary>
@@ -134,6 +187,8 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
             Objects = new SceneObject[tree.Nodes.Length];
             Components = new Component[tree.Components.Length];
         }
+
+        public ObjectTree Tree => _tree;
 
         public SceneObject[] Objects { get; }
 
@@ -171,35 +226,48 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
                     obj.SetActive(node.Active);
                 }
 
-                obj.Tag = node.Tag;
-                obj.Layer = node.Layer;
-                var transform = obj.Transform;
-                transform.LocalPosition = node.Position;
-                transform.LocalRotation = node.Rotation;
-                transform.LocalScale = node.Scale;
+                Place(obj, node);
                 Objects[_nextNode] = obj;
 
                 var firstOfNode = _nextComponent;
                 while (_nextComponent < slots.Length && slots[_nextComponent].Node == _nextNode)
                 {
-                    var type = slots[_nextComponent].Type;
-                    Components[_nextComponent] = AddedEarlier(obj, type.Type, firstOfNode) ?? obj.AddComponent(type.Create());
+                    AddComponent(_nextComponent, firstOfNode);
                     _nextComponent++;
                 }
             }
+        }
+
+        /// <summary>The node's tag, layer and local pose on its object.</summary>
+        public static void Place(SceneObject obj, in Node node)
+        {
+            obj.Tag = node.Tag;
+            obj.Layer = node.Layer;
+            var transform = obj.Transform;
+            transform.LocalPosition = node.Position;
+            transform.LocalRotation = node.Rotation;
+            transform.LocalScale = node.Scale;
+        }
+
+        /// <summary>The slot's component on its node's object, the slots of that node before it already made.</summary>
+        public void AddComponent(int slot, int firstOfNode)
+        {
+            var obj = Objects[_tree.Components[slot].Node];
+            var type = _tree.Components[slot].Type;
+            Components[slot] = AddedEarlier(obj, type.Type, firstOfNode, slot) ?? obj.AddComponent(type.Create());
         }
 
         /// <summary>
         /// A component of exactly that type that an earlier one added for itself when attached (a UI graphic adds its
         /// rectangle) and no slot has claimed yet: the slot takes it rather than adding a second one.
         /// </summary>
-        private Component? AddedEarlier(SceneObject obj, Type type, int firstOfNode)
+        private Component? AddedEarlier(SceneObject obj, Type type, int firstOfNode, int slot)
         {
             var components = obj.Components;
             for (var i = 0; i < components.Count; i++)
             {
                 var component = components[i];
-                if (component.GetType() == type && Array.IndexOf(Components, component, firstOfNode, _nextComponent - firstOfNode) < 0)
+                if (component.GetType() == type && Array.IndexOf(Components, component, firstOfNode, slot - firstOfNode) < 0)
                 {
                     return component;
                 }
@@ -208,15 +276,40 @@ internal sealed class ObjectTree(ObjectTree.Node[] nodes, ObjectTree.ComponentSl
             return null;
         }
 
+        /// <summary>
+        /// The lists, arrays and records this build put in each field, kept when <see cref="KeepsMadeValues"/> so that
+        /// setting the fields again can refill them; a field that holds another one by then gets a new one.
+        /// </summary>
+        private object?[]? _made;
+
+        public bool KeepsMadeValues { get; init; }
+
+        /// <summary>Every component's fields from their plans.</summary>
         public void AssignFields()
         {
             var slots = _tree.Components;
+            if (KeepsMadeValues && _made is null)
+            {
+                _made = new object?[slots.Sum(static s => s.Fields.Count(static f => f.Value.RefillsInPlace))];
+            }
+
+            var refill = 0;
             for (var i = 0; i < slots.Length; i++)
             {
                 var component = Components[i];
                 foreach (var field in slots[i].Fields)
                 {
-                    field.Field.Set(component, field.Value.Make(this));
+                    var plan = field.Value;
+                    if (_made is null || !plan.RefillsInPlace)
+                    {
+                        field.Field.Set(component, plan.Make(this));
+                        continue;
+                    }
+
+                    var made = _made[refill];
+                    var value = made is not null && ReferenceEquals(field.Field.Get(component), made) ? plan.Refill(this, made) : plan.Make(this);
+                    field.Field.Set(component, value);
+                    _made[refill++] = value;
                 }
             }
         }

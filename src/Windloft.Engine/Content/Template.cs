@@ -23,7 +23,26 @@ public sealed class Template
 
     public int ComponentCount => Tree.Components.Length;
 
+    /// <summary>The types of the template's components, each once.</summary>
+    public IReadOnlySet<Type> ComponentTypes => _componentTypes ??= Tree.Components.Select(static c => c.Type.Type).ToHashSet();
+
+    private HashSet<Type>? _componentTypes;
+
     internal ObjectTree Tree { get; }
+
+    /// <summary>
+    /// The tree with every data field of every component in its plans: the fields the template leaves at their
+    /// default get the value a new component of the type has, so that setting a reused copy's fields again puts back
+    /// all of them, not only those the template names (<see cref="TemplateCopy"/>).
+    /// </summary>
+    internal ObjectTree ReusableTree => _reusableTree ??= WithDefaults(Tree);
+
+    /// <summary>Works out ahead what <see cref="Templates.InstantiateReusable"/> needs of the template, so that its first copy does not.</summary>
+    public void PrepareForReuse() => _ = ReusableTree;
+
+    private ObjectTree? _reusableTree;
+
+    private static readonly Dictionary<ComponentType, ObjectTree.FieldValue[]> s_defaults = [];
 
     /// <summary>
     /// Reads a template from JSON text; <paramref name="file"/> names it in errors and, without an own "name", names
@@ -106,6 +125,49 @@ public sealed class Template
     /// </summary>
     public string ToJson() => TemplateWriter.Write(this);
 
+    private static ObjectTree WithDefaults(ObjectTree tree)
+    {
+        var slots = new ObjectTree.ComponentSlot[tree.Components.Length];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slot = tree.Components[i];
+            var given = slot.Fields;
+            // The defaults first, so that the template's own values are the last word on members that depend on others.
+            var fields = new List<ObjectTree.FieldValue>();
+            foreach (var value in Defaults(slot.Type))
+            {
+                if (!Array.Exists(given, g => ReferenceEquals(g.Field, value.Field)))
+                {
+                    fields.Add(value);
+                }
+            }
+
+            fields.AddRange(given);
+            slots[i] = slot with { Fields = [.. fields] };
+        }
+
+        return new ObjectTree(tree.Nodes, slots);
+    }
+
+    // The fields of a component of the type as its constructor leaves them.
+    private static ObjectTree.FieldValue[] Defaults(ComponentType type)
+    {
+        lock (s_defaults)
+        {
+            if (!s_defaults.TryGetValue(type, out var values))
+            {
+                var pristine = type.Create();
+                var none = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+                var noComponents = new Dictionary<Component, int>(ReferenceEqualityComparer.Instance);
+                var onPath = new HashSet<object>(ReferenceEqualityComparer.Instance);
+                values = [.. type.Fields.Select(f => new ObjectTree.FieldValue(f, CaptureValue(f.Get(pristine), none, noComponents, onPath)))];
+                s_defaults.Add(type, values);
+            }
+
+            return values;
+        }
+    }
+
     /// <summary>Live components of data types; those a running game adds for itself (<see cref="NotDataAttribute"/>) stay behind.</summary>
     internal static bool IsCopied(Component component) => EngineObject.Alive(component) && ComponentRegistry.IsCopied(component.GetType());
 
@@ -178,11 +240,11 @@ public static class Templates
     /// template's own local pose, named after the template with "(Clone)". Its behaviours get their create and enable
     /// callbacks in hierarchy order before this returns, and their first-frame callbacks at the next frame.
     /// </summary>
-    public static SceneObject Instantiate(Template template, Transform? parent = null) => Build(template, parent, pose: null);
+    public static SceneObject Instantiate(Template template, Transform? parent = null) => Build(template, parent, pose: null).Objects[0];
 
     /// <summary>As <see cref="Instantiate(Template, Transform?)"/>, placed at a world position and rotation before it is activated.</summary>
     public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Build(template, parent, (position, rotation));
+        Build(template, parent, (position, rotation)).Objects[0];
 
     /// <summary>
     /// A deep copy of a live object tree (fields as they are now, references into the tree pointing into the copy),
@@ -217,9 +279,17 @@ public static class Templates
         return (T)copy.Components[index];
     }
 
-    private static SceneObject Build(Template template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    /// <summary>
+    /// As <see cref="Instantiate(Template, Transform?)"/>, kept with what it takes to use the copy again: park it in
+    /// place of destroying it, and renew it in place of a new copy (<see cref="TemplateCopy"/>).
+    /// </summary>
+    public static TemplateCopy InstantiateReusable(Template template, Transform? parent = null) =>
+        new(template, Build(template, parent, pose: null, keepsMadeValues: true));
+
+    private static ObjectTree.Build Build(Template template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, bool keepsMadeValues = false)
     {
-        var build = new ObjectTree.Build(template.Tree, parent, scene: null) { RootName = template.Name + CloneSuffix };
+        var tree = keepsMadeValues ? template.ReusableTree : template.Tree;
+        var build = new ObjectTree.Build(tree, parent, scene: null) { RootName = template.Name + CloneSuffix, KeepsMadeValues = keepsMadeValues };
         build.CreateObjects(int.MaxValue);
         var root = build.Objects[0];
         if (pose is { } p)
@@ -229,6 +299,6 @@ public static class Templates
 
         build.AssignFields();
         build.Activate();
-        return root;
+        return build;
     }
 }

@@ -200,6 +200,18 @@ public abstract class Behaviour : Component
             registry.Invoke(this, static b => b.OnDestroy(), nameof(OnDestroy));
         }
     }
+
+    /// <summary>
+    /// The destroy callbacks of a copy put aside for reuse (<see cref="TemplateCopy"/>), after which the behaviour is
+    /// as new: its next activation gives it its create, enable and first-frame callbacks again.
+    /// </summary>
+    internal void RetireForReuse()
+    {
+        IsBeingDestroyed = true;
+        RunDestroyCallbacks();
+        IsBeingDestroyed = false;
+        State = BehaviourState.None;
+    }
 }
 
 [Flags]

@@ -29,6 +29,11 @@ public abstract class EngineObject
     /// <summary>Destroy callbacks are running; a callback that asks to destroy the object again must not re-run them.</summary>
     internal bool IsBeingDestroyed { get; set; }
 
+    /// <summary>The reusable copy this object was built for, if any, and its place there (<see cref="TemplateCopy"/>).</summary>
+    internal TemplateCopy? ReusableCopy { get; set; }
+
+    internal int CopyIndex { get; set; }
+
     /// <summary>Whether a destroy was asked for (at the end of the frame) or has already happened.</summary>
     public bool IsDestroyPending { get; internal set; }
 

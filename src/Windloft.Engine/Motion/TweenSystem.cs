@@ -137,6 +137,22 @@ public sealed class TweenSystem
         return killed;
     }
 
+    /// <summary>
+    /// Lets go of every tween on the object, its transform or its components without a callback, as a destroy of the
+    /// object does at the next tween phase; for objects put aside for reuse (<see cref="TemplateCopy"/>).
+    /// </summary>
+    internal void Drop(SceneObject owner)
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var core = _running[i];
+            if (core.Alive && core.Parent is null && Targets(core.Target, owner))
+            {
+                Release(core);
+            }
+        }
+    }
+
     internal int KillAll(bool complete = false)
     {
         var killed = 0;

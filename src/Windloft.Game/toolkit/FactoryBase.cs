@@ -36,10 +36,12 @@ public sealed class ResourcesFactory : FactoryBase
     public const int Common = 0;
     public const int InTempFolder = 1;
     public const int Pooled = 2;
+    public const int Reused = 3;
 
     public readonly IFactoryCreator creator_Common = new Creator_Common_Resources();
     public readonly IFactoryCreator creator_InTempFolder = new Creator_InTempFolder_Resources();
     public readonly IFactoryCreator creator_ObjectPool = new Creator_ObjectPool_Resources();
+    public readonly IFactoryCreator creator_Reused = new Creator_Reused_Resources();
 
     public override void SwitchCreator(int creatorType)
     {
@@ -48,6 +50,7 @@ public sealed class ResourcesFactory : FactoryBase
             Common => creator_Common,
             InTempFolder => creator_InTempFolder,
             Pooled => creator_ObjectPool,
+            Reused => creator_Reused,
             _ => creator,
         };
     }
@@ -68,14 +71,35 @@ public sealed class Creator_InTempFolder_Resources : IFactoryCreator
 {
     public SceneObject Create(string? bundleName, string assetName, Vector3 pos)
     {
-        var template = FactoryHooks.FindTemplate(assetName);
+        var obj = Templates.Instantiate(FactoryHooks.FindTemplate(assetName), RunContainerFor(assetName));
+        obj.Transform.Position = pos;
+        return obj;
+    }
+
+    internal static Transform RunContainerFor(string assetName)
+    {
         var container = FactoryHooks.RunContainer();
         if (container is null || !container.Owner.IsAlive)
         {
             throw new InvalidOperationException($"'{assetName}' belongs in the run container, and there is none.");
         }
 
-        var obj = Templates.Instantiate(template, container);
+        return container;
+    }
+}
+
+/// <summary>
+/// Kind 3: as kind 1, but a retired copy of the template is parked and renewed for the next one
+/// (<see cref="SetPool"/>), so a set is made once and used again.
+/// </summary>
+public sealed class Creator_Reused_Resources : IFactoryCreator
+{
+    public SceneObject Create(string? bundleName, string assetName, Vector3 pos)
+    {
+        var template = FactoryHooks.FindTemplate(assetName);
+        var container = Creator_InTempFolder_Resources.RunContainerFor(assetName);
+        var pools = PoolManager.Instance ?? throw new InvalidOperationException("The pool registry is gone (the game is quitting).");
+        var obj = pools.Sets.Take(template, container);
         obj.Transform.Position = pos;
         return obj;
     }

@@ -32,18 +32,18 @@ public sealed class FactoryFacade : SceneSingleton<FactoryFacade>
 
     public SceneObject Create(string assetName, Vector3 position) => factory.Create(assetName, position, ResourcesFactory.Common);
 
-    /// <summary>An obstacle set, in the run container.</summary>
-    public SceneObject CreateLevelSet(string assetName, Vector3 position) => factory.Create(assetName, position, ResourcesFactory.InTempFolder);
+    /// <summary>An obstacle set, in the run container; a retired copy of it is used again.</summary>
+    public SceneObject CreateLevelSet(string assetName, Vector3 position) => factory.Create(assetName, position, ResourcesFactory.Reused);
 
-    /// <summary>One of the thirteen default diamond sets, each as likely.</summary>
+    /// <summary>One of the thirteen default diamond sets, each as likely; like the obstacle sets, a retired copy is used again.</summary>
     public SceneObject CreateDiamondSetDefault(Vector3 position) =>
-        factory.Create(s_defaultDiamondSets[Random.Range(0, 13)], position, ResourcesFactory.InTempFolder);
+        factory.Create(s_defaultDiamondSets[Random.Range(0, 13)], position, ResourcesFactory.Reused);
 
     public SceneObject CreateDiamondSetChristmas(Vector3 position) =>
-        factory.Create(s_christmasDiamondSets[FestiveSetNumber()], position, ResourcesFactory.InTempFolder);
+        factory.Create(s_christmasDiamondSets[FestiveSetNumber()], position, ResourcesFactory.Reused);
 
     public SceneObject CreateDiamondSetChineseNewYear(Vector3 position) =>
-        factory.Create(s_chineseNewYearDiamondSets[FestiveSetNumber()], position, ResourcesFactory.InTempFolder);
+        factory.Create(s_chineseNewYearDiamondSets[FestiveSetNumber()], position, ResourcesFactory.Reused);
 
     public SceneObject CreateOther(string assetName) => CreateOther(assetName, Vector3.Zero, usePool: false);
 
@@ -70,7 +70,7 @@ public sealed class FactoryFacade : SceneSingleton<FactoryFacade>
         _unreadCourseSets ??= new Queue<string>(assets.AssetNames.Where(IsCourseSet).Order(StringComparer.Ordinal));
         if (_unreadCourseSets.TryDequeue(out var name))
         {
-            assets.GetAssetsFromDict<Template>(name);
+            SetPool.Prepare(assets.GetAssetsFromDict<Template>(name));
         }
     }
 

@@ -15,6 +15,13 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
     /// <summary>The pool found by the latest <see cref="RecycleOrDestroy"/>, none when that look-up failed.</summary>
     public ObjectPool? poolDictCache;
 
+    private SceneObject? _setHolder;
+
+    public PoolManager() => Sets = new SetPool(SetHolder);
+
+    /// <summary>The course's built sets, reused; parked ones wait under an inactive holder on this object.</summary>
+    public SetPool Sets { get; }
+
     /// <summary>A new pool of <paramref name="size"/> prepared copies on this object; registering it is the caller's part.</summary>
     public ObjectPool CreateNewPool(Template template, int size)
     {
@@ -33,10 +40,25 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
             Log.Info(LogTag, $"[PoolManager][RecycleOrDestroy] 發現池, 對 {obj.Name} 執行 Recycle");
             poolDictCache.Recovery(obj);
         }
+        else if (Sets.TryPark(obj) || Sets.TryRetireMember(obj))
+        {
+            Log.Info(LogTag, $"[PoolManager][RecycleOrDestroy] 發現套組池, 對 {obj.Name} 執行 Recycle");
+        }
         else
         {
             Log.Info(LogTag, $"[PoolManager][RecycleOrDestroy] 未發現池, 對 {obj.Name} 執行 Destroy");
             Destroy(obj);
         }
+    }
+
+    private Transform SetHolder()
+    {
+        if (!EngineObject.Alive(_setHolder))
+        {
+            _setHolder = new SceneObject("Pool_Sets", Transform);
+            _setHolder.SetActive(false);
+        }
+
+        return _setHolder!.Transform;
     }
 }

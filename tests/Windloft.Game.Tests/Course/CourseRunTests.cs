@@ -62,7 +62,10 @@ public sealed class CourseRunTests : RunTest
         Controller.ClearWorld();
         Host.Step(2);
         Assert.False(diamond.ActiveSelf);
-        Assert.False(set.IsAlive);
+
+        // The diamond set is parked for reuse, out of the run container.
+        Assert.False(set.ActiveInHierarchy);
+        Assert.DoesNotContain(set.Transform, Controller.TempFolder!.Transform.Children);
         Assert.True(Logged(LogLevel.Warning, "世界停止清除所有障礙物: " + set.Name));
         Assert.Empty(_mode.Passed);
     }

@@ -10,7 +10,7 @@ namespace Windloft.Game.Tests.Flow;
 public sealed class ChristmasFlowTests : FlowTest
 {
     private readonly List<string> _seen = [];
-    private readonly HashSet<SceneObject> _known = [];
+    private readonly RunContainerArrivals _arrivals = new();
 
     private static GameController Controller => GameController.Instance!;
 
@@ -35,13 +35,13 @@ public sealed class ChristmasFlowTests : FlowTest
         for (var i = 0; i < frames && !until(); i++)
         {
             Game.Step();
-            foreach (var child in Temp.Children)
+            _arrivals.Look(Temp, obj =>
             {
-                if (_known.Add(child.Owner) && Kind(child.Owner.Name) is { } kind && (_seen.Count == 0 || _seen[^1] != kind))
+                if (Kind(obj.Name) is { } kind && (_seen.Count == 0 || _seen[^1] != kind))
                 {
                     _seen.Add(kind);
                 }
-            }
+            });
         }
 
         Assert.True(until(), "seen so far: " + string.Join(", ", _seen) + "; errors: " + string.Join(" | ", Logs.Where(static m => m.Level == LogLevel.Error).Select(static m => m.Text)));
@@ -54,7 +54,7 @@ public sealed class ChristmasFlowTests : FlowTest
         : name.StartsWith("DiamondSet_Christmas", StringComparison.Ordinal) ? "diamonds"
         : null;
 
-    private int Count(string prefix) => _known.Count(o => o.Name.StartsWith(prefix, StringComparison.Ordinal));
+    private int Count(string prefix) => _arrivals.Count(prefix);
 
     [Fact]
     public void A_first_christmas_run_teaches_the_throw_then_lays_gift_ski_and_diamond_areas_and_the_gifts_raise_the_medal()
@@ -90,7 +90,6 @@ public sealed class ChristmasFlowTests : FlowTest
         Relaunch();
         Game.StepUntilPage(Pages.Welcome);
         _seen.Clear();
-        _known.Clear();
         TapIntoAChristmasRun();
         StepNoting(60 * 20, () => _seen.Count > 0);
         Assert.Equal(["gift"], _seen);

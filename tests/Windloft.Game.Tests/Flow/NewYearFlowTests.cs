@@ -12,7 +12,7 @@ public sealed class NewYearFlowTests : FlowTest
     private const int FramesOfTheFirstLoop = 60 * 60;
 
     private readonly List<string> _firstSeen = [];
-    private readonly HashSet<SceneObject> _known = [];
+    private readonly RunContainerArrivals _arrivals = new();
     private HashSet<SceneObject> _crackersLive = [];
     private int _crackersPlaced;
 
@@ -54,13 +54,7 @@ public sealed class NewYearFlowTests : FlowTest
         for (var i = 0; i < frames && until?.Invoke() != true; i++)
         {
             Game.Step();
-            foreach (var child in Temp.Children)
-            {
-                if (_known.Add(child.Owner))
-                {
-                    Note(Kind(child.Owner.Name));
-                }
-            }
+            _arrivals.Look(Temp, obj => Note(Kind(obj.Name)));
 
             // Crackers come from their pool, each reuse a cracker placed anew.
             var lit = Game.World.Scenes.FindAllWithTag(GlobalDefine.Tag.TriggerObject).Where(static o => o.ActiveInHierarchy).ToHashSet();
@@ -91,7 +85,7 @@ public sealed class NewYearFlowTests : FlowTest
         : name.StartsWith("DiamondSet_ChineseNewYear", StringComparison.Ordinal) ? "diamonds"
         : null;
 
-    private int Count(string prefix) => _known.Count(o => o.Name.StartsWith(prefix, StringComparison.Ordinal));
+    private int Count(string prefix) => _arrivals.Count(prefix);
 
     [Fact]
     public void A_loop_runs_fire_balls_envelopes_the_road_with_body_sets_and_crackers_then_diamond_sets()

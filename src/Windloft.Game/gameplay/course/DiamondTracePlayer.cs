@@ -35,6 +35,7 @@ public sealed class DiamondTracePlayer : TracePlayer
 
     public static void SetAutoSuck(bool isAutoSuck) => DiamondTracePlayer.isAutoSuck = isAutoSuck;
 
+
     /// <summary>Whether any live magnet lies ahead of the plane, closer than <see cref="AroundDepth"/>.</summary>
     public static bool IsHasDiamondAround()
     {
@@ -73,7 +74,17 @@ public sealed class DiamondTracePlayer : TracePlayer
 
     protected override void OnDisable() => diamondList.Remove(this);
 
-    protected override void OnDestroy() => diamondList.Remove(this);
+    // A reused set's diamond is created again later and starts from rest.
+    protected override void OnDestroy()
+    {
+        diamondList.Remove(this);
+        dis = 0f;
+        percent = 0f;
+        Trace = false;
+        TransformCache = null;
+        PlayerTransform = null;
+        _sphereCollider = null;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -59,6 +59,17 @@ public sealed class DodgeBonusRange : Behaviour
         }
     }
 
+    // A reused set's holder is created again later: it forgets the rock and boxes of this life.
+    protected override void OnDestroy()
+    {
+        originSize = Vector3.One;
+        _parentTransformCache = null;
+        viewModelRenderer = null;
+        addScoreCol = null;
+        gameOverCol = null;
+        dodgeBonusCol = null;
+    }
+
     /// <summary>The dodge trigger's local size for a holder of that scale: 20 world units wider and taller, 20 shorter, never below 0.</summary>
     public static Vector3 DodgeSize(Vector3 scale) => new(
         MathF.Max(0f, rockSize + DodgeMargin / scale.X),

@@ -46,6 +46,9 @@ public class FlyingObject : Behaviour
 
     protected override void OnCreate() => transformCache = Transform;
 
+    // A reused set is created again later, without a destroy point.
+    protected override void OnDestroy() => _destroyPointZ_this = DestroyPointUnset;
+
     protected override void OnEnable() => StartRoutine(Movement());
 
     protected override void OnDisable() => StopAllRoutines();

@@ -23,6 +23,13 @@ public abstract class FlyingObjectDepthTrigger : Behaviour
         isTriggered = false;
     }
 
+    // A reused set's trigger is created again later, unfired.
+    protected override void OnDestroy()
+    {
+        lastZ = 0f;
+        isTriggered = false;
+    }
+
     protected override void OnUpdate()
     {
         var z = Transform.Position.Z;

@@ -74,6 +74,19 @@ public sealed partial class LevelSet : Behaviour
         }
 
         currentLevelSetRock.Clear();
+
+        // Reused wall models are parked with the set, to dress another one; a reused set starts undressed again.
+        if (PoolManager.Instance is { } pools)
+        {
+            foreach (var wall in walls)
+            {
+                pools.Sets.TryPark(wall.Owner);
+            }
+        }
+
+        walls.Clear();
+        changeDone = false;
+        _rockPool = null;
     }
 
     private void ChangeToCurrentStyle(GameController controller)
@@ -127,13 +140,13 @@ public sealed partial class LevelSet : Behaviour
         SceneObject wall;
         if (WallModelIndex(placeholder.Name, models.Length, Placement.Random) is { } index)
         {
-            wall = Templates.Instantiate(models[index], Transform);
+            wall = WallModel(models[index]);
             wall.Name += string.Create(CultureInfo.InvariantCulture, $" ({num})");
         }
         else
         {
             Log.Error(LogTag, $"[SetWall] 請確認牆壁名稱是否符合格式: W_001_01 ({placeholder.Name})");
-            wall = Templates.Instantiate(models[Placement.Random.Range(0, Math.Min(3, models.Length))], Transform);
+            wall = WallModel(models[Placement.Random.Range(0, Math.Min(3, models.Length))]);
         }
 
         // The copied modifiers and the controller must find their fields set before their first callbacks.
@@ -152,6 +165,9 @@ public sealed partial class LevelSet : Behaviour
         placeholder.SetActive(false);
         wall.SetActive(true);
     }
+
+    private SceneObject WallModel(Template model) =>
+        PoolManager.Instance is { } pools ? pools.Sets.Take(model, Transform) : Templates.Instantiate(model, Transform);
 
     private void SetRock(GameController controller, SceneObject holder)
     {

@@ -155,6 +155,8 @@ public sealed class ChildObjectsSwitcher : Behaviour
 
     protected override void OnEnable() => EnableRandomChildrens();
 
+    protected override void OnDestroy() => childrens.Clear();
+
     public void EnableRandomChildrens()
     {
         DisableAllChildren();

@@ -39,6 +39,9 @@ public abstract class CurveSampler : Behaviour
 
     protected override void OnCreate() => dis = GameController.Instance?.playModeDesignData.FeverSuckDistance ?? new PlayModeDesignData().FeverSuckDistance;
 
+    // A reused set's sampler is created again later; until then it flattens nothing, as a new one.
+    protected override void OnDestroy() => dis = 0f;
+
     protected float ValueByZ(float z, float offset) => _curve.Evaluate(curve, z / far) * magnetude + offset;
 
     /// <summary>The value, eased toward 0 over the last <see cref="dis"/> units while a boost runs.</summary>
@@ -123,6 +126,8 @@ public sealed class DepthScaler : Behaviour
 
     private Transform? _parentTransformCache;
 
+    protected override void OnDestroy() => _parentTransformCache = null;
+
     public Vector3 GetPos(Vector3 pos, Vector3 oLocalPos)
     {
         var parent = (_parentTransformCache ??= Transform.Parent)?.LocalPosition ?? Vector3.Zero;
@@ -156,6 +161,13 @@ public sealed class SineRoadMatch : Behaviour
     {
         tracePlayer = GetComponentInChildren<DiamondTracePlayer>();
         pattern = Placement.Random.Range(-1f, 1f) > 0f;
+    }
+
+    // A reused set's road is created again later and read as a new one's until it is enabled.
+    protected override void OnDestroy()
+    {
+        tracePlayer = null;
+        pattern = false;
     }
 
     public Vector3 GetPos(Vector3 pos, Vector3 oPos)

@@ -34,9 +34,14 @@ public sealed class PositionController : Behaviour
         sineRoadMatch = GetComponent<SineRoadMatch>();
         tallWall = GetComponent<TallWall>();
         dodgeBonusRange = GetComponent<DodgeBonusRange>();
+        curveHeightSamplers.Clear();
+        curveXOffsetSampler.Clear();
         Owner.GetComponents(curveHeightSamplers);
         Owner.GetComponents(curveXOffsetSampler);
     }
+
+    // A reused set's piece is created again later: its set must not read a base of this life before it is placed.
+    protected override void OnDestroy() => oLocalPos = default;
 
     protected override void OnEnable()
     {

@@ -21,6 +21,14 @@ public sealed class TallWall : Behaviour
 
     protected override void OnCreate() => boxCollider = GetComponent<BoxCollider>();
 
+    // A reused wall is created again later and starts unlit.
+    protected override void OnDestroy()
+    {
+        isFlashed = false;
+        _parentTransformCache = null;
+        _material = null;
+    }
+
     protected override void OnEnable() => Transform.LocalScale = Vector3.One;
 
     protected override void OnUpdate()

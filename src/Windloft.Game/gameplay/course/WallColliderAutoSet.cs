@@ -34,6 +34,9 @@ public sealed class WallColliderAutoSet : Behaviour
 
     protected override void OnCreate() => Init();
 
+    // A reused wall is created again later and builds its boxes anew.
+    protected override void OnDestroy() => Array.Clear(boxCollider);
+
     public void Init()
     {
         transformCache = Transform;
