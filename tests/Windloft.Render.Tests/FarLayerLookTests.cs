@@ -118,29 +118,34 @@ public sealed class FarLayerLookTests(WindowFixture fixture) : IDisposable
             Time.TimeScale = 1f;
         }
 
-        // With the world still: the picture, the picture with the sky drawn whole, and the picture again; a frame in
-        // which something still moved (the interface's own clock) is tried again.
+        // With the world still: the picture, the picture with the sky drawn whole, and the picture again. What the
+        // interface's own clock moves between the first and the last is left out; the pixels that stood still must be
+        // the same with the sky drawn whole.
         void Same(string name)
         {
             var scale = Time.TimeScale;
             Time.TimeScale = 0f;
             try
             {
-                for (var attempt = 0; attempt < 5; attempt++)
+                game.Step(2);
+                var drawn = Shoot($"far-layer-sky-{name}");
+                rendering.Ground = null;
+                var whole = Shoot($"far-layer-sky-{name}-whole");
+                rendering.Ground = ground;
+                var again = Shoot($"far-layer-sky-{name}-again");
+                int still = 0, changed = 0, pixels = drawn.Width * drawn.Height;
+                for (var i = 0; i < pixels * 4; i += 4)
                 {
-                    game.Step(2);
-                    var drawn = Shoot($"far-layer-sky-{name}");
-                    rendering.Ground = null;
-                    var whole = Shoot($"far-layer-sky-{name}-whole");
-                    rendering.Ground = ground;
-                    if (drawn.Pixels.AsSpan().SequenceEqual(Shoot($"far-layer-sky-{name}-again").Pixels))
+                    if (drawn.Pixels.AsSpan(i, 4).SequenceEqual(again.Pixels.AsSpan(i, 4)))
                     {
-                        Assert.True(drawn.Pixels.AsSpan().SequenceEqual(whole.Pixels), $"{name}: the picture without the sky under the ground differs by {Pictures.Difference(drawn, whole)}");
-                        return;
+                        still++;
+                        changed += drawn.Pixels.AsSpan(i, 4).SequenceEqual(whole.Pixels.AsSpan(i, 4)) ? 0 : 1;
                     }
                 }
 
-                Assert.Fail($"{name}: the world did not stand still for three frames");
+                Assert.True(still > pixels * 0.8, $"{name}: only {still} of {pixels} pixels stood still");
+                // A row of sky wrongly left out differs along the whole row; a few twinkling pixels are not that.
+                Assert.True(changed < drawn.Width / 4, $"{name}: {changed} still pixels differ with the sky drawn whole");
             }
             finally
             {

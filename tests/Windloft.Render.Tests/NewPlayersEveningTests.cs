@@ -180,9 +180,13 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         Game.StepUntil(static () => IAPController.IsInitialized(), Named("the store"));
         Game.Press("btnBeginnerPack");
         Game.StepUntil(static () => ((LocalStore)PlatformServices.Store).IsDialogOpen, Named("the purchase card"));
-        // The back key waits under the store's card and its loading cover.
+        // The back key cancels the store's card, as a platform's purchase sheet does, and buys nothing.
         Game.Back();
-        Assert.True(((LocalStore)PlatformServices.Store).IsDialogOpen);
+        Game.StepUntil(static () => !((LocalStore)PlatformServices.Store).IsDialogOpen, Named("the cancelled card"));
+        Assert.False(GameDataManager.IsBeginnerPack);
+        Game.StepUntil(() => Game.CanPress("btnBeginnerPack"), Named("the shop after the cancel"));
+        Game.Press("btnBeginnerPack");
+        Game.StepUntil(static () => ((LocalStore)PlatformServices.Store).IsDialogOpen, Named("the purchase card"));
         Shoot("purchase-card");
         Game.Press(LocalStore.BuyControlName);
         Game.StepUntil(static () => Views.IsOverPageLive(Pages.FeatureGet_BeginnerPack) && !Views.overlayPageStates[Pages.FeatureGet_BeginnerPack].IsTransition, Named("the pack's page"));
@@ -296,6 +300,11 @@ public sealed class NewPlayersEveningTests(WindowFixture fixture, ITestOutputHel
         Assert.NotEqual(UI_nMissionElement.MissionElementState.CountDown, countdown.currentState);
         Game.StepSeconds(0.8);
         Shoot("mission-refreshed");
+        // In delete mode the back key first leaves it, and only then goes home.
+        Still();
+        Game.Back();
+        Game.StepUntil(static () => UI_Mission.Instance is { isDeleteMode: false }, Named("the delete mode to end"));
+        Assert.Equal(Pages.Mission, Views.currentViewPage.name);
         BackTo(Pages.Welcome);
     }
 
